@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Norvane.Engine;
+
+/// <summary>Facts about the running platform and its folders. The folders are settable so hosts and tests
+/// choose where data goes.</summary>
+public static class AppPlatform
+{
+    public const string DesktopPlatformName = "LinuxDesktop";
+
+    static AppPlatform() => EngineStatics.Register(ResetDefaults);
+
+    public static string PersistentDataPath { get; set; } = DefaultDataPath();
+
+    public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "mirlix-vestra-cache");
+
+    public static string ScreenshotPath { get; set; } = Path.Combine(DefaultDataPath(), "Screenshots");
+
+    /// <summary>Name of the running platform, also the platform folder of resource lookups.</summary>
+    public static string PlatformName { get; set; } = DefaultPlatformName();
+
+    public static bool IsDesktop => PlatformName is "LinuxDesktop" or "WindowsDesktop" or "OSXDesktop";
+
+    public static bool IsEditor { get; set; }
+
+    public static string DeviceModel { get; set; } = DefaultDeviceModel();
+
+    /// <summary>System language as an English language name ("English", "Russian", ...).</summary>
+    public static string SystemLanguage { get; set; } = DefaultLanguage();
+
+    /// <summary>True in development builds (the Debug configuration).</summary>
+    public static bool IsDevelopmentBuild { get; set; } = DefaultDevelopment();
+
+    public static string ProductName { get; set; } = "Mirlix Vestra";
+
+    public static string Version { get; set; } = "1.0.0";
+
+    public static string Identifier { get; set; } = "com.mirlix.vestra";
+
+    /// <summary>Opens a URL; the desktop backend hands it to the system, tests record it.</summary>
+    public static Action<string> UrlOpener { get; set; } = DefaultOpenUrl;
+
+    public static List<string> OpenedUrls { get; } = new();
+
+    public static void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        try
+        {
+            UrlOpener(url);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("could not open url: " + e.Message);
+        }
+    }
+
+    /// <summary>Asks the host to end the application after the current frame.</summary>
+    public static void Quit() => GameLoop.QuitRequested = true;
+
+    public static void EnsureFolders()
+    {
+        foreach (var dir in new[] { PersistentDataPath, TemporaryCachePath, ScreenshotPath })
+        {
+            Directory.CreateDirectory(dir);
+        }
+    }
+
+    private static void ResetDefaults()
+    {
+        PersistentDataPath = DefaultDataPath();
+        StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        TemporaryCachePath = Path.Combine(Path.GetTempPath(), "mirlix-vestra-cache");
+        ScreenshotPath = Path.Combine(DefaultDataPath(), "Screenshots");
+        PlatformName = DefaultPlatformName();
+        IsEditor = false;
+        DeviceModel = DefaultDeviceModel();
+        SystemLanguage = DefaultLanguage();
+        IsDevelopmentBuild = DefaultDevelopment();
+        UrlOpener = DefaultOpenUrl;
+        OpenedUrls.Clear();
+    }
+
+    private static string DefaultDataPath()
+    {
+        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(home, "MirlixVestra");
+    }
+
+    private static string DefaultPlatformName() =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "WindowsDesktop"
+        : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "OSXDesktop" : "LinuxDesktop";
+
+    private static string DefaultDeviceModel() => "Desktop " + RuntimeInformation.OSArchitecture;
+
+    private static string DefaultLanguage()
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        while (!culture.IsNeutralCulture && culture.Parent != CultureInfo.InvariantCulture)
+        {
+            culture = culture.Parent;
+        }
+
+        if (culture.Name.StartsWith("zh", StringComparison.Ordinal))
+        {
+            return CultureInfo.CurrentUICulture.Name.Contains("Hant", StringComparison.Ordinal) ||
+                   CultureInfo.CurrentUICulture.Name is "zh-TW" or "zh-HK" ? "ChineseTraditional" : "ChineseSimplified";
+        }
+
+        var english = culture == CultureInfo.InvariantCulture ? "English" : culture.EnglishName;
+        var paren = english.IndexOf(' ');
+        return paren > 0 ? english[..paren] : english;
+    }
+
+#if DEBUG
+    private static bool DefaultDevelopment() => true;
+#else
+    private static bool DefaultDevelopment() => false;
+#endif
+
+    private static void DefaultOpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            EngineLog.Warning("refusing to open url with scheme other than http, https or mailto: " + url);
+            return;
+        }
+
+        var opener = RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open";
+        var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+        psi.ArgumentList.Add(uri.AbsoluteUri);
+        System.Diagnostics.Process.Start(psi)?.Dispose();
+    }
+}

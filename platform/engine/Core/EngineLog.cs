@@ -1,0 +1,101 @@
+namespace Norvane.Engine;
+
+/// <summary>Severity of a console entry.</summary>
+public enum LogLevel
+{
+    Log = 0,
+    Warning = 1,
+    Error = 2,
+    Exception = 3,
+}
+
+/// <summary>Receives every console entry. Replace it to capture or redirect output.</summary>
+public interface ILogHandler
+{
+    void Handle(LogLevel level, string message, Exception? exception);
+}
+
+/// <summary>Writes entries to standard output (log) and standard error (warnings and errors).</summary>
+public sealed class StandardLogHandler : ILogHandler
+{
+    public void Handle(LogLevel level, string message, Exception? exception)
+    {
+        switch (level)
+        {
+            case LogLevel.Log:
+                System.Console.Out.WriteLine(message);
+                break;
+            case LogLevel.Warning:
+                System.Console.Error.WriteLine("WARNING: " + message);
+                break;
+            case LogLevel.Error:
+                System.Console.Error.WriteLine("ERROR: " + message);
+                break;
+            default:
+                System.Console.Error.WriteLine("EXCEPTION: " + message + (exception is null ? "" : "\n" + exception));
+                break;
+        }
+    }
+}
+
+/// <summary>The engine console: log, warning, error and exception, through a replaceable handler.</summary>
+public static class EngineLog
+{
+    private static ILogHandler s_handler = new StandardLogHandler();
+
+    static EngineLog() => EngineStatics.Register(() => s_handler = new StandardLogHandler());
+
+    public static ILogHandler Handler
+    {
+        get => s_handler;
+        set => s_handler = value ?? new StandardLogHandler();
+    }
+
+    public static void Log(object? message) => Emit(LogLevel.Log, message?.ToString() ?? "Null", null);
+
+    public static void Warning(object? message) => Emit(LogLevel.Warning, message?.ToString() ?? "Null", null);
+
+    public static void Error(object? message) => Emit(LogLevel.Error, message?.ToString() ?? "Null", null);
+
+    public static void Exception(Exception exception) =>
+        Emit(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, exception);
+
+    private static void Emit(LogLevel level, string message, Exception? exception)
+    {
+        try
+        {
+            s_handler.Handle(level, message, exception);
+        }
+        catch (System.Exception)
+        {
+            // A broken handler must never take the frame down with it.
+        }
+    }
+}
+
+/// <summary>Keeps console entries in memory; used by tests and by on-screen log views.</summary>
+public sealed class LogCapture : ILogHandler
+{
+    public sealed record Entry(LogLevel Level, string Message, Exception? Exception);
+
+    private readonly List<Entry> _entries = new();
+    private readonly ILogHandler? _forward;
+
+    public LogCapture(ILogHandler? forward = null) => _forward = forward;
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    public IEnumerable<string> Messages(LogLevel level) => _entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public IEnumerable<string> Errors => _entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+
+    public bool Contains(string fragment) => _entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear() => _entries.Clear();
+
+    public void Handle(LogLevel level, string message, Exception? exception)
+    {
+        _entries.Add(new Entry(level, message, exception));
+        _forward?.Handle(level, message, exception);
+    }
+}

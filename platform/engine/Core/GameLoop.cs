@@ -1,0 +1,95 @@
+namespace Norvane.Engine;
+
+/// <summary>
+/// The frame loop. The engine has no loop of its own: a host calls <see cref="Step"/> once per frame. A frame runs,
+/// in order: scene loads due, input sampling, first-frame callbacks of new components, per-frame updates, routines,
+/// late updates, end-of-frame routines, then the destruction of what was destroyed during the frame.
+/// </summary>
+public static class GameLoop
+{
+    private static readonly List<Action> s_inputSamplers = new();
+    private static readonly List<Action> s_afterFrame = new();
+
+    static GameLoop() => EngineStatics.Register(() =>
+    {
+        s_inputSamplers.Clear();
+        s_afterFrame.Clear();
+        QuitRequested = false;
+        HasFocus = true;
+    });
+
+    /// <summary>Set by <see cref="AppPlatform.Quit"/>; the host ends its loop when it sees it.</summary>
+    public static bool QuitRequested { get; internal set; }
+
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>Adds an action that runs at the start of every frame, before any component (input backends).</summary>
+    public static void AddInputSampler(Action sampler) => s_inputSamplers.Add(sampler);
+
+    /// <summary>Adds an action that runs after every frame (drawing backends, frame counters).</summary>
+    public static void AddAfterFrame(Action action) => s_afterFrame.Add(action);
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    public static void Step(float realDeltaSeconds)
+    {
+        Time.Advance(realDeltaSeconds);
+        Scenes.StepLoads();
+        Resources.StepRequests();
+        foreach (var sampler in s_inputSamplers.ToArray())
+        {
+            Guard(sampler);
+        }
+
+        World.RunFirstFrames();
+        World.RunUpdates(late: false);
+        RoutineScheduler.StepRoutines();
+        World.RunUpdates(late: true);
+        RoutineScheduler.StepEndOfFrame();
+        World.FlushDestroyed();
+        foreach (var action in s_afterFrame.ToArray())
+        {
+            Guard(action);
+        }
+    }
+
+    /// <summary>Focus gained or lost: every active component hears it.</summary>
+    public static void NotifyFocus(bool hasFocus)
+    {
+        HasFocus = hasFocus;
+        World.Broadcast(c => c.HandleApplicationFocus(hasFocus));
+    }
+
+    /// <summary>Application paused (minimised) or resumed. Game time stands still while paused.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        if (Time.IsPaused == paused)
+        {
+            return;
+        }
+
+        Time.IsPaused = paused;
+        World.Broadcast(c => c.HandleApplicationPause(paused));
+    }
+
+    /// <summary>The application is quitting: every active component hears it, then preferences are saved.</summary>
+    public static void NotifyQuit()
+    {
+        World.Broadcast(c => c.HandleApplicationQuit());
+        Preferences.SaveQuietly();
+    }
+
+    /// <summary>Puts the whole engine back to a fresh start (every registered static included).</summary>
+    public static void Reset() => EngineStatics.ResetAll();
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,414 @@
+namespace Norvane.Engine;
+
+/// <summary>
+/// The live world: loaded scenes, the objects kept across loads, every component, and the lifecycle rules that
+/// call components back. Only the engine touches it; games use <see cref="SceneObject"/>, <see cref="Component"/>,
+/// <see cref="Scenes"/> and <see cref="GameLoop"/>.
+/// </summary>
+internal static class World
+{
+    private static readonly List<Component> s_components = new();
+    private static readonly List<Component> s_pendingFirstFrame = new();
+    private static readonly List<EngineObject> s_pendingDestroy = new();
+    private static readonly List<Scene> s_scenes = new();
+    private static Scene s_kept = new("KeptAcrossLoads", -1, kept: true);
+    private static Scene? s_active;
+    private static Scene? s_building;
+
+    static World() => EngineStatics.Register(Reset);
+
+    internal static IReadOnlyList<Scene> LoadedScenes => s_scenes;
+
+    internal static Scene KeptScene => s_kept;
+
+    internal static Scene? ActiveScene => s_active;
+
+    internal static int ComponentCount => s_components.Count;
+
+    /// <summary>The scene new root objects go to: the scene being built, else the active one.</summary>
+    internal static Scene ActiveSceneForNewObjects
+    {
+        get
+        {
+            if (s_building is not null)
+            {
+                return s_building;
+            }
+
+            if (s_active is null)
+            {
+                s_active = new Scene("", -1);
+                s_active.IsLoaded = true;
+                s_scenes.Add(s_active);
+            }
+
+            return s_active;
+        }
+    }
+
+    internal static void Reset()
+    {
+        // Objects of the old world are cut loose: they no longer run and read as destroyed.
+        foreach (var c in s_components)
+        {
+            c.IsAlive = false;
+            RoutineScheduler.StopAllOn(c);
+        }
+
+        foreach (var scene in s_scenes.Append(s_kept))
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                foreach (var o in root.SelfAndDescendants())
+                {
+                    o.IsAlive = false;
+                }
+            }
+        }
+
+        s_components.Clear();
+        s_pendingFirstFrame.Clear();
+        s_pendingDestroy.Clear();
+        s_scenes.Clear();
+        s_kept = new Scene("KeptAcrossLoads", -1, kept: true);
+        s_active = null;
+        s_building = null;
+    }
+
+    internal static void SetBuilding(Scene? scene) => s_building = scene;
+
+    internal static void AddScene(Scene scene) => s_scenes.Add(scene);
+
+    internal static void RemoveScene(Scene scene)
+    {
+        s_scenes.Remove(scene);
+        if (s_active == scene)
+        {
+            s_active = s_scenes.FirstOrDefault(s => s.Name != "" || s_scenes.Count == 1);
+        }
+    }
+
+    internal static void SetActive(Scene scene) => s_active = scene;
+
+    internal static IEnumerable<SceneObject> AllLiveObjects()
+    {
+        foreach (var scene in s_scenes.ToArray().Append(s_kept))
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                foreach (var o in root.SelfAndDescendants())
+                {
+                    if (o.IsAlive)
+                    {
+                        yield return o;
+                    }
+                }
+            }
+        }
+    }
+
+    internal static void Adopt(SceneObject o, Scene scene) => scene.AddRoot(o);
+
+    internal static void KeepAcrossLoads(SceneObject o)
+    {
+        if (o.IsTemplate || !o.IsAlive)
+        {
+            return;
+        }
+
+        var root = o.Root;
+        if (root.OwnScene == s_kept)
+        {
+            return;
+        }
+
+        if (root != o)
+        {
+            EngineLog.Warning("KeepAcrossLoads only works for root objects; keeping the root " + root.Name);
+        }
+
+        root.OwnScene?.RemoveRoot(root);
+        s_kept.AddRoot(root);
+    }
+
+    // ---- components ----
+
+    internal static Component AddComponent(SceneObject owner, Component c)
+    {
+        if (!owner.IsAlive)
+        {
+            throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object {owner.Name}");
+        }
+
+        c.Attach(owner);
+        owner.ComponentList.Add(c);
+        if (owner.IsTemplate)
+        {
+            return c;
+        }
+
+        s_components.Add(c);
+        if (owner.ActiveInHierarchy)
+        {
+            Wake(c);
+        }
+
+        return c;
+    }
+
+    /// <summary>Registers a copied component (from instantiate) without calling it back yet.</summary>
+    internal static void RegisterCopied(Component c) => s_components.Add(c);
+
+    /// <summary>Creation and enable callbacks of a component whose object is active.</summary>
+    internal static void Wake(Component c)
+    {
+        if (!c.IsAlive)
+        {
+            return;
+        }
+
+        if (!c.CreatedCalled)
+        {
+            c.CreatedCalled = true;
+            s_pendingFirstFrame.Add(c);
+            Call(c, static x => x.HandleCreated());
+        }
+
+        if (c.IsAlive && c.Enabled && !c.EnabledCalled && c.SceneObject.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            Call(c, static x => x.HandleEnabled());
+        }
+    }
+
+    internal static void OnActiveChanged(SceneObject o, bool nowActive)
+    {
+        if (o.IsTemplate)
+        {
+            return;
+        }
+
+        foreach (var d in o.SelfAndDescendants(includeInactive: !nowActive).ToArray())
+        {
+            if (nowActive && !d.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in d.ComponentList.ToArray())
+            {
+                if (nowActive)
+                {
+                    Wake(c);
+                }
+                else
+                {
+                    Sleep(c);
+                }
+            }
+        }
+    }
+
+    private static void Sleep(Component c)
+    {
+        RoutineScheduler.StopAllOn(c);
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, static x => x.HandleDisabled());
+        }
+    }
+
+    internal static void OnComponentEnabledChanged(Component c)
+    {
+        var owner = c.SceneObjectOrNull;
+        if (owner is null || owner.IsTemplate || !c.IsAlive || !owner.ActiveInHierarchy || !c.CreatedCalled)
+        {
+            return;
+        }
+
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Call(c, static x => x.HandleEnabled());
+        }
+        else if (!c.Enabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, static x => x.HandleDisabled());
+        }
+    }
+
+    // ---- frame phases ----
+
+    internal static void RunFirstFrames()
+    {
+        if (s_pendingFirstFrame.Count == 0)
+        {
+            return;
+        }
+
+        var batch = s_pendingFirstFrame.ToArray();
+        s_pendingFirstFrame.Clear();
+        foreach (var c in batch)
+        {
+            if (!c.IsAlive || c.FirstFrameCalled)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                s_pendingFirstFrame.Add(c); // runs once it is enabled and active
+                continue;
+            }
+
+            c.FirstFrameCalled = true;
+            Call(c, static x => x.HandleFirstFrame());
+        }
+    }
+
+    internal static void RunUpdates(bool late)
+    {
+        foreach (var c in s_components.ToArray())
+        {
+            if (c.FirstFrameCalled && c.IsActiveAndEnabled)
+            {
+                if (late)
+                {
+                    Call(c, static x => x.HandleLateUpdate());
+                }
+                else
+                {
+                    Call(c, static x => x.HandleUpdate());
+                }
+            }
+        }
+    }
+
+    internal static void Broadcast(Action<Component> callback)
+    {
+        foreach (var c in s_components.ToArray())
+        {
+            if (c.IsAlive && c.CreatedCalled && c.SceneObjectOrNull is { } o && o.ActiveInHierarchy)
+            {
+                Call(c, callback);
+            }
+        }
+    }
+
+    internal static void Call(Component c, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+
+    // ---- destruction ----
+
+    internal static void RequestDestroy(EngineObject? o)
+    {
+        if (o is null || !o.IsAlive)
+        {
+            return;
+        }
+
+        switch (o)
+        {
+            case SceneObject so when so.IsTemplate:
+                DestroyNow(so);
+                return;
+            case Component c when c.SceneObjectOrNull is { IsTemplate: true }:
+                DestroyNow(c);
+                return;
+            case Component c:
+                c.DestroyRequested = true;
+                break;
+        }
+
+        if (!s_pendingDestroy.Contains(o))
+        {
+            s_pendingDestroy.Add(o);
+        }
+    }
+
+    internal static void FlushDestroyed()
+    {
+        while (s_pendingDestroy.Count > 0)
+        {
+            var batch = s_pendingDestroy.ToArray();
+            s_pendingDestroy.Clear();
+            foreach (var o in batch)
+            {
+                DestroyNow(o);
+            }
+        }
+    }
+
+    internal static void DestroyNow(EngineObject? o)
+    {
+        if (o is null || !o.IsAlive)
+        {
+            return;
+        }
+
+        switch (o)
+        {
+            case SceneObject so:
+                DestroyTree(so);
+                so.DetachForDestroy();
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.SceneObjectOrNull?.ComponentList.Remove(c);
+                break;
+        }
+    }
+
+    private static void DestroyTree(SceneObject root)
+    {
+        var objects = root.SelfAndDescendants().ToArray();
+        foreach (var so in objects)
+        {
+            foreach (var c in so.ComponentList.ToArray())
+            {
+                DestroyComponent(c);
+            }
+        }
+
+        foreach (var so in objects)
+        {
+            so.IsAlive = false;
+        }
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive)
+        {
+            return;
+        }
+
+        RoutineScheduler.StopAllOn(c);
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, static x => x.HandleDisabled());
+        }
+
+        if (c.CreatedCalled)
+        {
+            Call(c, static x => x.HandleDestroyed());
+        }
+
+        RoutineScheduler.StopAllOn(c);
+        c.IsAlive = false;
+        s_components.Remove(c);
+        s_pendingFirstFrame.Remove(c);
+    }
+}

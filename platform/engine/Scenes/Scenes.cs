@@ -1,0 +1,235 @@
+namespace Norvane.Engine;
+
+/// <summary>How a scene load treats the scenes already loaded.</summary>
+public enum SceneLoadMode
+{
+    /// <summary>Unload every loaded scene (objects kept across loads survive), then load.</summary>
+    Single = 0,
+
+    /// <summary>Load next to the scenes already loaded.</summary>
+    Additive = 1,
+}
+
+/// <summary>
+/// Scenes registered by name, each with a builder that creates its objects. Loads are carried out at the start
+/// of a frame: a synchronous load requested during frame N is in place when frame N+1 begins; an asynchronous
+/// load takes a few frames and can hold its activation back.
+/// </summary>
+public static class Scenes
+{
+    private static readonly List<(string Name, Action<Scene> Builder)> s_registry = new();
+    private static readonly List<SceneLoadOperation> s_pending = new();
+    private static readonly List<(Scene Scene, CompletedOperation Op)> s_pendingUnloads = new();
+
+    static Scenes() => EngineStatics.Register(() =>
+    {
+        s_registry.Clear();
+        s_pending.Clear();
+        s_pendingUnloads.Clear();
+        LevelLoaded = null;
+        SceneUnloaded = null;
+    });
+
+    /// <summary>Raised after a scene was built, with the scene and its load mode.</summary>
+    public static event Action<Scene, SceneLoadMode>? LevelLoaded;
+
+    /// <summary>Raised after a scene was unloaded.</summary>
+    public static event Action<Scene>? SceneUnloaded;
+
+    /// <summary>Registers (or replaces) a scene builder. The registration order gives the scene indices.</summary>
+    public static void Register(string name, Action<Scene> builder)
+    {
+        var i = s_registry.FindIndex(e => e.Name == name);
+        if (i >= 0)
+        {
+            s_registry[i] = (name, builder);
+        }
+        else
+        {
+            s_registry.Add((name, builder));
+        }
+    }
+
+    /// <summary>Forgets every registered scene (content registers them again).</summary>
+    public static void ClearRegistry() => s_registry.Clear();
+
+    public static bool IsRegistered(string name) => s_registry.Any(e => e.Name == name);
+
+    public static IReadOnlyList<string> RegisteredNames => s_registry.Select(e => e.Name).ToArray();
+
+    public static int IndexOf(string name) => s_registry.FindIndex(e => e.Name == name);
+
+    public static Scene? ActiveScene => World.ActiveScene;
+
+    public static string ActiveSceneName => World.ActiveScene?.Name ?? "";
+
+    public static int ActiveSceneIndex => World.ActiveScene?.BuildIndex ?? -1;
+
+    public static IReadOnlyList<Scene> LoadedScenes => World.LoadedScenes.Where(s => s.IsLoaded).ToArray();
+
+    public static Scene? GetLoaded(string name) => World.LoadedScenes.FirstOrDefault(s => s.Name == name && s.IsLoaded);
+
+    /// <summary>Requests a load that takes effect at the start of the next frame. False for an unknown scene.</summary>
+    public static bool Load(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        var op = LoadAsync(name, mode);
+        if (op is null)
+        {
+            return false;
+        }
+
+        op.FramesLoading = int.MaxValue / 2; // no loading frames: build at the next frame start
+        return true;
+    }
+
+    /// <summary>Starts an asynchronous load; null (with an error) for a scene that is not registered.</summary>
+    public static SceneLoadOperation? LoadAsync(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        if (!IsRegistered(name))
+        {
+            EngineLog.Error($"Scene '{name}' couldn't be loaded because it is not registered");
+            return null;
+        }
+
+        var op = new SceneLoadOperation(name, mode == SceneLoadMode.Additive);
+        s_pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene at once, inside the call. Used by hosts and tests; games use <see cref="Load"/>.</summary>
+    public static Scene? LoadNow(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        if (!IsRegistered(name))
+        {
+            EngineLog.Error($"Scene '{name}' couldn't be loaded because it is not registered");
+            return null;
+        }
+
+        return Build(name, mode == SceneLoadMode.Additive);
+    }
+
+    /// <summary>Unloads a loaded scene at the start of the next frame.</summary>
+    public static CompletedOperation? UnloadAsync(string name)
+    {
+        var scene = GetLoaded(name);
+        if (scene is null)
+        {
+            EngineLog.Warning($"Scene '{name}' couldn't be unloaded because it is not loaded");
+            return null;
+        }
+
+        var op = new CompletedOperation();
+        s_pendingUnloads.Add((scene, op));
+        return op;
+    }
+
+    public static bool SetActiveScene(string name)
+    {
+        var scene = GetLoaded(name);
+        if (scene is null)
+        {
+            return false;
+        }
+
+        World.SetActive(scene);
+        return true;
+    }
+
+    /// <summary>Frame start: carries out due unloads and moves pending loads on.</summary>
+    internal static void StepLoads()
+    {
+        foreach (var (scene, op) in s_pendingUnloads.ToArray())
+        {
+            s_pendingUnloads.RemoveAll(u => u.Op == op);
+            Unload(scene);
+            op.Finish();
+        }
+
+        foreach (var op in s_pending.ToArray())
+        {
+            op.FramesLoading++;
+            if (op.FramesLoading < 2)
+            {
+                op.SetProgress(0.5f);
+                continue;
+            }
+
+            op.SetProgress(0.9f);
+            if (!op.AllowActivation)
+            {
+                continue;
+            }
+
+            s_pending.Remove(op);
+            Build(op.SceneName, op.Additive);
+            op.Finish();
+        }
+    }
+
+    private static Scene Build(string name, bool additive)
+    {
+        var index = IndexOf(name);
+        var builder = s_registry[index].Builder;
+        if (!additive)
+        {
+            foreach (var old in World.LoadedScenes.ToArray())
+            {
+                Unload(old);
+            }
+        }
+
+        var scene = new Scene(name, index);
+        World.AddScene(scene);
+        if (!additive)
+        {
+            World.SetActive(scene);
+        }
+
+        World.SetBuilding(scene);
+        try
+        {
+            builder(scene);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+        finally
+        {
+            World.SetBuilding(null);
+        }
+
+        scene.IsLoaded = true;
+        var mode = additive ? SceneLoadMode.Additive : SceneLoadMode.Single;
+        World.Broadcast(c => c.HandleLevelLoaded(index));
+        try
+        {
+            LevelLoaded?.Invoke(scene, mode);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+
+        return scene;
+    }
+
+    private static void Unload(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            World.DestroyNow(root);
+        }
+
+        scene.IsLoaded = false;
+        World.RemoveScene(scene);
+        try
+        {
+            SceneUnloaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+}

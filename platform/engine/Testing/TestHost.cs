@@ -1,0 +1,102 @@
+namespace Norvane.Engine.Testing;
+
+/// <summary>
+/// A headless engine for tests: every static reset, fresh temporary folders, the console captured, and frames
+/// stepped on a manual clock. Dispose it at the end of the test.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    public const float DefaultFrame = 1f / 30f;
+
+    private readonly string _root;
+
+    public TestHost(bool forwardLog = false)
+    {
+        GameLoop.Reset();
+        _root = Path.Combine(Path.GetTempPath(), "norvane-test-" + Guid.NewGuid().ToString("N"));
+        AppPlatform.PersistentDataPath = Path.Combine(_root, "persistent");
+        AppPlatform.StreamingAssetsPath = Path.Combine(_root, "streaming");
+        AppPlatform.TemporaryCachePath = Path.Combine(_root, "cache");
+        AppPlatform.ScreenshotPath = Path.Combine(_root, "screenshots");
+        AppPlatform.UrlOpener = _ => { };
+        foreach (var dir in new[] { AppPlatform.PersistentDataPath, AppPlatform.StreamingAssetsPath, AppPlatform.TemporaryCachePath, AppPlatform.ScreenshotPath })
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        Log = new LogCapture(forwardLog ? new StandardLogHandler() : null);
+        EngineLog.Handler = Log;
+    }
+
+    /// <summary>Every console entry since the host started.</summary>
+    public LogCapture Log { get; }
+
+    public string RootFolder => _root;
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void Step(int frames = 1, float delta = DefaultFrame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            GameLoop.Step(delta);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time passed.</summary>
+    public void StepSeconds(float seconds, float delta = DefaultFrame)
+    {
+        var end = Time.RealTimeSinceStartup + seconds - delta / 1000f;
+        while (Time.RealTimeSinceStartup < end)
+        {
+            GameLoop.Step(delta);
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds or <paramref name="maxFrames"/> ran; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1000, float delta = DefaultFrame)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            GameLoop.Step(delta);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Simulates an application restart: every static reset (registrations too, so register content
+    /// again), the same folders kept.</summary>
+    public void Restart()
+    {
+        var persistent = AppPlatform.PersistentDataPath;
+        var streaming = AppPlatform.StreamingAssetsPath;
+        var cache = AppPlatform.TemporaryCachePath;
+        var shots = AppPlatform.ScreenshotPath;
+        GameLoop.Reset();
+        AppPlatform.PersistentDataPath = persistent;
+        AppPlatform.StreamingAssetsPath = streaming;
+        AppPlatform.TemporaryCachePath = cache;
+        AppPlatform.ScreenshotPath = shots;
+        AppPlatform.UrlOpener = _ => { };
+        EngineLog.Handler = Log;
+    }
+
+    public void Dispose()
+    {
+        GameLoop.Reset();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
