@@ -1,0 +1,183 @@
+using Norvane.Engine;
+using Norvane.Engine.Testing;
+using Xunit;
+
+namespace Norvane.Engine.Tests;
+
+public sealed class SceneTests
+{
+    private sealed class LevelProbe : Component
+    {
+        public readonly List<int> Levels = new();
+        protected override void HandleLevelLoaded(int levelIndex) => Levels.Add(levelIndex);
+    }
+
+    [Fact]
+    public void Whole_loads_replace_scenes_but_keep_persistent_objects()
+    {
+        using var host = new TestHost();
+        Scenes.Register("First", _ => new SceneObject("first-only"));
+        Scenes.Register("Second", _ => new SceneObject("second-only"));
+        Scenes.LoadNow("First");
+        var kept = new SceneObject("kept");
+        var probe = kept.AddComponent<LevelProbe>();
+        EngineObject.KeepAcrossLoads(kept);
+        var firstOnly = SceneObject.Find("first-only")!;
+
+        Assert.True(Scenes.Load("Second"));
+        Assert.Equal("First", Scenes.ActiveSceneName);
+        host.Step();
+
+        Assert.Equal(("Second", 1), (Scenes.ActiveSceneName, Scenes.ActiveSceneIndex));
+        Assert.False(firstOnly.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.NotNull(SceneObject.Find("second-only"));
+        Assert.Equal(new[] { 1 }, probe.Levels);
+    }
+
+    [Fact]
+    public void Additive_async_load_holds_activation_until_allowed()
+    {
+        using var host = new TestHost();
+        Scenes.Register("Base", _ => new SceneObject("base"));
+        Scenes.Register("Extra", _ => new SceneObject("extra"));
+        Scenes.LoadNow("Base");
+        var op = Scenes.LoadAsync("Extra", SceneLoadMode.Additive)!;
+        op.AllowActivation = false;
+        host.Step(5);
+        Assert.False(op.IsDone);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.Null(SceneObject.Find("extra"));
+
+        op.AllowActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.Find("extra"));
+        Assert.NotNull(SceneObject.Find("base"));
+        Assert.Equal("Base", Scenes.ActiveSceneName);
+        Assert.Equal("Extra", SceneObject.Find("extra")!.Scene!.Name);
+    }
+
+    [Fact]
+    public void Unknown_scene_is_an_error_not_a_crash()
+    {
+        using var host = new TestHost();
+        Assert.Null(Scenes.LoadAsync("Nowhere"));
+        Assert.False(Scenes.Load("Nowhere"));
+        Assert.Contains(host.Log.Errors, e => e.Contains("Nowhere"));
+    }
+}
+
+public sealed class ResourceTests
+{
+    [Fact]
+    public void Catalogue_answers_typed_loads_folders_and_misses()
+    {
+        using var host = new TestHost();
+        var made = 0;
+        Resources.Register("Config/a", () =>
+        {
+            made++;
+            return new TextAsset("a", "{}");
+        });
+        Resources.RegisterText("Config/b", "[]");
+        Resources.Register("Other/c", SceneObject.CreateTemplate("c"));
+
+        Assert.Same(Resources.Load("Config/a"), Resources.Load<TextAsset>("Config/a"));
+        Assert.Equal(1, made);
+        Assert.Null(Resources.Load<SceneObject>("Config/a"));
+        Assert.Null(Resources.Load("Config/missing"));
+        Assert.Equal(new[] { "{}", "[]" }, Resources.LoadAll<TextAsset>("Config").Select(t => t.Text));
+        var request = Resources.LoadAsync("Other/c");
+        Assert.False(request.IsDone);
+        host.Step();
+        Assert.True(request.IsDone);
+        Assert.IsType<SceneObject>(request.Asset);
+    }
+}
+
+public sealed class PreferencesTests
+{
+    [Fact]
+    public void Values_survive_a_restart_with_their_types()
+    {
+        using var host = new TestHost();
+        Preferences.SetInt("TimesLaunched", 3);
+        Preferences.SetFloat("volume", 0.5f);
+        Preferences.SetString("Language", "ru");
+        Preferences.Save();
+        host.Restart();
+
+        Assert.Equal(3, Preferences.GetInt("TimesLaunched"));
+        Assert.Equal(0.5f, Preferences.GetFloat("volume"));
+        Assert.Equal("ru", Preferences.GetString("Language"));
+        Assert.Equal(7, Preferences.GetInt("Language", 7));
+        Assert.True(Preferences.HasKey("volume"));
+        Preferences.DeleteKey("volume");
+        Assert.False(Preferences.HasKey("volume"));
+        Assert.False(File.Exists(Preferences.FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_saved_on_quit()
+    {
+        using var host = new TestHost();
+        Preferences.SetInt("k", 1);
+        GameLoop.NotifyQuit();
+        host.Restart();
+        Assert.Equal(1, Preferences.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_reads_as_empty_with_an_error_and_is_kept_aside()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(Preferences.FilePath, "{ not json");
+        Assert.False(Preferences.HasKey("anything"));
+        Assert.Contains(host.Log.Errors, e => e.Contains("unreadable"));
+        Assert.True(File.Exists(Preferences.FilePath + ".corrupt"));
+        Preferences.SetInt("fresh", 1);
+        Preferences.Save();
+        host.Restart();
+        Assert.Equal(1, Preferences.GetInt("fresh"));
+    }
+}
+
+public sealed class ConsoleTests
+{
+    [Fact]
+    public void Capture_sees_every_level_and_a_failing_handler_is_contained()
+    {
+        using var host = new TestHost();
+        EngineLog.Log("one");
+        EngineLog.Warning("two");
+        EngineLog.Error("three");
+        EngineLog.Exception(new InvalidOperationException("four"));
+        Assert.Equal(new[] { LogLevel.Log, LogLevel.Warning, LogLevel.Error, LogLevel.Exception },
+            host.Log.Entries.Select(e => e.Level));
+        Assert.Equal(new[] { "three", "InvalidOperationException: four" }, host.Log.Errors);
+
+        EngineLog.Handler = new Failing();
+        EngineLog.Log("does not throw");
+    }
+
+    private sealed class Failing : ILogHandler
+    {
+        public void Handle(LogLevel level, string message, Exception? exception) => throw new IOException("closed");
+    }
+
+    [Fact]
+    public void Test_hosts_reset_statics_between_tests()
+    {
+        using (var first = new TestHost())
+        {
+            Time.TimeScale = 3f;
+            new SceneObject("leftover");
+            first.Step(5);
+        }
+
+        using var second = new TestHost();
+        Assert.Equal((1f, 0, 0f), (Time.TimeScale, Time.FrameCount, Time.GameTime));
+        Assert.Null(SceneObject.Find("leftover"));
+    }
+}
