@@ -1,0 +1,32 @@
+using System.Numerics;
+using Norvane.Engine;
+
+namespace Mirlix.Content;
+
+/// <summary>The first scene: the place the application starts from.</summary>
+public static class BootScene
+{
+    public static readonly Color Background = Color.FromBytes(250, 221, 232);
+
+    public static void Register() => Scenes.Register(GameContent.FirstScene, Build);
+
+    private static void Build(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().BackgroundColor = Background;
+
+        var title = new SceneObject("Title").AddComponent<OverlayText>();
+        title.Text = "Mirlix Vestra";
+        title.FontSize = 64f;
+        title.Color = Color.FromBytes(122, 62, 110);
+        title.Centered = true;
+        title.Position = new Vector2(640f, 330f);
+
+        var name = new SceneObject("Scene Name").AddComponent<OverlayText>();
+        name.Text = scene.Name;
+        name.FontSize = 28f;
+        name.Color = Color.FromBytes(160, 104, 146);
+        name.Centered = true;
+        name.Position = new Vector2(640f, 400f);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Norvane.Engine;
+using Raylib_cs;
+
+namespace Norvane.Desktop;
+
+/// <summary>
+/// Runs the engine in a desktop window (or headless): steps one frame per display frame at the target frame rate,
+/// maps minimise/restore to pause/resume, focus changes to focus callbacks and closing to quit, clears to the main
+/// camera's background colour, draws the registered passes and writes the requested screenshots.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopOptions _options;
+    private readonly List<IDrawPass> _passes = new();
+
+    public DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        _passes.Add(new OverlayPass());
+    }
+
+    /// <summary>Adds a drawing pass; passes run in ascending order.</summary>
+    public void AddPass(IDrawPass pass) => _passes.Add(pass);
+
+    /// <summary>Screenshots written so far.</summary>
+    public List<string> Screenshots { get; } = new();
+
+    /// <summary>Runs until the window closes, the game quits, or the frame budget is spent. Returns the exit code.</summary>
+    public int Run(Action? afterWindowOpened = null) =>
+        _options.Headless ? RunHeadless(afterWindowOpened) : RunWindow(afterWindowOpened);
+
+    private int RunHeadless(Action? started)
+    {
+        started?.Invoke();
+        var frames = _options.Frames ?? 300;
+        var dt = 1f / System.Math.Max(1, Time.TargetFrameRate);
+        for (var i = 0; i < frames && !GameLoop.QuitRequested; i++)
+        {
+            GameLoop.Step(dt);
+        }
+
+        GameLoop.NotifyQuit();
+        return 0;
+    }
+
+    private int RunWindow(Action? started)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            EngineLog.Error("could not open a window (is a display available? try xvfb-run -a)");
+            return 2;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        var fonts = new FontCache();
+        var context = new DrawContext(fonts);
+        var ordered = _passes.OrderBy(p => p.Order).ToList();
+        var minimised = false;
+        var focused = true;
+        var frame = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        started?.Invoke();
+        try
+        {
+            while (!GameLoop.QuitRequested)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    break;
+                }
+
+                Raylib.SetTargetFPS(System.Math.Max(1, Time.TargetFrameRate));
+                var nowMinimised = Raylib.IsWindowMinimized();
+                if (nowMinimised != minimised)
+                {
+                    minimised = nowMinimised;
+                    GameLoop.NotifyPause(minimised);
+                }
+
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    GameLoop.NotifyFocus(focused);
+                }
+
+                var now = clock.Elapsed.TotalSeconds;
+                // A scripted run (fixed frame budget) steps exact frames so it is repeatable.
+                var dt = _options.Frames is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
+                last = now;
+                GameLoop.Step(dt);
+                frame++;
+
+                context.ScreenWidth = Raylib.GetScreenWidth();
+                context.ScreenHeight = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground((Camera.Main?.BackgroundColor ?? Norvane.Engine.Color.Black).ToRaylib());
+                foreach (var pass in ordered)
+                {
+                    try
+                    {
+                        pass.Draw(context);
+                    }
+                    catch (Exception e)
+                    {
+                        EngineLog.Exception(e);
+                    }
+                }
+
+                Raylib.EndDrawing();
+                var lastFrame = _options.Frames is { } budget && frame >= budget;
+                if (_options.ScreenshotDirectory is not null &&
+                    (_options.ScreenshotFrames.Contains(frame) || (lastFrame && _options.ScreenshotFrames.Count == 0)))
+                {
+                    Capture(frame);
+                }
+
+                if (lastFrame)
+                {
+                    break;
+                }
+            }
+
+            GameLoop.NotifyQuit();
+        }
+        finally
+        {
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private void Capture(int frame)
+    {
+        var dir = Path.GetFullPath(_options.ScreenshotDirectory!);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, $"frame_{frame:D5}.png");
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                EngineLog.Error("could not write screenshot " + path);
+                return;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Screenshots.Add(path);
+        EngineLog.Log("screenshot " + path);
+    }
+}

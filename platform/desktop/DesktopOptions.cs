@@ -1,0 +1,79 @@
+namespace Norvane.Desktop;
+
+/// <summary>How a run of the game is hosted: a window or headless, how long, and what it records.</summary>
+public sealed class DesktopOptions
+{
+    public bool Headless { get; set; }
+
+    /// <summary>Frames to run before quitting; null runs until the window is closed (headless: 300 frames).</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Folder that receives PNG screenshots of <see cref="ScreenshotFrames"/>; null takes none.</summary>
+    public string? ScreenshotDirectory { get; set; }
+
+    /// <summary>Frame numbers to capture. Empty with a screenshot folder: the last frame only.</summary>
+    public SortedSet<int> ScreenshotFrames { get; } = new();
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public string Title { get; set; } = "Mirlix Vestra";
+
+    /// <summary>Parses the command line flags: --headless, --frames N, --screenshot DIR, --shot-frames a,b,c,
+    /// --data DIR (returned through <paramref name="dataDirectory"/>). Unknown flags are errors.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out string? dataDirectory, out string? script)
+    {
+        var o = new DesktopOptions();
+        dataDirectory = null;
+        script = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new ArgumentException($"{args[i]} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            switch (args[i])
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    o.Frames = int.TryParse(Value(), out var n) && n > 0 ? n : throw new ArgumentException("--frames takes a positive whole number");
+                    break;
+                case "--screenshot":
+                    o.ScreenshotDirectory = Value();
+                    break;
+                case "--shot-frames":
+                    foreach (var part in Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    {
+                        o.ScreenshotFrames.Add(int.TryParse(part, out var f) && f > 0 ? f : throw new ArgumentException("--shot-frames takes frame numbers like 10,60"));
+                    }
+
+                    break;
+                case "--data":
+                    dataDirectory = Value();
+                    break;
+                case "--script":
+                    script = Value();
+                    break;
+                case "--width":
+                    o.Width = int.TryParse(Value(), out var w) && w >= 320 ? w : throw new ArgumentException("--width takes at least 320");
+                    break;
+                case "--height":
+                    o.Height = int.TryParse(Value(), out var h) && h >= 240 ? h : throw new ArgumentException("--height takes at least 240");
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+
+        return o;
+    }
+}
