@@ -172,7 +172,7 @@ public class TaskQueue : TaskFactory, ITaskQueue
             CoreLogger.LogInfo(Name, $"starting task...{task.Name}");
             task.Start(ending =>
             {
-                CoreLogger.LogInfo(Name, $"done with task {task.Name}, result: {ending}, time: {task.DoneTime}");
+                CoreLogger.LogInfo(Name, FormattableString.Invariant($"done with task {task.Name}, result: {ending}, time: {task.DoneTime}"));
                 finished = true;
             }, task.RequestedTimeout);
             while (!finished)
