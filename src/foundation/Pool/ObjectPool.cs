@@ -36,11 +36,17 @@ public class ObjectPool : Component
     }
 
     /// <summary>Returns an instance to its template's free list, deactivated; an instance the pool did not hand
-    /// out (a second release included) is destroyed.</summary>
+    /// out (a second release included) is destroyed. A destroyed instance is taken out of its free list, so it is
+    /// never handed out again.</summary>
     public void Release(SceneObject instance)
     {
         if (!_allocatedDictionary.Remove(instance, out var template))
         {
+            foreach (var list in _poolDictionary.Values)
+            {
+                list.Remove(instance);
+            }
+
             Destroy(instance);
             return;
         }
