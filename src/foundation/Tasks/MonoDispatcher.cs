@@ -1,5 +1,5 @@
-using Mirlix.Foundation.Logging;
 using System.Collections;
+using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 
 namespace Mirlix.Foundation.Tasks;

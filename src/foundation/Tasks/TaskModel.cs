@@ -1,4 +1,5 @@
 using Mirlix.Foundation.Logging;
+
 namespace Mirlix.Foundation.Tasks;
 
 /// <summary>Where a task is in its life. The names double as log text.</summary>
