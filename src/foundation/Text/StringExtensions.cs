@@ -70,7 +70,7 @@ public static class StringExtensions
 }
 
 /// <summary>Rich-text colour names for log markup.</summary>
-#pragma warning disable SA1300, IDE1006 // The names are the colour words written into the markup.
+// The names are the colour words written into the markup.
 public enum Colors
 {
     aqua = 0,
@@ -95,7 +95,6 @@ public enum Colors
     white = 19,
     yellow = 20,
 }
-#pragma warning restore SA1300, IDE1006
 
 /// <summary>Rich-text markup that colours, sizes, bolds or italicises log output.</summary>
 public static class StringLoggingExtensions
@@ -115,7 +114,6 @@ public static class StringLoggingExtensions
 /// <summary>A data asset carrying a list of texts, filled when the game is built and loaded from the resources.</summary>
 public sealed class StringListAsset
 {
-#pragma warning disable SA1307, IDE1006 // The field name is the asset's stored key.
+    // The field name is the asset's stored key.
     public string[] strings = Array.Empty<string>();
-#pragma warning restore SA1307, IDE1006
 }
