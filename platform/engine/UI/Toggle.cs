@@ -55,6 +55,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
+    protected internal override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        ShowGraphic();
+    }
+
     protected internal override void HandleDisabled()
     {
         base.HandleDisabled();
