@@ -142,15 +142,17 @@ public abstract class GestureRecognizer<T> : Component where T : Gesture, new()
 
     protected void Restart() => Current = new T();
 
-    protected static Vector2 Centre(IReadOnlyList<Touch> touches)
+    protected static Vector2 Centre(IEnumerable<Touch> touches)
     {
         var sum = Vector2.Zero;
+        var n = 0;
         foreach (var t in touches)
         {
             sum += t.Position;
+            n++;
         }
 
-        return touches.Count == 0 ? Vector2.Zero : sum / touches.Count;
+        return n == 0 ? Vector2.Zero : sum / n;
     }
 
     /// <summary>The fingers down this frame (ended ones excluded).</summary>
@@ -277,214 +279,192 @@ public sealed class SwipeRecognizer : GestureRecognizer<SwipeGesture>
     }
 }
 
+/// <summary>Base of gestures that last (drag, pinch): they follow a fixed set of exactly
+/// <see cref="Fingers"/> fingers, start when <see cref="TryStart"/> says so, report every change and end when a
+/// finger lifts or joins.</summary>
+public abstract class ContinuousGestureRecognizer<T> : GestureRecognizer<T> where T : Gesture, new()
+{
+    private bool _armed;
+    private bool _active;
+    private float _start;
+
+    /// <summary>Where each finger was when the current set of fingers went down.</summary>
+    protected Dictionary<int, Vector2> StartPositions { get; } = new();
+
+    protected abstract int Fingers { get; }
+
+    protected internal override void HandleUpdate()
+    {
+        var down = Down();
+        var valid = down.Count == Fingers && Input.Touches.Count == Fingers;
+        var same = valid && down.Count == StartPositions.Count && down.All(t => StartPositions.ContainsKey(t.FingerId));
+        if (_active && !same)
+        {
+            _active = false;
+            _armed = false;
+            var g = Current;
+            g.Phase = ContinuousGesturePhase.Ended;
+            Ended(g);
+            g.SetState(GestureState.Recognized);
+            Raise(g);
+            return;
+        }
+
+        if (!valid)
+        {
+            _armed = false;
+            return;
+        }
+
+        if (!_armed || !same)
+        {
+            _armed = true;
+            _start = Time.RealTimeSinceStartup;
+            StartPositions.Clear();
+            foreach (var t in down)
+            {
+                StartPositions[t.FingerId] = t.Position;
+            }
+
+            Armed(down);
+            return;
+        }
+
+        if (!_active)
+        {
+            if (!TryStart(down))
+            {
+                return;
+            }
+
+            _active = true;
+            Restart();
+            var g = Current;
+            g.StartPosition = StartPositions.Values.Aggregate(Vector2.Zero, (a, p) => a + p) / StartPositions.Count;
+            g.Position = Centre(down);
+            g.FingerCount = Fingers;
+            g.ElapsedTime = Time.RealTimeSinceStartup - _start;
+            g.Phase = ContinuousGesturePhase.Started;
+            Moved(g, down);
+            g.SetState(GestureState.Started);
+            Raise(g);
+            return;
+        }
+
+        var current = Current;
+        if (Changed(down))
+        {
+            current.Position = Centre(down);
+            current.ElapsedTime = Time.RealTimeSinceStartup - _start;
+            current.Phase = ContinuousGesturePhase.Updated;
+            Moved(current, down);
+            current.SetState(GestureState.InProgress);
+            Raise(current);
+        }
+    }
+
+    /// <summary>A new set of fingers went down.</summary>
+    protected abstract void Armed(List<Touch> down);
+
+    /// <summary>Whether the gesture starts now.</summary>
+    protected abstract bool TryStart(List<Touch> down);
+
+    /// <summary>Whether there is something to report this frame.</summary>
+    protected abstract bool Changed(List<Touch> down);
+
+    /// <summary>Fills the gesture's own values for a start or an update.</summary>
+    protected abstract void Moved(T gesture, List<Touch> down);
+
+    protected abstract void Ended(T gesture);
+}
+
 /// <summary>A drag of exactly <see cref="RequiredFingerCount"/> fingers (1 unless set): it starts once their centre
 /// has moved <see cref="MoveTolerance"/> pixels (10), every finger moving the same way, and reports its start,
 /// every movement and its end (a finger lifting or joining).</summary>
-public sealed class DragRecognizer : GestureRecognizer<DragGesture>
+public sealed class DragRecognizer : ContinuousGestureRecognizer<DragGesture>
 {
     public int RequiredFingerCount = 1;
 
     public float MoveTolerance = 10f;
 
-    private bool _armed;
-    private bool _active;
     private Vector2 _startCentre;
     private Vector2 _lastCentre;
-    private float _start;
-    private readonly Dictionary<int, Vector2> _startPositions = new();
 
-    protected internal override void HandleUpdate()
+    protected override int Fingers => System.Math.Max(1, RequiredFingerCount);
+
+    protected override void Armed(List<Touch> down)
     {
-        var down = Down();
-        var valid = down.Count == RequiredFingerCount && down.All(t => Input.Touches.Count(x => x.FingerId == t.FingerId) == 1)
-                    && Input.Touches.Count == RequiredFingerCount;
-        if (_active && (!valid || !SameFingers(down)))
+        _startCentre = Centre(down);
+        _lastCentre = _startCentre;
+    }
+
+    protected override bool TryStart(List<Touch> down)
+    {
+        var total = Centre(down) - _startCentre;
+        if (total.Length() < MoveTolerance)
         {
-            _active = false;
-            _armed = false;
-            var g = Current;
-            g.Phase = ContinuousGesturePhase.Ended;
-            g.DeltaMove = Vector2.Zero;
-            g.SetState(GestureState.Recognized);
-            Raise(g);
-            return;
+            return false;
         }
 
-        if (!valid)
+        // Several fingers drag only when every one of them moves the way the centre does.
+        return down.Count < 2 || down.All(t =>
         {
-            _armed = false;
-            return;
-        }
+            var m = t.Position - StartPositions[t.FingerId];
+            return Vector2.Dot(m, total) > 0f && m.Length() >= MoveTolerance / 2f;
+        });
+    }
 
+    protected override bool Changed(List<Touch> down) => Centre(down) != _lastCentre;
+
+    protected override void Moved(DragGesture gesture, List<Touch> down)
+    {
         var centre = Centre(down);
-        if (!_armed || !SameFingers(down))
-        {
-            _armed = true;
-            _startCentre = centre;
-            _lastCentre = centre;
-            _start = Time.RealTimeSinceStartup;
-            _startPositions.Clear();
-            foreach (var t in down)
-            {
-                _startPositions[t.FingerId] = t.Position;
-            }
-
-            return;
-        }
-
-        if (!_active)
-        {
-            var total = centre - _startCentre;
-            if (total.Length() < MoveTolerance || !SameDirection(down, total))
-            {
-                return;
-            }
-
-            _active = true;
-            Restart();
-            var g = Current;
-            g.StartPosition = _startCentre;
-            g.Position = centre;
-            g.FingerCount = RequiredFingerCount;
-            g.DeltaMove = centre - _lastCentre;
-            g.TotalMove = total;
-            g.ElapsedTime = Time.RealTimeSinceStartup - _start;
-            g.Phase = ContinuousGesturePhase.Started;
-            g.SetState(GestureState.Started);
-            _lastCentre = centre;
-            Raise(g);
-            return;
-        }
-
-        if (centre != _lastCentre)
-        {
-            var g = Current;
-            g.Position = centre;
-            g.DeltaMove = centre - _lastCentre;
-            g.TotalMove = centre - _startCentre;
-            g.ElapsedTime = Time.RealTimeSinceStartup - _start;
-            g.Phase = ContinuousGesturePhase.Updated;
-            g.SetState(GestureState.InProgress);
-            _lastCentre = centre;
-            Raise(g);
-        }
+        gesture.DeltaMove = centre - _lastCentre;
+        gesture.TotalMove = centre - _startCentre;
+        _lastCentre = centre;
     }
 
-    private bool SameFingers(List<Touch> down) => down.Count == _startPositions.Count && down.All(t => _startPositions.ContainsKey(t.FingerId));
-
-    private bool SameDirection(List<Touch> down, Vector2 total)
-    {
-        if (down.Count < 2)
-        {
-            return true;
-        }
-
-        foreach (var t in down)
-        {
-            var m = t.Position - _startPositions[t.FingerId];
-            if (Vector2.Dot(m, total) <= 0f || m.Length() < MoveTolerance / 2f)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    protected override void Ended(DragGesture gesture) => gesture.DeltaMove = Vector2.Zero;
 }
 
 /// <summary>A pinch of exactly two fingers: it starts once the gap between them has changed by
 /// <see cref="MinDelta"/> pixels (12) with the fingers moving apart or together (not the same way), and reports its
 /// start, every change of the gap and its end (a finger lifting or joining).</summary>
-public sealed class PinchRecognizer : GestureRecognizer<PinchGesture>
+public sealed class PinchRecognizer : ContinuousGestureRecognizer<PinchGesture>
 {
     public float MinDelta = 12f;
 
-    private bool _armed;
-    private bool _active;
     private float _startGap;
     private float _lastGap;
-    private float _start;
-    private readonly Dictionary<int, Vector2> _startPositions = new();
 
-    protected internal override void HandleUpdate()
+    protected override int Fingers => 2;
+
+    private static float Gap(List<Touch> down) => Vector2.Distance(down[0].Position, down[1].Position);
+
+    protected override void Armed(List<Touch> down)
     {
-        var down = Down();
-        var valid = down.Count == 2 && Input.Touches.Count == 2;
-        if (_active && (!valid || !Same(down)))
-        {
-            _active = false;
-            _armed = false;
-            var g = Current;
-            g.Phase = ContinuousGesturePhase.Ended;
-            g.Delta = 0f;
-            g.SetState(GestureState.Recognized);
-            Raise(g);
-            return;
-        }
-
-        if (!valid)
-        {
-            _armed = false;
-            return;
-        }
-
-        var gap = Vector2.Distance(down[0].Position, down[1].Position);
-        var centre = Centre(down);
-        if (!_armed || !Same(down))
-        {
-            _armed = true;
-            _startGap = gap;
-            _lastGap = gap;
-            _start = Time.RealTimeSinceStartup;
-            _startPositions.Clear();
-            foreach (var t in down)
-            {
-                _startPositions[t.FingerId] = t.Position;
-            }
-
-            return;
-        }
-
-        if (!_active)
-        {
-            var m0 = down[0].Position - _startPositions[down[0].FingerId];
-            var m1 = down[1].Position - _startPositions[down[1].FingerId];
-            if (MathF.Abs(gap - _startGap) < MinDelta || Vector2.Dot(m0, m1) > 0f)
-            {
-                return;
-            }
-
-            _active = true;
-            Restart();
-            var g = Current;
-            g.StartPosition = centre;
-            g.Position = centre;
-            g.FingerCount = 2;
-            g.Gap = gap;
-            g.Delta = gap - _lastGap;
-            g.ElapsedTime = Time.RealTimeSinceStartup - _start;
-            g.Phase = ContinuousGesturePhase.Started;
-            g.SetState(GestureState.Started);
-            _lastGap = gap;
-            Raise(g);
-            return;
-        }
-
-        if (gap != _lastGap)
-        {
-            var g = Current;
-            g.Position = centre;
-            g.Gap = gap;
-            g.Delta = gap - _lastGap;
-            g.ElapsedTime = Time.RealTimeSinceStartup - _start;
-            g.Phase = ContinuousGesturePhase.Updated;
-            g.SetState(GestureState.InProgress);
-            _lastGap = gap;
-            Raise(g);
-        }
+        _startGap = Gap(down);
+        _lastGap = _startGap;
     }
 
-    private bool Same(List<Touch> down) => down.All(t => _startPositions.ContainsKey(t.FingerId));
+    protected override bool TryStart(List<Touch> down)
+    {
+        var m0 = down[0].Position - StartPositions[down[0].FingerId];
+        var m1 = down[1].Position - StartPositions[down[1].FingerId];
+        return MathF.Abs(Gap(down) - _startGap) >= MinDelta && Vector2.Dot(m0, m1) <= 0f;
+    }
+
+    protected override bool Changed(List<Touch> down) => Gap(down) != _lastGap;
+
+    protected override void Moved(PinchGesture gesture, List<Touch> down)
+    {
+        var gap = Gap(down);
+        gesture.Gap = gap;
+        gesture.Delta = gap - _lastGap;
+        _lastGap = gap;
+    }
+
+    protected override void Ended(PinchGesture gesture) => gesture.Delta = 0f;
 }
 
 /// <summary>A long press: one finger held <see cref="Duration"/> seconds (1) without moving more than

@@ -60,21 +60,9 @@ public sealed class HeadlessInput : IInputSource
     public void Fill(InputFrame frame)
     {
         frame.MousePosition = MousePosition;
-        for (var i = 0; i < 3; i++)
-        {
-            frame.MouseButtons[i] |= _buttons[i];
-        }
-
-        frame.Keys.UnionWith(_keys);
-        frame.Text.Append(_text);
+        frame.Add(_buttons, _keys, _text, _wheel, _touches);
         _text = "";
-        frame.Wheel += _wheel;
         _wheel = Vector2.Zero;
-        foreach (var (id, p) in _touches)
-        {
-            frame.Touches.Add(new RawTouch(id, p));
-        }
-
         frame.HasTouchDevice |= HasTouchDevice;
     }
 }

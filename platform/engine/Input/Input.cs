@@ -84,6 +84,24 @@ public sealed class InputFrame
     /// fingers (see <see cref="MouseTouchEmulation"/>).</summary>
     public bool HasTouchDevice;
 
+    /// <summary>Adds held state: buttons and keys are held when either side holds them, text and wheel add up,
+    /// fingers join.</summary>
+    public void Add(bool[] buttons, IEnumerable<KeyCode> keys, string text, Vector2 wheel, IReadOnlyDictionary<int, Vector2> touches)
+    {
+        for (var i = 0; i < MouseButtons.Length && i < buttons.Length; i++)
+        {
+            MouseButtons[i] |= buttons[i];
+        }
+
+        Keys.UnionWith(keys);
+        Text.Append(text);
+        Wheel += wheel;
+        foreach (var (id, p) in touches)
+        {
+            Touches.Add(new RawTouch(id, p));
+        }
+    }
+
     internal void Clear()
     {
         MousePosition = Vector2.Zero;

@@ -111,21 +111,9 @@ public sealed class InputScript : IInputSource
             frame.MousePosition = _pointer;
         }
 
-        for (var i = 0; i < 3; i++)
-        {
-            frame.MouseButtons[i] |= _buttons[i];
-        }
-
-        frame.Keys.UnionWith(_keys);
-        frame.Text.Append(_text);
+        frame.Add(_buttons, _keys, _text, new Vector2(0f, _wheel), _touches);
         _text = "";
-        frame.Wheel += new Vector2(0f, _wheel);
         _wheel = 0f;
-        foreach (var (id, p) in _touches)
-        {
-            frame.Touches.Add(new RawTouch(id, p));
-        }
-
         frame.HasTouchDevice |= _touches.Count > 0;
     }
 
