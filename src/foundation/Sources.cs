@@ -1,0 +1,47 @@
+using Norvane.Engine;
+
+namespace Mirlix.Foundation;
+
+/// <summary>
+/// The frame clock the foundation reads: seconds since the start of the run as of the current frame. Replaceable so
+/// tests can pin the time; reset to the engine's game time with the other statics.
+/// </summary>
+public static class ClockSource
+{
+    static ClockSource() => EngineStatics.Register(() => FrameSeconds = DefaultFrameSeconds);
+
+    /// <summary>The source of the current frame time in seconds.</summary>
+    public static Func<float> FrameSeconds { get; set; } = DefaultFrameSeconds;
+
+    /// <summary>Seconds since the start of the run as of the current frame.</summary>
+    public static float Now => FrameSeconds();
+
+    private static float DefaultFrameSeconds() => Time.GameTime;
+}
+
+/// <summary>
+/// Where the foundation's randomness comes from: one shared generator for random picks and a factory for the fresh
+/// generators that shuffles make. Tests install seeded generators to make picks and shuffles repeatable.
+/// </summary>
+public static class RandomSource
+{
+    private static Random s_shared = new();
+
+    static RandomSource() => EngineStatics.Register(() =>
+    {
+        s_shared = new Random();
+        Create = DefaultCreate;
+    });
+
+    /// <summary>The shared generator for random picks; setting null installs a fresh unseeded one.</summary>
+    public static Random Shared
+    {
+        get => s_shared;
+        set => s_shared = value ?? new Random();
+    }
+
+    /// <summary>Makes a fresh generator (a shuffle takes a new one each time).</summary>
+    public static Func<Random> Create { get; set; } = DefaultCreate;
+
+    private static Random DefaultCreate() => new(unchecked((int)Time.UtcNow.Ticks) ^ Environment.TickCount);
+}
