@@ -45,32 +45,6 @@ public class DictionaryMapper<TKey, TValue> : Dictionary<TKey, TValue>
     }
 }
 
-/// <summary>A dictionary whose read of a missing key stores and answers the mapper's value for it.</summary>
-public class CachedMapper<TKey, TValue> : Dictionary<TKey, TValue>
-    where TKey : notnull
-{
-    private readonly Func<TKey, TValue> _mapper;
-
-    public CachedMapper(Func<TKey, TValue>? mapper) => _mapper = mapper ?? (_ => default!);
-
-    public new TValue this[TKey key]
-    {
-        get
-        {
-            if (TryGetValue(key, out var value))
-            {
-                return value;
-            }
-
-            value = _mapper(key);
-            base[key] = value;
-            return value;
-        }
-
-        set => base[key] = value;
-    }
-}
-
 /// <summary>A dictionary whose read of a missing key stores and answers a value made by its factory.</summary>
 public class AutoDictionary<TKey, TValue> : Dictionary<TKey, TValue>
     where TKey : notnull
@@ -100,5 +74,16 @@ public class AutoDictionary<TKey, TValue> : Dictionary<TKey, TValue>
         }
 
         set => base[key] = value;
+    }
+}
+
+/// <summary>A dictionary whose read of a missing key stores and answers the mapper's value for it; an absent mapper
+/// answers the empty value.</summary>
+public class CachedMapper<TKey, TValue> : AutoDictionary<TKey, TValue>
+    where TKey : notnull
+{
+    public CachedMapper(Func<TKey, TValue>? mapper)
+        : base(mapper ?? (_ => default!))
+    {
     }
 }

@@ -16,15 +16,6 @@ public interface ITuple : IStructuralEquatable, IStructuralComparable, IComparab
 /// <summary>Makes tuples of one to eight items; the eighth item is wrapped in a one-item tuple that becomes Rest.</summary>
 public static class Tuple
 {
-    internal static int Combine(int a, int b) => unchecked(((a << 5) + a) ^ b);
-
-    internal static int Hash(object? item, IEqualityComparer comparer) => item is null ? 0 : comparer.GetHashCode(item);
-
-    internal static string Text(object? item) => item?.ToString() ?? string.Empty;
-
-    internal static ArgumentException WrongType(object other) =>
-        new("Argument must be a tuple of the same size and item types, not " + other.GetType().Name + ".", "other");
-
     public static Tuple<T1> Create<T1>(T1 item1) =>
         new(item1);
 
@@ -50,17 +41,23 @@ public static class Tuple
         new(item1, item2, item3, item4, item5, item6, item7, new Tuple<T8>(item8));
 }
 
-/// <summary>An immutable tuple of 1 item.</summary>
-public class Tuple<T1> : ITuple
+/// <summary>
+/// What the tuples of every size share: items compared, hashed, ordered and written in order, Item1 first, the
+/// rest tuple of the eight-item form last and structurally. Equality and ordering need a tuple of the same size and
+/// item types.
+/// </summary>
+public abstract class TupleBase : ITuple
 {
-    public Tuple(T1 item1)
+    private const int RestSlot = 7;
+
+    private protected TupleBase()
     {
-        Item1 = item1;
     }
 
-    public T1 Item1 { get; }
+    int ITuple.Size => Slots == 8 ? RestSlot + ((ITuple)Slot(RestSlot)!).Size : Slots;
 
-    int ITuple.Size => 1;
+    /// <summary>Number of own slots, the rest slot included.</summary>
+    private protected abstract int Slots { get; }
 
     public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
 
@@ -68,20 +65,52 @@ public class Tuple<T1> : ITuple
 
     public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
 
+    /// <summary>Ordering with the default comparer; an absent item orders before any present one.</summary>
+    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
+
     bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
     {
-        if (other is not Tuple<T1> that)
+        if (other is null || !SameShape(other))
         {
             return false;
         }
 
-        return comparer.Equals(Item1, that.Item1);
+        var that = (TupleBase)other;
+        for (var i = 0; i < Slots; i++)
+        {
+            var equal = i == RestSlot
+                ? ((IStructuralEquatable)Slot(i)!).Equals(that.Slot(i), comparer)
+                : comparer.Equals(Slot(i), that.Slot(i));
+            if (!equal)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
+    /// <summary>Pairs of hashes folded with combine(a, b) = a * 33 ^ b, in the layout of each size.</summary>
     int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
     {
-        var h1 = Tuple.Hash(Item1, comparer);
-        return h1;
+        var h = new int[Slots];
+        for (var i = 0; i < Slots; i++)
+        {
+            var item = Slot(i);
+            h[i] = i == RestSlot ? ((IStructuralEquatable)item!).GetHashCode(comparer) : item is null ? 0 : comparer.GetHashCode(item);
+        }
+
+        return Slots switch
+        {
+            1 => h[0],
+            2 => C(h[0], h[1]),
+            3 => C(C(h[0], h[1]), h[2]),
+            4 => C(C(h[0], h[1]), C(h[2], h[3])),
+            5 => C(C(C(h[0], h[1]), C(h[2], h[3])), h[4]),
+            6 => C(C(C(h[0], h[1]), C(h[2], h[3])), C(h[4], h[5])),
+            7 => C(C(C(h[0], h[1]), C(h[2], h[3])), C(C(h[4], h[5]), h[6])),
+            _ => C(C(C(h[0], h[1]), C(h[2], h[3])), C(C(h[4], h[5]), C(h[6], h[7]))),
+        };
     }
 
     int IStructuralComparable.CompareTo(object? other, IComparer comparer)
@@ -91,21 +120,65 @@ public class Tuple<T1> : ITuple
             return 1;
         }
 
-        if (other is not Tuple<T1> that)
+        if (!SameShape(other))
         {
-            throw Tuple.WrongType(other);
+            throw new ArgumentException("Argument must be a tuple of the same size and item types, not " + other.GetType().Name + ".", nameof(other));
         }
 
-        return comparer.Compare(Item1, that.Item1);
+        var that = (TupleBase)other;
+        for (var i = 0; i < Slots; i++)
+        {
+            var c = i == RestSlot
+                ? ((IStructuralComparable)Slot(i)!).CompareTo(that.Slot(i), comparer)
+                : comparer.Compare(Slot(i), that.Slot(i));
+            if (c != 0)
+            {
+                return c;
+            }
+        }
+
+        return 0;
     }
 
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
+    string ITuple.ItemsText()
+    {
+        var parts = new string[Slots];
+        for (var i = 0; i < Slots; i++)
+        {
+            parts[i] = i == RestSlot ? ((ITuple)Slot(i)!).ItemsText() : Slot(i)?.ToString() ?? string.Empty;
+        }
 
-    string ITuple.ItemsText() => Tuple.Text(Item1);
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>The item in the slot (0-based); slot 7 of the eight-item form is the rest tuple.</summary>
+    private protected abstract object? Slot(int index);
+
+    /// <summary>True when the other object is a tuple of this size and these item types.</summary>
+    private protected abstract bool SameShape(object other);
+
+    private static int C(int a, int b) => unchecked(((a << 5) + a) ^ b);
+}
+
+/// <summary>An immutable tuple of 1 item.</summary>
+public class Tuple<T1> : TupleBase
+{
+    public Tuple(T1 item1)
+    {
+        Item1 = item1;
+    }
+
+    public T1 Item1 { get; }
+
+    private protected override int Slots => 1;
+
+    private protected override object? Slot(int index) => Item1;
+
+    private protected override bool SameShape(object other) => other is Tuple<T1>;
 }
 
 /// <summary>An immutable tuple of 2 items.</summary>
-public class Tuple<T1, T2> : ITuple
+public class Tuple<T1, T2> : TupleBase
 {
     public Tuple(T1 item1, T2 item2)
     {
@@ -117,60 +190,19 @@ public class Tuple<T1, T2> : ITuple
 
     public T2 Item2 { get; }
 
-    int ITuple.Size => 2;
+    private protected override int Slots => 2;
 
-    public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
-
-    public override int GetHashCode() => ((IStructuralEquatable)this).GetHashCode(EqualityComparer<object>.Default);
-
-    public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
-
-    bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
+    private protected override object? Slot(int index) => index switch
     {
-        if (other is not Tuple<T1, T2> that)
-        {
-            return false;
-        }
+        0 => Item1,
+        _ => Item2,
+    };
 
-        return comparer.Equals(Item1, that.Item1)
-            && comparer.Equals(Item2, that.Item2);
-    }
-
-    int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
-    {
-        var h1 = Tuple.Hash(Item1, comparer);
-        var h2 = Tuple.Hash(Item2, comparer);
-        return Tuple.Combine(h1, h2);
-    }
-
-    int IStructuralComparable.CompareTo(object? other, IComparer comparer)
-    {
-        if (other is null)
-        {
-            return 1;
-        }
-
-        if (other is not Tuple<T1, T2> that)
-        {
-            throw Tuple.WrongType(other);
-        }
-
-        int c;
-        if ((c = comparer.Compare(Item1, that.Item1)) != 0)
-        {
-            return c;
-        }
-
-        return comparer.Compare(Item2, that.Item2);
-    }
-
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
-
-    string ITuple.ItemsText() => Tuple.Text(Item1) + ", " + Tuple.Text(Item2);
+    private protected override bool SameShape(object other) => other is Tuple<T1, T2>;
 }
 
 /// <summary>An immutable tuple of 3 items.</summary>
-public class Tuple<T1, T2, T3> : ITuple
+public class Tuple<T1, T2, T3> : TupleBase
 {
     public Tuple(T1 item1, T2 item2, T3 item3)
     {
@@ -185,67 +217,20 @@ public class Tuple<T1, T2, T3> : ITuple
 
     public T3 Item3 { get; }
 
-    int ITuple.Size => 3;
+    private protected override int Slots => 3;
 
-    public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
-
-    public override int GetHashCode() => ((IStructuralEquatable)this).GetHashCode(EqualityComparer<object>.Default);
-
-    public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
-
-    bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
+    private protected override object? Slot(int index) => index switch
     {
-        if (other is not Tuple<T1, T2, T3> that)
-        {
-            return false;
-        }
+        0 => Item1,
+        1 => Item2,
+        _ => Item3,
+    };
 
-        return comparer.Equals(Item1, that.Item1)
-            && comparer.Equals(Item2, that.Item2)
-            && comparer.Equals(Item3, that.Item3);
-    }
-
-    int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
-    {
-        var h1 = Tuple.Hash(Item1, comparer);
-        var h2 = Tuple.Hash(Item2, comparer);
-        var h3 = Tuple.Hash(Item3, comparer);
-        return Tuple.Combine(Tuple.Combine(h1, h2), h3);
-    }
-
-    int IStructuralComparable.CompareTo(object? other, IComparer comparer)
-    {
-        if (other is null)
-        {
-            return 1;
-        }
-
-        if (other is not Tuple<T1, T2, T3> that)
-        {
-            throw Tuple.WrongType(other);
-        }
-
-        int c;
-        if ((c = comparer.Compare(Item1, that.Item1)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item2, that.Item2)) != 0)
-        {
-            return c;
-        }
-
-        return comparer.Compare(Item3, that.Item3);
-    }
-
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
-
-    string ITuple.ItemsText() => Tuple.Text(Item1) + ", " + Tuple.Text(Item2) + ", " + Tuple.Text(Item3);
+    private protected override bool SameShape(object other) => other is Tuple<T1, T2, T3>;
 }
 
 /// <summary>An immutable tuple of 4 items.</summary>
-public class Tuple<T1, T2, T3, T4> : ITuple
+public class Tuple<T1, T2, T3, T4> : TupleBase
 {
     public Tuple(T1 item1, T2 item2, T3 item3, T4 item4)
     {
@@ -263,74 +248,21 @@ public class Tuple<T1, T2, T3, T4> : ITuple
 
     public T4 Item4 { get; }
 
-    int ITuple.Size => 4;
+    private protected override int Slots => 4;
 
-    public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
-
-    public override int GetHashCode() => ((IStructuralEquatable)this).GetHashCode(EqualityComparer<object>.Default);
-
-    public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
-
-    bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
+    private protected override object? Slot(int index) => index switch
     {
-        if (other is not Tuple<T1, T2, T3, T4> that)
-        {
-            return false;
-        }
+        0 => Item1,
+        1 => Item2,
+        2 => Item3,
+        _ => Item4,
+    };
 
-        return comparer.Equals(Item1, that.Item1)
-            && comparer.Equals(Item2, that.Item2)
-            && comparer.Equals(Item3, that.Item3)
-            && comparer.Equals(Item4, that.Item4);
-    }
-
-    int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
-    {
-        var h1 = Tuple.Hash(Item1, comparer);
-        var h2 = Tuple.Hash(Item2, comparer);
-        var h3 = Tuple.Hash(Item3, comparer);
-        var h4 = Tuple.Hash(Item4, comparer);
-        return Tuple.Combine(Tuple.Combine(h1, h2), Tuple.Combine(h3, h4));
-    }
-
-    int IStructuralComparable.CompareTo(object? other, IComparer comparer)
-    {
-        if (other is null)
-        {
-            return 1;
-        }
-
-        if (other is not Tuple<T1, T2, T3, T4> that)
-        {
-            throw Tuple.WrongType(other);
-        }
-
-        int c;
-        if ((c = comparer.Compare(Item1, that.Item1)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item2, that.Item2)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item3, that.Item3)) != 0)
-        {
-            return c;
-        }
-
-        return comparer.Compare(Item4, that.Item4);
-    }
-
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
-
-    string ITuple.ItemsText() => Tuple.Text(Item1) + ", " + Tuple.Text(Item2) + ", " + Tuple.Text(Item3) + ", " + Tuple.Text(Item4);
+    private protected override bool SameShape(object other) => other is Tuple<T1, T2, T3, T4>;
 }
 
 /// <summary>An immutable tuple of 5 items.</summary>
-public class Tuple<T1, T2, T3, T4, T5> : ITuple
+public class Tuple<T1, T2, T3, T4, T5> : TupleBase
 {
     public Tuple(T1 item1, T2 item2, T3 item3, T4 item4, T5 item5)
     {
@@ -351,81 +283,22 @@ public class Tuple<T1, T2, T3, T4, T5> : ITuple
 
     public T5 Item5 { get; }
 
-    int ITuple.Size => 5;
+    private protected override int Slots => 5;
 
-    public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
-
-    public override int GetHashCode() => ((IStructuralEquatable)this).GetHashCode(EqualityComparer<object>.Default);
-
-    public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
-
-    bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
+    private protected override object? Slot(int index) => index switch
     {
-        if (other is not Tuple<T1, T2, T3, T4, T5> that)
-        {
-            return false;
-        }
+        0 => Item1,
+        1 => Item2,
+        2 => Item3,
+        3 => Item4,
+        _ => Item5,
+    };
 
-        return comparer.Equals(Item1, that.Item1)
-            && comparer.Equals(Item2, that.Item2)
-            && comparer.Equals(Item3, that.Item3)
-            && comparer.Equals(Item4, that.Item4)
-            && comparer.Equals(Item5, that.Item5);
-    }
-
-    int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
-    {
-        var h1 = Tuple.Hash(Item1, comparer);
-        var h2 = Tuple.Hash(Item2, comparer);
-        var h3 = Tuple.Hash(Item3, comparer);
-        var h4 = Tuple.Hash(Item4, comparer);
-        var h5 = Tuple.Hash(Item5, comparer);
-        return Tuple.Combine(Tuple.Combine(Tuple.Combine(h1, h2), Tuple.Combine(h3, h4)), h5);
-    }
-
-    int IStructuralComparable.CompareTo(object? other, IComparer comparer)
-    {
-        if (other is null)
-        {
-            return 1;
-        }
-
-        if (other is not Tuple<T1, T2, T3, T4, T5> that)
-        {
-            throw Tuple.WrongType(other);
-        }
-
-        int c;
-        if ((c = comparer.Compare(Item1, that.Item1)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item2, that.Item2)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item3, that.Item3)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item4, that.Item4)) != 0)
-        {
-            return c;
-        }
-
-        return comparer.Compare(Item5, that.Item5);
-    }
-
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
-
-    string ITuple.ItemsText() => Tuple.Text(Item1) + ", " + Tuple.Text(Item2) + ", " + Tuple.Text(Item3) + ", " + Tuple.Text(Item4) + ", " + Tuple.Text(Item5);
+    private protected override bool SameShape(object other) => other is Tuple<T1, T2, T3, T4, T5>;
 }
 
 /// <summary>An immutable tuple of 6 items.</summary>
-public class Tuple<T1, T2, T3, T4, T5, T6> : ITuple
+public class Tuple<T1, T2, T3, T4, T5, T6> : TupleBase
 {
     public Tuple(T1 item1, T2 item2, T3 item3, T4 item4, T5 item5, T6 item6)
     {
@@ -449,88 +322,23 @@ public class Tuple<T1, T2, T3, T4, T5, T6> : ITuple
 
     public T6 Item6 { get; }
 
-    int ITuple.Size => 6;
+    private protected override int Slots => 6;
 
-    public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
-
-    public override int GetHashCode() => ((IStructuralEquatable)this).GetHashCode(EqualityComparer<object>.Default);
-
-    public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
-
-    bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
+    private protected override object? Slot(int index) => index switch
     {
-        if (other is not Tuple<T1, T2, T3, T4, T5, T6> that)
-        {
-            return false;
-        }
+        0 => Item1,
+        1 => Item2,
+        2 => Item3,
+        3 => Item4,
+        4 => Item5,
+        _ => Item6,
+    };
 
-        return comparer.Equals(Item1, that.Item1)
-            && comparer.Equals(Item2, that.Item2)
-            && comparer.Equals(Item3, that.Item3)
-            && comparer.Equals(Item4, that.Item4)
-            && comparer.Equals(Item5, that.Item5)
-            && comparer.Equals(Item6, that.Item6);
-    }
-
-    int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
-    {
-        var h1 = Tuple.Hash(Item1, comparer);
-        var h2 = Tuple.Hash(Item2, comparer);
-        var h3 = Tuple.Hash(Item3, comparer);
-        var h4 = Tuple.Hash(Item4, comparer);
-        var h5 = Tuple.Hash(Item5, comparer);
-        var h6 = Tuple.Hash(Item6, comparer);
-        return Tuple.Combine(Tuple.Combine(Tuple.Combine(h1, h2), Tuple.Combine(h3, h4)), Tuple.Combine(h5, h6));
-    }
-
-    int IStructuralComparable.CompareTo(object? other, IComparer comparer)
-    {
-        if (other is null)
-        {
-            return 1;
-        }
-
-        if (other is not Tuple<T1, T2, T3, T4, T5, T6> that)
-        {
-            throw Tuple.WrongType(other);
-        }
-
-        int c;
-        if ((c = comparer.Compare(Item1, that.Item1)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item2, that.Item2)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item3, that.Item3)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item4, that.Item4)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item5, that.Item5)) != 0)
-        {
-            return c;
-        }
-
-        return comparer.Compare(Item6, that.Item6);
-    }
-
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
-
-    string ITuple.ItemsText() => Tuple.Text(Item1) + ", " + Tuple.Text(Item2) + ", " + Tuple.Text(Item3) + ", " + Tuple.Text(Item4) + ", " + Tuple.Text(Item5) + ", " + Tuple.Text(Item6);
+    private protected override bool SameShape(object other) => other is Tuple<T1, T2, T3, T4, T5, T6>;
 }
 
 /// <summary>An immutable tuple of 7 items.</summary>
-public class Tuple<T1, T2, T3, T4, T5, T6, T7> : ITuple
+public class Tuple<T1, T2, T3, T4, T5, T6, T7> : TupleBase
 {
     public Tuple(T1 item1, T2 item2, T3 item3, T4 item4, T5 item5, T6 item6, T7 item7)
     {
@@ -557,95 +365,24 @@ public class Tuple<T1, T2, T3, T4, T5, T6, T7> : ITuple
 
     public T7 Item7 { get; }
 
-    int ITuple.Size => 7;
+    private protected override int Slots => 7;
 
-    public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
-
-    public override int GetHashCode() => ((IStructuralEquatable)this).GetHashCode(EqualityComparer<object>.Default);
-
-    public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
-
-    bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
+    private protected override object? Slot(int index) => index switch
     {
-        if (other is not Tuple<T1, T2, T3, T4, T5, T6, T7> that)
-        {
-            return false;
-        }
+        0 => Item1,
+        1 => Item2,
+        2 => Item3,
+        3 => Item4,
+        4 => Item5,
+        5 => Item6,
+        _ => Item7,
+    };
 
-        return comparer.Equals(Item1, that.Item1)
-            && comparer.Equals(Item2, that.Item2)
-            && comparer.Equals(Item3, that.Item3)
-            && comparer.Equals(Item4, that.Item4)
-            && comparer.Equals(Item5, that.Item5)
-            && comparer.Equals(Item6, that.Item6)
-            && comparer.Equals(Item7, that.Item7);
-    }
-
-    int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
-    {
-        var h1 = Tuple.Hash(Item1, comparer);
-        var h2 = Tuple.Hash(Item2, comparer);
-        var h3 = Tuple.Hash(Item3, comparer);
-        var h4 = Tuple.Hash(Item4, comparer);
-        var h5 = Tuple.Hash(Item5, comparer);
-        var h6 = Tuple.Hash(Item6, comparer);
-        var h7 = Tuple.Hash(Item7, comparer);
-        return Tuple.Combine(Tuple.Combine(Tuple.Combine(h1, h2), Tuple.Combine(h3, h4)), Tuple.Combine(Tuple.Combine(h5, h6), h7));
-    }
-
-    int IStructuralComparable.CompareTo(object? other, IComparer comparer)
-    {
-        if (other is null)
-        {
-            return 1;
-        }
-
-        if (other is not Tuple<T1, T2, T3, T4, T5, T6, T7> that)
-        {
-            throw Tuple.WrongType(other);
-        }
-
-        int c;
-        if ((c = comparer.Compare(Item1, that.Item1)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item2, that.Item2)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item3, that.Item3)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item4, that.Item4)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item5, that.Item5)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item6, that.Item6)) != 0)
-        {
-            return c;
-        }
-
-        return comparer.Compare(Item7, that.Item7);
-    }
-
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
-
-    string ITuple.ItemsText() => Tuple.Text(Item1) + ", " + Tuple.Text(Item2) + ", " + Tuple.Text(Item3) + ", " + Tuple.Text(Item4) + ", " + Tuple.Text(Item5) + ", " + Tuple.Text(Item6) + ", " + Tuple.Text(Item7);
+    private protected override bool SameShape(object other) => other is Tuple<T1, T2, T3, T4, T5, T6, T7>;
 }
 
 /// <summary>An immutable tuple of 8 items (the eighth place holds the rest tuple).</summary>
-public class Tuple<T1, T2, T3, T4, T5, T6, T7, TRest> : ITuple
+public class Tuple<T1, T2, T3, T4, T5, T6, T7, TRest> : TupleBase
 {
     public Tuple(T1 item1, T2 item2, T3 item3, T4 item4, T5 item5, T6 item6, T7 item7, TRest rest)
     {
@@ -679,96 +416,19 @@ public class Tuple<T1, T2, T3, T4, T5, T6, T7, TRest> : ITuple
 
     public TRest Rest { get; }
 
-    int ITuple.Size => 7 + ((ITuple)Rest!).Size;
+    private protected override int Slots => 8;
 
-    public override bool Equals(object? obj) => ((IStructuralEquatable)this).Equals(obj, EqualityComparer<object>.Default);
-
-    public override int GetHashCode() => ((IStructuralEquatable)this).GetHashCode(EqualityComparer<object>.Default);
-
-    public override string ToString() => "(" + ((ITuple)this).ItemsText() + ")";
-
-    bool IStructuralEquatable.Equals(object? other, IEqualityComparer comparer)
+    private protected override object? Slot(int index) => index switch
     {
-        if (other is not Tuple<T1, T2, T3, T4, T5, T6, T7, TRest> that)
-        {
-            return false;
-        }
+        0 => Item1,
+        1 => Item2,
+        2 => Item3,
+        3 => Item4,
+        4 => Item5,
+        5 => Item6,
+        6 => Item7,
+        _ => Rest,
+    };
 
-        return comparer.Equals(Item1, that.Item1)
-            && comparer.Equals(Item2, that.Item2)
-            && comparer.Equals(Item3, that.Item3)
-            && comparer.Equals(Item4, that.Item4)
-            && comparer.Equals(Item5, that.Item5)
-            && comparer.Equals(Item6, that.Item6)
-            && comparer.Equals(Item7, that.Item7)
-            && ((IStructuralEquatable)Rest!).Equals(that.Rest, comparer);
-    }
-
-    int IStructuralEquatable.GetHashCode(IEqualityComparer comparer)
-    {
-        var h1 = Tuple.Hash(Item1, comparer);
-        var h2 = Tuple.Hash(Item2, comparer);
-        var h3 = Tuple.Hash(Item3, comparer);
-        var h4 = Tuple.Hash(Item4, comparer);
-        var h5 = Tuple.Hash(Item5, comparer);
-        var h6 = Tuple.Hash(Item6, comparer);
-        var h7 = Tuple.Hash(Item7, comparer);
-        var hR = ((IStructuralEquatable)Rest!).GetHashCode(comparer);
-        return Tuple.Combine(Tuple.Combine(Tuple.Combine(h1, h2), Tuple.Combine(h3, h4)), Tuple.Combine(Tuple.Combine(h5, h6), Tuple.Combine(h7, hR)));
-    }
-
-    int IStructuralComparable.CompareTo(object? other, IComparer comparer)
-    {
-        if (other is null)
-        {
-            return 1;
-        }
-
-        if (other is not Tuple<T1, T2, T3, T4, T5, T6, T7, TRest> that)
-        {
-            throw Tuple.WrongType(other);
-        }
-
-        int c;
-        if ((c = comparer.Compare(Item1, that.Item1)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item2, that.Item2)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item3, that.Item3)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item4, that.Item4)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item5, that.Item5)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item6, that.Item6)) != 0)
-        {
-            return c;
-        }
-
-        if ((c = comparer.Compare(Item7, that.Item7)) != 0)
-        {
-            return c;
-        }
-
-        return ((IStructuralComparable)Rest!).CompareTo(that.Rest, comparer);
-    }
-
-    public int CompareTo(object? obj) => ((IStructuralComparable)this).CompareTo(obj, Comparer<object>.Default);
-
-    string ITuple.ItemsText() => Tuple.Text(Item1) + ", " + Tuple.Text(Item2) + ", " + Tuple.Text(Item3) + ", " + Tuple.Text(Item4) + ", " + Tuple.Text(Item5) + ", " + Tuple.Text(Item6) + ", " + Tuple.Text(Item7) + ", " + ((ITuple)Rest!).ItemsText();
+    private protected override bool SameShape(object other) => other is Tuple<T1, T2, T3, T4, T5, T6, T7, TRest>;
 }

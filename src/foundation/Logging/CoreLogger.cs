@@ -83,17 +83,17 @@ public static class CoreLogger
 
     public static void LogInfo(string module, string message)
     {
-        if (Enabled && s_namesToModules[module].Threshold <= Severity.Info)
+        if (Enabled)
         {
-            s_nameOutputs[1](module, message);
+            ByName(1, Severity.Info, module, message);
         }
     }
 
     public static void LogInfo(int module, string message)
     {
-        if (Enabled && ModuleAt(module).Threshold <= Severity.Info)
+        if (Enabled)
         {
-            s_numberOutputs[1](module, message);
+            ByNumber(1, Severity.Info, module, message);
         }
     }
 
@@ -101,17 +101,17 @@ public static class CoreLogger
 
     public static void LogDebug(string module, string message)
     {
-        if (Enabled && s_namesToModules[module].Threshold <= Severity.Debug)
+        if (Enabled)
         {
-            s_nameOutputs[2](module, message);
+            ByName(2, Severity.Debug, module, message);
         }
     }
 
     public static void LogDebug(int module, string message)
     {
-        if (Enabled && ModuleAt(module).Threshold <= Severity.Debug)
+        if (Enabled)
         {
-            s_numberOutputs[2](module, message);
+            ByNumber(2, Severity.Debug, module, message);
         }
     }
 

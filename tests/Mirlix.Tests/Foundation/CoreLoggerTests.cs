@@ -292,47 +292,23 @@ public sealed class CoreLoggerTests : IDisposable
         Assert.Equal(1, LoggerModules.SceneManager);
     }
 
-    private static void Write(int severity, string module, string message)
+    // Each severity's three forms: by name, by number, default module.
+    private static readonly Dictionary<int, (Action<string, string> Name, Action<int, string> Number, Action<string> Default)> Forms = new()
     {
-        switch (severity)
-        {
-            case Severity.Trace: CoreLogger.LogTrace(module, message); break;
-            case Severity.Info: CoreLogger.LogInfo(module, message); break;
-            case Severity.Debug: CoreLogger.LogDebug(module, message); break;
-            case Severity.Notice: CoreLogger.LogNotice(module, message); break;
-            case Severity.Warning: CoreLogger.LogWarning(module, message); break;
-            case Severity.Error: CoreLogger.LogError(module, message); break;
-            default: CoreLogger.LogCritical(module, message); break;
-        }
-    }
+        [Severity.Trace] = (CoreLogger.LogTrace, CoreLogger.LogTrace, CoreLogger.LogTrace),
+        [Severity.Info] = (CoreLogger.LogInfo, CoreLogger.LogInfo, CoreLogger.LogInfo),
+        [Severity.Debug] = (CoreLogger.LogDebug, CoreLogger.LogDebug, CoreLogger.LogDebug),
+        [Severity.Notice] = (CoreLogger.LogNotice, CoreLogger.LogNotice, CoreLogger.LogNotice),
+        [Severity.Warning] = (CoreLogger.LogWarning, CoreLogger.LogWarning, CoreLogger.LogWarning),
+        [Severity.Error] = (CoreLogger.LogError, CoreLogger.LogError, CoreLogger.LogError),
+        [Severity.Critical] = (CoreLogger.LogCritical, CoreLogger.LogCritical, CoreLogger.LogCritical),
+    };
 
-    private static void Write(int severity, int module, string message)
-    {
-        switch (severity)
-        {
-            case Severity.Trace: CoreLogger.LogTrace(module, message); break;
-            case Severity.Info: CoreLogger.LogInfo(module, message); break;
-            case Severity.Debug: CoreLogger.LogDebug(module, message); break;
-            case Severity.Notice: CoreLogger.LogNotice(module, message); break;
-            case Severity.Warning: CoreLogger.LogWarning(module, message); break;
-            case Severity.Error: CoreLogger.LogError(module, message); break;
-            default: CoreLogger.LogCritical(module, message); break;
-        }
-    }
+    private static void Write(int severity, string module, string message) => Forms[severity].Name(module, message);
 
-    private static void Write(int severity, string message)
-    {
-        switch (severity)
-        {
-            case Severity.Trace: CoreLogger.LogTrace(message); break;
-            case Severity.Info: CoreLogger.LogInfo(message); break;
-            case Severity.Debug: CoreLogger.LogDebug(message); break;
-            case Severity.Notice: CoreLogger.LogNotice(message); break;
-            case Severity.Warning: CoreLogger.LogWarning(message); break;
-            case Severity.Error: CoreLogger.LogError(message); break;
-            default: CoreLogger.LogCritical(message); break;
-        }
-    }
+    private static void Write(int severity, int module, string message) => Forms[severity].Number(module, message);
+
+    private static void Write(int severity, string message) => Forms[severity].Default(message);
 
     /// <summary>Records "severity|module|message" for every written message.</summary>
     private sealed class RecordingProvider : CoreLogger.ILoggerProvider

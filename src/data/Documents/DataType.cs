@@ -1,0 +1,12 @@
+namespace Mirlix.Data.Documents;
+
+/// <summary>Kind of a document element.</summary>
+public enum DataType
+{
+    String = 0,
+    Number = 1,
+    Object = 2,
+    Array = 3,
+    Boolean = 4,
+    Null = 5,
+}

@@ -1,0 +1,487 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Mirlix.Data.Documents;
+using Norvane.Engine;
+
+namespace Mirlix.Data;
+
+/// <summary>The local SQLite store of persistent game data. The store creates no table: the schema and the first
+/// rows come from the database file shipped in the streaming assets, which start-up installs into the persistent
+/// folder on first run and merges into the local file when a newer one ships, carrying the player's state rows
+/// over. Every operation opens and closes its own connection under one re-entrant lock.</summary>
+public partial class GameDB : IGameDB
+{
+    private const string _dbName = "game.db";
+    private string _connectionString;
+    private SqliteConnection? _dbcon;
+    private SqliteCommand? _dbcmd;
+    private SqliteDataReader? _dbReader;
+    private readonly object _dbAccessLock;
+    private const string _configKeyForceReset = "forceReset";
+    private const string _configKeyDebugQueries = "debugQueries";
+    private const string _sqliteSystemTable = "sqlite_master";
+    private readonly List<string> _listStateTables;
+    private string dbFolder = "";
+    private string dbPath = "";
+    private string dbStreamingAsset = "";
+    private bool _debugQueries;
+
+    private const string WorkingCopyName = "tempDBCopy.db";
+    private const string AndroidPlatformName = "Android";
+    private readonly Func<DataElement?> _databaseSettings;
+
+    /// <param name="databaseSettings">Answers the "database" section of the local configuration (keys
+    /// "forceReset" and "debugQueries"); read once by start-up. Absent: no section.</param>
+    public GameDB(Func<DataElement?>? databaseSettings = null)
+    {
+        _connectionString = "";
+        _dbAccessLock = new object();
+        _listStateTables = new List<string>();
+        _databaseSettings = databaseSettings ?? (() => null);
+    }
+
+    /// <summary>Folder of the local file.</summary>
+    public string DbFolder => dbFolder;
+
+    /// <summary>Full path of the local file.</summary>
+    public string DbPath => dbPath;
+
+    /// <summary>Full path from which the shipped file is read.</summary>
+    public string DbStreamingAsset => dbStreamingAsset;
+
+    /// <summary>Query logging, set from the configuration key "debugQueries" at start-up.</summary>
+    public bool DebugQueries => _debugQueries;
+
+    /// <summary>The registered shared-state tables, in registration order.</summary>
+    public IReadOnlyList<string> SharedStateTables => _listStateTables;
+
+    /// <summary>Copies a file of the streaming assets (relative path, destination path) and answers whether it
+    /// did; used on Android, where the shipped file must be copied out before SQLite can open it.</summary>
+    public Func<string, string, bool> StreamingAssetCopier { get; set; } = CopyPlainStreamingAsset;
+
+    public void Terminate()
+    {
+        EngineLog.Log("GameDB.Terminate()");
+        lock (_dbAccessLock)
+        {
+            DisconnectDB();
+        }
+    }
+
+    public void InitDB()
+    {
+        dbFolder = AppPlatform.PersistentDataPath + "/DB/";
+        dbPath = dbFolder + _dbName;
+        dbStreamingAsset = AppPlatform.StreamingAssetsPath + "/DB/" + _dbName;
+
+        if (AppPlatform.PlatformName == AndroidPlatformName)
+        {
+            CopyShippedFileOutOfTheAndroidPackage();
+        }
+
+        var shippedVersion = 0;
+        var shippedUsable = false;
+        if (File.Exists(dbStreamingAsset))
+        {
+            shippedVersion = CheckDBVersion(dbStreamingAsset);
+            EngineLog.Log("GameDB Found streaming asset: " + dbStreamingAsset + " version=" + shippedVersion);
+            var (health, reason) = InspectFile(dbStreamingAsset, SqliteOpenMode.ReadOnly);
+            shippedUsable = health == FileHealth.Usable;
+            if (!shippedUsable)
+            {
+                EngineLog.Error("GameDB - the shipped DB cannot be used: " + dbStreamingAsset + " - " + reason);
+            }
+        }
+        else
+        {
+            EngineLog.Log("GameDB Not found streaing asset:" + dbStreamingAsset);
+        }
+
+        var upgradeDue = false;
+        if (File.Exists(dbPath))
+        {
+            var localVersion = CheckDBVersion(dbPath, SqliteOpenMode.ReadWrite);
+            EngineLog.Log("GameDB Found db: " + dbPath + " vesion =" + localVersion);
+            upgradeDue = localVersion == 0 || (localVersion >= 1 && localVersion < shippedVersion);
+            if (localVersion == 0 && shippedUsable)
+            {
+                var (health, reason) = InspectFile(dbPath, SqliteOpenMode.ReadWrite);
+                if (health == FileHealth.Unusable)
+                {
+                    // Nothing can be merged out of it; keep it beside the new file rather than lose it.
+                    SetAsideUnreadableLocalFile(reason);
+                    upgradeDue = false;
+                }
+            }
+        }
+        else
+        {
+            EngineLog.Log("GameDB Not found db:" + dbPath);
+        }
+
+        Directory.CreateDirectory(dbFolder);
+
+        if (ReadDatabaseSettings() && File.Exists(dbPath))
+        {
+            upgradeDue = true;
+        }
+
+        if (upgradeDue)
+        {
+            if (shippedUsable)
+            {
+                EngineLog.Log("GameDB Found newer version of database in assest, storing current state and updating new configs");
+                TableCopyFlow(dbStreamingAsset, dbPath);
+            }
+            else
+            {
+                EngineLog.Warning("GameDB - no usable shipped DB to upgrade from, the local DB is used as it is");
+            }
+        }
+
+        if (!File.Exists(dbPath))
+        {
+            if (!shippedUsable)
+            {
+                DownloadDefaultDB();
+            }
+
+            InstallThroughWorkingCopy(dbStreamingAsset, dbPath);
+            EngineLog.Log("GameDB No local DB copy over the source db");
+        }
+
+        PrepareStore();
+    }
+
+    public void InitLocalDB()
+    {
+        AssertEditor("GameDB.InitLocalDB - the local database can only be used in the editor");
+        dbFolder = AppPlatform.StreamingAssetsPath + "/DB/";
+        dbPath = dbFolder + _dbName;
+        PrepareStore();
+    }
+
+    /// <summary>Editor maintenance: raises the version of the file the store works on by one.</summary>
+    public void IncrementLocalDBVersion()
+    {
+        AssertEditor("GameDB.IncrementLocalDBVersion - the local database can only be incremented in the editor");
+        lock (_dbAccessLock)
+        {
+            try
+            {
+                ConnectDB();
+                var rows = Query("SELECT db_version_version FROM db_version");
+                var version = Convert.ToInt32(rows[0][0], CultureInfo.InvariantCulture);
+                ExecuteDirect("UPDATE db_version SET db_version_version = " + (version + 1).ToString(CultureInfo.InvariantCulture));
+            }
+            catch (Exception e)
+            {
+                EngineLog.Log("GameDB IncrementLocalDBVersion - no db, assuming version 0.\n" + e.Message);
+            }
+            finally
+            {
+                DisconnectDB();
+            }
+        }
+    }
+
+    /// <summary>Downloading a default database is not supported; always raises.</summary>
+    public void DownloadDefaultDB() => throw new NotSupportedException(nameof(GameDB) + "." + nameof(DownloadDefaultDB) + "() - not supported.");
+
+    /// <summary>The version of a database file: the integer in the first row of <c>db_version</c>; 0 when the file
+    /// cannot be read (no file, no table, no row, not a database).</summary>
+    public int CheckDBVersion(string path) => CheckDBVersion(path, SqliteOpenMode.ReadOnly);
+
+    private int CheckDBVersion(string path, SqliteOpenMode mode)
+    {
+        lock (_dbAccessLock)
+        {
+            try
+            {
+                using var connection = new SqliteConnection(BuildConnectionString(path, mode));
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT db_version_version FROM db_version";
+                using var reader = command.ExecuteReader();
+                if (!reader.Read())
+                {
+                    throw new InvalidOperationException("the table db_version has no row");
+                }
+
+                return reader.GetInt32(0);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Log("GameDB CheckDBVersion - no db, assuming version 0.\n" + e.Message);
+                return 0;
+            }
+        }
+    }
+
+    private enum FileHealth
+    {
+        Usable,
+
+        /// <summary>Not a database, damaged, or without a <c>state</c> table: nothing can be merged out of it.</summary>
+        Unusable,
+
+        /// <summary>Could not be looked at just now (busy, no permission...): left alone.</summary>
+        Unavailable,
+    }
+
+    private (FileHealth Health, string Reason) InspectFile(string path, SqliteOpenMode mode)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(BuildConnectionString(path, mode));
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT count(*) FROM " + _sqliteSystemTable + " WHERE type = 'table' AND name = 'state'";
+            var count = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+            return count > 0 ? (FileHealth.Usable, "") : (FileHealth.Unusable, "the file has no state table");
+        }
+        catch (Exception e)
+        {
+            return (IsCorrupt(e) ? FileHealth.Unusable : FileHealth.Unavailable, e.Message);
+        }
+    }
+
+    private void SetAsideUnreadableLocalFile(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var backup = dbPath + ".unreadable-" + stamp;
+        for (var n = 2; File.Exists(backup); n++)
+        {
+            backup = dbPath + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        File.Move(dbPath, backup);
+        foreach (var sidecar in new[] { "-journal", "-wal", "-shm" })
+        {
+            if (File.Exists(dbPath + sidecar))
+            {
+                File.Move(dbPath + sidecar, backup + sidecar);
+            }
+        }
+
+        EngineLog.Error("GameDB - the local DB cannot be read (" + reason + "); it is kept as " + backup +
+                        " and the shipped DB is installed in its place");
+    }
+
+    /// <summary>Reads the "database" section of the local configuration; answers whether "forceReset" is on.</summary>
+    private bool ReadDatabaseSettings()
+    {
+        DataElement? section = null;
+        try
+        {
+            section = _databaseSettings();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+
+        var forceReset = IsSwitchOn(section, _configKeyForceReset);
+        if (forceReset)
+        {
+            EngineLog.Log("GameDB Forcing database reset by local config setting");
+        }
+
+        _debugQueries = IsSwitchOn(section, _configKeyDebugQueries);
+        return forceReset;
+    }
+
+    private static bool IsSwitchOn(DataElement? section, string key)
+    {
+        if (section is null || section.IsNull || !section.ContainsKey(key))
+        {
+            return false;
+        }
+
+        try
+        {
+            return section[key];
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException)
+        {
+            EngineLog.Warning("GameDB - the setting \"" + key + "\" is not a boolean; taken as false");
+            return false;
+        }
+    }
+
+    /// <summary>The upgrade: the shipped file's configuration, shared-state and sync rows with the local file's state
+    /// rows merged in. The merge runs in one transaction on a working copy, and the local file is replaced (by an
+    /// atomic move) only after it succeeded; otherwise the local file stays exactly as it was and the upgrade runs
+    /// again at the next start.</summary>
+    private void TableCopyFlow(string source, string target)
+    {
+        var workingCopy = AppPlatform.PersistentDataPath + "/DB/" + WorkingCopyName;
+        var merged = false;
+        try
+        {
+            if (File.Exists(workingCopy))
+            {
+                EngineLog.Log("GameDB - temp DB copy found - deleting");
+                File.Delete(workingCopy);
+            }
+
+            File.Copy(source, workingCopy);
+            EngineLog.Log("GameDB DB temp copy");
+            MergeLocalStateRows(workingCopy, target);
+            merged = true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("GameDB - init failed:" + e.Message);
+        }
+
+        try
+        {
+            if (merged)
+            {
+                EngineLog.Log(File.Exists(target)
+                    ? "GameDB - Local DB copy exists - overriding"
+                    : "GameDB - Local DB copy doesnt exist - copying over.");
+                File.Move(workingCopy, target, overwrite: true);
+            }
+        }
+        catch (Exception e)
+        {
+            merged = false;
+            EngineLog.Error("GameDB - init failed:" + e.Message);
+        }
+
+        if (!merged)
+        {
+            EngineLog.Error("GameDB - upgrade failed, the local DB is kept as it was; it is tried again at the next start");
+        }
+
+        try
+        {
+            if (File.Exists(workingCopy))
+            {
+                File.Delete(workingCopy);
+                EngineLog.Log("GameDB - Deleting temp DB Copy");
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("GameDB - could not delete the temp DB copy: " + e.Message);
+        }
+
+        if (merged)
+        {
+            EngineLog.Log("GameDB - DB UPDATE DONE to Version " + CheckDBVersion(source));
+        }
+    }
+
+    private void MergeLocalStateRows(string workingCopy, string localFile)
+    {
+        using var connection = new SqliteConnection(BuildConnectionString(workingCopy, SqliteOpenMode.ReadWrite));
+        connection.Open();
+
+        const string attach = "ATTACH DATABASE @localDb AS test";
+        const string delete = "DELETE FROM state WHERE state_id IN ( SELECT state_id FROM test.state )";
+        const string insert = "INSERT INTO state (state_id, state_data, state_sync) SELECT state_id, state_data, state_sync FROM test.state";
+        const string detach = "DETACH DATABASE test";
+
+        RunOn(connection, null, attach, ("@localDb", localFile));
+        using (var transaction = connection.BeginTransaction())
+        {
+            RunOn(connection, transaction, delete);
+            RunOn(connection, transaction, insert);
+            transaction.Commit();
+        }
+
+        RunOn(connection, null, detach);
+    }
+
+    private static void RunOn(SqliteConnection connection, SqliteTransaction? transaction, string statement,
+        params (string Name, object Value)[] args)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = statement;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+
+        command.ExecuteNonQuery();
+        EngineLog.Log("GameDB - " + statement);
+    }
+
+    /// <summary>Installs a file by copying it next to the target first and moving the copy into place, so the target
+    /// is never a half-written file.</summary>
+    private static void InstallThroughWorkingCopy(string source, string target)
+    {
+        var workingCopy = Path.Combine(Path.GetDirectoryName(target) ?? ".", WorkingCopyName);
+        File.Copy(source, workingCopy, overwrite: true);
+        File.Move(workingCopy, target, overwrite: false);
+    }
+
+    private void CopyShippedFileOutOfTheAndroidPackage()
+    {
+        var tempFolder = dbFolder + "AndroidTemp/";
+        var copy = tempFolder + _dbName;
+        Directory.CreateDirectory(tempFolder);
+        bool copied;
+        try
+        {
+            copied = StreamingAssetCopier("DB/" + _dbName, copy);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+            copied = false;
+        }
+
+        if (copied)
+        {
+            dbStreamingAsset = copy;
+            EngineLog.Log("GameDB Android: Copied DB from streaming assets to temp folder:" + copy);
+        }
+        else
+        {
+            EngineLog.Log("GameDB Android: Faield to copy streaing asset to temp folde:" + dbStreamingAsset);
+        }
+    }
+
+    private static bool CopyPlainStreamingAsset(string relativePath, string destination)
+    {
+        var source = Path.Combine(AppPlatform.StreamingAssetsPath, relativePath);
+        if (!File.Exists(source))
+        {
+            return false;
+        }
+
+        File.Copy(source, destination, overwrite: true);
+        return true;
+    }
+
+    /// <summary>The preparation shared by both start-ups: the connection string, the registered shared-state tables,
+    /// and every InProgress flag back to Outdated, so a record whose upload never got its answer is sent again.</summary>
+    private void PrepareStore()
+    {
+        _connectionString = BuildConnectionString(dbPath, SqliteOpenMode.ReadWrite);
+        EngineLog.Log("GameDB connection string: " + _connectionString);
+        foreach (var table in ListTablesBySuffix("_state"))
+        {
+            if (!_listStateTables.Contains(table))
+            {
+                _listStateTables.Add(table);
+            }
+        }
+
+        SetSyncStatus(SyncStatus.InProgress, SyncStatus.Outdated);
+    }
+
+    private static void AssertEditor(string message)
+    {
+        if (!AppPlatform.IsEditor)
+        {
+            EngineLog.Error(message);
+            throw new InvalidOperationException(message);
+        }
+    }
+}

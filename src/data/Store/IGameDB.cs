@@ -1,0 +1,78 @@
+namespace Mirlix.Data;
+
+/// <summary>The local database store: configuration tables, the single <c>state</c> table, the shared-state tables
+/// and the <c>sync_info</c> key and value table, with a sync flag on every state and shared-state row. No operation
+/// raises an error to its caller: each logs its own failure and answers a neutral result.</summary>
+public interface IGameDB
+{
+    /// <summary>Closes whatever connection, command and reader are still open.</summary>
+    void Terminate();
+
+    /// <summary>Installs or upgrades the local file from the shipped one and prepares the store.</summary>
+    void InitDB();
+
+    /// <summary>Editor only: works on the shipped file in place, without copy or upgrade.</summary>
+    void InitLocalDB();
+
+    /// <summary>Adds a shared-state table to the synchronised tables and turns its InProgress rows into Outdated;
+    /// false when the table was registered already.</summary>
+    bool RegisterAndInitSharedState(string tableName);
+
+    /// <summary>The value of a sync key; the empty text when the key is missing or on error.</summary>
+    string LoadSyncInfo(string key);
+
+    /// <summary>Updates the value of an existing sync key; false when the key is missing.</summary>
+    bool SaveSyncInfo(string key, string value);
+
+    /// <summary>The state record named by the record type, or null when its row is missing or unreadable.</summary>
+    TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new();
+
+    /// <summary>Marks every Updated state row Outdated so that the next synchronisation uploads all states.</summary>
+    bool SetStateDataAsOutdated();
+
+    /// <summary>Writes a state changed on the device, marked Outdated; false when the state has no row.</summary>
+    bool UpdateState(string stateId, string data);
+
+    /// <summary>Writes a state received from the server, marked Updated; false when the state has no row.</summary>
+    bool SyncState(string stateId, string data);
+
+    /// <summary>Every row of the record type's configuration table; empty when a row does not map.</summary>
+    List<TConfigData> LoadConfig<TConfigData>() where TConfigData : class, IConfigData, new();
+
+    /// <summary>Stores one configuration row received from the server (update, else insert); false when the table
+    /// does not exist.</summary>
+    bool SaveConfig(string configTable, string configId, string configData);
+
+    /// <summary>Every row of the record type's shared-state table that maps; rows that do not map are skipped.</summary>
+    List<TSharedStateData> LoadSharedState<TSharedStateData>() where TSharedStateData : class, ISharedData, new();
+
+    /// <summary>Writes a shared record changed on the device, marked Outdated (update, else insert).</summary>
+    bool UpdateSharedState(ISharedData shared);
+
+    /// <summary>Writes a shared record received from the server, marked Updated (update, else insert).</summary>
+    bool SyncSharedState(ISharedData shared);
+
+    /// <summary>Stores one shared row received from the server as text; the sync flag is left alone (a new row gets
+    /// the column's default). False when the table does not exist.</summary>
+    bool SaveSharedState(string shared, string sharedId, string sharedData);
+
+    /// <summary>Turns every flag of one value into another in the state table and the registered tables; answers the
+    /// number of state rows changed.</summary>
+    int SetSyncStatus(SyncStatus oldStatus, SyncStatus newStatus);
+
+    /// <summary>Collects the Outdated state and shared rows for upload and marks them InProgress.</summary>
+    SyncUpdates GetOutdatedData();
+
+    /// <summary>The state part of <see cref="GetOutdatedData()"/>, added to the caller's map; answers the number of
+    /// rows marked InProgress.</summary>
+    int GetOutdatedData(Dictionary<string, string> outdated);
+
+    /// <summary>Deletes the record's row; true when a row went.</summary>
+    bool DeleteSharedState(ISharedData shared);
+
+    /// <summary>Deletes every row of the record type's shared-state table.</summary>
+    bool ClearSharedStateData<TSharedStateData>() where TSharedStateData : class, ISharedData, new();
+
+    /// <summary>The names of the tables whose names end in "_config".</summary>
+    List<string> GetAllConfigTableNames();
+}

@@ -1,0 +1,165 @@
+using Microsoft.Data.Sqlite;
+using Mirlix.Data;
+using Mirlix.Data.Building;
+using Norvane.Engine;
+
+namespace Mirlix.Tests.Data;
+
+/// <summary>Database files for tests, built from the shipped texts (copied beside the tests) with small changes.</summary>
+internal static class DbFixtures
+{
+    public static string TextFolder => Path.Combine(AppContext.BaseDirectory, "content", "db");
+
+    public static string ShippedPath => AppPlatform.StreamingAssetsPath + "/DB/game.db";
+
+    public static string LocalPath => AppPlatform.PersistentDataPath + "/DB/game.db";
+
+    /// <summary>The shipped texts, with the version changed when one is given.</summary>
+    public static DatabaseSource Source(int? version = null)
+    {
+        var source = DatabaseSource.FromFolder(TextFolder);
+        if (version is not null)
+        {
+            source.Rows["db_version"] = "[{\"db_version_version\": " + version + "}]";
+        }
+
+        return source;
+    }
+
+    public static string WriteShipped(int? version = null, Action<DatabaseSource>? change = null)
+    {
+        var source = Source(version);
+        change?.Invoke(source);
+        DatabaseBuilder.Build(source, ShippedPath);
+        return ShippedPath;
+    }
+
+    public static string WriteLocal(int? version = null, Action<DatabaseSource>? change = null)
+    {
+        var source = Source(version);
+        change?.Invoke(source);
+        DatabaseBuilder.Build(source, LocalPath);
+        return LocalPath;
+    }
+
+    /// <summary>A store installed from a shipped file of the shipped texts.</summary>
+    public static GameDB InstalledStore(Action<DatabaseSource>? change = null)
+    {
+        WriteShipped(change: change);
+        var db = new GameDB();
+        db.InitDB();
+        return db;
+    }
+
+    public static SqliteConnection Open(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    public static void Exec(string path, string sql, params (string Name, object? Value)[] args)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        command.ExecuteNonQuery();
+    }
+
+    public static object? Scalar(string path, string sql, params (string Name, object? Value)[] args)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        var result = command.ExecuteScalar();
+        return result is DBNull ? null : result;
+    }
+
+    public static string? StateData(string path, string id) => (string?)Scalar(path, "SELECT state_data FROM state WHERE state_id = @id", ("@id", id));
+
+    public static long? StateSync(string path, string id) => (long?)Scalar(path, "SELECT state_sync FROM state WHERE state_id = @id", ("@id", id));
+
+    public static long? SharedSync(string path, string table, string id) =>
+        (long?)Scalar(path, "SELECT " + table + "_sync FROM " + table + " WHERE " + table + "_id = @id", ("@id", id));
+
+    public static long Version(string path) => (long)Scalar(path, "SELECT db_version_version FROM db_version")!;
+}
+
+// Records over shipped tables and states, standing in for the catalogue and player records.
+
+public class TestItemRow : IConfigData
+{
+    public string id = "";
+    public string name = "";
+    public int index = 1;
+
+    public string GetTableName() => "item_config";
+    public string GetId() => id;
+    public string ToLogString() => "TestItemRow " + id;
+    public bool IsBlob() => false;
+    public IConfigData Clone() => (IConfigData)MemberwiseClone();
+}
+
+public class TestSettingsState : IStateData
+{
+    public bool sound = true;
+    public bool music = true;
+    public bool vibration = true;
+    public string? language;
+
+    public string GetStateName() => "settingsState";
+    public string ToLogString() => "TestSettingsState";
+    public IStateData Clone() => (IStateData)MemberwiseClone();
+}
+
+public class TestCurrencyState : IStateData
+{
+    public List<GameElementData> currencies = new();
+
+    public string GetStateName() => "currencyState";
+    public string ToLogString() => "TestCurrencyState";
+    public IStateData Clone() => (IStateData)MemberwiseClone();
+}
+
+public class MissingState : IStateData
+{
+    public string GetStateName() => "noSuchState";
+    public string ToLogString() => "MissingState";
+    public IStateData Clone() => new MissingState();
+}
+
+public class TestLevelRow : ISharedData
+{
+    public string id = "";
+    public int score;
+
+    public string GetTableName() => "level_state";
+    public string GetId() => id;
+    public string ToLogString() => "TestLevelRow " + id;
+    public ISharedData Clone() => (ISharedData)MemberwiseClone();
+}
+
+public class TestEventRow : ISharedData
+{
+    public string id = "";
+
+    public string GetTableName() => "event_state";
+    public string GetId() => id;
+    public string ToLogString() => "TestEventRow " + id;
+    public ISharedData Clone() => (ISharedData)MemberwiseClone();
+}

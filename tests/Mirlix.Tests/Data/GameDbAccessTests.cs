@@ -1,0 +1,116 @@
+using Mirlix.Data;
+using Norvane.Engine.Testing;
+using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+
+namespace Mirlix.Tests.Data;
+
+public class GameDbAccessTests
+{
+    [Fact]
+    public void AWriteToAFileHeldBusyIsRetriedAndSucceedsOnceTheOtherConnectionLetsGo()
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+        var other = Open(LocalPath);
+        using (var hold = other.CreateCommand())
+        {
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+        }
+
+        db.AfterFailedWriteAttempt = _ => other.Dispose();
+        var before = File.ReadAllBytes(LocalPath).Length;
+
+        Assert.True(db.UpdateState("settingsState", "{\"language\":\"fr\"}"));
+
+        Assert.True(host.Log.Contains("GameDB Query failed due locked database, attempting to fix #1"));
+        Assert.False(host.Log.Contains("attempting to fix #2"));
+        Assert.False(host.Log.Contains("(not fixed)"));
+        Assert.Equal("{\"language\":\"fr\"}", StateData(LocalPath, "settingsState"));
+        Assert.Equal(before, File.ReadAllBytes(LocalPath).Length);
+        Assert.False(File.Exists(LocalPath + "2"));
+    }
+
+    [Fact]
+    public void AWriteThatStaysBusyGivesUpAfterThreeAttemptsAndLeavesTheFileAlone()
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+        var attempts = new List<int>();
+        db.AfterFailedWriteAttempt = attempts.Add;
+        using (var other = Open(LocalPath))
+        {
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            Assert.False(db.UpdateState("settingsState", "{\"language\":\"fr\"}"));
+        }
+
+        Assert.Equal(new[] { 1, 2, 3 }, attempts);
+        Assert.True(host.Log.Contains("GameDB Failed to perform query 3 times. Canceling query."));
+        Assert.NotEqual("{\"language\":\"fr\"}", StateData(LocalPath, "settingsState"));
+        Assert.True(db.UpdateState("settingsState", "{\"language\":\"fr\"}"));
+    }
+
+    [Fact]
+    public void AStatementThatFailsForAnotherReasonIsTriedThreeTimesAndNeverRepaired()
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+        host.Log.Clear();
+
+        Assert.True(db.RegisterAndInitSharedState("missing_state"));
+
+        Assert.Equal(3, host.Log.Errors.Count(e => e.StartsWith("GameDB Query failed with message: ", StringComparison.Ordinal)));
+        Assert.Equal(3, host.Log.Errors.Count(e => e.StartsWith("GameDB Query failed due error (not fixed): ", StringComparison.Ordinal)));
+        Assert.True(host.Log.Contains("GameDB Failed to perform query 3 times. Canceling query."));
+        Assert.False(host.Log.Contains("attempting to fix"));
+    }
+
+    [Theory]
+    [InlineData("x'); DROP TABLE state; --")]
+    [InlineData("\"quoted\" ; SELECT * FROM sync_info")]
+    [InlineData("line\nbreak and 'single' quotes")]
+    public void TextValuesAreStoredUnchangedAndCannotAlterAStatement(string value)
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+
+        Assert.True(db.SaveSyncInfo("playerId", value));
+        Assert.True(db.UpdateState("settingsState", "{\"language\":" + System.Text.Json.JsonSerializer.Serialize(value) + "}"));
+        Assert.True(db.SaveConfig("item_config", value, "{\"id\":\"a\"}"));
+
+        Assert.Equal(value, db.LoadSyncInfo("playerId"));
+        Assert.Equal(value, db.LoadState<TestSettingsState>()!.language);
+        Assert.Equal(value, Scalar(LocalPath, "SELECT item_config_id FROM item_config"));
+        Assert.Equal(9L, Scalar(LocalPath, "SELECT count(*) FROM sync_info"));
+    }
+
+    [Theory]
+    [InlineData("item_config\" (x) VALUES (1); DROP TABLE state; --")]
+    [InlineData("sqlite_master")]
+    [InlineData("no_such_config")]
+    public void TableNamesFromTheServerMustNameAnExistingTable(string table)
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+
+        Assert.False(db.SaveConfig(table, "id", "{}"));
+        Assert.False(db.SaveSharedState(table, "id", "{}"));
+
+        Assert.True(host.Log.Contains("GameDB - Skipping save of non existing config table: " + table));
+        Assert.NotNull(StateData(LocalPath, "settingsState"));
+    }
+
+    [Fact]
+    public void TerminateClosesWhatIsOpenAndTheStoreStaysUsable()
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+        db.Terminate();
+        Assert.True(host.Log.Contains("GameDB.Terminate()"));
+        Assert.True(db.UpdateState("settingsState", "{}"));
+    }
+}

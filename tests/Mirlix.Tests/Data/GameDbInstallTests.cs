@@ -1,0 +1,335 @@
+using Microsoft.Data.Sqlite;
+using Mirlix.Data;
+using Mirlix.Data.Documents;
+using Norvane.Engine;
+using Norvane.Engine.Testing;
+using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+
+namespace Mirlix.Tests.Data;
+
+public class GameDbInstallTests
+{
+    private static string WorkingCopy => AppPlatform.PersistentDataPath + "/DB/tempDBCopy.db";
+
+    [Fact]
+    public void FirstRunInstallsTheShippedFileWithoutAnUpgrade()
+    {
+        using var host = new TestHost();
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.True(File.Exists(LocalPath));
+        Assert.Equal(3, Version(LocalPath));
+        Assert.True(host.Log.Contains("GameDB No local DB copy over the source db"));
+        Assert.False(host.Log.Contains("Found newer version"));
+        Assert.False(File.Exists(WorkingCopy));
+        Assert.NotNull(db.LoadState<TestSettingsState>());
+    }
+
+    [Fact]
+    public void TheDatabaseBuiltWithTheGameInstallsAndServesEveryTableAndRowTheStoreReads()
+    {
+        using var host = new TestHost();
+        var built = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "DB", "game.db");
+        Assert.True(File.Exists(built), "the build writes StreamingAssets/DB/game.db");
+        Directory.CreateDirectory(AppPlatform.StreamingAssetsPath + "/DB");
+        File.Copy(built, ShippedPath);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.True(Version(LocalPath) >= 1);
+        var configTables = db.GetAllConfigTableNames();
+        foreach (var table in new[]
+                 {
+                     "item_config", "item_group_config", "category_config", "text_config", "collectible_config",
+                     "general_parameter_config", "ravik_config", "rank_config", "event_config", "reward_config",
+                     "reward_item_config", "leaderboard_config", "achievement_config",
+                 })
+        {
+            Assert.Contains(table, configTables);
+        }
+
+        Assert.Equal(new[] { "level_state", "event_state", "relationship_state", "relationship_score_state", "request_state" }.Order(),
+            db.SharedStateTables.Order());
+        foreach (var state in new[]
+                 {
+                     "currencyState", "inventoryState", "progressState", "settingsState", "energyState", "rewardState",
+                     "socialState", "teamState", "rateUsState", "matchState", "DressCodesState", "GameRecordState",
+                 })
+        {
+            Assert.NotNull(StateData(LocalPath, state));
+        }
+
+        foreach (var key in new[]
+                 {
+                     "token", "playerId", "lastStateUpdate", "lastConfigUpdate", "lastSharedStateUpdate", "lastSharedUpdate",
+                     "maxProgress", "createdDate", "configVersion",
+                 })
+        {
+            Assert.True(db.SaveSyncInfo(key, "x"), key);
+        }
+
+        var bindings = (string)Scalar(LocalPath, "SELECT ravik_config_data FROM ravik_config WHERE ravik_config_id = 'Bindings'")!;
+        Assert.Equal(0, DataElement.Parse(bindings)["bindings"]!.Count);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void AnUpgradeKeepsEveryLocalStateRowAndTakesEverythingElseFromTheShippedFile()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 2, change: s =>
+            s.Rows["sync_info"] = "[{\"sync_info_key\": \"playerId\", \"sync_info_value\": \"old\"}]");
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}', state_sync = 1 WHERE state_id = 'settingsState'");
+        Exec(LocalPath, "UPDATE state SET state_sync = 2 WHERE state_id = 'inventoryState'");
+        Exec(LocalPath, "INSERT INTO state VALUES ('oldOnlyState', '{\"a\":1}', 0)");
+        Exec(LocalPath, "INSERT INTO level_state VALUES ('level1', '{\"id\":\"level1\"}', 1)");
+        WriteShipped(version: 3, change: s =>
+        {
+            s.Rows["item_config"] = "[{\"item_config_id\": \"dress1\", \"item_config_data\": {\"id\": \"dress1\"}}]";
+            s.Rows["state"] = s.Rows["state"].TrimEnd().TrimEnd(']') + ", {\"state_id\": \"newState\", \"state_data\": {\"b\": 2}}]";
+        });
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.True(host.Log.Contains("GameDB Found newer version of database in assest, storing current state and updating new configs"));
+        Assert.True(host.Log.Contains("GameDB - DB UPDATE DONE to Version 3"));
+        Assert.Equal(3, Version(LocalPath));
+        Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
+        Assert.Equal(1, StateSync(LocalPath, "settingsState"));
+        Assert.Equal(1, StateSync(LocalPath, "inventoryState")); // was on its way to the server: sent again
+        Assert.Equal("{\"a\":1}", StateData(LocalPath, "oldOnlyState"));
+        Assert.Equal("{\"b\":2}", StateData(LocalPath, "newState"));
+        Assert.Single(db.LoadConfig<TestItemRow>());
+        Assert.Equal("", db.LoadSyncInfo("playerId"));
+        Assert.Null(Scalar(LocalPath, "SELECT level_state_id FROM level_state"));
+        Assert.False(File.Exists(WorkingCopy));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(4, 3)]
+    public void ALocalFileAsNewAsTheShippedOneIsLeftAlone(int local, int shipped)
+    {
+        using var host = new TestHost();
+        WriteLocal(version: local);
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}' WHERE state_id = 'settingsState'");
+        WriteShipped(version: shipped, change: s =>
+            s.Rows["item_config"] = "[{\"item_config_id\": \"dress1\", \"item_config_data\": {\"id\": \"dress1\"}}]");
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.False(host.Log.Contains("Found newer version"));
+        Assert.Equal(local, Version(LocalPath));
+        Assert.Empty(db.LoadConfig<TestItemRow>());
+        Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
+    }
+
+    [Theory]
+    [InlineData("DELETE FROM db_version")]
+    [InlineData("DROP TABLE db_version")]
+    public void ALocalFileWithoutAVersionIsUpgradedWithItsStateRowsKept(string damage)
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, damage);
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}' WHERE state_id = 'settingsState'");
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.True(host.Log.Contains("GameDB CheckDBVersion - no db, assuming version 0."));
+        Assert.Equal(3, Version(LocalPath));
+        Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
+    }
+
+    [Fact]
+    public void ForceResetUpgradesOnEveryStartAndDeletesALeftoverWorkingCopyFirst()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}' WHERE state_id = 'settingsState'");
+        WriteShipped(version: 3);
+        File.WriteAllText(WorkingCopy, "left by an interrupted upgrade");
+        var settings = DataElement.Parse("{\"forceReset\": true}");
+
+        for (var start = 0; start < 2; start++)
+        {
+            var db = new GameDB(() => settings);
+            db.InitDB();
+            Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
+        }
+
+        Assert.Single(host.Log.Entries, e => e.Message == "GameDB - temp DB copy found - deleting");
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Message == "GameDB Forcing database reset by local config setting"));
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Message.StartsWith("GameDB - DB UPDATE DONE", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AFailedMergeKeepsThePlayersFileAsItWasAndTriesAgainAtTheNextStart()
+    {
+        using var host = new TestHost();
+        // A local state table of another shape: the merge's insert fails after its delete already ran.
+        WriteLocal(version: 2, change: s =>
+        {
+            s.Schema = s.Schema.Replace("state_sync INTEGER NOT NULL DEFAULT 0\n", "saved_at INTEGER NOT NULL DEFAULT 0\n", StringComparison.Ordinal);
+            s.Rows["state"] = "[{\"state_id\": \"settingsState\", \"state_data\": {\"language\": \"fr\"}}]";
+        });
+        WriteShipped(version: 3);
+        var before = File.ReadAllBytes(LocalPath);
+
+        new GameDB().InitDB();
+
+        Assert.Equal(before, File.ReadAllBytes(LocalPath));
+        Assert.Contains(host.Log.Errors, e => e.StartsWith("GameDB - init failed:", StringComparison.Ordinal) && e.Contains("state_sync", StringComparison.Ordinal));
+        Assert.False(host.Log.Contains("GameDB - DB UPDATE DONE"));
+        Assert.False(File.Exists(WorkingCopy));
+
+        host.Log.Clear();
+        new GameDB().InitDB();
+        Assert.True(host.Log.Contains("GameDB Found newer version of database in assest"));
+        Assert.Equal(before, File.ReadAllBytes(LocalPath));
+    }
+
+    [Fact]
+    public void ALocalFileHeldBusyByAnotherConnectionIsNotTouched()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 2);
+        WriteShipped(version: 3);
+        var before = File.ReadAllBytes(LocalPath);
+
+        using (var other = Open(LocalPath))
+        {
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            new GameDB().InitDB();
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(LocalPath));
+        Assert.True(host.Log.Contains("GameDB - init failed:"));
+        Assert.Empty(Directory.GetFiles(AppPlatform.PersistentDataPath + "/DB", "*.unreadable-*"));
+    }
+
+    [Fact]
+    public void ACorruptLocalFileIsKeptAsideAndTheShippedFileInstalled()
+    {
+        using var host = new TestHost();
+        WriteShipped(version: 3);
+        Directory.CreateDirectory(AppPlatform.PersistentDataPath + "/DB");
+        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(LocalPath, garbage);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        var kept = Assert.Single(Directory.GetFiles(AppPlatform.PersistentDataPath + "/DB", "game.db.unreadable-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(kept));
+        Assert.Contains(host.Log.Errors, e => e.Contains("cannot be read", StringComparison.Ordinal) && e.Contains(Path.GetFileName(kept), StringComparison.Ordinal));
+        Assert.Equal(3, Version(LocalPath));
+        Assert.NotNull(db.LoadState<TestSettingsState>());
+    }
+
+    [Fact]
+    public void WithoutAnyDatabaseFileStartUpRaisesTheNotSupportedError()
+    {
+        using var host = new TestHost();
+        var error = Assert.Throws<NotSupportedException>(() => new GameDB().InitDB());
+        Assert.Equal("GameDB.DownloadDefaultDB() - not supported.", error.Message);
+        Assert.True(host.Log.Contains("GameDB Not found streaing asset:"));
+    }
+
+    [Fact]
+    public void StartUpTurnsInProgressFlagsBackToOutdated()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, "UPDATE state SET state_sync = 2 WHERE state_id = 'currencyState'");
+        Exec(LocalPath, "INSERT INTO level_state VALUES ('l1', '{}', 2), ('l2', '{}', 0)");
+        WriteShipped(version: 3);
+
+        new GameDB().InitDB();
+
+        Assert.Equal(1, StateSync(LocalPath, "currencyState"));
+        Assert.Equal(0, StateSync(LocalPath, "settingsState"));
+        Assert.Equal(1, SharedSync(LocalPath, "level_state", "l1"));
+        Assert.Equal(0, SharedSync(LocalPath, "level_state", "l2"));
+    }
+
+    [Fact]
+    public void APersistentFolderWithQuotesInItsNameUpgradesNormally()
+    {
+        using var host = new TestHost();
+        AppPlatform.PersistentDataPath = Path.Combine(host.RootFolder, "it's a \"folder\"; DETACH test");
+        WriteLocal(version: 2);
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}' WHERE state_id = 'settingsState'");
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.Equal(3, Version(LocalPath));
+        Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
+    }
+
+    [Fact]
+    public void OnAndroidTheShippedFileIsReadFromACopyInThePersistentFolder()
+    {
+        using var host = new TestHost();
+        AppPlatform.PlatformName = "Android";
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.Equal(AppPlatform.PersistentDataPath + "/DB/AndroidTemp/game.db", db.DbStreamingAsset);
+        Assert.True(File.Exists(db.DbStreamingAsset));
+        Assert.True(host.Log.Contains("GameDB Android: Copied DB from streaming assets to temp folder:"));
+        Assert.Equal(3, Version(LocalPath));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("{}", false)]
+    [InlineData("{\"debugQueries\": false}", false)]
+    [InlineData("{\"debugQueries\": \"yes\"}", false)]
+    [InlineData("{\"debugQueries\": true}", true)]
+    public void QueryLoggingFollowsTheDebugQueriesSetting(string? section, bool expected)
+    {
+        using var host = new TestHost();
+        WriteShipped();
+        var db = new GameDB(() => section is null ? null : DataElement.Parse(section));
+        db.InitDB();
+
+        Assert.Equal(expected, db.DebugQueries);
+        db.UpdateState("settingsState", "{}");
+        Assert.Equal(expected, host.Log.Contains("GameDB Activated query (affected 1 rows):"));
+    }
+
+    [Fact]
+    public void TheEditorStartUpWorksOnTheShippedFileInPlaceAndOnlyInTheEditor()
+    {
+        using var host = new TestHost();
+        WriteShipped(version: 3);
+        Assert.Throws<InvalidOperationException>(() => new GameDB().InitLocalDB());
+
+        AppPlatform.IsEditor = true;
+        var db = new GameDB();
+        db.InitLocalDB();
+        Assert.True(db.UpdateState("settingsState", "{\"language\":\"de\"}"));
+        Assert.Equal("{\"language\":\"de\"}", StateData(ShippedPath, "settingsState"));
+        Assert.False(File.Exists(LocalPath));
+
+        db.IncrementLocalDBVersion();
+        Assert.Equal(4, Version(ShippedPath));
+    }
+}
