@@ -45,6 +45,12 @@ public partial class GameDB
     {
         try
         {
+            if (_connectionString.Length == 0)
+            {
+                // An empty connection string would open a temporary database and quietly lose every write.
+                throw new InvalidOperationException("GameDB - the store is used before InitDB or InitLocalDB");
+            }
+
             _dbcon = new SqliteConnection(_connectionString);
             _dbcon.Open();
             _dbcmd = _dbcon.CreateCommand();

@@ -44,15 +44,20 @@ public partial class GameDB
         }
     }
 
-    public bool SaveConfig(string configTable, string configId, string configData)
+    public bool SaveConfig(string configTable, string configId, string configData) =>
+        SaveServerRow(configTable, configId, configData, "GameDB - Skipping save of non existing config table: ");
+
+    /// <summary>Stores a row the server sent, when its table exists: the table name comes from the download, so it
+    /// must name a table of the file before it is written into a statement.</summary>
+    private bool SaveServerRow(string table, string id, string data, string missingTableWarning)
     {
-        if (!TableExists(configTable))
+        if (!TableExists(table))
         {
-            EngineLog.Warning("GameDB - Skipping save of non existing config table: " + configTable);
+            EngineLog.Warning(missingTableWarning + table);
             return false;
         }
 
-        return RunOperation(() => UpdateElseInsert(configTable, configId, configData), e =>
+        return RunOperation(() => UpdateElseInsert(table, id, data), e =>
         {
             EngineLog.Exception(e);
             return false;
@@ -231,20 +236,8 @@ public partial class GameDB
             return false;
         });
 
-    public bool SaveSharedState(string shared, string sharedId, string sharedData)
-    {
-        if (!TableExists(shared))
-        {
-            EngineLog.Warning("GameDB - Skipping save of non existing shared state table: " + shared);
-            return false;
-        }
-
-        return RunOperation(() => UpdateElseInsert(shared, sharedId, sharedData), e =>
-        {
-            EngineLog.Exception(e);
-            return false;
-        });
-    }
+    public bool SaveSharedState(string shared, string sharedId, string sharedData) =>
+        SaveServerRow(shared, sharedId, sharedData, "GameDB - Skipping save of non existing shared state table: ");
 
     public bool DeleteSharedState(ISharedData shared) =>
         RunOperation(() =>

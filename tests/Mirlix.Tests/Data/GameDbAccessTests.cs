@@ -105,6 +105,18 @@ public class GameDbAccessTests
     }
 
     [Fact]
+    public void AStoreUsedBeforeStartUpAnswersNeutrallyAndWritesNothing()
+    {
+        using var host = new TestHost();
+        var db = new GameDB();
+
+        Assert.False(db.UpdateState("settingsState", "{}"));
+        Assert.Null(db.LoadState<TestSettingsState>());
+        Assert.Equal("", db.LoadSyncInfo("token"));
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("used before InitDB", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TerminateClosesWhatIsOpenAndTheStoreStaysUsable()
     {
         using var host = new TestHost();
