@@ -3,6 +3,7 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Norvane.Engine;
+using EngineScenes = Norvane.Engine.Scenes;
 
 namespace Mirlix.Scenes;
 
@@ -60,14 +61,14 @@ public class EngineSceneManager : ISceneManager
     public virtual ITask GetAdditiveLoader(string sceneName, SceneTransition? sceneTransition, IEnumerable<SceneObject>? removals)
     {
         var factory = _taskFactory ?? throw new InvalidOperationException("EngineSceneManager used before its initializer ran");
-        if (!Scenes.IsRegistered(sceneName))
+        if (!EngineScenes.IsRegistered(sceneName))
         {
             WarnUnknown(sceneName);
             var never = factory.FromPredicate(static () => false, string.Format("load scene {0}", sceneName));
             return never;
         }
 
-        var operation = Scenes.LoadAsync(sceneName, SceneLoadMode.Additive)!;
+        var operation = EngineScenes.LoadAsync(sceneName, SceneLoadMode.Additive)!;
         operation.AllowActivation = false;
         var task = factory.FromAsyncOperation(operation);
         task.Name = string.Format("load scene {0}", sceneName);
@@ -95,14 +96,14 @@ public class EngineSceneManager : ISceneManager
                 }
             }
 
-            if (!Scenes.IsRegistered(newScene))
+            if (!EngineScenes.IsRegistered(newScene))
             {
                 WarnUnknown(newScene);
                 yield break;
             }
 
             CoreLogger.LogNotice(LoggerModule, string.Format("switching to scene {0}", newScene));
-            Scenes.LoadNow(newScene);
+            EngineScenes.LoadNow(newScene);
             SceneLoadStarted(newScene);
             yield break;
         }
@@ -112,7 +113,7 @@ public class EngineSceneManager : ISceneManager
             yield return action.Run();
         }
 
-        if (!Scenes.IsRegistered(newScene))
+        if (!EngineScenes.IsRegistered(newScene))
         {
             WarnUnknown(newScene);
             yield break;
@@ -120,7 +121,7 @@ public class EngineSceneManager : ISceneManager
 
         CoreLogger.LogNotice(LoggerModule, string.Format("switching to scene {0}", newScene));
         SceneLoadStarted(newScene);
-        yield return Scenes.LoadAsync(newScene);
+        yield return EngineScenes.LoadAsync(newScene);
     }
 
     // A name the engine does not know is reported here, as a warning, rather than handed to the engine, whose refusal
