@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirlix.Foundation.Logging;
+using Mirlix.Kernel;
 using Norvane.Injection;
 
 namespace Mirlix.Data;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirlix.Foundation.Collections;
+using Mirlix.Kernel;
 
 namespace Mirlix.Data;
 
@@ -31,19 +32,6 @@ public class GeneralParameterConfigData : IConfigData
     public IConfigData Clone() => (GeneralParameterConfigData)MemberwiseClone();
 
     public override string ToString() => ToLogString();
-}
-
-/// <summary>One runtime binding record: an interface and its provider by type name, with the options
-/// "ToSingleton" and "CrossContext".</summary>
-public class BindingData
-{
-    public string? Bind;
-    public string? To;
-    public List<string> Options = new();
-
-    public BindingData Clone() => new() { Bind = Bind, To = To, Options = RecordLists.Copy(Options) };
-
-    public override string ToString() => "{ Bind:" + Bind + ", To:" + To + ", Options:" + Options.ArrayString() + " }";
 }
 
 /// <summary>A row of "ravik_config"; the row "Bindings" carries the runtime bindings.</summary>

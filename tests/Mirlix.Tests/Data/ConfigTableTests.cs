@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mirlix.Data;
 using Mirlix.Foundation.Logging;
+using Mirlix.Kernel;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;
 

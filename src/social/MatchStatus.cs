@@ -1,11 +1,4 @@
-using Norvane.Injection;
-
 namespace Mirlix.Social;
-
-/// <summary>Sent by the progress model after a server synchronisation reloaded the progress record.</summary>
-public class SocialProgressUpdatedSignal : Signal
-{
-}
 
 /// <summary>The state of a match; stored as its number.</summary>
 public enum MatchStatus

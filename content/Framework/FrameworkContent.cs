@@ -1,0 +1,86 @@
+using System.Reflection;
+using Mirlix.Data;
+using Mirlix.Foundation;
+using Mirlix.Game.Beauty;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Kernel;
+using Mirlix.Scenes;
+using Norvane.Engine;
+
+namespace Mirlix.Content;
+
+/// <summary>The framework's own resources: the application template, its configuration, the settings asset, the
+/// game shell and the breadcrumb template.</summary>
+public static class FrameworkContent
+{
+    /// <summary>The stage of the database module: before the context root (stage 1) builds the contexts.</summary>
+    public const int DatabaseStage = 0;
+
+    public static void Register()
+    {
+        Resources.Register("Framework/" + GameApplication.ApplicationResourceName, () => ApplicationTemplate());
+        Resources.RegisterText("Framework/Config/logger", ReadText("logger.json"));
+        Resources.RegisterText("Framework/Config/gameConfig", ReadText("gameConfig.json"));
+        Resources.Register(RavikSettingsData.ResourceName, () => new RavikSettingsData
+        {
+            IsConnectionEnabled = true,
+            SocialScoreRefreshCoolDownEnabled = true,
+            IsDebugEnabled = true,
+            IsRewardSystemEnabled = true,
+            isEventSystemEnabled = true,
+            IsCoreLoggerEnabled = true,
+            IsShowingSessionStartInEditor = false,
+        });
+        Resources.Register(StartCommand.GameMainControllerPath, () => GameShellTemplate());
+        Resources.Register(SceneManagerEvents.BreadcrumbTemplatePath, () => BreadcrumbTemplate());
+    }
+
+    /// <summary>The application object: the kernel with its object pool, the database module and the context root.</summary>
+    private static SceneObject ApplicationTemplate()
+    {
+        var root = SceneObject.CreateTemplate(GameApplication.ApplicationResourceName);
+        var application = root.AddComponent<GameApplication>();
+        application.initTimeout = 20f;
+        application.targetFrameRate = 30;
+        root.AddComponent<ObjectPool>();
+
+        var database = SceneObject.CreateTemplate("Database");
+        database.SetParent(root, keepWorld: false);
+        database.AddComponent<GameDbInitializer>().loadingStage = DatabaseStage;
+
+        var contexts = SceneObject.CreateTemplate("ContextRoot");
+        contexts.SetParent(root, keepWorld: false);
+        contexts.AddComponent<ContextRoot>();
+        return root;
+    }
+
+    /// <summary>The game shell with its controllers.</summary>
+    private static SceneObject GameShellTemplate()
+    {
+        var root = SceneObject.CreateTemplate("GameMainController");
+        root.AddComponent<GameMainController>();
+        root.AddComponent<GamePluginManager>();
+        var character = SceneObject.CreateTemplate("Character");
+        character.SetParent(root, keepWorld: false);
+        character.AddComponent<GamePlayerDressController>();
+        character.AddComponent<GameMakeupController>();
+        return root;
+    }
+
+    private static SceneObject BreadcrumbTemplate()
+    {
+        var root = SceneObject.CreateTemplate("OnSceneUnloadCrashTools");
+        root.AddComponent<OnSceneUnloadCrashTools>();
+        return root;
+    }
+
+    private static string ReadText(string file)
+    {
+        var assembly = typeof(FrameworkContent).Assembly;
+        var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith(".Config." + file, StringComparison.Ordinal));
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}

@@ -1,0 +1,53 @@
+using Mirlix.Publishing;
+using Mirlix.Scenes;
+using Mirlix.UI;
+using Norvane.Engine;
+
+namespace Mirlix.Kernel;
+
+/// <summary>Something with a place in the scene tree.</summary>
+public interface ITransform
+{
+    SceneObject Transform { get; }
+}
+
+/// <summary>Something that answers the components of its object.</summary>
+public interface IComponentContainer
+{
+    T? GetComponent<T>() where T : class;
+}
+
+/// <summary>
+/// The kernel as the rest of the system sees it: the kernel services, the task factory, routine host and frame
+/// dispatcher, the service resolver, the module container and the application events. It also stands in for the
+/// scene controller when no scene controller is alive.
+/// </summary>
+public interface IGameApplication : ISceneController, IComponentContainer, ITransform
+{
+    IAssetManager AssetManager { get; }
+
+    ILocalNotificationServices NotificationServices { get; }
+
+    ISceneManager SceneManager { get; }
+
+    IGeneralDialogService GeneralDialog { get; }
+
+    IBackButtonService BackButtonService { get; }
+
+    IModalityManager ModalityManager { get; }
+
+    IApplicationEvents ApplicationEvents { get; }
+
+    /// <summary>The configuration service; none when no provider component serves it.</summary>
+    IConfigurationService? Configuration { get; }
+
+    IServiceResolver ServiceResolver { get; }
+
+    IModuleContainer ModuleContainer { get; }
+
+    /// <summary>Set by the start-up command chain once the context services are ready.</summary>
+    bool ContextServicesInitDone { get; set; }
+
+    /// <summary>A shared handler of popup results; it only logs them.</summary>
+    Action<object?> PopupResultHandler { get; }
+}

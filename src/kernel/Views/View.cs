@@ -1,0 +1,95 @@
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Kernel;
+
+/// <summary>
+/// A component that registers with an injection context to receive its injections. On creation, and again on its
+/// first frame when it is still unregistered, it looks for a context view on its object or above it and
+/// registers with that view's context; on destruction it leaves the context it joined.
+/// </summary>
+public abstract class View : Component, IView
+{
+    private bool _requiresContext = true;
+    private bool _registeredWithContext;
+    private Context? _context;
+
+    public bool RequiresContext
+    {
+        get => _requiresContext;
+        set => _requiresContext = value;
+    }
+
+    public bool RegisteredWithContext
+    {
+        get => _registeredWithContext;
+        set => _registeredWithContext = value;
+    }
+
+    public virtual bool AutoRegisterWithContext => true;
+
+    /// <summary>The context the view registered with, or none.</summary>
+    public Context? RegisteredContext => _registeredWithContext ? _context : null;
+
+    protected override void HandleCreated()
+    {
+        if (AutoRegisterWithContext && !RegisteredWithContext)
+        {
+            BubbleToContext();
+        }
+    }
+
+    protected override void HandleFirstFrame()
+    {
+        if (AutoRegisterWithContext && !RegisteredWithContext)
+        {
+            BubbleToContext();
+        }
+    }
+
+    protected override void HandleDestroyed()
+    {
+        if (_context is not null && _registeredWithContext)
+        {
+            _context.RemoveView(this);
+        }
+
+        _context = null;
+    }
+
+    /// <summary>Registers the view with <paramref name="context"/> (which injects it), once.</summary>
+    protected void RegisterWith(Context context)
+    {
+        if (RegisteredWithContext)
+        {
+            return;
+        }
+
+        _context = context;
+        context.AddView(this);
+    }
+
+    /// <summary>Leaves the context the view registered with.</summary>
+    protected void LeaveContext()
+    {
+        if (_context is not null && _registeredWithContext)
+        {
+            _context.RemoveView(this);
+        }
+    }
+
+    private void BubbleToContext()
+    {
+        for (var node = SceneObject; node is not null; node = node.Parent)
+        {
+            foreach (var root in node.GetComponents<IContextView>())
+            {
+                if (root.Context is { } context)
+                {
+                    RegisterWith(context);
+                    return;
+                }
+            }
+        }
+    }
+}
