@@ -1,9 +1,11 @@
 using System.Numerics;
+using Mirlix.Kernel;
 using Norvane.Engine;
 
 namespace Mirlix.Content;
 
-/// <summary>The first scene: the place the application starts from.</summary>
+/// <summary>The first scene: the place the application starts from. Its initializer starts the kernel and then
+/// asks for the opening scene.</summary>
 public static class BootScene
 {
     public static readonly Color Background = Color.FromBytes(250, 221, 232);
@@ -28,5 +30,11 @@ public static class BootScene
         name.Color = Color.FromBytes(160, 104, 146);
         name.Centered = true;
         name.Position = new Vector2(640f, 400f);
+
+        // Inactive while its settings are made, so its creation step sees them.
+        var bootstrap = new SceneObject("GameInitializer");
+        bootstrap.SetActive(false);
+        bootstrap.AddComponent<GameInitializer>().openingScene = GameContent.OpeningScene;
+        bootstrap.SetActive(true);
     }
 }
