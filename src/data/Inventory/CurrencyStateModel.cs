@@ -55,15 +55,7 @@ public class CurrencyStateModel : StateModel<CurrencyStateData>
     }
 
     /// <summary>Each amount in order (each saves), then one more save, whose result is answered.</summary>
-    public bool IncreaseCurrency(IEnumerable<GameElementData> amounts)
-    {
-        foreach (var amount in amounts)
-        {
-            IncreaseCurrency(amount);
-        }
-
-        return _data is null ? NoRecord(nameof(IncreaseCurrency)) : Save();
-    }
+    public bool IncreaseCurrency(IEnumerable<GameElementData> amounts) => EachThenSave(amounts, IncreaseCurrency, nameof(IncreaseCurrency));
 
     public bool DecreaseCurrency(CurrenciesType currency, int value) => DecreaseCurrency(GameElementData.CreateCurrency(currency, value));
 
@@ -89,15 +81,8 @@ public class CurrencyStateModel : StateModel<CurrencyStateData>
         return Save();
     }
 
-    public bool DecreaseCurrency(IEnumerable<GameElementData> amounts)
-    {
-        foreach (var amount in amounts)
-        {
-            DecreaseCurrency(amount);
-        }
-
-        return _data is null ? NoRecord(nameof(DecreaseCurrency)) : Save();
-    }
+    /// <summary>Each amount in order (each saves), then one more save, whose result is answered.</summary>
+    public bool DecreaseCurrency(IEnumerable<GameElementData> amounts) => EachThenSave(amounts, DecreaseCurrency, nameof(DecreaseCurrency));
 
     public bool SufficientCurrency(CurrenciesType currency, int value) => SufficientCurrency(GameElementData.CreateCurrency(currency, value));
 
@@ -124,6 +109,16 @@ public class CurrencyStateModel : StateModel<CurrencyStateData>
 
     /// <summary>The balance of the restriction's key is at least its value; the restriction's type is not examined.</summary>
     public bool VerifyRestriction(GameElementData restriction) => GetCurrencyAmount(restriction.key) >= restriction.value;
+
+    private bool EachThenSave(IEnumerable<GameElementData> amounts, Func<GameElementData, bool> change, string operation)
+    {
+        foreach (var amount in amounts)
+        {
+            change(amount);
+        }
+
+        return SaveChange(operation, _ => { });
+    }
 
     private GameElementData? Balance(string? key) =>
         Balances.FirstOrDefault(b => string.Equals(b.key, key, StringComparison.Ordinal));

@@ -69,8 +69,7 @@ public abstract class ConfigModel<T>
     /// <summary>Reloads when the list names this model's table.</summary>
     public void OnConfigSync(IReadOnlyList<string> affectedTables)
     {
-        var table = TableName;
-        if (affectedTables.Any(t => string.Equals(t, table, StringComparison.Ordinal)))
+        if (SyncNames.Names(affectedTables, TableName))
         {
             Load();
         }

@@ -115,8 +115,7 @@ public abstract class SharedStateModel<T>
     /// <summary>Reloads when the list names this model's table, then runs <see cref="ValidateAfterSync"/>.</summary>
     public void OnSharedStateSync(IReadOnlyList<string> affectedTables)
     {
-        var table = TableName;
-        if (affectedTables.Any(t => string.Equals(t, table, StringComparison.Ordinal)))
+        if (SyncNames.Names(affectedTables, TableName))
         {
             Load();
             ValidateAfterSync();

@@ -1,3 +1,4 @@
+using Mirlix.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -28,6 +29,9 @@ public abstract class StateModel<T>
     /// <summary>The loaded record; null while the model holds none (its row missing or unreadable at the first
     /// load).</summary>
     protected T? _data;
+
+    /// <summary>The engine console's logger, for the concrete models.</summary>
+    protected readonly ILogger logger = new ConsoleLogger();
 
     /// <summary>The state this model keeps.</summary>
     public string StateName => new T().GetStateName();
@@ -96,8 +100,7 @@ public abstract class StateModel<T>
     /// <summary>Reloads when the list names this model's state, then runs <see cref="PerformAfterSync"/>.</summary>
     public void OnStateSync(IReadOnlyList<string> affectedStateIds)
     {
-        var state = StateName;
-        if (affectedStateIds.Any(s => string.Equals(s, state, StringComparison.Ordinal)))
+        if (SyncNames.Names(affectedStateIds, StateName))
         {
             Load();
             PerformAfterSync();
