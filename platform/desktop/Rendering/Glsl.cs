@@ -6,7 +6,8 @@ namespace Norvane.Desktop.Rendering;
 /// fragColor to the fragment stage; full-screen programs hand fragTexCoord and fragColor, with the source picture in
 /// texture0. Material properties arrive as uniforms of the same names (colours and vectors as vec4, floats as float,
 /// textures as sampler2D, "NAME_ST" as the texture's scale and offset). The light of <c>RenderSettings</c> arrives as
-/// uLightDir, uLightColor, uAmbientSky, uAmbientGround, uRimColor, uRimPower, and the camera's position as uViewPos.
+/// uLightDir (unit length), uLightColor, uAmbientSky, uAmbientGround, uRimColor, uRimPower (2 to 4), and the camera's
+/// position as uViewPos.
 /// </summary>
 internal static class Glsl
 {
@@ -35,7 +36,10 @@ internal static class Glsl
 
     /// <summary>Soft diffuse light (a wrapped, squared Lambert term) under a sky/ground ambient, with a gentle rim
     /// light along the silhouette; the tint and the two detail overlays of the fashion model's materials.</summary>
-    internal const string LitFragment = """
+    internal static string Lit(bool overlays) =>
+        overlays ? LitFragment.Replace("#version 330", "#version 330\n#define NORVANE_OVERLAYS", StringComparison.Ordinal) : LitFragment;
+
+    private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -60,20 +64,23 @@ internal static class Glsl
         {
             vec4 base = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
             base.rgb = mix(base.rgb, base.rgb * _Discolor.rgb, _Discolor.a);
+        #ifdef NORVANE_OVERLAYS
             vec4 makeup = texture(_DetailTex3, fragTexCoord);
             base.rgb = mix(base.rgb, makeup.rgb, makeup.a);
             vec4 foam = texture(_DetailTex1, fragTexCoord);
             base.rgb = mix(base.rgb, foam.rgb, foam.a);
+        #endif
 
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // engine front faces are clockwise on screen, which OpenGL calls back faces
-            vec3 toLight = normalize(-uLightDir);
-            float wrap = clamp(dot(n, toLight) * 0.5 + 0.5, 0.0, 1.0);
+            float wrap = clamp(dot(n, -uLightDir) * 0.5 + 0.5, 0.0, 1.0);
             float diffuse = wrap * wrap;
             vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(uViewPos - fragPosition);
-            float facing = clamp(dot(n, toEye), 0.0, 1.0);
-            float rim = pow(1.0 - facing, uRimPower) * uRimColor.a * _RimStrength;
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float edge2 = edge * edge;
+            // The rim falls off between edge^2 and edge^4 by uRimPower (2..4), without a costly pow().
+            float rim = mix(edge2, edge2 * edge2, clamp((uRimPower - 2.0) * 0.5, 0.0, 1.0)) * uRimColor.a * _RimStrength;
             vec3 lit = base.rgb * (ambient + uLightColor * diffuse * 0.56);
             lit += uRimColor.rgb * rim * (0.4 + 0.6 * wrap);
             finalColor = vec4(lit, base.a);

@@ -279,7 +279,7 @@ internal sealed unsafe class GpuCache : IDisposable
             Raylib.GenTextureMipmaps(ref texture);
         }
 
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 
@@ -310,10 +310,11 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static void ApplySampling(RTexture texture, EngineTexture2D t)
     {
+        // Bilinear with mipmaps picks the nearest mipmap level: much cheaper than trilinear for the software renderer.
         var filter = t.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,
-            _ when texture.Mipmaps > 1 => TextureFilter.Trilinear,
+            FilterMode.Trilinear when texture.Mipmaps > 1 => TextureFilter.Trilinear,
             _ => TextureFilter.Bilinear,
         };
         Raylib.SetTextureFilter(texture, filter);

@@ -27,6 +27,7 @@ internal sealed unsafe class Multisampling : IDisposable
     private const uint MaxSamples = 0x8D57;
 
     private delegate* unmanaged<uint, int*, void> _getIntegerv;
+    private delegate* unmanaged<uint> _getError;
     private delegate* unmanaged<int, uint*, void> _genRenderbuffers;
     private delegate* unmanaged<uint, uint, void> _bindRenderbuffer;
     private delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
@@ -46,6 +47,7 @@ internal sealed unsafe class Multisampling : IDisposable
     private int _width;
     private int _height;
     private int _windowSamples;
+    private bool _copyByBlit = true;
     private RenderTexture2D _resolved;
 
     /// <summary>The framebuffer screen cameras draw into now (0: the window's).</summary>
@@ -101,14 +103,35 @@ internal sealed unsafe class Multisampling : IDisposable
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
         _bindFramebuffer(Framebuffer, 0);
         Target = 0;
-        if (_windowSamples > 0)
+        if (_windowSamples == 0)
         {
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            return;
         }
+
+        // Copy the resolved picture into the window: a blit where the driver takes one (Mesa does), else a quad.
+        if (_copyByBlit)
+        {
+            while (_getError() != 0)
+            {
+            }
+
+            _bindFramebuffer(ReadFramebuffer, _resolved.Id);
+            _bindFramebuffer(DrawFramebuffer, 0);
+            _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
+            _bindFramebuffer(Framebuffer, 0);
+            if (_getError() == 0)
+            {
+                return;
+            }
+
+            _copyByBlit = false;
+        }
+
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Init()
@@ -119,6 +142,12 @@ internal sealed unsafe class Multisampling : IDisposable
         }
 
         _initialised = true;
+        if (Environment.GetEnvironmentVariable("NORVANE_MSAA") == "0")
+        {
+            EngineLog.Log("multisampling: off (NORVANE_MSAA=0)");
+            return;
+        }
+
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
         {
             return;
@@ -127,6 +156,7 @@ internal sealed unsafe class Multisampling : IDisposable
         nint Fn(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var variable) && variable != 0 ? *(nint*)variable : 0;
 
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)Fn("glGetIntegerv");
+        _getError = (delegate* unmanaged<uint>)Fn("glGetError");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn("glGenRenderbuffers");
         _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Fn("glBindRenderbuffer");
         _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Fn("glRenderbufferStorageMultisample");
@@ -143,7 +173,7 @@ internal sealed unsafe class Multisampling : IDisposable
             return;
         }
 
-        if (_genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorageMultisample == null ||
+        if (_getError == null || _genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorageMultisample == null ||
             _deleteRenderbuffers == null || _genFramebuffers == null || _bindFramebuffer == null || _framebufferRenderbuffer == null ||
             _checkFramebufferStatus == null || _deleteFramebuffers == null || _blitFramebuffer == null)
         {
