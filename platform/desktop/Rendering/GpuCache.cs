@@ -62,6 +62,9 @@ internal sealed unsafe class GpuCache : IDisposable
                 return Texture2D(t);
             case Norvane.Engine.RenderTexture r when r.IsAlive:
                 return Target(r).Texture;
+            case DeviceCameraTexture d when d.IsAlive:
+                d.Refresh();
+                return Texture2D(d.Picture);
             default:
                 return fallback;
         }

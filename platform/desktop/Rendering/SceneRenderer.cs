@@ -540,7 +540,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
             if (material.IsTransparent)
             {
-                var centre = Vector3.Transform(renderer.Bounds.Center, view).Z;
+                var at = renderer is SkinnedMeshRenderer skin ? (skin.RootBone ?? skin.SceneObject).Position : renderer.Bounds.Center;
+                var centre = Vector3.Transform(at, view).Z;
                 var part = mesh;
                 _transparent.Add(new Transparent(centre, renderer.SortingOrder, () => DrawPart(part, material, transform, blended: true)));
                 continue;
