@@ -129,9 +129,8 @@ internal static class Glsl
         }
         """;
 
-    /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
-    /// _startTime to _endTime.</summary>
-    internal const string TransitionFragment = """
+    /// <summary>What both transition programs read: the live picture, the old one and the three times.</summary>
+    private const string TransitionInputs = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -140,9 +139,16 @@ internal static class Glsl
         uniform float _endTime;
         uniform float _now;
         out vec4 finalColor;
+        float progress() { return clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0); }
+        """;
+
+    /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
+    /// _startTime to _endTime.</summary>
+    internal const string TransitionFragment = TransitionInputs + """
+
         void main()
         {
-            float t = clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0);
+            float t = progress();
             t = t * t * (3.0 - 2.0 * t);
             vec3 live = texture(texture0, fragTexCoord).rgb;
             vec3 old = texture(_tex1, fragTexCoord).rgb;
@@ -151,19 +157,12 @@ internal static class Glsl
         """;
 
     /// <summary>The old picture wiped away along a soft diagonal edge from the bottom-left corner.</summary>
-    internal const string WipeFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform sampler2D _tex1;
-        uniform float _startTime;
-        uniform float _endTime;
-        uniform float _now;
+    internal const string WipeFragment = TransitionInputs + """
+
         uniform float _Softness;
-        out vec4 finalColor;
         void main()
         {
-            float t = clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0);
+            float t = progress();
             float soft = max(_Softness, 0.001);
             float edge = (fragTexCoord.x + fragTexCoord.y) * 0.5;
             float shown = 1.0 - smoothstep(t * (1.0 + soft) - soft, t * (1.0 + soft), edge);

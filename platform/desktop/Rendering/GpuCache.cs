@@ -476,18 +476,11 @@ internal sealed unsafe class MeshEntry : IDisposable
                 m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
             }
 
+            WritePositionsAndNormals(m, corners, positions, normals);
             for (var k = 0; k < n; k++)
             {
                 var src = corners[k];
-                var p = positions[src];
-                var nn = src < normals.Length ? normals[src] : Vector3.UnitY;
                 var t = src < uv.Length ? uv[src] : Vector2.Zero;
-                m.Vertices[k * 3] = p.X;
-                m.Vertices[k * 3 + 1] = p.Y;
-                m.Vertices[k * 3 + 2] = p.Z;
-                m.Normals[k * 3] = nn.X;
-                m.Normals[k * 3 + 1] = nn.Y;
-                m.Normals[k * 3 + 2] = nn.Z;
                 m.TexCoords[k * 2] = t.X;
                 m.TexCoords[k * 2 + 1] = t.Y;
                 if (hasColors)
@@ -526,21 +519,26 @@ internal sealed unsafe class MeshEntry : IDisposable
                 continue;
             }
 
-            for (var k = 0; k < map.Length; k++)
-            {
-                var src = map[k];
-                var p = src < positions.Length ? positions[src] : Vector3.Zero;
-                var n = src < normals.Length ? normals[src] : Vector3.UnitY;
-                m.Vertices[k * 3] = p.X;
-                m.Vertices[k * 3 + 1] = p.Y;
-                m.Vertices[k * 3 + 2] = p.Z;
-                m.Normals[k * 3] = n.X;
-                m.Normals[k * 3 + 1] = n.Y;
-                m.Normals[k * 3 + 2] = n.Z;
-            }
-
+            WritePositionsAndNormals(m, map, positions, normals);
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, map.Length * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, map.Length * 3 * sizeof(float), 0);
+        }
+    }
+
+    /// <summary>Copies the engine vertices that <paramref name="map"/> picks into a raylib mesh's CPU arrays.</summary>
+    private static void WritePositionsAndNormals(RMesh m, int[] map, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        for (var k = 0; k < map.Length; k++)
+        {
+            var src = map[k];
+            var p = src < positions.Length ? positions[src] : Vector3.Zero;
+            var n = src < normals.Length ? normals[src] : Vector3.UnitY;
+            m.Vertices[k * 3] = p.X;
+            m.Vertices[k * 3 + 1] = p.Y;
+            m.Vertices[k * 3 + 2] = p.Z;
+            m.Normals[k * 3] = n.X;
+            m.Normals[k * 3 + 1] = n.Y;
+            m.Normals[k * 3 + 2] = n.Z;
         }
     }
 

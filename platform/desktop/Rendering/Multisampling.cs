@@ -89,6 +89,22 @@ internal sealed unsafe class Multisampling : IDisposable
         }
     }
 
+    /// <summary>True when the multisampled framebuffer holds the whole of <paramref name="area"/> (window pixels).</summary>
+    internal bool Covers(Norvane.Engine.Rect area) =>
+        Target != 0 && area.X >= 0 && area.Y >= 0 && area.XMax <= _width + 0.5f && area.YMax <= _height + 0.5f;
+
+    /// <summary>Resolves an area of the multisampled picture into another framebuffer of width × height pixels,
+    /// then binds the multisampled one again.</summary>
+    internal void ResolveInto(uint framebuffer, Norvane.Engine.Rect area, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Round(area.X), y = (int)MathF.Round(area.Y);
+        _bindFramebuffer(ReadFramebuffer, _fbo);
+        _bindFramebuffer(DrawFramebuffer, framebuffer);
+        _blitFramebuffer(x, y, x + width, y + height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, _fbo);
+    }
+
     /// <summary>Resolves the multisampled picture into the window and goes back to drawing there.</summary>
     internal void End()
     {

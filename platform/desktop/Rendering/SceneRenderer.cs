@@ -302,7 +302,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var width = (int)pixelRect.Width;
         var height = (int)pixelRect.Height;
         var source = Spare(width, height, 0);
-        DrawInto(source, camera, new Rect(0, 0, width, height));
+        var screen = ScreenPixels(pixelRect);
+        if (target is null && _msaa.Target != 0 && _msaa.Covers(screen))
+        {
+            // Multisampled like every screen camera, then resolved into the spare target for the effects.
+            DrawInto(null, camera, pixelRect);
+            _msaa.ResolveInto(_gpu.Target(source).Id, screen, width, height);
+        }
+        else
+        {
+            DrawInto(source, camera, new Rect(0, 0, width, height));
+        }
+
         var previous = _output;
         try
         {
