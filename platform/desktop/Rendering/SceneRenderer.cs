@@ -403,6 +403,19 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         SetViewport(0, 0, fbWidth, fbHeight);
+        foreach (var layer in CameraLayers.All)
+        {
+            try
+            {
+                layer.Draw(camera, new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null));
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
         if (target is not null)
         {
             EndTarget();
