@@ -6,7 +6,8 @@ namespace Norvane.Smoke;
 /// <summary>
 /// The rendering showcase: a soft pastel stage with a turning polka-dot bean under a floating ring, a swaying
 /// skinned flower stem driven by an animator, a ball whose overlay texture is painted stroke by stroke, sparkles,
-/// a sprite, a photo frame showing a second camera's render texture and a gentle vignette overlay. It checks camera
+/// a sprite, a photo frame showing a second camera's render texture, a gentle vignette overlay, and an opening wipe
+/// drawn by an image effect through the transition shader. It checks camera
 /// rays, mesh hits, skinning and the render texture read-back itself.
 /// </summary>
 public static partial class Showcase
@@ -104,6 +105,14 @@ public static partial class Showcase
         picture.SetParent(frame, keepWorld: false);
         picture.LocalPosition = new Vector3(0, 0, -0.01f);
         picture.Layer = FrameLayer;
+
+        // The scene opens with a soft diagonal wipe from a curtain picture: an image effect drawing the camera's
+        // picture through the transition shader.
+        var wipe = cameraObject.AddComponent<ShowcaseWipe>();
+        wipe.Material = new Material(Shader.TransitionWipe);
+        wipe.Material.SetTexture("_tex1", Stripes(256, Color.FromBytes(246, 196, 214), Color.FromBytes(252, 226, 232)));
+        wipe.Material.SetFloat("_endTime", 2f);
+        wipe.Material.SetFloat("_Softness", 0.2f);
 
         var vignette = new SceneObject("Vignette").AddComponent<TextureOverlay>();
         vignette.Texture = Vignette(256, Color.FromBytes(150, 110, 150));
@@ -285,6 +294,28 @@ public static partial class Showcase
             var a = System.Math.Clamp((d - 0.55f) / 0.6f, 0f, 1f);
             return colour.WithAlpha(a * a);
         }, "vignette");
+}
+
+/// <summary>Draws the camera's picture through a transition material while the transition lasts, then goes away.</summary>
+public sealed class ShowcaseWipe : Component, ICameraImageEffect
+{
+    public Material? Material;
+
+    public void HandleRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Material);
+
+    protected override void HandleUpdate()
+    {
+        if (Material is null)
+        {
+            return;
+        }
+
+        Material.SetFloat("_now", Time.GameTime);
+        if (Time.GameTime > Material.GetFloat("_endTime"))
+        {
+            Destroy(this);
+        }
+    }
 }
 
 /// <summary>Moves the showcase along on game time and checks what it can: camera rays hit the bean, a ray at the

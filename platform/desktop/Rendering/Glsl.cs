@@ -6,7 +6,8 @@ namespace Norvane.Desktop.Rendering;
 /// fragColor to the fragment stage; full-screen programs hand fragTexCoord and fragColor, with the source picture in
 /// texture0. Material properties arrive as uniforms of the same names (colours and vectors as vec4, floats as float,
 /// textures as sampler2D, "NAME_ST" as the texture's scale and offset). The light of <c>RenderSettings</c> arrives as
-/// uLightDir, uLightColor, uAmbientSky, uAmbientGround, uRimColor, uRimPower, and the camera's position as uViewPos.
+/// uLightDir (unit length), uLightColor, uAmbientSky, uAmbientGround, uRimColor, uRimPower (2 to 4), and the camera's
+/// position as uViewPos.
 /// </summary>
 internal static class Glsl
 {
@@ -35,7 +36,10 @@ internal static class Glsl
 
     /// <summary>Soft diffuse light (a wrapped, squared Lambert term) under a sky/ground ambient, with a gentle rim
     /// light along the silhouette; the tint and the two detail overlays of the fashion model's materials.</summary>
-    internal const string LitFragment = """
+    internal static string Lit(bool overlays) =>
+        overlays ? LitFragment.Replace("#version 330", "#version 330\n#define NORVANE_OVERLAYS", StringComparison.Ordinal) : LitFragment;
+
+    private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -60,20 +64,23 @@ internal static class Glsl
         {
             vec4 base = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
             base.rgb = mix(base.rgb, base.rgb * _Discolor.rgb, _Discolor.a);
+        #ifdef NORVANE_OVERLAYS
             vec4 makeup = texture(_DetailTex3, fragTexCoord);
             base.rgb = mix(base.rgb, makeup.rgb, makeup.a);
             vec4 foam = texture(_DetailTex1, fragTexCoord);
             base.rgb = mix(base.rgb, foam.rgb, foam.a);
+        #endif
 
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n; // engine front faces are clockwise on screen, which OpenGL calls back faces
-            vec3 toLight = normalize(-uLightDir);
-            float wrap = clamp(dot(n, toLight) * 0.5 + 0.5, 0.0, 1.0);
+            float wrap = clamp(dot(n, -uLightDir) * 0.5 + 0.5, 0.0, 1.0);
             float diffuse = wrap * wrap;
             vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(uViewPos - fragPosition);
-            float facing = clamp(dot(n, toEye), 0.0, 1.0);
-            float rim = pow(1.0 - facing, uRimPower) * uRimColor.a * _RimStrength;
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float edge2 = edge * edge;
+            // The rim falls off between edge^2 and edge^4 by uRimPower (2..4), without a costly pow().
+            float rim = mix(edge2, edge2 * edge2, clamp((uRimPower - 2.0) * 0.5, 0.0, 1.0)) * uRimColor.a * _RimStrength;
             vec3 lit = base.rgb * (ambient + uLightColor * diffuse * 0.56);
             lit += uRimColor.rgb * rim * (0.4 + 0.6 * wrap);
             finalColor = vec4(lit, base.a);
@@ -122,9 +129,8 @@ internal static class Glsl
         }
         """;
 
-    /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
-    /// _startTime to _endTime.</summary>
-    internal const string TransitionFragment = """
+    /// <summary>What both transition programs read: the live picture, the old one and the three times.</summary>
+    private const string TransitionInputs = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -133,9 +139,16 @@ internal static class Glsl
         uniform float _endTime;
         uniform float _now;
         out vec4 finalColor;
+        float progress() { return clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0); }
+        """;
+
+    /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
+    /// _startTime to _endTime.</summary>
+    internal const string TransitionFragment = TransitionInputs + """
+
         void main()
         {
-            float t = clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0);
+            float t = progress();
             t = t * t * (3.0 - 2.0 * t);
             vec3 live = texture(texture0, fragTexCoord).rgb;
             vec3 old = texture(_tex1, fragTexCoord).rgb;
@@ -144,19 +157,12 @@ internal static class Glsl
         """;
 
     /// <summary>The old picture wiped away along a soft diagonal edge from the bottom-left corner.</summary>
-    internal const string WipeFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform sampler2D _tex1;
-        uniform float _startTime;
-        uniform float _endTime;
-        uniform float _now;
+    internal const string WipeFragment = TransitionInputs + """
+
         uniform float _Softness;
-        out vec4 finalColor;
         void main()
         {
-            float t = clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0);
+            float t = progress();
             float soft = max(_Softness, 0.001);
             float edge = (fragTexCoord.x + fragTexCoord.y) * 0.5;
             float shown = 1.0 - smoothstep(t * (1.0 + soft) - soft, t * (1.0 + soft), edge);

@@ -62,6 +62,9 @@ internal sealed unsafe class GpuCache : IDisposable
                 return Texture2D(t);
             case Norvane.Engine.RenderTexture r when r.IsAlive:
                 return Target(r).Texture;
+            case DeviceCameraTexture d when d.IsAlive:
+                d.Refresh();
+                return Texture2D(d.Picture);
             default:
                 return fallback;
         }
@@ -279,7 +282,7 @@ internal sealed unsafe class GpuCache : IDisposable
             Raylib.GenTextureMipmaps(ref texture);
         }
 
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 
@@ -310,10 +313,11 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static void ApplySampling(RTexture texture, EngineTexture2D t)
     {
+        // Bilinear with mipmaps picks the nearest mipmap level: much cheaper than trilinear for the software renderer.
         var filter = t.FilterMode switch
         {
             FilterMode.Point => TextureFilter.Point,
-            _ when texture.Mipmaps > 1 => TextureFilter.Trilinear,
+            FilterMode.Trilinear when texture.Mipmaps > 1 => TextureFilter.Trilinear,
             _ => TextureFilter.Bilinear,
         };
         Raylib.SetTextureFilter(texture, filter);
@@ -472,18 +476,11 @@ internal sealed unsafe class MeshEntry : IDisposable
                 m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
             }
 
+            WritePositionsAndNormals(m, corners, positions, normals);
             for (var k = 0; k < n; k++)
             {
                 var src = corners[k];
-                var p = positions[src];
-                var nn = src < normals.Length ? normals[src] : Vector3.UnitY;
                 var t = src < uv.Length ? uv[src] : Vector2.Zero;
-                m.Vertices[k * 3] = p.X;
-                m.Vertices[k * 3 + 1] = p.Y;
-                m.Vertices[k * 3 + 2] = p.Z;
-                m.Normals[k * 3] = nn.X;
-                m.Normals[k * 3 + 1] = nn.Y;
-                m.Normals[k * 3 + 2] = nn.Z;
                 m.TexCoords[k * 2] = t.X;
                 m.TexCoords[k * 2 + 1] = t.Y;
                 if (hasColors)
@@ -522,21 +519,26 @@ internal sealed unsafe class MeshEntry : IDisposable
                 continue;
             }
 
-            for (var k = 0; k < map.Length; k++)
-            {
-                var src = map[k];
-                var p = src < positions.Length ? positions[src] : Vector3.Zero;
-                var n = src < normals.Length ? normals[src] : Vector3.UnitY;
-                m.Vertices[k * 3] = p.X;
-                m.Vertices[k * 3 + 1] = p.Y;
-                m.Vertices[k * 3 + 2] = p.Z;
-                m.Normals[k * 3] = n.X;
-                m.Normals[k * 3 + 1] = n.Y;
-                m.Normals[k * 3 + 2] = n.Z;
-            }
-
+            WritePositionsAndNormals(m, map, positions, normals);
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, map.Length * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, map.Length * 3 * sizeof(float), 0);
+        }
+    }
+
+    /// <summary>Copies the engine vertices that <paramref name="map"/> picks into a raylib mesh's CPU arrays.</summary>
+    private static void WritePositionsAndNormals(RMesh m, int[] map, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        for (var k = 0; k < map.Length; k++)
+        {
+            var src = map[k];
+            var p = src < positions.Length ? positions[src] : Vector3.Zero;
+            var n = src < normals.Length ? normals[src] : Vector3.UnitY;
+            m.Vertices[k * 3] = p.X;
+            m.Vertices[k * 3 + 1] = p.Y;
+            m.Vertices[k * 3 + 2] = p.Z;
+            m.Normals[k * 3] = n.X;
+            m.Normals[k * 3 + 1] = n.Y;
+            m.Normals[k * 3 + 2] = n.Z;
         }
     }
 

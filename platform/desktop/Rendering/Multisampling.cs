@@ -27,6 +27,7 @@ internal sealed unsafe class Multisampling : IDisposable
     private const uint MaxSamples = 0x8D57;
 
     private delegate* unmanaged<uint, int*, void> _getIntegerv;
+    private delegate* unmanaged<uint> _getError;
     private delegate* unmanaged<int, uint*, void> _genRenderbuffers;
     private delegate* unmanaged<uint, uint, void> _bindRenderbuffer;
     private delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
@@ -46,6 +47,7 @@ internal sealed unsafe class Multisampling : IDisposable
     private int _width;
     private int _height;
     private int _windowSamples;
+    private bool _copyByBlit = true;
     private RenderTexture2D _resolved;
 
     /// <summary>The framebuffer screen cameras draw into now (0: the window's).</summary>
@@ -87,6 +89,22 @@ internal sealed unsafe class Multisampling : IDisposable
         }
     }
 
+    /// <summary>True when the multisampled framebuffer holds the whole of <paramref name="area"/> (window pixels).</summary>
+    internal bool Covers(Norvane.Engine.Rect area) =>
+        Target != 0 && area.X >= 0 && area.Y >= 0 && area.XMax <= _width + 0.5f && area.YMax <= _height + 0.5f;
+
+    /// <summary>Resolves an area of the multisampled picture into another framebuffer of width × height pixels,
+    /// then binds the multisampled one again.</summary>
+    internal void ResolveInto(uint framebuffer, Norvane.Engine.Rect area, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Round(area.X), y = (int)MathF.Round(area.Y);
+        _bindFramebuffer(ReadFramebuffer, _fbo);
+        _bindFramebuffer(DrawFramebuffer, framebuffer);
+        _blitFramebuffer(x, y, x + width, y + height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, _fbo);
+    }
+
     /// <summary>Resolves the multisampled picture into the window and goes back to drawing there.</summary>
     internal void End()
     {
@@ -101,14 +119,35 @@ internal sealed unsafe class Multisampling : IDisposable
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
         _bindFramebuffer(Framebuffer, 0);
         Target = 0;
-        if (_windowSamples > 0)
+        if (_windowSamples == 0)
         {
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            return;
         }
+
+        // Copy the resolved picture into the window: a blit where the driver takes one (Mesa does), else a quad.
+        if (_copyByBlit)
+        {
+            while (_getError() != 0)
+            {
+            }
+
+            _bindFramebuffer(ReadFramebuffer, _resolved.Id);
+            _bindFramebuffer(DrawFramebuffer, 0);
+            _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
+            _bindFramebuffer(Framebuffer, 0);
+            if (_getError() == 0)
+            {
+                return;
+            }
+
+            _copyByBlit = false;
+        }
+
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Init()
@@ -119,6 +158,12 @@ internal sealed unsafe class Multisampling : IDisposable
         }
 
         _initialised = true;
+        if (Environment.GetEnvironmentVariable("NORVANE_MSAA") == "0")
+        {
+            EngineLog.Log("multisampling: off (NORVANE_MSAA=0)");
+            return;
+        }
+
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
         {
             return;
@@ -127,6 +172,7 @@ internal sealed unsafe class Multisampling : IDisposable
         nint Fn(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var variable) && variable != 0 ? *(nint*)variable : 0;
 
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)Fn("glGetIntegerv");
+        _getError = (delegate* unmanaged<uint>)Fn("glGetError");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn("glGenRenderbuffers");
         _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Fn("glBindRenderbuffer");
         _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Fn("glRenderbufferStorageMultisample");
@@ -143,7 +189,7 @@ internal sealed unsafe class Multisampling : IDisposable
             return;
         }
 
-        if (_genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorageMultisample == null ||
+        if (_getError == null || _genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorageMultisample == null ||
             _deleteRenderbuffers == null || _genFramebuffers == null || _bindFramebuffer == null || _framebufferRenderbuffer == null ||
             _checkFramebufferStatus == null || _deleteFramebuffers == null || _blitFramebuffer == null)
         {

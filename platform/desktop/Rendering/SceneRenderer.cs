@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<string, Program> _programs = new(StringComparer.Ordinal);
     private readonly List<EngineRenderTexture> _spareTargets = new();
     private readonly List<Transparent> _transparent = new();
+    private readonly List<(float Distance, Renderer Renderer)> _opaque = new();
     private bool _ready;
     private int _frame;
     private int _blits;
@@ -301,7 +302,18 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var width = (int)pixelRect.Width;
         var height = (int)pixelRect.Height;
         var source = Spare(width, height, 0);
-        DrawInto(source, camera, new Rect(0, 0, width, height));
+        var screen = ScreenPixels(pixelRect);
+        if (target is null && _msaa.Target != 0 && _msaa.Covers(screen))
+        {
+            // Multisampled like every screen camera, then resolved into the spare target for the effects.
+            DrawInto(null, camera, pixelRect);
+            _msaa.ResolveInto(_gpu.Target(source).Id, screen, width, height);
+        }
+        else
+        {
+            DrawInto(source, camera, new Rect(0, 0, width, height));
+        }
+
         var previous = _output;
         try
         {
@@ -391,6 +403,19 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         SetViewport(0, 0, fbWidth, fbHeight);
+        foreach (var layer in CameraLayers.All)
+        {
+            try
+            {
+                layer.Draw(camera, new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null));
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
         if (target is not null)
         {
             EndTarget();
@@ -457,7 +482,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _transparent.Clear();
         var eye = camera.SceneObject.Position;
         PrepareLitPrograms(eye);
-        foreach (var renderer in RenderRegistry.All.ToArray())
+        // Opaque meshes nearest first, so hidden surfaces fail the depth test before they are shaded.
+        _opaque.Clear();
+        foreach (var renderer in RenderRegistry.All)
         {
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer))
             {
@@ -467,10 +494,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             switch (renderer)
             {
                 case MeshRenderer mr when mr.Mesh is { IsAlive: true } mesh && mesh.VertexCount > 0:
-                    DrawMesh(mr, _gpu.Mesh(mesh), Matrix4x4.Transpose(mr.SceneObject.LocalToWorld), view);
+                    _opaque.Add((-Vector3.Transform(mr.Bounds.Center, view).Z, mr));
                     break;
-                case SkinnedMeshRenderer smr when _gpu.Skin(smr, _frame) is { } skinned:
-                    DrawMesh(smr, skinned, Matrix4x4.Identity, view);
+                case SkinnedMeshRenderer smr when smr.SharedMesh is { IsAlive: true }:
+                    _opaque.Add((-Vector3.Transform((smr.RootBone ?? smr.SceneObject).Position, view).Z, smr));
                     break;
                 case SpriteRenderer sr when sr.Sprite is { } sprite && sprite.Texture.IsAlive:
                     var depth = Vector3.Transform(sr.SceneObject.Position, view).Z;
@@ -479,6 +506,21 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             }
         }
 
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, renderer) in _opaque)
+        {
+            switch (renderer)
+            {
+                case MeshRenderer mr:
+                    DrawMesh(mr, _gpu.Mesh(mr.Mesh!), Matrix4x4.Transpose(mr.SceneObject.LocalToWorld), view);
+                    break;
+                case SkinnedMeshRenderer smr when _gpu.Skin(smr, _frame) is { } skinned:
+                    DrawMesh(smr, skinned, Matrix4x4.Identity, view);
+                    break;
+            }
+        }
+
+        _opaque.Clear();
         var (right, up) = (camera.SceneObject.Right, camera.SceneObject.Up);
         foreach (var ps in SceneObject.FindAll<ParticleSystem>())
         {
@@ -522,7 +564,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
             if (material.IsTransparent)
             {
-                var centre = Vector3.Transform(renderer.Bounds.Center, view).Z;
+                var at = renderer is SkinnedMeshRenderer skin ? (skin.RootBone ?? skin.SceneObject).Position : renderer.Bounds.Center;
+                var centre = Vector3.Transform(at, view).Z;
                 var part = mesh;
                 _transparent.Add(new Transparent(centre, renderer.SortingOrder, () => DrawPart(part, material, transform, blended: true)));
                 continue;
@@ -675,9 +718,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return p;
         }
 
-        var fragment = shader.FragmentSource ?? (shader.Name is EngineShader.Unlit or EngineShader.SpriteShader or EngineShader.Particle
-            ? Glsl.UnlitFragment
-            : Glsl.LitFragment);
+        var fragment = shader.FragmentSource ?? shader.Name switch
+        {
+            EngineShader.Unlit or EngineShader.SpriteShader or EngineShader.Particle => Glsl.UnlitFragment,
+            EngineShader.LitFace => Glsl.Lit(overlays: true),
+            _ => Glsl.Lit(overlays: false),
+        };
         p = Compile(key, shader.VertexSource ?? Glsl.MeshVertex, fragment);
         return p;
     }
