@@ -30,7 +30,7 @@ public static class Program
         const int warmUp = 60;
         AppPlatform.PersistentDataPath = Path.Combine(Path.GetTempPath(), "norvane-bench");
         AppPlatform.EnsureFolders();
-        Scenes.Register("Reference", ReferenceScene.Build);
+        EngineScenes.Register("Reference", ReferenceScene.Build);
         var host = new DesktopHost(new DesktopOptions { Title = "Norvane frame bench" });
         var timer = new FrameTimer(warmUp, frames);
         host.AddPass(timer);
@@ -38,7 +38,7 @@ public static class Program
         var code = host.Run(() =>
         {
             Time.TargetFrameRate = 100000; // unthrottled: every frame takes what it really costs
-            Scenes.LoadNow("Reference");
+            EngineScenes.LoadNow("Reference");
         });
         timer.Report(ReferenceScene.TriangleCount());
         return code;
