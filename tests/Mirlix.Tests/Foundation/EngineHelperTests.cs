@@ -48,3 +48,14 @@ public sealed class EngineHelperTests
         Assert.True(Vector3.Distance(new Vector3(2f, 1f, 0f), p) < 1e-3f, p.ToString());
     }
 }
+
+public sealed class PlatformNameTests
+{
+    [Theory]
+    [InlineData("OSXEditor", true)]
+    [InlineData("WindowsEditor", true)]
+    [InlineData("LinuxDesktop", false)]
+    [InlineData("Android", false)]
+    public void Editor_platforms_are_told_apart(string platform, bool editor) =>
+        Assert.Equal(editor, RuntimePlatformExtensions.IsEditor(platform));
+}
