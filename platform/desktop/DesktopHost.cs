@@ -18,6 +18,7 @@ public sealed class DesktopHost
     {
         _options = options;
         _passes.Add(new OverlayPass());
+        _passes.Add(new CanvasPass());
     }
 
     /// <summary>Adds a drawing pass; passes run in ascending order.</summary>
@@ -32,6 +33,7 @@ public sealed class DesktopHost
 
     private int RunHeadless(Action? started)
     {
+        using var platform = new DesktopPlatform(_options, null);
         started?.Invoke();
         var frames = _options.Frames ?? 300;
         var dt = 1f / System.Math.Max(1, Time.TargetFrameRate);
@@ -57,6 +59,7 @@ public sealed class DesktopHost
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         var fonts = new FontCache();
+        var platform = new DesktopPlatform(_options, fonts);
         var context = new DrawContext(fonts);
         var ordered = _passes.OrderBy(p => p.Order).ToList();
         var minimised = false;
@@ -93,6 +96,7 @@ public sealed class DesktopHost
                 // A scripted run (fixed frame budget) steps exact frames so it is repeatable.
                 var dt = _options.Frames is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
                 last = now;
+                platform.BeforeFrame();
                 GameLoop.Step(dt);
                 frame++;
 
@@ -130,6 +134,12 @@ public sealed class DesktopHost
         }
         finally
         {
+            platform.Dispose();
+            foreach (var pass in _passes.OfType<IDisposable>())
+            {
+                pass.Dispose();
+            }
+
             fonts.Dispose();
             Raylib.CloseWindow();
         }

@@ -20,8 +20,11 @@ public sealed class DesktopOptions
 
     public string Title { get; set; } = "Mirlix Vestra";
 
+    /// <summary>The file of timed input of <c>--script</c> (see <see cref="Norvane.Engine.InputScript"/>), or null.</summary>
+    public string? ScriptFile { get; set; }
+
     /// <summary>Parses the command line flags: --headless, --frames N, --screenshot DIR, --shot-frames a,b,c,
-    /// --data DIR (returned through <paramref name="dataDirectory"/>). Unknown flags are errors.</summary>
+    /// --script FILE, --data DIR (returned through <paramref name="dataDirectory"/>). Unknown flags are errors.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? dataDirectory, out string? script)
     {
         var o = new DesktopOptions();
@@ -62,6 +65,7 @@ public sealed class DesktopOptions
                     break;
                 case "--script":
                     script = Value();
+                    o.ScriptFile = script;
                     break;
                 case "--width":
                     o.Width = int.TryParse(Value(), out var w) && w >= 320 ? w : throw new ArgumentException("--width takes at least 320");

@@ -1,13 +1,19 @@
 using System.Numerics;
+using System.Text;
+using Norvane.Engine;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Norvane.Desktop;
 
 /// <summary>
-/// The UI font: DejaVu Sans from the system, loaded per pixel size (rounded to a few sizes) so text stays sharp
-/// at every size; Raylib's built-in font when no system font is found (said once in the log).
+/// The UI font: DejaVu Sans from the system for Latin, Cyrillic and punctuation, loaded per pixel size (a few
+/// sizes) so text stays sharp; Raylib's built-in font when DejaVu is missing. Chinese, Japanese and Korean come
+/// from a CJK font of the system (Noto Sans CJK, Droid Sans Fallback, WenQuanYi, ...), whose glyphs are loaded
+/// only for the characters actually drawn (the glyph set grows, and the font is rebuilt, when new characters
+/// appear). The log says which fonts are used and when text falls back. It also measures text for the UI layout.
 /// </summary>
-public sealed class FontCache : IDisposable
+public sealed class FontCache : IDisposable, ITextMeasurer
 {
     private static readonly string[] Candidates =
     {
@@ -17,24 +23,78 @@ public sealed class FontCache : IDisposable
         "/usr/local/share/fonts/DejaVuSans.ttf",
     };
 
+    private static readonly string[] CjkCandidates =
+    {
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Regular.otf",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc",
+        "/usr/share/fonts/truetype/arphic/uming.ttc",
+    };
+
+    private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 64, 80, 96, 128 };
+
     private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Dictionary<int, (Font Font, int Version)> _cjkFonts = new();
     private readonly string? _path;
     private readonly int[] _codepoints;
+    private readonly HashSet<int> _primarySet;
+    private readonly byte[]? _cjkData;
+    private readonly string _cjkType = ".ttf";
+    private readonly SortedSet<int> _cjkCodepoints = new();
+    private int _cjkVersion;
+    private bool _toldNoCjk;
+
+    // Vertical metrics (fractions of the em) so CJK glyphs match the main font's size and baseline.
+    private readonly (float Ascent, float Height) _mainMetrics = (0.8f, 1.2f);
+    private readonly (float Ascent, float Height) _cjkMetrics = (0.8f, 1.2f);
 
     public FontCache()
     {
         _path = Candidates.FirstOrDefault(File.Exists);
         if (_path is null)
         {
-            Norvane.Engine.EngineLog.Warning("DejaVu Sans not found on this system; text falls back to the built-in font");
+            EngineLog.Warning("DejaVu Sans not found on this system; text falls back to the built-in font");
         }
 
         _codepoints = BuildCodepoints();
+        if (_path is not null)
+        {
+            _mainMetrics = FontCollection.Metrics(File.ReadAllBytes(_path)) ?? _mainMetrics;
+        }
+
+        _primarySet = new HashSet<int>(_codepoints);
+        var cjkPath = CjkCandidates.FirstOrDefault(File.Exists) ?? FindCjkFont();
+        if (cjkPath is not null)
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(cjkPath);
+                _cjkData = FontCollection.FirstFont(bytes);
+                _cjkType = FontCollection.IsCff(_cjkData) ? ".otf" : ".ttf";
+                _cjkMetrics = FontCollection.Metrics(_cjkData) ?? _cjkMetrics;
+                EngineLog.Log("UI font: " + (_path ?? "built-in") + "; CJK glyphs from " + cjkPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                EngineLog.Warning("UI font: cannot read the CJK font " + cjkPath + " (" + e.Message + ")");
+            }
+        }
+        else
+        {
+            EngineLog.Log("UI font: " + (_path ?? "built-in") + "; no CJK font on this system");
+        }
     }
 
     public bool HasSystemFont => _path is not null;
 
-    /// <summary>The font for a pixel size.</summary>
+    public bool HasCjkFont => _cjkData is not null;
+
+    /// <summary>The main font for a pixel size.</summary>
     public Font Get(float size)
     {
         var key = Bucket(size);
@@ -49,8 +109,7 @@ public sealed class FontCache : IDisposable
         }
         else
         {
-            font = Raylib.LoadFontEx(_path, key, _codepoints, _codepoints.Length);
-
+            Quietly(() => font = Raylib.LoadFontEx(_path, key, _codepoints, _codepoints.Length));
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
 
@@ -58,10 +117,39 @@ public sealed class FontCache : IDisposable
         return font;
     }
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Get(size), text, size, Spacing(size));
+    public Vector2 Measure(string text, float size)
+    {
+        var width = 0f;
+        foreach (var (run, cjk) in Runs(text))
+        {
+            var s = cjk ? CjkSize(size) : size;
+            width += Raylib.MeasureTextEx(cjk ? GetCjk(s) : Get(s), run, s, Spacing(size)).X;
+        }
 
-    public void Draw(string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(Get(size), text, position, size, Spacing(size), color);
+        return new Vector2(width, size);
+    }
+
+    /// <summary>Draws a line of text with its top-left corner at <paramref name="position"/> (window pixels,
+    /// top-left origin).</summary>
+    public void Draw(string text, Vector2 position, float size, RColor color)
+    {
+        var x = position.X;
+        foreach (var (run, cjk) in Runs(text))
+        {
+            var s = cjk ? CjkSize(size) : size;
+            var font = cjk ? GetCjk(s) : Get(s);
+            var dy = cjk ? (_mainMetrics.Ascent - _cjkMetrics.Ascent) * size / _mainMetrics.Height : 0f;
+            Raylib.DrawTextEx(font, run, new Vector2(x, position.Y + dy), s, Spacing(size), color);
+            x += Raylib.MeasureTextEx(font, run, s, Spacing(size)).X + Spacing(size);
+        }
+    }
+
+    public float Width(string text, float fontSize) => Measure(text, fontSize).X;
+
+    /// <summary>The pixel size that gives CJK glyphs the main font's em size.</summary>
+    private float CjkSize(float size) => size * _cjkMetrics.Height / _mainMetrics.Height;
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     public static float Spacing(float size) => size / 40f;
 
@@ -75,13 +163,136 @@ public sealed class FontCache : IDisposable
             }
         }
 
+        foreach (var (f, _) in _cjkFonts.Values)
+        {
+            Raylib.UnloadFont(f);
+        }
+
         _fonts.Clear();
+        _cjkFonts.Clear();
+    }
+
+    /// <summary>Splits text into runs for the main font and for the CJK font (characters the main font lacks).</summary>
+    private List<(string Text, bool Cjk)> Runs(string text)
+    {
+        var runs = new List<(string, bool)>();
+        var sb = new StringBuilder();
+        var current = false;
+        foreach (var r in text.EnumerateRunes())
+        {
+            var cjk = !_primarySet.Contains(r.Value) && TextLayout.IsWide(r.Value) && Ensure(r.Value);
+            if (cjk != current && sb.Length > 0)
+            {
+                runs.Add((sb.ToString(), current));
+                sb.Clear();
+            }
+
+            current = cjk;
+            sb.Append(r.ToString());
+        }
+
+        if (sb.Length > 0)
+        {
+            runs.Add((sb.ToString(), current));
+        }
+
+        return runs;
+    }
+
+    /// <summary>Makes sure the CJK font will hold a character; false when there is no CJK font.</summary>
+    private bool Ensure(int codepoint)
+    {
+        if (_cjkData is null)
+        {
+            if (!_toldNoCjk)
+            {
+                _toldNoCjk = true;
+                EngineLog.Warning("UI font: no CJK font found (looked for Noto Sans CJK, Droid Sans Fallback, WenQuanYi); " +
+                                  "Chinese, Japanese and Korean characters fall back to the main font and show as boxes");
+            }
+
+            return false;
+        }
+
+        if (_cjkCodepoints.Add(codepoint))
+        {
+            _cjkVersion++;
+        }
+
+        return true;
+    }
+
+    private Font GetCjk(float size)
+    {
+        var key = Bucket(size);
+        if (_cjkFonts.TryGetValue(key, out var entry) && entry.Version == _cjkVersion)
+        {
+            return entry.Font;
+        }
+
+        if (_cjkFonts.ContainsKey(key))
+        {
+            Raylib.UnloadFont(entry.Font);
+        }
+
+        var codepoints = _cjkCodepoints.ToArray();
+        var font = default(Font);
+        Quietly(() => font = Raylib.LoadFontFromMemory(_cjkType, _cjkData!, key, codepoints, codepoints.Length));
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _cjkFonts[key] = (font, _cjkVersion);
+        return font;
+    }
+
+    /// <summary>Runs a font load without Raylib's notes about glyph sizes in the atlas.</summary>
+    private static void Quietly(Action load)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            load();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    private static string? FindCjkFont()
+    {
+        try
+        {
+            if (!Directory.Exists("/usr/share/fonts"))
+            {
+                return null;
+            }
+
+            return Directory.EnumerateFiles("/usr/share/fonts", "*", SearchOption.AllDirectories)
+                .FirstOrDefault(f =>
+                {
+                    var n = Path.GetFileName(f);
+                    return (n.Contains("CJK", StringComparison.OrdinalIgnoreCase) || n.StartsWith("DroidSansFallback", StringComparison.Ordinal))
+                           && (n.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || n.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ||
+                               n.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase));
+                });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static int Bucket(float size)
     {
         var s = (int)MathF.Ceiling(size);
-        return s <= 16 ? 16 : s <= 24 ? 24 : s <= 32 ? 32 : s <= 48 ? 48 : s <= 64 ? 64 : 96;
+        foreach (var b in Sizes)
+        {
+            if (s <= b)
+            {
+                return b;
+            }
+        }
+
+        return Sizes[^1];
     }
 
     private static int[] BuildCodepoints()
@@ -98,8 +309,104 @@ public sealed class FontCache : IDisposable
         Range(0x20, 0x7E);   // ASCII
         Range(0xA0, 0x17F);  // Latin-1 and Latin Extended-A
         Range(0x400, 0x45F); // Cyrillic
-        Range(0x2010, 0x2027); // dashes, quotes, ellipsis
+        Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
         list.Add(0x20AC);
+        list.Add(0x2122);
         return list.ToArray();
+    }
+}
+
+/// <summary>Reads the first font of a TrueType/OpenType collection (.ttc) into a standalone font file.</summary>
+internal static class FontCollection
+{
+    public static byte[] FirstFont(byte[] data)
+    {
+        if (data.Length < 16 || Tag(data, 0) != "ttcf")
+        {
+            return data;
+        }
+
+        var offset = (int)U32(data, 12);
+        var numTables = U16(data, offset + 4);
+        var headerSize = 12 + 16 * numTables;
+        var tables = new List<(int Record, int Offset, int Length)>();
+        for (var i = 0; i < numTables; i++)
+        {
+            var rec = offset + 12 + 16 * i;
+            tables.Add((rec, (int)U32(data, rec + 8), (int)U32(data, rec + 12)));
+        }
+
+        var total = headerSize + tables.Sum(t => (t.Length + 3) & ~3);
+        var result = new byte[total];
+        Array.Copy(data, offset, result, 0, 12);
+        var at = headerSize;
+        for (var i = 0; i < tables.Count; i++)
+        {
+            var (rec, o, len) = tables[i];
+            if (o < 0 || len < 0 || o + len > data.Length)
+            {
+                throw new InvalidDataException("a table of the font collection lies outside the file");
+            }
+
+            Array.Copy(data, rec, result, 12 + 16 * i, 8);
+            W32(result, 12 + 16 * i + 8, (uint)at);
+            W32(result, 12 + 16 * i + 12, (uint)len);
+            Array.Copy(data, o, result, at, len);
+            at += (len + 3) & ~3;
+        }
+
+        return result;
+    }
+
+    /// <summary>Ascent and ascent-minus-descent of a font as fractions of its em, from its head and hhea
+    /// tables; null when they cannot be read.</summary>
+    public static (float Ascent, float Height)? Metrics(byte[] font)
+    {
+        if (font.Length < 12)
+        {
+            return null;
+        }
+
+        var numTables = U16(font, 4);
+        int head = -1, hhea = -1;
+        for (var i = 0; i < numTables && 12 + 16 * i + 16 <= font.Length; i++)
+        {
+            var rec = 12 + 16 * i;
+            var tag = Tag(font, rec);
+            if (tag == "head")
+            {
+                head = (int)U32(font, rec + 8);
+            }
+            else if (tag == "hhea")
+            {
+                hhea = (int)U32(font, rec + 8);
+            }
+        }
+
+        if (head < 0 || hhea < 0 || head + 20 > font.Length || hhea + 8 > font.Length)
+        {
+            return null;
+        }
+
+        var em = (float)U16(font, head + 18);
+        var ascent = (short)U16(font, hhea + 4);
+        var descent = (short)U16(font, hhea + 6);
+        return em <= 0f || ascent <= descent ? null : (ascent / em, (ascent - descent) / em);
+    }
+
+    public static bool IsCff(byte[] font) => font.Length >= 4 && Tag(font, 0) == "OTTO";
+
+    private static string Tag(byte[] d, int o) => Encoding.ASCII.GetString(d, o, 4);
+
+    private static uint U32(byte[] d, int o) => (uint)(d[o] << 24 | d[o + 1] << 16 | d[o + 2] << 8 | d[o + 3]);
+
+    private static int U16(byte[] d, int o) => d[o] << 8 | d[o + 1];
+
+    private static void W32(byte[] d, int o, uint v)
+    {
+        d[o] = (byte)(v >> 24);
+        d[o + 1] = (byte)(v >> 16);
+        d[o + 2] = (byte)(v >> 8);
+        d[o + 3] = (byte)v;
     }
 }

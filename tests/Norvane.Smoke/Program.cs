@@ -40,6 +40,7 @@ public static partial class Showcase
     private static readonly List<(string Name, Action<Scene> Build)> s_scenes = new()
     {
         ("Core", BuildCore),
+        ("UI", BuildUi),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

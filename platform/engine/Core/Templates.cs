@@ -17,6 +17,13 @@ public sealed class NotCopiedAttribute : Attribute
 {
 }
 
+/// <summary>A field value that makes its own copy for an instantiated tree (event listener lists, trigger entries):
+/// <paramref name="remap"/> turns a reference into the template tree into its copy and leaves others alone.</summary>
+public interface ITemplateCopyable
+{
+    object CopyForInstance(Func<object?, object?> remap);
+}
+
 /// <summary>
 /// Deep copies of object trees. A copy gets new scene objects and new components; each component is made with its
 /// parameterless constructor and then receives the template's copied fields: public fields, fields marked
@@ -144,6 +151,8 @@ internal static class Templates
                 return value;
             case Delegate:
                 return null;
+            case ITemplateCopyable copyable:
+                return copyable.CopyForInstance(v => CopyValue(v, map, typeof(object)));
             case Array array:
                 {
                     var elementType = array.GetType().GetElementType()!;

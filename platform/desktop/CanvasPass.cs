@@ -1,0 +1,217 @@
+using System.Numerics;
+using Norvane.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Color = Norvane.Engine.Color;
+using Image = Norvane.Engine.Image;
+
+namespace Norvane.Desktop;
+
+/// <summary>
+/// Draws every UI canvas, bottom canvas first and each in hierarchy order: images as textured triangles (simple,
+/// sliced, filled), texts with the UI font, shadows under them, clipped by the masks above them, and the caret of
+/// a focused input field. Canvases of cameras come before overlays.
+/// </summary>
+public sealed class CanvasPass : IDrawPass, IDisposable
+{
+    private readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> _textures = new();
+
+    public int Order => 500;
+
+    public void Draw(DrawContext context)
+    {
+        var items = UiLayout.CollectAll();
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        var height = context.ScreenHeight;
+        Rect? scissor = null;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            foreach (var item in items)
+            {
+                if (item.Clip != scissor)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    if (item.Clip is { } c)
+                    {
+                        Raylib.BeginScissorMode((int)MathF.Floor(c.XMin), (int)MathF.Floor(height - c.YMax),
+                            (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    }
+                    else
+                    {
+                        Raylib.EndScissorMode();
+                    }
+
+                    scissor = item.Clip;
+                }
+
+                switch (item.Graphic)
+                {
+                    case Image image:
+                        DrawImage(image, item, height);
+                        break;
+                    case Text text:
+                        DrawText(context.Fonts, text, item, height);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (scissor is not null)
+            {
+                Raylib.EndScissorMode();
+            }
+
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (t, _) in _textures.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _textures.Clear();
+    }
+
+    private static RColor Final(Color c, Graphic g, float groupAlpha)
+    {
+        var m = c * g.TintColor;
+        return new Color(m.R, m.G, m.B, m.A * groupAlpha).ToRaylib();
+    }
+
+    private void DrawImage(Image image, UiDrawItem item, int height)
+    {
+        var mesh = image.BuildMesh();
+        if (mesh.Vertices.Count == 0)
+        {
+            return;
+        }
+
+        var textureId = image.Sprite is { } sprite ? Upload(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        if (image.GetComponent<Shadow>() is { Enabled: true } shadow)
+        {
+            var sc = shadow.EffectColor;
+            var colour = new Color(sc.R, sc.G, sc.B, sc.A * image.Color.A * item.GroupAlpha).ToRaylib();
+            Triangles(mesh, Matrix3x2.CreateTranslation(shadow.EffectDistance) * item.ToScreen, colour, textureId, height);
+        }
+
+        Triangles(mesh, item.ToScreen, Final(image.Color, image, item.GroupAlpha), textureId, height);
+    }
+
+    private static void Triangles(UiMesh mesh, Matrix3x2 toScreen, RColor colour, uint textureId, int height)
+    {
+        if (colour.A == 0)
+        {
+            return;
+        }
+
+        // Triangles go as quads with the last corner doubled: quads are the mode the rest of the 2D drawing
+        // uses, so the batch keeps the texture (a change of mode would reset it to the default one).
+        Rlgl.CheckRenderBatchLimit(mesh.Vertices.Count / 3 * 4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        var vertices = mesh.Vertices;
+        for (var i = 0; i + 2 < vertices.Count; i += 3)
+        {
+            Vertex(vertices[i], toScreen, height);
+            Vertex(vertices[i + 1], toScreen, height);
+            Vertex(vertices[i + 2], toScreen, height);
+            Vertex(vertices[i + 2], toScreen, height);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(UiVertex v, Matrix3x2 toScreen, int height)
+    {
+        var p = Vector2.Transform(v.Position, toScreen);
+        Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+        Rlgl.Vertex2f(p.X, height - p.Y);
+    }
+
+    private static void DrawText(FontCache fonts, Text text, UiDrawItem item, int height)
+    {
+        var layout = text.Layout();
+        var scale = new Vector2(item.ToScreen.M21, item.ToScreen.M22).Length();
+        var size = text.FontSize * scale;
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var shadow = text.GetComponent<Shadow>() is { Enabled: true } s ? s : null;
+        foreach (var run in layout.Runs)
+        {
+            var p = Vector2.Transform(run.Position, item.ToScreen);
+            var at = new Vector2(p.X, height - p.Y);
+            if (shadow is not null)
+            {
+                var d = shadow.EffectDistance * scale;
+                var sc = shadow.EffectColor;
+                var colour = new Color(sc.R, sc.G, sc.B, sc.A * run.Color.A * item.GroupAlpha).ToRaylib();
+                fonts.Draw(run.Text, at + new Vector2(d.X, -d.Y), size, colour);
+            }
+
+            var c = Final(run.Color, text, item.GroupAlpha);
+            fonts.Draw(run.Text, at, size, c);
+            if (run.Bold)
+            {
+                fonts.Draw(run.Text, at + new Vector2(MathF.Max(0.6f, size / 36f), 0f), size, c);
+            }
+        }
+
+        if (text.SceneObject.GetComponentInParent<InputField>() is { CaretVisible: true } field && field.TextComponent == text)
+        {
+            var end = layout.Runs.Count > 0 ? layout.Runs[^1] : default;
+            var local = layout.Runs.Count > 0
+                ? end.Position + new Vector2(end.Width + 1f, 0f)
+                : new Vector2(text.RectTransform.Rect.XMin + 2f, text.RectTransform.Rect.YMax - (text.RectTransform.Rect.Height - layout.LineHeight) / 2f);
+            var top = Vector2.Transform(local, item.ToScreen);
+            var bottom = Vector2.Transform(local - new Vector2(0f, layout.LineHeight), item.ToScreen);
+            Raylib.DrawLineEx(new Vector2(top.X, height - top.Y), new Vector2(bottom.X, height - bottom.Y),
+                MathF.Max(1.5f, scale * 2f), Final(text.Color, text, item.GroupAlpha));
+        }
+    }
+
+    /// <summary>The GPU copy of a UI texture, uploaded again when its version changed. Rows are flipped: UI
+    /// textures keep the bottom row first.</summary>
+    private Texture2D Upload(UiTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        {
+            return entry.Texture;
+        }
+
+        if (!_textures.ContainsKey(texture))
+        {
+            var blank = Raylib.GenImageColor(texture.Width, texture.Height, RColor.Blank);
+            entry.Texture = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(entry.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
+        }
+
+        var flipped = new Color32[texture.Pixels.Length];
+        for (var y = 0; y < texture.Height; y++)
+        {
+            Array.Copy(texture.Pixels, (texture.Height - 1 - y) * texture.Width, flipped, y * texture.Width, texture.Width);
+        }
+
+        Raylib.UpdateTexture(entry.Texture, flipped);
+        entry.Version = texture.Version;
+        _textures[texture] = entry;
+        return entry.Texture;
+    }
+}

@@ -1,0 +1,200 @@
+using Norvane.Engine;
+using Raylib_cs;
+
+namespace Norvane.Desktop;
+
+/// <summary>
+/// Plays the engine's audio sources on the machine's sound device after every frame: each clip becomes a Raylib
+/// sound (its samples as 16-bit PCM), each source a voice of it that follows the source's play, stop, pause,
+/// restart and volume (own volume, mute and mixer group). Without a sound device (Xvfb, CI) it says so once in the
+/// log and the game carries on silent.
+/// </summary>
+public sealed class RaylibAudio : IDisposable
+{
+    private sealed class Voice
+    {
+        public AudioClip? Clip;
+        public Sound Sound;
+        public int StartCount = -1;
+        public bool Paused;
+        public bool Valid;
+    }
+
+    private readonly Dictionary<AudioClip, Sound> _clips = new();
+    private readonly Dictionary<AudioSource, Voice> _voices = new();
+    private readonly bool _ready;
+
+    public RaylibAudio()
+    {
+        // Probing a machine without sound hardware makes the sound libraries print errors of their own, so look
+        // for a device (or a sound server) first.
+        if (HasSoundDevice())
+        {
+            Raylib.InitAudioDevice();
+            _ready = Raylib.IsAudioDeviceReady();
+        }
+
+        EngineLog.Log(_ready ? "audio: sound device ready" : "audio: no sound device on this machine; the game runs silent");
+    }
+
+    private static bool HasSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+        {
+            return true;
+        }
+
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcmC*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    public bool Ready => _ready;
+
+    /// <summary>Brings the voices in line with the sources.</summary>
+    public void Sync()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+
+        var live = new HashSet<AudioSource>();
+        foreach (var source in SceneObject.FindAll<AudioSource>(includeInactive: true))
+        {
+            live.Add(source);
+            if (!_voices.TryGetValue(source, out var voice))
+            {
+                voice = new Voice();
+                _voices[source] = voice;
+            }
+
+            if (voice.Clip != source.Clip)
+            {
+                Release(voice);
+                voice.Clip = source.Clip;
+                if (source.Clip is { } clip)
+                {
+                    voice.Sound = Raylib.LoadSoundAlias(BaseSound(clip));
+                    voice.Valid = true;
+                }
+            }
+
+            if (!voice.Valid)
+            {
+                continue;
+            }
+
+            Raylib.SetSoundVolume(voice.Sound, source.EffectiveVolume);
+            if (source.IsPlaying && voice.StartCount != source.StartCount)
+            {
+                Raylib.PlaySound(voice.Sound);
+                voice.StartCount = source.StartCount;
+                voice.Paused = false;
+            }
+            else if (source.IsPaused && !voice.Paused)
+            {
+                Raylib.PauseSound(voice.Sound);
+                voice.Paused = true;
+            }
+            else if (source.IsPlaying && voice.Paused)
+            {
+                Raylib.ResumeSound(voice.Sound);
+                voice.Paused = false;
+            }
+            else if (!source.IsPlaying && !source.IsPaused && Raylib.IsSoundPlaying(voice.Sound))
+            {
+                Raylib.StopSound(voice.Sound);
+                voice.StartCount = source.StartCount;
+            }
+        }
+
+        foreach (var gone in _voices.Keys.Where(s => !live.Contains(s)).ToArray())
+        {
+            Release(_voices[gone]);
+            _voices.Remove(gone);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+
+        foreach (var v in _voices.Values)
+        {
+            Release(v);
+        }
+
+        _voices.Clear();
+        foreach (var s in _clips.Values)
+        {
+            Raylib.UnloadSound(s);
+        }
+
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private static void Release(Voice voice)
+    {
+        if (voice.Valid)
+        {
+            Raylib.StopSound(voice.Sound);
+            Raylib.UnloadSoundAlias(voice.Sound);
+            voice.Valid = false;
+        }
+
+        voice.Clip = null;
+        voice.StartCount = -1;
+    }
+
+    private unsafe Sound BaseSound(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var sound))
+        {
+            return sound;
+        }
+
+        var pcm = new short[clip.Samples.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)(System.Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        }
+
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.SampleCount,
+                SampleRate = (uint)clip.Frequency,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+
+        _clips[clip] = sound;
+        return sound;
+    }
+}

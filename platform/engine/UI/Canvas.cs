@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Norvane.Engine;
+
+/// <summary>How a canvas is put on the screen.</summary>
+public enum RenderMode
+{
+    /// <summary>Drawn over everything, in screen pixels.</summary>
+    ScreenSpaceOverlay = 0,
+
+    /// <summary>Drawn with the 3D image of <see cref="Canvas.WorldCamera"/>, filling its view at
+    /// <see cref="Canvas.PlaneDistance"/> in front of it (an overlay when no camera is set).</summary>
+    ScreenSpaceCamera = 1,
+}
+
+/// <summary>
+/// The root of a tree of UI elements. A root canvas covers the whole window: its rectangle is the window's size
+/// divided by the scale factor of its <see cref="CanvasScaler"/> (1 without one), so a canvas with a reference
+/// resolution of 1280x720 keeps its layout as the window is resized. Its elements are drawn in hierarchy order
+/// (a parent before its children, siblings in order), so later elements are on top. Canvases draw camera canvases
+/// first (by camera depth, then <see cref="SortingOrder"/>), then overlays by <see cref="SortingOrder"/>.
+/// Canvas-local coordinates: the origin at the window's centre, x right, y up, in canvas units.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The camera of a <see cref="RenderMode.ScreenSpaceCamera"/> canvas.</summary>
+    public Camera? WorldCamera;
+
+    /// <summary>Distance in front of the camera at which a camera canvas is placed.</summary>
+    public float PlaneDistance = 100f;
+
+    public int SortingOrder;
+
+    /// <summary>Window pixels per canvas unit, from the <see cref="CanvasScaler"/>.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>True when no canvas sits above this one.</summary>
+    public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>The root canvas this canvas belongs to.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var o = SceneObject.Parent; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<Canvas>() is { } c)
+                {
+                    root = c;
+                }
+            }
+
+            return root;
+        }
+    }
+
+    protected internal override void HandleCreated()
+    {
+        _ = RectTransform;
+    }
+
+    /// <summary>Lays out every canvas now (positions follow rectangle and anchor changes, layout groups place
+    /// their children). Drawing and the event system do this every frame.</summary>
+    public static void ForceUpdateCanvases() => UiLayout.Update();
+
+    /// <summary>Root canvases from the one drawn first (bottom) to the one drawn last (top).</summary>
+    public static List<Canvas> RootCanvasesInDrawOrder()
+    {
+        var list = SceneObject.FindAll<Canvas>().Where(c => c.Enabled && c.IsRootCanvas).ToList();
+        return list
+            .Select((c, i) => (c, i))
+            .OrderBy(x => x.c.IsCameraCanvas ? 0 : 1)
+            .ThenBy(x => x.c.IsCameraCanvas ? x.c.WorldCamera!.Depth : 0f)
+            .ThenBy(x => x.c.SortingOrder)
+            .ThenBy(x => x.i)
+            .Select(x => x.c)
+            .ToList();
+    }
+
+    internal bool IsCameraCanvas => RenderMode == RenderMode.ScreenSpaceCamera && Alive(WorldCamera) && WorldCamera!.Enabled;
+
+    /// <summary>Window pixels (from the bottom-left corner) to canvas-local coordinates.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => (screen - Screen.Size / 2f) / ScaleFactor;
+
+    /// <summary>Canvas-local coordinates to window pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 local) => local * ScaleFactor + Screen.Size / 2f;
+
+    /// <summary>The map from an element's local space to window pixels (bottom-left origin, y up).</summary>
+    public Matrix3x2 ElementToScreen(SceneObject element)
+    {
+        var m = element.LocalToWorld * SceneObject.WorldToLocal;
+        var toRoot = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        return toRoot * Matrix3x2.CreateScale(ScaleFactor) * Matrix3x2.CreateTranslation(Screen.Size / 2f);
+    }
+
+    /// <summary>Sizes and places a root canvas for the current window.</summary>
+    internal void UpdateRoot()
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        ScaleFactor = scaler is { Enabled: true } ? scaler.ScaleFactorFor(Screen.Size) : 1f;
+        var rt = RectTransform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = RectTransform.Half;
+        rt.SizeDelta = Screen.Size / ScaleFactor;
+        var so = SceneObject;
+        if (IsCameraCanvas)
+        {
+            // In front of the camera, facing it, so the camera sees exactly the canvas.
+            var cam = WorldCamera!.SceneObject;
+            var viewHeight = WorldCamera.Orthographic
+                ? 2f * WorldCamera.OrthographicSize
+                : 2f * PlaneDistance * MathF.Tan(WorldCamera.FieldOfView * MathX.Deg2Rad / 2f);
+            var s = viewHeight / System.Math.Max(1f, rt.SizeDelta.Y);
+            so.LocalScale = new Vector3(s, s, s);
+            so.Rotation = cam.Rotation;
+            so.Position = cam.Position + cam.Forward * PlaneDistance;
+        }
+        else
+        {
+            so.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+            so.LocalRotation = Quaternion.Identity;
+            so.Position = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        }
+    }
+}
+
+/// <summary>How a <see cref="CanvasScaler"/> sizes its canvas.</summary>
+public enum CanvasScaleMode
+{
+    ConstantPixelSize = 0,
+    ScaleWithScreenSize = 1,
+}
+
+/// <summary>
+/// Scales a root canvas with the window: with <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the canvas keeps
+/// about <see cref="ReferenceResolution"/> units across, matching the window's width (0), height (1) or a
+/// logarithmic blend of both (<see cref="MatchWidthOrHeight"/>).
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public CanvasScaleMode UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+
+    public Vector2 ReferenceResolution = new(1280f, 720f);
+
+    public float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>The scale factor in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode.</summary>
+    public float ConstantScaleFactor = 1f;
+
+    public float ScaleFactorFor(Vector2 screen)
+    {
+        if (UiScaleMode == CanvasScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
+        {
+            return System.Math.Max(0.01f, ConstantScaleFactor);
+        }
+
+        var logW = MathF.Log2(System.Math.Max(1f, screen.X) / ReferenceResolution.X);
+        var logH = MathF.Log2(System.Math.Max(1f, screen.Y) / ReferenceResolution.Y);
+        var t = System.Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, logW + (logH - logW) * t);
+    }
+}
+
+/// <summary>Fades and blocks a whole subtree of UI elements.</summary>
+public sealed class CanvasGroup : Component
+{
+    /// <summary>Multiplies the alpha of every graphic below.</summary>
+    public float Alpha = 1f;
+
+    /// <summary>When false, selectables below do not react.</summary>
+    public bool Interactable = true;
+
+    /// <summary>When false, graphics below are not hit by pointer rays.</summary>
+    public bool BlocksRaycasts = true;
+
+    /// <summary>When true, groups above this one are not taken into account.</summary>
+    public bool IgnoreParentGroups;
+
+    /// <summary>Whether the groups on and above an object let its selectables react.</summary>
+    public static bool AllowsInteraction(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            foreach (var g in p.GetComponents<CanvasGroup>())
+            {
+                if (!g.Enabled)
+                {
+                    continue;
+                }
+
+                if (!g.Interactable)
+                {
+                    return false;
+                }
+
+                if (g.IgnoreParentGroups)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return true;
+    }
+}
+
+/// <summary>Clips the drawing of the element's subtree, and the pointer rays that reach it, to its rectangle.</summary>
+public sealed class RectMask2D : Component
+{
+}

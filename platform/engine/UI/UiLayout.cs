@@ -1,0 +1,323 @@
+using System.Numerics;
+
+namespace Norvane.Engine;
+
+/// <summary>One graphic as it is drawn this frame: its map to window pixels, the clip rectangle of the masks
+/// above it (window pixels, or null), the alpha of its canvas groups and whether pointer rays may hit it.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, Matrix3x2 ToScreen, Rect? Clip, float GroupAlpha, bool BlocksRaycasts);
+
+/// <summary>The per-frame layout of all canvases, and the list of what they draw in order.</summary>
+public static class UiLayout
+{
+    /// <summary>Sizes the root canvases for the window, applies rectangle changes to positions and lets layout
+    /// groups place their children, parents before children.</summary>
+    public static void Update()
+    {
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder())
+        {
+            canvas.UpdateRoot();
+            Visit(canvas.SceneObject);
+        }
+    }
+
+    private static void Visit(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        o.GetComponent<RectTransform>()?.Sync();
+        foreach (var group in o.GetComponents<LayoutGroup>())
+        {
+            if (group.Enabled)
+            {
+                group.Arrange();
+            }
+        }
+
+        foreach (var child in o.Children.ToArray())
+        {
+            Visit(child);
+        }
+    }
+
+    /// <summary>The graphics of a root canvas in drawing order (bottom first).</summary>
+    public static List<UiDrawItem> Collect(Canvas canvas)
+    {
+        var items = new List<UiDrawItem>();
+        Collect(canvas, canvas.SceneObject, null, 1f, true, items);
+        return items;
+    }
+
+    /// <summary>The graphics of every root canvas, bottom first.</summary>
+    public static List<UiDrawItem> CollectAll()
+    {
+        var items = new List<UiDrawItem>();
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder())
+        {
+            Collect(canvas, canvas.SceneObject, null, 1f, true, items);
+        }
+
+        return items;
+    }
+
+    private static void Collect(Canvas canvas, SceneObject o, Rect? clip, float alpha, bool blocks, List<UiDrawItem> items)
+    {
+        if (!o.ActiveSelf)
+        {
+            return;
+        }
+
+        foreach (var g in o.GetComponents<CanvasGroup>())
+        {
+            if (!g.Enabled)
+            {
+                continue;
+            }
+
+            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        }
+
+        var rt = o.GetComponent<RectTransform>();
+        var toScreen = rt is null ? Matrix3x2.Identity : canvas.ElementToScreen(o);
+        if (rt is not null && o.GetComponent<RectMask2D>() is { Enabled: true })
+        {
+            var r = ScreenBounds(rt.Rect, toScreen);
+            clip = clip is { } c ? Intersect(c, r) : r;
+        }
+
+        if (rt is not null)
+        {
+            foreach (var comp in o.Components)
+            {
+                if (comp is Graphic { Enabled: true, IsAlive: true } graphic)
+                {
+                    items.Add(new UiDrawItem(graphic, canvas, toScreen, clip, alpha, blocks));
+                }
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            if (child.IsAlive)
+            {
+                Collect(canvas, child, clip, alpha, blocks, items);
+            }
+        }
+    }
+
+    /// <summary>The axis-aligned window rectangle that covers a local rectangle.</summary>
+    public static Rect ScreenBounds(Rect local, Matrix3x2 toScreen)
+    {
+        var a = Vector2.Transform(local.Position, toScreen);
+        var b = Vector2.Transform(new Vector2(local.XMax, local.YMin), toScreen);
+        var c = Vector2.Transform(new Vector2(local.XMax, local.YMax), toScreen);
+        var d = Vector2.Transform(new Vector2(local.XMin, local.YMax), toScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+    }
+
+    public static Rect Intersect(Rect a, Rect b)
+    {
+        var xMin = System.Math.Max(a.XMin, b.XMin);
+        var yMin = System.Math.Max(a.YMin, b.YMin);
+        var xMax = System.Math.Max(xMin, System.Math.Min(a.XMax, b.XMax));
+        var yMax = System.Math.Max(yMin, System.Math.Min(a.YMax, b.YMax));
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+}
+
+/// <summary>Inner margins of a layout group.</summary>
+public struct RectOffset
+{
+    public float Left;
+    public float Right;
+    public float Top;
+    public float Bottom;
+
+    public RectOffset(float left, float right, float top, float bottom)
+    {
+        Left = left;
+        Right = right;
+        Top = top;
+        Bottom = bottom;
+    }
+}
+
+/// <summary>Places the active children (with rectangles) of its object; runs in every layout pass.</summary>
+public abstract class LayoutGroup : Component
+{
+    public RectOffset Padding;
+
+    /// <summary>Where the block of children sits in the group's rectangle when it is smaller.</summary>
+    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+
+    protected List<RectTransform> LaidOutChildren()
+    {
+        var list = new List<RectTransform>();
+        foreach (var c in SceneObject.Children)
+        {
+            if (c.IsAlive && c.ActiveSelf && c.GetComponent<RectTransform>() is { } rt && c.GetComponent<LayoutIgnore>() is null)
+            {
+                list.Add(rt);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Places the children now.</summary>
+    public abstract void Arrange();
+
+    /// <summary>Puts a child's top-left corner at (x, y) below and right of the group's top-left corner.</summary>
+    protected void Place(RectTransform child, float x, float y, Vector2 size)
+    {
+        var top = new Vector2(0f, 1f);
+        child.AnchorMin = top;
+        child.AnchorMax = top;
+        child.SizeDelta = size;
+        child.AnchoredPosition = new Vector2(x + size.X * child.Pivot.X, -y - size.Y * (1f - child.Pivot.Y));
+    }
+
+    protected static (float H, float V) Fractions(TextAnchor a)
+    {
+        var i = (int)a;
+        return ((i % 3) * 0.5f, (i / 3) * 0.5f); // V: 0 top, 1 bottom
+    }
+}
+
+/// <summary>Keeps its object out of its parent's layout group.</summary>
+public sealed class LayoutIgnore : Component
+{
+}
+
+public enum GridConstraint
+{
+    Flexible = 0,
+    FixedColumnCount = 1,
+    FixedRowCount = 2,
+}
+
+/// <summary>
+/// Places the children in a grid of equal cells, row by row from the top left: <see cref="CellSize"/>, gaps of
+/// <see cref="Spacing"/>, and with <see cref="GridConstraint.FixedColumnCount"/> exactly
+/// <see cref="ConstraintCount"/> columns (otherwise as many as fit the width).
+/// </summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public Vector2 CellSize = new(100f, 100f);
+
+    public Vector2 Spacing;
+
+    public GridConstraint Constraint = GridConstraint.Flexible;
+
+    public int ConstraintCount = 2;
+
+    /// <summary>The number of columns the grid uses for <paramref name="childCount"/> children.</summary>
+    public int ColumnCount(int childCount)
+    {
+        switch (Constraint)
+        {
+            case GridConstraint.FixedColumnCount:
+                return System.Math.Max(1, ConstraintCount);
+            case GridConstraint.FixedRowCount:
+                return System.Math.Max(1, (childCount + System.Math.Max(1, ConstraintCount) - 1) / System.Math.Max(1, ConstraintCount));
+            default:
+                {
+                    var width = GetComponent<RectTransform>()?.Width ?? 0f;
+                    var avail = width - Padding.Left - Padding.Right + Spacing.X;
+                    var step = CellSize.X + Spacing.X;
+                    return step > 0f ? System.Math.Max(1, (int)MathF.Floor((avail + 0.001f) / step)) : 1;
+                }
+        }
+    }
+
+    /// <summary>Height the grid needs for <paramref name="childCount"/> children (padding included).</summary>
+    public float PreferredHeight(int childCount)
+    {
+        var columns = ColumnCount(childCount);
+        var rows = childCount == 0 ? 0 : (childCount + columns - 1) / columns;
+        return Padding.Top + Padding.Bottom + (rows == 0 ? 0f : rows * CellSize.Y + (rows - 1) * Spacing.Y);
+    }
+
+    public override void Arrange()
+    {
+        var children = LaidOutChildren();
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        var rt = GetComponent<RectTransform>();
+        var columns = ColumnCount(children.Count);
+        var rows = (children.Count + columns - 1) / columns;
+        var usedColumns = System.Math.Min(columns, children.Count);
+        var blockW = usedColumns * CellSize.X + (usedColumns - 1) * Spacing.X;
+        var blockH = rows * CellSize.Y + (rows - 1) * Spacing.Y;
+        var (fh, fv) = Fractions(ChildAlignment);
+        var size = rt?.Size ?? Vector2.Zero;
+        var x0 = Padding.Left + System.Math.Max(0f, size.X - Padding.Left - Padding.Right - blockW) * fh;
+        var y0 = Padding.Top + System.Math.Max(0f, size.Y - Padding.Top - Padding.Bottom - blockH) * fv;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var col = i % columns;
+            var row = i / columns;
+            Place(children[i], x0 + col * (CellSize.X + Spacing.X), y0 + row * (CellSize.Y + Spacing.Y), CellSize);
+        }
+    }
+}
+
+/// <summary>Places the children one under the other (each keeps its own size), <see cref="Spacing"/> apart.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    public float Spacing;
+
+    public override void Arrange() => LinearLayout.Arrange(this, LaidOutChildren(), Spacing, true, Padding, ChildAlignment, Place);
+}
+
+/// <summary>Places the children side by side (each keeps its own size), <see cref="Spacing"/> apart.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    public float Spacing;
+
+    public override void Arrange() => LinearLayout.Arrange(this, LaidOutChildren(), Spacing, false, Padding, ChildAlignment, Place);
+}
+
+internal static class LinearLayout
+{
+    internal static void Arrange(LayoutGroup group, List<RectTransform> children, float spacing, bool vertical,
+        RectOffset pad, TextAnchor alignment, Action<RectTransform, float, float, Vector2> place)
+    {
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        var size = group.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        var sizes = children.Select(c => c.Size).ToList();
+        var along = sizes.Sum(s => vertical ? s.Y : s.X) + spacing * (children.Count - 1);
+        var i = (int)alignment;
+        var fh = (i % 3) * 0.5f;
+        var fv = (i / 3) * 0.5f;
+        var innerW = size.X - pad.Left - pad.Right;
+        var innerH = size.Y - pad.Top - pad.Bottom;
+        var pos = vertical ? pad.Top + System.Math.Max(0f, innerH - along) * fv : pad.Left + System.Math.Max(0f, innerW - along) * fh;
+        for (var k = 0; k < children.Count; k++)
+        {
+            var s = sizes[k];
+            if (vertical)
+            {
+                place(children[k], pad.Left + System.Math.Max(0f, innerW - s.X) * fh, pos, s);
+                pos += s.Y + spacing;
+            }
+            else
+            {
+                place(children[k], pos, pad.Top + System.Math.Max(0f, innerH - s.Y) * fv, s);
+                pos += s.X + spacing;
+            }
+        }
+    }
+}
