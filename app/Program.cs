@@ -31,6 +31,6 @@ public static class Program
         AppPlatform.EnsureFolders();
         GameContent.RegisterAll();
         var host = new DesktopHost(options);
-        return host.Run(() => Scenes.LoadNow(GameContent.FirstScene));
+        return host.Run(() => EngineScenes.LoadNow(GameContent.FirstScene));
     }
 }

@@ -10,7 +10,7 @@ public static class BootScene
 {
     public static readonly Color Background = Color.FromBytes(250, 221, 232);
 
-    public static void Register() => Norvane.Engine.Scenes.Register(GameContent.FirstScene, Build);
+    public static void Register() => EngineScenes.Register(GameContent.FirstScene, Build);
 
     private static void Build(Scene scene)
     {

@@ -3,7 +3,6 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Norvane.Engine;
-using EngineScenes = Norvane.Engine.Scenes;
 
 namespace Mirlix.Scenes;
 

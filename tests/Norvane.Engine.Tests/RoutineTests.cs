@@ -202,8 +202,8 @@ public sealed class RoutineTests
     public void Async_operations_are_awaited()
     {
         using var t = new TestHost();
-        Scenes.Register("Next", _ => new SceneObject("in-next"));
-        var op = Scenes.LoadAsync("Next")!;
+        EngineScenes.Register("Next", _ => new SceneObject("in-next"));
+        var op = EngineScenes.LoadAsync("Next")!;
         var host = NewHost();
         EngineObject.KeepAcrossLoads(host);
         var r = host.StartRoutine(WaitOp(op));

@@ -16,19 +16,19 @@ public sealed class SceneTests
     public void Whole_loads_replace_scenes_but_keep_persistent_objects()
     {
         using var host = new TestHost();
-        Scenes.Register("First", _ => new SceneObject("first-only"));
-        Scenes.Register("Second", _ => new SceneObject("second-only"));
-        Scenes.LoadNow("First");
+        EngineScenes.Register("First", _ => new SceneObject("first-only"));
+        EngineScenes.Register("Second", _ => new SceneObject("second-only"));
+        EngineScenes.LoadNow("First");
         var kept = new SceneObject("kept");
         var probe = kept.AddComponent<LevelProbe>();
         EngineObject.KeepAcrossLoads(kept);
         var firstOnly = SceneObject.Find("first-only")!;
 
-        Assert.True(Scenes.Load("Second"));
-        Assert.Equal("First", Scenes.ActiveSceneName);
+        Assert.True(EngineScenes.Load("Second"));
+        Assert.Equal("First", EngineScenes.ActiveSceneName);
         host.Step();
 
-        Assert.Equal(("Second", 1), (Scenes.ActiveSceneName, Scenes.ActiveSceneIndex));
+        Assert.Equal(("Second", 1), (EngineScenes.ActiveSceneName, EngineScenes.ActiveSceneIndex));
         Assert.False(firstOnly.IsAlive);
         Assert.True(kept.IsAlive);
         Assert.NotNull(SceneObject.Find("second-only"));
@@ -39,10 +39,10 @@ public sealed class SceneTests
     public void Additive_async_load_holds_activation_until_allowed()
     {
         using var host = new TestHost();
-        Scenes.Register("Base", _ => new SceneObject("base"));
-        Scenes.Register("Extra", _ => new SceneObject("extra"));
-        Scenes.LoadNow("Base");
-        var op = Scenes.LoadAsync("Extra", SceneLoadMode.Additive)!;
+        EngineScenes.Register("Base", _ => new SceneObject("base"));
+        EngineScenes.Register("Extra", _ => new SceneObject("extra"));
+        EngineScenes.LoadNow("Base");
+        var op = EngineScenes.LoadAsync("Extra", SceneLoadMode.Additive)!;
         op.AllowActivation = false;
         host.Step(5);
         Assert.False(op.IsDone);
@@ -54,7 +54,7 @@ public sealed class SceneTests
         Assert.True(op.IsDone);
         Assert.NotNull(SceneObject.Find("extra"));
         Assert.NotNull(SceneObject.Find("base"));
-        Assert.Equal("Base", Scenes.ActiveSceneName);
+        Assert.Equal("Base", EngineScenes.ActiveSceneName);
         Assert.Equal("Extra", SceneObject.Find("extra")!.Scene!.Name);
     }
 
@@ -62,8 +62,8 @@ public sealed class SceneTests
     public void Unknown_scene_is_an_error_not_a_crash()
     {
         using var host = new TestHost();
-        Assert.Null(Scenes.LoadAsync("Nowhere"));
-        Assert.False(Scenes.Load("Nowhere"));
+        Assert.Null(EngineScenes.LoadAsync("Nowhere"));
+        Assert.False(EngineScenes.Load("Nowhere"));
         Assert.Contains(host.Log.Errors, e => e.Contains("Nowhere"));
     }
 }

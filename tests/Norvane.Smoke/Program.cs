@@ -22,14 +22,14 @@ public static class Program
         AppPlatform.PersistentDataPath = data ?? Path.Combine(Path.GetTempPath(), "norvane-smoke");
         AppPlatform.EnsureFolders();
         Showcase.RegisterAll();
-        if (!Scenes.IsRegistered(args[0]))
+        if (!EngineScenes.IsRegistered(args[0]))
         {
             Console.Error.WriteLine("unknown scene " + args[0] + "; scenes: " + string.Join(", ", Showcase.Names));
             return 64;
         }
 
         var host = new DesktopHost(options);
-        return host.Run(() => Scenes.LoadNow(args[0]));
+        return host.Run(() => EngineScenes.LoadNow(args[0]));
     }
 }
 
@@ -49,7 +49,7 @@ public static partial class Showcase
     {
         foreach (var (name, build) in s_scenes)
         {
-            Scenes.Register(name, build);
+            EngineScenes.Register(name, build);
         }
     }
 

@@ -33,7 +33,7 @@ public static class GameLoop
     public static void Step(float realDeltaSeconds)
     {
         Time.Advance(realDeltaSeconds);
-        Scenes.StepLoads();
+        EngineScenes.StepLoads();
         Resources.StepRequests();
         foreach (var sampler in s_inputSamplers.ToArray())
         {

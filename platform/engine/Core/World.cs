@@ -3,7 +3,7 @@ namespace Norvane.Engine;
 /// <summary>
 /// The live world: loaded scenes, the objects kept across loads, every component, and the lifecycle rules that
 /// call components back. Only the engine touches it; games use <see cref="SceneObject"/>, <see cref="Component"/>,
-/// <see cref="Scenes"/> and <see cref="GameLoop"/>.
+/// <see cref="EngineScenes"/> and <see cref="GameLoop"/>.
 /// </summary>
 internal static class World
 {

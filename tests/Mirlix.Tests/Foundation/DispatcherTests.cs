@@ -121,8 +121,8 @@ public sealed class DispatcherTests : TaskFixture
         Assert.NotSame(Factory, instance);
         Assert.True(instance.IsAlive);
         Assert.Same(instance, RoutineFactory.Instance);
-        Scenes.Register("other", _ => { });
-        Scenes.LoadNow("other");
+        EngineScenes.Register("other", _ => { });
+        EngineScenes.LoadNow("other");
         Assert.True(instance.IsAlive);
     }
 

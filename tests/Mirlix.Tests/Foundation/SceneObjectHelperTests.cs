@@ -76,9 +76,9 @@ public sealed class SceneObjectHelperTests : IDisposable
     [Fact]
     public void CreateComponentObject_names_after_the_type_and_can_keep_across_loads()
     {
-        Scenes.Register("one", _ => { });
-        Scenes.Register("two", _ => { });
-        Scenes.LoadNow("one");
+        EngineScenes.Register("one", _ => { });
+        EngineScenes.Register("two", _ => { });
+        EngineScenes.LoadNow("one");
 
         var kept = ComponentUtils.CreateComponentObject(true, "", typeof(First));
         var named = ComponentUtils.CreateComponentObject<Second>(false, "Glow");
@@ -88,7 +88,7 @@ public sealed class SceneObjectHelperTests : IDisposable
         var plain = new SceneObject("plain");
         Assert.Same(plain, plain.DontDestroyOnLoad());
 
-        Scenes.LoadNow("two");
+        EngineScenes.LoadNow("two");
 
         Assert.True(kept.IsAlive);
         Assert.True(viaComponent.IsAlive);

@@ -15,13 +15,13 @@ public enum SceneLoadMode
 /// of a frame: a synchronous load requested during frame N is in place when frame N+1 begins; an asynchronous
 /// load takes a few frames and can hold its activation back.
 /// </summary>
-public static class Scenes
+public static class EngineScenes
 {
     private static readonly List<(string Name, Action<Scene> Builder)> s_registry = new();
     private static readonly List<SceneLoadOperation> s_pending = new();
     private static readonly List<(Scene Scene, CompletedOperation Op)> s_pendingUnloads = new();
 
-    static Scenes() => EngineStatics.Register(() =>
+    static EngineScenes() => EngineStatics.Register(() =>
     {
         s_registry.Clear();
         s_pending.Clear();
