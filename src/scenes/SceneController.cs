@@ -103,7 +103,7 @@ public class SceneController : Mirlix.Foundation.Tasks.TaskFactory, IResourceLib
 
     /// <summary>The live current controller, else the application object; none when neither exists.</summary>
     public static ISceneController? Current =>
-        s_current.Target is { IsAlive: true } current ? current : GameApplication.HasInstance ? GameApplication.Instance : null;
+        s_current.Target is { IsAlive: true } current ? current : SceneServices.Application;
 
     /// <summary>The controllers alive now, in creation order.</summary>
     public static IReadOnlyList<SceneController> ActiveControllers => s_activeControllers;
@@ -242,7 +242,7 @@ public class SceneController : Mirlix.Foundation.Tasks.TaskFactory, IResourceLib
         return true;
     }
 
-    private static IBackButtonService? BackButtons => GameApplication.HasInstance ? GameApplication.Instance?.BackButtonService : null;
+    private static IBackButtonService? BackButtons => SceneServices.Application?.BackButtonService;
 
     private void StopListening()
     {
@@ -270,7 +270,7 @@ public class SceneController : Mirlix.Foundation.Tasks.TaskFactory, IResourceLib
         _resourceLibraries = SceneLog.ActiveInChildren<IResourceLibrary>(SceneObject);
         _inEntry = false;
         _pendingEntries.Clear();
-        if (handleBackButton && GameApplication.HasInstance)
+        if (handleBackButton && SceneServices.Application is not null)
         {
             SubscribeToBackButtonEvent();
         }
@@ -290,7 +290,7 @@ public class SceneController : Mirlix.Foundation.Tasks.TaskFactory, IResourceLib
 
         // The exits run on the application's routine host, which outlives the scene.
         var runner = EnumerableAction.Parallelize(exits.Select(exit => exit.ExitSequence));
-        IRoutineFactory host = GameApplication.HasInstance && GameApplication.Instance is { } application ? application.RoutineFactory : this;
+        IRoutineFactory host = SceneServices.Application?.RoutineFactory ?? this;
         yield return host.StartRoutine(runner);
         _readyToUnload = true;
         _inExit = false;

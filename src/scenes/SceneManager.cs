@@ -263,16 +263,12 @@ public abstract class SceneLoaderTaskBase : ControllerTask, ISceneLoaderTask
         if (pending is not null)
         {
             SceneLog.Notice("{0}: waiting on loader {1}...", Name, pending.Name);
-            yield return RoutineHost.Wait(pending);
+            yield return SceneServices.RoutineHost.Wait(pending);
             SceneLog.Notice("{0}: waiting on loader {1} done!", Name, pending.Name);
         }
 
         claimed(true);
     }
-
-    /// <summary>The application object as routine host; without one the shared routine factory.</summary>
-    protected static IRoutineFactory RoutineHost =>
-        GameApplication.HasInstance && GameApplication.Instance is { } application ? application.RoutineFactory : RoutineFactory.Instance;
 
     protected void ReleasePendingSlot(bool reportForeignHolder)
     {
@@ -304,7 +300,7 @@ public abstract class SceneLoaderTaskBase : ControllerTask, ISceneLoaderTask
         }
 
         _levelSubscribed = subscribe;
-        if (GameApplication.HasInstance && GameApplication.Instance is { } application)
+        if (SceneServices.Application is { } application)
         {
             if (subscribe)
             {
@@ -537,7 +533,7 @@ public class AdditiveSceneLoaderTask : SceneLoaderTaskBase
             EngineObject.KeepAcrossLoads(copy);
             clone = copy.GetComponent<SceneTransition>();
             Mirlix.UI.Debugger.Assert(clone is not null, "sceneTransition cannot be null!");
-            RoutineHost.StartRoutine(clone!.ExitSequence);
+            SceneServices.RoutineHost.StartRoutine(clone!.ExitSequence);
             yield return clone.WaitForFadeout();
         }
 
