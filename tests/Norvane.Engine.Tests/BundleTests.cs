@@ -7,6 +7,9 @@ namespace Norvane.Engine.Tests;
 
 public sealed class BundleTests
 {
+    private static void StepUntilDone(TestHost host, IAsyncOperation operation) =>
+        Assert.True(LoopbackServer.StepUntilDone(host, operation), "the download did not finish");
+
     /// <summary>A small bundle with one of every kind: a skinned two-bone model wearing a textured material.</summary>
     private static AssetBundleBuilder Sample(string name = "sample")
     {
@@ -202,7 +205,7 @@ public sealed class BundleTests
         var url = server.Url("sample.engine3d");
 
         var first = BundleCache.LoadFromCacheOrDownload(url, 0);
-        LoopbackServer.StepUntilDone(host, first);
+        StepUntilDone(host, first);
         Assert.Null(first.Error);
         Assert.False(first.FromCache);
         Assert.NotNull(first.Bundle!.LoadAsset<Mesh>("Meshes/dress"));
@@ -211,19 +214,19 @@ public sealed class BundleTests
         Assert.Equal(Path.GetFullPath(BundleCache.Folder), Path.GetDirectoryName(Path.GetFullPath(cached)));
 
         var second = BundleCache.LoadFromCacheOrDownload(url, 0);
-        LoopbackServer.StepUntilDone(host, second);
+        StepUntilDone(host, second);
         Assert.True(second.FromCache);
         Assert.Equal(1, hits);
 
         var newer = BundleCache.LoadFromCacheOrDownload(url, 1);
-        LoopbackServer.StepUntilDone(host, newer);
+        StepUntilDone(host, newer);
         Assert.False(newer.FromCache);
         Assert.Equal(2, hits);
 
         // A damaged copy is dropped and fetched again.
         File.WriteAllText(cached, "damaged");
         var repaired = BundleCache.LoadFromCacheOrDownload(url, 0);
-        LoopbackServer.StepUntilDone(host, repaired);
+        StepUntilDone(host, repaired);
         Assert.NotNull(repaired.Bundle);
         Assert.Equal(3, hits);
 
@@ -241,8 +244,8 @@ public sealed class BundleTests
 
         var missing = BundleCache.LoadFromCacheOrDownload(server.Url("missing.engine3d"), 0);
         var text = BundleCache.LoadFromCacheOrDownload(server.Url("text"), 0);
-        LoopbackServer.StepUntilDone(host, missing);
-        LoopbackServer.StepUntilDone(host, text);
+        StepUntilDone(host, missing);
+        StepUntilDone(host, text);
 
         Assert.Contains("404", missing.Error);
         Assert.StartsWith("not a bundle", text.Error);

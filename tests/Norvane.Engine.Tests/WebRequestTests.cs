@@ -1,107 +1,15 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Norvane.Engine.Testing;
 using Xunit;
 
 namespace Norvane.Engine.Tests;
 
-/// <summary>A loopback HTTP server for the tests: every request goes to the handler given at start.</summary>
-public sealed class LoopbackServer : IDisposable
-{
-    private readonly HttpListener _listener = new();
-    private readonly Func<HttpListenerContext, Task> _handler;
-    private readonly Thread _thread;
-
-    public LoopbackServer(Func<HttpListenerContext, Task> handler)
-    {
-        _handler = handler;
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
-        _thread = new Thread(Serve) { IsBackground = true, Name = "loopback server" };
-        _thread.Start();
-    }
-
-    public int Port { get; }
-
-    public string Url(string path) => $"http://127.0.0.1:{Port}/{path.TrimStart('/')}";
-
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    public static async Task Reply(HttpListenerContext context, int status, string body, string contentType = "text/plain")
-    {
-        var bytes = Encoding.UTF8.GetBytes(body);
-        context.Response.StatusCode = status;
-        context.Response.ContentType = contentType;
-        context.Response.ContentLength64 = bytes.Length;
-        await context.Response.OutputStream.WriteAsync(bytes);
-        context.Response.Close();
-    }
-
-    /// <summary>Steps frames (sleeping a little between them, so the background work can answer) until the
-    /// request is done; gives up after about ten seconds of wall time.</summary>
-    public static void StepUntilDone(TestHost host, IAsyncOperation operation)
-    {
-        var giveUp = DateTime.UtcNow.AddSeconds(10);
-        while (!operation.IsDone && DateTime.UtcNow < giveUp)
-        {
-            Thread.Sleep(2);
-            host.Step();
-        }
-
-        Assert.True(operation.IsDone, "the operation did not finish");
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            _listener.Stop();
-            _listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
-
-    private void Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = _listener.GetContext();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    await _handler(context);
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
-                {
-                }
-            });
-        }
-    }
-}
-
 public sealed class WebRequestTests
 {
+    private static void StepUntilDone(TestHost host, IAsyncOperation operation) =>
+        Assert.True(LoopbackServer.StepUntilDone(host, operation), "the request did not finish");
+
     private static Task Echo(HttpListenerContext context)
     {
         var request = context.Request;
@@ -132,7 +40,7 @@ public sealed class WebRequestTests
 
         // Nothing changes inside a frame: the answer is taken at a frame start.
         Assert.False(request.IsDone);
-        LoopbackServer.StepUntilDone(host, request);
+        StepUntilDone(host, request);
 
         Assert.Null(request.Error);
         Assert.Equal(200, request.ResponseCode);
@@ -149,7 +57,7 @@ public sealed class WebRequestTests
         var request = WebRequest.Post(server.Url("echo"), "{\"score\":3}");
         request.SetRequestHeader("X-Player", "p-17");
         request.Send();
-        LoopbackServer.StepUntilDone(host, request);
+        StepUntilDone(host, request);
 
         Assert.Null(request.Error);
         Assert.Equal(201, request.ResponseCode);
@@ -163,7 +71,7 @@ public sealed class WebRequestTests
         using var host = new TestHost();
         using var server = new LoopbackServer(Echo);
         var request = WebRequest.Get(server.Url("missing")).Send();
-        LoopbackServer.StepUntilDone(host, request);
+        StepUntilDone(host, request);
 
         Assert.True(request.IsHttpError);
         Assert.Equal(404, request.ResponseCode);
@@ -201,8 +109,8 @@ public sealed class WebRequestTests
         using var host = new TestHost();
         var refused = WebRequest.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/nothing").Send();
         var malformed = WebRequest.Get("not a url").Send();
-        LoopbackServer.StepUntilDone(host, refused);
-        LoopbackServer.StepUntilDone(host, malformed);
+        StepUntilDone(host, refused);
+        StepUntilDone(host, malformed);
 
         Assert.False(string.IsNullOrEmpty(refused.Error));
         Assert.Equal(0, refused.ResponseCode);
@@ -217,8 +125,8 @@ public sealed class WebRequestTests
         File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
         var present = WebRequest.Get(new Uri(path).AbsoluteUri).Send();
         var missing = WebRequest.Get(new Uri(path + ".gone").AbsoluteUri).Send();
-        LoopbackServer.StepUntilDone(host, present);
-        LoopbackServer.StepUntilDone(host, missing);
+        StepUntilDone(host, present);
+        StepUntilDone(host, missing);
 
         Assert.Null(present.Error);
         Assert.Equal(new byte[] { 1, 2, 3 }, present.Bytes);

@@ -43,7 +43,7 @@ public abstract class SceneFixture : IDisposable
         return _application;
     }
 
-    public void Dispose() => Host.Dispose();
+    public virtual void Dispose() => Host.Dispose();
 
     /// <summary>The recorded lines of the scene code, without severity and module.</summary>
     protected IEnumerable<string> SceneLines(string severity) =>
