@@ -79,4 +79,32 @@ public sealed class KernelSceneTests : SceneFixture
         GameLoop.NotifyPause(false);
         Assert.Equal(["paused"], _signals);
     }
+
+    [Fact]
+    public void The_ui_splash_fades_to_a_colour_and_back_on_the_game_signals()
+    {
+        StartKernel();
+        var game = GameApplication.Instance!.ModuleContainer.Get<ContextRoot>()!.GameRoot!.context!.InjectionBinder;
+        var overlay = new SceneObject("Flash");
+        overlay.SetActive(false);
+        var image = overlay.AddComponent<Image>();
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        var view = overlay.AddComponent<GameUISplashScreen>();
+        overlay.SetActive(true);
+        Host.Step();
+        Assert.True(view.RegisteredWithContext);
+
+        game.GetInstance<ShowUISplashScreenSignal>().Dispatch(Color.White, 0.1f);
+        Host.StepSeconds(0.2f);
+        Assert.Equal(1f, image.Color.A, 0.01f);
+        game.GetInstance<HideUISplashScreenSignal>().Dispatch(0.1f);
+        Host.StepSeconds(0.2f);
+        Assert.Equal(0f, image.Color.A, 0.01f);
+
+        // Gone with its scene, it listens no more.
+        EngineObject.DestroyNow(overlay);
+        Tween.CancelAll();
+        game.GetInstance<ShowUISplashScreenSignal>().Dispatch(Color.White, 0.1f);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
 }
