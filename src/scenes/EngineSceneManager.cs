@@ -104,7 +104,7 @@ public class EngineSceneManager : ISceneManager
             }
 
             CoreLogger.LogNotice(LoggerModule, string.Format("switching to scene {0}", newScene));
-            EngineScenes.Load(newScene);
+            EngineScenes.LoadNow(newScene);
             SceneLoadStarted(newScene);
             yield break;
         }

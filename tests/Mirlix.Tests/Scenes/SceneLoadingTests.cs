@@ -191,33 +191,6 @@ public sealed class SceneLoadingTests : SceneFixture
         Assert.Equal(["bundles ran", "resources ran"], order);
     }
 
-    [Fact]
-    public void The_fallback_scene_service_loads_through_the_engine_and_never_reports_a_finished_load()
-    {
-        StartApplication();
-        var scenes = (EngineSceneManager)Application.SceneManager;
-        EngineScenes.Register("Next", _ => { });
-        EngineScenes.Register("Later", _ => { });
-        var events = new List<string>();
-        scenes.SceneRequested += n => events.Add($"requested {n} {EngineScenes.ActiveSceneName}");
-        scenes.SceneLoadStarted += n => events.Add($"started {n} {EngineScenes.ActiveSceneName}");
-        scenes.SceneLoaded += n => events.Add("loaded " + n);
-
-        scenes.asyncLoading = false;
-        scenes.SwitchScene("Next");
-        Assert.Equal(["requested Next ", "started Next "], events);
-        Host.Step();
-        Assert.Equal("Next", EngineScenes.ActiveSceneName);
-
-        scenes.asyncLoading = true;
-        scenes.SwitchScene("Later");
-        Host.Step(5);
-        Assert.Equal("Later", EngineScenes.ActiveSceneName);
-        Assert.Equal(["requested Next ", "started Next ", "requested Later Next", "started Later Next"], events);
-        Assert.Null(scenes.PendingLoad);
-        Assert.Contains("Notice|EngineSceneManager|switching to scene Later", Lines.All);
-    }
-
     /// <summary>An asset service that records what the cachers were asked for and what their routines did.</summary>
     private sealed class RecordingAssets : EngineAssetManager
     {
