@@ -186,6 +186,34 @@ public sealed class AnimationTests
         Assert.True(anim.IsPlaying);
     }
 
+    [Fact]
+    public void Animator_clips_call_their_events_and_states_end_by_exit_time()
+    {
+        using var host = new TestHost();
+        var controller = new AnimatorController("popup");
+        controller.AddParameter("close", AnimatorControllerParameterType.Trigger);
+        var layer = controller.AddLayer();
+        var open = new AnimationClip("open", 0.3f);
+        open.AddEvent(new AnimationEvent { Time = 0.3f, FunctionName = "onButtonShowEnd", StringParameter = "opened" });
+        var close = new AnimationClip("close", 0.2f);
+        close.AddEvent(new AnimationEvent { Time = 0.2f, FunctionName = "onButtonShowEnd", StringParameter = "closed" });
+        var opening = layer.AddState("open", open);
+        var idle = layer.AddState("idle", new AnimationClip("idle", 1f) { WrapMode = WrapMode.Loop });
+        var closing = layer.AddState("close", close);
+        opening.AddTransition(idle, hasExitTime: true);
+        idle.AddTransition(closing).When(AnimatorConditionMode.If, "close");
+        var o = new SceneObject("popup");
+        var listener = o.AddComponent<EndListener>();
+        o.AddComponent<Animator>().RuntimeAnimatorController = controller;
+
+        host.Step(4, Frame);
+        Assert.Equal(new[] { "opened" }, listener.Calls);
+        Assert.True(o.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+        o.GetComponent<Animator>()!.SetTrigger("close");
+        host.Step(4, Frame);
+        Assert.Equal(new[] { "opened", "closed" }, listener.Calls);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, 0.5f)]

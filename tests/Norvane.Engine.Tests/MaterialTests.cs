@@ -80,7 +80,10 @@ public sealed class MaterialTests
 
         var texture = new Texture2D(1, 1);
         m.MainTexture = texture;
-        EngineObject.DestroyNow(texture);
+        EngineObject.Destroy(texture); // assets go at the end of the frame, like scene objects
+        Assert.Same(texture, m.MainTexture);
+        host.Step();
+        Assert.False(texture.IsAlive);
         Assert.Null(m.MainTexture);
         Assert.Throws<ArgumentException>(() => new Material("No/Such"));
         Assert.False(m.IsTransparent);

@@ -45,6 +45,8 @@ public sealed class TextureTests
     public void Rgb24_textures_stay_opaque_and_encode_without_alpha()
     {
         using var host = new TestHost();
+        Assert.Equal(new Color32(255, 255, 255, 255), new Texture2D(1, 1, TextureFormat.RGB24, false).GetPixel(0, 0).ToColor32());
+        Assert.Equal(new Color32(0, 0, 0, 0), new Texture2D(1, 1).GetPixel(0, 0).ToColor32());
         var t = Pattern(4, 4, TextureFormat.RGB24);
         Assert.All(t.GetPixels32(), p => Assert.Equal(255, p.A));
         var png = t.EncodeToPNG();

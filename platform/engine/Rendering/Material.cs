@@ -34,7 +34,8 @@ public readonly record struct ShaderProperty(string Name, ShaderPropertyType Typ
 /// <item>"Norvane/Transition", "Norvane/TransitionWipe": full-screen passes that show `_tex1` over the camera's
 /// image (`_MainTex`) and fade (or wipe) it away as `_now` goes from `_startTime` to `_endTime`.</item>
 /// </list>
-/// Every lit shader also reads `_Cull` (2 hides back faces, the default; 0 draws both sides).
+/// Every lit shader also reads `_Cull` (2 hides back faces, the default; 0 draws both sides) and `_RimStrength`
+/// (1: the scene's rim light; lower for broad surfaces such as floors).
 /// </summary>
 public sealed class Shader : EngineObject
 {
@@ -106,7 +107,7 @@ public sealed class Shader : EngineObject
     private static void RegisterBuiltIns()
     {
         var white = Color.White;
-        var lit = new[] { ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex"), ShaderProperty.Float("_Cull", 2f) };
+        var lit = new[] { ShaderProperty.Color("_Color", white), ShaderProperty.Texture("_MainTex"), ShaderProperty.Float("_Cull", 2f), ShaderProperty.Float("_RimStrength", 1f) };
         var tint = ShaderProperty.Color("_Discolor", new Color(1f, 1f, 1f, 0f));
         var transition = new[]
         {

@@ -46,7 +46,8 @@ public sealed class Mesh : EngineObject
 
     public int Version { get; private set; }
 
-    /// <summary>Counts changes of the triangle lists or the vertex count (a change of positions alone does not).</summary>
+    /// <summary>Counts changes of anything but the positions and normals: the vertex count, texture coordinates,
+    /// colours and triangle lists (so a backend knows whether updating positions and normals is enough).</summary>
     public int TopologyVersion { get; private set; }
 
     public int VertexCount => _vertices.Length;
@@ -85,6 +86,7 @@ public sealed class Mesh : EngineObject
         set
         {
             _uv = (Vector2[])(value ?? Array.Empty<Vector2>()).Clone();
+            TopologyVersion++;
             Changed();
         }
     }
@@ -95,6 +97,7 @@ public sealed class Mesh : EngineObject
         set
         {
             _colors = (Color32[])(value ?? Array.Empty<Color32>()).Clone();
+            TopologyVersion++;
             Changed();
         }
     }

@@ -45,10 +45,10 @@ public static class RenderSettings
     private static void Reset()
     {
         LightDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.35f, -0.8f, 0.5f));
-        LightColor = new Color(1f, 0.96f, 0.92f);
-        AmbientSky = new Color(0.62f, 0.64f, 0.72f);
-        AmbientGround = new Color(0.42f, 0.38f, 0.40f);
-        RimColor = new Color(1f, 0.93f, 0.97f, 0.45f);
-        RimPower = 2.6f;
+        LightColor = new Color(1f, 0.97f, 0.93f);
+        AmbientSky = new Color(0.54f, 0.53f, 0.60f);
+        AmbientGround = new Color(0.40f, 0.36f, 0.38f);
+        RimColor = new Color(1f, 0.93f, 0.97f, 0.38f);
+        RimPower = 3f;
     }
 }

@@ -53,7 +53,8 @@ public interface IParticleCollisionHandler
 /// A simple particle display and emitter. While playing it emits particles from its shape (a rate per second and
 /// bursts, cycle after cycle when looping) that move, fall by gravity, shrink or fade along the curves and die when
 /// their life runs out; code may instead place particles itself with <see cref="SetParticles"/>. Particles are drawn
-/// as camera-facing squares with <see cref="Material"/> (the built-in particle shader and a soft dot without one).
+/// as camera-facing squares with <see cref="Material"/> (its colour and main texture; a soft dot without one; `_Additive`
+/// 1 adds light); in local simulation space they move, turn and scale with the object (sizes by its largest scale).
 /// With collisions on, moving particles are stopped (or bounced) by colliders of <see cref="CollidesWith"/> and the
 /// collisions are reported.
 /// </summary>

@@ -89,7 +89,8 @@ public abstract class Texture : EngineObject
 /// <summary>
 /// A picture kept on the CPU as RGBA bytes. Row 0 is the bottom row (texture coordinate v = 0) and x = 0 the left
 /// column, so index = y × width + x. Writes change the CPU copy only; <see cref="Apply"/> hands the changed region
-/// to the drawing backend, which uploads just that region.
+/// to the drawing backend, which uploads just that region. A new texture is transparent black, or white when it has no
+/// alpha channel (<see cref="TextureFormat.RGB24"/>), so an unfilled RGB texture tinted by a colour shows that colour.
 /// </summary>
 public sealed class Texture2D : Texture
 {
@@ -114,7 +115,7 @@ public sealed class Texture2D : Texture
         _pixels = new Color32[width * height];
         if (format == TextureFormat.RGB24)
         {
-            Array.Fill(_pixels, new Color32(0, 0, 0, 255));
+            Array.Fill(_pixels, new Color32(255, 255, 255, 255));
         }
     }
 
@@ -281,7 +282,7 @@ public sealed class Texture2D : Texture
         _pixels = new Color32[width * height];
         if (Format == TextureFormat.RGB24)
         {
-            Array.Fill(_pixels, new Color32(0, 0, 0, 255));
+            Array.Fill(_pixels, new Color32(255, 255, 255, 255));
         }
 
         _dirty = default;
