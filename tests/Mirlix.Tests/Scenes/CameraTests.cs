@@ -94,7 +94,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void A_clone_copies_the_camera_and_a_capture_keeps_the_screen_size_it_was_made_with()
+    public void A_clone_copies_the_camera_and_a_capture_follows_its_source_but_keeps_its_texture_size()
     {
         var source = new SceneObject("Main Camera") { Tag = "MainCamera", Position = new Vector3(1f, 2f, 3f) };
         var camera = source.AddComponent<Camera>();
@@ -112,7 +112,16 @@ public sealed class CameraTests : IDisposable
         Assert.Same(capture.Texture, capture.Camera.TargetTexture);
         Screen.Width = 640;
         Assert.Equal(1280, capture.Texture.Width);
+
+        // A capture shows what the source shows at that moment, with the capture's own target.
+        camera.BackgroundColor = Color.FromBytes(200, 100, 50);
+        camera.OrthographicSize = 1.8f;
+        source.Position = new Vector3(0f, 0f, -1f);
         capture.Capture();
         Assert.Equal(camera.BackgroundColor.ToColor32(), capture.Texture.CpuPixels[0]);
+        Assert.Equal(1.8f, capture.Camera.OrthographicSize);
+        Assert.Equal(source.Position, capture.Camera.SceneObject.Position);
+        Assert.Same(capture.Texture, capture.Camera.TargetTexture);
+        Assert.False(capture.Camera.Enabled);
     }
 }
