@@ -12,7 +12,7 @@ using Xunit;
 namespace Mirlix.Tests.Scenes;
 
 /// <summary>The asset service and its bundle manager against a loopback asset and bundle server.</summary>
-public sealed class AssetManagerTests : SceneFixture
+public sealed class AssetManagerTests : SceneFixture, IDisposable
 {
     private readonly ConcurrentQueue<string> _requests = new();
     private readonly System.Threading.ManualResetEventSlim _release = new();
@@ -111,11 +111,11 @@ public sealed class AssetManagerTests : SceneFixture
     private IEnumerable<string> AssetLines(string severity) =>
         Lines.All.Where(l => l.StartsWith(severity + "|AssetManager|", StringComparison.Ordinal)).Select(l => l[(severity.Length + 14)..]);
 
-    public override void Dispose()
+    void IDisposable.Dispose()
     {
         _release.Set();
         _server?.Dispose();
-        base.Dispose();
+        Dispose();
     }
 
     [Fact]

@@ -1,7 +1,5 @@
-using Mirlix.Content;
 using Mirlix.Kernel;
 using Mirlix.Scenes;
-using Mirlix.Tests.Data;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;
@@ -10,15 +8,14 @@ namespace Mirlix.Tests.Scenes;
 
 /// <summary>The scene service inside the whole kernel: the application template, the start-up chain and the
 /// framework context's signals.</summary>
-public sealed class KernelSceneTests : SceneFixture
+public sealed class KernelSceneTests : Mirlix.Tests.Kernel.KernelFixture
 {
     private readonly List<string> _signals = new();
     private InjectionBinder _binder = null!;
 
     private void StartKernel()
     {
-        FrameworkContent.Register();
-        DbFixtures.WriteShipped();
+        ShippedContent();
         foreach (var name in new[] { "Opening", "Second", "Third" })
         {
             EngineScenes.Register(name, _ =>
@@ -39,7 +36,7 @@ public sealed class KernelSceneTests : SceneFixture
         Assert.True(Host.StepUntil(() => done, 300));
         Assert.IsType<SceneManager>(application.SceneManager);
 
-        _binder = application.ModuleContainer.Get<ContextRoot>()!.context!.InjectionBinder;
+        _binder = Framework;
         _binder.GetInstance<SceneLoadedSignal>().AddListener(n => _signals.Add("scene loaded " + n));
         _binder.GetInstance<FirstSceneLoadedSignal>().AddListener(n => _signals.Add("first scene loaded " + n));
         _binder.GetInstance<StartSceneSignal>().AddListener(n => _signals.Add("start scene " + n));
@@ -84,7 +81,7 @@ public sealed class KernelSceneTests : SceneFixture
     public void The_ui_splash_fades_to_a_colour_and_back_on_the_game_signals()
     {
         StartKernel();
-        var game = GameApplication.Instance!.ModuleContainer.Get<ContextRoot>()!.GameRoot!.context!.InjectionBinder;
+        var game = Game;
         var overlay = new SceneObject("Flash");
         overlay.SetActive(false);
         var image = overlay.AddComponent<Image>();

@@ -3,26 +3,17 @@ using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Mirlix.UI;
 using Norvane.Engine;
-using Norvane.Engine.Testing;
+using Mirlix.Tests.Foundation;
 
 namespace Mirlix.Tests.Scenes;
 
 /// <summary>
-/// A fresh engine with an application object whose start-up has run (its kernel services resolved from the
-/// components the test puts on it), every logger line recorded as "Severity|module|message".
+/// A fresh engine with the logger recorded (see <see cref="TaskFixture"/>) and an application object whose start-up
+/// has run, its kernel services resolved from the components the test puts on it.
 /// </summary>
-public abstract class SceneFixture : IDisposable
+public abstract class SceneFixture : TaskFixture
 {
-    protected readonly TestHost Host = new();
-    protected readonly LoggerLines Lines = new();
     private GameApplication? _application;
-
-    protected SceneFixture()
-    {
-        LoggerModules.Register();
-        CoreLogger.Enabled = true;
-        CoreLogger.Provider = Lines;
-    }
 
     protected GameApplication Application => _application ?? throw new InvalidOperationException("no application started");
 
@@ -43,34 +34,10 @@ public abstract class SceneFixture : IDisposable
         return _application;
     }
 
-    public virtual void Dispose() => Host.Dispose();
-
     /// <summary>The recorded lines of the scene code, without severity and module.</summary>
     protected IEnumerable<string> SceneLines(string severity) =>
         Lines.All.Where(l => l.StartsWith(severity + "|SceneManager|", StringComparison.Ordinal))
             .Select(l => l[(severity.Length + "|SceneManager|".Length)..]);
-
-    protected bool Logged(string fragment) => Lines.All.Any(l => l.Contains(fragment, StringComparison.Ordinal));
-
-    /// <summary>Records every logger line.</summary>
-    protected sealed class LoggerLines : CoreLogger.ILoggerProvider
-    {
-        public List<string> All { get; } = new();
-
-        public Action<string, string> LogTrace => (m, t) => All.Add($"Trace|{m}|{t}");
-
-        public Action<string, string> LogInfo => (m, t) => All.Add($"Info|{m}|{t}");
-
-        public Action<string, string> LogDebug => (m, t) => All.Add($"Debug|{m}|{t}");
-
-        public Action<string, string> LogNotice => (m, t) => All.Add($"Notice|{m}|{t}");
-
-        public Action<string, string> LogWarning => (m, t) => All.Add($"Warning|{m}|{t}");
-
-        public Action<string, string> LogError => (m, t) => All.Add($"Error|{m}|{t}");
-
-        public Action<string, string> LogCritical => (m, t) => All.Add($"Critical|{m}|{t}");
-    }
 }
 
 /// <summary>A back-key service that records its listeners and counts default actions.</summary>

@@ -7,8 +7,6 @@ namespace Mirlix.Tests.Scenes;
 
 public sealed class SceneTransitionTests : SceneFixture
 {
-    private const float Frame = 1f / 30f;
-
     public SceneTransitionTests()
     {
         StartApplication();
