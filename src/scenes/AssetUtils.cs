@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;
@@ -6,9 +5,6 @@ namespace Mirlix.Scenes;
 /// <summary>Copies files out of the application's streaming assets.</summary>
 public static class AssetUtils
 {
-    /// <summary>How long a packaged or remote read may take before the copy gives up.</summary>
-    public const int ReadTimeoutSeconds = 8;
-
     /// <summary>Does nothing: the streaming assets of this build are plain files.</summary>
     public static void UnzipAndroidStreamingAsset()
     {
@@ -16,9 +12,10 @@ public static class AssetUtils
 
     /// <summary>
     /// Copies the streaming asset at <paramref name="relativePath"/> to <paramref name="destinationPath"/>, replacing
-    /// it. A packaged or remote location ("jar:file", "://") is read over a request, given up after
-    /// <see cref="ReadTimeoutSeconds"/> seconds; a plain path is copied when the file exists. True when the file was
-    /// written; every failure answers false.
+    /// it; true when the file was written. Streaming assets are plain files on the desktop (a "file://" location is
+    /// read as the file it names), so the copy never waits on a request; a location inside a package or on a server
+    /// cannot be copied here and answers false with a warning. A missing file answers false without a log line;
+    /// every other failure is logged and answers false.
     /// </summary>
     public static bool CopyStreamingAssetsFile(string relativePath, string destinationPath)
     {
@@ -27,27 +24,13 @@ public static class AssetUtils
             var source = Path.Combine(AppPlatform.StreamingAssetsPath, relativePath);
             if (source.Contains("jar:file", StringComparison.Ordinal) || source.Contains("://", StringComparison.Ordinal))
             {
-                var clock = Stopwatch.StartNew();
-                using var client = new System.Net.Http.HttpClient { Timeout = TimeSpan.FromSeconds(ReadTimeoutSeconds) };
-                EngineLog.Log("trying to read file: " + source);
-                var request = client.GetByteArrayAsync(source);
-                while (!request.IsCompleted)
+                if (!Uri.TryCreate(source, UriKind.Absolute, out var uri) || !uri.IsFile)
                 {
-                    if (clock.Elapsed.Seconds >= ReadTimeoutSeconds)
-                    {
-                        return false;
-                    }
-
-                    System.Threading.Thread.Sleep(1);
-                }
-
-                if (!request.IsCompletedSuccessfully)
-                {
+                    EngineLog.Warning("cannot copy streaming asset " + source + ": it is not a plain file");
                     return false;
                 }
 
-                File.WriteAllBytes(destinationPath, request.Result);
-                return true;
+                source = uri.LocalPath;
             }
 
             if (!File.Exists(source))
@@ -55,7 +38,7 @@ public static class AssetUtils
                 return false;
             }
 
-            File.WriteAllBytes(destinationPath, File.ReadAllBytes(source));
+            File.Copy(source, destinationPath, overwrite: true);
             return true;
         }
         catch (Exception e)

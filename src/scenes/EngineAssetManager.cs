@@ -34,39 +34,10 @@ public class EngineAssetManager : IAssetManager
         return loader;
     }
 
-    public virtual void LoadResources(IEnumerable<string> resourceNames, Action<DefaultingDictionary<string, object?>> handler)
-    {
-        var result = new DefaultingDictionary<string, object?>(null);
-        var names = resourceNames.ToList();
-        if (names.Count == 0)
-        {
-            handler(result);
-            return;
-        }
-
-        var pending = names.Count;
-        foreach (var name in names)
-        {
-            var loader = LoadResource<object>(name);
-            loader.Start(ending =>
-            {
-                if (pending <= 0)
-                {
-                    return;
-                }
-
-                if (ending == TaskEnding.Done)
-                {
-                    result[name] = ((ITask<object>)loader).Result;
-                }
-
-                if (--pending == 0)
-                {
-                    handler(result);
-                }
-            }, -1f);
-        }
-    }
+    /// <summary>Loads every named resource with one loader each; as the loaders end when they are started, the
+    /// handler is called before this returns.</summary>
+    public virtual void LoadResources(IEnumerable<string> resourceNames, Action<DefaultingDictionary<string, object?>> handler) =>
+        AssetLoading.LoadAll(this, resourceNames, handler);
 
     public virtual Func<IEnumerator> GetBundleCacher(IEnumerable<string> bundleNames) => s_bundleCacher ??= EnumerableAction.NullAction;
 
@@ -101,7 +72,8 @@ public class EngineAssetManager : IAssetManager
         yield break;
     }
 
-    // Starts the loader one frame after it was made, so callers that do not start it themselves hear it too.
+    // Starts the loader one frame after it was made, for callers that do not start it themselves; a loader the caller
+    // started already has ended, and is not ended again.
     private static IEnumerator Resulter<T>(ResourceLoader<T> loader) where T : class
     {
         yield return null;
@@ -152,8 +124,16 @@ public class EngineAssetManager : IAssetManager
 
         public float Progress => 1f;
 
+        /// <summary>Ends the task Done (the timeout is ignored). A task ends once: a later start does not end it
+        /// again, it only tells its own handler how the task ended.</summary>
         public ITask Start(Action<TaskEnding> resultHandler, float timeout)
         {
+            if (_taskState == TaskState.Done)
+            {
+                resultHandler(TaskEnding.Done);
+                return this;
+            }
+
             _taskState = TaskState.Started;
             Done += resultHandler;
             if (_asset is not null)
@@ -166,13 +146,13 @@ public class EngineAssetManager : IAssetManager
             }
 
             _startTime = Time.GameTime;
+            _taskState = TaskState.Done;
             Done?.Invoke(TaskEnding.Done);
             if (_resource is not null)
             {
                 ResultSet?.Invoke(_resource);
             }
 
-            _taskState = TaskState.Done;
             return this;
         }
 

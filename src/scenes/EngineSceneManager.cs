@@ -57,20 +57,25 @@ public class EngineSceneManager : ISceneManager
 
     public virtual void SwitchScene(string newScene) => SwitchScene(newScene, s_emptyTaskList);
 
+    /// <summary>
+    /// Starts the engine's additive asynchronous load of <paramref name="sceneName"/> and answers a task, not yet
+    /// started, that ends when the engine reports the load done. The load is let through to activation, so the task
+    /// ends once the scene is in place (a load whose activation stayed held back could only ever time out).
+    /// <paramref name="sceneTransition"/> and <paramref name="removals"/> are not used.
+    /// </summary>
     public virtual ITask GetAdditiveLoader(string sceneName, SceneTransition? sceneTransition, IEnumerable<SceneObject>? removals)
     {
-        var factory = _taskFactory ?? throw new InvalidOperationException("EngineSceneManager used before its initializer ran");
+        var factory = TaskFactory;
+        var name = string.Format("load scene {0}", sceneName);
         if (!EngineScenes.IsRegistered(sceneName))
         {
             WarnUnknown(sceneName);
-            var never = factory.FromPredicate(static () => false, string.Format("load scene {0}", sceneName));
-            return never;
+            return factory.FromPredicate(static () => false, name);
         }
 
         var operation = EngineScenes.LoadAsync(sceneName, SceneLoadMode.Additive)!;
-        operation.AllowActivation = false;
         var task = factory.FromAsyncOperation(operation);
-        task.Name = string.Format("load scene {0}", sceneName);
+        task.Name = name;
         return task;
     }
 
@@ -80,20 +85,17 @@ public class EngineSceneManager : ISceneManager
     }
 
     // The routines run on the application object, which is kept across scene loads.
-    private IRoutineFactory Host => _taskFactory as IRoutineFactory ?? RoutineFactory.Instance;
+    private IRoutineFactory Host => _taskFactory as IRoutineFactory ?? SceneServices.RoutineHost;
+
+    // The initializer's factory; before it ran, the application's (or the shared one).
+    private ITaskFactory TaskFactory => _taskFactory ?? SceneServices.Application?.TaskFactory ?? ControllerTask.DefaultTaskFactory;
 
     private IEnumerator Switch(string newScene, IEnumerable<IEnumerableAction> preloadActions)
     {
         SceneRequested(newScene);
         if (!asyncLoading)
         {
-            foreach (var action in preloadActions)
-            {
-                var steps = new NestedSteps(action.Run());
-                while (steps.MoveNext())
-                {
-                }
-            }
+            SceneManager.HandlePreloadActions(preloadActions);
 
             if (!EngineScenes.IsRegistered(newScene))
             {
@@ -107,10 +109,7 @@ public class EngineSceneManager : ISceneManager
             yield break;
         }
 
-        foreach (var action in preloadActions)
-        {
-            yield return action.Run();
-        }
+        yield return SceneManager.PreloadActions(preloadActions);
 
         if (!EngineScenes.IsRegistered(newScene))
         {

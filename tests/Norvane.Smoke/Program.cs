@@ -42,6 +42,8 @@ public static partial class Showcase
         ("Core", BuildCore),
         ("UI", BuildUi),
         ("Render", BuildRender),
+        ("Scenes", BuildScenes),
+        ("Splash", BuildSplash),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

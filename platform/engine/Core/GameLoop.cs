@@ -2,9 +2,9 @@ namespace Norvane.Engine;
 
 /// <summary>
 /// The frame loop. The engine has no loop of its own: a host calls <see cref="Step"/> once per frame. A frame runs,
-/// in order: scene loads due, input sampling, first-frame callbacks of new components, per-frame updates, routines,
-/// the animation step (animators and clip players), late updates, end-of-frame routines, then the destruction of
-/// what was destroyed during the frame.
+/// in order: scene loads due, finished resource, web and bundle requests, input sampling, first-frame callbacks of new
+/// components, per-frame updates, routines, the animation step (animators and clip players), late updates,
+/// end-of-frame routines, then the destruction of what was destroyed during the frame.
 /// </summary>
 public static class GameLoop
 {
@@ -36,6 +36,8 @@ public static class GameLoop
         Time.Advance(realDeltaSeconds);
         EngineScenes.StepLoads();
         Resources.StepRequests();
+        WebRequest.StepRequests();
+        AssetBundle.StepRequests();
         foreach (var sampler in s_inputSamplers.ToArray())
         {
             Guard(sampler);

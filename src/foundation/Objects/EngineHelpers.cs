@@ -45,7 +45,8 @@ public static class AnimatorOverrideControllerExtensions
     }
 }
 
-/// <summary>A full-screen material pass: every image its camera renders is copied through <see cref="material"/>.</summary>
+/// <summary>A full-screen material pass: every image its camera renders is drawn through <see cref="material"/>
+/// (the picture is its "_MainTex"); without a material the picture passes unchanged.</summary>
 public sealed class ShaderProcessor : Component, ICameraImageEffect
 {
     public Material? material;

@@ -73,5 +73,10 @@ public class GameContext : BaseContext
     /// mediation row), fashion show, rating prompt and phone messages (the game subsystems).</summary>
     protected virtual void BindCustomClass()
     {
+        // ---- Subsystem 4, scenes and assets: the UI splash overlay (the cover shoot's camera flash). ----
+        Binder.Bind<Mirlix.Scenes.ShowUISplashScreenSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Scenes.HideUISplashScreenSignal>().ToSingleton();
+
+        // ---- end of subsystem 4 ----
     }
 }
