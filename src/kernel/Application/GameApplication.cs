@@ -151,14 +151,17 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
     /// <summary>
     /// Finds the application object among the active loaded objects, or makes it from the framework template
     /// "Norvane_Application" (a bare object with defaults when the template is missing), and keeps it across scene
-    /// loads. A found object becomes the singleton; a made one leaves it to <see cref="Init"/>.
+    /// loads. A found object becomes the singleton (and is kept across loads too); a made one leaves it to
+    /// <see cref="Init"/>.
     /// </summary>
     public static GameApplication CreateOrGet()
     {
         s_instance = SceneObject.FindFirst<GameApplication>();
         if (s_instance is not null)
         {
+            // A found object is kept across loads as well: left in the first scene it would go with it.
             CoreLogger.LogDebug(LoggerModules.GameApplication, "an instance of GameApplication has miraculously appeared...");
+            KeepAcrossLoads(s_instance);
             return s_instance;
         }
 

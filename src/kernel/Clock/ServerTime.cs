@@ -149,12 +149,21 @@ public class ServerTime
         _loopRoutine = routineRunner.StartRoutine(CalculateTimeDiffRoutine());
     }
 
+    // A wait ends on the first frame at or after its time, so each wait aims at the next whole second since the
+    // routine began and the steps are counted against the game time really passed; waits of a plain second would
+    // each overshoot by a frame and the clock would fall behind.
     private IEnumerator CalculateTimeDiffRoutine()
     {
+        const float tolerance = 0.0001f;
+        var counted = Time.GameTime;
         while (_calculateTimeDiff)
         {
-            yield return new WaitSeconds(Step);
-            _timeDiff += TimeSpan.FromSeconds(Step);
+            yield return new WaitSeconds(Math.Max(0f, counted + Step - Time.GameTime - tolerance));
+            while (Time.GameTime - counted >= Step - tolerance)
+            {
+                counted += Step;
+                _timeDiff += TimeSpan.FromSeconds(Step);
+            }
         }
     }
 

@@ -97,7 +97,7 @@ public class InitCommand : GameCommand
 
         if (Resources.Load<SceneObject>(DebugCanvasPath) is not { } template)
         {
-            logger.LogWarning(Tag, DebugCanvasPath + " is not among the resources: no debug tools");
+            logger.Log(Tag, DebugCanvasPath + " is not among the resources: no debug tools");
             return;
         }
 

@@ -53,16 +53,8 @@ public class ModuleContainer : IModuleContainer
         {
             Log(string.Format("located module {0}", type.Name));
             taken.Add(type);
-            if (_modules.ContainsKey(type))
+            if (InitializerOf(type, module) is not { } initializer)
             {
-                continue;
-            }
-
-            var initializer = module.GetInitializer(this);
-            if (initializer is null)
-            {
-                CoreLogger.LogError(LoggerModules.GameApplication, string.Format("failed to retrieve initializer for module {0}", type.Name));
-                _failedModules[type] = module;
                 continue;
             }
 
@@ -97,16 +89,8 @@ public class ModuleContainer : IModuleContainer
         foreach (var (type, module) in InRange(fromStage, toStage))
         {
             taken.Add(type);
-            if (_modules.ContainsKey(type))
+            if (InitializerOf(type, module) is not { } initializer)
             {
-                continue;
-            }
-
-            var initializer = module.GetInitializer(this);
-            if (initializer is null)
-            {
-                CoreLogger.LogError(LoggerModules.GameApplication, string.Format("failed to retrieve initializer for module {0}", type.Name));
-                _failedModules[type] = module;
                 continue;
             }
 
@@ -300,6 +284,25 @@ public class ModuleContainer : IModuleContainer
                 Log(string.Format("starting module {0}", type.Name));
             }
         }, -1f);
+    }
+
+    // The initializer of a module a range takes: none for a module that is ready already, or (recorded as failed,
+    // with an error) for one that has no initializer.
+    private ITask? InitializerOf(Type type, IModule module)
+    {
+        if (_modules.ContainsKey(type))
+        {
+            return null;
+        }
+
+        var initializer = module.GetInitializer(this);
+        if (initializer is null)
+        {
+            CoreLogger.LogError(LoggerModules.GameApplication, string.Format("failed to retrieve initializer for module {0}", type.Name));
+            _failedModules[type] = module;
+        }
+
+        return initializer;
     }
 
     private static void Log(string message) => CoreLogger.LogDebug(LoggerModules.GameApplication, message);

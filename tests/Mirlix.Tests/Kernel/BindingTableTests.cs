@@ -1,0 +1,103 @@
+using Mirlix.Data;
+using Mirlix.Foundation;
+using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel;
+using Mirlix.Publishing;
+using Mirlix.Scenes;
+using Mirlix.Server;
+using Mirlix.Social;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+using Xunit;
+
+namespace Mirlix.Tests.Kernel;
+
+public class BindingTableTests : KernelFixture
+{
+    public BindingTableTests()
+    {
+        ShippedContent();
+        StartKernel();
+    }
+
+    public static TheoryData<Type> CrossContextKeys => new()
+    {
+        typeof(InitDoneSignal), typeof(OnApplicationPauseSignal), typeof(StartSceneSignal), typeof(SceneManagerEvents),
+        typeof(SceneLoadedSignal), typeof(FirstSceneLoadedSignal), typeof(GamePausedSignal), typeof(GameResumedSignal),
+        typeof(GameQuitSignal), typeof(FocusLostSignal), typeof(FocusGainedSignal), typeof(IRoutineFactory), typeof(ITaskFactory),
+        typeof(IModalityManager), typeof(ISceneManager), typeof(IAssetManager), typeof(IGeneralDialogService), typeof(InjectionBinder),
+        typeof(SocialProgressUpdatedSignal), typeof(IRoutineRunner), typeof(ConfigurationService), typeof(IGameDB), typeof(ServerTime),
+        typeof(ISyncService), typeof(ModelSyncService), typeof(RAVIKConfigModel), typeof(GameStateModel), typeof(AnalyticsService),
+        typeof(ObjectPool), typeof(ILogger), typeof(IBackButtonService), typeof(BackButtonService),
+    };
+
+    [Theory]
+    [MemberData(nameof(CrossContextKeys))]
+    public void A_cross_context_row_yields_the_same_object_in_both_contexts(Type key) =>
+        Assert.Same(Framework.GetInstance(key), Game.GetInstance(key));
+
+    [Fact]
+    public void Each_context_has_its_own_start_and_destroy_signals()
+    {
+        Assert.NotSame(Framework.GetInstance<StartSignal>(), Game.GetInstance<StartSignal>());
+        Assert.NotSame(Framework.GetInstance<OnDestroySignal>(), Game.GetInstance<OnDestroySignal>());
+    }
+
+    [Fact]
+    public void Two_keys_of_one_row_yield_one_object_and_values_come_from_the_application()
+    {
+        var application = GameApplication.Instance!;
+
+        Assert.Same(Framework.GetInstance<ISyncService>(), Framework.GetInstance<ModelSyncService>());
+        Assert.Same(application, Framework.GetInstance<IRoutineFactory>());
+        Assert.Same(application.SceneManager, Framework.GetInstance<ISceneManager>());
+        Assert.Same(application.GetComponent<ObjectPool>(), Framework.GetInstance<ObjectPool>());
+        Assert.Same(application.ModuleContainer.Get<GameDbInitializer>()!.GameDB, Framework.GetInstance<IGameDB>());
+    }
+
+    [Fact]
+    public void Analytics_in_the_game_context_is_a_new_front_per_injection_while_the_framework_gets_the_fallback()
+    {
+        Assert.IsType<NullAnalyticsProvider>(Framework.GetInstance<IAnalyticsService>());
+        var first = Game.GetInstance<IAnalyticsService>();
+        Assert.IsType<AnalyticsService>(first);
+        Assert.NotSame(first, Game.GetInstance<IAnalyticsService>());
+    }
+
+    [Fact]
+    public void After_the_chain_every_fallback_interface_can_be_injected_in_either_context()
+    {
+        foreach (var (key, provider) in RuntimeBindingTypes.Fallbacks.Where(f => f.Interface != typeof(IAnalyticsService)))
+        {
+            Assert.IsType(provider, Framework.GetInstance(key));
+            Assert.Same(Framework.GetInstance(key), Game.GetInstance(key));
+        }
+    }
+
+    [Fact]
+    public void Destroying_a_root_dispatches_only_its_own_context_destroy_signal()
+    {
+        var heard = new List<string>();
+        Framework.GetInstance<OnDestroySignal>().AddListener(() => heard.Add("framework"));
+        Game.GetInstance<OnDestroySignal>().AddListener(() => heard.Add("game"));
+        var root = Root;
+
+        EngineObject.DestroyNow(root.GameRoot!);
+        Assert.Equal(["game"], heard);
+        EngineObject.DestroyNow(root);
+        Assert.Equal(["game", "framework"], heard);
+        Assert.Null(Context.FirstContext);
+    }
+
+    [Fact]
+    public void The_context_root_initialises_at_once_and_stands_at_stage_one()
+    {
+        var root = Root;
+
+        Assert.Equal(TaskEnding.Done, root.GetInitializer(GameApplication.Instance!.ModuleContainer)!.Handle());
+        Assert.Equal(1, root.Stage);
+        Assert.Same(root.MainContext, root.context);
+        Assert.Same(root.SceneObject, root.GameRoot!.SceneObject.Parent);
+    }
+}
