@@ -25,7 +25,7 @@ public class ApplicationEventTests : KernelFixture
     [Fact]
     public void Each_engine_event_is_logged_and_relayed_through_the_hub()
     {
-        Norvane.Engine.Scenes.Register("Level", _ => { });
+        Norvane.Engine.EngineScenes.Register("Level", _ => { });
         Host.StepSeconds(2f);
 
         GameLoop.NotifyFocus(false);
@@ -33,7 +33,7 @@ public class ApplicationEventTests : KernelFixture
         GameLoop.NotifyPause(true);
         Host.StepSeconds(3f);
         GameLoop.NotifyPause(false);
-        Norvane.Engine.Scenes.LoadNow("Level");
+        Norvane.Engine.EngineScenes.LoadNow("Level");
         GameLoop.NotifyQuit();
 
         Assert.Equal(["lost", "gained", "paused", "resumed 3", "level 0", "quit"], _heard);

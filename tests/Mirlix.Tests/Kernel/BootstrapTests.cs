@@ -28,13 +28,13 @@ public class BootstrapTests : KernelFixture
     public BootstrapTests()
     {
         ApplicationTemplate(_ => { });
-        Norvane.Engine.Scenes.Register(Opening, _ => new SceneObject("opening-content"));
+        Norvane.Engine.EngineScenes.Register(Opening, _ => new SceneObject("opening-content"));
     }
 
     /// <summary>A first scene whose initializer requests <see cref="Opening"/>; <paramref name="extras"/> adds
     /// objects under the initializer's object before it is created.</summary>
     private static void FirstScene(Action<SceneObject>? extras = null) =>
-        Norvane.Engine.Scenes.Register("First", _ =>
+        Norvane.Engine.EngineScenes.Register("First", _ =>
         {
             var bootstrap = new SceneObject("bootstrap");
             bootstrap.SetActive(false);
@@ -55,11 +55,11 @@ public class BootstrapTests : KernelFixture
     {
         FirstScene();
 
-        Norvane.Engine.Scenes.LoadNow("First");
+        Norvane.Engine.EngineScenes.LoadNow("First");
 
         Assert.True(GameApplication.HasInstance);
         Assert.NotNull(GameApplication.Instance!.GetComponent<TaskQueue>());
-        Assert.True(Host.StepUntil(() => Norvane.Engine.Scenes.ActiveSceneName == Opening, 60));
+        Assert.True(Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == Opening, 60));
         Assert.Empty(Host.Log.Errors);
         Assert.True(EngineObject.Alive(GameApplication.Instance!.SceneObject), "the application object went with the first scene");
     }
@@ -70,11 +70,11 @@ public class BootstrapTests : KernelFixture
         SplashScreen? splash = null;
         FirstScene(bootstrap => splash = Under(bootstrap, "splash").AddComponent<SplashScreen>());
 
-        Norvane.Engine.Scenes.LoadNow("First");
+        Norvane.Engine.EngineScenes.LoadNow("First");
 
         Assert.False(GameApplication.HasInstance);
         Assert.Equal(1, splash!.Count);
-        Assert.True(Host.StepUntil(() => Norvane.Engine.Scenes.ActiveSceneName == Opening, 60));
+        Assert.True(Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == Opening, 60));
         Assert.Contains(Lines.All, l => l.EndsWith("|starting task...Build Game Application", StringComparison.Ordinal));
         Assert.Contains(Lines.All, l => l.Contains("GameApplication.Instance == ", StringComparison.Ordinal));
     }
@@ -88,7 +88,7 @@ public class BootstrapTests : KernelFixture
             components.Add(Under(bootstrap, "first").AddComponent<PreInit>());
             components.Add(Under(bootstrap, "second").AddComponent<PreInit>());
         });
-        Norvane.Engine.Scenes.LoadNow("First");
+        Norvane.Engine.EngineScenes.LoadNow("First");
         var (failing, passing) = (components[0], components[1]);
         failing.result = false;
 
@@ -107,12 +107,12 @@ public class BootstrapTests : KernelFixture
     {
         FirstScene(_ => new SceneObject("present").AddComponent<GameApplication>());
 
-        Norvane.Engine.Scenes.LoadNow("First");
+        Norvane.Engine.EngineScenes.LoadNow("First");
 
         Assert.Equal("present", GameApplication.Instance!.SceneObject.Name);
         Assert.Contains("an instance of GameApplication has miraculously appeared...", DebugOf("GameApplication"));
         var app = GameApplication.Instance!;
-        Assert.True(Host.StepUntil(() => Norvane.Engine.Scenes.ActiveSceneName == Opening, 60));
+        Assert.True(Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == Opening, 60));
         Assert.True(app.IsAlive, "the application object went with the first scene");
         Assert.Single(SceneObject.FindAll<GameApplication>());
     }
@@ -121,10 +121,10 @@ public class BootstrapTests : KernelFixture
     public void A_second_initializer_after_the_kernel_started_is_refused_before_it_starts_anything()
     {
         FirstScene();
-        Norvane.Engine.Scenes.LoadNow("First");
-        Host.StepUntil(() => Norvane.Engine.Scenes.ActiveSceneName == Opening, 60);
+        Norvane.Engine.EngineScenes.LoadNow("First");
+        Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == Opening, 60);
 
-        Norvane.Engine.Scenes.LoadNow("First");
+        Norvane.Engine.EngineScenes.LoadNow("First");
         Host.Step(3);
 
         Assert.Single(Lines.Of("Error"), l => l.EndsWith("GameApplication initialization called twice!", StringComparison.Ordinal));
@@ -138,10 +138,10 @@ public class BootstrapTests : KernelFixture
         Resources.Unregister("Framework/" + GameApplication.ApplicationResourceName);
         FirstScene();
 
-        Norvane.Engine.Scenes.LoadNow("First");
+        Norvane.Engine.EngineScenes.LoadNow("First");
 
         Assert.Contains("Unable to load Norvane_Application.template - creating object with defaults", Host.Log.Errors);
-        Assert.True(Host.StepUntil(() => Norvane.Engine.Scenes.ActiveSceneName == Opening, 60));
+        Assert.True(Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == Opening, 60));
         Assert.Contains(Lines.Of("Warning"), l => l.Contains("no context root among the modules", StringComparison.Ordinal));
     }
 }

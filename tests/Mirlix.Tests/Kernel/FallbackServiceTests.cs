@@ -16,7 +16,7 @@ public class FallbackServiceTests : KernelFixture
         LoggerModules.Register();
         _resolver = new ServiceResolver(Factory, LoggerModules.GameApplication);
         EngineObject.KeepAcrossLoads(Factory);
-        Norvane.Engine.Scenes.Register("Target", _ => new SceneObject("target-content"));
+        Norvane.Engine.EngineScenes.Register("Target", _ => new SceneObject("target-content"));
     }
 
     private EngineSceneManager Scenes(bool asyncLoading)
@@ -32,11 +32,11 @@ public class FallbackServiceTests : KernelFixture
         var service = Scenes(asyncLoading: true);
         var events = new List<string>();
         service.SceneRequested += n => events.Add("requested " + n);
-        service.SceneLoadStarted += n => events.Add("load started " + n + " while " + Norvane.Engine.Scenes.ActiveSceneName);
+        service.SceneLoadStarted += n => events.Add("load started " + n + " while " + Norvane.Engine.EngineScenes.ActiveSceneName);
         service.SceneLoaded += n => events.Add("loaded " + n);
 
         service.SwitchScene("Target");
-        Host.StepUntil(() => Norvane.Engine.Scenes.ActiveSceneName == "Target", 30);
+        Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == "Target", 30);
         Host.Step(3);
 
         Assert.Equal(["requested Target", "load started Target while "], events);
@@ -53,7 +53,7 @@ public class FallbackServiceTests : KernelFixture
         service.SwitchScene("Target", [EnumerableAction.Create(() => preloaded = true)]);
 
         Assert.True(preloaded);
-        Assert.Equal("Target", Norvane.Engine.Scenes.ActiveSceneName);
+        Assert.Equal("Target", Norvane.Engine.EngineScenes.ActiveSceneName);
     }
 
     [Theory]

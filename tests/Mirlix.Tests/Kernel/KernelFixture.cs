@@ -32,7 +32,7 @@ public abstract class KernelFixture : TaskFixture
     {
         var done = false;
         GameApplication.InitDone += () => done = true;
-        Norvane.Engine.Scenes.LoadNow(GameContent.FirstScene);
+        Norvane.Engine.EngineScenes.LoadNow(GameContent.FirstScene);
         Assert.True(Host.StepUntil(() => done, maxFrames), "the kernel did not finish its start-up");
         return GameApplication.Instance!;
     }

@@ -22,7 +22,7 @@ public class StartupChainTests : KernelFixture
         Assert.Empty(Host.Log.Errors);
         Assert.Empty(Lines.Of("Error"));
         Assert.Single(Lines.Of("Warning"), l => l == "Warning|EngineSceneManager|switching to scene CoverPage abandoned: no scene of that name is registered");
-        Assert.Equal("Boot", Norvane.Engine.Scenes.ActiveSceneName);
+        Assert.Equal("Boot", Norvane.Engine.EngineScenes.ActiveSceneName);
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public class StartupChainTests : KernelFixture
         var order = new List<string>();
         Host.Log.Clear();
         GameApplication.InitDone += () => order.Add("InitDone");
-        Norvane.Engine.Scenes.LoadNow("Boot");
+        Norvane.Engine.EngineScenes.LoadNow("Boot");
         Host.StepUntil(() => order.Count > 0);
 
         var console = Host.Log.Entries.Select(e => e.Message).ToList();
@@ -111,8 +111,8 @@ public class StartupChainTests : KernelFixture
         Resources.Register(InitCommand.DebugCanvasPath, () => SceneObject.CreateTemplate("DebugCanvas"));
 
         StartKernel();
-        Norvane.Engine.Scenes.Register("Elsewhere", _ => { });
-        Norvane.Engine.Scenes.LoadNow("Elsewhere");
+        Norvane.Engine.EngineScenes.Register("Elsewhere", _ => { });
+        Norvane.Engine.EngineScenes.LoadNow("Elsewhere");
 
         Assert.NotNull(SceneObject.Find("DebugCanvas"));
     }
@@ -162,7 +162,7 @@ public class StartupChainTests : KernelFixture
         File.Delete(AppPlatform.StreamingAssetsPath + "/DB/game.db");
         var done = false;
         GameApplication.InitDone += () => done = true;
-        Norvane.Engine.Scenes.LoadNow("Boot");
+        Norvane.Engine.EngineScenes.LoadNow("Boot");
 
         Host.StepSeconds(21f);
 

@@ -42,9 +42,9 @@ public class ViewTests : KernelFixture
     public void A_view_of_a_later_scene_registers_at_creation_and_runs_its_registration_step_once()
     {
         CountingView? view = null;
-        Norvane.Engine.Scenes.Register("Later", _ => view = new SceneObject("view").AddComponent<CountingView>());
+        Norvane.Engine.EngineScenes.Register("Later", _ => view = new SceneObject("view").AddComponent<CountingView>());
 
-        Norvane.Engine.Scenes.LoadNow("Later");
+        Norvane.Engine.EngineScenes.LoadNow("Later");
         Host.Step(2);
 
         Assert.True(view!.RegisteredWithContext);
