@@ -14,6 +14,7 @@ public static class GameContent
     public static void RegisterAll()
     {
         FrameworkContent.Register();
+        UiContent.Register();
         BootScene.Register();
     }
 }

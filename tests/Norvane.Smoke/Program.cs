@@ -41,6 +41,7 @@ public static partial class Showcase
     {
         ("Core", BuildCore),
         ("UI", BuildUi),
+        ("UiFramework", BuildUiFramework),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);
