@@ -4,25 +4,61 @@ using Norvane.Engine;
 namespace Mirlix.UI;
 
 /// <summary>
+/// A view list with one selected item at a time. The selection index always names an item or is -1: removing an
+/// item moves the index with the items after it, and removing the selected item clears it.
+/// </summary>
+public abstract class SelectionViewList<TItem, TData, TDataId> : GenericViewList<TItem, TData, TDataId>
+    where TItem : class
+{
+    protected int _selectedIndex = -1;
+
+    public int SelectedIndex => _selectedIndex;
+
+    /// <summary>The selected item's view, or none when nothing is selected.</summary>
+    public TItem? SelectedItem => _selectedIndex >= 0 && _selectedIndex < ItemList.Count ? ItemList[_selectedIndex] : null;
+
+    /// <summary>Selects the item at <paramref name="value"/>; an index outside the items changes nothing.</summary>
+    public abstract void SelectItemByIndex(int value, bool allowEventDispatch);
+
+    /// <summary>Selects the item with the id; an id that no item has changes nothing.</summary>
+    public void SelectItemById(TDataId id, bool allowEventDispatch)
+    {
+        var index = GetItemIndexById(id);
+        if (index != -1)
+        {
+            SelectItemByIndex(index, allowEventDispatch);
+        }
+    }
+
+    protected override void OnItemRemoved(TItem? itemView, SceneObject itemGo)
+    {
+        base.OnItemRemoved(itemView, itemGo);
+        var removed = IndexOfItem(itemGo);
+        if (removed < 0 || _selectedIndex < 0)
+        {
+            return;
+        }
+
+        _selectedIndex = removed == _selectedIndex ? -1 : removed < _selectedIndex ? _selectedIndex - 1 : _selectedIndex;
+    }
+
+    protected bool IsItemIndex(int value) => value >= 0 && value < ItemList.Count;
+}
+
+/// <summary>
 /// A view list whose items carry engine toggles, all in the one toggle group of the list's object, so at most one
 /// item is on. The list reports the item selected and, when the group lets everything be off, the item unselected.
 /// </summary>
-public class ToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TData, TDataId>
+public class ToggleViewList<TItem, TData, TDataId> : SelectionViewList<TItem, TData, TDataId>
     where TItem : class
 {
     public new const string LoggerModule = "ToggleViewList";
 
-    private int _selectedIndex = -1;
     private ToggleGroup? _toggleGroup;
 
     public event Action<TItem?> ToggleSelectedEvent = static _ => { };
 
     public event Action<TItem?> ToggleUnSelectedEvent = static _ => { };
-
-    public int SelectedIndex => _selectedIndex;
-
-    /// <summary>The selected item's view, or none when the index lies outside the items.</summary>
-    public TItem? SelectedItem => _selectedIndex >= 0 && _selectedIndex < ItemList.Count ? ItemList[_selectedIndex] : null;
 
     protected override void HandleCreated()
     {
@@ -39,9 +75,7 @@ public class ToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TDat
     protected override void OnItemRemoved(TItem? itemView, SceneObject itemGo)
     {
         base.OnItemRemoved(itemView, itemGo);
-        var index = IndexOfItem(itemGo);
         itemGo.GetComponent<Toggle>()?.OnValueChanged.RemoveListener(OnToggleValueChanged);
-        _selectedIndex = SelectionAfterRemoval(_selectedIndex, index);
     }
 
     public void ImplementToggle(SceneObject itemGo)
@@ -86,9 +120,9 @@ public class ToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TDat
 
     /// <summary>Selects the item at <paramref name="value"/>; without event dispatch the toggle is switched on
     /// without reporting. An index outside the items changes nothing.</summary>
-    public void SelectItemByIndex(int value, bool allowEventDispatch)
+    public override void SelectItemByIndex(int value, bool allowEventDispatch)
     {
-        if (value < 0 || value >= ItemList.Count)
+        if (!IsItemIndex(value))
         {
             return;
         }
@@ -111,36 +145,10 @@ public class ToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TDat
         toggle.OnValueChanged.AddListener(OnToggleValueChanged);
     }
 
-    public void SelectItemById(TDataId id, bool allowEventDispatch)
-    {
-        var index = GetItemIndexById(id);
-        if (index != -1)
-        {
-            SelectItemByIndex(index, allowEventDispatch);
-        }
-    }
-
     public void ResetSelected()
     {
         _selectedIndex = -1;
         _toggleGroup?.SetAllTogglesOff();
-    }
-
-    /// <summary>Where a selection index points once the item at <paramref name="removed"/> is gone: items after it
-    /// move up one place; the removed item itself leaves nothing selected.</summary>
-    internal static int SelectionAfterRemoval(int selected, int removed)
-    {
-        if (removed < 0 || selected < 0)
-        {
-            return selected;
-        }
-
-        if (removed == selected)
-        {
-            return -1;
-        }
-
-        return removed < selected ? selected - 1 : selected;
     }
 }
 
@@ -191,16 +199,10 @@ public class GoToggle : Component
 /// A view list whose items carry a <see cref="GoToggle"/>; the list keeps exactly one of them on and reports the
 /// selection. Removing items keeps the selection on the same item (or clears it when that item went).
 /// </summary>
-public class GoToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TData, TDataId>
+public class GoToggleViewList<TItem, TData, TDataId> : SelectionViewList<TItem, TData, TDataId>
     where TItem : class
 {
-    private int _selectedIndex = -1;
-
     public event Action<TItem?> ToggleSelectedEvent = static _ => { };
-
-    public int SelectedIndex => _selectedIndex;
-
-    public TItem? SelectedItem => _selectedIndex >= 0 && _selectedIndex < ItemList.Count ? ItemList[_selectedIndex] : null;
 
     protected override void OnItemAdded(TItem? itemView, SceneObject itemGo)
     {
@@ -218,8 +220,6 @@ public class GoToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TD
         {
             toggle.ToggleEvent -= OnToggle;
         }
-
-        _selectedIndex = ToggleViewList<TItem, TData, TDataId>.SelectionAfterRemoval(_selectedIndex, IndexOfItem(itemGo));
     }
 
     public void OnToggle(GoToggle toggle)
@@ -233,14 +233,14 @@ public class GoToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TD
 
     /// <summary>Switches the selected item off and the item at <paramref name="value"/> on; an index outside the
     /// items changes nothing.</summary>
-    public void SelectItemByIndex(int value, bool allowEventDispatch)
+    public override void SelectItemByIndex(int value, bool allowEventDispatch)
     {
-        if (value < 0 || value >= ItemList.Count)
+        if (!IsItemIndex(value))
         {
             return;
         }
 
-        if (_selectedIndex >= 0 && _selectedIndex < ItemList.Count && ToggleAt(_selectedIndex) is { } previous)
+        if (IsItemIndex(_selectedIndex) && ToggleAt(_selectedIndex) is { } previous)
         {
             previous.IsOn = false;
         }
@@ -254,15 +254,6 @@ public class GoToggleViewList<TItem, TData, TDataId> : GenericViewList<TItem, TD
         if (allowEventDispatch)
         {
             ToggleSelectedEvent(ItemList[_selectedIndex]);
-        }
-    }
-
-    public void SelectItemById(TDataId id, bool allowEventDispatch)
-    {
-        var index = GetItemIndexById(id);
-        if (index != -1)
-        {
-            SelectItemByIndex(index, allowEventDispatch);
         }
     }
 

@@ -231,21 +231,7 @@ public class AppModalHandle<T> : IModalHandle
             node = Parent is not null ? EngineObject.Instantiate(template, Parent) : EngineObject.Instantiate(template);
         }
 
-        if (Parent is not null && node.Parent != Parent)
-        {
-            node.SetParent(Parent, keepWorld: false);
-        }
-
-        var view = node.GetComponent<AppModalView>();
-        if (view is null)
-        {
-            logger.LogError(LogTag, "Open " + node.Name + " does not contain AppModalBase component");
-            EngineObject.Destroy(node);
-            ReportFailedOpen();
-            return null;
-        }
-
-        return view;
+        return PlacedView(node, "Open " + node.Name + " does not contain AppModalBase component");
     }
 
     private AppModalView? GetViewFromCache()
@@ -258,6 +244,13 @@ public class AppModalHandle<T> : IModalHandle
             return null;
         }
 
+        return PlacedView(node, "GetViewFromCache " + node.Name + " dous not contain AppModalBase component");
+    }
+
+    // The view object goes under the handle's parent (keeping its local placement); an object without a modal
+    // view is logged with <paramref name="missingView"/>, destroyed and reported as a failed open.
+    private AppModalView? PlacedView(SceneObject node, string missingView)
+    {
         if (Parent is not null && node.Parent != Parent)
         {
             node.SetParent(Parent, keepWorld: false);
@@ -266,7 +259,7 @@ public class AppModalHandle<T> : IModalHandle
         var view = node.GetComponent<AppModalView>();
         if (view is null)
         {
-            logger.LogError(LogTag, "GetViewFromCache " + node.Name + " dous not contain AppModalBase component");
+            logger.LogError(LogTag, missingView);
             EngineObject.Destroy(node);
             ReportFailedOpen();
             return null;

@@ -6,6 +6,26 @@ using Xunit;
 
 namespace Mirlix.Tests.UI;
 
+/// <summary>A listener on a scene object that counts the presses it consumes.</summary>
+public class CountingBackListener : Component, IBackButtonListener
+{
+    public int presses;
+
+    public void SubscribeToBackButtonEvent()
+    {
+    }
+
+    public void UnSubscribeFromBackButtonEvent()
+    {
+    }
+
+    public bool HandleBackButtonPress()
+    {
+        presses++;
+        return true;
+    }
+}
+
 public class BackButtonTests : IDisposable
 {
     private readonly TestHost _host = new();
@@ -30,25 +50,6 @@ public class BackButtonTests : IDisposable
         {
             asked.Add(name);
             return consumes;
-        }
-    }
-
-    private sealed class ComponentListener : Component, IBackButtonListener
-    {
-        public int presses;
-
-        public void SubscribeToBackButtonEvent()
-        {
-        }
-
-        public void UnSubscribeFromBackButtonEvent()
-        {
-        }
-
-        public bool HandleBackButtonPress()
-        {
-            presses++;
-            return true;
         }
     }
 
@@ -118,7 +119,7 @@ public class BackButtonTests : IDisposable
     public void A_listener_whose_object_is_gone_is_dropped_and_the_next_older_one_is_asked()
     {
         _service.AddListener(new Listener("old", true, _asked));
-        var gone = new SceneObject("gone").AddComponent<ComponentListener>();
+        var gone = new SceneObject("gone").AddComponent<CountingBackListener>();
         _service.AddListener(gone);
         EngineObject.DestroyNow(gone.SceneObject);
 

@@ -124,7 +124,7 @@ public class GeneralDialogTests : UiKernelFixture
     public void A_dialog_without_a_close_button_keeps_waiting_for_its_buttons_when_the_back_key_is_pressed()
     {
         var back = (BackButtonService)Framework.GetInstance<IBackButtonService>();
-        var behind = new CountingBackListener();
+        var behind = new SceneObject("behind").AddComponent<CountingBackListener>();
         back.AddListener(behind);
         Show(new GeneralDialogData
         {
@@ -182,24 +182,5 @@ public class GeneralDialogTests : UiKernelFixture
         handle.CloseHandlerEvent += () => closed++;
 
         Assert.Equal(2, closed);
-    }
-
-    private sealed class CountingBackListener : IBackButtonListener
-    {
-        public int presses;
-
-        public void SubscribeToBackButtonEvent()
-        {
-        }
-
-        public void UnSubscribeFromBackButtonEvent()
-        {
-        }
-
-        public bool HandleBackButtonPress()
-        {
-            presses++;
-            return true;
-        }
     }
 }
