@@ -19,6 +19,9 @@ public sealed class FitToContent : Component
 
     public Vector2 shadowExtra = new(44f, 44f);
 
+    // The words of a long text (the debug log) are laid out again only when the text or its width changed.
+    private readonly Dictionary<Text, (string Value, float Width, float Height)> _measured = new();
+
     protected override void HandleLateUpdate() => Fit();
 
     public void Fit()
@@ -28,7 +31,14 @@ public sealed class FitToContent : Component
             if (text is { IsAlive: true } && text.SceneObject.ActiveInHierarchy)
             {
                 var rt = text.RectTransform;
-                rt.SizeDelta = new Vector2(rt.SizeDelta.X, MathF.Ceiling(text.PreferredHeight) + 8f);
+                var width = rt.Size.X;
+                if (!_measured.TryGetValue(text, out var known) || !ReferenceEquals(known.Value, text.Value) || known.Width != width)
+                {
+                    known = (text.Value, width, MathF.Ceiling(text.PreferredHeight) + 8f);
+                    _measured[text] = known;
+                }
+
+                rt.SizeDelta = new Vector2(rt.SizeDelta.X, known.Height);
             }
         }
 
@@ -56,6 +66,28 @@ public sealed class FitToContent : Component
         if (shadow is not null)
         {
             shadow.SizeDelta = own.SizeDelta + shadowExtra;
+        }
+    }
+}
+
+/// <summary>
+/// The event system of the application object, which serves every scene: it stands aside (disabled) while a scene
+/// brings an event system of its own, so pointer events are never delivered twice, and takes over again when that
+/// scene is gone.
+/// </summary>
+public sealed class SharedEventSystem : Component
+{
+    protected override void HandleLateUpdate()
+    {
+        if (GetComponent<EventSystem>() is not { } own)
+        {
+            return;
+        }
+
+        var another = SceneObject.FindAll<EventSystem>().Any(e => e != own && e.Enabled);
+        if (own.Enabled == another)
+        {
+            own.Enabled = !another;
         }
     }
 }

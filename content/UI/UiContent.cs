@@ -37,6 +37,7 @@ public static class UiContent
         var events = SceneObject.CreateTemplate("EventSystem");
         events.SetParent(application, keepWorld: false);
         events.AddComponent<EventSystem>();
+        events.AddComponent<SharedEventSystem>();
         PopupTemplates.AddModalsCanvas(application);
     }
 }

@@ -193,6 +193,22 @@ public class KernelWidgetTests : UiKernelFixture
         Assert.False(node.IsAlive);
     }
 
+    [Fact]
+    public void The_application_event_system_stands_aside_while_a_scene_brings_its_own()
+    {
+        var shared = App.SceneObject.GetComponentInChildren<EventSystem>()!;
+        Host.Step();
+        Assert.True(shared.Enabled);
+
+        var scene = new SceneObject("scene events").AddComponent<EventSystem>();
+        Host.Step();
+        Assert.False(shared.Enabled);
+
+        EngineObject.DestroyNow(scene.SceneObject);
+        Host.Step();
+        Assert.True(shared.Enabled);
+    }
+
     private sealed class Banner(bool showing, float share) : IBannerAds
     {
         public bool showing = showing;
