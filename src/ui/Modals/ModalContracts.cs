@@ -81,7 +81,7 @@ public interface IModalHandle
 }
 
 /// <summary>A view component that takes its handle's data before it opens.</summary>
-public interface IModalDataReceiver<in T>
+public interface IModalDataReceiver<T>
 {
     void SetData(T data);
 }
