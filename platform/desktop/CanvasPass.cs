@@ -4,6 +4,7 @@ using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Color = Norvane.Engine.Color;
 using Image = Norvane.Engine.Image;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Norvane.Desktop;
 

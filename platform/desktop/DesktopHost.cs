@@ -19,6 +19,7 @@ public sealed class DesktopHost
         _options = options;
         _passes.Add(new OverlayPass());
         _passes.Add(new CanvasPass());
+        _passes.AddRange(Rendering.ScenePasses.Create());
     }
 
     /// <summary>Adds a drawing pass; passes run in ascending order.</summary>

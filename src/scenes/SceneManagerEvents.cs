@@ -59,7 +59,7 @@ public class SceneManagerEvents
 
     private void OnLevelLoaded(int level)
     {
-        var name = Norvane.Engine.EngineScenes.ActiveSceneName;
+        var name = EngineScenes.ActiveSceneName;
         crashTools.LeaveBreadcrumb("On scene loaded: " + name);
         sceneLoadedSignal.Dispatch(name);
         if (_breadcrumbTemplate is not null)
@@ -85,6 +85,6 @@ public class OnSceneUnloadCrashTools : GameView
     protected override void HandleDestroyed()
     {
         base.HandleDestroyed();
-        crashTools?.LeaveBreadcrumb("On scene closing: " + Norvane.Engine.EngineScenes.ActiveSceneName);
+        crashTools?.LeaveBreadcrumb("On scene closing: " + EngineScenes.ActiveSceneName);
     }
 }

@@ -41,6 +41,7 @@ public static partial class Showcase
     {
         ("Core", BuildCore),
         ("UI", BuildUi),
+        ("Render", BuildRender),
         ("UiFramework", BuildUiFramework),
     };
 

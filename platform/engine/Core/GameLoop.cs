@@ -3,7 +3,8 @@ namespace Norvane.Engine;
 /// <summary>
 /// The frame loop. The engine has no loop of its own: a host calls <see cref="Step"/> once per frame. A frame runs,
 /// in order: scene loads due, input sampling, first-frame callbacks of new components, per-frame updates, routines,
-/// late updates, end-of-frame routines, then the destruction of what was destroyed during the frame.
+/// the animation step (animators and clip players), late updates, end-of-frame routines, then the destruction of
+/// what was destroyed during the frame.
 /// </summary>
 public static class GameLoop
 {
@@ -43,6 +44,7 @@ public static class GameLoop
         World.RunFirstFrames();
         World.RunUpdates(late: false);
         RoutineScheduler.StepRoutines();
+        AnimationSystem.Step();
         World.RunUpdates(late: true);
         RoutineScheduler.StepEndOfFrame();
         World.FlushDestroyed();

@@ -367,6 +367,10 @@ internal static class World
                 DestroyComponent(c);
                 c.SceneObjectOrNull?.ComponentList.Remove(c);
                 break;
+            default:
+                // Assets (meshes, materials, textures, clips): they only stop being alive; backends drop their copies.
+                o.IsAlive = false;
+                break;
         }
     }
 

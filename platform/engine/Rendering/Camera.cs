@@ -1,10 +1,35 @@
+using System.Numerics;
+
 namespace Norvane.Engine;
 
-/// <summary>A camera: what it clears to, its depth order and its projection settings.</summary>
+/// <summary>What a camera does to its image before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Fill with <see cref="Camera.BackgroundColor"/> and clear the depth.</summary>
+    SolidColor,
+
+    /// <summary>Keep the picture of the cameras drawn before, clear only the depth.</summary>
+    Depth,
+
+    /// <summary>Clear nothing.</summary>
+    Nothing,
+}
+
+/// <summary>
+/// A camera: what it clears to, its depth order, its projection, which layers it draws and where it draws to
+/// (the screen, or <see cref="TargetTexture"/>).
+/// <para>Spaces. The world is left-handed: x right, y up, z forward. A camera looks along its object's forward axis
+/// (+z), with its up axis up. Camera space has the same axes (x right, y up, z the distance in front of the camera);
+/// the camera's scale is ignored. Screen space is in pixels of the camera's target (the window, or the target
+/// texture) with the origin at the bottom-left corner and y up; its z is the distance in front of the camera in world
+/// units. Viewport space is 0..1 across the camera's own rectangle (<see cref="Rect"/>), bottom-left (0, 0).</para>
+/// </summary>
 public class Camera : Component
 {
     /// <summary>Colour the camera clears its image to before drawing.</summary>
     public Color BackgroundColor = Color.FromBytes(49, 77, 121);
+
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>Cameras draw in ascending depth order; the last one drawn is on top.</summary>
     public float Depth;
@@ -21,6 +46,59 @@ public class Camera : Component
 
     public float FarClip = 1000f;
 
+    /// <summary>Layers drawn, one bit per layer (all by default).</summary>
+    public int CullingMask = -1;
+
+    /// <summary>The part of the target the camera draws into, in viewport units of the whole target.</summary>
+    public Rect Rect = new(0f, 0f, 1f, 1f);
+
+    /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
+    public RenderTexture? TargetTexture;
+
+    [Serialized]
+    private float _aspect;
+
+    /// <summary>Width over height of the camera's image: its pixel rectangle's, unless set (see <see cref="ResetAspect"/>).</summary>
+    public float Aspect
+    {
+        get
+        {
+            if (_aspect > 0f)
+            {
+                return _aspect;
+            }
+
+            var r = PixelRect;
+            return r.Height > 0f ? r.Width / r.Height : 1f;
+        }
+        set => _aspect = value > 0f ? value : 0f;
+    }
+
+    /// <summary>Goes back to the aspect of the pixel rectangle.</summary>
+    public void ResetAspect() => _aspect = 0f;
+
+    /// <summary>Width and height of what the camera draws into: its live target texture, else the screen.</summary>
+    public (int Width, int Height) TargetSize =>
+        TargetTexture is { IsAlive: true } t ? (t.Width, t.Height) : (Screen.Width, Screen.Height);
+
+    /// <summary>The camera's rectangle in target pixels.</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var (w, h) = TargetSize;
+            var x0 = System.Math.Clamp(Rect.X, 0f, 1f) * w;
+            var y0 = System.Math.Clamp(Rect.Y, 0f, 1f) * h;
+            var x1 = System.Math.Clamp(Rect.XMax, 0f, 1f) * w;
+            var y1 = System.Math.Clamp(Rect.YMax, 0f, 1f) * h;
+            return new Rect(x0, y0, System.Math.Max(0f, x1 - x0), System.Math.Max(0f, y1 - y0));
+        }
+    }
+
+    public int PixelWidth => (int)PixelRect.Width;
+
+    public int PixelHeight => (int)PixelRect.Height;
+
     /// <summary>The enabled camera tagged "MainCamera" with the lowest depth, else the first enabled camera.</summary>
     public static Camera? Main
     {
@@ -34,6 +112,127 @@ public class Camera : Component
     /// <summary>Every enabled camera on an active object, in depth order.</summary>
     public static IReadOnlyList<Camera> AllEnabled =>
         SceneObject.FindAll<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToArray();
+
+    /// <summary>The engine's list of cameras: every enabled camera on an active object, in depth order.</summary>
+    public static IReadOnlyList<Camera> AllCameras => AllEnabled;
+
+    /// <summary>True when the camera draws objects of <paramref name="layer"/>.</summary>
+    public bool DrawsLayer(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
+
+    /// <summary>Renders the camera once, now, into its target texture (enabled or not). A camera without a target
+    /// texture is drawn with the frame instead.</summary>
+    public void Render() => Graphics.Backend.RenderCamera(this);
+
+    /// <summary>The enabled image effects on the camera's object, in component order.</summary>
+    public List<ICameraImageEffect> ImageEffects()
+    {
+        var list = new List<ICameraImageEffect>();
+        foreach (var c in SceneObject.Components)
+        {
+            if (c is ICameraImageEffect e && c.IsAlive && c.Enabled)
+            {
+                list.Add(e);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Takes every camera setting of <paramref name="other"/> (not its placement, which is the object's).</summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        BackgroundColor = other.BackgroundColor;
+        ClearFlags = other.ClearFlags;
+        Depth = other.Depth;
+        Orthographic = other.Orthographic;
+        FieldOfView = other.FieldOfView;
+        OrthographicSize = other.OrthographicSize;
+        NearClip = other.NearClip;
+        FarClip = other.FarClip;
+        CullingMask = other.CullingMask;
+        Rect = other.Rect;
+        TargetTexture = other.TargetTexture;
+        _aspect = other._aspect;
+    }
+
+    // ---- spaces ----
+
+    /// <summary>World to camera space (row vectors): the inverse of the camera's position and rotation.</summary>
+    public Matrix4x4 WorldToCameraMatrix =>
+        Matrix4x4.Invert(CameraToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    /// <summary>Camera to world space (row vectors): the camera's rotation, then its position.</summary>
+    public Matrix4x4 CameraToWorldMatrix =>
+        Matrix4x4.CreateFromQuaternion(SceneObject.Rotation) * Matrix4x4.CreateTranslation(SceneObject.Position);
+
+    /// <summary>A viewport point (x, y in 0..1, z the distance in front of the camera) in world space.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var ndc = new Vector2(viewport.X * 2f - 1f, viewport.Y * 2f - 1f);
+        return Vector3.Transform(CameraPoint(ndc, viewport.Z), CameraToWorldMatrix);
+    }
+
+    /// <summary>A world point in viewport space (z: its distance in front of the camera).</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = Vector3.Transform(world, WorldToCameraMatrix);
+        var (hx, hy) = HalfExtents(p.Z);
+        return new Vector3((p.X / hx + 1f) / 2f, (p.Y / hy + 1f) / 2f, p.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        return new Vector3(r.Width > 0 ? (screen.X - r.X) / r.Width : 0f, r.Height > 0 ? (screen.Y - r.Y) / r.Height : 0f, screen.Z);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var r = PixelRect;
+        return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
+    }
+
+    /// <summary>The ray from the near plane through a screen point (z ignored), pointing away from the camera.</summary>
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+
+    public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
+
+    public Ray ViewportPointToRay(Vector3 viewport)
+    {
+        var near = ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, NearClip));
+        if (Orthographic)
+        {
+            return new Ray(near, SceneObject.Forward);
+        }
+
+        return new Ray(near, near - SceneObject.Position);
+    }
+
+    /// <summary>The camera-space point of a normalised device position (−1..1) at distance <paramref name="z"/>.</summary>
+    private Vector3 CameraPoint(Vector2 ndc, float z)
+    {
+        var (hx, hy) = HalfExtents(z);
+        return new Vector3(ndc.X * hx, ndc.Y * hy, z);
+    }
+
+    /// <summary>Half the width and height of the view at distance <paramref name="z"/>.</summary>
+    private (float X, float Y) HalfExtents(float z)
+    {
+        var aspect = Aspect;
+        if (Orthographic)
+        {
+            return (OrthographicSize * aspect, OrthographicSize);
+        }
+
+        var depth = MathF.Abs(z) < 1e-6f ? (z < 0f ? -1e-6f : 1e-6f) : z;
+        var tan = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
+        return (depth * tan * aspect, depth * tan);
+    }
 }
 
 /// <summary>A line of text drawn over everything at a pixel position of the window (top-left origin).</summary>
@@ -41,7 +240,7 @@ public class OverlayText : Component
 {
     public string Text = "";
 
-    public System.Numerics.Vector2 Position;
+    public Vector2 Position;
 
     public float FontSize = 32f;
 

@@ -27,7 +27,7 @@ public class GameDbInitializer : Module
         {
             StreamingAssetCopier = AssetUtils.CopyStreamingAssetsFile,
         };
-        if (AppPlatform.IsEditor && Norvane.Engine.EngineScenes.ActiveSceneName.Contains("Upload", StringComparison.Ordinal))
+        if (AppPlatform.IsEditor && EngineScenes.ActiveSceneName.Contains("Upload", StringComparison.Ordinal))
         {
             _gameDB.InitLocalDB();
         }

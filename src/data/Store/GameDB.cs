@@ -390,10 +390,39 @@ public partial class GameDB : IGameDB
         {
             RunOn(connection, transaction, delete);
             RunOn(connection, transaction, insert);
+            CarryPlayerSyncKeys(connection, transaction);
             transaction.Commit();
         }
 
         RunOn(connection, null, detach);
+    }
+
+    /// <summary>The sync keys that belong to the player rather than to the shipped rows: the server identity (token and
+    /// player id), the account's creation date and progress, and the time of the last state synchronisation, which
+    /// stays true because the state rows are carried over too. The keys of the configuration and shared-state rows,
+    /// which the upgrade replaces, keep their shipped values so that the next synchronisation fetches those rows
+    /// again.</summary>
+    internal static readonly string[] PlayerSyncKeys = { "token", "playerId", "createdDate", "maxProgress", "lastStateUpdate" };
+
+    /// <summary>Copies the local file's values of the player's sync keys into the working copy (adding a key the
+    /// shipped file lacks). A local file without a sync table carries nothing.</summary>
+    private static void CarryPlayerSyncKeys(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        using (var probe = connection.CreateCommand())
+        {
+            probe.Transaction = transaction;
+            probe.CommandText = "SELECT count(*) FROM test." + _sqliteSystemTable + " WHERE type = 'table' AND name = 'sync_info'";
+            if (Convert.ToInt64(probe.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+            {
+                EngineLog.Log("GameDB - the local DB has no sync_info table; no sync keys carried over");
+                return;
+            }
+        }
+
+        var names = PlayerSyncKeys.Select((_, i) => "@key" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var statement = "INSERT OR REPLACE INTO sync_info (sync_info_key, sync_info_value) SELECT sync_info_key, sync_info_value " +
+                        "FROM test.sync_info WHERE sync_info_key IN (" + string.Join(", ", names) + ")";
+        RunOn(connection, transaction, statement, names.Zip(PlayerSyncKeys, (n, k) => (n, (object)k)).ToArray());
     }
 
     private static void RunOn(SqliteConnection connection, SqliteTransaction? transaction, string statement,

@@ -134,6 +134,12 @@ public static class ApplicationExtensions
         !AppPlatform.IsEditor && AppPlatform.PlatformName is "OSXDesktop" or "WindowsDesktop";
 }
 
+public static class RuntimePlatformExtensions
+{
+    /// <summary>True for the editor platform names (the engine's macOS and Windows editors).</summary>
+    public static bool IsEditor(this string platformName) => platformName is "OSXEditor" or "WindowsEditor";
+}
+
 public static class DataAssetUtility
 {
     /// <summary>An editor tool for making data asset files; the game itself makes none, so this does nothing.</summary>

@@ -181,6 +181,22 @@ public class MainContext : BaseContext
     /// <summary>Synchronisation, currency, rank and score signals (data and server subsystems).</summary>
     protected virtual void BindModelEvents()
     {
+        // The server layer's sync-start, disconnection, sync-completed and switch-user signals join here.
+        Binder.Bind<UpdateItemsSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SyncStatesSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SyncConfigsSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SyncSharedStateSignal>().ToSingleton().CrossContext();
+        Binder.Bind<UpdateCurrencySignal>().ToSingleton().CrossContext();
+        Binder.Bind<InsufficientCurrencySignal>().ToSingleton().CrossContext();
+        Binder.Bind<CurrencyIncreasingSignal>().ToSingleton().CrossContext();
+        Binder.Bind<CurrencyDecreasingSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RankUpSignal>().ToSingleton().CrossContext();
+        Binder.Bind<TopScoreSignal>().ToSingleton().CrossContext();
+
+        // The restrictions-not-met signal (economy subsystem) joins here.
+        Binder.Bind<FirstWinInLevelSignal>().ToSingleton().CrossContext();
+
+        // The match-score signal and the local start-new-game signal (server and social subsystems) join here.
     }
 
     protected virtual void BindModelSync()
@@ -200,17 +216,32 @@ public class MainContext : BaseContext
 
     protected virtual void BindConfigsModels()
     {
+        Binder.Bind<GeneralParameterConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<RAVIKConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<ItemConfigModel>().ToSingleton().CrossContext();
 
-        // The general-parameter, item, achievement, leaderboard, category, item-group, text, rank, collectible and
-        // event config models join here.
+        // The achievement and leaderboard config models (social subsystem) join here.
+        Binder.Bind<CategoryConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<ItemGroupConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<TextConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<RankConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<CollectibleConfigModel>().ToSingleton().CrossContext();
+
+        // The event config model (economy subsystem) joins here.
     }
 
     protected virtual void BindStateModels()
     {
         Binder.Bind<GameStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<CurrencyStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<SettingsStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<InventoryStateModel>().ToSingleton().CrossContext();
 
-        // The currency, settings, inventory, social, progress, level, relationship, request and event state models
+        // The social state model (social subsystem) joins here.
+        Binder.Bind<ProgressStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<LevelStateModel>().ToSingleton().CrossContext();
+
+        // The relationship, relationship-score, request and event state models (social and economy subsystems)
         // join here.
     }
 
@@ -229,7 +260,9 @@ public class MainContext : BaseContext
     {
         Binder.Bind<AnalyticsService>().ToSingleton().CrossContext();
 
-        // The analytics provider and the currency commands join here.
+        // The analytics provider joins here.
+        Commands.Bind<CurrencyIncreasingSignal>().To<CurrencyIncreasingCommand>();
+        Commands.Bind<CurrencyDecreasingSignal>().To<CurrencyDecreasingCommand>();
     }
 
     // ---- UI framework, sound and debug tools: rows of the modal, sound and debug types ----

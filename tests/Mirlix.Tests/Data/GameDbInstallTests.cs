@@ -106,9 +106,66 @@ public class GameDbInstallTests
         Assert.Equal("{\"a\":1}", StateData(LocalPath, "oldOnlyState"));
         Assert.Equal("{\"b\":2}", StateData(LocalPath, "newState"));
         Assert.Single(db.LoadConfig<TestItemRow>());
-        Assert.Equal("", db.LoadSyncInfo("playerId"));
+        Assert.Equal("old", db.LoadSyncInfo("playerId"));
         Assert.Null(Scalar(LocalPath, "SELECT level_state_id FROM level_state"));
         Assert.False(File.Exists(WorkingCopy));
+    }
+
+    [Fact]
+    public void AnUpgradeCarriesThePlayersServerIdentityAndResetsTheKeysOfTheReplacedRows()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 2);
+        foreach (var (key, value) in new[]
+                 {
+                     ("token", "secret-token"), ("playerId", "player-42"), ("createdDate", "2024-01-02"), ("maxProgress", "7"),
+                     ("lastStateUpdate", "2024-05-06T07:08:09Z"), ("lastConfigUpdate", "2024-05-06T07:08:09Z"),
+                     ("lastSharedStateUpdate", "2024-05-06"), ("lastSharedUpdate", "2024-05-06"), ("configVersion", "12"),
+                 })
+        {
+            Exec(LocalPath, "UPDATE sync_info SET sync_info_value = @v WHERE sync_info_key = @k", ("@v", value), ("@k", key));
+        }
+
+        // A shipped file that lacks the token key still receives it.
+        WriteShipped(version: 3, change: s =>
+        {
+            s.Rows["sync_info"] = s.Rows["sync_info"].Replace(
+                "{ \"sync_info_key\": \"token\", \"sync_info_value\": \"\" },", "", StringComparison.Ordinal);
+            Assert.DoesNotContain("\"token\"", s.Rows["sync_info"], StringComparison.Ordinal);
+        });
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.True(host.Log.Contains("GameDB - DB UPDATE DONE to Version 3"));
+        Assert.Equal("secret-token", db.LoadSyncInfo("token"));
+        Assert.Equal("player-42", db.LoadSyncInfo("playerId"));
+        Assert.Equal("2024-01-02", db.LoadSyncInfo("createdDate"));
+        Assert.Equal("7", db.LoadSyncInfo("maxProgress"));
+        Assert.Equal("2024-05-06T07:08:09Z", db.LoadSyncInfo("lastStateUpdate"));
+        foreach (var key in new[] { "lastConfigUpdate", "lastSharedStateUpdate", "lastSharedUpdate", "configVersion" })
+        {
+            Assert.Equal("", db.LoadSyncInfo(key));
+        }
+
+        Assert.False(host.Log.Contains("secret-token"));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void AnUpgradeFromAFileWithoutSyncKeysKeepsTheShippedKeys()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 2);
+        Exec(LocalPath, "DROP TABLE sync_info");
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.True(host.Log.Contains("GameDB - DB UPDATE DONE to Version 3"));
+        Assert.Equal("", db.LoadSyncInfo("token"));
+        Assert.Empty(host.Log.Errors);
     }
 
     [Theory]

@@ -1,0 +1,174 @@
+namespace Norvane.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs the desktop backend draws with. Mesh programs take the vertex inputs vertexPosition,
+/// vertexTexCoord, vertexNormal and vertexColor and hand fragPosition (world), fragTexCoord, fragNormal (world) and
+/// fragColor to the fragment stage; full-screen programs hand fragTexCoord and fragColor, with the source picture in
+/// texture0. Material properties arrive as uniforms of the same names (colours and vectors as vec4, floats as float,
+/// textures as sampler2D, "NAME_ST" as the texture's scale and offset). The light of <c>RenderSettings</c> arrives as
+/// uLightDir (unit length), uLightColor, uAmbientSky, uAmbientGround, uRimColor, uRimPower (2 to 4), and the camera's
+/// position as uViewPos.
+/// </summary>
+internal static class Glsl
+{
+    internal const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Soft diffuse light (a wrapped, squared Lambert term) under a sky/ground ambient, with a gentle rim
+    /// light along the silhouette; the tint and the two detail overlays of the fashion model's materials.</summary>
+    internal static string Lit(bool overlays) =>
+        overlays ? LitFragment.Replace("#version 330", "#version 330\n#define NORVANE_OVERLAYS", StringComparison.Ordinal) : LitFragment;
+
+    private const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform sampler2D _DetailTex1;
+        uniform sampler2D _DetailTex3;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Color;
+        uniform vec4 _Discolor;
+        uniform float _RimStrength;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientGround;
+        uniform vec4 uRimColor;
+        uniform float uRimPower;
+        uniform vec3 uViewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
+            base.rgb = mix(base.rgb, base.rgb * _Discolor.rgb, _Discolor.a);
+        #ifdef NORVANE_OVERLAYS
+            vec4 makeup = texture(_DetailTex3, fragTexCoord);
+            base.rgb = mix(base.rgb, makeup.rgb, makeup.a);
+            vec4 foam = texture(_DetailTex1, fragTexCoord);
+            base.rgb = mix(base.rgb, foam.rgb, foam.a);
+        #endif
+
+            vec3 n = normalize(fragNormal);
+            if (gl_FrontFacing) n = -n; // engine front faces are clockwise on screen, which OpenGL calls back faces
+            float wrap = clamp(dot(n, -uLightDir) * 0.5 + 0.5, 0.0, 1.0);
+            float diffuse = wrap * wrap;
+            vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(uViewPos - fragPosition);
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float edge2 = edge * edge;
+            // The rim falls off between edge^2 and edge^4 by uRimPower (2..4), without a costly pow().
+            float rim = mix(edge2, edge2 * edge2, clamp((uRimPower - 2.0) * 0.5, 0.0, 1.0)) * uRimColor.a * _RimStrength;
+            vec3 lit = base.rgb * (ambient + uLightColor * diffuse * 0.56);
+            lit += uRimColor.rgb * rim * (0.4 + 0.6 * wrap);
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    internal const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_ST;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
+        }
+        """;
+
+    internal const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    /// <summary>What both transition programs read: the live picture, the old one and the three times.</summary>
+    private const string TransitionInputs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _tex1;
+        uniform float _startTime;
+        uniform float _endTime;
+        uniform float _now;
+        out vec4 finalColor;
+        float progress() { return clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0); }
+        """;
+
+    /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
+    /// _startTime to _endTime.</summary>
+    internal const string TransitionFragment = TransitionInputs + """
+
+        void main()
+        {
+            float t = progress();
+            t = t * t * (3.0 - 2.0 * t);
+            vec3 live = texture(texture0, fragTexCoord).rgb;
+            vec3 old = texture(_tex1, fragTexCoord).rgb;
+            finalColor = vec4(mix(old, live, t), 1.0);
+        }
+        """;
+
+    /// <summary>The old picture wiped away along a soft diagonal edge from the bottom-left corner.</summary>
+    internal const string WipeFragment = TransitionInputs + """
+
+        uniform float _Softness;
+        void main()
+        {
+            float t = progress();
+            float soft = max(_Softness, 0.001);
+            float edge = (fragTexCoord.x + fragTexCoord.y) * 0.5;
+            float shown = 1.0 - smoothstep(t * (1.0 + soft) - soft, t * (1.0 + soft), edge);
+            vec3 live = texture(texture0, fragTexCoord).rgb;
+            vec3 old = texture(_tex1, fragTexCoord).rgb;
+            finalColor = vec4(mix(old, live, shown), 1.0);
+        }
+        """;
+}

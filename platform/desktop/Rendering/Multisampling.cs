@@ -1,0 +1,268 @@
+using System.Runtime.InteropServices;
+using Norvane.Engine;
+using Raylib_cs;
+
+namespace Norvane.Desktop.Rendering;
+
+/// <summary>
+/// Multisampled drawing of the screen cameras: they draw into an offscreen framebuffer with 4 samples per pixel,
+/// which is then resolved into the window (directly when the window has no samples of its own; through a plain
+/// picture otherwise, since a window that claims samples, as Mesa's under Xvfb does, may not honour them).
+/// The OpenGL entry points come from the loader inside the raylib library, so they match its context.
+/// </summary>
+internal sealed unsafe class Multisampling : IDisposable
+{
+    private const uint Renderbuffer = 0x8D41;
+    private const uint Framebuffer = 0x8D40;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint ColorAttachment0 = 0x8CE0;
+    private const uint DepthAttachment = 0x8D00;
+    private const uint Rgba8 = 0x8058;
+    private const uint DepthComponent24 = 0x81A6;
+    private const uint ColorBufferBit = 0x4000;
+    private const uint Nearest = 0x2600;
+    private const uint FramebufferComplete = 0x8CD5;
+    private const uint Samples = 0x80A9;
+    private const uint MaxSamples = 0x8D57;
+
+    private delegate* unmanaged<uint, int*, void> _getIntegerv;
+    private delegate* unmanaged<uint> _getError;
+    private delegate* unmanaged<int, uint*, void> _genRenderbuffers;
+    private delegate* unmanaged<uint, uint, void> _bindRenderbuffer;
+    private delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
+    private delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
+    private delegate* unmanaged<int, uint*, void> _genFramebuffers;
+    private delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+    private delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
+    private delegate* unmanaged<uint, uint> _checkFramebufferStatus;
+    private delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+
+    private bool _initialised;
+    private bool _available;
+    private uint _fbo;
+    private uint _color;
+    private uint _depth;
+    private int _width;
+    private int _height;
+    private int _windowSamples;
+    private bool _copyByBlit = true;
+    private RenderTexture2D _resolved;
+
+    /// <summary>The framebuffer screen cameras draw into now (0: the window's).</summary>
+    internal uint Target { get; private set; }
+
+    internal int SampleCount { get; private set; }
+
+    /// <summary>Binds a multisampled framebuffer of the window's size for the screen cameras (false when the window
+    /// is multisampled itself or offscreen multisampling is not available).</summary>
+    internal bool Begin(int width, int height)
+    {
+        Init();
+        Target = 0;
+        if (!_available || width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        if ((width != _width || height != _height) && !Create(width, height))
+        {
+            _available = false;
+            EngineLog.Warning("multisampling: the offscreen framebuffer is not usable; drawing without it");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Target = _fbo;
+        _bindFramebuffer(Framebuffer, _fbo);
+        return true;
+    }
+
+    /// <summary>Binds the screen cameras' framebuffer again (after drawing into a render texture).</summary>
+    internal void Rebind()
+    {
+        if (Target != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _bindFramebuffer(Framebuffer, Target);
+        }
+    }
+
+    /// <summary>True when the multisampled framebuffer holds the whole of <paramref name="area"/> (window pixels).</summary>
+    internal bool Covers(Norvane.Engine.Rect area) =>
+        Target != 0 && area.X >= 0 && area.Y >= 0 && area.XMax <= _width + 0.5f && area.YMax <= _height + 0.5f;
+
+    /// <summary>Resolves an area of the multisampled picture into another framebuffer of width × height pixels,
+    /// then binds the multisampled one again.</summary>
+    internal void ResolveInto(uint framebuffer, Norvane.Engine.Rect area, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Round(area.X), y = (int)MathF.Round(area.Y);
+        _bindFramebuffer(ReadFramebuffer, _fbo);
+        _bindFramebuffer(DrawFramebuffer, framebuffer);
+        _blitFramebuffer(x, y, x + width, y + height, 0, 0, width, height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, _fbo);
+    }
+
+    /// <summary>Resolves the multisampled picture into the window and goes back to drawing there.</summary>
+    internal void End()
+    {
+        if (Target == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _bindFramebuffer(ReadFramebuffer, _fbo);
+        _bindFramebuffer(DrawFramebuffer, _windowSamples > 0 ? _resolved.Id : 0);
+        _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
+        _bindFramebuffer(Framebuffer, 0);
+        Target = 0;
+        if (_windowSamples == 0)
+        {
+            return;
+        }
+
+        // Copy the resolved picture into the window: a blit where the driver takes one (Mesa does), else a quad.
+        if (_copyByBlit)
+        {
+            while (_getError() != 0)
+            {
+            }
+
+            _bindFramebuffer(ReadFramebuffer, _resolved.Id);
+            _bindFramebuffer(DrawFramebuffer, 0);
+            _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
+            _bindFramebuffer(Framebuffer, 0);
+            if (_getError() == 0)
+            {
+                return;
+            }
+
+            _copyByBlit = false;
+        }
+
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void Init()
+    {
+        if (_initialised)
+        {
+            return;
+        }
+
+        _initialised = true;
+        if (Environment.GetEnvironmentVariable("NORVANE_MSAA") == "0")
+        {
+            EngineLog.Log("multisampling: off (NORVANE_MSAA=0)");
+            return;
+        }
+
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+        {
+            return;
+        }
+
+        nint Fn(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var variable) && variable != 0 ? *(nint*)variable : 0;
+
+        _getIntegerv = (delegate* unmanaged<uint, int*, void>)Fn("glGetIntegerv");
+        _getError = (delegate* unmanaged<uint>)Fn("glGetError");
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn("glGenRenderbuffers");
+        _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Fn("glBindRenderbuffer");
+        _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Fn("glRenderbufferStorageMultisample");
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Fn("glDeleteRenderbuffers");
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn("glGenFramebuffers");
+        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Fn("glBindFramebuffer");
+        _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Fn("glFramebufferRenderbuffer");
+        _checkFramebufferStatus = (delegate* unmanaged<uint, uint>)Fn("glCheckFramebufferStatus");
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Fn("glDeleteFramebuffers");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Fn("glBlitFramebuffer");
+        if (_getIntegerv == null)
+        {
+            EngineLog.Warning("multisampling: the OpenGL entry points were not found; drawing without it");
+            return;
+        }
+
+        if (_getError == null || _genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorageMultisample == null ||
+            _deleteRenderbuffers == null || _genFramebuffers == null || _bindFramebuffer == null || _framebufferRenderbuffer == null ||
+            _checkFramebufferStatus == null || _deleteFramebuffers == null || _blitFramebuffer == null)
+        {
+            return;
+        }
+
+        int windowSamples = 0, maxSamples = 0;
+        _getIntegerv(Samples, &windowSamples);
+        _getIntegerv(MaxSamples, &maxSamples);
+        _windowSamples = windowSamples;
+        SampleCount = System.Math.Min(4, maxSamples);
+        _available = maxSamples >= 2;
+        EngineLog.Log(_available ? $"multisampling: the cameras draw with {SampleCount} samples per pixel" : "multisampling: not available");
+    }
+
+    private bool Create(int width, int height)
+    {
+        Free();
+        uint fbo, color, depth;
+        _genFramebuffers(1, &fbo);
+        _genRenderbuffers(1, &color);
+        _genRenderbuffers(1, &depth);
+        _bindRenderbuffer(Renderbuffer, color);
+        _renderbufferStorageMultisample(Renderbuffer, SampleCount, Rgba8, width, height);
+        _bindRenderbuffer(Renderbuffer, depth);
+        _renderbufferStorageMultisample(Renderbuffer, SampleCount, DepthComponent24, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        _bindFramebuffer(Framebuffer, fbo);
+        _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
+        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
+        var complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
+        _bindFramebuffer(Framebuffer, 0);
+        (_fbo, _color, _depth, _width, _height) = (fbo, color, depth, width, height);
+        if (!complete)
+        {
+            Free();
+            return false;
+        }
+
+        if (_windowSamples > 0)
+        {
+            _resolved = Raylib.LoadRenderTexture(width, height);
+            _bindFramebuffer(Framebuffer, 0);
+        }
+
+        return true;
+    }
+
+    private void Free()
+    {
+        if (_fbo == 0)
+        {
+            return;
+        }
+
+        uint fbo = _fbo, color = _color, depth = _depth;
+        _deleteFramebuffers(1, &fbo);
+        _deleteRenderbuffers(1, &color);
+        _deleteRenderbuffers(1, &depth);
+        _fbo = _color = _depth = 0;
+        _width = _height = 0;
+        if (_resolved.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_resolved);
+            _resolved = default;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_available)
+        {
+            Free();
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Norvane.Engine;
+
+namespace Norvane.Desktop.Rendering;
+
+/// <summary>The drawing passes of the scene: the cameras (first), and the texture overlays (after the canvases,
+/// before the overlay text). Creating them installs the scene renderer as the engine's render backend.</summary>
+public static class ScenePasses
+{
+    public static IEnumerable<IDrawPass> Create()
+    {
+        var renderer = new SceneRenderer();
+        Graphics.Backend = renderer;
+        return new IDrawPass[] { new CameraPass(renderer), new TextureOverlayPass(renderer) };
+    }
+
+    /// <summary>Draws every enabled camera in depth order.</summary>
+    private sealed class CameraPass : IDrawPass
+    {
+        private readonly SceneRenderer _renderer;
+
+        internal CameraPass(SceneRenderer renderer) => _renderer = renderer;
+
+        public int Order => 0;
+
+        public void Draw(DrawContext context)
+        {
+            Screen.Width = context.ScreenWidth;
+            Screen.Height = context.ScreenHeight;
+            _renderer.DrawFrame();
+        }
+    }
+
+    /// <summary>Draws the <see cref="TextureOverlay"/> components, full-screen fades and captured pictures.</summary>
+    private sealed class TextureOverlayPass : IDrawPass
+    {
+        private readonly SceneRenderer _renderer;
+
+        internal TextureOverlayPass(SceneRenderer renderer) => _renderer = renderer;
+
+        public int Order => 900;
+
+        public void Draw(DrawContext context) => _renderer.DrawOverlays(context.ScreenWidth, context.ScreenHeight);
+    }
+}

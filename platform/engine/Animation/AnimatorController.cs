@@ -1,0 +1,193 @@
+namespace Norvane.Engine;
+
+public enum AnimatorControllerParameterType
+{
+    Float = 1,
+    Int = 3,
+    Bool = 4,
+
+    /// <summary>A bool that a transition using it sets back to false.</summary>
+    Trigger = 9,
+}
+
+/// <summary>A named value of an animator controller, with its starting value.</summary>
+public sealed class AnimatorControllerParameter
+{
+    public string Name = "";
+    public AnimatorControllerParameterType Type;
+    public float DefaultFloat;
+    public int DefaultInt;
+    public bool DefaultBool;
+
+    public int NameHash => Animator.StringToHash(Name);
+}
+
+public enum AnimatorConditionMode
+{
+    /// <summary>The bool or trigger is set.</summary>
+    If,
+
+    /// <summary>The bool is not set.</summary>
+    IfNot,
+
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}
+
+/// <summary>A test of one parameter that a transition needs.</summary>
+public sealed record AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold = 0f);
+
+/// <summary>
+/// A way from one state (or from any state) to another: taken when all its conditions hold and, with
+/// <see cref="HasExitTime"/>, once the state's normalised time has reached <see cref="ExitTime"/>. A transition with
+/// neither conditions nor an exit time is never taken. Transitions switch at once (<see cref="Duration"/> is kept
+/// for content; no cross-fade is drawn).
+/// </summary>
+public sealed class AnimatorStateTransition
+{
+    public AnimatorState? Destination;
+    public List<AnimatorCondition> Conditions { get; } = new();
+    public bool HasExitTime;
+    public float ExitTime = 1f;
+    public float Duration;
+
+    /// <summary>Normalised time at which the destination starts.</summary>
+    public float Offset;
+
+    /// <summary>For transitions from any state: whether it may restart the state it leads to.</summary>
+    public bool CanTransitionToSelf;
+
+    public AnimatorStateTransition When(AnimatorConditionMode mode, string parameter, float threshold = 0f)
+    {
+        Conditions.Add(new AnimatorCondition(mode, parameter, threshold));
+        return this;
+    }
+}
+
+/// <summary>A state of a layer: a name, an optional tag, the motion it plays, a speed and its ways out.</summary>
+public sealed class AnimatorState
+{
+    internal AnimatorState(AnimatorControllerLayer layer, string name)
+    {
+        Layer = layer;
+        Name = name;
+    }
+
+    public AnimatorControllerLayer Layer { get; }
+
+    public string Name { get; }
+
+    public string Tag = "";
+
+    public Motion? Motion;
+
+    public float Speed = 1f;
+
+    public List<AnimatorStateTransition> Transitions { get; } = new();
+
+    /// <summary>Hash of the state's own name.</summary>
+    public int NameHash => Animator.StringToHash(Name);
+
+    /// <summary>Hash of "layer name.state name", e.g. "Base Layer.stand".</summary>
+    public int FullPathHash => Animator.StringToHash(FullPath);
+
+    public string FullPath => Layer.Name + "." + Name;
+
+    public int TagHash => Animator.StringToHash(Tag);
+
+    public AnimatorStateTransition AddTransition(AnimatorState destination, bool hasExitTime = false)
+    {
+        var t = new AnimatorStateTransition { Destination = destination, HasExitTime = hasExitTime };
+        Transitions.Add(t);
+        return t;
+    }
+}
+
+/// <summary>A layer of an animator controller: its states, the default state and the transitions from any state.</summary>
+public sealed class AnimatorControllerLayer
+{
+    internal AnimatorControllerLayer(string name) => Name = name;
+
+    public string Name { get; }
+
+    public List<AnimatorState> States { get; } = new();
+
+    /// <summary>The state the layer starts in (the first state added unless set).</summary>
+    public AnimatorState? DefaultState;
+
+    public List<AnimatorStateTransition> AnyStateTransitions { get; } = new();
+
+    public AnimatorState AddState(string name, Motion? motion = null)
+    {
+        if (States.Any(s => s.Name == name))
+        {
+            throw new ArgumentException($"layer {Name} already has a state {name}", nameof(name));
+        }
+
+        var s = new AnimatorState(this, name) { Motion = motion };
+        States.Add(s);
+        DefaultState ??= s;
+        return s;
+    }
+
+    public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination)
+    {
+        var t = new AnimatorStateTransition { Destination = destination };
+        AnyStateTransitions.Add(t);
+        return t;
+    }
+
+    /// <summary>The state with that name, full path ("Base Layer.stand") or hash of either.</summary>
+    public AnimatorState? FindState(string nameOrPath) => FindState(Animator.StringToHash(nameOrPath));
+
+    public AnimatorState? FindState(int hash) => States.FirstOrDefault(s => s.NameHash == hash || s.FullPathHash == hash);
+}
+
+/// <summary>
+/// The data an <see cref="Animator"/> runs: parameters and layers of states joined by transitions. Content builds it
+/// in code; one controller can drive many animators, each with its own parameter values and current states.
+/// </summary>
+public sealed class AnimatorController : EngineObject
+{
+    public AnimatorController(string name = "Animator Controller")
+    {
+        Name = name;
+    }
+
+    public List<AnimatorControllerParameter> Parameters { get; } = new();
+
+    public List<AnimatorControllerLayer> Layers { get; } = new();
+
+    public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
+    {
+        if (Parameters.Any(p => p.Name == name))
+        {
+            throw new ArgumentException($"controller {Name} already has a parameter {name}", nameof(name));
+        }
+
+        var p = new AnimatorControllerParameter { Name = name, Type = type };
+        Parameters.Add(p);
+        return p;
+    }
+
+    /// <summary>Adds a layer ("Base Layer" is the usual name of the first).</summary>
+    public AnimatorControllerLayer AddLayer(string name = "Base Layer")
+    {
+        var l = new AnimatorControllerLayer(name);
+        Layers.Add(l);
+        return l;
+    }
+
+    /// <summary>Every clip the controller's states play (blend tree children included), without repeats.</summary>
+    public IEnumerable<AnimationClip> AnimationClips =>
+        Layers.SelectMany(l => l.States).SelectMany(s => ClipsOf(s.Motion)).Distinct();
+
+    private static IEnumerable<AnimationClip> ClipsOf(Motion? m) => m switch
+    {
+        AnimationClip c => new[] { c },
+        BlendTree t => t.Children.SelectMany(ch => ClipsOf(ch.Motion)),
+        _ => Array.Empty<AnimationClip>(),
+    };
+}

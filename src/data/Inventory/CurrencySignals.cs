@@ -1,0 +1,51 @@
+using Norvane.Injection;
+
+namespace Mirlix.Data;
+
+/// <summary>Sent by the currency model with the amount about to be added.</summary>
+public class CurrencyIncreasingSignal : Signal<GameElementData>
+{
+}
+
+/// <summary>Sent by the currency model with the amount about to be taken.</summary>
+public class CurrencyDecreasingSignal : Signal<GameElementData>
+{
+}
+
+/// <summary>Sent by the currency model with its own record after a change; listeners only read it.</summary>
+public class UpdateCurrencySignal : Signal<CurrencyStateData>
+{
+}
+
+/// <summary>Sent by the currency model with its own record when a sufficiency test names a currency that has no
+/// balance.</summary>
+public class InsufficientCurrencySignal : Signal<CurrencyStateData>
+{
+}
+
+/// <summary>For listeners of item changes; nothing sends it yet.</summary>
+public class UpdateItemsSignal : Signal
+{
+}
+
+/// <summary>Runs on <see cref="CurrencyIncreasingSignal"/>; carries the amount and does nothing with it.</summary>
+public class CurrencyIncreasingCommand : Command
+{
+    [Inject]
+    public GameElementData amount = null!;
+
+    public override void Execute()
+    {
+    }
+}
+
+/// <summary>Runs on <see cref="CurrencyDecreasingSignal"/>; carries the amount and does nothing with it.</summary>
+public class CurrencyDecreasingCommand : Command
+{
+    [Inject]
+    public GameElementData amount = null!;
+
+    public override void Execute()
+    {
+    }
+}

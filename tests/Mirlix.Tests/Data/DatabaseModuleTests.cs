@@ -1,0 +1,138 @@
+using Mirlix.Content;
+using Mirlix.Data;
+using Mirlix.Foundation.Logging;
+using Mirlix.Kernel;
+using Norvane.Engine;
+using Norvane.Engine.Testing;
+using Norvane.Injection;
+using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
+
+namespace Mirlix.Tests.Data;
+
+public class DatabaseModuleTests
+{
+    /// <summary>An application-like root with the database module under it, and its module container.</summary>
+    private static (GameDbInitializer Module, ModuleContainer Container) ModuleUnderRoot()
+    {
+        var root = new SceneObject("Application");
+        var factory = root.AddComponent<TaskFactory>();
+        var holder = new SceneObject("Database");
+        holder.SetParent(root, keepWorld: false);
+        var module = holder.AddComponent<GameDbInitializer>();
+        return (module, new ModuleContainer(factory, root, new ServiceResolver(factory, 0)));
+    }
+
+    [Fact]
+    public void TheModuleOpensTheInstalledDatabaseWithTheDatabaseSettingsAndClosesItWhenDestroyed()
+    {
+        using var host = new TestHost();
+        WriteShipped();
+        Resources.RegisterText("Framework/Config/gameConfig", "{\"database\": {\"debugQueries\": true}}");
+        CoreLogger.Enabled = true;
+        var (module, container) = ModuleUnderRoot();
+        Assert.Null(module.GameDB);
+
+        container.Init(-10, 10);
+
+        Assert.Same(module, container.Get<GameDbInitializer>());
+        var store = module.GameDB!;
+        Assert.True(store.DebugQueries);
+        Assert.Equal(LocalPath, store.DbPath);
+        Assert.NotNull(store.LoadState<SettingsStateData>());
+        Assert.True(host.Log.Contains("GameDbInitializer - ModuleInitializer start --------------------------------------------1"));
+        Assert.True(host.Log.Contains("GameDbInitializer:done with Init"));
+        Assert.True(host.Log.Contains("GameDbInitializer - ModuleInitializer end --------------------------------------------2"));
+
+        GameLoop.NotifyPause(true);
+        GameLoop.NotifyPause(false);
+        Assert.True(host.Log.Contains("GameDbInitializer:OnApplicationPause True"));
+        Assert.True(host.Log.Contains("GameDbInitializer:OnApplicationPause False"));
+
+        EngineObject.DestroyNow(module.SceneObject);
+        Assert.Null(module.GameDB);
+        Assert.True(host.Log.Contains("GameDB.Terminate()"));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AnUploadSceneInTheEditorWorksOnTheShippedFileInPlace(bool editor, bool inPlace)
+    {
+        using var host = new TestHost();
+        WriteShipped();
+        AppPlatform.IsEditor = editor;
+        EngineScenes.Register("ConfigUpload", _ => { });
+        EngineScenes.LoadNow("ConfigUpload");
+        var (module, container) = ModuleUnderRoot();
+
+        container.Init(-10, 10);
+
+        Assert.Equal(inPlace ? ShippedPath : LocalPath, module.GameDB!.DbPath);
+        Assert.Equal(!inPlace, File.Exists(LocalPath));
+    }
+
+    [Fact]
+    public void WithoutAnyDatabaseFileTheModuleFailsAndNoStoreIsHandedOut()
+    {
+        using var host = new TestHost();
+        var (module, container) = ModuleUnderRoot();
+
+        container.Init(-10, 10);
+
+        Assert.Null(container.Get<GameDbInitializer>());
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("DownloadDefaultDB() - not supported.", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"connection\": {\"server\": \"https://game.example\", \"serverDev\": \"https://dev.example\"}}", "https://game.example", "https://dev.example")]
+    [InlineData("{\"connection\": {\"serverDev\": \"https://dev.example\"}}", "N/A", "https://dev.example")]
+    [InlineData("{\"database\": {}}", "N/A", "N/A")]
+    public void TheConfigurationServiceAnswersConnectionKeysOrNotAvailable(string configuration, string server, string serverDev)
+    {
+        using var host = new TestHost();
+        Resources.RegisterText("Framework/Config/gameConfig", configuration);
+
+        var service = new InjectionBinder().CreateInstance<ConfigurationService>();
+
+        Assert.Equal(server, service.GetServerUrl());
+        Assert.Equal(serverDev, service.GetConfigParam("serverDev"));
+    }
+
+    [Fact]
+    public void AfterStartUpBothContextsServeTheModulesStoreAndEveryDataModel()
+    {
+        using var host = new TestHost();
+        WriteShipped();
+        GameContent.RegisterAll();
+        EngineScenes.LoadNow(GameContent.FirstScene);
+        Assert.True(host.StepUntil(() => GameApplication.Instance?.ContextServicesInitDone == true, 300));
+
+        var contexts = GameApplication.Instance!.ModuleContainer.Get<ContextRoot>()!;
+        var store = GameApplication.Instance.ModuleContainer.Get<GameDbInitializer>()!.GameDB!;
+        foreach (var binder in new[] { contexts.MainContext!.InjectionBinder, contexts.GameRoot!.context!.InjectionBinder })
+        {
+            Assert.Same(store, binder.GetInstance<IGameDB>());
+            foreach (var type in new[]
+                     {
+                         typeof(GeneralParameterConfigModel), typeof(RAVIKConfigModel), typeof(ItemConfigModel), typeof(CategoryConfigModel),
+                         typeof(ItemGroupConfigModel), typeof(TextConfigModel), typeof(RankConfigModel), typeof(CollectibleConfigModel),
+                         typeof(GameStateModel), typeof(CurrencyStateModel), typeof(SettingsStateModel), typeof(InventoryStateModel),
+                         typeof(ProgressStateModel), typeof(LevelStateModel), typeof(SyncConfigsSignal), typeof(SyncStatesSignal),
+                         typeof(SyncSharedStateSignal), typeof(UpdateItemsSignal), typeof(UpdateCurrencySignal),
+                         typeof(InsufficientCurrencySignal), typeof(CurrencyIncreasingSignal), typeof(CurrencyDecreasingSignal),
+                         typeof(RankUpSignal), typeof(TopScoreSignal), typeof(FirstWinInLevelSignal), typeof(ConfigurationService),
+                     })
+            {
+                Assert.Same(contexts.MainContext.InjectionBinder.GetInstance(type), binder.GetInstance(type));
+            }
+        }
+
+        var currency = contexts.MainContext.InjectionBinder.GetInstance<CurrencyStateModel>();
+        Assert.True(currency.IncreaseCurrency(CurrenciesType.soft, 5));
+        Assert.Equal(5, store.LoadState<CurrencyStateData>()!.currencies.Single(c => c.key == "soft").value);
+        Assert.DoesNotContain(host.Log.Errors, e => !e.Contains("CoverPage", StringComparison.Ordinal));
+    }
+}

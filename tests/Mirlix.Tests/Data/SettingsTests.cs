@@ -1,0 +1,69 @@
+using Mirlix.Data;
+using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+
+namespace Mirlix.Tests.Data;
+
+public class SettingsTests
+{
+    [Fact]
+    public void AFreshRecordHasEverySwitchOnAndNoLanguage()
+    {
+        using var world = new ModelWorld();
+        var settings = world.Get<SettingsStateModel>();
+
+        Assert.Equal((true, true, true, null), (settings.SoundOn(), settings.MusicOn(), settings.VibrationOn(), settings.Language()));
+        var fresh = new SettingsStateData();
+        Assert.Equal((true, true, true, null), (fresh.sound, fresh.music, fresh.vibration, fresh.language));
+    }
+
+    [Fact]
+    public void TogglesFlipTheirSwitchAndSaveEachTime()
+    {
+        using var world = new ModelWorld();
+        var settings = world.Get<SettingsStateModel>();
+
+        Assert.True(settings.ToogleVibration());
+        Assert.False(settings.VibrationOn());
+        Assert.True(settings.ToogleVibration());
+        Assert.True(settings.ToggleSound());
+        Assert.True(settings.ToggleMusic());
+
+        Assert.True(settings.VibrationOn());
+        Assert.Equal(4, world.Count(nameof(IGameDB.UpdateState)));
+        var stored = RecordJson.FromJson<SettingsStateData>(StateData(world.LocalPath, "settingsState")!)!;
+        Assert.Equal((false, false, true), (stored.sound, stored.music, stored.vibration));
+    }
+
+    [Fact]
+    public void PromotionEligibilityIsTheExactTextTrue()
+    {
+        using var world = new ModelWorld();
+        var settings = world.Get<SettingsStateModel>();
+
+        Assert.False(settings.EligibleForPromotion());
+        Assert.Equal(0, world.Count(nameof(IGameDB.UpdateState)));
+        settings.SetLanguage("en");
+        Assert.Contains("{\"id\":\"eligibleForPromotion\",\"type\":0,\"value\":\"False\"}", StateData(world.LocalPath, "settingsState"));
+
+        Assert.True(settings.SetPromotionEligibility(true));
+        Assert.True(settings.EligibleForPromotion());
+        Assert.True(settings.SetPromotionEligibility(false));
+        Assert.False(settings.EligibleForPromotion());
+        Assert.Single(settings.GetState()!.properties);
+    }
+
+    [Fact]
+    public void TheGameStateRemembersTheStartAndTheLastScene()
+    {
+        var game = new GameStateModel();
+        Assert.Equal((false, ""), (game.GameStarted, game.CurrentSceneName));
+
+        game.StartGame();
+        game.StartScene("Home");
+        game.StartScene("Home");
+        game.StartGame();
+
+        Assert.Equal((true, "Home"), (game.GameStarted, game.CurrentSceneName));
+    }
+}

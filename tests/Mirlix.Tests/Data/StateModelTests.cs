@@ -1,0 +1,101 @@
+using Mirlix.Data;
+using Mirlix.Social;
+using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+using static Mirlix.Tests.Data.ModelWorld;
+
+namespace Mirlix.Tests.Data;
+
+public class StateModelTests
+{
+    [Fact]
+    public void TheRecordLoadsAtInjectionAndEverySaveWritesItMarkedOutdated()
+    {
+        using var world = new ModelWorld();
+
+        var settings = world.Get<SettingsStateModel>();
+
+        Assert.True(world.Host.Log.Contains("Name is SettingsStateModel"));
+        Assert.True(world.Host.Log.Contains("LOAD STATE (SettingsStateModel) SettingsStateData: Sound: True, Music: True"));
+        Assert.Equal(0, StateSync(world.LocalPath, "settingsState"));
+
+        Assert.True(settings.SetLanguage("fr"));
+        Assert.True(settings.SetLanguage("fr"));
+
+        Assert.Equal(1, StateSync(world.LocalPath, "settingsState"));
+        Assert.Equal("fr", RecordJson.FromJson<SettingsStateData>(StateData(world.LocalPath, "settingsState")!)!.language);
+        Assert.Equal(2, world.Count(nameof(IGameDB.UpdateState)));
+    }
+
+    [Fact]
+    public void GetStateHandsOutACopy()
+    {
+        using var world = new ModelWorld();
+        var settings = world.Get<SettingsStateModel>();
+
+        var copy = settings.GetState()!;
+        copy.sound = false;
+        copy.properties.Add(new GenericPropertyData("p", PropertyType.Bool, "true"));
+
+        Assert.True(settings.SoundOn());
+        Assert.Empty(settings.GetState()!.properties);
+    }
+
+    [Fact]
+    public void ASynchronisationReloadsOnlyTheStatesItNamesAndRunsTheAfterSyncHookOnce()
+    {
+        using var world = new ModelWorld();
+        var progress = world.Get<ProgressStateModel>();
+        var afterSync = 0;
+        world.Get<SocialProgressUpdatedSignal>().AddListener(() => afterSync++);
+        var signal = world.Get<SyncStatesSignal>();
+        progress.IncreaseProgress("stars", 3);
+        world.Db.SyncState("progressState", RecordJson.ToJson(new ProgressStateData { xp = 40 }));
+
+        signal.Dispatch(new[] { "currencyState" });
+        Assert.Equal(3, progress.GetProgressValue("stars"));
+        Assert.Equal(0, afterSync);
+
+        signal.Dispatch(new[] { "settingsState", "progressState" });
+        Assert.Equal(40, progress.GetXp());
+        Assert.Equal(0, progress.GetProgressValue("stars"));
+        Assert.Equal(1, afterSync);
+        Assert.Equal(0, StateSync(world.LocalPath, "progressState"));
+    }
+
+    [Fact]
+    public void AModelWithoutItsRowHoldsNoRecordAndNoOperationFailsHard()
+    {
+        using var world = new ModelWorld(s => DropState(s, "currencyState"));
+
+        var currency = world.Get<CurrencyStateModel>();
+
+        Assert.True(world.Host.Log.Contains("GameDB failed loading state: currencyState"));
+        Assert.True(world.Host.Log.Contains("Loaded empty data for : CurrencyStateModel"));
+        Assert.Null(currency.GetState());
+        Assert.False(currency.Save());
+        Assert.False(currency.IncreaseCurrency(CurrenciesType.soft, 5));
+        Assert.False(currency.DecreaseCurrency(CurrenciesType.soft, 5));
+        Assert.False(currency.SufficientCurrency(CurrenciesType.soft, 1));
+        Assert.Equal(0, currency.GetCurrencyAmount(CurrenciesType.soft));
+        Assert.Contains(world.Host.Log.Errors, e => e == "CurrencyStateModel.IncreaseCurrency - no currencyState record is loaded; nothing changed");
+        Assert.Equal(0, world.Count(nameof(IGameDB.UpdateState)));
+    }
+
+    [Fact]
+    public void AFailedReloadKeepsTheRecordLoadedBefore()
+    {
+        using var world = new ModelWorld();
+        var currency = world.Get<CurrencyStateModel>();
+        currency.IncreaseCurrency(CurrenciesType.soft, 30);
+        Exec(world.LocalPath, "UPDATE state SET state_data = '{\"currencies\": 12' WHERE state_id = 'currencyState'");
+
+        world.Get<SyncStatesSignal>().Dispatch(new[] { "currencyState" });
+
+        Assert.Contains(world.Host.Log.Errors, e =>
+            e == "Error in CurrencyStateModel.Load: - the state \"currencyState\" could not be read; the record loaded before is kept");
+        Assert.Equal(30, currency.GetCurrencyAmount(CurrenciesType.soft));
+        Assert.True(currency.IncreaseCurrency(CurrenciesType.soft, 1));
+        Assert.Equal(31, world.Db.LoadState<CurrencyStateData>()!.currencies.Single(c => c.key == "soft").value);
+    }
+}
