@@ -107,8 +107,10 @@ internal static class PopupTemplates
 
         var sound = SettingRow<SoundToggleButtonView>(panel, "Sound", new Vector2(0f, 80f), UiKit.Accent);
         var music = SettingRow<MusicToggleButtonView>(panel, "Music", new Vector2(0f, -6f), UiKit.Lilac);
+        var vibration = SettingRow<VibrationToggleButtonView>(panel, "Vibration", new Vector2(0f, -92f), UiKit.Mint);
         sound.Button.OnClick.AddPersistentListener(sound.View, v => v.OnClick());
         music.Button.OnClick.AddPersistentListener(music.View, v => v.OnClick());
+        vibration.Button.OnClick.AddPersistentListener(vibration.View, v => v.OnClick());
 
         var done = UiKit.Button(panel, "Done", "Done", new Vector2(0f, -176f), new Vector2(220f, 60f), UiKit.AccentDeep);
         done.OnClick.AddPersistentListener(view, v => v.Close());
@@ -128,9 +130,14 @@ internal static class PopupTemplates
         var offIcon = UiKit.Picture(off, UiShapes.Ring(48, 7f), Color.White.WithAlpha(0.85f));
         var label = node.FindChild("Label")!.GetComponent<Text>()!;
         var view = node.AddComponent<T>();
-        if (view is LayerToggleButtonView layer)
+        switch (view)
         {
-            (layer._label, layer._OnIcon, layer._OffIcon) = (label, onIcon, offIcon);
+            case LayerToggleButtonView layer:
+                (layer._label, layer._OnIcon, layer._OffIcon) = (label, onIcon, offIcon);
+                break;
+            case VibrationToggleButtonView vibration:
+                (vibration._label, vibration._OnIcon, vibration._OffIcon) = (label, onIcon, offIcon);
+                break;
         }
 
         return (button, view);

@@ -222,6 +222,9 @@ public class DebugPanel : MainView
     public ConfigurationService configurationService = null!;
 
     [Inject]
+    public GeneralParameterConfigModel generalParameterConfigModel = null!;
+
+    [Inject]
     public ISocialService socialService = null!;
 
     [Inject]
@@ -517,8 +520,9 @@ public class DebugPanel : MainView
         return view;
     }
 
-    /// <summary>The configured admin mailbox text; empty when none is configured.</summary>
-    protected virtual string ConfiguredAdminEmail() => "";
+    /// <summary>The configured admin mailbox text, else the default mailbox.</summary>
+    private string ConfiguredAdminEmail() =>
+        generalParameterConfigModel?.GetString(AdminEmailParameter, defaultAdminEmail) ?? defaultAdminEmail;
 
     private static readonly Regex MailboxPattern = new(
         @"^[A-Za-z0-9.!#$%&'*+/=?^_`{|}~-]+@[A-Za-z0-9](?:[A-Za-z0-9-]*[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]*[A-Za-z0-9])?)+$",

@@ -132,6 +132,20 @@ public interface ITriggerAnimator
     void SetTrigger(string name);
 }
 
+/// <summary>The animator of an object: a component that is an <see cref="ITriggerAnimator"/> (the framework's
+/// <see cref="PanelAnimator"/>), else the engine's animator, whose clips call the views' completion operations
+/// (such as <c>OnCloseAnimationComplete</c>) through their animation events.</summary>
+public static class TriggerAnimators
+{
+    public static ITriggerAnimator? Of(SceneObject node) =>
+        node.GetComponent<ITriggerAnimator>() ?? (node.GetComponent<Animator>() is { } animator ? new EngineAnimatorTriggers(animator) : null);
+
+    private sealed class EngineAnimatorTriggers(Animator animator) : ITriggerAnimator
+    {
+        public void SetTrigger(string name) => animator.SetTrigger(name);
+    }
+}
+
 /// <summary>A component that hears the end of a transition played by the animator of its object.</summary>
 public interface IAnimationEventReceiver
 {
@@ -165,7 +179,7 @@ public class AnimatorModalView : AppModalView, IAnimationEventReceiver
         set => _closeTrigger = value;
     }
 
-    protected override void HandleCreated() => _animator = SceneObject.GetComponent<ITriggerAnimator>();
+    protected override void HandleCreated() => _animator = TriggerAnimators.Of(SceneObject);
 
     // A view sent to the background before its opening ended starts that opening again when it is restored.
     protected override void HandleEnabled()

@@ -117,7 +117,7 @@ public class GameModalView : MainView, IAnimationEventReceiver
     protected override void HandleCreated()
     {
         _appModalView = SceneObject.GetComponent<AppModalView>();
-        _animator = SceneObject.GetComponent<ITriggerAnimator>();
+        _animator = TriggerAnimators.Of(SceneObject);
         base.HandleCreated();
     }
 
@@ -197,7 +197,7 @@ public class InnerPopUpOpenClose : View
     protected override void HandleCreated()
     {
         base.HandleCreated();
-        _animator = SceneObject.GetComponent<ITriggerAnimator>();
+        _animator = TriggerAnimators.Of(SceneObject);
     }
 
     public void OpenPanel()

@@ -146,49 +146,14 @@ public class UpdateCrossButtonPos : Component
             return;
         }
 
-        var s = CameraProjection.WorldToScreenPoint(mainCamera, followTarget.Position);
-        var p = CameraProjection.ScreenToWorldPoint(renderCamera, s);
+        var s = mainCamera.WorldToScreenPoint(followTarget.Position);
+        var p = renderCamera.ScreenToWorldPoint(s);
         buttonTarget.Position = new Vector3(p.X, p.Y, 0f);
         buttonTarget.LocalScale = Vector3.One * ScaleForDepth(p.Z);
     }
 
     /// <summary>The element's scale for a depth: |depth - 0.6| kept between 1 and 3, times 1.1.</summary>
     public static float ScaleForDepth(float depth) => System.Math.Clamp(MathF.Abs(depth - 0.6f), 1f, 3f) * 1.1f;
-}
-
-/// <summary>Screen points of a camera that fills the window: x, y in pixels from the bottom-left corner, z the
-/// distance in front of the camera (its forward is +z of its object).</summary>
-internal static class CameraProjection
-{
-    public static Vector3 WorldToScreenPoint(Camera camera, Vector3 world)
-    {
-        var local = Vector3.Transform(world - camera.SceneObject.Position, Quaternion.Inverse(camera.SceneObject.Rotation));
-        var (hx, hy) = HalfExtents(camera, local.Z);
-        var vx = (local.X / hx + 1f) / 2f;
-        var vy = (local.Y / hy + 1f) / 2f;
-        return new Vector3(vx * Screen.Width, vy * Screen.Height, local.Z);
-    }
-
-    public static Vector3 ScreenToWorldPoint(Camera camera, Vector3 screen)
-    {
-        var (hx, hy) = HalfExtents(camera, screen.Z);
-        var vx = Screen.Width > 0 ? screen.X / Screen.Width : 0f;
-        var vy = Screen.Height > 0 ? screen.Y / Screen.Height : 0f;
-        var local = new Vector3((vx * 2f - 1f) * hx, (vy * 2f - 1f) * hy, screen.Z);
-        return Vector3.Transform(local, camera.SceneObject.Rotation) + camera.SceneObject.Position;
-    }
-
-    private static (float X, float Y) HalfExtents(Camera camera, float depth)
-    {
-        var aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 1f;
-        var hy = camera.Orthographic ? camera.OrthographicSize : depth * MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
-        if (MathF.Abs(hy) < 1e-6f)
-        {
-            hy = 1e-6f;
-        }
-
-        return (hy * aspect, hy);
-    }
 }
 
 /// <summary>Raises a UI element by the height of the banner ad while one is showing, and puts it back when the

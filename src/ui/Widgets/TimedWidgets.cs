@@ -220,12 +220,13 @@ public interface ICurve
     float Get(float ratio);
 }
 
-/// <summary>Adapts an engine curve (any function of the ratio) to <see cref="ICurve"/>.</summary>
+/// <summary>Adapts an engine animation curve to <see cref="ICurve"/>.</summary>
 public class EngineCurve : ICurve
 {
-    private readonly Func<float, float> _animationCurve;
+    private readonly AnimationCurve _animationCurve;
 
-    public EngineCurve(Func<float, float> animationCurve) => _animationCurve = animationCurve;
+    public EngineCurve(AnimationCurve animationCurve) => _animationCurve = animationCurve;
 
-    public float Get(float ratio) => _animationCurve(ratio);
+    /// <summary>The curve's value at <paramref name="ratio"/>.</summary>
+    public float Get(float ratio) => _animationCurve.Evaluate(ratio);
 }

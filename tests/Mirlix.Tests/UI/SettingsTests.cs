@@ -75,6 +75,28 @@ public class SettingsTests : UiKernelFixture
     }
 
     [Fact]
+    public void The_vibration_switch_clicks_on_main_before_it_flips_and_saves_the_flag()
+    {
+        var settings = Framework.GetInstance<Mirlix.Data.SettingsStateModel>();
+        Sound.MuteSoundLayer(SoundLayer.Main);
+        OpenSettings();
+        var view = OpenWindow().GetComponentInChildren<VibrationToggleButtonView>()!;
+        Assert.Equal(settings.VibrationOn() ? "VIBRATE ON" : "VIBRATE OFF", view._label!.Value);
+        var before = settings.VibrationOn();
+
+        view.OnClick();
+
+        Assert.Equal(!before, settings.VibrationOn());
+        Assert.Equal(before ? "VIBRATE OFF" : "VIBRATE ON", view._label.Value);
+        Assert.Equal(!before, view._OnIcon!.Enabled);
+        var source = SoundManager.Player!.Records(SoundLayer.Main).Single()._audiSource;
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.EffectiveVolume);
+        settings.Load();
+        Assert.Equal(!before, settings.VibrationOn());
+    }
+
+    [Fact]
     public void The_settings_button_plays_the_click_and_asks_for_the_window()
     {
         var button = new SceneObject("settings").AddComponent<OpenSettingsButtonView>();
