@@ -164,54 +164,70 @@ public class UIAutoTransform : Component
 
     public void ChangePos()
     {
-        if (!changePos || tweenTarget is not { } target)
+        if (changePos && tweenTarget is { } target)
         {
-            return;
-        }
-
-        if (isLocalPos)
-        {
-            target.LocalPosition = forceStartPos ? startPos : target.LocalPosition;
-            Shape(Tween.MoveLocal(target, endPos, posTime), posTweenType, posLoopType);
-        }
-        else
-        {
-            target.Position = forceStartPos ? startPos : target.Position;
-            Shape(Tween.Move(target, endPos, posTime), posTweenType, posLoopType);
+            Begin(target, Positions, isLocalPos, forceStartPos, startPos,
+                local => local ? Tween.MoveLocal(target, endPos, posTime) : Tween.Move(target, endPos, posTime), posTweenType, posLoopType);
         }
     }
 
     public void ChangeEurlangle()
     {
-        if (!changeEulr || tweenTarget is not { } target)
+        if (changeEulr && tweenTarget is { } target)
         {
-            return;
-        }
-
-        if (isLocalEulr)
-        {
-            target.LocalEulerAngles = forceStartEulr ? startEulr : target.LocalEulerAngles;
-            Shape(Tween.RotateLocal(target, endEulr, eulrTime), eulrTweenType, eulrLoopType);
-        }
-        else
-        {
-            target.EulerAngles = forceStartEulr ? startEulr : target.EulerAngles;
-            Shape(Tween.Rotate(target, endEulr, eulrTime), eulrTweenType, eulrLoopType);
+            Begin(target, Angles, isLocalEulr, forceStartEulr, startEulr,
+                local => local ? Tween.RotateLocal(target, endEulr, eulrTime) : Tween.Rotate(target, endEulr, eulrTime), eulrTweenType, eulrLoopType);
         }
     }
 
     public void ChangeScale()
     {
-        if (!changeScale || tweenTarget is not { } target)
+        if (changeScale && tweenTarget is { } target)
         {
-            return;
+            Begin(target, Scales, true, forceStartScale, startScale, _ => Tween.Scale(target, endScale, scaleTime), scaleTweenType, scaleLoopType);
         }
-
-        target.LocalScale = forceStartScale ? startScale : target.LocalScale;
-        Shape(Tween.Scale(target, endScale, scaleTime), scaleTweenType, scaleLoopType);
     }
 
-    private static void Shape(Tween tween, TweenType ease, TweenType loop) => tween.SetEase(ease).SetLoopType(loop);
+    /// <summary>A placement of an object (position, angles, scale), read and written in local or world space.</summary>
+    private sealed record Placement(Func<SceneObject, bool, Vector3> Get, Action<SceneObject, bool, Vector3> Set);
+
+    private static readonly Placement Positions = new(
+        (o, local) => local ? o.LocalPosition : o.Position,
+        (o, local, v) =>
+        {
+            if (local)
+            {
+                o.LocalPosition = v;
+            }
+            else
+            {
+                o.Position = v;
+            }
+        });
+
+    private static readonly Placement Angles = new(
+        (o, local) => local ? o.LocalEulerAngles : o.EulerAngles,
+        (o, local, v) =>
+        {
+            if (local)
+            {
+                o.LocalEulerAngles = v;
+            }
+            else
+            {
+                o.EulerAngles = v;
+            }
+        });
+
+    private static readonly Placement Scales = new((o, _) => o.LocalScale, (o, _, v) => o.LocalScale = v);
+
+    // The target first takes its start (the forced one, or where it is), then the tween runs from there.
+    private static void Begin(SceneObject target, Placement placement, bool local, bool force, Vector3 start,
+        Func<bool, Tween> tween, TweenType ease, TweenType loop)
+    {
+        placement.Set(target, local, force ? start : placement.Get(target, local));
+        tween(local).SetEase(ease).SetLoopType(loop);
+    }
 }
 
 /// <summary>A curve read by a ratio.</summary>
