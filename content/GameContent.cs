@@ -15,6 +15,7 @@ public static class GameContent
     {
         FrameworkContent.Register();
         SceneEffects.Register();
+        UiContent.Register();
         BootScene.Register();
     }
 }

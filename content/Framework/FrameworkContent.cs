@@ -52,6 +52,9 @@ public static class FrameworkContent
         var contexts = SceneObject.CreateTemplate("ContextRoot");
         contexts.SetParent(root, keepWorld: false);
         contexts.AddComponent<ContextRoot>();
+
+        // The UI framework's services and canvas, serving every scene.
+        UiContent.DecorateApplication(root);
         return root;
     }
 

@@ -16,6 +16,8 @@ public interface IWexaCoreInitializer
 /// <summary>The SDK's core services.</summary>
 public interface IWexaCoreServices
 {
+    /// <summary>Offers the back key to the SDK's app life-cycle manager; true when the SDK handled it.</summary>
+    bool OnBackPressed();
 }
 
 /// <summary>Install attribution.</summary>
@@ -26,6 +28,20 @@ public interface IAppsFlyer
 /// <summary>The SDK's ad and promotion locations.</summary>
 public interface ILocationManager
 {
+    /// <summary>Dispatched when content shown at a location has closed.</summary>
+    LocationResultSignal locationClosedSignal { get; }
+
+    /// <summary>Dispatched when the SDK has loaded content for a location.</summary>
+    LocationResultSignal locationLoadedSignal { get; }
+
+    /// <summary>A new popup handle for the location.</summary>
+    Mirlix.UI.IPopupHandle Get(ApplicationLocation location);
+
+    /// <summary>Whether the SDK has content ready for the location.</summary>
+    bool IsReady(ApplicationLocation location);
+
+    /// <summary>Shows the location's content; the promise brings the outcome.</summary>
+    Norvane.Injection.IPromise<LocationResult> Show(ApplicationLocation location);
 }
 
 /// <summary>Rewarded video ads.</summary>
@@ -36,6 +52,11 @@ public interface IRewardedAds
 /// <summary>Banner ads.</summary>
 public interface IBannerAds
 {
+    /// <summary>Whether a banner is on screen.</summary>
+    bool IsShowing();
+
+    /// <summary>The banner's height as a share of the screen height.</summary>
+    float GetAdHeightInPercentage();
 }
 
 /// <summary>The rating prompt.</summary>
@@ -75,24 +96,42 @@ public class NullWexaCoreInitializer : NullService, IWexaCoreInitializer
     public void Initialize(Action<bool> done) => done(true);
 }
 
+/// <summary>Never handles the back key.</summary>
 public class NullWexaCoreServices : IWexaCoreServices
 {
+    public bool OnBackPressed() => false;
 }
 
 public class NullWexaAppsFlyer : IAppsFlyer
 {
 }
 
+/// <summary>Nothing is ever ready: popup handles are Null handles and every show fails at once.</summary>
 public class NullLocations : ILocationManager
 {
+    public LocationResultSignal locationClosedSignal { get; } = new();
+
+    public LocationResultSignal locationLoadedSignal { get; } = new();
+
+    public Mirlix.UI.IPopupHandle Get(ApplicationLocation location) => new Mirlix.UI.NullPopupHandle();
+
+    public bool IsReady(ApplicationLocation location) => false;
+
+    public Norvane.Injection.IPromise<LocationResult> Show(ApplicationLocation location) =>
+        Norvane.Injection.Promise<LocationResult>.Resolved(new LocationResult(location, false, false, false,
+            "NullLocations.Show : location [" + location + "] not ready"));
 }
 
 public class NullRewardedAds : IRewardedAds
 {
 }
 
+/// <summary>Reports a banner showing, of no height, so layouts stay where they are.</summary>
 public class NullBannerAds : IBannerAds
 {
+    public bool IsShowing() => true;
+
+    public float GetAdHeightInPercentage() => 0f;
 }
 
 public class NullRateUsService : IRateUsService

@@ -9,6 +9,8 @@ namespace Mirlix.Social;
 /// <summary>The social service (friends, requests, scores).</summary>
 public interface ISocialService
 {
+    /// <summary>Resets every achievement of the platform's game services.</summary>
+    void ResetAllAchievements();
 }
 
 /// <summary>The social network connection.</summary>
@@ -24,6 +26,7 @@ public interface IRealtimeMultiplayerService : IService
 
 public class NullSocialProvider : NullService, ISocialService
 {
+    public void ResetAllAchievements() => Norvane.Engine.EngineLog.Log("NullSocialProvider.ResetAllAchievements");
 }
 
 /// <summary>Answers at once: the social network is dormant in this game.</summary>
@@ -37,4 +40,31 @@ public class NullSocialNetworkProvider : ISocialNetworkService
 /// <summary>Sent after a server synchronisation has reloaded the progress record.</summary>
 public class SocialProgressUpdatedSignal : Signal
 {
+}
+
+/// <summary>A friend request between two players.</summary>
+public sealed record FriendRequestData(string sender, string receiver, int status);
+
+/// <summary>Newly received friend requests.</summary>
+public class RequestReceivedSignal : Signal<List<FriendRequestData>>
+{
+}
+
+/// <summary>The stored friend requests. No request table is kept in this build, so nothing is waiting.</summary>
+public class RequestStateModel
+{
+    /// <summary>The requests sent to this player and not yet answered.</summary>
+    public virtual int NewRequestsCount() => 0;
+}
+
+/// <summary>The link between the device and its server player. Without a server in this build, switching only
+/// records the player id the device plays as.</summary>
+public class SocialSync
+{
+    public virtual void SwitchUser(string playerId)
+    {
+        Norvane.Engine.EngineLog.Log(playerId == "0" ? "SwitchUser - staring new game" : "SwitchUser - switching to playerId " + playerId);
+        Mirlix.Foundation.NVPreferences.SetValue(Mirlix.Server.PlayerInfoService.PlayerIdKey, playerId);
+        Mirlix.Foundation.NVPreferences.Save();
+    }
 }

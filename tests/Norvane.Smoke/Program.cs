@@ -44,6 +44,7 @@ public static partial class Showcase
         ("Render", BuildRender),
         ("Scenes", BuildScenes),
         ("Splash", BuildSplash),
+        ("UiFramework", BuildUiFramework),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

@@ -40,6 +40,9 @@ public static class AppPlatform
 
     public static string Identifier { get; set; } = "com.mirlix.vestra";
 
+    /// <summary>Whether the device reports the internet as reachable (a desktop is taken to be online).</summary>
+    public static bool InternetReachable { get; set; } = true;
+
     /// <summary>Opens a URL; the desktop backend hands it to the system, tests record it.</summary>
     public static Action<string> UrlOpener { get; set; } = DefaultOpenUrl;
 
@@ -82,6 +85,7 @@ public static class AppPlatform
         IsDevelopmentBuild = DefaultDevelopment();
         UrlOpener = DefaultOpenUrl;
         OpenedUrls.Clear();
+        InternetReachable = true;
     }
 
     private static string DefaultDataPath()

@@ -63,6 +63,7 @@ public class MainContext : BaseContext
         }
 
         Binder.Bind<ILogger>().ToValue(new ConsoleLogger()).CrossContext();
+        BindUiFramework();
 
         // Kernel-wide rows of the later subsystems (pop-up handles, network checks, test suites, game elements)
         // join here.
@@ -160,6 +161,8 @@ public class MainContext : BaseContext
     /// <summary>The settings window's signal and command (UI subsystem).</summary>
     protected virtual void BindSettings()
     {
+        Binder.Bind<RequestOpenSettingsSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestOpenSettingsSignal>().To<OpenSettingCommand>();
     }
 
     /// <summary>The store manager and its signal (economy subsystem).</summary>
@@ -250,6 +253,7 @@ public class MainContext : BaseContext
     /// <summary>The sound manager (UI subsystem).</summary>
     protected virtual void BindSounds()
     {
+        Binder.Bind<SoundManager>().ToSingleton().CrossContext();
     }
 
     protected virtual void BindAnalytics()
@@ -260,6 +264,47 @@ public class MainContext : BaseContext
         Commands.Bind<CurrencyIncreasingSignal>().To<CurrencyIncreasingCommand>();
         Commands.Bind<CurrencyDecreasingSignal>().To<CurrencyDecreasingCommand>();
     }
+
+    // ---- UI framework, sound and debug tools: rows of the modal, sound and debug types ----
+
+    /// <summary>
+    /// The UI framework's own rows of the framework context: the modal signals, the vibration and sound-ready
+    /// signals, popup handles (a new one per request, local), the test suites and cases (a new one per request).
+    /// Below them, the neighbours its views inject get a row only while their own subsystems have not bound them.
+    /// </summary>
+    protected virtual void BindUiFramework()
+    {
+        Binder.Bind<InnerPopUpHideHudElementsSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ModalOpenedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ModalClosedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<VibrationSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SoundManagerReadySignal>().ToSingleton().CrossContext();
+        Binder.Bind<IPopupHandle>().To<PopupHandle>();
+        Binder.Bind<TestSuite>().CrossContext();
+        Binder.Bind<TestCase>().CrossContext();
+
+        BindUnlessBound<Mirlix.Server.NetworkCheck>();
+        BindUnlessBound<Mirlix.Server.PlayerInfoService>();
+        BindUnlessBound<SocialSync>();
+        BindUnlessBound<RequestStateModel>();
+        BindUnlessBound<RequestReceivedSignal>();
+        BindUnlessBound<Mirlix.Economy.EventSystemService>();
+        BindUnlessBound<Mirlix.Economy.EventEndedSignal>();
+        BindUnlessBound<WexaRestartAppSignal>();
+        BindUnlessBound<BannerAdsShownSignal>();
+        BindUnlessBound<BannerAdsHiddenSignal>();
+        BindUnlessBound<PauseGameMusicSignal>();
+    }
+
+    private void BindUnlessBound<T>()
+    {
+        if (!Binder.HasBinding<T>())
+        {
+            Binder.Bind<T>().ToSingleton().CrossContext();
+        }
+    }
+
+    // ---- end of the UI framework's rows ----
 
     /// <summary>The example shop button (UI subsystem).</summary>
     protected virtual void BindExamples()

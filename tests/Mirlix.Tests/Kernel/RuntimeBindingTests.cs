@@ -19,6 +19,9 @@ public class UnlistedRewardedAds : IRewardedAds
 /// <summary>A provider of two interfaces that is allowed for one of them only.</summary>
 public class DualProvider : IRewardedAds, IBannerAds
 {
+    public bool IsShowing() => false;
+
+    public float GetAdHeightInPercentage() => 0f;
 }
 
 public class RuntimeBindingTests : KernelFixture

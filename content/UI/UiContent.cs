@@ -1,0 +1,84 @@
+using Mirlix.UI;
+using Norvane.Engine;
+
+namespace Mirlix.Content;
+
+/// <summary>
+/// The content of the UI framework: the popups and the developer tools as object templates, the framework's
+/// master mixer with its two layer groups, its sound table and its synthesised clips, and the parts of the
+/// application object that serve every scene (the modal and dialog services, the event system and the modals
+/// canvas).
+/// </summary>
+public static class UiContent
+{
+    public static void Register()
+    {
+        // The popups sit in the framework folder that the modal handles' cascading lookup searches, and under
+        // their bare paths for plain lookups.
+        foreach (var prefix in new[] { "Framework/", "" })
+        {
+            Resources.Register(prefix + GeneralDialogService.TemplatePath, () => PopupTemplates.GenericDialog());
+            Resources.Register(prefix + PopupTemplates.SettingsPath, () => PopupTemplates.SettingsModal());
+        }
+
+        Resources.Register(Mirlix.Kernel.InitCommand.DebugCanvasPath, () => DebugTemplates.DebugCanvasTemplate());
+        Resources.Register(DebugPanel.TestSuiteTemplatePath, () => DebugTemplates.TestSuiteTemplate());
+        Resources.Register(TestSuiteView.RowTemplatePath, () => DebugTemplates.TestRowTemplate());
+        Resources.Register("Framework/" + SoundManagerPlayer.MixerName, () => AudioMixer.Create(SoundManagerPlayer.MixerName, "Music", "Main"));
+        Resources.Register(SoundMapping.ResourceName, () => new SoundMapping());
+        FrameworkSounds.Register();
+    }
+
+    /// <summary>Adds the UI framework's parts to the application object's template.</summary>
+    public static void DecorateApplication(SceneObject application)
+    {
+        application.AddComponent<ModalityManager>();
+        application.AddComponent<GeneralDialogService>();
+        var events = SceneObject.CreateTemplate("EventSystem");
+        events.SetParent(application, keepWorld: false);
+        events.AddComponent<EventSystem>();
+        events.AddComponent<SharedEventSystem>();
+        PopupTemplates.AddModalsCanvas(application);
+    }
+}
+
+/// <summary>The framework's clips "Sounds/&lt;name&gt;", synthesised: a soft click, two slides and a chime.</summary>
+internal static class FrameworkSounds
+{
+    public static void Register()
+    {
+        Clip("general_button", () => AudioClip.Synthesize("general_button", 0.09f, t =>
+        {
+            var envelope = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.022f);
+            return 0.45f * envelope * (MathF.Sin(2f * MathF.PI * 1320f * t) + 0.35f * MathF.Sin(2f * MathF.PI * 660f * t));
+        }));
+        Clip("menu_slide_in", () => Sweep("menu_slide_in", 420f, 980f));
+        Clip("menu_slide_out", () => Sweep("menu_slide_out", 980f, 420f));
+        Clip("match_start", () => AudioClip.Synthesize("match_start", 0.7f, t =>
+        {
+            var note = t < 0.18f ? 784f : 1047f;
+            var local = t < 0.18f ? t : t - 0.18f;
+            var envelope = MathF.Min(1f, local / 0.01f) * MathF.Exp(-3.2f * local);
+            var w = 2f * MathF.PI * note * t;
+            return 0.32f * envelope * (MathF.Sin(w) + 0.3f * MathF.Sin(2f * w) + 0.12f * MathF.Sin(3f * w));
+        }));
+    }
+
+    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => make());
+
+    // A soft sweep from one pitch to another, with a gentle fade at both ends.
+    private static AudioClip Sweep(string name, float from, float to)
+    {
+        const float length = 0.22f;
+        var phase = 0f;
+        var last = 0f;
+        return AudioClip.Synthesize(name, length, t =>
+        {
+            var hz = from + (to - from) * (t / length);
+            phase += 2f * MathF.PI * hz * (t - last);
+            last = t;
+            var envelope = MathF.Sin(MathF.PI * t / length);
+            return 0.3f * envelope * envelope * MathF.Sin(phase);
+        });
+    }
+}

@@ -1,0 +1,545 @@
+using System.Globalization;
+using System.Net;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.RegularExpressions;
+using Mirlix.Data;
+using Mirlix.Economy;
+using Mirlix.Kernel;
+using Mirlix.Publishing;
+using Mirlix.Server;
+using Mirlix.Social;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.UI;
+
+/// <summary>
+/// The debug canvas "Debug/DebugCanvas": the overlay of the developer tools, kept across scene loads once the
+/// start-up has made it. It exists only in development builds: made in any other build, it removes itself.
+/// </summary>
+public class DebugCanvas : View
+{
+    public SceneObject? debugPanel;
+    public InputField? playerIdInput;
+
+    protected override void HandleCreated()
+    {
+        if (!AppPlatform.IsDevelopmentBuild)
+        {
+            EngineLog.Warning("DebugCanvas: the debug tools exist only in development builds; removed");
+            Destroy(SceneObject);
+            return;
+        }
+
+        base.HandleCreated();
+    }
+
+    protected override void HandleFirstFrame()
+    {
+        base.HandleFirstFrame();
+        debugPanel?.SetActive(false);
+    }
+
+    public void ToggleDebugPanel() => debugPanel?.SetActive(!debugPanel.ActiveSelf);
+
+    /// <summary>Trims the typed player id and writes it back; it switches nothing.</summary>
+    public void SelectPlayerId()
+    {
+        if (playerIdInput is null)
+        {
+            return;
+        }
+
+        var id = playerIdInput.Text.Trim(' ');
+        playerIdInput.Text = id;
+        EngineLog.Log("Debug - set player ID to " + id);
+    }
+
+    public void RefreshData()
+    {
+    }
+
+    public void Connect()
+    {
+    }
+
+    public void ChangeLevel(int delta)
+    {
+    }
+
+    public void ChangeXp(int delta)
+    {
+    }
+
+    public void GiveEnergy(int delta)
+    {
+    }
+
+    public void UseEnergy(int delta)
+    {
+    }
+}
+
+/// <summary>
+/// The button of the debug canvas. Without a game-specific debug canvas ("Debug/GameDebugCanvas") it shows and
+/// hides the framework panel; with one it cycles: closed, game canvas, framework panel, closed.
+/// </summary>
+public class DebugButton : GameView
+{
+    public const string GameDebugCanvasPath = "Debug/GameDebugCanvas";
+
+    public enum DebugState
+    {
+        DebugPanelClosed = 0,
+        ShowingGameSpecificDebug = 1,
+        ShowingRavikDebug = 2,
+    }
+
+    public SceneObject? debugPanel;
+
+    private SceneObject? _gameDebugView;
+
+    public DebugState State =>
+        debugPanel is { ActiveSelf: true } ? DebugState.ShowingRavikDebug
+        : _gameDebugView is { ActiveSelf: true } ? DebugState.ShowingGameSpecificDebug
+        : DebugState.DebugPanelClosed;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        if (!AppPlatform.IsDevelopmentBuild)
+        {
+            return;
+        }
+
+        if (Norvane.Engine.Resources.Load<SceneObject>(GameDebugCanvasPath) is { } template)
+        {
+            _gameDebugView = Instantiate(template);
+            KeepAcrossLoads(_gameDebugView);
+            logger?.Log(Tag, "Loaded game debug canvas...");
+        }
+    }
+
+    public void ToggleOnClick()
+    {
+        if (debugPanel is null)
+        {
+            return;
+        }
+
+        if (_gameDebugView is null || !_gameDebugView.IsAlive)
+        {
+            debugPanel.SetActive(!debugPanel.ActiveSelf);
+            return;
+        }
+
+        var panelWas = debugPanel.ActiveSelf;
+        var gameWas = _gameDebugView.ActiveSelf;
+        debugPanel.SetActive(gameWas);
+        _gameDebugView.SetActive(!panelWas && !gameWas);
+    }
+}
+
+/// <summary>
+/// Catches the engine console for the debug panel: every entry goes on to the handler that was installed when the
+/// interceptor was made, and plain entries (not exceptions) also to the listeners of <see cref="OnLogEvent"/>.
+/// Made once, it stays installed.
+/// </summary>
+public sealed class DebugPanelLogger : ILogHandler
+{
+    public delegate void LogDelegate(LogLevel type, object? context, string format, object?[] args);
+
+    public readonly ILogHandler m_DefaultLogHandler;
+
+    public DebugPanelLogger()
+    {
+        m_DefaultLogHandler = EngineLog.Handler;
+        EngineLog.Handler = this;
+    }
+
+    public event LogDelegate OnLogEvent = static (_, _, _, _) => { };
+
+    public void Handle(LogLevel level, string message, Exception? exception)
+    {
+        if (exception is not null)
+        {
+            LogException(exception, null, level, message);
+            return;
+        }
+
+        LogFormat(level, null, "{0}", message);
+    }
+
+    public void LogFormat(LogLevel type, object? context, string format, params object?[] args)
+    {
+        m_DefaultLogHandler.Handle(type, args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args), null);
+        OnLogEvent(type, context, format, args);
+    }
+
+    public void LogException(Exception exception, object? context) =>
+        LogException(exception, context, LogLevel.Exception, exception.GetType().Name + ": " + exception.Message);
+
+    private void LogException(Exception exception, object? context, LogLevel level, string message) =>
+        m_DefaultLogHandler.Handle(level, message, exception);
+}
+
+/// <summary>
+/// The framework's debug panel: the server address, the server-corrected local time and the server player id;
+/// switching the device to another server player, skipping time, faking a lost connection, capturing the console
+/// into an on-panel log that can be mailed from the device, resetting achievements, the SDK's restart signal and
+/// the test suites of the framework's services.
+/// </summary>
+public class DebugPanel : MainView
+{
+    public enum SkipTimeType
+    {
+        Day = 0,
+        Hour = 1,
+        Minute = 2,
+    }
+
+    /// <summary>The shown log is cut back when it grows beyond this many characters...</summary>
+    public const int LogLimit = 15000;
+
+    /// <summary>...to its first this many characters.</summary>
+    public const int LogKeep = 14000;
+
+    public const string TestSuiteTemplatePath = "Debug/TestSuites/DebugTestSuite";
+
+    public const string AdminEmailParameter = "RAVIKAdminEmail";
+
+    [Inject]
+    public ServerTime serverTime = null!;
+
+    [Inject]
+    public NetworkCheck networkCheck = null!;
+
+    [Inject]
+    public PlayerInfoService playerInfoService = null!;
+
+    [Inject]
+    public ConfigurationService configurationService = null!;
+
+    [Inject]
+    public GeneralParameterConfigModel generalParameterConfigModel = null!;
+
+    [Inject]
+    public ISocialService socialService = null!;
+
+    [Inject]
+    public InjectionBinder injector = null!;
+
+    [Inject]
+    public SocialSync socialSync = null!;
+
+    [Inject]
+    public WexaRestartAppSignal restartAppSignal = null!;
+
+    public Text? localTime;
+    public Text? serverAddress;
+    public Text? playerId;
+    public InputField? playerIdToSwitch;
+    public SceneObject? detailsView;
+    public Toggle? fakeNoNetworkToggle;
+    public Image? debugViewBackground;
+    public ScrollRect? scrollRect;
+    public Button? ClearLogBttn;
+    public Button? SendEmailBttn;
+    public SceneObject? AdditionalDebugPanel;
+
+    /// <summary>The support mailbox the device log goes to when no valid address is configured.</summary>
+    public string defaultAdminEmail = "support@mirlix.example";
+
+    private Text? log;
+    private readonly StringBuilder _debugData = new();
+    private readonly StringBuilder _logData = new();
+    private bool transparency;
+    private DebugPanelLogger? _debugPanelLogger;
+    private bool _logChanged;
+
+    /// <summary>The log shown on the panel.</summary>
+    public string ShownLog => _logData.ToString();
+
+    /// <summary>The log that goes into the mailed report.</summary>
+    public string ReportedLog => _debugData.ToString();
+
+    public bool Transparency => transparency;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        RefreshUI();
+        if (playerIdToSwitch is not null)
+        {
+            playerIdToSwitch.OnEndEdit = new UIEvent<string>();
+            playerIdToSwitch.OnEndEdit.AddListener(OnSubmitNewPlayerId);
+        }
+
+        log = detailsView?.GetComponentInChildren<Text>(true);
+    }
+
+    protected override void OnUnRegister()
+    {
+        if (_debugPanelLogger is not null)
+        {
+            _debugPanelLogger.OnLogEvent -= UpdateLogView;
+        }
+
+        base.OnUnRegister();
+    }
+
+    protected override void HandleUpdate()
+    {
+        if (localTime is not null && serverTime is not null)
+        {
+            localTime.Value = serverTime.GetLocalTime().ToString("G", CultureInfo.InvariantCulture);
+        }
+
+        if (playerId is not null && playerInfoService is not null)
+        {
+            playerId.Value = playerInfoService.PlayerId;
+        }
+
+        if (_logChanged && log is not null && detailsView is { ActiveSelf: true })
+        {
+            _logChanged = false;
+            log.Value = _logData.ToString();
+        }
+    }
+
+    public void RefreshUI()
+    {
+        if (serverAddress is not null)
+        {
+            serverAddress.Value = "Server:" + (configurationService?.GetServerUrl() ?? ConfigurationService.NotAvailable);
+        }
+
+        fakeNoNetworkToggle?.SetIsOnWithoutNotify(networkCheck?.IsFakingNoConnection() == true);
+    }
+
+    /// <summary>Switches the device to the typed server player ("0" starts a new game). Only a development build
+    /// switches players.</summary>
+    public void OnSubmitNewPlayerId(string text)
+    {
+        if (!AppPlatform.IsDevelopmentBuild)
+        {
+            EngineLog.Warning("DebugPanel: switching the player is only allowed in development builds");
+            return;
+        }
+
+        socialSync.SwitchUser(text);
+    }
+
+    public void OnSkipTime(string text)
+    {
+        if (!Enum.GetNames<SkipTimeType>().Contains(text))
+        {
+            return;
+        }
+
+        serverTime.SkipTimeForDebug += Enum.Parse<SkipTimeType>(text) switch
+        {
+            SkipTimeType.Day => TimeSpan.FromDays(1),
+            SkipTimeType.Hour => TimeSpan.FromHours(1),
+            _ => TimeSpan.FromMinutes(1),
+        };
+    }
+
+    public void ToggleFakeNoConnection()
+    {
+        networkCheck.SetFakeNoConnection(!networkCheck.IsFakingNoConnection());
+        RefreshUI();
+    }
+
+    /// <summary>Shows or hides the log view; while shown, every console line is captured.</summary>
+    public void OnTestLogging()
+    {
+        _debugPanelLogger ??= new DebugPanelLogger();
+        _debugPanelLogger.OnLogEvent -= UpdateLogView;
+        if (detailsView is { ActiveSelf: true })
+        {
+            detailsView.SetActive(false);
+            return;
+        }
+
+        EngineLog.Handler = _debugPanelLogger;
+        detailsView?.SetActive(true);
+        _debugPanelLogger.OnLogEvent += UpdateLogView;
+        _logChanged = true;
+    }
+
+    /// <summary>One captured line: the buffers are cut back past <see cref="LogLimit"/> characters, then the line
+    /// is added to both and the log scrolls on.</summary>
+    public void UpdateLogView(LogLevel type, object? context, string format, object?[] args)
+    {
+        Cut(_logData);
+        Cut(_debugData);
+        var line = args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
+        _debugData.Append(line).Append('\n');
+        _logData.Append(line).Append('\n');
+        _logChanged = true;
+        Canvas.ForceUpdateCanvases();
+        if (scrollRect is not null)
+        {
+            scrollRect.Velocity = new System.Numerics.Vector2(0f, 80f);
+        }
+
+        Canvas.ForceUpdateCanvases();
+    }
+
+    public void ClearLog()
+    {
+        _debugData.Clear();
+        _logData.Clear();
+        _logChanged = true;
+    }
+
+    /// <summary>
+    /// Opens a mail link with the device log to the admin mailbox (the general parameter "RAVIKAdminEmail", else
+    /// <see cref="defaultAdminEmail"/>). Only a single plain mailbox is accepted as the address, so a configured
+    /// value cannot add recipients or link parameters; the log itself is not written to the console.
+    /// </summary>
+    public void ReportLog()
+    {
+        var address = Mailbox(ConfiguredAdminEmail()) ?? Mailbox(defaultAdminEmail);
+        if (address is null)
+        {
+            EngineLog.Warning("DebugPanel: no valid admin mailbox is configured; the device log is not mailed");
+            return;
+        }
+
+        var subject = MyEscapeURL(AppPlatform.ProductName + " - Device log");
+        var body = MyEscapeURL("Please Enter your message here \n\n\n\n________\n\n Please Do Not Modify This\n\nModel: " +
+                               AppPlatform.DeviceModel + "\n\nOS: " + RuntimeInformation.OSDescription +
+                               "\n\nDevice log: \n\n------------------" + _debugData + "\n\n------------------");
+        EngineLog.Log("DebugPanel: opened a mail link to " + address + " with " +
+                      _debugData.Length.ToString(CultureInfo.InvariantCulture) + " characters of device log");
+        AppPlatform.OpenUrl("mailto:" + EscapeMailbox(address) + "?subject=" + subject + "&body=" + body);
+    }
+
+    /// <summary>Form encoding (UTF-8, a space becomes "+"), then every "+" written as "%20".</summary>
+    public static string MyEscapeURL(string text) => WebUtility.UrlEncode(text).Replace("+", "%20", StringComparison.Ordinal);
+
+    /// <summary>The text as one plain mailbox (local part "@" domain), or none when it is anything else: empty,
+    /// several addresses, a display name, white space, link syntax.</summary>
+    public static string? Mailbox(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        var candidate = text.Trim();
+        return candidate.Length <= 254 && MailboxPattern.IsMatch(candidate) ? candidate : null;
+    }
+
+    public void TransparencyToggle()
+    {
+        transparency = !transparency;
+        if (SendEmailBttn is not null)
+        {
+            SendEmailBttn.Interactable = !transparency;
+        }
+
+        if (ClearLogBttn is not null)
+        {
+            ClearLogBttn.Interactable = !transparency;
+        }
+
+        if (scrollRect?.SceneObject.GetComponent<Image>() is { } scrollImage)
+        {
+            scrollImage.RaycastTarget = !transparency;
+        }
+
+        if (debugViewBackground is not null)
+        {
+            debugViewBackground.Color = debugViewBackground.Color.WithAlpha(transparency ? 0f : 1f);
+        }
+    }
+
+    public void ToggleAdditionalDebugPanel() => AdditionalDebugPanel?.SetActive(!AdditionalDebugPanel.ActiveSelf);
+
+    public void ResetAchievements() => socialService.ResetAllAchievements();
+
+    public void RestartApp() => restartAppSignal.Dispatch();
+
+    public void OnTestRequests() => LoadModalWithTestSuite<RequestsTestSuite>(TestSuiteTemplatePath);
+
+    public void OnTestEvents() => LoadModalWithTestSuite<EventsTestSuite>(TestSuiteTemplatePath);
+
+    public void OnTestEnergy() => LoadModalWithTestSuite<EnergyTestSuite>(TestSuiteTemplatePath);
+
+    public void OnTestTeams() => LoadModalWithTestSuite<TeamsTestSuite>(TestSuiteTemplatePath);
+
+    public void OnTestPublishing() => LoadModalWithTestSuite<PublishingTestSuite>(TestSuiteTemplatePath);
+
+    public void OnTestSocial() => LoadModalWithTestSuite<SocialTestSuite>(TestSuiteTemplatePath);
+
+    public void OnTestStore() => LoadModalWithTestSuite<StoreTestSuite>(TestSuiteTemplatePath);
+
+    /// <summary>Makes a suite, lets the framework context inject it (it adds its tests then) and shows it.</summary>
+    public TestSuiteView? LoadModalWithTestSuite<T>(string templatePath)
+        where T : TestSuite, new()
+    {
+        var suite = new T();
+        injector.Inject(suite);
+        return LoadModal(suite, templatePath);
+    }
+
+    /// <summary>Shows a suite in a view made from the template, placed beside the panel.</summary>
+    public TestSuiteView? LoadModal(TestSuite suite, string templatePath)
+    {
+        if (Norvane.Engine.Resources.Load<SceneObject>(templatePath) is not { } template)
+        {
+            EngineLog.Warning("DebugPanel: test suite template " + templatePath + " not found");
+            return null;
+        }
+
+        var instance = Instantiate(template);
+        if (instance.GetComponent<TestSuiteView>() is not { } view)
+        {
+            EngineLog.Warning("DebugPanel: " + templatePath + " has no test suite view");
+            DestroyNow(instance);
+            return null;
+        }
+
+        if (view.SceneObject.GetComponent<IModalDataReceiver<TestSuite>>() is { } receiver)
+        {
+            receiver.SetData(suite);
+        }
+
+        if (SceneObject.Parent is { } parent)
+        {
+            instance.SetParent(parent, keepWorld: false);
+        }
+
+        instance.LocalScale = System.Numerics.Vector3.One;
+        instance.LocalPosition = System.Numerics.Vector3.Zero;
+        view.LoadTestCaseViews();
+        return view;
+    }
+
+    /// <summary>The configured admin mailbox text, else the default mailbox.</summary>
+    private string ConfiguredAdminEmail() =>
+        generalParameterConfigModel?.GetString(AdminEmailParameter, defaultAdminEmail) ?? defaultAdminEmail;
+
+    private static readonly Regex MailboxPattern = new(
+        @"^[A-Za-z0-9.!#$%&'*+/=?^_`{|}~-]+@[A-Za-z0-9](?:[A-Za-z0-9-]*[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9-]*[A-Za-z0-9])?)+$",
+        RegexOptions.CultureInvariant);
+
+    // Each part of the mailbox is escaped for the link; the "@" between them stays.
+    private static string EscapeMailbox(string mailbox)
+    {
+        var at = mailbox.LastIndexOf('@');
+        return Uri.EscapeDataString(mailbox[..at]) + "@" + Uri.EscapeDataString(mailbox[(at + 1)..]);
+    }
+
+    private static void Cut(StringBuilder buffer)
+    {
+        if (buffer.Length > LogLimit)
+        {
+            buffer.Length = LogKeep;
+        }
+    }
+}

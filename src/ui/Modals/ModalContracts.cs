@@ -1,0 +1,154 @@
+using Mirlix.Kernel;
+using Norvane.Engine;
+
+namespace Mirlix.UI;
+
+/// <summary>How the dim mask behind a modal behaves.</summary>
+public enum IModalMaskType
+{
+    /// <summary>The mask is shown behind the modal.</summary>
+    Masked = 0,
+
+    /// <summary>The mask is shown, and a tap on it closes the current modal.</summary>
+    CloseOnOutSideTap = 1,
+
+    /// <summary>No mask.</summary>
+    NonMasked = 2,
+}
+
+/// <summary>
+/// The modal service: one current modal, a stack of modals hidden under newer ones, a first-in first-out queue of
+/// modals waiting their turn, and one dim mask behind them.
+/// </summary>
+public interface IModalityManager : IService
+{
+    /// <summary>Shows, stacks or queues the modal of the handle; answers the same handle.</summary>
+    IModalHandle Add(IModalHandle handle, bool isOverriding, bool isStacking);
+
+    /// <summary>True while a modal is current.</summary>
+    bool IsModalPresent { get; }
+
+    /// <summary>The current modal's name, empty when none is current.</summary>
+    string ModalName { get; }
+
+    /// <summary>Closes the current modal and every stacked one, and drops the queued ones.</summary>
+    void CloseAllModals();
+}
+
+/// <summary>The canvas that holds the dim mask of the modals.</summary>
+public interface IModalsCanvas
+{
+    /// <summary>Raised when the player taps the mask.</summary>
+    event Action MaskClickEvent;
+
+    void ShowMask();
+
+    void HideMask();
+}
+
+/// <summary>
+/// One modal window: it knows its view template, creates or borrows the view when opened, hands it its data and
+/// gives it back when the modal has closed. Callers build a handle and add it to the modal service, which alone
+/// opens, backgrounds, restores and destroys it.
+/// </summary>
+public interface IModalHandle
+{
+    /// <summary>Raised with the handle once its modal has closed, and also when opening failed.</summary>
+    event Action<IModalHandle> CloseCompleteEvent;
+
+    /// <summary>Raised just before the view opens.</summary>
+    event Action OpenHandlerEvent;
+
+    /// <summary>Raised when the view has closed, just before <see cref="CloseCompleteEvent"/>.</summary>
+    event Action CloseHandlerEvent;
+
+    IModalMaskType MaskType { get; set; }
+
+    /// <summary>Where the view is placed; valid once the handle has been opened.</summary>
+    SceneObject? Parent { get; set; }
+
+    string Name { get; }
+
+    void Open();
+
+    void Close();
+
+    void MoveToBackground();
+
+    void RetunToForeground();
+
+    void Destroy();
+}
+
+/// <summary>A view component that takes its handle's data before it opens.</summary>
+public interface IModalDataReceiver<T>
+{
+    void SetData(T data);
+}
+
+/// <summary>The fallback modal service: reports a modal present and never shows anything.</summary>
+public class NullModalityManager : NullService, IModalityManager
+{
+    public bool IsModalPresent => true;
+
+    public string ModalName => "NullModal";
+
+    public IModalHandle Add(IModalHandle handle, bool isOverriding, bool isStacking) => handle;
+
+    public void CloseAllModals()
+    {
+    }
+}
+
+/// <summary>
+/// A handle whose modal has already closed without being shown: every handler added to its close events is called
+/// at once, so a caller that waits for the modal's end goes on. The fallback dialog service answers with one.
+/// </summary>
+public sealed class ClosedModalHandle : IModalHandle
+{
+    public ClosedModalHandle(string name) => Name = name;
+
+    public event Action<IModalHandle> CloseCompleteEvent
+    {
+        add => value?.Invoke(this);
+        remove { }
+    }
+
+    public event Action OpenHandlerEvent
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action CloseHandlerEvent
+    {
+        add => value?.Invoke();
+        remove { }
+    }
+
+    public IModalMaskType MaskType { get; set; } = IModalMaskType.Masked;
+
+    public SceneObject? Parent { get; set; }
+
+    public string Name { get; }
+
+    public void Open()
+    {
+    }
+
+    public void Close()
+    {
+    }
+
+    public void MoveToBackground()
+    {
+    }
+
+    public void RetunToForeground()
+    {
+    }
+
+    public void Destroy()
+    {
+    }
+}

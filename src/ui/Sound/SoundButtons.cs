@@ -1,0 +1,211 @@
+using Mirlix.Data;
+using Mirlix.Foundation.Objects;
+using Mirlix.Kernel;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.UI;
+
+/// <summary>
+/// A settings button that switches one sound layer on and off and shows the layer's state as a label and a pair
+/// of icons. Unmuting plays the click on the view's own layer; muting is silent. The state is recomputed from the
+/// sound manager at start and after every click, and muting saves it, so it survives a restart.
+/// </summary>
+public abstract class LayerToggleButtonView : MainView
+{
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    public Text? _label;
+    public Image? _OnIcon;
+    public Image? _OffIcon;
+
+    /// <summary>The layer the view switches.</summary>
+    protected abstract SoundLayer Layer { get; }
+
+    /// <summary>The label's words for the layer ("SOUND", "MUSIC").</summary>
+    protected abstract string LayerLabel { get; }
+
+    [PostConstruct]
+    public void Init() => UpdateLabel();
+
+    public void UpdateLabel()
+    {
+        var muted = soundManager.IsLayerMuted(Layer);
+        if (_label is not null)
+        {
+            _label.Value = LayerLabel + (muted ? " OFF" : " ON");
+        }
+
+        ToggleIcons.Show(_OnIcon, _OffIcon, !muted);
+    }
+
+    /// <summary>Bound to the button's click.</summary>
+    public void OnClick()
+    {
+        if (soundManager.IsLayerMuted(Layer))
+        {
+            soundManager.UnMuteSoundLayer(Layer);
+            soundManager.PlaySound(SoundMapping.GeneralButtonClickList, Layer, false);
+        }
+        else
+        {
+            soundManager.MuteSoundLayer(Layer);
+        }
+
+        UpdateLabel();
+    }
+}
+
+/// <summary>Switches the Main layer (clicks and effects).</summary>
+public class SoundToggleButtonView : LayerToggleButtonView
+{
+    protected override SoundLayer Layer => SoundLayer.Main;
+
+    protected override string LayerLabel => "SOUND";
+}
+
+/// <summary>Switches the Music layer.</summary>
+public class MusicToggleButtonView : LayerToggleButtonView
+{
+    protected override SoundLayer Layer => SoundLayer.Music;
+
+    protected override string LayerLabel => "MUSIC";
+}
+
+/// <summary>
+/// The settings button that switches vibration on and off, showing the flag of the player's settings record. A
+/// click plays the general click on Main first (silent while Main is muted), then flips and saves the flag.
+/// </summary>
+public class VibrationToggleButtonView : MainView
+{
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    [Inject]
+    public SettingsStateModel settingsStateModel = null!;
+
+    public Text? _label;
+    public Image? _OnIcon;
+    public Image? _OffIcon;
+
+    [PostConstruct]
+    public void Init() => UpdateLabel();
+
+    public void UpdateLabel()
+    {
+        var on = settingsStateModel.VibrationOn();
+        if (_label is not null)
+        {
+            _label.Value = on ? "VIBRATE ON" : "VIBRATE OFF";
+        }
+
+        ToggleIcons.Show(_OnIcon, _OffIcon, on);
+    }
+
+    /// <summary>Bound to the button's click.</summary>
+    public void OnClick()
+    {
+        soundManager.PlaySound(SoundMapping.GeneralButtonClickList, SoundLayer.Main, false);
+        settingsStateModel.ToogleVibration();
+        UpdateLabel();
+    }
+}
+
+/// <summary>The on and off icons of a toggle button: one image enabled, the other disabled; a missing one is skipped.</summary>
+internal static class ToggleIcons
+{
+    public static void Show(Image? onIcon, Image? offIcon, bool on)
+    {
+        if (onIcon is not null)
+        {
+            onIcon.Enabled = on;
+        }
+
+        if (offIcon is not null)
+        {
+            offIcon.Enabled = !on;
+        }
+    }
+}
+
+/// <summary>Asks for a vibration; nothing sends or hears it yet.</summary>
+public class VibrationSignal : Signal
+{
+}
+
+/// <summary>Hooks the click of its button (or the pointer click of its event trigger) for a click sound; the hook
+/// makes no sound, so the button behaves exactly as without it.</summary>
+public class ButtonClickBasicSound : Component
+{
+    public AudioClip? sound;
+
+    protected override void HandleCreated() => ClickHooks.Hook(SceneObject, OnClickButton, OnClickTrigger);
+
+    public void OnClickButton() => DoOnClick();
+
+    public void OnClickTrigger(BaseEventData eventData) => DoOnClick();
+
+    public void DoOnClick()
+    {
+    }
+}
+
+/// <summary>The same hook as a view of the injection framework.</summary>
+public class ButtonClickSound : View
+{
+    protected override void HandleCreated()
+    {
+        base.HandleCreated();
+        ClickHooks.Hook(SceneObject, OnClickButton, OnClickTrigger);
+    }
+
+    public void OnClickButton() => DoOnClick();
+
+    public void OnClickTrigger(BaseEventData eventData) => DoOnClick();
+
+    public void DoOnClick()
+    {
+    }
+}
+
+/// <summary>Adds a callback to an object's button click, or else to a pointer-click entry of its event trigger.</summary>
+internal static class ClickHooks
+{
+    public static void Hook(SceneObject node, Action onButton, Action<BaseEventData> onTrigger)
+    {
+        if (node.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.AddListener(onButton);
+        }
+        else if (node.GetComponent<EventTrigger>() is { } trigger)
+        {
+            trigger.AddTriggertListener(EventTriggerType.PointerClick, onTrigger);
+        }
+    }
+}
+
+/// <summary>Mutes or unmutes every layer for the publishing SDK's pause flag. No signal runs it in this game.</summary>
+public class PauseGameMusicCommand : GameCommand
+{
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    [Inject]
+    public bool mute;
+
+    public override void Execute()
+    {
+        logger.Log("PauseGameMusicCommand executed!");
+        if (mute)
+        {
+            logger.Log("PauseGameMusicCommand - Attempting to mute game sounds");
+            soundManager.MuteAllLayers();
+        }
+        else
+        {
+            logger.Log("PauseGameMusicCommand - Attempting to unmute game sounds");
+            soundManager.UnMuteAllLayers(true);
+        }
+    }
+}
