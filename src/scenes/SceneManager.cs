@@ -532,7 +532,7 @@ public class AdditiveSceneLoaderTask : SceneLoaderTaskBase
             var copy = EngineObject.Instantiate(_sceneTransition.SceneObject);
             EngineObject.KeepAcrossLoads(copy);
             clone = copy.GetComponent<SceneTransition>();
-            Mirlix.UI.Debugger.Assert(clone is not null, "sceneTransition cannot be null!");
+            Mirlix.Foundation.Debugging.Debugger.Assert(clone is not null, "sceneTransition cannot be null!");
             SceneServices.RoutineHost.StartRoutine(clone!.ExitSequence);
             yield return clone.WaitForFadeout();
         }

@@ -1,5 +1,6 @@
 using Mirlix.Foundation.Objects;
 using System.Collections;
+using Mirlix.Foundation.Debugging;
 using Mirlix.UI;
 using Norvane.Engine;
 

@@ -1,6 +1,6 @@
 using Mirlix.Foundation.Logging;
 
-namespace Mirlix.UI;
+namespace Mirlix.Foundation.Debugging;
 
 /// <summary>The framework's one assertion: a failed condition is logged as an error, then thrown.</summary>
 public static class Debugger
