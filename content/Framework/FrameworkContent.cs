@@ -1,4 +1,5 @@
 using System.Reflection;
+using Mirlix.Composition;
 using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Game.Beauty;

@@ -1,18 +1,19 @@
 using System.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel;
 using Mirlix.Scenes;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Composition;
 
 /// <summary>
 /// The stage-1 module that composes the system: when the modules start it builds the framework context, then the
 /// persistent "GameRoot" object with the game context, and at the end of that frame dispatches the framework
 /// context's <see cref="StartSignal"/>, which runs the start-up command chain.
 /// </summary>
-public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IModule, IContextView, IView
+public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IContextView, IView
 {
     /// <summary>Logger module of its lines.</summary>
     public const string LoggerModule = "ContextRoot";
@@ -30,6 +31,10 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IModule, IContex
     public GameRoot? GameRoot => _gameRoot;
 
     public MainContext? MainContext => _mainContext;
+
+    public Context? FrameworkContext => context;
+
+    public Context? GameContext => _gameRoot?.context;
 
     Context? IContextView.Context
     {

@@ -1,7 +1,8 @@
+using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Composition;
 
 /// <summary>
 /// The game-layer context, created right after the framework context and owned by <see cref="GameRoot"/>. Most

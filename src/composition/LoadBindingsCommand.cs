@@ -1,9 +1,10 @@
 using Mirlix.Data;
 using Mirlix.Foundation.Logging;
+using Mirlix.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Composition;
 
 /// <summary>
 /// The first command of the start-up chain: turns each runtime binding record of "ravik_config" into one binding

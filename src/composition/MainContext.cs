@@ -1,6 +1,7 @@
 using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Mirlix.Scenes;
 using Mirlix.Server;
@@ -8,7 +9,7 @@ using Mirlix.Social;
 using Mirlix.UI;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Composition;
 
 /// <summary>
 /// The framework context, the first context: its construction binds the framework's signals, commands, services

@@ -1,9 +1,10 @@
+using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Mirlix.Social;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Composition;
 
 /// <summary>
 /// The interfaces that runtime binding records may bind and, per interface, the providers they may name. The

@@ -4,6 +4,7 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Content;
 using Mirlix.Game.Shell;
+using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Mirlix.Scenes;
 using Mirlix.Server;
@@ -12,7 +13,7 @@ using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Composition;
 
 /// <summary>
 /// The third command of the start-up chain: counts the launch, shows the debug canvas where allowed, adds the

@@ -49,7 +49,7 @@ public partial class GameApplication
         }
 
         ModuleContainerOrNew.Start();
-        if (ModuleContainerOrNew.Get<ContextRoot>() is null)
+        if (ModuleContainerOrNew.Get<IContextRoot>() is null)
         {
             CoreLogger.LogWarning(LoggerModules.GameApplication,
                 "no context root among the modules: the start-up command chain cannot run, the kernel is done without it");

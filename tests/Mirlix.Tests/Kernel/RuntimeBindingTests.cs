@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Mirlix.Tests.Data;
