@@ -1,8 +1,9 @@
 using Mirlix.Foundation.Logging;
+using Mirlix.Kernel;
 using Mirlix.Scenes;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Composition;
 
 /// <summary>A component placed beside the bootstrap that must report before the kernel starts.</summary>
 public interface IApplicationPreInit : IService

@@ -2,11 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Server;
 
 /// <summary>
 /// The clock of everything that follows the game server's calendar. It holds the last server time it was given

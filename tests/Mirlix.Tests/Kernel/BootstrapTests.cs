@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Mirlix.Scenes;

@@ -1,4 +1,0 @@
-using Mirlix.Foundation.Logging;
-using Norvane.Engine;
-
-namespace Mirlix.UI;
