@@ -44,16 +44,3 @@ public class OpenSettingsButtonView : MainView
         openSettingsSignal.Dispatch();
     }
 }
-
-/// <summary>What the messages badge counts.</summary>
-public enum MessagesViewCounterType
-{
-    /// <summary>Ended live events.</summary>
-    Events = 0,
-
-    /// <summary>New friend requests.</summary>
-    Requests = 1,
-
-    /// <summary>Both added up.</summary>
-    All = 2,
-}

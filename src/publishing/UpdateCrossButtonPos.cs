@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Kernel;
-using Mirlix.Publishing;
+using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.Publishing;
 
 /// <summary>
 /// Keeps a UI element over an object of the 3D scene: every frame the followed object's screen point, seen by the

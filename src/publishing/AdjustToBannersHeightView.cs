@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Kernel;
-using Mirlix.Publishing;
+using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.Publishing;
 
 /// <summary>Raises a UI element by the height of the banner ad while one is showing, and puts it back when the
 /// banner is hidden.</summary>

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Kernel;
-using Mirlix.Publishing;
+using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.Publishing;
 
 /// <summary>
 /// The button of the SDK's pageable cross-promotion location "BUTTON_PAGEABLE": shown only while the SDK has

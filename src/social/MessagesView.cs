@@ -2,11 +2,24 @@ using System.Globalization;
 using Mirlix.Economy;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
-using Mirlix.Social;
+using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.Social;
+
+/// <summary>What the messages badge counts.</summary>
+public enum MessagesViewCounterType
+{
+    /// <summary>Ended live events.</summary>
+    Events = 0,
+
+    /// <summary>New friend requests.</summary>
+    Requests = 1,
+
+    /// <summary>Both added up.</summary>
+    All = 2,
+}
 
 /// <summary>
 /// The messages badge: the number of messages waiting for the player, with a "new messages" look while there are
