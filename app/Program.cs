@@ -7,8 +7,16 @@ namespace MirlixVestra;
 /// <summary>Starts the game: registers the content, loads the first scene and hands the frame loop to a host.</summary>
 public static class Program
 {
+    /// <summary>The product's name, identifier and folder name.</summary>
+    public const string ProductName = "Mirlix Vestra";
+
+    public const string Identifier = "com.mirlix.vestra";
+
+    public const string ProductFolder = "MirlixVestra";
+
     public static int Main(string[] args)
     {
+        AppPlatform.SetProduct(ProductName, Identifier, ProductFolder);
         DesktopOptions options;
         string? data;
         try

@@ -18,7 +18,8 @@ public sealed class DesktopOptions
 
     public int Height { get; set; } = 720;
 
-    public string Title { get; set; } = "Mirlix Vestra";
+    /// <summary>The window title: the product's name unless set.</summary>
+    public string Title { get; set; } = Norvane.Engine.AppPlatform.ProductName;
 
     /// <summary>The file of timed input of <c>--script</c> (see <see cref="Norvane.Engine.InputScript"/>), or null.</summary>
     public string? ScriptFile { get; set; }

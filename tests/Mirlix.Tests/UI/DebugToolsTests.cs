@@ -99,6 +99,7 @@ public class DebugToolsTests : UiKernelFixture
         Panel.OnTestLogging();
         EngineLog.Log("secret line of the device log");
         Panel.defaultAdminEmail = "qa.team+mirlix@studio.example";
+        AppPlatform.ProductName = "Mirlix Vestra";
 
         Panel.ReportLog();
 
