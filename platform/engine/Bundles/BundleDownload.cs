@@ -102,7 +102,7 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
             reason = "";
             return true;
         }
-        catch (BundleFormatException e)
+        catch (Exception e) when (e is BundleFormatException || BundleFormat.IsReadingFailure(e))
         {
             bundle = null;
             reason = e.Message;

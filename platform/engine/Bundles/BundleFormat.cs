@@ -51,6 +51,13 @@ public static class BundleFormat
     /// <summary>One asset of a manifest: its name, kind and the manifest element that describes it.</summary>
     internal sealed record Entry(string Name, string Kind, JsonElement Element);
 
+    /// <summary>Whether an exception is one that reading untrusted bundle data can raise (a damaged archive, a
+    /// value of the wrong kind or size, ...) rather than the format's own error or a fault of the process.</summary>
+    internal static bool IsReadingFailure(Exception e) =>
+        e is not BundleFormatException and (InvalidDataException or FormatException or OverflowException or ArgumentException
+            or InvalidOperationException or NotSupportedException or EndOfStreamException or KeyNotFoundException
+            or IndexOutOfRangeException or JsonException);
+
     internal static (string Name, List<Entry> Entries) ReadManifest(byte[] manifest)
     {
         JsonDocument document;

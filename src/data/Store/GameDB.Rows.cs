@@ -44,14 +44,17 @@ public partial class GameDB
         }
     }
 
+    /// <summary>Stores a configuration row the server sent; only a configuration table (named "..._config") of the
+    /// file is written, so a download cannot reach the player's state.</summary>
     public bool SaveConfig(string configTable, string configId, string configData) =>
-        SaveServerRow(configTable, configId, configData, "GameDB - Skipping save of non existing config table: ");
+        SaveServerRow(configTable, configId, configData, "GameDB - Skipping save of non existing config table: ",
+            configTable.EndsWith("_config", StringComparison.Ordinal));
 
-    /// <summary>Stores a row the server sent, when its table exists: the table name comes from the download, so it
-    /// must name a table of the file before it is written into a statement.</summary>
-    private bool SaveServerRow(string table, string id, string data, string missingTableWarning)
+    /// <summary>Stores a row the server sent, when its table exists and is of the kind the caller writes: the table
+    /// name comes from the download, so it must name such a table of the file before it is written into a statement.</summary>
+    private bool SaveServerRow(string table, string id, string data, string missingTableWarning, bool ofTheRightKind)
     {
-        if (!TableExists(table))
+        if (!ofTheRightKind || !TableExists(table))
         {
             EngineLog.Warning(missingTableWarning + table);
             return false;
@@ -236,8 +239,17 @@ public partial class GameDB
             return false;
         });
 
-    public bool SaveSharedState(string shared, string sharedId, string sharedData) =>
-        SaveServerRow(shared, sharedId, sharedData, "GameDB - Skipping save of non existing shared state table: ");
+    /// <summary>Stores a shared-state row the server sent; only a registered shared-state table is written.</summary>
+    public bool SaveSharedState(string shared, string sharedId, string sharedData)
+    {
+        bool registered;
+        lock (_dbAccessLock)
+        {
+            registered = _listStateTables.Contains(shared);
+        }
+
+        return SaveServerRow(shared, sharedId, sharedData, "GameDB - Skipping save of non existing shared state table: ", registered);
+    }
 
     public bool DeleteSharedState(ISharedData shared) =>
         RunOperation(() =>

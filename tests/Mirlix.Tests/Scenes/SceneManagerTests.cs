@@ -219,6 +219,24 @@ public sealed class SceneManagerTests : SceneFixture
         Assert.Contains("Loading new scene Map asynchronously...", SceneLines("Debug"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_the_engine_refuses_is_never_reported_as_loaded_and_the_next_switch_works(bool asynchronous)
+    {
+        Start(manager => manager.asyncLoading = asynchronous);
+        _manager.SwitchScene("Nowhere");
+        Host.Step(10);
+
+        Assert.DoesNotContain("loaded Nowhere", _events);
+        Assert.Contains("loading scene Nowhere: the engine refused to load scene Nowhere", SceneLines("Error"));
+        Assert.Null(_manager.PendingLoad);
+        Assert.Equal("Boot", EngineScenes.ActiveSceneName);
+
+        _manager.SwitchScene("Map");
+        Assert.True(Host.StepUntil(() => _events.Contains("loaded Map"), 60));
+    }
+
     [Fact]
     public void Cancelling_a_loader_is_refused_and_the_switch_goes_on()
     {
