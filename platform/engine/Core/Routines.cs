@@ -96,7 +96,23 @@ public class AsyncOperation : IAsyncOperation
         IsDone = true;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        if (handlers is null)
+        {
+            return;
+        }
+
+        // One handler that throws is reported; the others still hear of the end.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<AsyncOperation>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
     }
 }
 
@@ -131,6 +147,7 @@ public sealed class Routine
 internal static class RoutineScheduler
 {
     private static readonly List<Routine> s_routines = new();
+    private static readonly ListSnapshot<Routine> s_walk = new();
     private static bool s_inEndOfFrame;
 
     static RoutineScheduler() => EngineStatics.Register(() =>
@@ -189,12 +206,22 @@ internal static class RoutineScheduler
     /// <summary>The routine step of a frame: resumes every routine whose wait is over.</summary>
     internal static void StepRoutines()
     {
-        foreach (var r in s_routines.ToArray())
+        var count = s_routines.Count;
+        var routines = s_walk.Take(s_routines);
+        try
         {
-            if (r.IsRunning && r.Wait is not WaitEndOfFrame && IsOver(r))
+            for (var i = 0; i < count; i++)
             {
-                Advance(r);
+                var r = routines[i];
+                if (r.IsRunning && r.Wait is not WaitEndOfFrame && IsOver(r))
+                {
+                    Advance(r);
+                }
             }
+        }
+        finally
+        {
+            s_walk.Return(routines, count);
         }
     }
 
@@ -202,10 +229,13 @@ internal static class RoutineScheduler
     internal static void StepEndOfFrame()
     {
         s_inEndOfFrame = true;
+        var count = s_routines.Count;
+        var routines = s_walk.Take(s_routines);
         try
         {
-            foreach (var r in s_routines.ToArray())
+            for (var i = 0; i < count; i++)
             {
+                var r = routines[i];
                 if (r.IsRunning && r.Wait is WaitEndOfFrame && r.EndOfFrameTarget <= Time.FrameCount)
                 {
                     Advance(r);
@@ -214,6 +244,7 @@ internal static class RoutineScheduler
         }
         finally
         {
+            s_walk.Return(routines, count);
             s_inEndOfFrame = false;
         }
     }
