@@ -40,7 +40,7 @@ public sealed class DesktopHost
         var dt = 1f / System.Math.Max(1, Time.TargetFrameRate);
         for (var i = 0; i < frames && !GameLoop.QuitRequested; i++)
         {
-            GameLoop.Step(dt);
+            StepFrame(dt);
         }
 
         GameLoop.NotifyQuit();
@@ -50,7 +50,7 @@ public sealed class DesktopHost
     private int RunWindow(Action? started)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -98,13 +98,12 @@ public sealed class DesktopHost
                 var dt = _options.Frames is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
                 last = now;
                 platform.BeforeFrame();
-                GameLoop.Step(dt);
+                StepFrame(dt);
                 frame++;
 
                 context.ScreenWidth = Raylib.GetScreenWidth();
                 context.ScreenHeight = Raylib.GetScreenHeight();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground((Camera.Main?.BackgroundColor ?? Norvane.Engine.Color.Black).ToRaylib());
+                Raylib.BeginDrawing(); // the scene's camera pass clears what the frame does not cover
                 foreach (var pass in ordered)
                 {
                     try
@@ -146,6 +145,19 @@ public sealed class DesktopHost
         }
 
         return 0;
+    }
+
+    /// <summary>One engine frame; a fault that escapes it is logged and the next frame runs.</summary>
+    private static void StepFrame(float dt)
+    {
+        try
+        {
+            GameLoop.Step(dt);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
     }
 
     private void Capture(int frame)

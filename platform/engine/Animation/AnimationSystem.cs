@@ -6,6 +6,7 @@ namespace Norvane.Engine;
 public static class AnimationSystem
 {
     private static readonly List<Component> s_players = new();
+    private static readonly ListSnapshot<Component> s_walk = new();
 
     static AnimationSystem() => EngineStatics.Register(s_players.Clear);
 
@@ -27,25 +28,35 @@ public static class AnimationSystem
             return;
         }
 
-        foreach (var p in s_players.ToArray())
+        var count = s_players.Count;
+        var players = s_walk.Take(s_players);
+        try
         {
-            if (!p.IsActiveAndEnabled)
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
-
-            World.Call(p, static c =>
-            {
-                switch (c)
+                var p = players[i];
+                if (!p.IsActiveAndEnabled)
                 {
-                    case Animator a:
-                        a.Step(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
-                        break;
-                    case Animation an:
-                        an.Step(Time.DeltaTime);
-                        break;
+                    continue;
                 }
-            });
+
+                World.Call(p, static c =>
+                {
+                    switch (c)
+                    {
+                        case Animator a:
+                            a.Step(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+                            break;
+                        case Animation an:
+                            an.Step(Time.DeltaTime);
+                            break;
+                    }
+                });
+            }
+        }
+        finally
+        {
+            s_walk.Return(players, count);
         }
     }
 }

@@ -6,6 +6,7 @@ namespace Norvane.Engine;
 internal static class RoutineScheduler
 {
     private static readonly List<Routine> s_routines = new();
+    private static readonly ListSnapshot<Routine> s_walk = new();
     private static bool s_inEndOfFrame;
 
     static RoutineScheduler() => EngineStatics.Register(() =>
@@ -64,12 +65,22 @@ internal static class RoutineScheduler
     /// <summary>The routine step of a frame: resumes every routine whose wait is over.</summary>
     internal static void StepRoutines()
     {
-        foreach (var r in s_routines.ToArray())
+        var count = s_routines.Count;
+        var routines = s_walk.Take(s_routines);
+        try
         {
-            if (r.IsRunning && r.Wait is not WaitEndOfFrame && IsOver(r))
+            for (var i = 0; i < count; i++)
             {
-                Advance(r);
+                var r = routines[i];
+                if (r.IsRunning && r.Wait is not WaitEndOfFrame && IsOver(r))
+                {
+                    Advance(r);
+                }
             }
+        }
+        finally
+        {
+            s_walk.Return(routines, count);
         }
     }
 
@@ -77,10 +88,13 @@ internal static class RoutineScheduler
     internal static void StepEndOfFrame()
     {
         s_inEndOfFrame = true;
+        var count = s_routines.Count;
+        var routines = s_walk.Take(s_routines);
         try
         {
-            foreach (var r in s_routines.ToArray())
+            for (var i = 0; i < count; i++)
             {
+                var r = routines[i];
                 if (r.IsRunning && r.Wait is WaitEndOfFrame && r.EndOfFrameTarget <= Time.FrameCount)
                 {
                     Advance(r);
@@ -89,6 +103,7 @@ internal static class RoutineScheduler
         }
         finally
         {
+            s_walk.Return(routines, count);
             s_inEndOfFrame = false;
         }
     }

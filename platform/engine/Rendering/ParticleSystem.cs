@@ -223,6 +223,10 @@ public sealed class ParticleSystem : Component
 
     protected internal override void HandleUpdate() => Simulate(Norvane.Engine.Time.DeltaTime);
 
+    protected internal override void HandleEnabled() => ParticleRegistry.Add(this);
+
+    protected internal override void HandleDisabled() => ParticleRegistry.Remove(this);
+
     private void PlaySelf()
     {
         if (_paused)

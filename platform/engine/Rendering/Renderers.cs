@@ -22,6 +22,26 @@ public static class RenderRegistry
     internal static void Remove(Renderer r) => s_renderers.Remove(r);
 }
 
+/// <summary>Every enabled particle system on an active object, for drawing backends (a frame walks no objects).</summary>
+public static class ParticleRegistry
+{
+    private static readonly List<ParticleSystem> s_systems = new();
+
+    static ParticleRegistry() => EngineStatics.Register(s_systems.Clear);
+
+    public static IReadOnlyList<ParticleSystem> All => s_systems;
+
+    internal static void Add(ParticleSystem ps)
+    {
+        if (!s_systems.Contains(ps))
+        {
+            s_systems.Add(ps);
+        }
+    }
+
+    internal static void Remove(ParticleSystem ps) => s_systems.Remove(ps);
+}
+
 /// <summary>Holds the mesh that the <see cref="MeshRenderer"/> of the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
