@@ -14,6 +14,12 @@ public static class Program
 
     public const string ProductFolder = "MirlixVestra";
 
+    private const string Usage =
+        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE]";
+
+    /// <summary>The exit code of a command line that cannot be understood.</summary>
+    private const int UsageExitCode = 64;
+
     public static int Main(string[] args)
     {
         AppPlatform.SetProduct(ProductName, Identifier, ProductFolder);
@@ -26,9 +32,27 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("MirlixVestra: " + e.Message);
-            Console.Error.WriteLine("usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE]");
-            return 64;
+            Console.Error.WriteLine(Usage);
+            return UsageExitCode;
         }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(Usage);
+            Console.WriteLine();
+            Console.WriteLine(DesktopOptions.OptionsUsage);
+            Console.WriteLine();
+            Console.WriteLine("Without a display, run it under xvfb-run (xvfb-run -a MirlixVestra) or with --headless.");
+            Console.WriteLine("Exit codes: 0 normal end, " + UsageExitCode + " bad command line, " + DesktopHost.NoDisplayExitCode +
+                              " no display, " + DesktopHost.StartupFailedExitCode + " the game could not start.");
+            return 0;
+        }
+
+        // A development build of the game is one compiled in the Debug configuration; the engine takes it as a fact
+        // of the run.
+#if DEBUG
+        AppPlatform.IsDevelopmentBuild = true;
+#endif
 
         if (data is not null)
         {
@@ -36,9 +60,35 @@ public static class Program
             AppPlatform.ScreenshotPath = Path.Combine(AppPlatform.PersistentDataPath, "Screenshots");
         }
 
-        AppPlatform.EnsureFolders();
-        GameContent.RegisterAll();
+        using var instance = TakeDataFolder();
+        if (instance is not null)
+        {
+            AppPlatform.EnsureFolders();
+            GameContent.RegisterAll();
+        }
+
         var host = new DesktopHost(options);
-        return host.Run(() => EngineScenes.LoadNow(GameContent.FirstScene));
+        return host.Run(() =>
+        {
+            // A second instance shows why it does not start instead of the game.
+            if (instance is not null)
+            {
+                EngineScenes.LoadNow(GameContent.FirstScene);
+            }
+        });
+    }
+
+    /// <summary>One game per data folder: the lock of the folder, or none (with the failure reported) when another
+    /// instance holds it.</summary>
+    private static InstanceLock? TakeDataFolder()
+    {
+        var instance = InstanceLock.TryAcquire(AppPlatform.PersistentDataPath, out var reason);
+        if (instance is null)
+        {
+            Console.Error.WriteLine("MirlixVestra: " + reason);
+            StartupFailure.Report(reason);
+        }
+
+        return instance;
     }
 }

@@ -81,6 +81,7 @@ public class GameInitializer : Component
     private static void FailStart()
     {
         CoreLogger.LogError("Init", "failed to start the application");
+        StartupFailure.Report("a start-up step of the game failed");
         AppPlatform.Quit();
     }
 
@@ -90,23 +91,42 @@ public class GameInitializer : Component
         private bool _currentResult = true;
         private int _numServices;
         private int _servicesDone;
+        private bool _ended;
 
         public event Action<bool> Done = delegate { };
 
-        /// <summary>Subscribes <paramref name="doneHandler"/>, starts every component, answers itself.</summary>
+        /// <summary>Subscribes <paramref name="doneHandler"/>, starts every component, answers itself. All components
+        /// are counted before the first starts, so one that reports inside its own start cannot end the step early;
+        /// the end is raised once, after the last component's first report.</summary>
         public ServiceInitializer Run(IEnumerable<IApplicationPreInit> services, Action<bool> doneHandler)
         {
             Done += doneHandler;
-            foreach (var service in services)
-            {
-                _numServices++;
-                service.Done += Report;
-                service.Init();
-            }
-
+            var all = services.ToList();
+            _numServices = all.Count;
             if (_numServices == 0)
             {
-                Done(_currentResult);
+                End();
+                return this;
+            }
+
+            foreach (var service in all)
+            {
+                var reported = false;
+                service.Done += result =>
+                {
+                    if (reported)
+                    {
+                        return;
+                    }
+
+                    reported = true;
+                    Report(result);
+                };
+            }
+
+            foreach (var service in all)
+            {
+                service.Init();
             }
 
             return this;
@@ -122,8 +142,19 @@ public class GameInitializer : Component
             _servicesDone++;
             if (_servicesDone == _numServices)
             {
-                Done(_currentResult);
+                End();
             }
+        }
+
+        private void End()
+        {
+            if (_ended)
+            {
+                return;
+            }
+
+            _ended = true;
+            Done(_currentResult);
         }
     }
 }

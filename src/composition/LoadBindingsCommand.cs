@@ -23,12 +23,32 @@ public class LoadBindingsCommand : Command
     public override void Execute()
     {
         CoreLogger.LogDebug(nameof(LoadBindingsCommand), "Execute");
-        foreach (var record in ravikConfigModel.GetBindings())
+        try
         {
-            Consume(record);
-        }
+            // The row comes from the server's sync: one bad record must never keep the others or the Null
+            // providers from binding.
+            foreach (var record in ravikConfigModel.GetBindings() ?? new List<BindingData>())
+            {
+                if (record is null)
+                {
+                    EngineLog.Warning("BindingLoading - skipped an empty binding record");
+                    continue;
+                }
 
-        LoadNullBindings();
+                try
+                {
+                    Consume(record);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    EngineLog.Warning("BindingLoading - skipped a malformed binding record: " + e.Message);
+                }
+            }
+        }
+        finally
+        {
+            LoadNullBindings();
+        }
     }
 
     /// <summary>Binds the Null provider of every fallback interface that has no binding yet.</summary>

@@ -42,8 +42,10 @@ public static class AppPlatform
     /// <summary>System language as an English language name ("English", "Russian", ...).</summary>
     public static string SystemLanguage { get; set; } = DefaultLanguage();
 
-    /// <summary>True in development builds (the Debug configuration).</summary>
-    public static bool IsDevelopmentBuild { get; set; } = DefaultDevelopment();
+    /// <summary>Whether this run is a development build (debug tools, test suites, extra checks). A fact of the
+    /// run, not of how the engine was compiled: the host sets it at start-up, and tests set it themselves; false
+    /// until then.</summary>
+    public static bool IsDevelopmentBuild { get; set; }
 
     /// <summary>The product's name (the window title, mail subjects); the application sets it with
     /// <see cref="SetProduct"/>.</summary>
@@ -115,7 +117,7 @@ public static class AppPlatform
         IsEditor = false;
         DeviceModel = DefaultDeviceModel();
         SystemLanguage = DefaultLanguage();
-        IsDevelopmentBuild = DefaultDevelopment();
+        IsDevelopmentBuild = false;
         UrlOpener = DefaultOpenUrl;
         OpenedUrls.Clear();
         InternetReachable = true;
@@ -158,12 +160,6 @@ public static class AppPlatform
         var paren = english.IndexOf(' ');
         return paren > 0 ? english[..paren] : english;
     }
-
-#if DEBUG
-    private static bool DefaultDevelopment() => true;
-#else
-    private static bool DefaultDevelopment() => false;
-#endif
 
     private static void DefaultOpenUrl(string url)
     {

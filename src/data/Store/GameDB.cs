@@ -74,6 +74,11 @@ public partial class GameDB : IGameDB
         dbFolder = AppPlatform.PersistentDataPath + "/DB/";
         dbPath = dbFolder + _dbName;
         dbStreamingAsset = AppPlatform.StreamingAssetsPath + "/DB/" + _dbName;
+        if (Directory.Exists(dbPath))
+        {
+            // Nothing can be installed or opened there, and the folder may hold something of the player's.
+            throw new IOException(dbPath + " is a folder, not a database file");
+        }
 
         if (AppPlatform.PlatformName == AndroidPlatformName)
         {

@@ -225,6 +225,7 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
     {
         s_contextStartFailure ??= reason;
         CoreLogger.LogError(LoggerModules.GameApplication, "context services failed to start: " + reason);
+        StartupFailure.Report("the game's services could not start: " + reason);
     }
 
     protected override void HandleCreated()

@@ -94,6 +94,18 @@ public class RuntimeBindingTests : KernelFixture
         Assert.IsType<DualProvider>(Game.GetInstance<IBannerAds>());
     }
 
+    [Theory]
+    [InlineData("null", typeof(NullRewardedAds))]
+    [InlineData("{\"Bind\": null, \"To\": null, \"Options\": null}", typeof(NullRewardedAds))]
+    public void A_null_or_incomplete_record_does_not_keep_the_others_or_the_null_providers_from_binding(string record, Type rewarded)
+    {
+        StartWith(record, """{"Bind": "IBannerAds", "To": "DualProvider", "Options": ["ToSingleton", "CrossContext"]}""");
+
+        Assert.IsType<DualProvider>(Game.GetInstance<IBannerAds>());
+        Assert.IsType(rewarded, Framework.GetInstance<IRewardedAds>());
+        Assert.Contains(Console, m => m.StartsWith(Prefix, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_record_without_options_binds_a_new_instance_per_injection_seen_only_by_the_framework_context()
     {
