@@ -130,6 +130,11 @@ public sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    LogStartTime();
+                }
+
                 if (EndFrame(frame))
                 {
                     break;
@@ -192,6 +197,20 @@ public sealed class DesktopHost
         }
 
         return lastFrame;
+    }
+
+    /// <summary>Logs how long the start took; with NORVANE_REPORT_START=1 also on standard output, for benchmarks of
+    /// programs whose log is quiet.</summary>
+    private static void LogStartTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {ms:F0} ms after the process started");
+        EngineLog.Log(line);
+        if (Environment.GetEnvironmentVariable("NORVANE_REPORT_START") == "1")
+        {
+            Console.WriteLine(line);
+        }
     }
 
     /// <summary>One engine frame; a fault that escapes it is logged and the next frame runs.</summary>

@@ -1,15 +1,15 @@
 using System.Runtime.CompilerServices;
 using Norvane.Engine;
 
-namespace Norvane.Desktop.Rendering;
+namespace Norvane.Desktop;
 
 /// <summary>
-/// Device copies keyed weakly by engine objects. An entry goes when its key is collected or destroyed, and, on
-/// request, when it was not used since a given frame (what a scene that was unloaded left behind). The values must
-/// not refer to their keys, or the keys are never collected.
+/// Device copies keyed weakly by engine objects (or other engine data). An entry goes when its key is collected or,
+/// for an engine object, destroyed, and, on request, when it was not used since a given frame (what a scene that was
+/// unloaded left behind). The values must not refer to their keys, or the keys are never collected.
 /// </summary>
 internal sealed class WeakTable<TKey, TValue>
-    where TKey : EngineObject
+    where TKey : class
     where TValue : class
 {
     private readonly ConditionalWeakTable<TKey, object> _ids = new();
@@ -68,7 +68,7 @@ internal sealed class WeakTable<TKey, TValue>
     {
         foreach (var (id, e) in _entries)
         {
-            var live = e.Key.TryGetTarget(out var key) && key.IsAlive;
+            var live = e.Key.TryGetTarget(out var key) && key is not EngineObject { IsAlive: false };
             if (!live || e.LastUsed < usedSince)
             {
                 _dead.Add(id);
