@@ -1,8 +1,4 @@
-using System.Numerics;
 using System.Text;
-using Norvane.Engine;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace Norvane.Desktop;
 

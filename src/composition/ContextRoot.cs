@@ -98,21 +98,35 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
         events.LostFocus += () => binder.GetInstance<FocusLostSignal>().Dispatch();
         events.GainedFocus += () => binder.GetInstance<FocusGainedSignal>().Dispatch();
         var scenes = _moduleContainer!.ServiceResolver.Get<ISceneManager>()!;
-        scenes.TransitionOutStarted += name => binder.GetInstance<SceneTransitionOutStartedSignal>().Dispatch(name);
-        scenes.TransitionOutEnded += name => binder.GetInstance<SceneTransitionOutEndedSignal>().Dispatch(name);
-        scenes.TransitionInStarted += name => binder.GetInstance<SceneTransitionInStartedSignal>().Dispatch(name);
-        scenes.TransitionInEnded += name => binder.GetInstance<SceneTransitionInEndedSignal>().Dispatch(name);
-        scenes.SceneLoadStarted += name => binder.GetInstance<SceneLoadStartedSignal>().Dispatch(name);
-        scenes.SceneLoaded += name => binder.GetInstance<SceneLoadedSignal>().Dispatch(name);
+        scenes.SubscribeAll((kind, name) =>
+        {
+            switch (kind)
+            {
+                case SceneEvent.TransitionOutStarted:
+                    binder.GetInstance<SceneTransitionOutStartedSignal>().Dispatch(name);
+                    break;
+                case SceneEvent.TransitionOutEnded:
+                    binder.GetInstance<SceneTransitionOutEndedSignal>().Dispatch(name);
+                    break;
+                case SceneEvent.TransitionInStarted:
+                    binder.GetInstance<SceneTransitionInStartedSignal>().Dispatch(name);
+                    break;
+                case SceneEvent.TransitionInEnded:
+                    binder.GetInstance<SceneTransitionInEndedSignal>().Dispatch(name);
+                    break;
+                case SceneEvent.LoadStarted:
+                    binder.GetInstance<SceneLoadStartedSignal>().Dispatch(name);
+                    break;
+                case SceneEvent.Loaded:
+                    binder.GetInstance<SceneLoadedSignal>().Dispatch(name);
+                    break;
+            }
+        });
     }
 
     protected override void HandleDestroyed()
     {
-        if (_mainContext is not null)
-        {
-            _mainContext.SendOnDestroySignal();
-            Context.FirstContext?.RemoveContext(_mainContext);
-        }
+        _mainContext?.Close();
     }
 
     // The chain runs inside this dispatch; a command that throws stops it, and the context services can then never
@@ -127,55 +141,6 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
         catch (Exception e)
         {
             GameApplication.ReportContextStartFailure("the start-up command chain failed: " + e.Message);
-        }
-    }
-}
-
-/// <summary>The component on the persistent "GameRoot" object that owns the game context.</summary>
-public class GameRoot : Component, IContextView, IView
-{
-    private bool _requiresContext;
-    private bool _registeredWithContext;
-    private readonly bool _autoRegisterWithContext = false;
-
-    /// <summary>The game context; none before <see cref="Init"/>.</summary>
-    public Context? context { get; set; }
-
-    Context? IContextView.Context
-    {
-        get => context;
-        set => context = value;
-    }
-
-    public bool RequiresContext
-    {
-        get => _requiresContext;
-        set => _requiresContext = value;
-    }
-
-    public bool RegisteredWithContext
-    {
-        get => _registeredWithContext;
-        set => _registeredWithContext = value;
-    }
-
-    public bool AutoRegisterWithContext => _autoRegisterWithContext;
-
-    /// <summary>Creates the game context, keeps this object across scene loads and puts it under
-    /// <paramref name="parent"/>.</summary>
-    public void Init(SceneObject parent)
-    {
-        context = new GameContext(this);
-        KeepAcrossLoads(SceneObject);
-        SceneObject.SetParent(parent);
-    }
-
-    protected override void HandleDestroyed()
-    {
-        if (context is BaseContext game)
-        {
-            game.SendOnDestroySignal();
-            Context.FirstContext?.RemoveContext(game);
         }
     }
 }

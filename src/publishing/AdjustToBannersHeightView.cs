@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Kernel;
-using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 

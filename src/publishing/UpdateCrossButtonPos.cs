@@ -1,9 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using Mirlix.Kernel;
-using Mirlix.UI;
 using Norvane.Engine;
-using Norvane.Injection;
 
 namespace Mirlix.Publishing;
 

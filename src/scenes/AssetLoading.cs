@@ -1,12 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using Mirlix.Data.Documents;
 using Mirlix.Foundation.Collections;
-using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
-using Mirlix.Kernel;
-using Mirlix.Server;
-using Norvane.Engine;
 
 namespace Mirlix.Scenes;
 

@@ -1,8 +1,5 @@
 using System.Collections;
-using Mirlix.Foundation.Text;
 using Mirlix.Foundation.Collections;
-using Mirlix.Foundation.Tasks;
-using Mirlix.Kernel;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

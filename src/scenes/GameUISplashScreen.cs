@@ -1,8 +1,3 @@
-using Mirlix.Foundation.Objects;
-using System.Collections;
-using System.Numerics;
-using Mirlix.Foundation.Logging;
-using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;

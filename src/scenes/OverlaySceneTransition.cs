@@ -1,6 +1,3 @@
-using Mirlix.Foundation.Objects;
-using System.Collections;
-using Mirlix.UI;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

@@ -1,6 +1,5 @@
 using Mirlix.Foundation.Objects;
 using System.Collections;
-using Mirlix.UI;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

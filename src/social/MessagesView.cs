@@ -1,8 +1,6 @@
 using System.Globalization;
 using Mirlix.Economy;
-using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
-using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 

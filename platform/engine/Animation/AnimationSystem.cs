@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Norvane.Engine;
 
 /// <summary>Advances every animator and clip player once per frame, after the routines and before the late updates.</summary>

@@ -1,7 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-using System.Reflection;
-
 namespace Norvane.Engine;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-
 namespace Norvane.Engine;
 
 /// <summary>One request of the bundle cache: done once the bundle was read from the cache or downloaded, or

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 
 namespace Norvane.Engine;
 
@@ -27,74 +25,61 @@ public static class MeshCodec
         w.Write(flags);
         w.Write(mesh.BindPoseData.Length);
         w.Write(mesh.SubMeshCount);
-        foreach (var v in mesh.VertexData)
-        {
-            w.Write(v.X);
-            w.Write(v.Y);
-            w.Write(v.Z);
-        }
-
+        WriteAll(w, mesh.VertexData, WriteVector3);
         if ((flags & 1) != 0)
         {
-            foreach (var v in mesh.NormalData)
-            {
-                w.Write(v.X);
-                w.Write(v.Y);
-                w.Write(v.Z);
-            }
+            WriteAll(w, mesh.NormalData, WriteVector3);
         }
 
         if ((flags & 2) != 0)
         {
-            foreach (var v in mesh.UvData)
+            WriteAll(w, mesh.UvData, (o, v) =>
             {
-                w.Write(v.X);
-                w.Write(v.Y);
-            }
+                o.Write(v.X);
+                o.Write(v.Y);
+            });
         }
 
         if ((flags & 4) != 0)
         {
-            foreach (var c in mesh.ColorData)
+            WriteAll(w, mesh.ColorData, (o, c) =>
             {
-                w.Write(c.R);
-                w.Write(c.G);
-                w.Write(c.B);
-                w.Write(c.A);
-            }
+                o.Write(c.R);
+                o.Write(c.G);
+                o.Write(c.B);
+                o.Write(c.A);
+            });
         }
 
         if ((flags & 8) != 0)
         {
-            foreach (var b in mesh.BoneWeightData)
+            WriteAll(w, mesh.BoneWeightData, (o, b) =>
             {
-                w.Write(b.BoneIndex0);
-                w.Write(b.BoneIndex1);
-                w.Write(b.BoneIndex2);
-                w.Write(b.BoneIndex3);
-                w.Write(b.Weight0);
-                w.Write(b.Weight1);
-                w.Write(b.Weight2);
-                w.Write(b.Weight3);
-            }
+                foreach (var index in new[] { b.BoneIndex0, b.BoneIndex1, b.BoneIndex2, b.BoneIndex3 })
+                {
+                    o.Write(index);
+                }
+
+                foreach (var weight in new[] { b.Weight0, b.Weight1, b.Weight2, b.Weight3 })
+                {
+                    o.Write(weight);
+                }
+            });
         }
 
-        foreach (var m in mesh.BindPoseData)
+        WriteAll(w, mesh.BindPoseData, (o, m) =>
         {
             foreach (var f in new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 })
             {
-                w.Write(f);
+                o.Write(f);
             }
-        }
+        });
 
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.TriangleData(s);
             w.Write(tris.Length);
-            foreach (var i in tris)
-            {
-                w.Write(i);
-            }
+            WriteAll(w, tris, (o, i) => o.Write(i));
         }
 
         w.Flush();
@@ -124,73 +109,34 @@ public static class MeshCodec
                 throw new BundleFormatException($"mesh {name} has counts its data cannot hold");
             }
 
-            var vertices = new Vector3[n];
-            for (var i = 0; i < n; i++)
-            {
-                vertices[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-            }
-
-            var mesh = new Mesh(name) { Vertices = vertices };
+            var mesh = new Mesh(name) { Vertices = ReadArray(r, n, ReadVector3) };
             if ((flags & 1) != 0)
             {
-                var normals = new Vector3[n];
-                for (var i = 0; i < n; i++)
-                {
-                    normals[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-                }
-
-                mesh.Normals = normals;
+                mesh.Normals = ReadArray(r, n, ReadVector3);
             }
 
             if ((flags & 2) != 0)
             {
-                var uv = new Vector2[n];
-                for (var i = 0; i < n; i++)
-                {
-                    uv[i] = new Vector2(r.ReadSingle(), r.ReadSingle());
-                }
-
-                mesh.Uv = uv;
+                mesh.Uv = ReadArray(r, n, i => new Vector2(i.ReadSingle(), i.ReadSingle()));
             }
 
             if ((flags & 4) != 0)
             {
-                var colors = new Color32[n];
-                for (var i = 0; i < n; i++)
-                {
-                    colors[i] = new Color32(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
-                }
-
-                mesh.Colors = colors;
+                mesh.Colors = ReadArray(r, n, i => new Color32(i.ReadByte(), i.ReadByte(), i.ReadByte(), i.ReadByte()));
             }
 
             if ((flags & 8) != 0)
             {
-                var weights = new BoneWeight[n];
-                for (var i = 0; i < n; i++)
+                mesh.BoneWeights = ReadArray(r, n, i => new BoneWeight
                 {
-                    weights[i] = new BoneWeight
-                    {
-                        BoneIndex0 = r.ReadInt32(), BoneIndex1 = r.ReadInt32(), BoneIndex2 = r.ReadInt32(), BoneIndex3 = r.ReadInt32(),
-                        Weight0 = r.ReadSingle(), Weight1 = r.ReadSingle(), Weight2 = r.ReadSingle(), Weight3 = r.ReadSingle(),
-                    };
-                }
-
-                mesh.BoneWeights = weights;
+                    BoneIndex0 = i.ReadInt32(), BoneIndex1 = i.ReadInt32(), BoneIndex2 = i.ReadInt32(), BoneIndex3 = i.ReadInt32(),
+                    Weight0 = i.ReadSingle(), Weight1 = i.ReadSingle(), Weight2 = i.ReadSingle(), Weight3 = i.ReadSingle(),
+                });
             }
 
-            var bindPoses = new Matrix4x4[poses];
-            for (var p = 0; p < poses; p++)
-            {
-                var f = new float[16];
-                for (var k = 0; k < 16; k++)
-                {
-                    f[k] = r.ReadSingle();
-                }
-
-                bindPoses[p] = new Matrix4x4(f[0], f[1], f[2], f[3], f[4], f[5], f[6], f[7], f[8], f[9], f[10], f[11], f[12], f[13], f[14], f[15]);
-            }
-
+            var bindPoses = ReadArray(r, poses, i => new Matrix4x4(
+                i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(),
+                i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle(), i.ReadSingle()));
             mesh.BindPoses = bindPoses;
             mesh.SubMeshCount = subMeshes;
             for (var s = 0; s < subMeshes; s++)
@@ -201,12 +147,7 @@ public static class MeshCodec
                     throw new BundleFormatException($"mesh {name} has a sub-mesh its data cannot hold");
                 }
 
-                var tris = new int[count];
-                for (var i = 0; i < count; i++)
-                {
-                    tris[i] = r.ReadInt32();
-                }
-
+                var tris = ReadArray(r, count, i => i.ReadInt32());
                 mesh.SetTriangles(tris, s);
             }
 
@@ -216,5 +157,34 @@ public static class MeshCodec
         {
             throw new BundleFormatException($"mesh {name} is malformed: {e.Message}", e);
         }
+    }
+
+    private static void WriteVector3(BinaryWriter w, Vector3 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+        w.Write(v.Z);
+    }
+
+    private static Vector3 ReadVector3(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    private static void WriteAll<T>(BinaryWriter w, ReadOnlySpan<T> items, Action<BinaryWriter, T> write)
+    {
+        foreach (var item in items)
+        {
+            write(w, item);
+        }
+    }
+
+    // Arguments are read in order, so each element's fields come off the stream as written.
+    private static T[] ReadArray<T>(BinaryReader r, int count, Func<BinaryReader, T> read)
+    {
+        var items = new T[count];
+        for (var i = 0; i < count; i++)
+        {
+            items[i] = read(r);
+        }
+
+        return items;
     }
 }

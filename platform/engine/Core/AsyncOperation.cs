@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Norvane.Engine;
 
 /// <summary>Base of the engine's asynchronous operations; a routine that yields one resumes when it is done.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Norvane.Engine;
 
 /// <summary>A swipe: one finger that moves at least <see cref="MinDistance"/> pixels (60) within

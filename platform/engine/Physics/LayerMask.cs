@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Norvane.Engine;
 
 /// <summary>Names of the layers (0..31) and masks built from them. Layers 0, 1, 2, 4 and 5 are named

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Norvane.Engine;
 
 /// <summary>Fades and blocks a whole subtree of UI elements.</summary>

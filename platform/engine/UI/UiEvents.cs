@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Norvane.Engine;
 
 /// <summary>Delivery of UI events to the components of an object and up its hierarchy.</summary>

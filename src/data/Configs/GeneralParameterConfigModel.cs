@@ -1,7 +1,5 @@
 using System.Globalization;
 using Mirlix.Foundation.Logging;
-using Mirlix.Kernel;
-using Norvane.Injection;
 
 namespace Mirlix.Data;
 

@@ -1,6 +1,4 @@
-using Mirlix.Foundation.Tasks;
 using Mirlix.Social;
-using Norvane.Engine;
 using Norvane.Injection;
 
 namespace Mirlix.Data;

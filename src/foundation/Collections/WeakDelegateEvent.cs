@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mirlix.Foundation.Logging;
 
 namespace Mirlix.Foundation.Collections;

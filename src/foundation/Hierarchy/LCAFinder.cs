@@ -1,4 +1,3 @@
-using System.Text;
 using Mirlix.Foundation.Collections;
 using Norvane.Engine;
 

@@ -1,6 +1,3 @@
-using System.Collections;
-using Mirlix.Foundation.Collections;
-
 // The framework's own sums, maxima, folds, projections and shuffles. Their names are LINQ's, but their answers
 // differ at the edges (integer sums wrap, the maximum of nothing is the type's lowest value, projections are eager),
 // so they live apart: import this namespace on purpose, after the file's namespace declaration, so that these win

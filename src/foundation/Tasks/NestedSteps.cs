@@ -1,5 +1,4 @@
 using System.Collections;
-using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 
 namespace Mirlix.Foundation.Tasks;

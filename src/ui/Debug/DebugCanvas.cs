@@ -1,16 +1,5 @@
-using System.Globalization;
-using System.Net;
-using System.Runtime.InteropServices;
-using System.Text;
-using System.Text.RegularExpressions;
-using Mirlix.Data;
-using Mirlix.Economy;
 using Mirlix.Kernel;
-using Mirlix.Publishing;
-using Mirlix.Server;
-using Mirlix.Social;
 using Norvane.Engine;
-using Norvane.Injection;
 
 namespace Mirlix.UI;
 

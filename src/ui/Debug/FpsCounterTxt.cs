@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Text;
-using Mirlix.Foundation.Text;
 using Norvane.Engine;
 
 namespace Mirlix.UI;

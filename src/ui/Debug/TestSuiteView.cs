@@ -1,6 +1,4 @@
-using Mirlix.Kernel;
 using Norvane.Engine;
-using Norvane.Injection;
 
 namespace Mirlix.UI;
 

@@ -1,9 +1,7 @@
-using System.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
 using Mirlix.Scenes;
 using Norvane.Engine;
-using Norvane.Injection;
 
 namespace Mirlix.UI;
 

@@ -1,4 +1,3 @@
-using Mirlix.Kernel;
 using Norvane.Engine;
 
 namespace Mirlix.UI;

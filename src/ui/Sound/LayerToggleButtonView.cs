@@ -1,5 +1,3 @@
-using Mirlix.Data;
-using Mirlix.Foundation.Objects;
 using Mirlix.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Numerics;
-using Mirlix.Kernel;
 using Norvane.Engine;
-using Norvane.Injection;
 
 namespace Mirlix.UI;
 

@@ -71,17 +71,8 @@ public class LayerOrderTests
     /// </summary>
     private static readonly (string User, string Layer, string Reason)[] s_knownCrossings =
     [
-        // The application object still carries the typed kernel services (scene and asset services, dialogs,
-        // modals, back key, notifications, database, configuration documents) and stands in for the scene
-        // controller; they become entries of its service resolver that the composition root fills.
-        ("Mirlix.Kernel.GameApplication", "Mirlix.Data", "typed service accessors"),
-        ("Mirlix.Kernel.GameApplication", "Mirlix.Scenes", "typed service accessors"),
-        ("Mirlix.Kernel.GameApplication", "Mirlix.UI", "typed service accessors"),
-        ("Mirlix.Kernel.GameApplication", "Mirlix.Publishing", "typed service accessors"),
-        ("Mirlix.Kernel.GameApplication", "Mirlix.Social", "typed service accessors"),
-        ("Mirlix.Kernel.IGameApplication", "Mirlix.Scenes", "typed service accessors"),
-        ("Mirlix.Kernel.IGameApplication", "Mirlix.UI", "typed service accessors"),
-        ("Mirlix.Kernel.IGameApplication", "Mirlix.Publishing", "typed service accessors"),
+        // The kernel's configuration resources are data documents, and every game view is handed the game state.
+        ("Mirlix.Kernel.GameApplication", "Mirlix.Data", "configuration resources are data documents"),
         ("Mirlix.Kernel.IConfigurationService", "Mirlix.Data", "configuration resources are data documents"),
         ("Mirlix.Kernel.GameView", "Mirlix.Data", "every game view is handed the game state model"),
 

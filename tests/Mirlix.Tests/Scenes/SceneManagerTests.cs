@@ -36,13 +36,7 @@ public sealed class SceneManagerTests : SceneFixture
             EngineScenes.Register(name, _ => Build(name));
         }
 
-        _manager.SceneRequested += n => _events.Add("requested " + n);
-        _manager.SceneLoadStarted += n => _events.Add("load started " + n);
-        _manager.SceneLoaded += n => _events.Add("loaded " + n);
-        _manager.TransitionOutStarted += n => _events.Add("out started " + n);
-        _manager.TransitionOutEnded += n => _events.Add("out ended " + n);
-        _manager.TransitionInStarted += n => _events.Add("in started " + n);
-        _manager.TransitionInEnded += n => _events.Add("in ended " + n);
+        _manager.SubscribeAll((kind, n) => _events.Add(kind.Describe() + " " + n));
         EngineScenes.LoadNow("Boot");
         Host.Step(3);
         Lines.All.Clear();

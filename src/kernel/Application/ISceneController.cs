@@ -1,7 +1,7 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Kernel;
 
 /// <summary>A scene's exit step: a routine factory whose routine runs before the scene unloads.</summary>
 public interface ISceneExit
