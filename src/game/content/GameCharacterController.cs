@@ -212,9 +212,18 @@ public partial class GameCharacterController : GameView
         }
     }
 
-    /// <summary>Queues a piece of the catalogue by id, without rules.</summary>
-    public void RequestNewClothByDesign(string assetId, bool showEffect) =>
+    /// <summary>Queues a piece of the catalogue by id, without rules; an id the catalogue does not hold is skipped
+    /// with a warning.</summary>
+    public void RequestNewClothByDesign(string assetId, bool showEffect)
+    {
+        if (itemConfigModel.GetItem(assetId) is null)
+        {
+            EngineLog.Warning("the catalogue has no item " + assetId + "; it is not put on " + selfCharacterName);
+            return;
+        }
+
         RequestNewClothByDesign(itemConfigModel.GetMirlAssetDataById(assetId), showEffect);
+    }
 
     /// <summary>Queues a piece without rules and asks for its bundles; the record becomes the worn record.</summary>
     public void RequestNewClothByDesign(MirlAssetData asset, bool showEffect)
