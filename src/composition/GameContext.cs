@@ -26,6 +26,8 @@ public class GameContext : BaseContext
 
     private InjectionBinder Binder => InjectionBinder;
 
+    private CommandBinder Commands => CommandBinder;
+
     /// <summary>Runs the binding methods in their fixed order.</summary>
     protected void StartContext()
     {
@@ -66,6 +68,7 @@ public class GameContext : BaseContext
     protected virtual void BindCustomDatas()
     {
         // ---- Subsystem 6, game content: the shared game data and the level, role and design signals. ----
+        Binder.Bind<IGameLocalization>().To<KeyLocalization>().ToSingleton();
         Binder.Bind<GameData>().ToSingleton();
         Binder.Bind<GameLoadLevelSignal>().ToSingleton();
         Binder.Bind<GameDelayLoadLevelSignal>().ToSingleton();
@@ -98,6 +101,9 @@ public class GameContext : BaseContext
         Binder.Bind<ResultPickImageByAlbumSignal>().ToSingleton().CrossContext();
         Binder.Bind<PhotoAlbumSaveImageSignal>().ToSingleton().CrossContext();
         Binder.Bind<RequestAddClothGroupSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestClothAssetBundleSignal>().To<RequestAssetBundleCommand>();
+        Commands.Bind<RequestAssetMaterialSignal>().To<RequestAssetMaterialCommand>();
+        Commands.Bind<RequestAssetIconSignal>().To<RequestAssetIconCommand>();
 
         // ---- end of subsystem 6 ----
     }
@@ -140,6 +146,7 @@ public class GameContext : BaseContext
         Binder.Bind<RequestRefreshButtonRvSignal>().ToSingleton();
         Binder.Bind<RequestGeneralLocalNotificationSignal>().ToSingleton();
         Binder.Bind<RequestDressCodesSignal>().ToSingleton();
+        Commands.Bind<RequestDressCodesSignal>().To<RequestDressCodesCommand>();
         Binder.Bind<DressCodesChangeSignal>().ToSingleton();
 
         // Colours.
@@ -165,6 +172,7 @@ public class GameContext : BaseContext
         // Characters, shared with the framework context.
         Binder.Bind<RequestPlayAnimSignal>().ToSingleton().CrossContext();
         Binder.Bind<InitCharacterSignal>().ToSingleton().CrossContext();
+        MediationBinder.Bind<GameCharacterController>().To<GameAnimtorController>().To<GamePlayerShadowController>();
 
         // ---- end of subsystem 6 ----
     }
