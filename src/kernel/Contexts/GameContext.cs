@@ -78,5 +78,23 @@ public class GameContext : BaseContext
         Binder.Bind<Mirlix.Scenes.HideUISplashScreenSignal>().ToSingleton();
 
         // ---- end of subsystem 4 ----
+
+        BindShell();
+    }
+
+    /// <summary>The game shell's rows (game navigation and game services): buttons, touch blocking and the touch
+    /// animations.</summary>
+    protected virtual void BindShell()
+    {
+        var commands = CommandBinder;
+        Binder.Bind<Mirlix.Game.Shell.GameCommonIdButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.GameCommonNameButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.HandleCommonNameButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.ChangeSwitchButtonStatusSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.ForbidButtonUITouchSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.GameUITouchDownAnimationSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.GameUITouchDownAnimationSignal>().To<Mirlix.Game.Shell.GameUITouchDownAnimationCommand>();
+        Binder.Bind<Mirlix.Game.Shell.GameUITouchUpAnimationSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.GameUITouchUpAnimationSignal>().To<Mirlix.Game.Shell.GameUITouchUpAnimationCommand>();
     }
 }
