@@ -136,3 +136,15 @@ public class Signal<T, U, V> : BaseSignal
     public void Dispatch(T a, U b, V c) => Run(d => ((Action<T, U, V>)d)(a, b, c), () => [a, b, c]);
     protected override void DispatchChecked(object?[] args) => Dispatch((T)args[0]!, (U)args[1]!, (V)args[2]!);
 }
+
+/// <summary>A signal carrying four arguments.</summary>
+public class Signal<T, U, V, W> : BaseSignal
+{
+    private static readonly Type[] s_types = [typeof(T), typeof(U), typeof(V), typeof(W)];
+    public override IReadOnlyList<Type> ParameterTypes => s_types;
+    public void AddListener(Action<T, U, V, W> listener) => Add(listener, false);
+    public void AddOnce(Action<T, U, V, W> listener) => Add(listener, true);
+    public void RemoveListener(Action<T, U, V, W> listener) => Remove(listener);
+    public void Dispatch(T a, U b, V c, W d) => Run(x => ((Action<T, U, V, W>)x)(a, b, c, d), () => [a, b, c, d]);
+    protected override void DispatchChecked(object?[] args) => Dispatch((T)args[0]!, (U)args[1]!, (V)args[2]!, (W)args[3]!);
+}

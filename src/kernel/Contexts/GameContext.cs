@@ -1,3 +1,4 @@
+using Mirlix.Game.Content;
 using Mirlix.Publishing;
 using Norvane.Injection;
 
@@ -57,16 +58,47 @@ public class GameContext : BaseContext
     /// <summary>The game record model (game content subsystem).</summary>
     protected virtual void BindStateModels()
     {
+        Binder.Bind<GameRecordStateModel>().ToSingleton();
     }
 
     /// <summary>Game data, level loading, role and design signals and commands (game content and navigation).</summary>
     protected virtual void BindCustomDatas()
     {
+        // ---- Subsystem 6, game content: the shared game data and the level, role and design signals. ----
+        Binder.Bind<GameData>().ToSingleton();
+        Binder.Bind<GameLoadLevelSignal>().ToSingleton();
+        Binder.Bind<GameDelayLoadLevelSignal>().ToSingleton();
+        Binder.Bind<GameLoadLevelFinishedSignal>().ToSingleton();
+        Binder.Bind<GameForParentSignal>().ToSingleton();
+        Binder.Bind<GameTermsOfUseSignal>().ToSingleton();
+        Binder.Bind<ShowOrHideMoreAppsSignal>().ToSingleton();
+        Binder.Bind<GameRoleSignal>().ToSingleton();
+        Binder.Bind<GameDesignDressSignal>().ToSingleton();
+        Binder.Bind<GameDesignFaceliftSignal>().ToSingleton();
+        Binder.Bind<GameMeshMorphSignal>().ToSingleton();
+        Binder.Bind<GameDesignSkinColorByColorSignal>().ToSingleton();
+        Binder.Bind<GameDesignSkinColorByTextureSignal>().ToSingleton();
+        Binder.Bind<GameDesignCharacterFinishedSignal>().ToSingleton();
+
+        // ---- end of subsystem 6 ----
     }
 
     /// <summary>Cloth bundles, materials, icons, photo album signals and commands (game content and show).</summary>
     protected virtual void BindCustomConfigModels()
     {
+        // ---- Subsystem 6, game content: asset requests, shared with the framework context. ----
+        Binder.Bind<RequestClothAssetBundleSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ResultClothAssetBundleSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestAssetMaterialSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ResultAssetMaterialSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestAssetIconSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ResultAssetIconSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestPickImageByAlbumSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ResultPickImageByAlbumSignal>().ToSingleton().CrossContext();
+        Binder.Bind<PhotoAlbumSaveImageSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestAddClothGroupSignal>().ToSingleton().CrossContext();
+
+        // ---- end of subsystem 6 ----
     }
 
     /// <summary>Category bar, makeup and spa, game services, photo, gestures, cover shoot, characters (with their
@@ -78,6 +110,62 @@ public class GameContext : BaseContext
         Binder.Bind<Mirlix.Scenes.HideUISplashScreenSignal>().ToSingleton();
 
         // ---- end of subsystem 4 ----
+
+        // ---- Subsystem 6, game content: category bar and item grid. ----
+        Binder.Bind<MirlAssetData>().ToSelf().CrossContext();
+        Binder.Bind<MirlUICategoryData>().ToSelf().CrossContext();
+        Binder.Bind<InitUICategoryButtonSignal>().ToSingleton();
+        Binder.Bind<InitUICategoryItemButtonSignal>().ToSingleton();
+        Binder.Bind<CreateUICategorySignal>().ToSingleton();
+        Binder.Bind<UICategoryButtonSelectSignal>().ToSingleton();
+        Binder.Bind<UICategoryButtonSelectByNameSignal>().ToSingleton();
+        Binder.Bind<CreateUICategoryItemsSignal>().ToSingleton();
+        Binder.Bind<UICategoryItemButtonSelectSignal>().ToSingleton();
+        Binder.Bind<UIItemInitFinishedSignal>().ToSingleton();
+
+        // Makeup and spa signals (their commands come with the beauty activities).
+        Binder.Bind<GameMakeupSetupSignal>().ToSingleton().CrossContext();
+        Binder.Bind<InitMakeupDragToolViewSignal>().ToSingleton();
+        Binder.Bind<HideMakeupDragToolViewSignal>().ToSingleton();
+        Binder.Bind<MoveModelByPosSignal>().ToSingleton();
+        Binder.Bind<ShowOrHideSpaPlateSignal>().ToSingleton();
+        Binder.Bind<GameSpaSetupSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SpaNozzleStatusSignal>().ToSingleton();
+        Binder.Bind<SpaCleanMainPaintSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SpaCategoryOverSignal>().ToSingleton();
+        Binder.Bind<ShowOrHideToolTipSignal>().ToSingleton();
+
+        // Game services.
+        Binder.Bind<RequestRefreshButtonRvSignal>().ToSingleton();
+        Binder.Bind<RequestGeneralLocalNotificationSignal>().ToSingleton();
+        Binder.Bind<RequestDressCodesSignal>().ToSingleton();
+        Binder.Bind<DressCodesChangeSignal>().ToSingleton();
+
+        // Colours.
+        Binder.Bind<ChangeColorSignal>().ToSingleton();
+        Binder.Bind<ChangeColorButtonSignal>().ToSingleton();
+
+        // Gestures, shared with the framework context.
+        Binder.Bind<TapGestureSignal>().ToSingleton().CrossContext();
+        Binder.Bind<DragGestureSignal>().ToSingleton().CrossContext();
+        Binder.Bind<PinchGestureSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SwipeGestureSignal>().ToSingleton().CrossContext();
+        Binder.Bind<TwoFingerDragGestureSignal>().ToSingleton().CrossContext();
+        Binder.Bind<EnableFingerGestureSignal>().ToSingleton().CrossContext();
+
+        // Cover shoot and camera.
+        Binder.Bind<SelectCoverChangeSignal>().ToSingleton();
+        Binder.Bind<SelectPhotoChangeSignal>().ToSingleton();
+        Binder.Bind<PhotoSpriteChangeSingnal>().ToSingleton();
+        Binder.Bind<CameraResetSignal>().ToSingleton();
+        Binder.Bind<CoverShootSelectCoverSignal>().ToSingleton();
+        Binder.Bind<TShowScoreChangeSignal>().ToSingleton();
+
+        // Characters, shared with the framework context.
+        Binder.Bind<RequestPlayAnimSignal>().ToSingleton().CrossContext();
+        Binder.Bind<InitCharacterSignal>().ToSingleton().CrossContext();
+
+        // ---- end of subsystem 6 ----
 
         BindShell();
     }
