@@ -17,6 +17,9 @@ public static class ShellSounds
     /// <summary>The click sound of the game's buttons.</summary>
     public static IList<string> CommonButtonClick => new List<string> { PopupButton };
 
+    /// <summary>The map's music.</summary>
+    public static IList<string> MapBgMusic => new List<string> { "map_music" };
+
     /// <summary>Plays the click sound of the game's buttons on the Main layer, once.</summary>
     public static void PlayClick(SoundManager soundManager) => soundManager.PlaySound(CommonButtonClick, SoundLayer.Main, false);
 
