@@ -18,5 +18,6 @@ public static class GameContent
         UiContent.Register();
         BootScene.Register();
         LocalizationContent.Register();
+        ShellContent.Register();
     }
 }
