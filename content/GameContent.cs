@@ -17,5 +17,7 @@ public static class GameContent
         SceneEffects.Register();
         UiContent.Register();
         BootScene.Register();
+        LocalizationContent.Register();
+        ShellContent.Register();
     }
 }

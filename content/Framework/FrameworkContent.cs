@@ -56,6 +56,9 @@ public static class FrameworkContent
 
         // The UI framework's services and canvas, serving every scene.
         UiContent.DecorateApplication(root);
+
+        // The dialog canvas beside the game shell (its shield mask).
+        ShellContent.DecorateApplication(root);
         return root;
     }
 

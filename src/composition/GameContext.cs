@@ -175,5 +175,40 @@ public class GameContext : BaseContext
         MediationBinder.Bind<GameCharacterController>().To<GameAnimtorController>().To<GamePlayerShadowController>();
 
         // ---- end of subsystem 6 ----
+
+        BindShell();
+    }
+
+    /// <summary>The game shell's rows (game navigation and game services): the level switch, the pages for parents,
+    /// the notification request, buttons, touch blocking and touch animations, the rate prompt and the phone.</summary>
+    protected virtual void BindShell()
+    {
+        var commands = CommandBinder;
+        commands.Bind<GameLoadLevelSignal>().To<Mirlix.Game.Shell.GameLoadLevelButtonCommand>();
+        commands.Bind<GameForParentSignal>().To<Mirlix.Game.Shell.GameForParentButtonCommand>();
+        commands.Bind<GameTermsOfUseSignal>().To<Mirlix.Game.Shell.GameTermsOfUseButtonCommand>();
+        commands.Bind<RequestGeneralLocalNotificationSignal>().To<Mirlix.Game.Shell.RequestGeneralLocalNotificationCommand>();
+
+        Binder.Bind<Mirlix.Game.Shell.GameCommonIdButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.GameCommonNameButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.HandleCommonNameButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.ChangeSwitchButtonStatusSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.ForbidButtonUITouchSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.GameUITouchDownAnimationSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.GameUITouchDownAnimationSignal>().To<Mirlix.Game.Shell.GameUITouchDownAnimationCommand>();
+        Binder.Bind<Mirlix.Game.Shell.GameUITouchUpAnimationSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.GameUITouchUpAnimationSignal>().To<Mirlix.Game.Shell.GameUITouchUpAnimationCommand>();
+        Binder.Bind<Mirlix.Game.Shell.GameShowRateUsSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.GameShowRateUsSignal>().To<Mirlix.Game.Shell.GameShowRateUsCommand>();
+        Binder.Bind<RateUsCloseSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.CloseRankAndVideoSignal>().ToSingleton();
+        Binder.Bind<GamePhoneMessageSignal>().ToSingleton();
+        commands.Bind<GamePhoneMessageSignal>().To<Mirlix.Game.Shell.GamePhoneMessageCommand>();
+        Binder.Bind<Mirlix.Game.Shell.GamePhoneMessageCloseSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.GamePhoneMessageDestorySignal>().ToSingleton();
+        if (!Binder.HasBinding<RequestAppShelfSignal>())
+        {
+            Binder.Bind<RequestAppShelfSignal>().ToSingleton().CrossContext();
+        }
     }
 }

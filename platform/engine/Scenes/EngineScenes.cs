@@ -64,6 +64,9 @@ public static class EngineScenes
 
     public static Scene? ActiveScene => World.ActiveScene;
 
+    /// <summary>True while a requested load has not been built yet.</summary>
+    public static bool IsLoadingLevel => s_pending.Count > 0;
+
     public static string ActiveSceneName => World.ActiveScene?.Name ?? "";
 
     public static int ActiveSceneIndex => World.ActiveScene?.BuildIndex ?? -1;
