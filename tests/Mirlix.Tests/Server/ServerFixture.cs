@@ -20,6 +20,7 @@ public abstract class ServerFixture : TaskFixture, IDisposable
 {
     protected readonly GameServer.GameServer Server;
     private GameDB? _db;
+    private bool _stopped;
 
     protected ServerFixture()
     {
@@ -82,9 +83,19 @@ public abstract class ServerFixture : TaskFixture, IDisposable
 
     protected static long StateSync(string id) => DbFixtures.StateSync(DbFixtures.LocalPath, id) ?? -1;
 
+    /// <summary>Stops the server: from now on its port refuses connections.</summary>
+    protected void StopServer()
+    {
+        if (!_stopped)
+        {
+            _stopped = true;
+            Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
     public new void Dispose()
     {
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        StopServer();
         base.Dispose();
     }
 }
