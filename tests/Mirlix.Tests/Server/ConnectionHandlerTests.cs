@@ -198,6 +198,29 @@ public class ConnectionHandlerTests : ServerFixture
         Assert.Equal(expected, Server.Requests.Last().PathAndQuery);
     }
 
+    [Theory]
+    [InlineData(RavikAnalyticsEventType.LevelReport, "", "/analytics/levelReport")]
+    [InlineData(RavikAnalyticsEventType.CustomReport, "analytics/custom/shop", "/analytics/custom/shop")]
+    [InlineData(RavikAnalyticsEventType.CustomReport, "", null)]
+    public void Analytics_reports_are_posted_once_to_their_path(RavikAnalyticsEventType type, string endPoint, string? path)
+    {
+        Connection();
+        Server.Switches.Always(ServerFault.Status(500));
+
+        var report = Factory.StartRoutine(() => Handler().SendAnalyticsReport(type, "{\"level\":3}", endPoint));
+        Assert.True(StepUntil(() => !report.IsRunning));
+
+        if (path is null)
+        {
+            Assert.Empty(Server.Requests);
+            Assert.Contains("Custom end point missing for a custom analytics report", Host.Log.Errors);
+            return;
+        }
+
+        var sent = Assert.Single(Server.Requests);
+        Assert.Equal(("POST", path, "{\"level\":3}"), (sent.Method, sent.PathAndQuery, sent.BodyText));
+    }
+
     [Fact]
     public void A_config_upload_without_a_table_name_fails_at_once_without_sending()
     {
@@ -222,5 +245,38 @@ public class ConnectionHandlerTests : ServerFixture
         Assert.Equal(["token", "clientVersion", "clientConfigVersion", "Content-Length", "Content-Type"], handler.Headers.Select(h => h.Key));
         Assert.Equal("1.0", handler.Headers[1].Value);
         Assert.Empty(Server.Requests);
+    }
+}
+
+public class OutcomeDecodingTests : Mirlix.Tests.Foundation.TaskFixture
+{
+    [Theory]
+    [InlineData("{\"error\":{\"code\":3}}", "NVSTATUS=200", "", RequestResult.OkWithErrorInside)]
+    [InlineData("{\"error\": {\"code\":3}}", "NVSTATUS=200", "", RequestResult.Ok)]
+    [InlineData("{}", "NVSTATUS=100", "", RequestResult.Ok)]
+    [InlineData("{}", "NVSTATUS=17;STATUS=HTTP/1.1 200 OK", "", RequestResult.ClientUpdateRequired)]
+    [InlineData("{}", "NULL=HTTP/1.1 500 Internal ServerError", "NULL", RequestResult.InternalServerError)]
+    [InlineData("{}", "STATUS=HTTP/1.1 500 Internal Server Error", "STATUS", RequestResult.InternalServerError)]
+    [InlineData("{}", "STATUS=HTTP/1.1 204 No Content", "STATUS", RequestResult.InternalServerError)]
+    [InlineData("{}", "X=HTTP/1.1 404 Not Found", "", RequestResult.NotFound)]
+    [InlineData("{}", "X=HTTP/1.1 301 Moved Permanently", "STATUS", RequestResult.MovedPermanently)]
+    [InlineData("{}", "", "", RequestResult.CantReachServer)]
+    public void The_body_the_status_header_and_the_status_line_decide_in_that_order(string body, string headers, string statusKey,
+        RequestResult expected)
+    {
+        var map = headers.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(h => h.Split('=', 2))
+            .ToDictionary(h => h[0], h => h[1]);
+
+        Assert.Equal(expected, Decode(body, map, statusKey));
+    }
+
+    [Fact]
+    public void An_unknown_status_line_names_the_status_in_the_log()
+    {
+        Decode("", new Dictionary<string, string> { ["STATUS"] = "HTTP/1.1 204 No Content" }, "STATUS");
+        Decode("", new Dictionary<string, string> { ["X"] = "y" }, "");
+
+        Assert.True(Host.Log.Contains("Got response status: \"HTTP/1.1 204 No Content\" (handling as internal server error)"));
+        Assert.True(Host.Log.Contains("Got response status: \"\" (handling as internal server error)"));
     }
 }

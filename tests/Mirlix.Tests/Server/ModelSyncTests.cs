@@ -200,6 +200,30 @@ public class ModelSyncTests : ServerFixture
                                                                        r.PathAndQuery.Contains("lastStateUpdate=" + SwitchMarker, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_server_time_request_sets_the_clock_and_its_failure_puts_the_flow_on_hold()
+    {
+        var sync = Connected();
+        var clock = new Mirlix.Kernel.ServerTime
+        {
+            routineRunner = new Mirlix.Foundation.Tasks.RoutineRunner(new Norvane.Engine.SceneObject("runner")),
+            syncService = sync,
+            gamePausedSignal = new Mirlix.Kernel.GamePausedSignal(),
+            gameQuitSignal = new Mirlix.Kernel.GameQuitSignal(),
+        };
+        clock.Init();
+        sync.serverTime = clock;
+
+        clock.Refresh();
+        Assert.True(StepUntil(() => Host.Log.Contains("ServerTime.Set: serverTime=")));
+        Assert.True(Math.Abs((clock.GetLocalTime() - DateTime.UtcNow).TotalSeconds) < 60, "the clock is not the server's");
+
+        Server.Switches.Always(ServerFault.Status(500));
+        clock.Refresh();
+        Assert.True(StepUntil(() => sync.State == SyncLoopState.DisconnectedOnHold));
+        Assert.Equal(FlowDisconnectReason.ServerInternalError, sync.DisconnectReason);
+    }
+
     [Theory]
     [InlineData("{\"syncType\":\"OFF\"}", SyncType.Off, false)]
     [InlineData("{\"syncType\":\"sometimes\"}", SyncType.OnDemand, true)]
