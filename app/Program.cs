@@ -15,7 +15,7 @@ public static class Program
     public const string ProductFolder = "MirlixVestra";
 
     private const string Usage =
-        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE]";
+        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--server URL]";
 
     /// <summary>The exit code of a command line that cannot be understood.</summary>
     private const int UsageExitCode = 64;
@@ -25,8 +25,10 @@ public static class Program
         AppPlatform.SetProduct(ProductName, Identifier, ProductFolder);
         DesktopOptions options;
         string? data;
+        string? server;
         try
         {
+            args = TakeServer(args, out server);
             options = DesktopOptions.Parse(args, out data, out _);
         }
         catch (ArgumentException e)
@@ -65,6 +67,16 @@ public static class Program
         {
             AppPlatform.EnsureFolders();
             GameContent.RegisterAll();
+            if (server is not null)
+            {
+                // The run talks to this game server: login, download, and an upload every few seconds.
+                Resources.RegisterText("LocalFramework/Config/connection", new System.Text.Json.Nodes.JsonObject
+                {
+                    ["server"] = server,
+                    ["syncType"] = "Continuous",
+                    ["syncLoopLength"] = 5,
+                }.ToJsonString());
+            }
         }
 
         var host = new DesktopHost(options);
@@ -90,5 +102,29 @@ public static class Program
         }
 
         return instance;
+    }
+
+    /// <summary>Takes "--server URL" (an http or https address) out of the arguments.</summary>
+    private static string[] TakeServer(string[] args, out string? server)
+    {
+        server = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--server")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+
+            if (i + 1 >= args.Length || !Uri.TryCreate(args[i + 1], UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            {
+                throw new ArgumentException("--server takes an http or https address");
+            }
+
+            server = args[++i];
+        }
+
+        return rest.ToArray();
     }
 }

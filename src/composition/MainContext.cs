@@ -64,6 +64,10 @@ public class MainContext : BaseContext
         }
 
         Binder.Bind<ILogger>().ToValue(new ConsoleLogger()).CrossContext();
+
+        // The reachability probe and its signal (server subsystem).
+        Binder.Bind<NetworkConnectionChangedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<NetworkCheck>().ToSingleton().CrossContext();
         BindUiFramework();
 
         // Kernel-wide rows of the later subsystems (pop-up handles, network checks, test suites, game elements)
@@ -111,7 +115,8 @@ public class MainContext : BaseContext
         Binder.Bind<IGeneralDialogService>().ToValue(_container.GeneralDialog).CrossContext();
         Binder.Bind<InjectionBinder>().ToValue(InjectionBinder).CrossContext();
 
-        // The server connection's connection handler joins here.
+        // Every injection point gets a handler of its own, set up by its post-construction step.
+        Binder.Bind<ConnectionHandler>().CrossContext();
     }
 
     /// <summary>Match signals and the match model (social subsystem).</summary>
@@ -128,6 +133,8 @@ public class MainContext : BaseContext
 
         Binder.Bind<IRoutineRunner>().To<RoutineRunner>().ToSingleton().CrossContext();
         Binder.Bind<ConfigurationService>().ToSingleton().CrossContext();
+        Binder.Bind<RemoteImageService>().ToSingleton().CrossContext();
+        Binder.Bind<PlayerInfoService>().ToSingleton().CrossContext();
 
         // The rating-prompt model, notification signals, remote images, region and player info services and the
         // permission wrapper join here with their subsystems.
@@ -182,7 +189,11 @@ public class MainContext : BaseContext
     /// <summary>Synchronisation, currency, rank and score signals (data and server subsystems).</summary>
     protected virtual void BindModelEvents()
     {
-        // The server layer's sync-start, disconnection, sync-completed and switch-user signals join here.
+        Binder.Bind<ModelSyncStartSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ConnectionDisconnectedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ModelSyncCompletedSignal>().ToSingleton().CrossContext();
+
+        // The switch-user signal (social subsystem) joins here.
         Binder.Bind<UpdateItemsSignal>().ToSingleton().CrossContext();
         Binder.Bind<SyncStatesSignal>().ToSingleton().CrossContext();
         Binder.Bind<SyncConfigsSignal>().ToSingleton().CrossContext();
@@ -212,7 +223,9 @@ public class MainContext : BaseContext
         Binder.Bind<ServerTime>().ToSingleton().CrossContext();
         Binder.Bind<ISyncService>().Bind<ModelSyncService>().To<ModelSyncService>().ToSingleton().CrossContext();
 
-        // The server-response signal and the social sync join here.
+        Binder.Bind<ServerResponseSignal>().ToSingleton().CrossContext();
+
+        // The social sync joins here.
     }
 
     protected virtual void BindConfigsModels()
