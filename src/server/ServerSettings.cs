@@ -7,6 +7,13 @@ namespace Mirlix.Server;
 /// </summary>
 public static class ServerSettings
 {
+    static ServerSettings() => Norvane.Engine.EngineStatics.Register(() =>
+    {
+        DefaultServerUrl = "";
+        StorageServer = "";
+        DefaultNetworkCheckUrl = "";
+    });
+
     /// <summary>The game server base URL used when the configuration names none; empty means no server.</summary>
     public static string DefaultServerUrl { get; set; } = "";
 

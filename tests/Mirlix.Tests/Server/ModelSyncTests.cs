@@ -204,7 +204,7 @@ public class ModelSyncTests : ServerFixture
     public void The_server_time_request_sets_the_clock_and_its_failure_puts_the_flow_on_hold()
     {
         var sync = Connected();
-        var clock = new Mirlix.Kernel.ServerTime
+        var clock = new Mirlix.Server.ServerTime
         {
             routineRunner = new Mirlix.Foundation.Tasks.RoutineRunner(new Norvane.Engine.SceneObject("runner")),
             syncService = sync,
