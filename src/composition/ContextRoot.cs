@@ -75,14 +75,17 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
         base.StartRoutine(SendStartAtEndOfFrame(), "start signal");
     }
 
+    /// <summary>Nothing to stop: the contexts live as long as the application object.</summary>
     public void StopModule()
     {
     }
 
+    /// <summary>Nothing to end here: the contexts close with the object (see the destroy step).</summary>
     public void Terminate()
     {
     }
 
+    /// <summary>Nothing to do per frame.</summary>
     public void UpdateModule(float deltaTime)
     {
     }

@@ -51,6 +51,7 @@ public class SceneExit : Component, ISceneExit
         }
     }
 
+    /// <summary>Does nothing here; a game scene overrides it to act when the scene activates.</summary>
     protected virtual void OnActivate()
     {
     }

@@ -19,6 +19,7 @@ public class ModelSyncService : ISyncService
     /// connected, when its start-up wait has run out, or at once when synchronisation is not set up.</summary>
     public virtual IPromise TryConnectToServer() => Promise.Resolved();
 
+    /// <summary>Does nothing here: without a server connection there is no server time to ask for.</summary>
     public virtual void GetServerTime()
     {
     }
