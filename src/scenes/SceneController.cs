@@ -2,7 +2,6 @@ using System.Collections;
 using WeakReference = Mirlix.Foundation.Containers.WeakReference<Mirlix.Scenes.SceneController>;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
-using Mirlix.UI;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;
