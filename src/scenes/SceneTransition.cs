@@ -115,18 +115,22 @@ public class SceneTransition : SceneExit
         StartRoutine(TransitionOut(), TransitionOutRoutine);
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way in starts.</summary>
     protected virtual void OnStartTransitionIn()
     {
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way in ends.</summary>
     protected virtual void OnEndTransitionIn()
     {
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way out starts.</summary>
     protected virtual void OnStartTransitionOut()
     {
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way out ends.</summary>
     protected virtual void OnEndTransitionOut()
     {
     }
