@@ -17,5 +17,6 @@ public static class GameContent
         SceneEffects.Register();
         UiContent.Register();
         BootScene.Register();
+        Wardrobe.WardrobeContent.Register();
     }
 }

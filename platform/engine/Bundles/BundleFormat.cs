@@ -35,6 +35,7 @@ public sealed class BundleFormatException : Exception
 /// object template, a node with bones drawing its mesh skinned;</item>
 /// <item>"text": "file", loaded as a text asset.</item>
 /// </list>
+/// An optional "main" names the bundle's main asset; without it the last asset is the main one.
 /// A bundle holds data only: nothing in it names code, and every file name stays inside the bundle.
 /// </summary>
 public static class BundleFormat
@@ -51,7 +52,7 @@ public static class BundleFormat
     /// <summary>One asset of a manifest: its name, kind and the manifest element that describes it.</summary>
     internal sealed record Entry(string Name, string Kind, JsonElement Element);
 
-    internal static (string Name, List<Entry> Entries) ReadManifest(byte[] manifest)
+    internal static (string Name, List<Entry> Entries, string? Main) ReadManifest(byte[] manifest)
     {
         JsonDocument document;
         try
@@ -100,7 +101,7 @@ public static class BundleFormat
             }
         }
 
-        return (Text(root, "name") ?? "", entries);
+        return (Text(root, "name") ?? "", entries, Text(root, "main"));
     }
 
     /// <summary>A file name of a manifest as a relative path inside the bundle; anything that could leave the
@@ -193,7 +194,8 @@ public static class MeshCodec
         using var w = new BinaryWriter(stream);
         var n = mesh.VertexCount;
         var flags = (mesh.NormalData.Length == n && n > 0 ? 1 : 0) | (mesh.UvData.Length == n && n > 0 ? 2 : 0)
-            | (mesh.ColorData.Length == n && n > 0 ? 4 : 0) | (mesh.BoneWeightData.Length == n && n > 0 ? 8 : 0);
+            | (mesh.ColorData.Length == n && n > 0 ? 4 : 0) | (mesh.BoneWeightData.Length == n && n > 0 ? 8 : 0)
+            | (mesh.BlendShapeCount > 0 ? 16 : 0);
         w.Write(Magic);
         w.Write(n);
         w.Write(flags);
@@ -269,8 +271,48 @@ public static class MeshCodec
             }
         }
 
+        if ((flags & 16) != 0)
+        {
+            // Morph targets: count, then per shape its name, whether it has normal deltas, and the deltas.
+            w.Write(mesh.BlendShapeCount);
+            for (var s = 0; s < mesh.BlendShapeCount; s++)
+            {
+                w.Write(mesh.GetBlendShapeName(s));
+                var normals = mesh.BlendShapeDeltaNormals(s);
+                w.Write(normals.Length > 0);
+                WriteVectors(w, mesh.BlendShapeDeltaVertices(s));
+                WriteVectors(w, normals);
+            }
+        }
+
         w.Flush();
         return stream.ToArray();
+    }
+
+    private static void WriteVectors(BinaryWriter w, ReadOnlySpan<Vector3> vectors)
+    {
+        foreach (var v in vectors)
+        {
+            w.Write(v.X);
+            w.Write(v.Y);
+            w.Write(v.Z);
+        }
+    }
+
+    private static Vector3[] ReadVectors(BinaryReader r, int n, string name)
+    {
+        if ((long)n * 12 > r.BaseStream.Length - r.BaseStream.Position)
+        {
+            throw new BundleFormatException($"mesh {name} has a blend shape its data cannot hold");
+        }
+
+        var vectors = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            vectors[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        }
+
+        return vectors;
     }
 
     /// <summary>The mesh of the bytes; a <see cref="BundleFormatException"/> for anything malformed (counts are
@@ -380,6 +422,23 @@ public static class MeshCodec
                 }
 
                 mesh.SetTriangles(tris, s);
+            }
+
+            if ((flags & 16) != 0)
+            {
+                var shapes = r.ReadInt32();
+                if (shapes < 0 || (long)shapes * n * 12 > r.BaseStream.Length - r.BaseStream.Position)
+                {
+                    throw new BundleFormatException($"mesh {name} has blend shapes its data cannot hold");
+                }
+
+                for (var s = 0; s < shapes; s++)
+                {
+                    var shapeName = r.ReadString();
+                    var withNormals = r.ReadBoolean();
+                    var deltas = ReadVectors(r, n, name);
+                    mesh.AddBlendShape(shapeName, deltas, withNormals ? ReadVectors(r, n, name) : null);
+                }
             }
 
             return mesh;
