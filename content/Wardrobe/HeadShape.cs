@@ -5,14 +5,14 @@ namespace Mirlix.Content.Wardrobe;
 /// <summary>The face's shape parameters; the three morph targets of the head are three sets of them.</summary>
 public readonly record struct FaceParams(float JawWidth, float JawTaper, float LowerLength, float ChinPush, float Cheek, float CheekHeight)
 {
-    public static readonly FaceParams Base = new(1f, 0.34f, 1f, 0.00028f, 1f, -0.36f);
+    public static readonly FaceParams Base = new(1.02f, 0.25f, 0.97f, 0.00018f, 1.2f, -0.38f);
 
     /// <summary>Round and sweet, long and elegant, sharp and bold.</summary>
     public static readonly FaceParams[] Targets =
     [
-        new(1.07f, 0.18f, 0.93f, 0.00008f, 1.9f, -0.40f),
-        new(0.93f, 0.40f, 1.12f, 0.00034f, 0.5f, -0.34f),
-        new(1.01f, 0.56f, 1.03f, 0.00075f, 1.5f, -0.20f),
+        new(1.10f, 0.12f, 0.90f, 0.00004f, 2.2f, -0.42f),
+        new(0.92f, 0.36f, 1.14f, 0.00022f, 0.5f, -0.34f),
+        new(1.03f, 0.52f, 1.02f, 0.00070f, 1.7f, -0.20f),
     ];
 }
 
@@ -24,10 +24,10 @@ public readonly record struct FaceParams(float JawWidth, float JawTaper, float L
 public static class HeadShape
 {
     public static readonly Vector3 Centre = new(0, 0.0618f, 0.0004f);
-    public const float RadiusX = 0.0047f;
+    public const float RadiusX = 0.0049f;
     public const float RadiusUp = 0.0061f;
     public const float RadiusDown = 0.0067f;
-    public const float RadiusZ = 0.0052f;
+    public const float RadiusZ = 0.0047f;
 
     /// <summary>Where the facial features sit, as (theta, h).</summary>
     public const float EyeTheta = 0.40f;
@@ -63,14 +63,14 @@ public static class HeadShape
         // Chin, cheeks, nose and ears as soft bumps along the radial direction.
         var bump = f.ChinPush * MathF.Pow(front, 4f) * Gauss(h, ChinH + 0.04f, 0.14f)
             + 0.00030f * f.Cheek * Gauss(MathF.Abs(theta), 0.62f, 0.22f) * Gauss(h, f.CheekHeight, 0.2f)
-            + 0.00050f * Gauss(theta, 0f, 0.10f) * Gauss(h, NoseH, 0.13f)
+            + 0.00030f * Gauss(theta, 0f, 0.09f) * Gauss(h, NoseH, 0.08f)
             + 0.00060f * Gauss(MathF.Abs(theta), 1.55f, 0.12f) * Gauss(h, -0.08f, 0.16f);
         return Centre + p + radial * bump;
 
         static float cosFlatten(float theta, float h)
         {
             var c = MathF.Cos(theta);
-            return c > 0 ? 1f - 0.07f * c * c * (1f - MathF.Abs(h)) : 1f + 0.10f * (-c) * BodyShape.Smooth((h + 0.3f) / 0.8f);
+            return c > 0 ? 1f - 0.03f * c * c * (1f - MathF.Abs(h)) : 1f + 0.10f * (-c) * BodyShape.Smooth((h + 0.3f) / 0.8f);
         }
     }
 

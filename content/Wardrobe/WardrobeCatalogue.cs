@@ -173,7 +173,68 @@ public static class WardrobeCatalogue
             }
         }
 
+        foreach (var (block, scene) in new[] { ("Haute", "Haute"), ("Mall", "Mall") })
+        {
+            foreach (var suffix in Suffixes)
+            {
+                var models = s_clothes[suffix];
+                for (var n = 1; n <= 8; n++)
+                {
+                    var look = suffix == "Hair"
+                        ? new Look(Pattern.Strands, Look.HairColours[(n * 5 + block.Length) % 20], 0xFFFFFF, HairTags(n + block.Length))
+                        : Look.Clothing[(n * 3 + suffix.Length + block.Length * 5) % Look.Clothing.Length];
+                    items.Add(new($"{block.ToLowerInvariant()}_{suffix.ToLowerInvariant()}_item_{n:000}", block + "_" + suffix, n - 1, scene, look,
+                        models[(n * 3 + block.Length) % models.Length], n == 1 ? "Basic" : "Normal"));
+                }
+            }
+        }
+
+        AddBeauty(items);
         return items;
+    }
+
+    /// <summary>Makeup colours (eye line to blush), face paintings, spa tools, the towel and the photo backdrops.</summary>
+    private static void AddBeauty(List<WardrobeItem> items)
+    {
+        var makeup = new (string Name, string Category, uint[] Colours)[]
+        {
+            ("eyeline", "Makeup_Eyeline", [0x1A1420, 0x2E3F77, 0x5A3A22, 0x3B7A57, 0x7A2E8E, 0x8E1E3A, 0x1E6E8E, 0x404040]),
+            ("eyeshadow", "Makeup_EyeShadow", [0xE9A6C8, 0xB59BE8, 0x8FC8F2, 0xF2C98F, 0xA7E3D0, 0xD9673F, 0x7E6BAE, 0xE8C25A, 0x9E6B5E, 0xC0C4CC]),
+            ("lipstick", "Makeup_Lipstick", [0xD9304A, 0xE8788A, 0xB8475E, 0xF29BC0, 0x9E2A4E, 0xE85D3A, 0xC2557E, 0x7A2E3A, 0xF07A6A, 0xA0305A]),
+            ("lipgloss", "Makeup_Lipgloss", [0xF7A8C4, 0xFFC2B0, 0xE9A6C8, 0xF2D39B, 0xFF8FA0, 0xE0B0FF, 0xFFB3C8, 0xF5C6A5]),
+            ("cheek", "Makeup_Cheek", [0xF48FB1, 0xFFAB91, 0xF8BBD0, 0xE57373, 0xFFCC80, 0xCE93D8, 0xF06292, 0xFFB74D]),
+        };
+        foreach (var (name, category, colours) in makeup)
+        {
+            for (var n = 1; n <= colours.Length; n++)
+            {
+                items.Add(new($"model_makeup_001_{name}_{n:000}", category, n - 1, "MakeUp", new Look(Pattern.Plain, colours[n - 1], 0xFFFFFF, ["Neutral"]), null, Art: ItemArt.MakeupColour));
+            }
+        }
+
+        uint[] paint = [0xFF6FA5, 0x8FC8F2, 0xFFD54F, 0xB59BE8, 0x81C784, 0xFF8A65, 0xF06292, 0x4FC3F7];
+        for (var n = 1; n <= paint.Length; n++)
+        {
+            items.Add(new($"model_makeup_001_painting_{n:000}", "Makeup_Painting", n - 1, "MakeUp", new Look((Pattern)(n % 3 == 0 ? Pattern.Floral : n % 3 == 1 ? Pattern.Hearts : Pattern.Sequins), paint[n - 1], 0xFFFFFF, ["Prints"]), null, Art: ItemArt.FacePainting));
+        }
+
+        foreach (var (name, category, colour) in new[]
+        {
+            ("cleanser", "Spa_Cleanser", 0xA7E3D0u), ("mask", "Spa_Mask", 0xAEDFB8u), ("pimple", "Spa_Pimple", 0xF2A0A0u), ("nosestrip", "Spa_Nosestrip", 0xFFF4E0u),
+            ("steam", "Spa_Steam", 0xCFE8FFu), ("pouch", "Spa_Pouch", 0xC8E1FAu), ("concealer", "Spa_Concealer", 0xF5D7C3u), ("perfume", "Spa_Perfume", 0xE8B4F0u),
+            ("pimpleswab", "Spa_PimpleSwab", 0xFFFFFFu),
+        })
+        {
+            items.Add(new($"model_spa_001_{name}_001", category, 0, "Spa", new Look(Pattern.Plain, colour, 0xFFFFFF, ["Neutral"]), null, Art: ItemArt.SpaTool));
+        }
+
+        items.Add(new("model_towel_001", "Spa_Towel", 0, "Spa", new Look(Pattern.Knit, 0xFFFFFF, 0xE6F2EE, ["Neutral"]),
+            new PieceModel("towel", () => Hair.Build(HairStyle.Buns, 1.6f), TwoSided: true)));
+
+        for (var n = 1; n <= 8; n++)
+        {
+            items.Add(new($"photo_bg_{n:000}", "Photo_BgTxture", n - 1, "PhotoStudio", new Look(Pattern.Plain, Look.HairColours[(n * 3) % 20], Look.EyeColours[n], ["Neutral"]), null, Art: ItemArt.Backdrop));
+        }
     }
 
     private static string[] HairTags(int n) => (n % 5) switch

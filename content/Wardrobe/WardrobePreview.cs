@@ -14,7 +14,7 @@ public static class WardrobePreview
     /// when its bundles cannot be read. <paramref name="missingBones"/> receives bones the doll lacks.</summary>
     public static SkinnedMeshRenderer? Wear(SceneObject doll, WardrobeItem item, List<string>? missingBones = null)
     {
-        var template = LoadMain(item.ModelPath) as SceneObject;
+        var template = item.ModelPath is null ? null : LoadMain(item.ModelPath) as SceneObject;
         var material = LoadMain(item.MaterialPath) as Material;
         if (template is null || template.GetComponent<SkinnedMeshRenderer>() is null)
         {

@@ -68,15 +68,15 @@ public static partial class Showcase
             shadow.LocalPosition = doll.LocalPosition + new Vector3(0, 0.01f, 0);
         }
 
-        // A row of icons across the top, one of each kind.
-        var icons = WardrobeCatalogue.Items.Where(i => i.Id.EndsWith("_001", StringComparison.Ordinal) || i.Id.EndsWith("_006", StringComparison.Ordinal)).Take(18).ToList();
+        // Two rows of icons, top and bottom: the first pieces of every category.
+        var icons = WardrobeCatalogue.Items.GroupBy(i => i.Category).SelectMany(g => g.Take(g.Key.StartsWith("Dressup", StringComparison.Ordinal) ? 2 : 1)).Take(36).ToList();
         for (var k = 0; k < icons.Count; k++)
         {
             var path = Path.Combine(WardrobePreview.ModelsFolder, icons[k].IconPath);
             var texture = File.Exists(path) ? AssetBundle.LoadFromFile(path).MainAsset as Texture2D : null;
             var overlay = new SceneObject("Icon " + icons[k].Id).AddComponent<TextureOverlay>();
             overlay.Texture = texture;
-            overlay.ScreenRect = new Rect(14 + (k % 18) * 70, 720 - 80, 64, 64);
+            overlay.ScreenRect = new Rect(14 + (k % 18) * 70, k < 18 ? 720 - 80 : 10, 64, 64);
             overlay.Order = 10;
         }
     }

@@ -24,15 +24,45 @@ public sealed class ArtWriter
     {
         var meshes = new Dictionary<string, Mesh>(StringComparer.Ordinal);
         var bundles = 0;
+        if (Directory.Exists(_models))
+        {
+            // Start from an empty folder, so no bundle of an item that left the catalogue stays behind.
+            Directory.Delete(_models, recursive: true);
+        }
+
         foreach (var item in WardrobeCatalogue.Items)
         {
+            var seed = item.Id.Aggregate(17, (h, c) => h * 31 + c);
+            if (item.Model is null)
+            {
+                using var picture = item.Art switch
+                {
+                    ItemArt.FacePainting => ToolPainter.Painting(item, 512, icon: false),
+                    ItemArt.Backdrop => ToolPainter.Backdrop(item, seed),
+                    _ => ToolPainter.Swatch(item.Look.Main),
+                };
+                var swatch = new AssetBundleBuilder(item.Id + "_mat");
+                AddMaterial(swatch, item, Painter.Png(picture), "material");
+                swatch.WriteArchive(Path.Combine(_models, item.MaterialPath));
+                using var tool = item.Art switch
+                {
+                    ItemArt.FacePainting => ToolPainter.Painting(item, IconPainter.Size, icon: true),
+                    ItemArt.Backdrop => ToolPainter.Backdrop(item, seed),
+                    _ => ToolPainter.Icon(item),
+                };
+                new AssetBundleBuilder(item.Id + "_icon").AddPng("icon", Painter.Png(tool), wrap: TextureWrapMode.Clamp)
+                    .WriteArchive(Path.Combine(_models, item.IconPath));
+                bundles += 2;
+                continue;
+            }
+
             using var texture = MainTexture(item);
             var png = Painter.Png(texture);
             if (!meshes.TryGetValue(item.Model.Key, out var mesh))
             {
                 mesh = BuildMesh(item.Model);
                 meshes[item.Model.Key] = mesh;
-                WriteModel(item, mesh, png);
+                WriteModel(item, item.Model, mesh, png);
                 bundles++;
             }
 
@@ -64,33 +94,33 @@ public sealed class ArtWriter
         _ => Painter.Fabric(item.Look, item.Id.Aggregate(17, (h, c) => h * 31 + c)),
     };
 
-    private void WriteModel(WardrobeItem item, Mesh mesh, byte[] png)
+    private void WriteModel(WardrobeItem item, PieceModel model, Mesh mesh, byte[] png)
     {
-        var builder = new AssetBundleBuilder(item.Model.Key);
+        var builder = new AssetBundleBuilder(model.Key);
         builder.AddMesh("mesh", mesh);
         var material = AddMaterial(builder, item, png, "material");
-        var root = SceneObject.CreateTemplate(item.Model.Key);
+        var root = SceneObject.CreateTemplate(model.Key);
         var bones = DollRig.BuildSkeleton(root, template: true);
         MeshKit.Attach(root, mesh, DollRig.Bones.Select(b => bones[b.Name]).ToList(), material);
         builder.AddModel("model", root).SetMainAsset("model");
-        builder.WriteArchive(Path.Combine(_models, item.ModelPath));
+        builder.WriteArchive(Path.Combine(_models, item.ModelPath!));
     }
 
     private static Material AddMaterial(AssetBundleBuilder builder, WardrobeItem item, byte[] png, string name)
     {
         var texture = Texture2D.FromImage(png, "main") ?? throw new InvalidOperationException("a painted texture did not decode");
         builder.AddTexture("main", texture);
-        var material = new Material(item.Model.Face ? Shader.LitFace : Shader.LitTinted);
+        var material = new Material(item.Model?.Face == true ? Shader.LitFace : Shader.LitTinted);
         material.SetTexture("_MainTex", texture);
         material.SetColor("_Color", Color.White);
         material.SetColor("_Discolor", new Color(1f, 1f, 1f, 0f));
         material.SetFloat("_RimStrength", item.Look.Pattern is Pattern.Metallic or Pattern.Satin or Pattern.Sequins or Pattern.Leather ? 1.4f : 0.45f);
-        if (item.Model.TwoSided)
+        if (item.Model?.TwoSided == true)
         {
             material.SetFloat("_Cull", 0f);
         }
 
-        if (item.Model.Face)
+        if (item.Model?.Face == true)
         {
             foreach (var overlay in new[] { "_DetailTex1", "_DetailTex3" })
             {

@@ -40,12 +40,7 @@ public static class RowsWriter
                 ["name"] = item.Id,
                 ["category"] = item.Category,
                 ["index"] = item.Index,
-                ["assets"] = new[]
-                {
-                    new Dictionary<string, object> { ["id"] = "Icon", ["assetType"] = 0, ["value"] = item.IconPath },
-                    new Dictionary<string, object> { ["id"] = "Model", ["assetType"] = 1, ["value"] = item.ModelPath },
-                    new Dictionary<string, object> { ["id"] = "Material", ["assetType"] = 1, ["value"] = item.MaterialPath },
-                },
+                ["assets"] = Assets(item),
                 ["properties"] = new[] { new Dictionary<string, object> { ["id"] = extension, ["type"] = 5, ["value"] = "" } },
             };
             var row = new Dictionary<string, object> { ["item_config_id"] = item.Id, ["item_config_data"] = data };
@@ -53,5 +48,17 @@ public static class RowsWriter
         }
 
         return b.Append("]\n").ToString();
+    }
+
+    private static List<Dictionary<string, object>> Assets(WardrobeItem item)
+    {
+        var assets = new List<Dictionary<string, object>> { new() { ["id"] = "Icon", ["assetType"] = 0, ["value"] = item.IconPath } };
+        if (item.ModelPath is { } model)
+        {
+            assets.Add(new() { ["id"] = "Model", ["assetType"] = 1, ["value"] = model });
+        }
+
+        assets.Add(new() { ["id"] = "Material", ["assetType"] = 1, ["value"] = item.MaterialPath });
+        return assets;
     }
 }

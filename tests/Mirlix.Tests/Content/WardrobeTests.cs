@@ -29,7 +29,7 @@ public sealed class WardrobeTests : IDisposable
     public static TheoryData<string> Models()
     {
         var data = new TheoryData<string>();
-        foreach (var item in WardrobeCatalogue.Items.GroupBy(i => i.Model.Key).Select(g => g.First()))
+        foreach (var item in WardrobeCatalogue.Items.Where(i => i.Model is not null).GroupBy(i => i.Model!.Key).Select(g => g.First()))
         {
             data.Add(item.Id);
         }
@@ -56,20 +56,38 @@ public sealed class WardrobeTests : IDisposable
     }
 
     [Fact]
-    public void Every_design_id_has_a_catalogue_row_with_its_three_bundles_on_disk()
+    public void Every_design_id_has_a_catalogue_row_and_every_row_has_its_bundles_on_disk()
     {
         var rows = ShippedRows();
-        foreach (var id in DesignIds)
+        Assert.All(DesignIds, id => Assert.True(rows.ContainsKey(id), id + " has no catalogue row"));
+        Assert.Equal(WardrobeCatalogue.Items.Count, rows.Count);
+        foreach (var (id, row) in rows)
         {
-            Assert.True(rows.TryGetValue(id, out var row), id + " has no catalogue row");
             var assets = row.GetProperty("assets").EnumerateArray().ToDictionary(a => a.GetProperty("id").GetString()!, a => a.GetProperty("value").GetString()!);
-            foreach (var kind in new[] { "Icon", "Model", "Material" })
+            var kinds = WardrobeCatalogue.Find(id)!.Model is null ? new[] { "Icon", "Material" } : ["Icon", "Model", "Material"];
+            Assert.Equal(kinds.Order(), assets.Keys.Order());
+            foreach (var kind in kinds)
             {
                 Assert.True(File.Exists(Path.Combine(WardrobePreview.ModelsFolder, assets[kind])), $"{id}: {kind} bundle {assets[kind]}");
             }
 
             var extension = JsonDocument.Parse(row.GetProperty("properties")[0].GetProperty("id").GetString()!).RootElement;
             Assert.Equal("Default", extension.GetProperty("colorType").GetString());
+            Assert.False(string.IsNullOrEmpty(extension.GetProperty("scene").GetString()));
+        }
+    }
+
+    [Fact]
+    public void Icons_and_materials_load_as_the_main_asset_of_their_bundles()
+    {
+        foreach (var item in WardrobeCatalogue.Items.Where((_, k) => k % 7 == 0))
+        {
+            var icon = AssetBundle.LoadFromFile(Path.Combine(WardrobePreview.ModelsFolder, item.IconPath));
+            var material = AssetBundle.LoadFromFile(Path.Combine(WardrobePreview.ModelsFolder, item.MaterialPath));
+            Assert.IsType<Texture2D>(icon.MainAsset);
+            Assert.NotNull(Assert.IsType<Material>(material.MainAsset).MainTexture);
+            icon.Unload(true);
+            material.Unload(true);
         }
     }
 
