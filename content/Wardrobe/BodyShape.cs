@@ -132,7 +132,7 @@ public static class BodyShape
     public static Ring ArmAt(bool left, float t)
     {
         var s = left ? 1f : -1f;
-        Vector3[] path = [new(0.0044f * s, 0.0477f, -0.0003f), DollRig.PositionOf(DollRig.Side("Forearm", left)), DollRig.PositionOf(DollRig.Side("Hand", left)), new(0.0083f * s, 0.0268f, 0.0004f)];
+        Vector3[] path = [new(0.0046f * s, 0.0469f, -0.0003f), DollRig.PositionOf(DollRig.Side("Forearm", left)), DollRig.PositionOf(DollRig.Side("Hand", left)), new(0.0083f * s, 0.0268f, 0.0004f)];
         float[] joints = [0f, 0.41f, 0.79f, 1f];
         var weight = t < 0.06f ? MeshKit.Blend(DollRig.Side("Clavicle", left), DollRig.Side("UpperArm", left), Smooth(t / 0.06f))
             : t < 0.36f ? MeshKit.Bone(DollRig.Side("UpperArm", left))

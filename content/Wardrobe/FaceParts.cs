@@ -9,9 +9,9 @@ public readonly record struct EyeParams(float Width, float Upper, float Lower, f
 
     public static readonly EyeParams[] Targets =
     [
-        new(0.24f, 0.23f, 0.14f, 0.0f),
-        new(0.29f, 0.14f, 0.07f, 0.12f),
-        new(0.26f, 0.16f, 0.065f, 0.42f),
+        new(0.24f, 0.25f, 0.16f, -0.05f),
+        new(0.30f, 0.13f, 0.06f, 0.12f),
+        new(0.27f, 0.16f, 0.06f, 0.55f),
     ];
 }
 

@@ -65,7 +65,7 @@ public static class Hair
     private static float HairlineH(float theta, HairStyle style)
     {
         var c = MathF.Cos(theta);
-        var front = style == HairStyle.Pixie ? 0.50f : 0.40f;
+        var front = style == HairStyle.Pixie ? 0.58f : 0.50f;
         var back = style == HairStyle.Pixie ? -0.25f : -0.55f;
         return c > 0 ? back + (front - back) * MathF.Pow(c, 0.6f) * 0.9f + 0.1f * c : back + 0.05f * -c;
     }

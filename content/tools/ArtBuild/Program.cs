@@ -46,7 +46,7 @@ public static class Program
         }
     }
 
-    /// <summary>A hash of every source file of the generators and of this tool itself.</summary>
+    /// <summary>A hash of every source file of the generators, of this tool and of the engine that writes the bundles.</summary>
     private static string InputHash(IEnumerable<string> folders)
     {
         using var sha = SHA256.Create();
@@ -54,7 +54,7 @@ public static class Program
             .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar) && !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar))
             .Order(StringComparer.Ordinal)
             .ToList();
-        foreach (var file in files.Append(typeof(Program).Assembly.Location))
+        foreach (var file in files.Append(typeof(Program).Assembly.Location).Append(typeof(Norvane.Engine.AssetBundleBuilder).Assembly.Location))
         {
             var name = Encoding.UTF8.GetBytes(Path.GetFileName(file));
             sha.TransformBlock(name, 0, name.Length, null, 0);

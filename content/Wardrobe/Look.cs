@@ -1,29 +1,5 @@
 namespace Mirlix.Content.Wardrobe;
 
-/// <summary>The surface patterns the texture painter knows.</summary>
-public enum Pattern
-{
-    Plain,
-    PolkaDots,
-    Leopard,
-    Denim,
-    Lace,
-    Metallic,
-    Floral,
-    Stripes,
-    Leather,
-    Satin,
-    Plaid,
-    Sporty,
-    Tropical,
-    Knit,
-    Pinstripe,
-    Paisley,
-    Hearts,
-    Sequins,
-    Strands,
-}
-
 /// <summary>How a piece looks: its pattern, two colours (0xRRGGBB) and the dress-code styles it carries.</summary>
 public readonly record struct Look(Pattern Pattern, uint Main, uint Accent, string[] Tags)
 {
