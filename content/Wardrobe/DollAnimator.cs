@@ -59,7 +59,8 @@ public static class DollAnimator
         controller.AddParameter("TPose", AnimatorControllerParameterType.Int);
         var layer = controller.AddLayer(Layer);
         var clips = Poses.ToDictionary(p => p.Name, p => PoseClip(p.Name, p.Length, p.Pose));
-        var idle = layer.AddState("idle", Idle());
+        var idleClip = Idle();
+        var idle = layer.AddState("idle", idleClip);
         layer.DefaultState = idle;
 
         var tree = new BlendTree { BlendParameter = "Blend", Name = "Blend Tree" };
@@ -98,7 +99,7 @@ public static class DollAnimator
 
         Back(layer.AddState("face_nod", Shake("face_nod", 1.2f, DollRig.Head, 12f, nod: true)), idle, null);
         Back(layer.AddState("face_no", Shake("face_no", 1.2f, DollRig.Head, 18f)), idle, null);
-        var closeEyes = layer.AddState("closeeyes", clips["face_close"]);
+        var closeEyes = layer.AddState("closeeyes", Blink(clips["face_close"], 0.1f, 0.25f, hold: true));
         idle.AddTransition(closeEyes).When(AnimatorConditionMode.If, "CloseEyes").Duration = 0.2f;
         closeEyes.AddTransition(idle).When(AnimatorConditionMode.IfNot, "CloseEyes").Duration = 0.2f;
         var pain = layer.AddState("pain", clips["face_pain"]);
@@ -112,7 +113,23 @@ public static class DollAnimator
             pose.AddTransition(idle).When(AnimatorConditionMode.Equals, "TPose", 0).Duration = 0.2f;
         }
 
+        RestEverything(idleClip, controller.AnimationClips);
         return controller;
+    }
+
+    /// <summary>Gives the idle a curve for every joint any clip moves (held at rest where the idle itself does not
+    /// move it), so coming back to idle puts every joint back, even after a pose that was cut short.</summary>
+    private static void RestEverything(AnimationClip idle, IEnumerable<AnimationClip> clips)
+    {
+        var driven = idle.Curves.Select(c => (c.Path, c.Property)).ToHashSet();
+        foreach (var curve in clips.SelectMany(c => c.Curves).ToList())
+        {
+            if (driven.Add((curve.Path, curve.Property)))
+            {
+                var rest = curve.Property is AnimatedProperty.ScaleX or AnimatedProperty.ScaleY or AnimatedProperty.ScaleZ ? 1f : 0f;
+                idle.SetCurve(curve.Path, curve.Property, new AnimationCurve(new Keyframe(0, rest), new Keyframe(idle.Length, rest)));
+            }
+        }
     }
 
     /// <summary>The path of a bone from the doll's root ("doll Spine/doll Spine1/...").</summary>
@@ -171,6 +188,21 @@ public static class DollAnimator
         clip.SetCurve(PathOf(DollRig.Head), AnimatedProperty.EulerZ, new AnimationCurve(new Keyframe(0, 0), new Keyframe(1.5f, 2f), new Keyframe(3f, 0)));
         clip.SetCurve(PathOf(Arm("UpperArm", true)), AnimatedProperty.EulerZ, new AnimationCurve(new Keyframe(0, 2), new Keyframe(1.5f, 4f), new Keyframe(3f, 2)));
         clip.SetCurve(PathOf(Arm("UpperArm", false)), AnimatedProperty.EulerZ, new AnimationCurve(new Keyframe(0, -2), new Keyframe(1.5f, -4f), new Keyframe(3f, -2)));
+        return Blink(clip, 2.55f, 0.08f, hold: false);
+    }
+
+    /// <summary>Closes both eyes at <paramref name="at"/> over <paramref name="closing"/> seconds; without
+    /// <paramref name="hold"/> they open again at once (a blink).</summary>
+    private static AnimationClip Blink(AnimationClip clip, float at, float closing, bool hold)
+    {
+        foreach (var left in new[] { true, false })
+        {
+            var curve = hold
+                ? new AnimationCurve(new Keyframe(0, 1), new Keyframe(at, 1), new Keyframe(at + closing, 0.08f), new Keyframe(clip.Length, 0.08f))
+                : new AnimationCurve(new Keyframe(0, 1), new Keyframe(at, 1), new Keyframe(at + closing, 0.08f), new Keyframe(at + closing * 2f, 1), new Keyframe(clip.Length, 1));
+            clip.SetCurve(PathOf(Arm("Eye", left)), AnimatedProperty.ScaleY, curve);
+        }
+
         return clip;
     }
 

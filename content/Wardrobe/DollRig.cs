@@ -71,6 +71,13 @@ public static class DollRig
         };
         foreach (var left in new[] { true, false })
         {
+            // The eyes close by squashing their bone towards the eye's middle line.
+            var eye = HeadShape.At((left ? 1f : -1f) * HeadShape.EyeTheta, HeadShape.EyeH, FaceParams.Base);
+            bones.Add((Side("Eye", left), Head, eye));
+        }
+
+        foreach (var left in new[] { true, false })
+        {
             var s = left ? 1f : -1f;
             bones.Add((Side("Thigh", left), Hips, new Vector3(0.0031f * s, 0.0318f, 0)));
             bones.Add((Side("Calf", left), Side("Thigh", left), new Vector3(0.0026f * s, 0.0176f, 0.0002f)));

@@ -63,7 +63,7 @@ public static class FaceParts
                 var bulge = 0.00012f + 0.00018f * (1f - ex * ex) * (1f - MathF.Pow(2f * i / 8f - 1f, 2f));
                 var p = OnHead(theta, h, bulge);
                 var uv = new Vector2(0.5f + 0.5f * ex * side, 0.5f + ey / (2f * 0.26f));
-                return new SurfacePoint(p, HeadShape.Centre, uv, MeshKit.Bone(DollRig.Head));
+                return new SurfacePoint(p, HeadShape.Centre, uv, MeshKit.Bone(DollRig.Side("Eye", side > 0)));
             });
         }
 
@@ -110,7 +110,7 @@ public static class FaceParts
                 var theta = side * (HeadShape.EyeTheta + ex * e.Width);
                 var forward = 0.00022f + 0.0006f * k * (1f - 0.6f * l.Curl * k) + thickness * 0.002f * (1f - k);
                 var uv = new Vector2(s, k);
-                return new SurfacePoint(OnHead(theta, h, forward), HeadShape.Centre, uv, MeshKit.Bone(DollRig.Head));
+                return new SurfacePoint(OnHead(theta, h, forward), HeadShape.Centre, uv, MeshKit.Bone(DollRig.Side("Eye", side > 0)));
             });
         }
 

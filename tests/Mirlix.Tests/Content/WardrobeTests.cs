@@ -197,6 +197,37 @@ public sealed class WardrobeTests : IDisposable
         Assert.All(new[] { "clothes01", "clothes05", "photo01", "photo03", "face_nod", "face_pain" }, n => Assert.Contains(n, clips));
     }
 
+    [Fact]
+    public void Poses_move_the_bones_and_closing_the_eyes_squashes_them_until_they_open_again()
+    {
+        var doll = WardrobeContent.BuildDoll(template: false);
+        var eyes = WardrobePreview.Wear(doll, WardrobeCatalogue.Find("model_makeup_001_eyecolor_001")!)!;
+        var animator = doll.GetComponent<Animator>()!;
+        var arm = doll.SelfAndDescendants(includeInactive: true).First(o => o.Name == DollRig.Side("UpperArm", false));
+        float EyeHeight()
+        {
+            var world = eyes.SkinWorld().ToArray();
+            return world.Max(p => p.Y) - world.Min(p => p.Y);
+        }
+
+        _host.Step(3);
+        var open = EyeHeight();
+        animator.SetFloat("Blend", 1f);
+        animator.SetBool("StartPose", true);
+        _host.StepSeconds(0.9f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Blend Tree"));
+        Assert.True(Quaternion.Dot(arm.LocalRotation, Quaternion.Identity) < 0.9f, "the wave pose raises the right arm");
+
+        animator.SetBool("StartPose", false);
+        animator.SetBool("CloseEyes", true);
+        _host.StepSeconds(3f);
+        Assert.True(EyeHeight() < open * 0.3f, $"closed {EyeHeight()} against open {open}");
+
+        animator.SetBool("CloseEyes", false);
+        _host.StepSeconds(1f);
+        Assert.True(EyeHeight() > open * 0.9f);
+    }
+
     private static Dictionary<string, JsonElement> ShippedRows()
     {
         var folder = AppContext.BaseDirectory;
