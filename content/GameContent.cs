@@ -19,5 +19,6 @@ public static class GameContent
         BootScene.Register();
         LocalizationContent.Register();
         ShellContent.Register();
+        Wardrobe.WardrobeContent.Register();
     }
 }

@@ -84,7 +84,7 @@ public class GameDbAccessTests
 
         Assert.Equal(value, db.LoadSyncInfo("playerId"));
         Assert.Equal(value, db.LoadState<TestSettingsState>()!.language);
-        Assert.Equal(value, Scalar(LocalPath, "SELECT item_config_id FROM item_config"));
+        Assert.Equal(value, Scalar(LocalPath, "SELECT item_config_id FROM item_config WHERE item_config_data = '{\"id\":\"a\"}'"));
         Assert.Equal(9L, Scalar(LocalPath, "SELECT count(*) FROM sync_info"));
     }
 

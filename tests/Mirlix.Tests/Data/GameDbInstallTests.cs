@@ -184,7 +184,7 @@ public class GameDbInstallTests
 
         Assert.False(host.Log.Contains("Found newer version"));
         Assert.Equal(local, Version(LocalPath));
-        Assert.Empty(db.LoadConfig<TestItemRow>());
+        Assert.DoesNotContain(db.LoadConfig<TestItemRow>(), row => row.id == "dress1");
         Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
     }
 
