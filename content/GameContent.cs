@@ -17,5 +17,8 @@ public static class GameContent
         SceneEffects.Register();
         UiContent.Register();
         BootScene.Register();
+        GameResources.Register();
+        CoverPageScene.Register();
+        HomeScene.Register();
     }
 }
