@@ -17,6 +17,8 @@ public static class GameContent
         SceneEffects.Register();
         UiContent.Register();
         BootScene.Register();
+        LocalizationContent.Register();
+        ShellContent.Register();
         GameResources.Register();
         CoverPageScene.Register();
         HomeScene.Register();

@@ -17,4 +17,11 @@ public class AnalyticsService : IAnalyticsService
     public virtual void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) =>
         CoreLogger.LogDebug(LoggerModule, string.Format("event {0} for targets {1}: {2}", eventName, targets,
             string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value))));
+
+    public virtual void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) =>
+        LogEvent(0, eventName, parameters, timed);
+
+    public virtual void EndLogEvent(string eventName, IReadOnlyDictionary<string, object> parameters) =>
+        CoreLogger.LogDebug(LoggerModule, string.Format("end of timed event {0}: {1}", eventName,
+            string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value))));
 }

@@ -62,6 +62,9 @@ public interface IBannerAds
 /// <summary>The rating prompt.</summary>
 public interface IRateUsService
 {
+    /// <summary>True when the prompt must not be shown now (the service inactive, or its own rule declines);
+    /// a provider without a rule never shows it.</summary>
+    bool NeverShow => true;
 }
 
 /// <summary>Facts about the application package.</summary>
@@ -81,6 +84,15 @@ public interface IAnalyticsService
 {
     /// <summary>Sends an event to the targets named by the bit mask.</summary>
     void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed);
+
+    /// <summary>Sends an event to the provider's own targets; a timed event starts a duration that
+    /// <see cref="EndLogEvent"/> with the same name ends.</summary>
+    void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) => LogEvent(0, eventName, parameters, timed);
+
+    /// <summary>Ends the timed event of that name.</summary>
+    void EndLogEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
+    {
+    }
 }
 
 /// <summary>Crash reporting.</summary>

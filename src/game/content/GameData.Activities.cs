@@ -16,6 +16,8 @@ public partial class GameData
     /// <summary>One map for the whole process.</summary>
     public static readonly Dictionary<AssetCategoryType, MirlAssetData> listRecordMakupItemData = new();
 
+    static GameData() => EngineStatics.Register(listRecordMakupItemData.Clear);
+
     public List<Vector2> listPimeplePos = new();
     public List<Vector2> listPimepleSwabPos = new();
     public List<AssetCategoryType> listSpaOverCategory = new();

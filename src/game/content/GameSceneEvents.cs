@@ -1,5 +1,3 @@
-using Norvane.Engine;
-
 namespace Mirlix.Game.Content;
 
 /// <summary>The analytics of the game's scenes: a timed event per visited scene and single events with one
@@ -11,15 +9,4 @@ public interface IGameSceneEvents
     void EndCurSceneDurationFlurry(GameSceneId scene);
 
     void LogEvent(string eventName, string paraName, object paraValue);
-}
-
-/// <summary>Writes the scene events to the engine console while no analytics front is bound.</summary>
-public class LoggedSceneEvents : IGameSceneEvents
-{
-    public void StartCurSceneDurationFlurry(GameSceneId scene) => EngineLog.Log("scene event started: " + scene);
-
-    public void EndCurSceneDurationFlurry(GameSceneId scene) => EngineLog.Log("scene event ended: " + scene);
-
-    public void LogEvent(string eventName, string paraName, object paraValue) =>
-        EngineLog.Log("event " + eventName + ": " + paraName + "=" + paraValue);
 }
