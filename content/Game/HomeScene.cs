@@ -46,16 +46,16 @@ public static class HomeScene
     {
         var stage = SceneObject.CreateTemplate("Stage");
         stage.SetParent(root, keepWorld: false);
-        StageKit.MeshObject(stage, "Floor", Primitives.Plane(30, 16, 8), Color.FromBytes(236, 214, 240), new Vector3(1000, -2.02f, 9));
+        StageKit.MeshObject(stage, "Floor", Primitives.Plane(30, 16, 8), Color.FromBytes(150, 112, 170), new Vector3(1000, -2.02f, 9));
         StageKit.MeshObject(stage, "Backdrop", Primitives.Quad(34, 14), Color.FromBytes(122, 92, 170), new Vector3(1000, 4, 15),
             rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        StageKit.MeshObject(stage, "Runway", Primitives.Plane(10, 3, 4), Color.FromBytes(252, 236, 246), new Vector3(1000.2f, -2.0f, 8));
+        StageKit.MeshObject(stage, "Runway", Primitives.Plane(10, 3, 4), Color.FromBytes(206, 160, 204), new Vector3(1000.2f, -2.0f, 8));
         foreach (var x in new[] { 996.5f, 998.8f, 1001.2f, 1003.8f })
         {
-            StageKit.MeshObject(stage, "Spot", Primitives.Disc(1.1f), new Color(1f, 0.97f, 0.85f, 0.55f), new Vector3(x, -1.99f, 8),
-                unlit: true, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2));
-            StageKit.MeshObject(stage, "Beam", Primitives.Capsule(0.9f, 10f), new Color(1f, 0.95f, 0.8f, 0.12f),
-                new Vector3(x, 3f, 8.5f), unlit: true);
+            StageKit.MeshObject(stage, "Spot", Primitives.Disc(1.0f), new Color(1f, 0.95f, 0.82f, 0.6f), new Vector3(x, -1.98f, 8),
+                unlit: true);
+            StageKit.MeshObject(stage, "Beam", Primitives.Capsule(0.7f, 11f), new Color(1f, 0.95f, 0.85f, 0.07f),
+                new Vector3(x, 3.2f, 8.2f), unlit: true);
         }
     }
 
@@ -93,7 +93,7 @@ public static class HomeScene
     {
         var effect = SceneObject.CreateTemplate("CharacterEffect");
         StageKit.MeshObject(effect, "Glow", Primitives.Disc(0.02f), new Color(1f, 0.5f, 0.78f, 0.7f), new Vector3(0, 0.0004f, 0),
-            unlit: true, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2));
+            unlit: true);
         StageKit.MeshObject(effect, "Halo", Primitives.Torus(0.018f, 0.0015f), new Color(1f, 0.85f, 0.95f, 0.9f),
             new Vector3(0, 0.001f, 0), unlit: true);
         return effect;
