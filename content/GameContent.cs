@@ -20,5 +20,8 @@ public static class GameContent
         LocalizationContent.Register();
         ShellContent.Register();
         Wardrobe.WardrobeContent.Register();
+        GameResources.Register();
+        CoverPageScene.Register();
+        HomeScene.Register();
     }
 }
