@@ -13,12 +13,14 @@ public static class Program
         string? data;
         try
         {
+            args = TakeScene(args, out var scene);
+            GameContent.OpeningSceneOverride = scene;
             options = DesktopOptions.Parse(args, out data, out _);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("MirlixVestra: " + e.Message);
-            Console.Error.WriteLine("usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE]");
+            Console.Error.WriteLine("usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--scene NAME]");
             return 64;
         }
 
@@ -33,4 +35,30 @@ public static class Program
         var host = new DesktopHost(options);
         return host.Run(() => EngineScenes.LoadNow(GameContent.FirstScene));
     }
+
+    /// <summary>Takes "--scene NAME" (the scene the start-up opens instead of the title) out of the arguments.</summary>
+    private static string[] TakeScene(string[] args, out string? scene)
+    {
+        scene = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--scene")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+
+            if (i + 1 >= args.Length || !EngineScenesNameIsPlain(args[i + 1]))
+            {
+                throw new ArgumentException("--scene takes a scene name");
+            }
+
+            scene = args[++i];
+        }
+
+        return rest.ToArray();
+    }
+
+    private static bool EngineScenesNameIsPlain(string name) => name.Length > 0 && !name.StartsWith("--", StringComparison.Ordinal);
 }
