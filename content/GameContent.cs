@@ -14,6 +14,8 @@ public static class GameContent
     /// <summary>A scene the start-up opens instead of <see cref="OpeningScene"/> (scripted runs and showcases).</summary>
     public static string? OpeningSceneOverride { get; set; }
 
+    static GameContent() => EngineStatics.Register(() => OpeningSceneOverride = null);
+
     public static void RegisterAll()
     {
         FrameworkContent.Register();

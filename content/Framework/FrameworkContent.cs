@@ -1,4 +1,5 @@
 using System.Reflection;
+using Mirlix.Composition;
 using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Game.Beauty;
@@ -48,6 +49,15 @@ public static class FrameworkContent
         var database = SceneObject.CreateTemplate("Database");
         database.SetParent(root, keepWorld: false);
         database.AddComponent<GameDbInitializer>().loadingStage = DatabaseStage;
+
+        // The version handshake runs only against a configured game server; offline play starts without it.
+        var connection = GameApplication.GetConfiguration("connection");
+        if (!connection.IsNull && connection.ContainsKey("server"))
+        {
+            var connector = SceneObject.CreateTemplate("GameConnector");
+            connector.SetParent(root, keepWorld: false);
+            connector.AddComponent<Mirlix.Server.GameConnector>().loadingStage = DatabaseStage;
+        }
 
         var contexts = SceneObject.CreateTemplate("ContextRoot");
         contexts.SetParent(root, keepWorld: false);

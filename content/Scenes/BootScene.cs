@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Composition;
 using Mirlix.Kernel;
 using Norvane.Engine;
 

@@ -201,6 +201,8 @@ internal static class ShellTemplates
 
     private static UiSprite? s_star;
 
+    static ShellTemplates() => EngineStatics.Register(() => s_star = null);
+
     internal static UiSprite Star()
     {
         if (s_star is not null)

@@ -58,7 +58,17 @@ public sealed class AssetBundle
             var root = Path.GetFullPath(path);
             var manifest = ReadFolderFile(root, BundleFormat.ManifestFile)
                 ?? throw new BundleFormatException($"bundle folder {path} has no {BundleFormat.ManifestFile}");
-            var (name, entries) = BundleFormat.ReadManifest(manifest);
+            (string Name, List<BundleFormat.Entry> Entries) read;
+            try
+            {
+                read = BundleFormat.ReadManifest(manifest);
+            }
+            catch (Exception e) when (BundleFormat.IsReadingFailure(e))
+            {
+                throw new BundleFormatException("the bundle is damaged: " + e.Message, e);
+            }
+
+            var (name, entries) = read;
             return new AssetBundle(name.Length > 0 ? name : Path.GetFileName(root), entries, file => ReadFolderFile(root, file), null);
         }
 
@@ -75,7 +85,7 @@ public sealed class AssetBundle
         {
             archive = new ZipArchive(new MemoryStream(archiveBytes, writable: false), ZipArchiveMode.Read);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (BundleFormat.IsReadingFailure(e))
         {
             throw new BundleFormatException("the bundle is not an archive: " + e.Message, e);
         }
@@ -108,6 +118,11 @@ public sealed class AssetBundle
             var (name, entries) = BundleFormat.ReadManifest(manifest);
             return new AssetBundle(name.Length > 0 ? name : fallbackName, entries, Read, archive);
         }
+        catch (Exception e) when (BundleFormat.IsReadingFailure(e))
+        {
+            archive.Dispose();
+            throw new BundleFormatException("the bundle is damaged: " + e.Message, e);
+        }
         catch
         {
             archive.Dispose();
@@ -133,7 +148,7 @@ public sealed class AssetBundle
         {
             made = Make(entry, new HashSet<string>(StringComparer.OrdinalIgnoreCase));
         }
-        catch (Exception e) when (e is BundleFormatException or IOException or InvalidDataException)
+        catch (Exception e) when (e is BundleFormatException or IOException || BundleFormat.IsReadingFailure(e))
         {
             EngineLog.Warning($"asset {name} of bundle {Name} could not be loaded: {e.Message}");
             return null;

@@ -11,6 +11,7 @@ internal static class World
     private static readonly List<Component> s_pendingFirstFrame = new();
     private static readonly List<EngineObject> s_pendingDestroy = new();
     private static readonly List<Scene> s_scenes = new();
+    private static readonly ListSnapshot<Component> s_walk = new();
     private static Scene s_kept = new("KeptAcrossLoads", -1, kept: true);
     private static Scene? s_active;
     private static Scene? s_building;
@@ -270,30 +271,43 @@ internal static class World
 
     internal static void RunUpdates(bool late)
     {
-        foreach (var c in s_components.ToArray())
+        var count = s_components.Count;
+        var components = s_walk.Take(s_components);
+        try
         {
-            if (c.FirstFrameCalled && c.IsActiveAndEnabled)
+            for (var i = 0; i < count; i++)
             {
-                if (late)
+                var c = components[i];
+                if (c.FirstFrameCalled && c.IsActiveAndEnabled)
                 {
-                    Call(c, static x => x.HandleLateUpdate());
-                }
-                else
-                {
-                    Call(c, static x => x.HandleUpdate());
+                    Call(c, late ? static x => x.HandleLateUpdate() : static x => x.HandleUpdate());
                 }
             }
+        }
+        finally
+        {
+            s_walk.Return(components, count);
         }
     }
 
     internal static void Broadcast(Action<Component> callback)
     {
-        foreach (var c in s_components.ToArray())
+        var count = s_components.Count;
+        var components = s_walk.Take(s_components);
+        try
         {
-            if (c.IsAlive && c.CreatedCalled && c.SceneObjectOrNull is { } o && o.ActiveInHierarchy)
+            for (var i = 0; i < count; i++)
             {
-                Call(c, callback);
+                var c = components[i];
+                if (c.IsAlive && c.CreatedCalled && c.SceneObjectOrNull is { } o && o.ActiveInHierarchy)
+                {
+                    Call(c, callback);
+                }
             }
+        }
+        finally
+        {
+            s_walk.Return(components, count);
         }
     }
 

@@ -36,6 +36,9 @@ public static class EngineScenes
     /// <summary>Raised after a scene was unloaded.</summary>
     public static event Action<Scene>? SceneUnloaded;
 
+    /// <summary>Scenes unloaded so far; backends that keep copies of what scenes show watch it change.</summary>
+    public static int UnloadCount { get; private set; }
+
     /// <summary>Registers (or replaces) a scene builder. The registration order gives the scene indices.</summary>
     public static void Register(string name, Action<Scene> builder)
     {
@@ -226,6 +229,7 @@ public static class EngineScenes
 
         scene.IsLoaded = false;
         World.RemoveScene(scene);
+        UnloadCount++;
         try
         {
             SceneUnloaded?.Invoke(scene);

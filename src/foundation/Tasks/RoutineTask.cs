@@ -1,6 +1,6 @@
 using System.Collections;
 using Mirlix.Foundation.Logging;
-using Mirlix.UI;
+using Mirlix.Foundation.Debugging;
 using Norvane.Engine;
 
 namespace Mirlix.Foundation.Tasks;

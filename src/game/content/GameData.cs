@@ -44,7 +44,13 @@ public partial class GameData
     {
         BuildSceneNames();
         BuildCategoryBars();
+        BuildCoverShoot();
+        BuildShowTables();
+        BuildDesignLooks();
+        BuildSpaTables();
         _CurMsg = PhoneMsgType.None;
+        BuildDressCodes();
+        BuildAnimationSounds();
     }
 
     public GameCharacterTypes curRole

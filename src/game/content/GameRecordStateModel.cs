@@ -1,4 +1,5 @@
 using Mirlix.Data;
+using Norvane.Engine;
 
 namespace Mirlix.Game.Content;
 
@@ -9,7 +10,11 @@ namespace Mirlix.Game.Content;
 public class GameRecordStateModel : StateModel<GameRecordData>
 {
     /// <summary>The application version this build records.</summary>
-    public static string CurrentVersion { get; set; } = "1.0.6";
+    public static string CurrentVersion { get; set; } = ShippedVersion;
+
+    private const string ShippedVersion = "1.0.6";
+
+    static GameRecordStateModel() => EngineStatics.Register(() => CurrentVersion = ShippedVersion);
 
     private static readonly GameRecordData Defaults = new();
 

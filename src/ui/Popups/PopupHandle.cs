@@ -46,6 +46,8 @@ public class PopupHandle : IPopupHandle
     private bool locationLoaded;
     private bool locationClosed = true;
 
+    /// <summary>The constructor injection uses; the location is set afterwards.</summary>
+    [Inject]
     public PopupHandle()
     {
     }

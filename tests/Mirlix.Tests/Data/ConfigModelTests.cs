@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Debugging;
 using Mirlix.Data;
 using Mirlix.UI;
 using Xunit;

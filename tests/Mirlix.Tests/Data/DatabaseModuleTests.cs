@@ -1,3 +1,6 @@
+using static Mirlix.Tests.Data.DbFixtures;
+using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
+using Mirlix.Composition;
 using Mirlix.Content;
 using Mirlix.Data;
 using Mirlix.Foundation.Logging;
@@ -6,8 +9,6 @@ using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
-using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
 
 namespace Mirlix.Tests.Data;
 

@@ -1,4 +1,5 @@
 using Mirlix.Foundation.Logging;
+using Mirlix.Foundation.Debugging;
 using Mirlix.UI;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Debugging;
 using System.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.UI;

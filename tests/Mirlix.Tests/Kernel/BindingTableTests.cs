@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Tasks;

@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Content;
 using Mirlix.Kernel;
 using Mirlix.Tests.Foundation;

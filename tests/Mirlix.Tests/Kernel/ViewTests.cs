@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;

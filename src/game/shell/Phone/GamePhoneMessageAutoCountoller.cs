@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Frozen;
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
 using Mirlix.Kernel;
@@ -24,7 +25,7 @@ public class GamePhoneMessageAutoCountoller : GameView
     private static readonly Color Plum = new(0.6392157f, 0.50980395f, 0.59607846f, 1f);
     private static readonly Color Ink = new(0.20392157f, 0.18431373f, 0.2f, 1f);
 
-    private static readonly Dictionary<string, string> s_messageLabels = BuildLabels();
+    private static readonly FrozenDictionary<string, string> s_messageLabels = BuildLabels().ToFrozenDictionary();
 
     [Inject]
     public GamePhoneMessageCloseSignal closeSignal = null!;
