@@ -1,8 +1,8 @@
 using System.Collections;
-using WeakReference = Mirlix.Foundation.Containers.WeakReference<Mirlix.Scenes.SceneController>;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Norvane.Engine;
+using WeakReference = Mirlix.Foundation.Containers.WeakReference<Mirlix.Scenes.SceneController>;
 
 namespace Mirlix.Scenes;
 

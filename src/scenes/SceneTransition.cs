@@ -1,6 +1,6 @@
-using Mirlix.Foundation.Objects;
 using System.Collections;
 using Mirlix.Foundation.Debugging;
+using Mirlix.Foundation.Objects;
 using Mirlix.UI;
 using Norvane.Engine;
 

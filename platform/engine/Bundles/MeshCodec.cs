@@ -170,8 +170,14 @@ public static class MeshCodec
             {
                 mesh.BoneWeights = ReadArray(r, n, i => new BoneWeight
                 {
-                    BoneIndex0 = i.ReadInt32(), BoneIndex1 = i.ReadInt32(), BoneIndex2 = i.ReadInt32(), BoneIndex3 = i.ReadInt32(),
-                    Weight0 = i.ReadSingle(), Weight1 = i.ReadSingle(), Weight2 = i.ReadSingle(), Weight3 = i.ReadSingle(),
+                    BoneIndex0 = i.ReadInt32(),
+                    BoneIndex1 = i.ReadInt32(),
+                    BoneIndex2 = i.ReadInt32(),
+                    BoneIndex3 = i.ReadInt32(),
+                    Weight0 = i.ReadSingle(),
+                    Weight1 = i.ReadSingle(),
+                    Weight2 = i.ReadSingle(),
+                    Weight3 = i.ReadSingle(),
                 });
             }
 

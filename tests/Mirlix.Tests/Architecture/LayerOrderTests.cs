@@ -1,5 +1,5 @@
-using Xunit;
 using Mirlix.Kernel;
+using Xunit;
 
 namespace Mirlix.Tests.Architecture;
 

@@ -1,5 +1,5 @@
-using Mirlix.Foundation.Debugging;
 using Mirlix.Data;
+using Mirlix.Foundation.Debugging;
 using Mirlix.UI;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;

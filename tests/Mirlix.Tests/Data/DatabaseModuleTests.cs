@@ -1,5 +1,3 @@
-using static Mirlix.Tests.Data.DbFixtures;
-using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
 using Mirlix.Composition;
 using Mirlix.Content;
 using Mirlix.Data;
@@ -9,6 +7,8 @@ using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
 
 namespace Mirlix.Tests.Data;
 
