@@ -128,7 +128,10 @@ public static class WardrobeCatalogue
 
     private static readonly Dictionary<string, int> s_pick = new()
     {
-        ["dressup_hair_item_016"] = 1, ["dressup_hair_item_003"] = 2, ["dressup_hair_item_011"] = 0, ["dressup_hair_item_007"] = 4,
+        ["dressup_hair_item_016"] = 1,
+        ["dressup_hair_item_003"] = 2,
+        ["dressup_hair_item_011"] = 0,
+        ["dressup_hair_item_007"] = 4,
     };
 
     private static IReadOnlyList<WardrobeItem> Build()

@@ -18,8 +18,12 @@ public static class IconPainter
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
         var rect = new SKRect(4, 4, Size - 4, Size - 4);
-        using (var back = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, 4), new SKPoint(0, Size - 4),
-            [Painter.Mix(tile, SKColors.White, 0.55f), tile], null, SKShaderTileMode.Clamp) })
+        using (var back = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 4), new SKPoint(0, Size - 4),
+            [Painter.Mix(tile, SKColors.White, 0.55f), tile], null, SKShaderTileMode.Clamp)
+        })
         {
             canvas.DrawRoundRect(rect, 18, 18, back);
         }

@@ -103,8 +103,11 @@ public static class Painter
                 break;
             case Pattern.Metallic:
             case Pattern.Satin:
-                using (var sheen = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(s, s),
-                    [Mix(main, SKColors.Black, 0.25f), Mix(main, accent, 0.7f), main, Mix(main, accent, 0.5f), Mix(main, SKColors.Black, 0.2f)], null, SKShaderTileMode.Mirror) })
+                using (var sheen = new SKPaint
+                {
+                    Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(s, s),
+                    [Mix(main, SKColors.Black, 0.25f), Mix(main, accent, 0.7f), main, Mix(main, accent, 0.5f), Mix(main, SKColors.Black, 0.2f)], null, SKShaderTileMode.Mirror)
+                })
                 {
                     c.DrawRect(0, 0, s, s, sheen);
                 }
@@ -236,8 +239,11 @@ public static class Painter
         }
 
         // A soft fold shading down the fabric.
-        using var fold = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(s, 0),
-            [new SKColor(0, 0, 0, 18), new SKColor(255, 255, 255, 10), new SKColor(0, 0, 0, 18)], null, SKShaderTileMode.Repeat) };
+        using var fold = new SKPaint
+        {
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(s, 0),
+            [new SKColor(0, 0, 0, 18), new SKColor(255, 255, 255, 10), new SKColor(0, 0, 0, 18)], null, SKShaderTileMode.Repeat)
+        };
         c.DrawRect(0, 0, s, s, fold);
     });
 
@@ -249,14 +255,18 @@ public static class Painter
             var light = (float)random.NextDouble();
             using var strand = new SKPaint
             {
-                IsAntialias = true, StrokeWidth = 1.5f + (float)random.NextDouble() * 2f,
+                IsAntialias = true,
+                StrokeWidth = 1.5f + (float)random.NextDouble() * 2f,
                 Color = light > 0.5f ? Mix(main, SKColors.White, 0.25f * (light - 0.5f)) : Mix(main, SKColors.Black, 0.35f * (0.5f - light)),
             };
             c.DrawLine(x, 0, x + random.Next(-6, 7), s, strand);
         }
 
-        using var sheen = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, s * 0.2f), new SKPoint(0, s * 0.45f),
-            [SKColors.Transparent, new SKColor(255, 255, 255, 90), SKColors.Transparent], null, SKShaderTileMode.Clamp) };
+        using var sheen = new SKPaint
+        {
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, s * 0.2f), new SKPoint(0, s * 0.45f),
+            [SKColors.Transparent, new SKColor(255, 255, 255, 90), SKColors.Transparent], null, SKShaderTileMode.Clamp)
+        };
         c.DrawRect(0, 0, s, s, sheen);
     }
 
@@ -301,8 +311,12 @@ public static class Painter
         using var white = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, s), [new SKColor(215, 208, 225), new SKColor(252, 250, 255)], [0f, 0.45f], SKShaderTileMode.Clamp) };
         c.DrawRect(0, 0, s, s, white);
         var colour = Rgb(iris);
-        using var ring = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s * 0.33f,
-            [Mix(colour, SKColors.White, 0.35f), colour, Mix(colour, SKColors.Black, 0.55f)], [0.2f, 0.7f, 1f], SKShaderTileMode.Clamp) };
+        using var ring = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s * 0.33f,
+            [Mix(colour, SKColors.White, 0.35f), colour, Mix(colour, SKColors.Black, 0.55f)], [0.2f, 0.7f, 1f], SKShaderTileMode.Clamp)
+        };
         c.DrawCircle(s / 2f, s / 2f, s * 0.33f, ring);
         using var pupil = new SKPaint { IsAntialias = true, Color = new SKColor(20, 14, 24) };
         c.DrawCircle(s / 2f, s / 2f, s * 0.13f, pupil);

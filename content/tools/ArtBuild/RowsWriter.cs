@@ -32,7 +32,12 @@ public static class RowsWriter
             var item = items[i];
             var extension = JsonSerializer.Serialize(new Dictionary<string, object>
             {
-                ["person"] = "", ["version"] = 0, ["basicType"] = item.BasicType, ["colorType"] = "Default", ["tag"] = item.Tag, ["scene"] = item.Scene,
+                ["person"] = "",
+                ["version"] = 0,
+                ["basicType"] = item.BasicType,
+                ["colorType"] = "Default",
+                ["tag"] = item.Tag,
+                ["scene"] = item.Scene,
             });
             var data = new Dictionary<string, object>
             {
