@@ -46,3 +46,24 @@ public class NullNotificationService : NullService, INotificationService
     {
     }
 }
+
+/// <summary>Sharing a text with an image and a link.</summary>
+public interface IShareService
+{
+    void Share(string text, string? imagePath, string? url)
+    {
+    }
+}
+
+/// <summary>Shares nothing.</summary>
+public class NullShareServiceProvider : IShareService
+{
+    public void Share(string text, string? imagePath, string? url) => Norvane.Engine.EngineLog.Log("NullShareServiceProvider - Share : " + text);
+}
+
+/// <summary>Shares through the SDK's share service when the build has one; this build's SDK has none, so a share
+/// has no effect.</summary>
+public class WExaShareServiceProvider : IShareService
+{
+    public void Share(string text, string? imagePath, string? url) => WEXAMgr.Instance.GetShare()?.Share(text, imagePath, url);
+}

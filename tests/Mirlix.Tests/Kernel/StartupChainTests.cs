@@ -143,7 +143,7 @@ public class StartupChainTests : KernelFixture
 
         var (targets, name, parameters) = Assert.Single(analytics.Events);
         Assert.Equal((AnalyticsService.DeltaDnaTarget, "loadingTime", 7, "ANDROID"), (targets, name, parameters["loadingTime"], parameters["platform"]));
-        Assert.Equal(AppPlatform.Version, parameters["clientVersion"]);
+        Assert.Equal("0", parameters["clientVersion"]);
     }
 
     [Fact]

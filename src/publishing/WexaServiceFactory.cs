@@ -1,0 +1,27 @@
+namespace Mirlix.Publishing;
+
+/// <summary>
+/// The SDK service classes of this build, by full class name, each made with the service manager. Names that are
+/// not in the table have no class here, so the manager's lookup answers none for them.
+/// </summary>
+public static class WexaServiceFactory
+{
+    public const string Namespace = "Norvane.Plugins.WEXA.";
+
+    private static readonly Dictionary<string, Func<IWexaServiceManager, object>> s_classes = new(StringComparer.Ordinal)
+    {
+        [Namespace + "WexaAppLifeCycleManager"] = sm => new WexaAppLifeCycleManager(sm),
+        [Namespace + "WexaRateUsService"] = sm => new WexaRateUsService(sm),
+        [Namespace + "WexaExternalConfiguration"] = sm => new WexaExternalConfiguration(sm),
+        [Namespace + "WexaAnalyticsService"] = sm => new WexaAnalyticsService(sm),
+        [Namespace + "WexaLocationManagerService"] = sm => new WexaLocationManagerService(sm),
+        [Namespace + "WexaRewardedAds"] = sm => new WexaRewardedAds(sm),
+        [Namespace + "WexaAppsFlyerService"] = sm => new WexaAppsFlyerService(sm),
+    };
+
+    public static bool Has(string fullName) => s_classes.ContainsKey(fullName);
+
+    /// <summary>A new service of the class, or none when the class is not in this build.</summary>
+    public static object? Create(string fullName, IWexaServiceManager manager) =>
+        s_classes.TryGetValue(fullName, out var make) ? make(manager) : null;
+}
