@@ -44,7 +44,7 @@ public sealed class WexaRateUsService : IWexaRateUs
         _satisfactionPoints = Preferences.GetInt(SatisfactionPointsKey, 0);
         _neverShow = Preferences.GetInt(NeverShowKey, 0) == 1;
         var stored = Preferences.GetString(LastDisplayedKey, "");
-        if (stored.Length > 0 && DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var at))
+        if (stored.Length > 0 && DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
         {
             _lastDisplayed = DateTime.SpecifyKind(at, DateTimeKind.Utc);
         }

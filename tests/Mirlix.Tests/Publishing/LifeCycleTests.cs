@@ -1,0 +1,131 @@
+using Mirlix.Publishing;
+using Xunit;
+
+namespace Mirlix.Tests.Publishing;
+
+public class LifeCycleTests : PublishingFixture
+{
+    private readonly WExaCoreInitializer _initializer = new()
+    {
+        wexaSessionStartSignal = new(), wexaRestartAppSignal = new(), firstSceneLoadedSignal = new(),
+    };
+
+    [Fact]
+    public void The_life_cycle_answers_its_defaults_without_a_java_call_before_the_native_start()
+    {
+        var manager = new WexaAppLifeCycleManager(WEXAMgr.Instance);
+
+        Assert.Equal(AppLifeCycleResumeState.ALCRS_NONE, manager.OnResume());
+        Assert.False(manager.OnBackPressed());
+        Assert.False(Sdk.Log.Has("AppLifeCycleMgr"));
+    }
+
+    [Fact]
+    public void A_restart_report_restarts_the_game_only_after_the_first_scene_and_every_report_says_the_app_is_ready()
+    {
+        var restarts = 0;
+        _initializer.wexaRestartAppSignal.AddListener(() => restarts++);
+        _initializer.Init();
+        Sdk.ResumeOrdinal = (int)AppLifeCycleResumeState.ALCRS_RESTART_APP;
+        var readyCalls = Sdk.Log.Count("AppLifeCycleMgr.appIsReady");
+
+        Send("onResumed");
+        Assert.Equal(0, restarts);
+        _initializer.firstSceneLoadedSignal.Dispatch("Map");
+        Send("OnNativeAndroidResume");
+
+        Assert.Equal(1, restarts);
+        Assert.Equal(readyCalls + 2, Sdk.Log.Count("AppLifeCycleMgr.appIsReady"));
+        Assert.Contains("Wexa.OnWexaResumed :ALCRS_RESTART_APP, First scene loaded: True", Lines);
+    }
+
+    [Fact]
+    public void The_sdk_ready_report_offers_the_session_start()
+    {
+        var sessionStarts = 0;
+        _initializer.wexaSessionStartSignal.AddListener(() => sessionStarts++);
+        _initializer.Init();
+
+        Send("OnWEXAReady");
+
+        Assert.Equal(1, sessionStarts);
+    }
+
+    [Fact]
+    public void A_missing_java_life_cycle_answers_resume_and_a_java_failure_is_logged_as_resume_too()
+    {
+        Sdk.ServiceManager.Answers.Remove("getAppLifeCycleMgr");
+        SetUp();
+        Host.Step(3);
+        var seen = new List<AppLifeCycleResumeState>();
+        Receiver.onResumeEvent += seen.Add;
+        Send("onResumed");
+        Assert.Equal([AppLifeCycleResumeState.ALCRS_RESUME], seen);
+        Assert.Contains("AndroidWexaAppLifeCycleManager::OnResume null !", Errors);
+
+        var android = new AndroidWexaAppLifeCycleManager((AndroidWexaServiceMgr)WEXAMgr.Instance.GetImplementation());
+        Sdk.ServiceManager.Answer("getAppLifeCycleMgr", Sdk.LifeCycle);
+        Sdk.LifeCycle.Throws.Add("onResume");
+        Assert.Equal(AppLifeCycleResumeState.ALCRS_RESUME, android.OnResume());
+        Assert.Contains("On Resume exception cause of onResume", Lines);
+    }
+
+    [Fact]
+    public void The_back_key_reaches_the_java_life_cycle_once_the_sdk_started()
+    {
+        SetUp();
+        Sdk.LifeCycle.Answer("onBackPressed", true);
+        Assert.True(new WExaCoreServices().OnBackPressed());
+    }
+}
+
+public class SimulatedLifeCycleTests : PublishingFixture
+{
+    public SimulatedLifeCycleTests()
+        : base(WexaPlatformKind.Editor)
+    {
+    }
+
+    [Theory]
+    [InlineData(10, AppLifeCycleResumeState.ALCRS_RESUME)]
+    [InlineData(6 * 60, AppLifeCycleResumeState.ALCRS_NEW_SESSION)]
+    [InlineData(31 * 60, AppLifeCycleResumeState.ALCRS_RESTART_APP)]
+    public void The_simulated_sdk_judges_a_return_by_the_length_of_the_pause(int seconds, AppLifeCycleResumeState expected)
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        EngineEditorWexaAppLifeCycleManager.Clock = () => now;
+        Assert.True(SetUp());
+        Host.Step(3);
+        var seen = new List<AppLifeCycleResumeState>();
+        Receiver.onResumeEvent += seen.Add;
+
+        Send("onPaused");
+        now = now.AddSeconds(seconds);
+        Send("onResumed");
+
+        Assert.Equal([expected], seen);
+        Assert.False(Sdk.Log.Has(AndroidJava.ServiceManagerClass));
+    }
+
+    [Fact]
+    public void The_simulated_session_start_shows_the_location_overlay_and_its_close_button_reports_the_close()
+    {
+        SetUp();
+        var locations = WEXAMgr.Instance.GetLocationManagerService()!;
+        var closed = new List<string?>();
+        Receiver.onClosedEvent += (l, _) => closed.Add(l);
+
+        Assert.True(locations.IsLocationReady("sessionStart"));
+        Assert.NotEqual(0, locations.Show("sessionStart"));
+        Host.Step(2);
+        Assert.Equal("sessionStart", WexaLocationDebugButtons.Current!.Location);
+        Assert.True(Receiver.TouchesBlocked);
+
+        WexaLocationDebugButtons.Current.OnCloseClick();
+        Host.Step(2);
+
+        Assert.Equal(["sessionStart"], closed);
+        Assert.Null(WexaLocationDebugButtons.Current);
+        Assert.False(Receiver.TouchesBlocked);
+    }
+}
