@@ -60,7 +60,7 @@ public class ShowSessionStartCommand : GameCommand
             return;
         }
 
-        if (WexaPlatform.Current == WexaPlatformKind.Editor && !RavikSettingsData.Instance.IsShowingSessionStartInEditor)
+        if (WexaPlatform.Variant == WexaPlatformKind.Editor && !RavikSettingsData.Instance.IsShowingSessionStartInEditor)
         {
             logger.Log("ShowSessionStartCommand: skipping show in Engine Editor");
             return;

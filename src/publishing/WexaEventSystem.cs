@@ -202,9 +202,16 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
         return parsed;
     }
 
-    /// <summary>Registers the receiver's object name with the SDK once the native start was attempted.</summary>
+    /// <summary>Registers the receiver's object name with the Java side of the SDK once the native start was
+    /// attempted.</summary>
     public void RegisterNativeCallbacksAfterWexaInitialization()
     {
+        if (WexaPlatform.Variant != WexaPlatformKind.Android)
+        {
+            // Only Android has a Java side to register with.
+            return;
+        }
+
         using var utils = JavaClass.Find("com.norvane.wexasdk.engine.EngineUtils");
         if (utils is null)
         {

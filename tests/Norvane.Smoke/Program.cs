@@ -45,6 +45,7 @@ public static partial class Showcase
         ("Scenes", BuildScenes),
         ("Splash", BuildSplash),
         ("UiFramework", BuildUiFramework),
+        ("Publishing", BuildPublishing),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

@@ -46,6 +46,8 @@ public class PopupHandle : IPopupHandle
     private bool locationLoaded;
     private bool locationClosed = true;
 
+    /// <summary>The injector's constructor: the location manager sets the location after.</summary>
+    [Inject]
     public PopupHandle()
     {
     }

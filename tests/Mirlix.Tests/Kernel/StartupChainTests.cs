@@ -37,7 +37,7 @@ public class StartupChainTests : KernelFixture
         var console = Host.Log.Entries.Select(e => e.Message).ToList();
         var steps = new[]
         {
-            "LoadBindingsCommand - no provider for ILocationManager",
+            "LoadBindingsCommand - no provider for IAppsFlyer",
             "SetupWexaCommand: Execute",
             "InitCommand: Execute",
             "InitCommand: RAVIK Initialisation is done",
@@ -143,7 +143,7 @@ public class StartupChainTests : KernelFixture
 
         var (targets, name, parameters) = Assert.Single(analytics.Events);
         Assert.Equal((AnalyticsService.DeltaDnaTarget, "loadingTime", 7, "ANDROID"), (targets, name, parameters["loadingTime"], parameters["platform"]));
-        Assert.Equal("0", parameters["clientVersion"]);
+        Assert.Equal(AppPlatform.Version, parameters["clientVersion"]);
     }
 
     [Fact]
