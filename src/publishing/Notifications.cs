@@ -1,4 +1,5 @@
 using Mirlix.Foundation.Tasks;
+using Norvane.Engine;
 using Mirlix.Kernel;
 
 namespace Mirlix.Publishing;
@@ -33,24 +34,120 @@ public class NullNotifications : ILocalNotificationServices
         resolver.TaskFactory.FromEnumerableAction(EnumerableAction.NullAction);
 }
 
-/// <summary>The notification service of the framework context.</summary>
-public interface INotificationService
+/// <summary>A notification as the platform reports it.</summary>
+public sealed class NotificationData
 {
-    void Initialize();
+    public string title = "";
+    public string text = "";
+    public int id;
+    public Dictionary<string, string> userData = new();
 }
 
-/// <summary>The fallback notification service: nothing to initialise.</summary>
-public class NullNotificationService : NullService, INotificationService
+/// <summary>A notification was tapped (nothing dispatches it in this build).</summary>
+public class NotificationClickedSignal : Norvane.Injection.Signal<NotificationData>
 {
-    public void Initialize()
+}
+
+/// <summary>Notifications arrived (nothing dispatches it in this build).</summary>
+public class NotificationsReceivedSignal : Norvane.Injection.Signal<List<NotificationData>>
+{
+}
+
+/// <summary>The notification service of the framework context: posting, scheduling, cancelling and badges.</summary>
+public interface INotificationService
+{
+    bool IsInitialised() => true;
+
+    /// <summary>Initialises the service; true when it is ready.</summary>
+    bool Initialize();
+
+    void PostNotification(string title, string text, int id, string? notificationProfile)
+    {
+    }
+
+    void ScheduleNotification(DateTime triggerDateTime, string title, string text, int id, string? notificationProfile)
+    {
+    }
+
+    void ScheduleNotificationRepeating(DateTime firstTriggerDateTime, int intervalSeconds, string title, string text, int id, string? notificationProfile)
+    {
+    }
+
+    bool NotificationsEnabled() => true;
+
+    void SetNotificationsEnabled(bool enabled)
+    {
+    }
+
+    void CancelNotification(int id)
+    {
+    }
+
+    void HideNotification(int id)
+    {
+    }
+
+    void CancelAllNotifications()
+    {
+    }
+
+    void HideAllNotifications()
+    {
+    }
+
+    int GetBadge() => 0;
+
+    void SetBadge(int badgeNumber)
     {
     }
 }
 
-/// <summary>Sharing a text with an image and a link.</summary>
+/// <summary>The only notification service of this build: logs each call and delivers nothing.</summary>
+public class NullNotificationService : NullService, INotificationService
+{
+    public const bool IS_INITIALIZED = true;
+
+    private bool notificationsEnabled = true;
+
+    public bool IsInitialised() => IS_INITIALIZED;
+
+    public bool Initialize()
+    {
+        EngineLog.Log("Init Notification Service");
+        return true;
+    }
+
+    public void PostNotification(string title, string text, int id, string? notificationProfile) => EngineLog.Log("post Notification");
+
+    public void ScheduleNotification(DateTime triggerDateTime, string title, string text, int id, string? notificationProfile) =>
+        EngineLog.Log("schedule Notification");
+
+    public void ScheduleNotificationRepeating(DateTime firstTriggerDateTime, int intervalSeconds, string title, string text, int id, string? notificationProfile) =>
+        EngineLog.Log("schedule repeating Notification");
+
+    public bool NotificationsEnabled() => notificationsEnabled;
+
+    public void SetNotificationsEnabled(bool enabled) => notificationsEnabled = enabled;
+
+    public void CancelNotification(int id) => EngineLog.Log("cancel Notification id: " + id);
+
+    public void HideNotification(int id) => EngineLog.Log("hide Notification id: " + id);
+
+    public void CancelAllNotifications() => EngineLog.Log("cancel all Notifications");
+
+    public void HideAllNotifications() => EngineLog.Log("hide all Notifications");
+
+    public int GetBadge() => 0;
+
+    public void SetBadge(int badgeNumber)
+    {
+    }
+}
+
+/// <summary>Sharing a text with an image and a store link.</summary>
 public interface IShareService
 {
-    void Share(string text, string? imagePath, string? url)
+    void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine)
     {
     }
 }
@@ -58,12 +155,26 @@ public interface IShareService
 /// <summary>Shares nothing.</summary>
 public class NullShareServiceProvider : IShareService
 {
-    public void Share(string text, string? imagePath, string? url) => Norvane.Engine.EngineLog.Log("NullShareServiceProvider - Share : " + text);
+    [Norvane.Injection.PostConstruct]
+    public void Init() => EngineLog.Log("NullShareServiceProvider - Initialisaion complete");
+
+    public void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine) =>
+        EngineLog.Log("NullShareServiceProvider - Sharing an image");
 }
 
 /// <summary>Shares through the SDK's share service when the build has one; this build's SDK has none, so a share
 /// has no effect.</summary>
-public class WExaShareServiceProvider : IShareService
+public class ShareService : IShareService
 {
-    public void Share(string text, string? imagePath, string? url) => WEXAMgr.Instance.GetShare()?.Share(text, imagePath, url);
+    private IWexaShare? _wexaShare;
+
+    [Norvane.Injection.PostConstruct]
+    public void Init()
+    {
+        EngineLog.Log("ShareService : Init");
+        _wexaShare = WEXAMgr.Instance.GetShare();
+    }
+
+    public void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine) =>
+        _wexaShare?.ShareWithImage(shareSubject, shareBodyText, appStoreUrl, shareHeadLine);
 }

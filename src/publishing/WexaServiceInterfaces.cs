@@ -39,7 +39,7 @@ public interface IWexaCrashTool : IWexaService
 
 public interface IWexaShare : IWexaService
 {
-    void Share(string text, string? imagePath, string? url);
+    void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine);
 }
 
 public interface IWexaCrossDevicePersistency : IWexaService

@@ -84,7 +84,7 @@ public static class RuntimeBindingTypes
         Allow<IBannerAds, WExaBannerAdsProvider>();
         Allow<IRateUsService, RateUsService>();
         Allow<IAppInfo, AppInfoService>();
-        Allow<IShareService, WExaShareServiceProvider>();
+        Allow<IShareService, ShareService>();
         Allow<IAnalyticsService, AnalyticsService>();
         Allow<ICrashTools, WExaCrashTools>();
     }
