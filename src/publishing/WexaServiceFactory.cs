@@ -17,6 +17,8 @@ public static class WexaServiceFactory
         [Namespace + "WexaLocationManagerService"] = sm => new WexaLocationManagerService(sm),
         [Namespace + "WexaRewardedAds"] = sm => new WexaRewardedAds(sm),
         [Namespace + "WexaAppsFlyerService"] = sm => new WexaAppsFlyerService(sm),
+        [Namespace + "WexaAudience"] = sm => new WexaAudience(sm),
+        [Namespace + "WexaConsent"] = sm => new WexaConsent(sm),
     };
 
     public static bool Has(string fullName) => s_classes.ContainsKey(fullName);

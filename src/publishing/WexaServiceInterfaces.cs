@@ -55,15 +55,6 @@ public interface IWexaSocial : IWexaService
 {
 }
 
-public interface IWexaAudience : IWexaService
-{
-    bool Setup();
-}
-
-public interface IWexaConsent : IWexaService
-{
-    bool Setup();
-}
 
 public interface IWexaNativeCampaign : IWexaService
 {

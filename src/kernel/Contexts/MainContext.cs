@@ -183,6 +183,9 @@ public class MainContext : BaseContext
         Binder.Bind<RewardedAdClosedSignal>().ToSingleton().CrossContext();
         Binder.Bind<IAndroidPermissionWrapper>().To<WExaAndroidPermissionsWrapper>().ToSingleton().CrossContext();
         Binder.Bind<AppLauncherService>().ToSingleton().CrossContext();
+        Binder.Bind<IAudience>().To<WexaAudienceProvider>().ToSingleton().CrossContext();
+        Binder.Bind<NotificationClickedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<NotificationsReceivedSignal>().ToSingleton().CrossContext();
     }
 
     /// <summary>The settings window's signal and command (UI subsystem).</summary>
