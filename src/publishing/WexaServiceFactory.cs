@@ -18,6 +18,7 @@ public static class WexaServiceFactory
         [Namespace + "WexaRewardedAds"] = sm => new WexaRewardedAds(sm),
         [Namespace + "WexaAppsFlyerService"] = sm => new WexaAppsFlyerService(sm),
         [Namespace + "WexaAudience"] = sm => new WexaAudience(sm),
+        [Namespace + "WexaSocialService"] = sm => new WexaSocialService(sm),
         [Namespace + "WexaConsent"] = sm => new WexaConsent(sm),
     };
 

@@ -51,9 +51,6 @@ public interface IWexaSingular : IWexaService
 {
 }
 
-public interface IWexaSocial : IWexaService
-{
-}
 
 
 public interface IWexaNativeCampaign : IWexaService

@@ -186,6 +186,8 @@ public class MainContext : BaseContext
         Binder.Bind<IAudience>().To<WexaAudienceProvider>().ToSingleton().CrossContext();
         Binder.Bind<NotificationClickedSignal>().ToSingleton().CrossContext();
         Binder.Bind<NotificationsReceivedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestShowAchievementsSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestShowLeaderboardSignal>().ToSingleton().CrossContext();
     }
 
     /// <summary>The settings window's signal and command (UI subsystem).</summary>
