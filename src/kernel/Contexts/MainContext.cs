@@ -188,6 +188,7 @@ public class MainContext : BaseContext
         Binder.Bind<NotificationsReceivedSignal>().ToSingleton().CrossContext();
         Binder.Bind<RequestShowAchievementsSignal>().ToSingleton().CrossContext();
         Binder.Bind<RequestShowLeaderboardSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RateUsStateModel>().ToSingleton().CrossContext();
     }
 
     /// <summary>The settings window's signal and command (UI subsystem).</summary>

@@ -74,3 +74,30 @@ public class AnalyticsTests : PublishingFixture
         Assert.Equal(["no itemName or itemType", "no realCurrencyType"], Errors);
     }
 }
+
+public class AnalyticsEventsTests
+{
+    [Theory]
+    [InlineData(90.5f * 60f, 90)]
+    [InlineData(7f * 3600f, 300)]
+    [InlineData(59f, 0)]
+    public void The_game_time_counts_whole_minutes_up_to_five_hours(float seconds, int minutes) =>
+        Assert.Equal(minutes, AnalyticsEvents.GameMinutes(seconds));
+
+    [Fact]
+    public void A_generic_event_goes_to_flurry_with_the_game_time_and_its_item()
+    {
+        var spy = new Spy();
+        new AnalyticsEvents { analyticsService = spy }.ReportIAPPurchase("dress_01");
+        Assert.Equal("1 iap_purchase game_time,item", spy.Last);
+        Assert.Equal("ad_show", GeneralAnalyticsEvents.AdShow.ToName());
+    }
+
+    private sealed class Spy : IAnalyticsService
+    {
+        public string Last { get; private set; } = "";
+
+        public void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) =>
+            Last = targets + " " + eventName + " " + string.Join(",", parameters.Keys);
+    }
+}
