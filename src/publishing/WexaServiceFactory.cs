@@ -19,6 +19,7 @@ public static class WexaServiceFactory
         [Namespace + "WexaAppsFlyerService"] = sm => new WexaAppsFlyerService(sm),
         [Namespace + "WexaAudience"] = sm => new WexaAudience(sm),
         [Namespace + "WexaSocialService"] = sm => new WexaSocialService(sm),
+        [Namespace + "WexaNativeCampaign"] = sm => new WexaNativeCampaign(sm),
         [Namespace + "WexaConsent"] = sm => new WexaConsent(sm),
     };
 

@@ -53,10 +53,6 @@ public interface IWexaSingular : IWexaService
 
 
 
-public interface IWexaNativeCampaign : IWexaService
-{
-    bool IsReady(string location);
-}
 
 /// <summary>The SDK's external configuration: the configuration delegate and the experiment group.</summary>
 public interface IWexaExternalConfiguration : IWexaService

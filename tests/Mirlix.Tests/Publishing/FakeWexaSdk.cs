@@ -23,10 +23,12 @@ public sealed class FakeWexaSdk
         Analytics = new FakeJavaObject("Analytics", Log);
         ExternalConfiguration = new FakeJavaObject("ExtConfiguration", Log);
         AppsFlyer = new FakeJavaObject("AppsFlyer", Log);
+        NativeCampaign = new FakeJavaObject("NativeCampaign", Log);
         ServiceManagerClass.Answer("engineStart", ServiceManager);
         ServiceManager.Answer("getAppLifeCycleMgr", LifeCycle).Answer("getLocationMgr", Locations)
             .Answer("getRewardedAdsService", RewardedAds).Answer("getAnalytics", Analytics)
-            .Answer("getExtConfiguration", ExternalConfiguration).Answer("getAppsFlyer", AppsFlyer);
+            .Answer("getExtConfiguration", ExternalConfiguration).Answer("getAppsFlyer", AppsFlyer)
+            .Answer("getNativeCampaign", NativeCampaign);
         ResumeOrdinal = (int)AppLifeCycleResumeState.ALCRS_NONE;
         LifeCycle.Answers["onResume"] = _ => Enumeration(ResumeOrdinal);
         foreach (var name in new[] { "EngineStartupDelegate", "EngineLocationMgrDelegate", "EngineWebViewDelegate", "EngineRewardedAdsDelegate", "EngineAnalyticsDelegate", "EngineConfigurationDelegate", "EngineAndroidPermissionsDelegate" })
@@ -61,6 +63,8 @@ public sealed class FakeWexaSdk
     public FakeJavaObject ExternalConfiguration { get; }
 
     public FakeJavaObject AppsFlyer { get; }
+
+    public FakeJavaObject NativeCampaign { get; }
 
     public FakeJavaObject Activity { get; }
 

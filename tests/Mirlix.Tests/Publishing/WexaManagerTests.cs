@@ -14,7 +14,7 @@ public class WexaManagerTests : PublishingFixture
 
         Assert.Equal(1, Sdk.Log.Count(AndroidJava.ServiceManagerClass + ".engineStart"));
         Assert.Equal(
-            ["WexaAppLifeCycleManager", "WexaRateUsService", "WexaSocialService", "WexaAudience", "WexaExternalConfiguration", "WexaAnalyticsService", "WexaLocationManagerService", "WexaRewardedAds"],
+            ["WexaAppLifeCycleManager", "WexaRateUsService", "WexaSocialService", "WexaAudience", "WexaExternalConfiguration", "WexaAnalyticsService", "WexaLocationManagerService", "WexaRewardedAds", "WexaNativeCampaign"],
             WEXAMgr.Instance.RegisteredServices.Select(s => s.GetType().Name));
         Assert.True(Sdk.Log.Has("ServiceManagerObject.getLocationMgr()"));
         Assert.True(Sdk.Log.Has("com.norvane.wexasdk.engine.EngineUtils.registerWexaEventSystemSceneObjectListener(WexaEventSystem)"));
