@@ -23,9 +23,17 @@ public static class WexaServiceFactory
         [Namespace + "WexaConsent"] = sm => new WexaConsent(sm),
     };
 
-    public static bool Has(string fullName) => s_classes.ContainsKey(fullName);
+    /// <summary>Classes the simulated SDK adds: its banners, which the native SDK of this build does not have.</summary>
+    private static readonly Dictionary<string, Func<IWexaServiceManager, object>> s_simulated = new(StringComparer.Ordinal)
+    {
+        [Namespace + "WexaBannersService"] = _ => new WexaBannersDebug(),
+    };
+
+    public static bool Has(string fullName) => Make(fullName) is not null;
 
     /// <summary>A new service of the class, or none when the class is not in this build.</summary>
-    public static object? Create(string fullName, IWexaServiceManager manager) =>
-        s_classes.TryGetValue(fullName, out var make) ? make(manager) : null;
+    public static object? Create(string fullName, IWexaServiceManager manager) => Make(fullName)?.Invoke(manager);
+
+    private static Func<IWexaServiceManager, object>? Make(string fullName) =>
+        s_classes.GetValueOrDefault(fullName) ?? (WexaPlatform.Variant == WexaPlatformKind.Editor ? s_simulated.GetValueOrDefault(fullName) : null);
 }

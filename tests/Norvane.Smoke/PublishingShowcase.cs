@@ -6,7 +6,8 @@ namespace Norvane.Smoke;
 
 /// <summary>
 /// The publishing bridge's simulated SDK, as a development desktop run has it: the SDK is set up on the editor
-/// variants, the session-start location is shown (its overlay is on screen at frame 30), its close button is
+/// variants, the banner box is shown along the bottom, the session-start location is shown (its overlay is on
+/// screen at frame 30), its close button is
 /// pressed, and a rewarded video is asked for (its buttons are on screen at frame 90). It checks that the close
 /// reached the receiver and that the overlays came and went.
 /// </summary>
@@ -51,11 +52,13 @@ public sealed class PublishingShowcaseDriver : Component
                 }
 
                 WexaEventSystem.Instance!.onClosedEvent += (_, _) => _closes++;
+                WEXAMgr.Instance.GetBannersService()?.Show();
                 WEXAMgr.Instance.GetLocationManagerService()!.Show("sessionStart");
                 SetStatus("The session-start location is on screen.");
                 break;
             case 29:
                 Expect(WexaLocationDebugButtons.Current is not null, "the location overlay is not on screen");
+                Expect(WexaBannerBox.Current is not null, "the banner box is not on screen");
                 break;
             case 45:
                 WexaLocationDebugButtons.Current?.OnCloseClick();

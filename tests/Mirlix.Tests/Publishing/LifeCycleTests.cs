@@ -129,3 +129,42 @@ public class SimulatedLifeCycleTests : PublishingFixture
         Assert.False(Receiver.TouchesBlocked);
     }
 }
+
+public class SimulatedBannerTests : PublishingFixture
+{
+    public SimulatedBannerTests()
+        : base(WexaPlatformKind.Editor)
+    {
+    }
+
+    [Fact]
+    public void The_simulated_banner_box_is_reported_shown_and_hidden_and_has_its_height_share()
+    {
+        SetUp();
+        var banners = new WExaBannerAdsProvider { bannerAdsShownSignal = new(), bannerAdsHiddenSignal = new(), bannerAdsWillDisplaySignal = new(), bannerAdsClosedSignal = new() };
+        banners.Init();
+        var shown = false;
+        banners.Show().Then(() => shown = true);
+        Host.Step(2);
+
+        Assert.True(shown && banners.IsShowing() && banners.IsActive());
+        Assert.NotNull(WexaBannerBox.Current);
+        Norvane.Engine.Screen.Dpi = 160f;
+        Assert.Equal(50f / 720f, banners.GetAdHeightInPercentage(), 4);
+
+        banners.Hide();
+        Host.Step(2);
+        Assert.False(banners.IsShowing());
+        Assert.Null(WexaBannerBox.Current);
+    }
+}
+
+public class NoSimulatedBannersOnAndroidTests : PublishingFixture
+{
+    [Fact]
+    public void The_native_sdk_of_this_build_has_no_banner_service()
+    {
+        SetUp();
+        Assert.Null(WEXAMgr.Instance.GetBannersService());
+    }
+}
