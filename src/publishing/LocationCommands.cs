@@ -170,3 +170,19 @@ public class ShowAppShelfCommand : Command
         Release();
     }
 }
+
+/// <summary>A demonstration panel's view: banners and an interstitial on buttons. The game does not use it.</summary>
+public class RavikDemo : Mirlix.Kernel.GameView
+{
+    [Inject]
+    public IBannerAds bannersAds = null!;
+
+    [Inject]
+    public RequestInterstitialSignal requestInterstitialSignal = null!;
+
+    public void ShowBanners() => bannersAds.Show();
+
+    public void HideBanners() => bannersAds.Hide();
+
+    public void ShowInterstitial() => requestInterstitialSignal.Dispatch(null);
+}

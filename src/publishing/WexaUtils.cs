@@ -188,6 +188,73 @@ public static class WexaUtils
         _ => ConsentType.UNKNOWN,
     };
 
+    /// <summary>The first value whose lower-cased name contains the text or is contained in it; the type's
+    /// default (with an error line) when none does.</summary>
+    public static T GetEnumFromString<T>(string text) where T : struct, Enum
+    {
+        var wanted = text.ToLowerInvariant();
+        foreach (var value in Enum.GetValues<T>())
+        {
+            var name = value.ToString().ToLowerInvariant();
+            if (name.Contains(wanted, StringComparison.Ordinal) || wanted.Contains(name, StringComparison.Ordinal))
+            {
+                return value;
+            }
+        }
+
+        EngineLog.Error("Didn't match enum " + typeof(T).Name + " value of " + text);
+        return default;
+    }
+
+    /// <summary>Copies a streaming-assets file to a destination; false when it cannot be read or written.</summary>
+    public static bool CopyStreamingAssetsFile(string path, string destination)
+    {
+        try
+        {
+            var full = Path.Combine(AppPlatform.StreamingAssetsPath, path);
+            if (!File.Exists(full))
+            {
+                return false;
+            }
+
+            File.Copy(full, destination, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            EngineLog.Exception(e);
+            return false;
+        }
+    }
+
+    /// <summary>Copies a folder's files (and, when asked, its subfolders) without overwriting.</summary>
+    public static void DirectoryCopy(string source, string destination, bool copySubDirs)
+    {
+        var folder = new DirectoryInfo(source);
+        if (!folder.Exists)
+        {
+            throw new DirectoryNotFoundException("Source directory does not exist or could not be found: " + source);
+        }
+
+        Directory.CreateDirectory(destination);
+        foreach (var file in folder.GetFiles())
+        {
+            var target = Path.Combine(destination, file.Name);
+            if (!File.Exists(target))
+            {
+                file.CopyTo(target, overwrite: false);
+            }
+        }
+
+        if (copySubDirs)
+        {
+            foreach (var sub in folder.GetDirectories())
+            {
+                DirectoryCopy(sub.FullName, Path.Combine(destination, sub.Name), true);
+            }
+        }
+    }
+
     /// <summary>A new Java hash map of the entries, in order; a null value becomes an empty text.</summary>
     public static JavaObject? CreateJavaHashMapFromDictionary(IReadOnlyDictionary<string, string?>? dictionary)
     {

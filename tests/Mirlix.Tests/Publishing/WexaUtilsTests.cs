@@ -99,3 +99,29 @@ public class PlatformSettingsTests : PublishingFixture
         Assert.Equal((0, false), (counted.ReferenceCount, counted.hasReferences));
     }
 }
+
+public class PackageCheckTests : PublishingFixture
+{
+    [Fact]
+    public void Enabled_sections_of_packages_the_build_lacks_are_switched_off()
+    {
+        var versions = Path.Combine(Norvane.Engine.AppPlatform.StreamingAssetsPath, "wexa", "versions");
+        Directory.CreateDirectory(versions);
+        File.WriteAllText(Path.Combine(versions, "WEXAMonetization.enginepackage.version.txt"), "1.0");
+
+        var text = WexaVersionsMgr.PreProcessConfigJsonAccordingToInstalledPkgs(
+            """{"locationMgr": {"enabled": "yes"}, "banners": {"enabled": "yes"}, "splash": {"enabled": 1}, "other": {"enabled": "yes"}}""");
+
+        Assert.Equal("""{"locationMgr":{"enabled":"yes"},"banners":{"enabled":"no"},"splash":{"enabled":1},"other":{"enabled":"yes"}}""", text);
+        Assert.Contains("Changed banners to no in json, cause its not installed !", Lines);
+        Assert.Equal(["enabledValue null"], Errors);
+        Assert.Null(WexaVersionsMgr.PreProcessConfigJsonAccordingToInstalledPkgs("[]"));
+    }
+
+    [Theory]
+    [InlineData("resume", AppLifeCycleResumeState.ALCRS_RESUME)]
+    [InlineData("ALCRS_NEW_SESSION_EXTRA", AppLifeCycleResumeState.ALCRS_NEW_SESSION)]
+    [InlineData("zzz", AppLifeCycleResumeState.ALCRS_NONE)]
+    public void An_enumeration_value_is_found_by_a_part_of_its_name(string text, AppLifeCycleResumeState state) =>
+        Assert.Equal(state, WexaUtils.GetEnumFromString<AppLifeCycleResumeState>(text));
+}
