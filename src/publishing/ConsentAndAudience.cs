@@ -52,63 +52,6 @@ public interface IAudience
     WEXAAudienceMode GetAudienceMode();
 }
 
-/// <summary>The audience facade: the platform's implementation.</summary>
-public sealed class WexaAudience : IWexaAudience
-{
-    private readonly IWexaAudience _impl;
-
-    public WexaAudience(IWexaServiceManager sm) => _impl = WexaPlatform.Variant switch
-    {
-        WexaPlatformKind.Android => new AndroidWexaAudience(sm.GetImplementation() as AndroidWexaServiceMgr),
-        WexaPlatformKind.IPhone => new InertAudience(19, WEXAAudienceMode.MIXED_UNKNOWN),
-        WexaPlatformKind.Editor => new InertAudience(0, WEXAAudienceMode.CHILDREN),
-        _ => throw WexaPlatform.NotSupported("WexaAudience."),
-    };
-
-    public object GetImplementation() => _impl;
-
-    public bool Setup() => _impl.Setup();
-
-    public void SetBirthYear(int birthYear) => _impl.SetBirthYear(birthYear);
-
-    public int GetAge() => _impl.GetAge();
-
-    public WEXAAudienceMode GetAudienceMode() => _impl.GetAudienceMode();
-
-    public void wexaStartedEvent() => _impl.wexaStartedEvent();
-
-    /// <summary>The audience text of the Java layer, compared exactly; anything else is non-children.</summary>
-    public static WEXAAudienceMode ModeFromText(string? text) => text switch
-    {
-        "children" => WEXAAudienceMode.CHILDREN,
-        "non-children" => WEXAAudienceMode.NON_CHILDREN,
-        "mixed" => WEXAAudienceMode.MIXED_UNKNOWN,
-        "mixed-children" => WEXAAudienceMode.MIXED_CHILDREN,
-        "mixed-non-children" => WEXAAudienceMode.MIXED_NON_CHILDREN,
-        _ => WEXAAudienceMode.NON_CHILDREN,
-    };
-
-    /// <summary>The iPhone and editor audiences of this build: fixed answers.</summary>
-    private sealed class InertAudience(int age, WEXAAudienceMode mode) : IWexaAudience
-    {
-        public object GetImplementation() => this;
-
-        public bool Setup() => true;
-
-        public void SetBirthYear(int birthYear)
-        {
-        }
-
-        public int GetAge() => age;
-
-        public WEXAAudienceMode GetAudienceMode() => mode;
-
-        public void wexaStartedEvent()
-        {
-        }
-    }
-}
-
 /// <summary>The Android audience over the SDK's Java object.</summary>
 public sealed class AndroidWexaAudience(AndroidWexaServiceMgr? sm) : IWexaAudience, IWexaAndroidService
 {
@@ -139,58 +82,6 @@ public sealed class AndroidWexaAudience(AndroidWexaServiceMgr? sm) : IWexaAudien
     {
         using var mode = AndroidJava.Answer<JavaObject?>(GetEngineJavaObject(), "getAudienceMode", null);
         return WexaAudience.ModeFromText(AndroidJava.Answer<string?>(mode, "toString", null));
-    }
-}
-
-/// <summary>The consent facade: the platform's implementation, and whether to offer the privacy policy.</summary>
-public sealed class WexaConsent : IWexaConsent
-{
-    private readonly IWexaConsent _impl;
-
-    public WexaConsent(IWexaServiceManager sm) => _impl = WexaPlatform.Variant switch
-    {
-        WexaPlatformKind.Android => new AndroidWexaConsent(sm.GetImplementation() as AndroidWexaServiceMgr),
-        WexaPlatformKind.IPhone => new InertConsent(ConsentType.UNKNOWN),
-        WexaPlatformKind.Editor => new InertConsent(ConsentType.PA),
-        _ => throw WexaPlatform.NotSupported("WexaConsent."),
-    };
-
-    public ConsentType GetConsent() => _impl.GetConsent();
-
-    public void SetConsent(ConsentType consentType) => _impl.SetConsent(consentType);
-
-    public void ForgetUser() => _impl.ForgetUser();
-
-    public void ShowPrivacySettings() => _impl.ShowPrivacySettings();
-
-    /// <summary>Offered for the personalised and non-personalised consents.</summary>
-    public bool ShouldShowPrivacyPolicyOption() => GetConsent() is ConsentType.PA or ConsentType.NPA;
-
-    public void wexaStartedEvent()
-    {
-    }
-
-    private sealed class InertConsent(ConsentType consent) : IWexaConsent
-    {
-        public ConsentType GetConsent() => consent;
-
-        public void SetConsent(ConsentType consentType)
-        {
-        }
-
-        public void ForgetUser()
-        {
-        }
-
-        public bool ShouldShowPrivacyPolicyOption() => false;
-
-        public void ShowPrivacySettings()
-        {
-        }
-
-        public void wexaStartedEvent()
-        {
-        }
     }
 }
 

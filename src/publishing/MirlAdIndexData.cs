@@ -2,51 +2,6 @@ using Norvane.Engine;
 
 namespace Mirlix.Publishing;
 
-/// <summary>The lookup rules of the cross-promotion index and its platform and language keys.</summary>
-public static class MirlAdHelper
-{
-    public const string DataKey_Platform = "googleplay";
-    public const string DataKey_Language_Default = "en";
-
-    /// <summary>The index language of the device.</summary>
-    public static string DataKey_Language => MirlPlatformSpecialSettings.Language switch
-    {
-        MirlLanguage.ChineseSimplified => "zh-Hans",
-        MirlLanguage.Japanese => "ja",
-        MirlLanguage.Korean => "ko",
-        MirlLanguage.ChineseTraditional => "zh-Hant",
-        _ => "en",
-    };
-
-    /// <summary>The preferred key's value when it is present, else the plain key's.</summary>
-    public static object? PhaseValueFromJson(Dictionary<string, object?> json, string? pKey, string? pPriorityKey)
-    {
-        if (pPriorityKey is not null && json.TryGetValue(pPriorityKey, out var preferred))
-        {
-            return preferred;
-        }
-
-        return pKey is not null && json.TryGetValue(pKey, out var plain) ? plain : null;
-    }
-
-    public static string PhaseStringFromJson(Dictionary<string, object?> json, string? pKey, string? pPriorityKey = null) =>
-        PhaseValueFromJson(json, pKey, pPriorityKey) as string ?? "";
-
-    public static double PhaseNumberFromJson(Dictionary<string, object?> json, string? pKey, string? pPriorityKey = null) =>
-        PhaseValueFromJson(json, pKey, pPriorityKey) switch
-        {
-            long whole => whole,
-            double real => real,
-            _ => 0,
-        };
-
-    public static Dictionary<string, object?>? PhaseObjectFromJson(Dictionary<string, object?> json, string? pKey, string? pPriorityKey = null) =>
-        PhaseValueFromJson(json, pKey, pPriorityKey) as Dictionary<string, object?>;
-
-    public static List<object?>? PhaseArrayFromJson(Dictionary<string, object?> json, string? pKey, string? pPriorityKey = null) =>
-        PhaseValueFromJson(json, pKey, pPriorityKey) as List<object?>;
-}
-
 /// <summary>The cross-promotion index: version "0.1", its update time, the main app, the loop delay and the apps.</summary>
 public sealed class MirlAdIndexData
 {
@@ -96,62 +51,5 @@ public sealed class MirlAdIndexData
         }
 
         return index;
-    }
-}
-
-/// <summary>One promoted app of the index, read for a platform and a language.</summary>
-public sealed class MirlAdIndexAppData
-{
-    public const string mBundleIdKey = "bundle_id";
-    public const string mUrlSchemeKey = "url_scheme";
-    public const string mIdKey = "id";
-    public const string mIconKey = "icon";
-    public const string mPromotionUrlKey = "promotion_url";
-    public const string mPromotionUrlDeepKey = "promotion_url_deep";
-    public const string mNameKey = "name";
-    public const string mDescriptionKey = "description";
-    public const string mContentImageKey = "content_image";
-
-    public string BundleId { get; private set; } = "";
-
-    public string UrlScheme { get; private set; } = "";
-
-    public long Id { get; private set; }
-
-    public string Icon { get; private set; } = "";
-
-    public string PromotionUrl { get; private set; } = "";
-
-    public string PromotionUrlDeep { get; private set; } = "";
-
-    public string Name { get; private set; } = "";
-
-    public string? Description { get; private set; }
-
-    public string ContentImage { get; private set; } = "";
-
-    public static MirlAdIndexAppData? PhaseData(Dictionary<string, object?>? json, string pPlatform, string pLanguage)
-    {
-        if (json is null)
-        {
-            EngineLog.Warning("MirlAdIndexAppData->PhaseData: json object is NULL !");
-            return null;
-        }
-
-        string Text(string key) => MirlAdHelper.PhaseStringFromJson(json, key, key + "_" + pPlatform);
-        string Localised(string key) => MirlAdHelper.PhaseObjectFromJson(json, key) is { } names
-            ? names.GetValueOrDefault(pLanguage) as string ?? names.GetValueOrDefault(MirlAdHelper.DataKey_Language_Default) as string ?? ""
-            : "";
-        return new MirlAdIndexAppData
-        {
-            BundleId = Text(mBundleIdKey),
-            UrlScheme = Text(mUrlSchemeKey),
-            Id = (long)MirlAdHelper.PhaseNumberFromJson(json, mIdKey, mIdKey + "_" + pPlatform),
-            Icon = Text(mIconKey),
-            PromotionUrl = Text(mPromotionUrlKey),
-            PromotionUrlDeep = Text(mPromotionUrlDeepKey),
-            Name = Localised(mNameKey),
-            ContentImage = Localised(mContentImageKey),
-        };
     }
 }

@@ -54,12 +54,3 @@ public class PublishingTestSuite : TestSuite
     private void Add(string description, Func<bool> precondition, string notMet, TestAction action) =>
         AddTest(action, description, "", [TestPrecondition.Create(precondition, notMet)]);
 }
-
-/// <summary>Manual checks of the store. The store is dormant in this game, so no item is available.</summary>
-public class StoreTestSuite : TestSuite
-{
-    [PostConstruct]
-    public void Init() =>
-        AddTest(done => done(TestCaseResult.Create(TestCaseResultCode.Inconclusive, false.ToString())),
-            "Any Item Available To Buy", "Returns True/False", null);
-}
