@@ -153,4 +153,33 @@ public class WexaManagerTests : PublishingFixture
         Assert.Empty(Errors);
         Assert.Empty(Sdk.Log.Lines);
     }
+
+    [Fact]
+    public void Calls_of_the_java_service_manager_wait_for_the_native_start()
+    {
+        WEXAMgr.Instance.SetLanguage("ja");
+        Assert.False(Sdk.Log.Has("ServiceManagerObject.setLanguage"));
+
+        SetUp();
+        WEXAMgr.Instance.SetLanguage("ja");
+        WEXAMgr.Instance.ReportLevel(3);
+        Assert.True(Sdk.Log.Has("ServiceManagerObject.setLanguage(ja)"));
+        Assert.True(Sdk.Log.Has("ServiceManagerObject.reportLevel(3)"));
+        Assert.Equal("google", WEXAMgr.Instance.GetStore());
+    }
+
+    [Fact]
+    public void An_attribution_report_without_its_java_object_is_dropped_and_the_next_one_fetches_it_again()
+    {
+        SetUp();
+        Sdk.ServiceManager.Throws.Add("getAppsFlyer");
+        var provider = new WExaAppsFlyerProvider();
+        provider.Init();
+        provider.ReportPurchase("1.99", "USD");
+        Assert.Contains("Not calling android ReportPurchase !, cause object is null", Lines);
+
+        Sdk.ServiceManager.Throws.Remove("getAppsFlyer");
+        provider.ReportPurchase("1.99", "USD");
+        Assert.True(Sdk.Log.Has("AppsFlyer.reportPurchase(1.99, USD)"));
+    }
 }
