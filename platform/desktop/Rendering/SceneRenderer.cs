@@ -462,11 +462,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         _targets.SetViewport(0, 0, fbWidth, fbHeight);
-        foreach (var layer in CameraLayers.All)
+        var layers = CameraLayers.All;
+        for (var i = 0; i < layers.Count; i++)
         {
             try
             {
-                layer.Draw(camera, new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null));
+                layers[i].Draw(camera, new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null));
             }
             catch (Exception e)
             {
@@ -543,8 +544,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _programs.PrepareLit(eye);
         // Opaque meshes nearest first, so hidden surfaces fail the depth test before they are shaded.
         _opaque.Clear();
-        foreach (var renderer in RenderRegistry.All)
+        var renderers = RenderRegistry.All;
+        for (var r = 0; r < renderers.Count; r++)
         {
+            var renderer = renderers[r];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer))
             {
                 continue;
