@@ -116,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var background = (main?.BackgroundColor ?? EngineColor.Black).ToColor32();
         var multisampled = _screenCameras.Count > 0 && _msaa.Begin(width, height);
-        var coveredByFirst = _screenCameras.Count > 0 && ClearsWholeScreen(_screenCameras[0], multisampled);
+        var coveredByFirst = _screenCameras.Count > 0 && ClearsWholeScreen(_screenCameras[0]);
         if (multisampled)
         {
             _targets.BeginScreen(_msaa.Target, _rebindScreen);
@@ -194,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     internal GpuCacheCounts CacheCounts => _gpu.Counts;
 
     /// <summary>True when drawing <paramref name="camera"/> clears every pixel of the screen's target first.</summary>
-    private bool ClearsWholeScreen(Camera camera, bool multisampled)
+    private bool ClearsWholeScreen(Camera camera)
     {
         if (camera.ClearFlags is CameraClearFlags.Nothing or CameraClearFlags.Depth)
         {
@@ -203,9 +203,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         var r = camera.PixelRect;
         var covers = r.X <= 0f && r.Y <= 0f && r.XMax >= Screen.Width && r.YMax >= Screen.Height;
-        // Without multisampling a camera with image effects draws into a spare target and only blends its result
-        // onto the screen.
-        return covers && (multisampled || EffectsOf(camera).Count == 0);
+        // A camera with image effects may draw into a spare target and only blend its result onto the screen.
+        return covers && EffectsOf(camera).Count == 0;
     }
 
     /// <summary>Samples per pixel of the screen cameras' pictures.</summary>
