@@ -45,13 +45,19 @@ public class AdditiveSceneLoaderTask : SceneLoaderTaskBase
 
         SceneLog.Info("starting additive async load of scene {0}", _sceneName);
         _operation = EngineScenes.LoadAsync(_sceneName, SceneLoadMode.Additive);
-        if (_operation is not null)
+        if (_operation is null)
         {
-            _operation.AllowActivation = false;
+            // The engine refused the scene (it does not know it): the load failed, whatever follows.
+            SceneLog.Error("{0}: the engine refused to load scene {1}", Name, _sceneName);
+            ReleasePendingSlot(false);
+            InvokeDone(TaskEnding.Exception);
+            yield break;
         }
 
+        _operation.AllowActivation = false;
+
         var progress = 0f;
-        while (progress < _additiveLoaderWatermark && _operation is not null)
+        while (progress < _additiveLoaderWatermark)
         {
             if (_cancel)
             {
@@ -82,11 +88,8 @@ public class AdditiveSceneLoaderTask : SceneLoaderTaskBase
         }
 
         SceneLog.Info("allowing scene additive load operation to complete");
-        if (_operation is not null)
-        {
-            _operation.AllowActivation = true;
-            yield return _operation;
-        }
+        _operation.AllowActivation = true;
+        yield return _operation;
 
         SceneLog.Info("done additive load of scene {0}", _sceneName);
         foreach (var removal in _removals ?? Array.Empty<SceneObject>())

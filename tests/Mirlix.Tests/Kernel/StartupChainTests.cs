@@ -48,7 +48,7 @@ public class StartupChainTests : KernelFixture
         Assert.True(GameApplication.Instance!.ContextServicesInitDone);
         Assert.True(Framework.GetInstance<GameStateModel>().GameStarted);
         Assert.NotNull(Framework.GetInstance<Mirlix.Game.Shell.GameMainController>());
-        Assert.Same(Framework.GetInstance<Mirlix.UI.BackButtonService>(), Framework.GetInstance<Mirlix.UI.IBackButtonService>());
+        Assert.Same(Framework.GetInstance<Mirlix.UI.BackButtonService>(), Framework.GetInstance<Mirlix.Kernel.IBackButtonService>());
     }
 
     [Fact]

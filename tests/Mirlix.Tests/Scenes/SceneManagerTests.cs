@@ -231,6 +231,22 @@ public sealed class SceneManagerTests : SceneFixture
         Assert.True(Host.StepUntil(() => _events.Contains("loaded Map"), 60));
     }
 
+    [Theory]
+    [InlineData("Nowhere", TaskEnding.Exception)]
+    [InlineData("Spa", TaskEnding.Done)]
+    public void The_additive_loader_ends_as_failed_when_the_engine_refuses_its_scene(string scene, TaskEnding expected)
+    {
+        Start();
+        TaskEnding? ending = null;
+        new AdditiveSceneLoaderTask(_manager, scene, 0.9f, null, null, 0f).Start(e => ending = e, -1f);
+
+        Assert.True(Host.StepUntil(() => ending is not null, 120));
+
+        Assert.Equal(expected, ending);
+        Assert.Null(_manager.PendingLoad);
+        Assert.Equal(scene == "Spa", EngineScenes.GetLoaded("Spa") is not null);
+    }
+
     [Fact]
     public void Cancelling_a_loader_is_refused_and_the_switch_goes_on()
     {
