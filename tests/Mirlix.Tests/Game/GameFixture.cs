@@ -76,7 +76,7 @@ public abstract class GameFixture : KernelFixture
 
     /// <summary>Writes a clothing bundle at a path of the bundle folder; with <paramref name="extraBone"/> the mesh
     /// also names a bone the doll does not have.</summary>
-    public static void WriteClothBundle(string path, string name, int vertices = 3, bool extraBone = false)
+    public static void WriteClothBundle(string path, string name, int vertices = 3, bool extraBone = false, bool meshOnChild = false)
     {
         var material = new Material(Shader.LitTinted);
         material.SetColor("_Discolor", new Color(1, 1, 1, 0));
@@ -97,7 +97,14 @@ public abstract class GameFixture : KernelFixture
         knee.SetParent(hip, keepWorld: false);
         var tail = SceneObject.CreateTemplate("tail");
         tail.SetParent(root, keepWorld: false);
-        var renderer = root.AddComponent<SkinnedMeshRenderer>();
+        var meshObject = root;
+        if (meshOnChild)
+        {
+            meshObject = SceneObject.CreateTemplate("mesh");
+            meshObject.SetParent(root, keepWorld: false);
+        }
+
+        var renderer = meshObject.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.SharedMaterial = material;
         renderer.Bones = extraBone ? [tail, hip, knee] : [hip, knee];
