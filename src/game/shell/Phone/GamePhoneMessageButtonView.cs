@@ -89,7 +89,7 @@ public class GamePhonePropertyTextView : GameView
         base.HandleFirstFrame();
         if (GetComponent<Text>() is { } text)
         {
-            text.Value = isMaster ? DressCodeTexts.LocalisedMaster(gameData) : DressCodeTexts.LocalisedDeputy(gameData);
+            text.Value = isMaster ? gameData.CurMasterProperty : gameData.CurDeputyProperty;
         }
     }
 }
