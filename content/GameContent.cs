@@ -24,5 +24,9 @@ public static class GameContent
         BootScene.Register();
         LocalizationContent.Register();
         ShellContent.Register();
+        Wardrobe.WardrobeContent.Register();
+        GameResources.Register();
+        CoverPageScene.Register();
+        HomeScene.Register();
     }
 }

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Mirlix.Data;
 using Mirlix.Foundation;
-using Mirlix.Foundation.Text;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
 using Mirlix.UI;
 using Norvane.Engine;
@@ -340,17 +340,20 @@ public partial class ModelSyncService : ISyncService
 
     public void GetServerTime() => Routines.StartRoutine(TryGetServerTime);
 
-    /// <summary>The on-demand flow: login and download, then one upload when <paramref name="sync"/> is set.</summary>
+    /// <summary>The on-demand flow: login and download, then one upload when <paramref name="sync"/> is set. A start-up
+    /// time-out does not end it: after a pause of one upload period the attempt is made again.</summary>
     public IEnumerator StartOnDemandMode(bool sync)
     {
         _timedOut = false;
         while (true)
         {
-            if (_timedOut || _syncState is SyncLoopState.Connected or SyncLoopState.DisconnectedOnHold)
+            if (_syncState is SyncLoopState.Connected or SyncLoopState.DisconnectedOnHold)
             {
                 break;
             }
 
+            // A start-up time-out dropped the answer in flight; the next attempt follows after the pause.
+            yield return PauseAfterTimeOut();
             if (_syncState == SyncLoopState.LoggingIn)
             {
                 yield return TryLogin();

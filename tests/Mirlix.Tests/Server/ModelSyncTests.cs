@@ -23,7 +23,11 @@ public class ModelSyncTests : ServerFixture
 
     private ModelSyncService Connected(string syncType = "OnDemand")
     {
-        Connection(more: c => c["syncType"] = syncType);
+        Connection(more: c =>
+        {
+            c["syncType"] = syncType;
+            c["syncLoopLength"] = 600;
+        });
         Server.Switches.RunFullSync = false;
         var sync = Sync();
         var done = false;
@@ -103,14 +107,19 @@ public class ModelSyncTests : ServerFixture
         Assert.Equal(1, StateSync("progressState"));
     }
 
-    [Fact]
-    public void A_start_up_time_out_completes_the_promise_and_the_flow_still_connects_later()
+    [Theory]
+    [InlineData("continuous")]
+    [InlineData("OnDemand")]
+    public void A_start_up_time_out_completes_the_promise_drops_the_late_answer_and_the_flow_still_connects_later(string syncType)
     {
         Connection(more: c =>
         {
-            c["syncType"] = "continuous";
-            c["syncLoopLength"] = 0;
+            c["syncType"] = syncType;
+            c["syncLoopLength"] = 1;
         });
+
+        // Longer than the start-up wait of 1 s (10 frames), shorter than the request time-out of 30 s (300 frames).
+        Server.Switches.Next(ServerFault.Slow(150));
         var sync = Sync();
         var resolved = false;
         var completed = 0;
@@ -118,12 +127,13 @@ public class ModelSyncTests : ServerFixture
 
         sync.TryConnectToServer().Then(() => resolved = true);
 
-        Assert.True(resolved);
-        Assert.True(sync.IsTimeOut());
+        Assert.True(StepUntil(() => resolved, Fast));
         Assert.Equal(SyncLoopState.LoggingIn, sync.State);
         Assert.True(Host.Log.Contains("ModelSync - Timing out..."));
+        Assert.True(StepUntil(() => Host.Log.Contains("HandleGetdataResponse - ModelSyncCompleted timed out"), Fast));
         Assert.True(StepUntil(() => sync.State == SyncLoopState.Connected, Fast), "the flow stopped after the time-out");
         Assert.Equal(2, completed);
+        Assert.True(Server.RequestsTo("/players/login").Count >= 2);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public class OnlineStartupTests : KernelFixture, IDisposable
     public OnlineStartupTests()
     {
         _server = GameServer.GameServer.StartAsync(Path.Combine(Host.RootFolder, "server.db")).GetAwaiter().GetResult();
+        ServerFixture.WarmUp(_server);
         ShippedContent();
         Resources.RegisterText("LocalFramework/Config/connection", "{\"server\":\"" + _server.BaseUrl + "\",\"syncLoopLength\":600}");
     }

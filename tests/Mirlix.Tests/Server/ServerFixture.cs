@@ -25,6 +25,16 @@ public abstract class ServerFixture : TaskFixture, IDisposable
     protected ServerFixture()
     {
         Server = GameServer.GameServer.StartAsync(Path.Combine(Host.RootFolder, "server", "game-server.db")).GetAwaiter().GetResult();
+        WarmUp(Server);
+    }
+
+    /// <summary>One answered request before the test, so that a cold server's first answer does not run into the
+    /// requests' time-out on the fast test clock; the warm-up leaves no recorded request.</summary>
+    public static void WarmUp(GameServer.GameServer server)
+    {
+        using var client = new System.Net.Http.HttpClient();
+        client.GetStringAsync(server.BaseUrl + "version").GetAwaiter().GetResult();
+        server.ClearRequests();
     }
 
     /// <summary>Registers the "connection" configuration: the server's URL unless another is given, plus extras.</summary>

@@ -37,6 +37,7 @@ public class MapHubTests : ShellFixture
         var forbid = Heard<ForbidButtonUITouchSignal, ButtonLayerType>();
 
         EnterMap(GameSceneId.None, firstVisit: true);
+        Assert.True(Host.StepUntil(() => Manager.mPlayStatus != MapSceneStatus.None, 400));
         var introState = Manager.mPlayStatus;
         Assert.True(StepUntilState(MapSceneStatus.ShowPhoneMsg));
         Host.Step(30);
