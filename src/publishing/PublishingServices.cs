@@ -62,9 +62,9 @@ public interface IBannerAds
 /// <summary>The rating prompt.</summary>
 public interface IRateUsService
 {
-    /// <summary>True when the prompt must not be shown now (the service inactive, or its own rule declines);
-    /// a provider without a rule never shows it.</summary>
-    bool NeverShow => true;
+    /// <summary>Whether the prompt may be shown now (the service active and its own rule agreeing); a provider
+    /// without a rule never shows it.</summary>
+    bool ShouldShowRateUs() => false;
 }
 
 /// <summary>Facts about the application package.</summary>
