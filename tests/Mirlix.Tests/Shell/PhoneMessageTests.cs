@@ -67,7 +67,7 @@ public class PhoneMessageTests : ShellFixture
         var first = Open(PhoneMsgType.FirstPlay);
 
         Assert.DoesNotContain("XXX", text);
-        Assert.Contains("<color=red>" + DressCodeTexts.LocalisedMaster(Data) + "</color> & <color=red>" + DressCodeTexts.LocalisedDeputy(Data) + "</color>", text);
+        Assert.Contains("<color=red>" + Data.CurMasterProperty + "</color> & <color=red>" + Data.CurDeputyProperty + "</color>", text);
         Assert.False(first.SceneObject.FindChild("Window/Panel/LayoutMessage/GoButton")!.ActiveSelf);
         Assert.Equal(GameLocalization.Get("txt_message_1.1"), Texts(first.SceneObject, "ClassContentText").Single());
     }

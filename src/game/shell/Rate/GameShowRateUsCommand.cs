@@ -33,7 +33,8 @@ public class GameShowRateUsCommand : Command
 
     public override void Execute()
     {
-        if (rateUsService.NeverShow || !recordStateModel.getCanRateus())
+        // The service's never-show answer is the negation of its should-show rule.
+        if (!rateUsService.ShouldShowRateUs() || !recordStateModel.getCanRateus())
         {
             rateUsClosesignal.Dispatch();
             return;

@@ -147,7 +147,7 @@ public partial class GamePluginManager : GameView
 
     /// <summary>Reports the dress code of the day by its raw style names.</summary>
     public void DressUpCodeRequiredFlurry() =>
-        LogEvent("DressUp_Code_Required", "Code", DressCodeTexts.Master(gameData) + " & " + DressCodeTexts.Deputy(gameData));
+        LogEvent("DressUp_Code_Required", "Code", gameData.CurDefaultMasterProperty + " & " + gameData.CurDefaultDeputyProperty);
 
     // ---- device answers ----
 
