@@ -7,29 +7,65 @@ namespace MirlixVestra;
 /// <summary>Starts the game: registers the content, loads the first scene and hands the frame loop to a host.</summary>
 public static class Program
 {
+    /// <summary>The product's name, identifier and folder name.</summary>
+    public const string ProductName = "Mirlix Vestra";
+
+    public const string Identifier = "com.mirlix.vestra";
+
+    public const string ProductFolder = "MirlixVestra";
+
+    private const string Usage =
+        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--server URL] [--scene NAME] [--simulated-sdk]";
+
+    /// <summary>The exit code of a command line that cannot be understood.</summary>
+    private const int UsageExitCode = 64;
+
     /// <summary>Simulates the publishing SDK in a development build.</summary>
     public const string SimulatedSdkOption = "--simulated-sdk";
 
     public static int Main(string[] args)
     {
+        AppPlatform.SetProduct(ProductName, Identifier, ProductFolder);
         DesktopOptions options;
         string? data;
+        string? server;
 
-        // A development run may simulate the native publishing SDK: its locations and rewarded videos then show
-        // as overlays.
+        // A development run may simulate the native publishing SDK: its locations, rewarded videos and banners
+        // then show as overlays.
         var simulateSdk = args.Contains(SimulatedSdkOption);
         args = args.Where(a => a != SimulatedSdkOption).ToArray();
         Mirlix.Publishing.WexaPlatform.SimulatedSdk = simulateSdk;
         try
         {
+            args = TakeServer(args, out server);
+            args = TakeScene(args, out var scene);
+            GameContent.OpeningSceneOverride = scene;
             options = DesktopOptions.Parse(args, out data, out _);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("MirlixVestra: " + e.Message);
-            Console.Error.WriteLine("usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [" + SimulatedSdkOption + "]");
-            return 64;
+            Console.Error.WriteLine(Usage);
+            return UsageExitCode;
         }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(Usage);
+            Console.WriteLine();
+            Console.WriteLine(DesktopOptions.OptionsUsage);
+            Console.WriteLine();
+            Console.WriteLine("Without a display, run it under xvfb-run (xvfb-run -a MirlixVestra) or with --headless.");
+            Console.WriteLine("Exit codes: 0 normal end, " + UsageExitCode + " bad command line, " + DesktopHost.NoDisplayExitCode +
+                              " no display, " + DesktopHost.StartupFailedExitCode + " the game could not start.");
+            return 0;
+        }
+
+        // A development build of the game is one compiled in the Debug configuration; the engine takes it as a fact
+        // of the run.
+#if DEBUG
+        AppPlatform.IsDevelopmentBuild = true;
+#endif
 
         if (data is not null)
         {
@@ -37,9 +73,95 @@ public static class Program
             AppPlatform.ScreenshotPath = Path.Combine(AppPlatform.PersistentDataPath, "Screenshots");
         }
 
-        AppPlatform.EnsureFolders();
-        GameContent.RegisterAll();
+        using var instance = TakeDataFolder();
+        if (instance is not null)
+        {
+            AppPlatform.EnsureFolders();
+            GameContent.RegisterAll();
+            if (server is not null)
+            {
+                // The run talks to this game server: login, download, and an upload every few seconds.
+                Resources.RegisterText("LocalFramework/Config/connection", new System.Text.Json.Nodes.JsonObject
+                {
+                    ["server"] = server,
+                    ["syncType"] = "Continuous",
+                    ["syncLoopLength"] = 5,
+                }.ToJsonString());
+            }
+        }
+
         var host = new DesktopHost(options);
-        return host.Run(() => EngineScenes.LoadNow(GameContent.FirstScene));
+        return host.Run(() =>
+        {
+            // A second instance shows why it does not start instead of the game.
+            if (instance is not null)
+            {
+                EngineScenes.LoadNow(GameContent.FirstScene);
+            }
+        });
     }
+
+    /// <summary>One game per data folder: the lock of the folder, or none (with the failure reported) when another
+    /// instance holds it.</summary>
+    private static InstanceLock? TakeDataFolder()
+    {
+        var instance = InstanceLock.TryAcquire(AppPlatform.PersistentDataPath, out var reason);
+        if (instance is null)
+        {
+            Console.Error.WriteLine("MirlixVestra: " + reason);
+            StartupFailure.Report(reason);
+        }
+
+        return instance;
+    }
+
+    /// <summary>Takes "--server URL" (an http or https address) out of the arguments.</summary>
+    private static string[] TakeServer(string[] args, out string? server)
+    {
+        server = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--server")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+
+            if (i + 1 >= args.Length || !Uri.TryCreate(args[i + 1], UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            {
+                throw new ArgumentException("--server takes an http or https address");
+            }
+
+            server = args[++i];
+        }
+
+        return rest.ToArray();
+    }
+
+    /// <summary>Takes "--scene NAME" (the scene the start-up opens instead of the title) out of the arguments.</summary>
+    private static string[] TakeScene(string[] args, out string? scene)
+    {
+        scene = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--scene")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+
+            if (i + 1 >= args.Length || !EngineScenesNameIsPlain(args[i + 1]))
+            {
+                throw new ArgumentException("--scene takes a scene name");
+            }
+
+            scene = args[++i];
+        }
+
+        return rest.ToArray();
+    }
+
+    private static bool EngineScenesNameIsPlain(string name) => name.Length > 0 && !name.StartsWith("--", StringComparison.Ordinal);
 }

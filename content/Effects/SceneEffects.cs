@@ -26,19 +26,12 @@ public static class SceneEffects
     /// <summary>The colour of the plain fade: a deep plum.</summary>
     public static readonly Color FadeColor = Color.FromBytes(74, 44, 78);
 
-    private const string Inputs = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D _tex1;
-        uniform float _startTime;
-        uniform float _endTime;
-        uniform float _now;
-        out vec4 finalColor;
-        float progress()
+    // The transitions ease in and out of the linear progress.
+    private const string Inputs = ScreenShaderSource.TransitionPrelude + """
+
+        float eased()
         {
-            float t = clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0);
+            float t = progress();
             return t * t * (3.0 - 2.0 * t);
         }
         """;
@@ -48,7 +41,7 @@ public static class SceneEffects
         uniform vec4 _Glow;
         void main()
         {
-            float t = progress();
+            float t = eased();
             float wave = 0.03 * sin(fragTexCoord.y * 17.0 + t * 6.2831853);
             float edge = fragTexCoord.x * 0.62 + fragTexCoord.y * 0.38 + wave;
             float front = t * 1.32 - 0.16;
@@ -65,7 +58,7 @@ public static class SceneEffects
 
         void main()
         {
-            float t = progress();
+            float t = eased();
             vec2 centred = fragTexCoord - vec2(0.5);
             float r = length(centred * vec2(1.6, 1.0));
             float front = t * 1.05;

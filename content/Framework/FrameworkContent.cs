@@ -1,4 +1,5 @@
 using System.Reflection;
+using Mirlix.Composition;
 using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Game.Beauty;
@@ -49,12 +50,24 @@ public static class FrameworkContent
         database.SetParent(root, keepWorld: false);
         database.AddComponent<GameDbInitializer>().loadingStage = DatabaseStage;
 
+        // The version handshake runs only against a configured game server; offline play starts without it.
+        var connection = GameApplication.GetConfiguration("connection");
+        if (!connection.IsNull && connection.ContainsKey("server"))
+        {
+            var connector = SceneObject.CreateTemplate("GameConnector");
+            connector.SetParent(root, keepWorld: false);
+            connector.AddComponent<Mirlix.Server.GameConnector>().loadingStage = DatabaseStage;
+        }
+
         var contexts = SceneObject.CreateTemplate("ContextRoot");
         contexts.SetParent(root, keepWorld: false);
         contexts.AddComponent<ContextRoot>();
 
         // The UI framework's services and canvas, serving every scene.
         UiContent.DecorateApplication(root);
+
+        // The dialog canvas beside the game shell (its shield mask).
+        ShellContent.DecorateApplication(root);
         return root;
     }
 
@@ -66,7 +79,8 @@ public static class FrameworkContent
         root.AddComponent<GamePluginManager>();
         var character = SceneObject.CreateTemplate("Character");
         character.SetParent(root, keepWorld: false);
-        character.AddComponent<GamePlayerDressController>();
+        character.AddComponent<GamePlayerDressController>().skinnedParticleEffectTemplate =
+            Resources.Load<SceneObject>(GameResources.SparkleTemplatePath);
         character.AddComponent<GameMakeupController>();
         return root;
     }

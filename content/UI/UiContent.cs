@@ -21,7 +21,7 @@ public static class UiContent
             Resources.Register(prefix + PopupTemplates.SettingsPath, () => PopupTemplates.SettingsModal());
         }
 
-        Resources.Register(Mirlix.Kernel.InitCommand.DebugCanvasPath, () => DebugTemplates.DebugCanvasTemplate());
+        Resources.Register(Mirlix.Composition.InitCommand.DebugCanvasPath, () => DebugTemplates.DebugCanvasTemplate());
         Resources.Register(DebugPanel.TestSuiteTemplatePath, () => DebugTemplates.TestSuiteTemplate());
         Resources.Register(TestSuiteView.RowTemplatePath, () => DebugTemplates.TestRowTemplate());
         Resources.Register("Framework/" + SoundManagerPlayer.MixerName, () => AudioMixer.Create(SoundManagerPlayer.MixerName, "Music", "Main"));

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Norvane.Engine;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Color = Norvane.Engine.Color;
 using Image = Norvane.Engine.Image;
+using RColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Norvane.Desktop;
@@ -15,11 +15,45 @@ namespace Norvane.Desktop;
 /// </summary>
 public sealed class CanvasPass : IDrawPass, IDisposable
 {
-    private readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> _textures = new();
+    private readonly WeakTable<UiTexture, UploadedTexture> _textures = new();
+    private int _frame;
+    private int _unloadsSeen = EngineScenes.UnloadCount;
+
+    private sealed class UploadedTexture
+    {
+        internal Texture2D Texture;
+        internal int Version = -1;
+    }
 
     public int Order => 500;
 
     public void Draw(DrawContext context)
+    {
+        _frame++;
+        try
+        {
+            DrawCanvases(context);
+        }
+        finally
+        {
+            ReleaseTextures();
+        }
+    }
+
+    /// <summary>Frees the copies of collected UI textures, and after a scene unload those this frame did not show.</summary>
+    private void ReleaseTextures()
+    {
+        var usedSince = int.MinValue;
+        if (_unloadsSeen != EngineScenes.UnloadCount)
+        {
+            _unloadsSeen = EngineScenes.UnloadCount;
+            usedSince = _frame;
+        }
+
+        _textures.Sweep(static e => Raylib.UnloadTexture(e.Texture), usedSince);
+    }
+
+    private void DrawCanvases(DrawContext context)
     {
         var items = UiLayout.CollectAll();
         if (items.Count == 0)
@@ -76,12 +110,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
 
     public void Dispose()
     {
-        foreach (var (t, _) in _textures.Values)
-        {
-            Raylib.UnloadTexture(t);
-        }
-
-        _textures.Clear();
+        _textures.Clear(static e => Raylib.UnloadTexture(e.Texture));
     }
 
     private static RColor Final(Color c, Graphic g, float groupAlpha)
@@ -190,13 +219,15 @@ public sealed class CanvasPass : IDrawPass, IDisposable
     /// textures keep the bottom row first.</summary>
     private Texture2D Upload(UiTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        if (_textures.TryGet(texture, _frame, out var entry) && entry.Version == texture.Version)
         {
             return entry.Texture;
         }
 
-        if (!_textures.ContainsKey(texture))
+        if (entry is null)
         {
+            entry = new UploadedTexture();
+            _textures.Add(texture, entry, _frame);
             var blank = Raylib.GenImageColor(texture.Width, texture.Height, RColor.Blank);
             entry.Texture = Raylib.LoadTextureFromImage(blank);
             Raylib.UnloadImage(blank);
@@ -212,7 +243,6 @@ public sealed class CanvasPass : IDrawPass, IDisposable
 
         Raylib.UpdateTexture(entry.Texture, flipped);
         entry.Version = texture.Version;
-        _textures[texture] = entry;
         return entry.Texture;
     }
 }

@@ -11,6 +11,12 @@ namespace Norvane.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>The exit code of a run without a display to open the window on.</summary>
+    public const int NoDisplayExitCode = 69;
+
+    /// <summary>The exit code of a run the game could not start (see <see cref="StartupFailure"/>).</summary>
+    public const int StartupFailedExitCode = 70;
+
     private readonly DesktopOptions _options;
     private readonly List<IDrawPass> _passes = new();
 
@@ -38,24 +44,31 @@ public sealed class DesktopHost
         started?.Invoke();
         var frames = _options.Frames ?? 300;
         var dt = 1f / System.Math.Max(1, Time.TargetFrameRate);
-        for (var i = 0; i < frames && !GameLoop.QuitRequested; i++)
+        for (var i = 0; i < frames && !GameLoop.QuitRequested && !StartupFailure.HasFailed; i++)
         {
-            GameLoop.Step(dt);
+            StepFrame(dt);
         }
 
         GameLoop.NotifyQuit();
-        return 0;
+        return StartupFailure.HasFailed ? StartupFailedExitCode : 0;
     }
 
     private int RunWindow(Action? started)
     {
+        if (!DisplayProbe.Available(out var noDisplay))
+        {
+            // Without a display the window library cannot start, and asking it anyway ends the process.
+            EngineLog.Error("no display was found (" + noDisplay + "); run the game under xvfb-run (xvfb-run -a ...) or with --headless");
+            return NoDisplayExitCode;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
-            EngineLog.Error("could not open a window (is a display available? try xvfb-run -a)");
-            return 2;
+            EngineLog.Error("could not open a window (is a display available? try xvfb-run -a, or --headless)");
+            return NoDisplayExitCode;
         }
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
@@ -71,7 +84,7 @@ public sealed class DesktopHost
         started?.Invoke();
         try
         {
-            while (!GameLoop.QuitRequested)
+            while (!GameLoop.QuitRequested && !StartupFailure.HasFailed)
             {
                 if (Raylib.WindowShouldClose())
                 {
@@ -98,13 +111,12 @@ public sealed class DesktopHost
                 var dt = _options.Frames is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
                 last = now;
                 platform.BeforeFrame();
-                GameLoop.Step(dt);
+                StepFrame(dt);
                 frame++;
 
                 context.ScreenWidth = Raylib.GetScreenWidth();
                 context.ScreenHeight = Raylib.GetScreenHeight();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground((Camera.Main?.BackgroundColor ?? Norvane.Engine.Color.Black).ToRaylib());
+                Raylib.BeginDrawing(); // the scene's camera pass clears what the frame does not cover
                 foreach (var pass in ordered)
                 {
                     try
@@ -118,17 +130,20 @@ public sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
-                var lastFrame = _options.Frames is { } budget && frame >= budget;
-                if (_options.ScreenshotDirectory is not null &&
-                    (_options.ScreenshotFrames.Contains(frame) || (lastFrame && _options.ScreenshotFrames.Count == 0)))
+                if (frame == 1)
                 {
-                    Capture(frame);
+                    LogStartTime();
                 }
 
-                if (lastFrame)
+                if (EndFrame(frame))
                 {
                     break;
                 }
+            }
+
+            if (StartupFailure.HasFailed && !Raylib.WindowShouldClose())
+            {
+                ShowFailure(context, frame);
             }
 
             GameLoop.NotifyQuit();
@@ -145,7 +160,70 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
 
-        return 0;
+        return StartupFailure.HasFailed ? StartupFailedExitCode : 0;
+    }
+
+    /// <summary>Stops the game and shows why it could not start until the player closes the window (or the frame
+    /// budget of a scripted run is spent).</summary>
+    private void ShowFailure(DrawContext context, int frame)
+    {
+        var dialog = new FailureDialog(StartupFailure.Reason!);
+        while (!dialog.Closed && !Raylib.WindowShouldClose())
+        {
+            Raylib.SetTargetFPS(30);
+            context.ScreenWidth = Raylib.GetScreenWidth();
+            context.ScreenHeight = Raylib.GetScreenHeight();
+            dialog.Update(context);
+            Raylib.BeginDrawing();
+            dialog.Draw(context);
+            Raylib.EndDrawing();
+            frame++;
+            if (EndFrame(frame))
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>After a drawn frame: writes its screenshot when one is asked for, and answers whether the frame
+    /// budget of a scripted run is spent.</summary>
+    private bool EndFrame(int frame)
+    {
+        var lastFrame = _options.Frames is { } budget && frame >= budget;
+        if (_options.ScreenshotDirectory is not null &&
+            (_options.ScreenshotFrames.Contains(frame) || (lastFrame && _options.ScreenshotFrames.Count == 0)))
+        {
+            Capture(frame);
+        }
+
+        return lastFrame;
+    }
+
+    /// <summary>Logs how long the start took; with NORVANE_REPORT_START=1 also on standard output, for benchmarks of
+    /// programs whose log is quiet.</summary>
+    private static void LogStartTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {ms:F0} ms after the process started");
+        EngineLog.Log(line);
+        if (Environment.GetEnvironmentVariable("NORVANE_REPORT_START") == "1")
+        {
+            Console.WriteLine(line);
+        }
+    }
+
+    /// <summary>One engine frame; a fault that escapes it is logged and the next frame runs.</summary>
+    private static void StepFrame(float dt)
+    {
+        try
+        {
+            GameLoop.Step(dt);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
     }
 
     private void Capture(int frame)

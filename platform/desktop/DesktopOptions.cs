@@ -18,7 +18,22 @@ public sealed class DesktopOptions
 
     public int Height { get; set; } = 720;
 
-    public string Title { get; set; } = "Mirlix Vestra";
+    /// <summary>The window title: the product's name unless set.</summary>
+    public string Title { get; set; } = Norvane.Engine.AppPlatform.ProductName;
+
+    /// <summary>Set by --help (or -h): print the usage and run nothing.</summary>
+    public bool ShowHelp { get; set; }
+
+    /// <summary>The options every host understands, one per line, for a usage text.</summary>
+    public const string OptionsUsage =
+        "  --headless          run without a window (300 frames unless --frames says otherwise)\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot DIR    write screenshots into DIR (the last frame unless --shot-frames names some)\n" +
+        "  --shot-frames A,B   the frames to capture\n" +
+        "  --data DIR          keep the saved game and settings in DIR\n" +
+        "  --script FILE       play the timed input of FILE\n" +
+        "  --width W, --height H  the window size (at least 320x240)\n" +
+        "  --help              print this text";
 
     /// <summary>The file of timed input of <c>--script</c> (see <see cref="Norvane.Engine.InputScript"/>), or null.</summary>
     public string? ScriptFile { get; set; }
@@ -44,6 +59,10 @@ public sealed class DesktopOptions
 
             switch (args[i])
             {
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;

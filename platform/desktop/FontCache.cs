@@ -43,15 +43,18 @@ public sealed class FontCache : IDisposable, ITextMeasurer
     private readonly string? _path;
     private readonly int[] _codepoints;
     private readonly HashSet<int> _primarySet;
-    private readonly byte[]? _cjkData;
-    private readonly string _cjkType = ".ttf";
+    private readonly List<(string Text, bool Cjk)> _runs = new();
+    private readonly StringBuilder _run = new();
+    private byte[]? _cjkData;
+    private bool _cjkLooked;
+    private string _cjkType = ".ttf";
     private readonly SortedSet<int> _cjkCodepoints = new();
     private int _cjkVersion;
     private bool _toldNoCjk;
 
     // Vertical metrics (fractions of the em) so CJK glyphs match the main font's size and baseline.
     private readonly (float Ascent, float Height) _mainMetrics = (0.8f, 1.2f);
-    private readonly (float Ascent, float Height) _cjkMetrics = (0.8f, 1.2f);
+    private (float Ascent, float Height) _cjkMetrics = (0.8f, 1.2f);
 
     public FontCache()
     {
@@ -68,31 +71,47 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         }
 
         _primarySet = new HashSet<int>(_codepoints);
-        var cjkPath = CjkCandidates.FirstOrDefault(File.Exists) ?? FindCjkFont();
-        if (cjkPath is not null)
-        {
-            try
-            {
-                var bytes = File.ReadAllBytes(cjkPath);
-                _cjkData = FontCollection.FirstFont(bytes);
-                _cjkType = FontCollection.IsCff(_cjkData) ? ".otf" : ".ttf";
-                _cjkMetrics = FontCollection.Metrics(_cjkData) ?? _cjkMetrics;
-                EngineLog.Log("UI font: " + (_path ?? "built-in") + "; CJK glyphs from " + cjkPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                EngineLog.Warning("UI font: cannot read the CJK font " + cjkPath + " (" + e.Message + ")");
-            }
-        }
-        else
-        {
-            EngineLog.Log("UI font: " + (_path ?? "built-in") + "; no CJK font on this system");
-        }
+        EngineLog.Log("UI font: " + (_path ?? "built-in"));
     }
 
     public bool HasSystemFont => _path is not null;
 
-    public bool HasCjkFont => _cjkData is not null;
+    /// <summary>True when a CJK font was found and read (it is read when the first CJK text is drawn or measured).</summary>
+    public bool HasCjkFont => LoadCjk();
+
+    /// <summary>Reads the CJK font, once, when the first character that needs it comes up: the font files are large
+    /// (about 20 MB) and most screens never show one.</summary>
+    private bool LoadCjk()
+    {
+        if (_cjkLooked)
+        {
+            return _cjkData is not null;
+        }
+
+        _cjkLooked = true;
+        var cjkPath = CjkCandidates.FirstOrDefault(File.Exists) ?? FindCjkFont();
+        if (cjkPath is null)
+        {
+            EngineLog.Log("UI font: no CJK font on this system");
+            return false;
+        }
+
+        try
+        {
+            var bytes = File.ReadAllBytes(cjkPath);
+            var data = FontCollection.FirstFont(bytes);
+            _cjkType = FontCollection.IsCff(data) ? ".otf" : ".ttf";
+            _cjkMetrics = FontCollection.Metrics(data) ?? _cjkMetrics;
+            _cjkData = data;
+            EngineLog.Log("UI font: CJK glyphs from " + cjkPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            EngineLog.Warning("UI font: cannot read the CJK font " + cjkPath + " (" + e.Message + ")");
+        }
+
+        return _cjkData is not null;
+    }
 
     /// <summary>The main font for a pixel size.</summary>
     public Font Get(float size)
@@ -172,18 +191,29 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         _cjkFonts.Clear();
     }
 
-    /// <summary>Splits text into runs for the main font and for the CJK font (characters the main font lacks).</summary>
+    /// <summary>Splits text into runs for the main font and for the CJK font (characters the main font lacks). The
+    /// list is reused by the next call; text the main font holds whole is one run of itself (nothing allocated).</summary>
     private List<(string Text, bool Cjk)> Runs(string text)
     {
-        var runs = new List<(string, bool)>();
-        var sb = new StringBuilder();
+        _runs.Clear();
+        if (!NeedsCjk(text))
+        {
+            if (text.Length > 0)
+            {
+                _runs.Add((text, false));
+            }
+
+            return _runs;
+        }
+
+        var sb = _run.Clear();
         var current = false;
         foreach (var r in text.EnumerateRunes())
         {
             var cjk = !_primarySet.Contains(r.Value) && TextLayout.IsWide(r.Value) && Ensure(r.Value);
             if (cjk != current && sb.Length > 0)
             {
-                runs.Add((sb.ToString(), current));
+                _runs.Add((sb.ToString(), current));
                 sb.Clear();
             }
 
@@ -193,16 +223,29 @@ public sealed class FontCache : IDisposable, ITextMeasurer
 
         if (sb.Length > 0)
         {
-            runs.Add((sb.ToString(), current));
+            _runs.Add((sb.ToString(), current));
         }
 
-        return runs;
+        return _runs;
+    }
+
+    private bool NeedsCjk(string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (!_primarySet.Contains(r.Value) && TextLayout.IsWide(r.Value))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Makes sure the CJK font will hold a character; false when there is no CJK font.</summary>
     private bool Ensure(int codepoint)
     {
-        if (_cjkData is null)
+        if (!LoadCjk())
         {
             if (!_toldNoCjk)
             {
@@ -313,100 +356,5 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         list.Add(0x20AC);
         list.Add(0x2122);
         return list.ToArray();
-    }
-}
-
-/// <summary>Reads the first font of a TrueType/OpenType collection (.ttc) into a standalone font file.</summary>
-internal static class FontCollection
-{
-    public static byte[] FirstFont(byte[] data)
-    {
-        if (data.Length < 16 || Tag(data, 0) != "ttcf")
-        {
-            return data;
-        }
-
-        var offset = (int)U32(data, 12);
-        var numTables = U16(data, offset + 4);
-        var headerSize = 12 + 16 * numTables;
-        var tables = new List<(int Record, int Offset, int Length)>();
-        for (var i = 0; i < numTables; i++)
-        {
-            var rec = offset + 12 + 16 * i;
-            tables.Add((rec, (int)U32(data, rec + 8), (int)U32(data, rec + 12)));
-        }
-
-        var total = headerSize + tables.Sum(t => (t.Length + 3) & ~3);
-        var result = new byte[total];
-        Array.Copy(data, offset, result, 0, 12);
-        var at = headerSize;
-        for (var i = 0; i < tables.Count; i++)
-        {
-            var (rec, o, len) = tables[i];
-            if (o < 0 || len < 0 || o + len > data.Length)
-            {
-                throw new InvalidDataException("a table of the font collection lies outside the file");
-            }
-
-            Array.Copy(data, rec, result, 12 + 16 * i, 8);
-            W32(result, 12 + 16 * i + 8, (uint)at);
-            W32(result, 12 + 16 * i + 12, (uint)len);
-            Array.Copy(data, o, result, at, len);
-            at += (len + 3) & ~3;
-        }
-
-        return result;
-    }
-
-    /// <summary>Ascent and ascent-minus-descent of a font as fractions of its em, from its head and hhea
-    /// tables; null when they cannot be read.</summary>
-    public static (float Ascent, float Height)? Metrics(byte[] font)
-    {
-        if (font.Length < 12)
-        {
-            return null;
-        }
-
-        var numTables = U16(font, 4);
-        int head = -1, hhea = -1;
-        for (var i = 0; i < numTables && 12 + 16 * i + 16 <= font.Length; i++)
-        {
-            var rec = 12 + 16 * i;
-            var tag = Tag(font, rec);
-            if (tag == "head")
-            {
-                head = (int)U32(font, rec + 8);
-            }
-            else if (tag == "hhea")
-            {
-                hhea = (int)U32(font, rec + 8);
-            }
-        }
-
-        if (head < 0 || hhea < 0 || head + 20 > font.Length || hhea + 8 > font.Length)
-        {
-            return null;
-        }
-
-        var em = (float)U16(font, head + 18);
-        var ascent = (short)U16(font, hhea + 4);
-        var descent = (short)U16(font, hhea + 6);
-        return em <= 0f || ascent <= descent ? null : (ascent / em, (ascent - descent) / em);
-    }
-
-    public static bool IsCff(byte[] font) => font.Length >= 4 && Tag(font, 0) == "OTTO";
-
-    private static string Tag(byte[] d, int o) => Encoding.ASCII.GetString(d, o, 4);
-
-    private static uint U32(byte[] d, int o) => (uint)(d[o] << 24 | d[o + 1] << 16 | d[o + 2] << 8 | d[o + 3]);
-
-    private static int U16(byte[] d, int o) => d[o] << 8 | d[o + 1];
-
-    private static void W32(byte[] d, int o, uint v)
-    {
-        d[o] = (byte)(v >> 24);
-        d[o + 1] = (byte)(v >> 16);
-        d[o + 2] = (byte)(v >> 8);
-        d[o + 3] = (byte)v;
     }
 }

@@ -22,7 +22,12 @@ public sealed class RaylibAudio : IDisposable
 
     private readonly Dictionary<AudioClip, Sound> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
+    private readonly HashSet<AudioSource> _live = new();
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioSource> _gone = new();
+    private readonly List<AudioClip> _unused = new();
     private readonly bool _ready;
+    private int _unloadsSeen;
 
     public RaylibAudio()
     {
@@ -76,8 +81,10 @@ public sealed class RaylibAudio : IDisposable
             return;
         }
 
-        var live = new HashSet<AudioSource>();
-        foreach (var source in SceneObject.FindAll<AudioSource>(includeInactive: true))
+        var live = _live;
+        live.Clear();
+        SceneObject.FindAll(_sources, includeInactive: true);
+        foreach (var source in _sources)
         {
             live.Add(source);
             if (!_voices.TryGetValue(source, out var voice))
@@ -126,11 +133,49 @@ public sealed class RaylibAudio : IDisposable
             }
         }
 
-        foreach (var gone in _voices.Keys.Where(s => !live.Contains(s)).ToArray())
+        foreach (var source in _voices.Keys)
+        {
+            if (!live.Contains(source))
+            {
+                _gone.Add(source);
+            }
+        }
+
+        foreach (var gone in _gone)
         {
             Release(_voices[gone]);
             _voices.Remove(gone);
         }
+
+        _gone.Clear();
+        live.Clear();
+        _sources.Clear();
+        if (_unloadsSeen != EngineScenes.UnloadCount)
+        {
+            _unloadsSeen = EngineScenes.UnloadCount;
+            ReleaseUnusedSounds();
+        }
+    }
+
+    /// <summary>Frees the sounds of clips that no voice plays (after a scene unload: what only the old scene played);
+    /// a clip played again later is made into a sound again.</summary>
+    private void ReleaseUnusedSounds()
+    {
+        foreach (var clip in _clips.Keys)
+        {
+            if (!_voices.Values.Any(v => v.Valid && v.Clip == clip))
+            {
+                _unused.Add(clip);
+            }
+        }
+
+        foreach (var clip in _unused)
+        {
+            Raylib.UnloadSound(_clips[clip]);
+            _clips.Remove(clip);
+        }
+
+        _unused.Clear();
     }
 
     public void Dispose()

@@ -2,71 +2,6 @@ using System.Text.Json;
 
 namespace Norvane.Injection;
 
-/// <summary>
-/// The types a runtime binding may name. Binding records come from data that a server can rewrite, so a
-/// name is only ever looked up here, never as an arbitrary type name. A type registers under its full name
-/// and its short name; a short name shared by two registered types resolves to neither.
-/// </summary>
-public sealed class TypeRegistry
-{
-    private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<Type>> _ambiguous = new(StringComparer.Ordinal);
-
-    public TypeRegistry Register<T>() => Register(typeof(T));
-
-    public TypeRegistry Register(params Type[] types)
-    {
-        foreach (var type in types)
-        {
-            ArgumentNullException.ThrowIfNull(type);
-            Add(type.FullName ?? type.Name, type, explicitName: false);
-            Add(type.Name, type, explicitName: false);
-        }
-        return this;
-    }
-
-    /// <summary>Registers a type under a chosen name as well.</summary>
-    public TypeRegistry Register(string name, Type type)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(type);
-        Add(name, type, explicitName: true);
-        return this;
-    }
-
-    /// <exception cref="InjectionException">The name is not registered, or names more than one type.</exception>
-    public Type Resolve(string name)
-    {
-        if (_byName.TryGetValue(name, out var type)) return type;
-        if (_ambiguous.TryGetValue(name, out var several))
-            throw new InjectionException($"The type name \"{name}\" matches more than one allowed type ({string.Join(", ", several.Select(t => t.FullName))}); use the full name.");
-        throw new InjectionException($"The type name \"{name}\" is not among the allowed types.");
-    }
-
-    public bool TryResolve(string name, out Type type)
-    {
-        type = _byName.GetValueOrDefault(name)!;
-        return type != null;
-    }
-
-    private void Add(string name, Type type, bool explicitName)
-    {
-        if (_ambiguous.TryGetValue(name, out var several))
-        {
-            if (!several.Contains(type)) several.Add(type);
-            return;
-        }
-        if (!_byName.TryGetValue(name, out var known) || known == type)
-        {
-            _byName[name] = type;
-            return;
-        }
-        if (explicitName) throw new ArgumentException($"The name \"{name}\" is already registered for {known.FullName}.", nameof(name));
-        _byName.Remove(name);
-        _ambiguous[name] = [known, type];
-    }
-}
-
 public partial class InjectionBinder
 {
     /// <summary>The option names a runtime binding record may carry.</summary>
@@ -93,21 +28,41 @@ public partial class InjectionBinder
         foreach (var r in resolved)
         {
             if (r.Provider.IsAbstract || r.Provider.IsInterface)
+            {
                 throw new BinderException($"The binding record's provider {r.Provider.Name} is abstract or an interface.");
+            }
+
             var misfit = r.Keys.FirstOrDefault(k => !k.IsAssignableFrom(r.Provider));
             if (misfit != null)
+            {
                 throw new BinderException($"The binding record's provider {r.Provider.Name} is not a {misfit.Name}.");
+            }
+
             if (r.CrossContext && CrossContextBinder is null)
+            {
                 throw new BinderException("A binding record asks for CrossContext but this binder has no cross-context store.");
+            }
         }
         var made = new List<InjectionBinding>();
         foreach (var r in resolved)
         {
             var binding = Bind(r.Keys[0]);
-            foreach (var key in r.Keys.Skip(1)) binding.Bind(key);
+            foreach (var key in r.Keys.Skip(1))
+            {
+                binding.Bind(key);
+            }
+
             binding.To(r.Provider);
-            if (r.Singleton) binding.ToSingleton();
-            if (r.CrossContext) binding.CrossContext();
+            if (r.Singleton)
+            {
+                binding.ToSingleton();
+            }
+
+            if (r.CrossContext)
+            {
+                binding.CrossContext();
+            }
+
             made.Add(binding);
         }
         return made;
@@ -142,19 +97,30 @@ public partial class InjectionBinder
     {
         var where = $"Binding record {index + 1}";
         if (record.ValueKind != JsonValueKind.Object)
+        {
             throw new BinderException($"{where} must be an object, not {record.ValueKind}.");
+        }
+
         var keys = record.TryGetProperty("Bind", out var bind) ? Names(bind) : null;
         if (keys is null || keys.Count == 0)
+        {
             throw new BinderException($"{where} needs \"Bind\": a type name or a non-empty array of type names.");
+        }
+
         if (!record.TryGetProperty("To", out var to) || to.ValueKind != JsonValueKind.String || to.GetString() is not { Length: > 0 } provider)
+        {
             throw new BinderException($"{where} needs \"To\": a type name.");
+        }
+
         var options = new List<string>();
         if (record.TryGetProperty("Options", out var opts) && opts.ValueKind != JsonValueKind.Null)
         {
             options = opts.ValueKind == JsonValueKind.Array ? Names(opts) ?? [""] : [""];
             var unknown = options.FirstOrDefault(o => o is not (SingletonOption or CrossContextOption));
             if (unknown != null)
+            {
                 throw new BinderException($"{where} has \"Options\" that are not an array of \"{SingletonOption}\" and \"{CrossContextOption}\" (found \"{unknown}\").");
+            }
         }
         return new Record(keys, provider, options.Contains(SingletonOption), options.Contains(CrossContextOption));
     }
@@ -163,12 +129,23 @@ public partial class InjectionBinder
     private static List<string>? Names(JsonElement element)
     {
         if (element.ValueKind == JsonValueKind.String)
+        {
             return element.GetString() is { Length: > 0 } one ? [one] : null;
-        if (element.ValueKind != JsonValueKind.Array) return null;
+        }
+
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            return null;
+        }
+
         var names = new List<string>();
         foreach (var item in element.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name) return null;
+            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
+            {
+                return null;
+            }
+
             names.Add(name);
         }
         return names;

@@ -23,7 +23,7 @@ public enum MirlLanguage
 /// <summary>The bundle version the studio layer reports.</summary>
 public static class MirlCurrentBundleVersion
 {
-    public static string version = "1.0.6";
+    public const string version = "1.0.6";
 }
 
 /// <summary>The studio layer's fixed answers for this Google Play build: device class, language, file headers

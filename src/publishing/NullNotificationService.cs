@@ -1,6 +1,6 @@
 using Mirlix.Foundation.Tasks;
-using Norvane.Engine;
 using Mirlix.Kernel;
+using Norvane.Engine;
 
 namespace Mirlix.Publishing;
 

@@ -30,6 +30,10 @@ public interface IRateUsService
     void SetActive(bool active)
     {
     }
+
+    /// <summary>True when the prompt must not be shown now (the service inactive, or its own rule declines);
+    /// a provider without a rule never shows it.</summary>
+    bool NeverShow => true;
 }
 
 /// <summary>The rating prompt over the SDK's service; it can be switched off.</summary>

@@ -13,6 +13,9 @@ public class ShowSessionStartCommand : GameCommand
 {
     public const string SessionStartTimeOut = "SessionStartTimeOut";
 
+    /// <summary>The launch count the start-up keeps in the preferences.</summary>
+    public const string TimesLaunchedKey = "TimesLaunched";
+
     private IPopupHandle? popupHandle;
 
     [Inject]
@@ -29,7 +32,7 @@ public class ShowSessionStartCommand : GameCommand
         logger.Log("ShowSessionStartCommand: Attempting to show start if available");
         var onFirstSession = generalParamtersConfigModel.GetBool("ShowSessionStartOnFirstSession", true);
         logger.Log(Tag, "ShowSessionStartOnFirstSession :" + onFirstSession);
-        var launches = NVPreferences.GetValue(InitCommand.TimesLaunchedKey, 1);
+        var launches = NVPreferences.GetValue(TimesLaunchedKey, 1);
         logger.Log(Tag, "App Launch count : " + launches);
         if (launches < 2 && !onFirstSession)
         {

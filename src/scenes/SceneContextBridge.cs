@@ -16,7 +16,7 @@ public class SceneContextBridge : View
     protected override void HandleFirstFrame()
     {
         base.HandleFirstFrame();
-        if (!RegisteredWithContext && SceneServices.Application?.ModuleContainer.Get<ContextRoot>()?.context is { } framework)
+        if (!RegisteredWithContext && SceneServices.Application?.ModuleContainer.Get<IContextRoot>()?.FrameworkContext is { } framework)
         {
             RegisterWith(framework);
         }

@@ -1,7 +1,7 @@
-using Mirlix.Foundation.Objects;
 using System.Collections;
 using System.Numerics;
 using Mirlix.Foundation.Logging;
+using Mirlix.Foundation.Objects;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Norvane.Engine;
@@ -192,45 +192,4 @@ public class ShowUISplashScreenSignal : Signal<Color, float>
 /// <summary>Fades the UI splash overlay back to clear over a time.</summary>
 public class HideUISplashScreenSignal : Signal<float>
 {
-}
-
-/// <summary>A full-screen UI element that fades to a colour on <see cref="ShowUISplashScreenSignal"/> and back to
-/// clear on <see cref="HideUISplashScreenSignal"/> (the camera flash of the cover shoot).</summary>
-public class GameUISplashScreen : GameView
-{
-    [Inject]
-    public ShowUISplashScreenSignal showUISplashScreenSignal = null!;
-
-    [Inject]
-    public HideUISplashScreenSignal hideUISplashScreenSignal = null!;
-
-    protected override void OnRegister()
-    {
-        base.OnRegister();
-        showUISplashScreenSignal.AddListener(Show);
-        hideUISplashScreenSignal.AddListener(Hide);
-    }
-
-    protected override void OnUnRegister()
-    {
-        showUISplashScreenSignal.RemoveListener(Show);
-        hideUISplashScreenSignal.RemoveListener(Hide);
-        base.OnUnRegister();
-    }
-
-    public void Show(Color endColor, float duration)
-    {
-        if (GetComponent<Graphic>() is { } graphic)
-        {
-            Tween.Color(graphic, endColor, duration);
-        }
-    }
-
-    public void Hide(float duration)
-    {
-        if (GetComponent<Graphic>() is { } graphic)
-        {
-            Tween.Color(graphic, new Color(1f, 1f, 1f, 0f), duration);
-        }
-    }
 }

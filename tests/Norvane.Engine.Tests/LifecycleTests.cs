@@ -229,6 +229,57 @@ public sealed class LifecycleTests
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
     }
 
+    public static TheoryData<string> FrameFaults => new() { "resource load handler", "scene load handler", "routine" };
+
+    [Theory]
+    [MemberData(nameof(FrameFaults))]
+    public void A_fault_thrown_inside_a_frame_is_reported_and_the_rest_runs(string source)
+    {
+        using var host = new TestHost();
+        var ok = new SceneObject("ok").AddComponent<Counter>();
+        var nextRan = false;
+        AsyncOperation? operation = null;
+        switch (source)
+        {
+            case "resource load handler":
+                operation = Resources.LoadAsync("nothing/here");
+                break;
+            case "scene load handler":
+                EngineScenes.Register("Faulty", _ => { });
+                operation = EngineScenes.LoadAsync("Faulty", SceneLoadMode.Additive);
+                break;
+            case "routine":
+                ok.StartRoutine(Throwing());
+                ok.StartRoutine(Marking(() => nextRan = true));
+                break;
+        }
+
+        if (operation is not null)
+        {
+            operation.Completed += _ => throw new InvalidOperationException("boom");
+            operation.Completed += _ => nextRan = true;
+        }
+
+        host.Step(4);
+
+        Assert.True(nextRan);
+        Assert.Equal(4, ok.Updates);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("boom"));
+    }
+
+    private static IEnumerator Throwing()
+    {
+        yield return null;
+        throw new InvalidOperationException("boom");
+    }
+
+    private static IEnumerator Marking(Action mark)
+    {
+        yield return null;
+        yield return null;
+        mark();
+    }
+
     internal sealed class Thrower : Component
     {
         protected override void HandleUpdate() => throw new InvalidOperationException("boom");

@@ -1,3 +1,4 @@
+using System.Text;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
@@ -135,11 +136,33 @@ public sealed class PreferencesTests
         File.WriteAllText(Preferences.FilePath, "{ not json");
         Assert.False(Preferences.HasKey("anything"));
         Assert.Contains(host.Log.Errors, e => e.Contains("unreadable"));
-        Assert.True(File.Exists(Preferences.FilePath + ".corrupt"));
+        Assert.Single(Directory.GetFiles(AppPlatform.PersistentDataPath, Preferences.FileName + ".corrupt-*"));
         Preferences.SetInt("fresh", 1);
         Preferences.Save();
         host.Restart();
         Assert.Equal(1, Preferences.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void Every_corrupt_file_is_kept_under_a_name_of_its_own_and_invalid_utf8_counts_as_corrupt()
+    {
+        using var host = new TestHost();
+        var damaged = new[]
+        {
+            Encoding.UTF8.GetBytes("{ not json"),
+            new byte[] { (byte)'{', (byte)'"', (byte)'k', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'[', (byte)'"', (byte)'I', (byte)'n', (byte)'t', (byte)'"', (byte)',', (byte)'"', (byte)'1', (byte)'"', (byte)']', (byte)'}' },
+        };
+        foreach (var bytes in damaged)
+        {
+            File.WriteAllBytes(Preferences.FilePath, bytes);
+            host.Restart();
+            Assert.False(Preferences.HasKey("k"));
+        }
+
+        Assert.Equal(2, host.Log.Errors.Count(e => e.Contains("unreadable", StringComparison.Ordinal)));
+        var kept = Directory.GetFiles(AppPlatform.PersistentDataPath, Preferences.FileName + ".corrupt-*").Select(File.ReadAllBytes).ToList();
+        Assert.Equal(2, kept.Count);
+        Assert.All(damaged, d => Assert.Contains(kept, k => k.SequenceEqual(d)));
     }
 }
 

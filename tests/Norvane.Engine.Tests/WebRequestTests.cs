@@ -21,8 +21,18 @@ public sealed class WebRequestTests
             "/echo" => LoopbackServer.Reply(context, 201,
                 $"{request.HttpMethod}|{request.ContentType}|{request.Headers["X-Player"]}|{body}"),
             "/missing" => LoopbackServer.Reply(context, 404, "no such thing"),
+            "/cut" => Cut(context),
             _ => LoopbackServer.Reply(context, 500, "unexpected"),
         };
+
+        static async Task Cut(HttpListenerContext context)
+        {
+            context.Response.ContentLength64 = 1000;
+            await context.Response.OutputStream.WriteAsync(Encoding.ASCII.GetBytes("partial"));
+            await context.Response.OutputStream.FlushAsync();
+            await Task.Delay(200);
+            context.Response.Abort();
+        }
 
         static Task Hello(HttpListenerContext context)
         {
@@ -166,5 +176,39 @@ public sealed class WebRequestTests
 
     private sealed class Probe : Component
     {
+    }
+
+    [Theory]
+    [InlineData("hello", "HTTP/1.1 200 OK", false)]
+    [InlineData("missing", "HTTP/1.1 404 Not Found", false)]
+    [InlineData("cut", "HTTP/1.1 200 OK", true)]
+    public void An_answer_reports_its_status_line_and_a_body_cut_off_keeps_its_bytes_as_a_transport_failure(string path,
+        string statusLine, bool transportError)
+    {
+        using var host = new TestHost();
+        using var server = new LoopbackServer(Echo);
+        var request = WebRequest.Get(server.Url(path)).Send();
+        StepUntilDone(host, request);
+
+        Assert.Equal(statusLine, request.StatusLine);
+        Assert.Equal(transportError, request.IsTransportError);
+        Assert.NotEmpty(request.Bytes);
+        if (transportError)
+        {
+            Assert.Equal("partial", request.Text);
+            Assert.NotNull(request.Error);
+        }
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_transport_failure_without_a_status_line()
+    {
+        using var host = new TestHost();
+        var request = WebRequest.Get("http://127.0.0.1:" + LoopbackServer.FreePort() + "/x").Send();
+        StepUntilDone(host, request);
+
+        Assert.True(request.IsTransportError);
+        Assert.Equal("", request.StatusLine);
+        Assert.Empty(request.Bytes);
     }
 }

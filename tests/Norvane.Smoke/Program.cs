@@ -19,6 +19,9 @@ public static class Program
         }
 
         var options = DesktopOptions.Parse(args.Skip(1).ToArray(), out var data, out _);
+#if DEBUG
+        AppPlatform.IsDevelopmentBuild = true;
+#endif
         AppPlatform.PersistentDataPath = data ?? Path.Combine(Path.GetTempPath(), "norvane-smoke");
         AppPlatform.EnsureFolders();
         Showcase.RegisterAll();
@@ -45,6 +48,7 @@ public static partial class Showcase
         ("Scenes", BuildScenes),
         ("Splash", BuildSplash),
         ("UiFramework", BuildUiFramework),
+        ("Wardrobe", BuildWardrobe),
         ("Publishing", BuildPublishing),
     };
 

@@ -97,13 +97,7 @@ public static partial class Showcase
             var application = GameApplication.CreateOrGet();
             var scenes = application.SceneObject.AddComponent<SceneManager>();
             scenes.defaultSceneTransition = Resources.Load<SceneObject>(SceneEffects.ShaderTransitionPath)?.GetComponent<SceneTransition>();
-            scenes.SceneRequested += n => _events.Add("requested " + n);
-            scenes.SceneLoadStarted += n => _events.Add("load started " + n);
-            scenes.SceneLoaded += n => _events.Add("loaded " + n);
-            scenes.TransitionOutStarted += n => _events.Add("out started " + n);
-            scenes.TransitionOutEnded += n => _events.Add("out ended " + n);
-            scenes.TransitionInStarted += n => _events.Add("in started " + n);
-            scenes.TransitionInEnded += n => _events.Add("in ended " + n);
+            scenes.SubscribeAll((kind, n) => _events.Add(kind.Describe() + " " + n));
             application.StartRoutine(application.Init(false));
 
             _caption = SceneObject.AddComponent<OverlayText>();

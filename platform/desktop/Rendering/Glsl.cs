@@ -129,22 +129,9 @@ internal static class Glsl
         }
         """;
 
-    /// <summary>What both transition programs read: the live picture, the old one and the three times.</summary>
-    private const string TransitionInputs = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform sampler2D _tex1;
-        uniform float _startTime;
-        uniform float _endTime;
-        uniform float _now;
-        out vec4 finalColor;
-        float progress() { return clamp((_now - _startTime) / max(_endTime - _startTime, 0.0001), 0.0, 1.0); }
-        """;
-
     /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
     /// _startTime to _endTime.</summary>
-    internal const string TransitionFragment = TransitionInputs + """
+    internal const string TransitionFragment = Norvane.Engine.ScreenShaderSource.TransitionPrelude + """
 
         void main()
         {
@@ -157,7 +144,7 @@ internal static class Glsl
         """;
 
     /// <summary>The old picture wiped away along a soft diagonal edge from the bottom-left corner.</summary>
-    internal const string WipeFragment = TransitionInputs + """
+    internal const string WipeFragment = Norvane.Engine.ScreenShaderSource.TransitionPrelude + """
 
         uniform float _Softness;
         void main()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Norvane.Engine;
 using Raylib_cs;
 using EngineMesh = Norvane.Engine.Mesh;
@@ -17,11 +16,17 @@ namespace Norvane.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    private readonly Table<EngineTexture2D, TextureEntry> _textures = new();
-    private readonly Table<Norvane.Engine.RenderTexture, TargetEntry> _targets = new();
-    private readonly Table<EngineMesh, MeshEntry> _meshes = new();
-    private readonly Table<SkinnedMeshRenderer, MeshEntry> _skins = new();
+    private readonly WeakTable<EngineTexture2D, TextureEntry> _textures = new();
+    private readonly WeakTable<Norvane.Engine.RenderTexture, TargetEntry> _targets = new();
+    private readonly WeakTable<EngineMesh, MeshEntry> _meshes = new();
+    private readonly WeakTable<SkinnedMeshRenderer, MeshEntry> _skins = new();
     private Color32[] _scratch = Array.Empty<Color32>();
+
+    /// <summary>The frame being drawn: entries remember the last frame that used them.</summary>
+    internal int Frame { get; set; }
+
+    /// <summary>Device copies held now, by kind.</summary>
+    internal GpuCacheCounts Counts => new(_textures.Count, _targets.Count, _meshes.Count + _skins.Count);
 
     /// <summary>Binds the framebuffer and viewport the renderer is drawing into again.</summary>
     internal Action? RestoreBinding { get; set; }
@@ -72,12 +77,12 @@ internal sealed unsafe class GpuCache : IDisposable
 
     internal RTexture Texture2D(EngineTexture2D t)
     {
-        if (!_textures.TryGet(t, out var entry))
+        if (!_textures.TryGet(t, Frame, out var entry))
         {
             t.TakeUpload(out _);
             entry = new TextureEntry { Texture = Load(t.Pixels, t.Width, t.Height, t.MipChain), Width = t.Width, Height = t.Height };
             ApplySampling(entry.Texture, t);
-            _textures.Add(t, entry);
+            _textures.Add(t, entry, Frame);
             return entry.Texture;
         }
 
@@ -108,7 +113,7 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>The device render target of an engine render texture, made (cleared) when new or released.</summary>
     internal RenderTexture2D Target(Norvane.Engine.RenderTexture r)
     {
-        if (_targets.TryGet(r, out var entry) && entry.Generation == r.Generation && entry.Width == r.Width && entry.Height == r.Height)
+        if (_targets.TryGet(r, Frame, out var entry) && entry.Generation == r.Generation && entry.Width == r.Width && entry.Height == r.Height)
         {
             return entry.Target;
         }
@@ -132,14 +137,14 @@ internal sealed unsafe class GpuCache : IDisposable
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         RestoreBinding?.Invoke();
-        _targets.Add(r, new TargetEntry { Target = target, Generation = r.Generation, Width = r.Width, Height = r.Height });
+        _targets.Add(r, new TargetEntry { Target = target, Generation = r.Generation, Width = r.Width, Height = r.Height }, Frame);
         return target;
     }
 
     /// <summary>The device meshes (one per sub-mesh) of a static mesh.</summary>
     internal MeshEntry Mesh(EngineMesh mesh)
     {
-        if (_meshes.TryGet(mesh, out var entry) && entry.Version == mesh.Version)
+        if (_meshes.TryGet(mesh, Frame, out var entry) && entry.Version == mesh.Version)
         {
             return entry;
         }
@@ -158,7 +163,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         entry = MeshEntry.Create(mesh, dynamic: false);
-        _meshes.Add(mesh, entry);
+        _meshes.Add(mesh, entry, Frame);
         return entry;
     }
 
@@ -172,7 +177,7 @@ internal sealed unsafe class GpuCache : IDisposable
             return null;
         }
 
-        if (_skins.TryGet(renderer, out var entry) && (entry.Source != mesh || entry.TopologyVersion != mesh.TopologyVersion || entry.VertexCount != mesh.VertexCount))
+        if (_skins.TryGet(renderer, Frame, out var entry) && (!entry.IsFrom(mesh) || entry.TopologyVersion != mesh.TopologyVersion || entry.VertexCount != mesh.VertexCount))
         {
             entry.Dispose();
             _skins.Remove(renderer);
@@ -182,7 +187,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (entry is null)
         {
             entry = MeshEntry.Create(mesh, dynamic: true);
-            _skins.Add(renderer, entry);
+            _skins.Add(renderer, entry, Frame);
         }
 
         if (entry.Frame != frame)
@@ -241,18 +246,29 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Frees the copies of destroyed or collected engine objects.</summary>
     internal void Sweep()
     {
-        _textures.Sweep(e => Rlgl.UnloadTexture(e.Texture.Id));
-        _targets.Sweep(e => Raylib.UnloadRenderTexture(e.Target));
-        _meshes.Sweep(e => e.Dispose());
-        _skins.Sweep(e => e.Dispose());
+        _textures.Sweep(static e => Rlgl.UnloadTexture(e.Texture.Id));
+        _targets.Sweep(static e => Raylib.UnloadRenderTexture(e.Target));
+        _meshes.Sweep(static e => e.Dispose());
+        _skins.Sweep(static e => e.Dispose());
+    }
+
+    /// <summary>Frees, besides what <see cref="Sweep"/> frees, the texture and mesh copies that no drawing used in
+    /// or after <paramref name="frame"/> (after a scene unloads: what only the old scene showed). They are made again
+    /// from the engine objects if these show up later. Render targets stay, since their pictures exist only there.</summary>
+    internal void ReleaseUnusedSince(int frame)
+    {
+        _textures.Sweep(static e => Rlgl.UnloadTexture(e.Texture.Id), frame);
+        _targets.Sweep(static e => Raylib.UnloadRenderTexture(e.Target));
+        _meshes.Sweep(static e => e.Dispose(), frame);
+        _skins.Sweep(static e => e.Dispose(), frame);
     }
 
     public void Dispose()
     {
-        _textures.Clear(e => Rlgl.UnloadTexture(e.Texture.Id));
-        _targets.Clear(e => Raylib.UnloadRenderTexture(e.Target));
-        _meshes.Clear(e => e.Dispose());
-        _skins.Clear(e => e.Dispose());
+        _textures.Clear(static e => Rlgl.UnloadTexture(e.Texture.Id));
+        _targets.Clear(static e => Raylib.UnloadRenderTexture(e.Target));
+        _meshes.Clear(static e => e.Dispose());
+        _skins.Clear(static e => e.Dispose());
         foreach (var t in new[] { White, Clear, Dot })
         {
             if (t.Id != 0)
@@ -339,219 +355,5 @@ internal sealed unsafe class GpuCache : IDisposable
         internal int Generation;
         internal int Width;
         internal int Height;
-    }
-
-    /// <summary>Copies keyed weakly by engine objects: an entry goes when its key is collected or destroyed.</summary>
-    private sealed class Table<TKey, TValue>
-        where TKey : EngineObject
-        where TValue : class
-    {
-        private readonly ConditionalWeakTable<TKey, object> _ids = new();
-        private readonly Dictionary<int, (WeakReference<TKey> Key, TValue Value)> _entries = new();
-        private int _next;
-
-        internal bool TryGet(TKey key, out TValue value)
-        {
-            if (_ids.TryGetValue(key, out var id) && _entries.TryGetValue((int)id, out var e))
-            {
-                value = e.Value;
-                return true;
-            }
-
-            value = null!;
-            return false;
-        }
-
-        internal void Add(TKey key, TValue value)
-        {
-            var id = ++_next;
-            _ids.AddOrUpdate(key, id);
-            _entries[id] = (new WeakReference<TKey>(key), value);
-        }
-
-        internal void Remove(TKey key)
-        {
-            if (_ids.TryGetValue(key, out var id))
-            {
-                _entries.Remove((int)id);
-                _ids.Remove(key);
-            }
-        }
-
-        internal void Sweep(Action<TValue> free)
-        {
-            List<int>? dead = null;
-            foreach (var (id, e) in _entries)
-            {
-                if (!e.Key.TryGetTarget(out var key) || !key.IsAlive)
-                {
-                    (dead ??= new List<int>()).Add(id);
-                    free(e.Value);
-                }
-            }
-
-            if (dead is not null)
-            {
-                foreach (var id in dead)
-                {
-                    _entries.Remove(id);
-                }
-            }
-        }
-
-        internal void Clear(Action<TValue> free)
-        {
-            foreach (var e in _entries.Values)
-            {
-                free(e.Value);
-            }
-
-            _entries.Clear();
-        }
-    }
-}
-
-/// <summary>The device copy of a mesh: one raylib mesh per sub-mesh, each holding only the vertices its triangles
-/// use (a sub-mesh of more than 65 535 vertices is drawn without an index list).</summary>
-internal sealed unsafe class MeshEntry : IDisposable
-{
-    private MeshEntry(EngineMesh source)
-    {
-        Source = source;
-        Version = source.Version;
-        TopologyVersion = source.TopologyVersion;
-        VertexCount = source.VertexCount;
-    }
-
-    internal EngineMesh Source { get; }
-
-    internal int Version;
-
-    internal int TopologyVersion { get; }
-
-    internal int VertexCount { get; }
-
-    internal int Frame = -1;
-
-    internal List<(RMesh Mesh, int[] Map)> Parts { get; } = new();
-
-    internal static MeshEntry Create(EngineMesh source, bool dynamic)
-    {
-        var entry = new MeshEntry(source);
-        var positions = source.VertexData;
-        var normals = source.NormalData;
-        var uv = source.UvData;
-        var colors = source.ColorData;
-        for (var s = 0; s < source.SubMeshCount; s++)
-        {
-            var tris = source.TriangleData(s);
-            if (tris.Length < 3)
-            {
-                entry.Parts.Add((default, Array.Empty<int>()));
-                continue;
-            }
-
-            // Gather the vertices this sub-mesh uses, in first-use order.
-            var remap = new Dictionary<int, int>();
-            var map = new List<int>();
-            foreach (var i in tris)
-            {
-                if (!remap.ContainsKey(i))
-                {
-                    remap[i] = map.Count;
-                    map.Add(i);
-                }
-            }
-
-            var indexed = map.Count <= ushort.MaxValue;
-            var corners = indexed ? map.ToArray() : tris.ToArray();
-            var n = corners.Length;
-            var m = new RMesh { VertexCount = n, TriangleCount = tris.Length / 3 };
-            m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-            var hasColors = colors.Length == source.VertexCount;
-            if (hasColors)
-            {
-                m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            }
-
-            WritePositionsAndNormals(m, corners, positions, normals);
-            for (var k = 0; k < n; k++)
-            {
-                var src = corners[k];
-                var t = src < uv.Length ? uv[src] : Vector2.Zero;
-                m.TexCoords[k * 2] = t.X;
-                m.TexCoords[k * 2 + 1] = t.Y;
-                if (hasColors)
-                {
-                    var c = colors[src];
-                    m.Colors[k * 4] = c.R;
-                    m.Colors[k * 4 + 1] = c.G;
-                    m.Colors[k * 4 + 2] = c.B;
-                    m.Colors[k * 4 + 3] = c.A;
-                }
-            }
-
-            if (indexed)
-            {
-                m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
-                for (var k = 0; k < tris.Length; k++)
-                {
-                    m.Indices[k] = (ushort)remap[tris[k]];
-                }
-            }
-
-            Raylib.UploadMesh(ref m, dynamic);
-            entry.Parts.Add((m, corners));
-        }
-
-        return entry;
-    }
-
-    /// <summary>Sends new positions and normals (indexed like the engine mesh's vertices).</summary>
-    internal void Update(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
-    {
-        foreach (var (m, map) in Parts)
-        {
-            if (map.Length == 0)
-            {
-                continue;
-            }
-
-            WritePositionsAndNormals(m, map, positions, normals);
-            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, map.Length * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(m, 2, m.Normals, map.Length * 3 * sizeof(float), 0);
-        }
-    }
-
-    /// <summary>Copies the engine vertices that <paramref name="map"/> picks into a raylib mesh's CPU arrays.</summary>
-    private static void WritePositionsAndNormals(RMesh m, int[] map, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
-    {
-        for (var k = 0; k < map.Length; k++)
-        {
-            var src = map[k];
-            var p = src < positions.Length ? positions[src] : Vector3.Zero;
-            var n = src < normals.Length ? normals[src] : Vector3.UnitY;
-            m.Vertices[k * 3] = p.X;
-            m.Vertices[k * 3 + 1] = p.Y;
-            m.Vertices[k * 3 + 2] = p.Z;
-            m.Normals[k * 3] = n.X;
-            m.Normals[k * 3 + 1] = n.Y;
-            m.Normals[k * 3 + 2] = n.Z;
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var (m, map) in Parts)
-        {
-            if (map.Length > 0)
-            {
-                Raylib.UnloadMesh(m);
-            }
-        }
-
-        Parts.Clear();
     }
 }

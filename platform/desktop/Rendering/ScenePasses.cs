@@ -6,12 +6,18 @@ namespace Norvane.Desktop.Rendering;
 /// before the overlay text). Creating them installs the scene renderer as the engine's render backend.</summary>
 public static class ScenePasses
 {
+    private static SceneRenderer? s_renderer;
+
     public static IEnumerable<IDrawPass> Create()
     {
         var renderer = new SceneRenderer();
+        s_renderer = renderer;
         Graphics.Backend = renderer;
         return new IDrawPass[] { new CameraPass(renderer), new TextureOverlayPass(renderer) };
     }
+
+    /// <summary>Device copies the scene renderer of the window holds now (for benchmarks and diagnostics).</summary>
+    public static GpuCacheCounts CacheCounts => s_renderer?.CacheCounts ?? default;
 
     /// <summary>Draws every enabled camera in depth order.</summary>
     private sealed class CameraPass : IDrawPass

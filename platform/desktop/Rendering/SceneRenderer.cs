@@ -26,26 +26,34 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuCache _gpu = new();
     private readonly Multisampling _msaa = new();
-    private readonly Dictionary<string, Program> _programs = new(StringComparer.Ordinal);
-    private readonly List<EngineRenderTexture> _spareTargets = new();
-    private readonly List<Transparent> _transparent = new();
+    private readonly ShaderPrograms _programs = new();
+    private readonly RenderTargets _targets = new();
+    private readonly SpritePass _sprites;
+    private readonly ParticlePass _particles;
+    private readonly Action _rebindScreen;
+    private readonly List<TransparentDraw> _transparent = new();
     private readonly List<(float Distance, Renderer Renderer)> _opaque = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _targetCameras = new();
+    private readonly List<TextureOverlay> _overlays = new();
+    private readonly List<List<ICameraImageEffect>> _effects = new();
+    private int _cameraDepth;
+    private readonly List<Camera> _screenCameras = new();
     private bool _ready;
     private int _frame;
     private int _blits;
+    private int _unloadsSeen;
     private Output? _output;
-
-    /// <summary>The framebuffer screen drawing goes to (the multisampled one while the screen cameras draw).</summary>
-    private uint _screenFbo;
-
-    /// <summary>The framebuffer bound now and the viewport set in it, to put back after a new target is made.</summary>
-    private uint _boundFbo;
-    private (int X, int Y, int W, int H) _viewport;
 
     /// <summary>Where a full-screen blit to "no destination" goes while a camera's image effects run.</summary>
     private readonly record struct Output(EngineRenderTexture? Target, Rect PixelRect);
 
-    private readonly record struct Transparent(float Depth, int Order, Action Draw);
+    internal SceneRenderer()
+    {
+        _sprites = new SpritePass(_gpu);
+        _particles = new ParticlePass(_gpu);
+        _rebindScreen = _msaa.Rebind;
+    }
 
     internal int DrawCalls { get; private set; }
 
@@ -58,7 +66,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (!_ready && Raylib.IsWindowReady())
             {
                 _gpu.Init();
-                _gpu.RestoreBinding = RestoreBinding;
+                _gpu.RestoreBinding = _targets.Restore;
+                _unloadsSeen = EngineScenes.UnloadCount;
                 _ready = true;
             }
 
@@ -68,53 +77,135 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     // ---- the frame ----
 
-    /// <summary>Draws every enabled camera in depth order.</summary>
+    /// <summary>Draws every enabled camera in depth order. The screen cameras draw into one multisampled target that
+    /// is resolved into the window once; the screen is cleared once, and not at all where the first camera clears
+    /// all of it.</summary>
     internal void DrawFrame()
     {
         if (!Ready)
         {
+            Raylib.ClearBackground(RColor.Black);
             return;
         }
 
         _frame++;
+        _gpu.Frame = _frame;
         DrawCalls = 0;
         Triangles = 0;
-        var cameras = Camera.AllEnabled;
+        _targetCameras.Clear();
+        _screenCameras.Clear();
+        Camera? main = null;
+        SceneObject.FindAll(_cameras);
+        _cameras.RemoveAll(static c => !c.Enabled);
+        StableSort(_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var camera in _cameras)
+        {
+            (camera.TargetTexture is { IsAlive: true } ? _targetCameras : _screenCameras).Add(camera);
+            if (main is null || (main.SceneObject.Tag != "MainCamera" && camera.SceneObject.Tag == "MainCamera"))
+            {
+                main = camera;
+            }
+        }
 
         // Cameras with target textures first, so the screen cameras can show their pictures this frame.
-        foreach (var camera in cameras.Where(c => c.TargetTexture is { IsAlive: true }))
+        foreach (var camera in _targetCameras)
         {
             Guarded(camera);
         }
 
-        var screenCameras = cameras.Where(c => c.TargetTexture is not { IsAlive: true }).ToList();
-        if (screenCameras.Count > 0)
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var background = (main?.BackgroundColor ?? EngineColor.Black).ToColor32();
+        var multisampled = _screenCameras.Count > 0 && _msaa.Begin(width, height);
+        var coveredByFirst = _screenCameras.Count > 0 && ClearsWholeScreen(_screenCameras[0], multisampled);
+        if (multisampled)
         {
-            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-            if (_msaa.Begin(width, height))
-            {
-                _screenFbo = _boundFbo = _msaa.Target;
-                var c = (Camera.Main?.BackgroundColor ?? EngineColor.Black).ToColor32();
-                Rlgl.Viewport(0, 0, width, height);
-                Rlgl.ClearColor(c.R, c.G, c.B, 255);
-                Rlgl.ClearScreenBuffers();
-            }
-
-            try
-            {
-                foreach (var camera in screenCameras)
-                {
-                    Guarded(camera);
-                }
-            }
-            finally
-            {
-                _msaa.End();
-                _screenFbo = _boundFbo = 0;
-            }
+            _targets.BeginScreen(_msaa.Target, _rebindScreen);
         }
 
-        _gpu.Sweep();
+        if (!coveredByFirst)
+        {
+            // The resolve overwrites the whole window: only the target drawn into needs the clear.
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.ClearColor(background.R, background.G, background.B, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        try
+        {
+            foreach (var camera in _screenCameras)
+            {
+                Guarded(camera);
+            }
+        }
+        finally
+        {
+            _msaa.End();
+            _targets.EndScreen();
+            _cameras.Clear();
+            _targetCameras.Clear();
+            _screenCameras.Clear();
+        }
+
+        if (_unloadsSeen != EngineScenes.UnloadCount)
+        {
+            // A scene went: what only it showed was not drawn this frame.
+            _unloadsSeen = EngineScenes.UnloadCount;
+            _gpu.ReleaseUnusedSince(_frame);
+        }
+        else
+        {
+            _gpu.Sweep();
+        }
+    }
+
+    /// <summary>Sorts a short list in place keeping the order of equal items (as the engine's own ordering does),
+    /// allocating nothing.</summary>
+    private static void StableSort<T>(List<T> list, Comparison<T> compare)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>A list for the image effects of the camera being drawn (cameras can be drawn from inside an
+    /// effect, so each level has its own).</summary>
+    private List<ICameraImageEffect> EffectsOf(Camera camera)
+    {
+        while (_effects.Count <= _cameraDepth)
+        {
+            _effects.Add(new List<ICameraImageEffect>());
+        }
+
+        var list = _effects[_cameraDepth];
+        camera.ImageEffects(list);
+        return list;
+    }
+
+    /// <summary>Device copies held now.</summary>
+    internal GpuCacheCounts CacheCounts => _gpu.Counts;
+
+    /// <summary>True when drawing <paramref name="camera"/> clears every pixel of the screen's target first.</summary>
+    private bool ClearsWholeScreen(Camera camera, bool multisampled)
+    {
+        if (camera.ClearFlags is CameraClearFlags.Nothing or CameraClearFlags.Depth)
+        {
+            return false;
+        }
+
+        var r = camera.PixelRect;
+        var covers = r.X <= 0f && r.Y <= 0f && r.XMax >= Screen.Width && r.YMax >= Screen.Height;
+        // Without multisampling a camera with image effects draws into a spare target and only blends its result
+        // onto the screen.
+        return covers && (multisampled || EffectsOf(camera).Count == 0);
     }
 
     /// <summary>Samples per pixel of the screen cameras' pictures.</summary>
@@ -132,46 +223,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void BeginTarget(RenderTexture2D target)
-    {
-        Raylib.BeginTextureMode(target);
-        _boundFbo = target.Id;
-        _viewport = (0, 0, target.Texture.Width, target.Texture.Height);
-    }
-
-    /// <summary>Leaves a render texture for the screen drawing (multisampled or the window's).</summary>
-    private void EndTarget()
-    {
-        Raylib.EndTextureMode();
-        _boundFbo = _screenFbo;
-        if (_screenFbo != 0)
-        {
-            _msaa.Rebind();
-        }
-
-        _viewport = (0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-    }
-
-    private void SetViewport(int x, int y, int w, int h)
-    {
-        Rlgl.Viewport(x, y, w, h);
-        _viewport = (x, y, w, h);
-    }
-
-    private void RestoreBinding()
-    {
-        if (_boundFbo == 0)
-        {
-            Rlgl.DisableFramebuffer();
-        }
-        else
-        {
-            Rlgl.EnableFramebuffer(_boundFbo);
-        }
-
-        Rlgl.Viewport(_viewport.X, _viewport.Y, _viewport.W, _viewport.H);
-    }
-
     internal void DrawOverlays(int screenWidth, int screenHeight)
     {
         if (!Ready)
@@ -179,7 +230,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        foreach (var overlay in SceneObject.FindAll<TextureOverlay>().Where(o => o.Enabled).OrderBy(o => o.Order))
+        SceneObject.FindAll(_overlays);
+        _overlays.RemoveAll(static o => !o.Enabled);
+        StableSort(_overlays, static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var overlay in _overlays)
         {
             var rect = overlay.ScreenRect ?? new Rect(0, 0, screenWidth, screenHeight);
             var dest = new Rectangle(rect.X, screenHeight - rect.YMax, rect.Width, rect.Height);
@@ -195,6 +249,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 Raylib.DrawRectangleRec(dest, tint);
             }
         }
+
+        _overlays.Clear();
     }
 
     // ---- IRenderBackend ----
@@ -240,10 +296,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             area = new Rect(0, 0, Screen.Width, Screen.Height);
         }
 
-        var program = BlitProgram(material);
+        var program = _programs.Blit(material);
         if (target is { } rt)
         {
-            BeginTarget(rt);
+            _targets.Begin(rt);
         }
 
         var height = target?.Texture.Height ?? Raylib.GetRenderHeight();
@@ -261,7 +317,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Raylib.EndShaderMode();
         if (target is not null)
         {
-            EndTarget();
+            _targets.End();
         }
 
         DrawCalls++;
@@ -284,6 +340,21 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void DrawCamera(Camera camera)
     {
+        var effects = EffectsOf(camera);
+        _cameraDepth++;
+        try
+        {
+            DrawCamera(camera, effects);
+        }
+        finally
+        {
+            _cameraDepth--;
+            effects.Clear();
+        }
+    }
+
+    private void DrawCamera(Camera camera, List<ICameraImageEffect> effects)
+    {
         var target = camera.TargetTexture is { IsAlive: true } t ? t : null;
         var pixelRect = camera.PixelRect;
         if (pixelRect.Width < 1f || pixelRect.Height < 1f)
@@ -291,7 +362,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        var effects = camera.ImageEffects();
         if (effects.Count == 0)
         {
             DrawInto(target, camera, pixelRect);
@@ -301,7 +371,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // Draw into a spare target, then let each effect draw its source onward; the last one into the output.
         var width = (int)pixelRect.Width;
         var height = (int)pixelRect.Height;
-        var source = Spare(width, height, 0);
+        var source = _targets.Spare(width, height, 0);
         var screen = ScreenPixels(pixelRect);
         if (target is null && _msaa.Target != 0 && _msaa.Covers(screen))
         {
@@ -320,7 +390,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             for (var i = 0; i < effects.Count; i++)
             {
                 var last = i == effects.Count - 1;
-                var destination = last ? target : Spare(width, height, 1 + (i % 2));
+                var destination = last ? target : _targets.Spare(width, height, 1 + (i % 2));
                 _output = new Output(target, last && target is null ? ScreenPixels(pixelRect) : pixelRect);
                 var before = _blits;
                 try
@@ -349,17 +419,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private EngineRenderTexture Spare(int width, int height, int slot)
-    {
-        while (_spareTargets.Count <= slot)
-        {
-            _spareTargets.Add(new EngineRenderTexture(width, height) { Name = "camera image" });
-        }
-
-        _spareTargets[slot].Resize(width, height);
-        return _spareTargets[slot];
-    }
-
     /// <summary>A rectangle in engine screen pixels, in the window's framebuffer pixels.</summary>
     private static Rect ScreenPixels(Rect r)
     {
@@ -372,7 +431,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         if (target is not null)
         {
-            BeginTarget(_gpu.Target(target));
+            _targets.Begin(_gpu.Target(target));
         }
         else
         {
@@ -391,7 +450,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var projection = ProjectionMatrix(camera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        SetViewport(x, y, w, h);
+        _targets.SetViewport(x, y, w, h);
         Clear(camera, x, y, w, h);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -402,7 +461,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        SetViewport(0, 0, fbWidth, fbHeight);
+        _targets.SetViewport(0, 0, fbWidth, fbHeight);
         foreach (var layer in CameraLayers.All)
         {
             try
@@ -418,7 +477,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (target is not null)
         {
-            EndTarget();
+            _targets.End();
         }
     }
 
@@ -481,7 +540,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         _transparent.Clear();
         var eye = camera.SceneObject.Position;
-        PrepareLitPrograms(eye);
+        _programs.PrepareLit(eye);
         // Opaque meshes nearest first, so hidden surfaces fail the depth test before they are shaded.
         _opaque.Clear();
         foreach (var renderer in RenderRegistry.All)
@@ -501,7 +560,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                     break;
                 case SpriteRenderer sr when sr.Sprite is { } sprite && sprite.Texture.IsAlive:
                     var depth = Vector3.Transform(sr.SceneObject.Position, view).Z;
-                    _transparent.Add(new Transparent(depth, sr.SortingOrder, () => DrawSprite(sr, sprite)));
+                    _transparent.Add(TransparentDraw.OfSprite(depth, sr, sprite));
                     break;
             }
         }
@@ -522,23 +581,36 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         _opaque.Clear();
         var (right, up) = (camera.SceneObject.Right, camera.SceneObject.Up);
-        foreach (var ps in SceneObject.FindAll<ParticleSystem>())
+        var systems = ParticleRegistry.All;
+        for (var i = 0; i < systems.Count; i++)
         {
-            if (ps.Enabled && ps.ParticleCount > 0 && camera.DrawsLayer(ps.SceneObject.Layer))
+            var ps = systems[i];
+            if (ps.ParticleCount > 0 && camera.DrawsLayer(ps.SceneObject.Layer))
             {
-                var depth = Vector3.Transform(ps.SceneObject.Position, view).Z;
-                _transparent.Add(new Transparent(depth, 0, () => DrawParticles(ps, view, right, up)));
+                _transparent.Add(TransparentDraw.OfParticles(Vector3.Transform(ps.SceneObject.Position, view).Z, ps));
             }
         }
 
         // Blended things last, farthest first (eye-space z is negative in front of the camera).
-        _transparent.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+        _transparent.Sort(TransparentDraw.BackToFront);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var t in _transparent)
         {
-            t.Draw();
+            switch (t.Item)
+            {
+                case SpriteRenderer sr:
+                    _sprites.Draw(sr, t.Sprite!);
+                    break;
+                case ParticleSystem ps:
+                    _particles.Draw(ps, view, right, up);
+                    DrawCalls++;
+                    break;
+                default:
+                    DrawPart(t.Part, t.Material!, t.Transform, blended: true);
+                    break;
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -566,8 +638,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             {
                 var at = renderer is SkinnedMeshRenderer skin ? (skin.RootBone ?? skin.SceneObject).Position : renderer.Bounds.Center;
                 var centre = Vector3.Transform(at, view).Z;
-                var part = mesh;
-                _transparent.Add(new Transparent(centre, renderer.SortingOrder, () => DrawPart(part, material, transform, blended: true)));
+                _transparent.Add(TransparentDraw.OfMeshPart(centre, renderer.SortingOrder, mesh, material, transform));
                 continue;
             }
 
@@ -577,7 +648,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void DrawPart(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 transform, bool blended)
     {
-        var program = MeshProgram(material.Shader);
+        var program = _programs.Mesh(material.Shader);
         Rlgl.DrawRenderBatchActive();
         program.SetMaterial(material, _gpu, batch: false);
         if (material.GetFloat("_Cull") >= 1f && !blended)
@@ -605,349 +676,13 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    private void DrawSprite(SpriteRenderer renderer, Sprite sprite)
-    {
-        var texture = _gpu.Texture(sprite.Texture, _gpu.White);
-        var b = sprite.Bounds;
-        var m = renderer.SceneObject.LocalToWorld;
-        var uv = sprite.TextureRect;
-        float u0 = uv.X, u1 = uv.XMax, v0 = uv.Y, v1 = uv.YMax;
-        if (renderer.FlipX)
-        {
-            (u0, u1) = (u1, u0);
-        }
-
-        if (renderer.FlipY)
-        {
-            (v0, v1) = (v1, v0);
-        }
-
-        var tint = renderer.Color * (renderer.SharedMaterial?.Color ?? EngineColor.White);
-        var corners = new[]
-        {
-            (new Vector3(b.Min.X, b.Min.Y, 0), new Vector2(u0, v0)),
-            (new Vector3(b.Max.X, b.Min.Y, 0), new Vector2(u1, v0)),
-            (new Vector3(b.Max.X, b.Max.Y, 0), new Vector2(u1, v1)),
-            (new Vector3(b.Min.X, b.Max.Y, 0), new Vector2(u0, v1)),
-        };
-        Quad(texture.Id, tint.ToColor32(), corners.Select(c => (Vector3.Transform(c.Item1, m), c.Item2)).ToArray());
-    }
-
-    private void DrawParticles(ParticleSystem ps, Matrix4x4 view, Vector3 right, Vector3 up)
-    {
-        var texture = ps.Material?.MainTexture is { } t ? _gpu.Texture(t, _gpu.Dot) : _gpu.Dot;
-        var additive = ps.Material?.GetFloat("_Additive") > 0.5f;
-        var tint = ps.Material?.Color ?? EngineColor.White;
-        var local = ps.SimulationSpace == ParticleSimulationSpace.Local;
-        var toWorld = ps.SceneObject.LocalToWorld;
-        var s = ps.SceneObject.LossyScale;
-        var scale = local ? System.Math.Max(MathF.Abs(s.X), System.Math.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) : 1f;
-        var items = new List<(float Depth, Vector3 Position, float Size, float Rotation, Color32 Color)>(ps.ParticleCount);
-        foreach (var p in ps.Particles)
-        {
-            var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-            var c = ps.CurrentColor(p);
-            var color = (c.ToColor() * tint).ToColor32();
-            items.Add((Vector3.Transform(position, view).Z, position, ps.CurrentSize(p) * scale, p.Rotation, color));
-        }
-
-        if (!additive)
-        {
-            items.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-        foreach (var (_, position, size, rotation, color) in items)
-        {
-            if (size <= 0f || color.A == 0)
-            {
-                continue;
-            }
-
-            var angle = rotation * MathX.Deg2Rad;
-            var (sin, cos) = MathF.SinCos(angle);
-            var r = (right * cos + up * sin) * (size / 2f);
-            var u = (up * cos - right * sin) * (size / 2f);
-            Quad(texture.Id, color, new[]
-            {
-                (position - r - u, new Vector2(0, 0)),
-                (position + r - u, new Vector2(1, 0)),
-                (position + r + u, new Vector2(1, 1)),
-                (position - r + u, new Vector2(0, 1)),
-            });
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        DrawCalls++;
-    }
-
-    private static void Quad(uint texture, Color32 color, (Vector3 Position, Vector2 Uv)[] corners)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(7); // quads
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var (p, uv) in corners)
-        {
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    // ---- programs ----
-
-    private void PrepareLitPrograms(Vector3 eye)
-    {
-        var light = Vector3.Normalize(RenderSettings.LightDirection.LengthSquared() > 0 ? RenderSettings.LightDirection : -Vector3.UnitY);
-        foreach (var p in _programs.Values)
-        {
-            p.SetScene(light, eye);
-        }
-    }
-
-    private Program MeshProgram(EngineShader shader)
-    {
-        var key = "mesh:" + shader.Name;
-        if (_programs.TryGetValue(key, out var p))
-        {
-            return p;
-        }
-
-        var fragment = shader.FragmentSource ?? shader.Name switch
-        {
-            EngineShader.Unlit or EngineShader.SpriteShader or EngineShader.Particle => Glsl.UnlitFragment,
-            EngineShader.LitFace => Glsl.Lit(overlays: true),
-            _ => Glsl.Lit(overlays: false),
-        };
-        p = Compile(key, shader.VertexSource ?? Glsl.MeshVertex, fragment);
-        return p;
-    }
-
-    private Program BlitProgram(EngineMaterial? material)
-    {
-        var shader = material?.Shader;
-        var key = "screen:" + (shader?.Name ?? "copy");
-        if (_programs.TryGetValue(key, out var p))
-        {
-            return p;
-        }
-
-        var fragment = shader switch
-        {
-            null => Glsl.CopyFragment,
-            { FragmentSource: { } custom } => custom,
-            { Name: EngineShader.Transition } => Glsl.TransitionFragment,
-            { Name: EngineShader.TransitionWipe } => Glsl.WipeFragment,
-            _ => Glsl.CopyFragment,
-        };
-        return Compile(key, shader?.VertexSource ?? Glsl.ScreenVertex, fragment);
-    }
-
-    private Program Compile(string key, string vertex, string fragment)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            EngineLog.Error("shader " + key + " did not compile; drawing it plainly");
-            shader = Raylib.LoadShaderFromMemory(vertex.Contains("vertexNormal", StringComparison.Ordinal) ? Glsl.MeshVertex : Glsl.ScreenVertex,
-                vertex.Contains("vertexNormal", StringComparison.Ordinal) ? Glsl.UnlitFragment : Glsl.CopyFragment);
-        }
-
-        var p = new Program(shader);
-        _programs[key] = p;
-        return p;
-    }
-
     public void Dispose()
     {
-        foreach (var p in _programs.Values)
-        {
-            p.Dispose();
-        }
-
-        _programs.Clear();
+        _programs.Dispose();
         if (_ready)
         {
             _gpu.Dispose();
             _msaa.Dispose();
-        }
-    }
-
-    /// <summary>A compiled program with its uniform locations and the raylib material that draws meshes with it.</summary>
-    private sealed class Program : IDisposable
-    {
-        /// <summary>Samplers of the built-in programs, bound (to white or clear) even when a material lacks them.</summary>
-        private static readonly string[] StandardTextures = { "_MainTex", "_DetailTex1", "_DetailTex3", "_tex1" };
-
-        private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
-        private readonly List<int> _boundUnits = new();
-
-        internal Program(RShader shader)
-        {
-            Shader = shader;
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = shader;
-            for (var i = 0; i < 11; i++)
-            {
-                Material.Maps[i].Texture = default; // textures are bound per draw, by property name
-            }
-        }
-
-        internal RShader Shader { get; }
-
-        internal RMaterial Material;
-
-        internal int Location(string name)
-        {
-            if (!_locations.TryGetValue(name, out var loc))
-            {
-                loc = Raylib.GetShaderLocation(Shader, name);
-                _locations[name] = loc;
-            }
-
-            return loc;
-        }
-
-        internal void SetScene(Vector3 light, Vector3 eye)
-        {
-            Set("uLightDir", light);
-            Set("uLightColor", RenderSettings.LightColor);
-            Set("uAmbientSky", RenderSettings.AmbientSky);
-            Set("uAmbientGround", RenderSettings.AmbientGround);
-            SetColor("uRimColor", RenderSettings.RimColor);
-            SetFloat("uRimPower", RenderSettings.RimPower);
-            Set("uViewPos", eye);
-            SetFloat("uTime", Norvane.Engine.Time.GameTime);
-        }
-
-        /// <summary>Sends the material's values; textures go to units 1 and up (unit 0 stays the batch's), with white
-        /// standing in for a missing main texture and clear for missing overlays.</summary>
-        internal void SetMaterial(EngineMaterial material, GpuCache gpu, bool batch)
-        {
-            // Programs keep uniform values between draws: start every draw from the neutral values.
-            SetColor("_Color", EngineColor.White);
-            SetColor("_Discolor", new EngineColor(1f, 1f, 1f, 0f));
-            SetFloat("_RimStrength", 1f);
-            foreach (var name in StandardTextures)
-            {
-                SetColor(name + "_ST", new EngineColor(1f, 1f, 0f, 0f));
-            }
-
-            foreach (var prop in material.Shader.Properties)
-            {
-                switch (prop.Type)
-                {
-                    case ShaderPropertyType.Color:
-                    case ShaderPropertyType.Vector:
-                        SetColor(prop.Name, material.GetColor(prop.Name));
-                        break;
-                    case ShaderPropertyType.Float:
-                        SetFloat(prop.Name, material.GetFloat(prop.Name));
-                        break;
-                }
-            }
-
-            foreach (var (name, value) in material.ColorValues)
-            {
-                SetColor(name, value);
-            }
-
-            foreach (var (name, value) in material.FloatValues)
-            {
-                SetFloat(name, value);
-            }
-
-            foreach (var (name, value) in material.VectorValues)
-            {
-                SetColor(name, new EngineColor(value.X, value.Y, value.Z, value.W));
-            }
-
-            var unit = 1;
-            var names = material.TexturePropertyNames.ToList();
-            names.AddRange(StandardTextures.Where(n => !names.Contains(n)));
-            foreach (var name in names)
-            {
-                if (batch && name == "_MainTex")
-                {
-                    continue; // full-screen passes read their source as texture0
-                }
-
-                var loc = Location(name);
-                if (loc < 0)
-                {
-                    continue;
-                }
-
-                var texture = gpu.Texture(material.GetTexture(name), name == "_MainTex" ? gpu.White : gpu.Clear);
-                var scale = material.GetTextureScale(name);
-                var offset = material.GetTextureOffset(name);
-                SetColor(name + "_ST", new EngineColor(scale.X, scale.Y, offset.X, offset.Y));
-                if (batch)
-                {
-                    Raylib.SetShaderValueTexture(Shader, loc, texture);
-                }
-                else
-                {
-                    Rlgl.ActiveTextureSlot(unit);
-                    Rlgl.EnableTexture(texture.Id);
-                    Raylib.SetShaderValue(Shader, loc, unit, ShaderUniformDataType.Int);
-                    _boundUnits.Add(unit);
-                    unit++;
-                }
-            }
-
-            Rlgl.ActiveTextureSlot(0);
-        }
-
-        internal void UnbindTextures()
-        {
-            foreach (var unit in _boundUnits)
-            {
-                Rlgl.ActiveTextureSlot(unit);
-                Rlgl.DisableTexture();
-            }
-
-            _boundUnits.Clear();
-            Rlgl.ActiveTextureSlot(0);
-        }
-
-        private void Set(string name, Vector3 v)
-        {
-            var loc = Location(name);
-            if (loc >= 0)
-            {
-                Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
-            }
-        }
-
-        private void Set(string name, EngineColor c) => Set(name, new Vector3(c.R, c.G, c.B));
-
-        private void SetColor(string name, EngineColor c)
-        {
-            var loc = Location(name);
-            if (loc >= 0)
-            {
-                Raylib.SetShaderValue(Shader, loc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-            }
-        }
-
-        private void SetFloat(string name, float v)
-        {
-            var loc = Location(name);
-            if (loc >= 0)
-            {
-                Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
-            }
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadShader(Shader);
         }
     }
 }

@@ -9,13 +9,24 @@ public static class AppPlatform
 {
     public const string DesktopPlatformName = "LinuxDesktop";
 
+    /// <summary>The engine's own product name, identifier and folder, until the application names its own.</summary>
+    public const string DefaultProductName = "Norvane Application";
+
+    public const string DefaultIdentifier = "org.norvane.application";
+
+    public const string DefaultProductFolder = "NorvaneApplication";
+
     static AppPlatform() => EngineStatics.Register(ResetDefaults);
+
+    /// <summary>The name of the product's folders: the persistent data folder and the temporary cache. Declared
+    /// first, since the folders below are made from it.</summary>
+    public static string ProductFolder { get; private set; } = DefaultProductFolder;
 
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
 
     public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "mirlix-vestra-cache");
+    public static string TemporaryCachePath { get; set; } = DefaultCachePath();
 
     public static string ScreenshotPath { get; set; } = Path.Combine(DefaultDataPath(), "Screenshots");
 
@@ -31,14 +42,18 @@ public static class AppPlatform
     /// <summary>System language as an English language name ("English", "Russian", ...).</summary>
     public static string SystemLanguage { get; set; } = DefaultLanguage();
 
-    /// <summary>True in development builds (the Debug configuration).</summary>
-    public static bool IsDevelopmentBuild { get; set; } = DefaultDevelopment();
+    /// <summary>Whether this run is a development build (debug tools, test suites, extra checks). A fact of the
+    /// run, not of how the engine was compiled: the host sets it at start-up, and tests set it themselves; false
+    /// until then.</summary>
+    public static bool IsDevelopmentBuild { get; set; }
 
-    public static string ProductName { get; set; } = "Mirlix Vestra";
+    /// <summary>The product's name (the window title, mail subjects); the application sets it with
+    /// <see cref="SetProduct"/>.</summary>
+    public static string ProductName { get; set; } = DefaultProductName;
 
     public static string Version { get; set; } = "1.0.0";
 
-    public static string Identifier { get; set; } = "com.mirlix.vestra";
+    public static string Identifier { get; set; } = DefaultIdentifier;
 
     /// <summary>Whether the device reports the internet as reachable (a desktop is taken to be online).</summary>
     public static bool InternetReachable { get; set; } = true;
@@ -64,6 +79,23 @@ public static class AppPlatform
     /// <summary>Asks the host to end the application after the current frame.</summary>
     public static void Quit() => GameLoop.QuitRequested = true;
 
+    /// <summary>Names the product: its name, identifier and the folder name of its data, cache and screenshot
+    /// folders, which move under the new name.</summary>
+    public static void SetProduct(string name, string identifier, string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder) || folder.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || folder is "." or "..")
+        {
+            throw new ArgumentException("a product folder is one plain folder name: " + folder, nameof(folder));
+        }
+
+        ProductName = name;
+        Identifier = identifier;
+        ProductFolder = folder;
+        PersistentDataPath = DefaultDataPath();
+        TemporaryCachePath = DefaultCachePath();
+        ScreenshotPath = Path.Combine(DefaultDataPath(), "Screenshots");
+    }
+
     public static void EnsureFolders()
     {
         foreach (var dir in new[] { PersistentDataPath, TemporaryCachePath, ScreenshotPath })
@@ -74,15 +106,18 @@ public static class AppPlatform
 
     private static void ResetDefaults()
     {
+        ProductName = DefaultProductName;
+        Identifier = DefaultIdentifier;
+        ProductFolder = DefaultProductFolder;
         PersistentDataPath = DefaultDataPath();
         StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        TemporaryCachePath = Path.Combine(Path.GetTempPath(), "mirlix-vestra-cache");
+        TemporaryCachePath = DefaultCachePath();
         ScreenshotPath = Path.Combine(DefaultDataPath(), "Screenshots");
         PlatformName = DefaultPlatformName();
         IsEditor = false;
         DeviceModel = DefaultDeviceModel();
         SystemLanguage = DefaultLanguage();
-        IsDevelopmentBuild = DefaultDevelopment();
+        IsDevelopmentBuild = false;
         UrlOpener = DefaultOpenUrl;
         OpenedUrls.Clear();
         InternetReachable = true;
@@ -96,8 +131,10 @@ public static class AppPlatform
             home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
 
-        return Path.Combine(home, "MirlixVestra");
+        return Path.Combine(home, ProductFolder);
     }
+
+    private static string DefaultCachePath() => Path.Combine(Path.GetTempPath(), ProductFolder.ToLowerInvariant() + "-cache");
 
     private static string DefaultPlatformName() =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "WindowsDesktop"
@@ -123,12 +160,6 @@ public static class AppPlatform
         var paren = english.IndexOf(' ');
         return paren > 0 ? english[..paren] : english;
     }
-
-#if DEBUG
-    private static bool DefaultDevelopment() => true;
-#else
-    private static bool DefaultDevelopment() => false;
-#endif
 
     private static void DefaultOpenUrl(string url)
     {

@@ -10,6 +10,7 @@ public static class GameLoop
 {
     private static readonly List<Action> s_inputSamplers = new();
     private static readonly List<Action> s_afterFrame = new();
+    private static readonly ListSnapshot<Action> s_walk = new();
 
     static GameLoop() => EngineStatics.Register(() =>
     {
@@ -30,29 +31,50 @@ public static class GameLoop
     /// <summary>Adds an action that runs after every frame (drawing backends, frame counters).</summary>
     public static void AddAfterFrame(Action action) => s_afterFrame.Add(action);
 
-    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>. Whatever one component, callback or step throws
+    /// is logged and the frame goes on with the next; nothing thrown inside a frame leaves it.</summary>
     public static void Step(float realDeltaSeconds)
     {
         Time.Advance(realDeltaSeconds);
-        EngineScenes.StepLoads();
-        Resources.StepRequests();
-        WebRequest.StepRequests();
-        AssetBundle.StepRequests();
-        foreach (var sampler in s_inputSamplers.ToArray())
+        Guard(EngineScenes.StepLoads);
+        Guard(Resources.StepRequests);
+        Guard(WebRequest.StepRequests);
+        Guard(AssetBundle.StepRequests);
+        RunAll(s_inputSamplers);
+        Guard(World.RunFirstFrames);
+        Guard(RunUpdates);
+        Guard(RoutineScheduler.StepRoutines);
+        Guard(AnimationSystem.Step);
+        Guard(RunLateUpdates);
+        Guard(RoutineScheduler.StepEndOfFrame);
+        Guard(World.FlushDestroyed);
+        RunAll(s_afterFrame);
+    }
+
+    private static void RunUpdates() => World.RunUpdates(late: false);
+
+    private static void RunLateUpdates() => World.RunUpdates(late: true);
+
+    /// <summary>Runs every action of a list (a copy of it, so an action may add or remove others).</summary>
+    private static void RunAll(List<Action> actions)
+    {
+        if (actions.Count == 0)
         {
-            Guard(sampler);
+            return;
         }
 
-        World.RunFirstFrames();
-        World.RunUpdates(late: false);
-        RoutineScheduler.StepRoutines();
-        AnimationSystem.Step();
-        World.RunUpdates(late: true);
-        RoutineScheduler.StepEndOfFrame();
-        World.FlushDestroyed();
-        foreach (var action in s_afterFrame.ToArray())
+        var count = actions.Count;
+        var copy = s_walk.Take(actions);
+        try
         {
-            Guard(action);
+            for (var i = 0; i < count; i++)
+            {
+                Guard(copy[i]);
+            }
+        }
+        finally
+        {
+            s_walk.Return(copy, count);
         }
     }
 

@@ -11,6 +11,7 @@ internal static class World
     private static readonly List<Component> s_pendingFirstFrame = new();
     private static readonly List<EngineObject> s_pendingDestroy = new();
     private static readonly List<Scene> s_scenes = new();
+    private static readonly ListSnapshot<Component> s_walk = new();
     private static Scene s_kept = new("KeptAcrossLoads", -1, kept: true);
     private static Scene? s_active;
     private static Scene? s_building;
@@ -104,6 +105,43 @@ internal static class World
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>Adds the live components of type <typeparamref name="T"/> of every live object (on active objects
+    /// only, unless <paramref name="includeInactive"/>) to <paramref name="into"/>, in the order of
+    /// <see cref="AllLiveObjects"/>, without allocating.</summary>
+    internal static void CollectComponents<T>(List<T> into, bool includeInactive)
+        where T : class
+    {
+        for (var s = 0; s <= s_scenes.Count; s++)
+        {
+            var roots = (s < s_scenes.Count ? s_scenes[s] : s_kept).Roots;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                CollectComponents(roots[r], into, includeInactive);
+            }
+        }
+    }
+
+    private static void CollectComponents<T>(SceneObject o, List<T> into, bool includeInactive)
+        where T : class
+    {
+        if (o.IsAlive && (includeInactive || o.ActiveInHierarchy))
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c.IsAlive && c is T t)
+                {
+                    into.Add(t);
+                }
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectComponents(children[i], into, includeInactive);
         }
     }
 
@@ -270,30 +308,43 @@ internal static class World
 
     internal static void RunUpdates(bool late)
     {
-        foreach (var c in s_components.ToArray())
+        var count = s_components.Count;
+        var components = s_walk.Take(s_components);
+        try
         {
-            if (c.FirstFrameCalled && c.IsActiveAndEnabled)
+            for (var i = 0; i < count; i++)
             {
-                if (late)
+                var c = components[i];
+                if (c.FirstFrameCalled && c.IsActiveAndEnabled)
                 {
-                    Call(c, static x => x.HandleLateUpdate());
-                }
-                else
-                {
-                    Call(c, static x => x.HandleUpdate());
+                    Call(c, late ? static x => x.HandleLateUpdate() : static x => x.HandleUpdate());
                 }
             }
+        }
+        finally
+        {
+            s_walk.Return(components, count);
         }
     }
 
     internal static void Broadcast(Action<Component> callback)
     {
-        foreach (var c in s_components.ToArray())
+        var count = s_components.Count;
+        var components = s_walk.Take(s_components);
+        try
         {
-            if (c.IsAlive && c.CreatedCalled && c.SceneObjectOrNull is { } o && o.ActiveInHierarchy)
+            for (var i = 0; i < count; i++)
             {
-                Call(c, callback);
+                var c = components[i];
+                if (c.IsAlive && c.CreatedCalled && c.SceneObjectOrNull is { } o && o.ActiveInHierarchy)
+                {
+                    Call(c, callback);
+                }
             }
+        }
+        finally
+        {
+            s_walk.Return(components, count);
         }
     }
 

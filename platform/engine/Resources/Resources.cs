@@ -50,6 +50,15 @@ public static class Resources
         s_requests.Clear();
     });
 
+    /// <summary>Releases loaded assets that nothing refers to any more. Assets are plain objects here, so those
+    /// the game no longer holds go with the garbage collector; the operation is done at once.</summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        var op = new CompletedOperation();
+        op.Finish();
+        return op;
+    }
+
     /// <summary>Registers an asset made on first load.</summary>
     public static void Register(string path, Func<object> factory)
     {

@@ -36,6 +36,9 @@ public static class EngineScenes
     /// <summary>Raised after a scene was unloaded.</summary>
     public static event Action<Scene>? SceneUnloaded;
 
+    /// <summary>Scenes unloaded so far; backends that keep copies of what scenes show watch it change.</summary>
+    public static int UnloadCount { get; private set; }
+
     /// <summary>Registers (or replaces) a scene builder. The registration order gives the scene indices.</summary>
     public static void Register(string name, Action<Scene> builder)
     {
@@ -60,6 +63,9 @@ public static class EngineScenes
     public static int IndexOf(string name) => s_registry.FindIndex(e => e.Name == name);
 
     public static Scene? ActiveScene => World.ActiveScene;
+
+    /// <summary>True while a requested load has not been built yet.</summary>
+    public static bool IsLoadingLevel => s_pending.Count > 0;
 
     public static string ActiveSceneName => World.ActiveScene?.Name ?? "";
 
@@ -223,6 +229,7 @@ public static class EngineScenes
 
         scene.IsLoaded = false;
         World.RemoveScene(scene);
+        UnloadCount++;
         try
         {
             SceneUnloaded?.Invoke(scene);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Norvane.Engine;
@@ -133,7 +134,8 @@ public static class Preferences
 
         try
         {
-            var doc = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path));
+            // Strict decoding: a file that is not valid UTF-8 is damaged, not something to read leniently and rewrite.
+            var doc = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path, StrictUtf8));
             foreach (var (key, pair) in doc ?? new())
             {
                 if (pair is { Length: 2 } && Enum.TryParse<Kind>(pair[0], out var kind))
@@ -142,14 +144,16 @@ public static class Preferences
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException
+                                       or DecoderFallbackException)
         {
             EngineLog.Error($"preferences file {path} is unreadable, starting with empty preferences: {e.Message}");
             result.Clear();
             try
             {
-                // Keep the unreadable file aside so the next save does not destroy what is left of it.
-                File.Copy(path, path + ".corrupt", overwrite: true);
+                // Keep the unreadable file aside so the next save does not destroy what is left of it; each damaged
+                // file gets a name of its own, so a later one never replaces an earlier one.
+                File.Copy(path, CorruptCopyPath(path), overwrite: false);
             }
             catch (IOException)
             {
@@ -157,5 +161,20 @@ public static class Preferences
         }
 
         return result;
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>"preferences.json.corrupt-" and the time in UTC, with a number added when that name is taken.</summary>
+    private static string CorruptCopyPath(string path)
+    {
+        var stamp = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var candidate = stamp;
+        for (var n = 2; File.Exists(candidate); n++)
+        {
+            candidate = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return candidate;
     }
 }

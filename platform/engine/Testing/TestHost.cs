@@ -19,6 +19,9 @@ public sealed class TestHost : IDisposable
         AppPlatform.TemporaryCachePath = Path.Combine(_root, "cache");
         AppPlatform.ScreenshotPath = Path.Combine(_root, "screenshots");
         AppPlatform.UrlOpener = _ => { };
+
+        // Tests run as a development build in every compile configuration; a test of the release behaviour says so.
+        AppPlatform.IsDevelopmentBuild = true;
         foreach (var dir in new[] { AppPlatform.PersistentDataPath, AppPlatform.StreamingAssetsPath, AppPlatform.TemporaryCachePath, AppPlatform.ScreenshotPath })
         {
             Directory.CreateDirectory(dir);
@@ -76,7 +79,9 @@ public sealed class TestHost : IDisposable
         var streaming = AppPlatform.StreamingAssetsPath;
         var cache = AppPlatform.TemporaryCachePath;
         var shots = AppPlatform.ScreenshotPath;
+        var development = AppPlatform.IsDevelopmentBuild;
         GameLoop.Reset();
+        AppPlatform.IsDevelopmentBuild = development;
         AppPlatform.PersistentDataPath = persistent;
         AppPlatform.StreamingAssetsPath = streaming;
         AppPlatform.TemporaryCachePath = cache;

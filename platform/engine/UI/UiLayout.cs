@@ -147,48 +147,6 @@ public struct RectOffset
     }
 }
 
-/// <summary>Places the active children (with rectangles) of its object; runs in every layout pass.</summary>
-public abstract class LayoutGroup : Component
-{
-    public RectOffset Padding;
-
-    /// <summary>Where the block of children sits in the group's rectangle when it is smaller.</summary>
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
-
-    protected List<RectTransform> LaidOutChildren()
-    {
-        var list = new List<RectTransform>();
-        foreach (var c in SceneObject.Children)
-        {
-            if (c.IsAlive && c.ActiveSelf && c.GetComponent<RectTransform>() is { } rt && c.GetComponent<LayoutIgnore>() is null)
-            {
-                list.Add(rt);
-            }
-        }
-
-        return list;
-    }
-
-    /// <summary>Places the children now.</summary>
-    public abstract void Arrange();
-
-    /// <summary>Puts a child's top-left corner at (x, y) below and right of the group's top-left corner.</summary>
-    protected void Place(RectTransform child, float x, float y, Vector2 size)
-    {
-        var top = new Vector2(0f, 1f);
-        child.AnchorMin = top;
-        child.AnchorMax = top;
-        child.SizeDelta = size;
-        child.AnchoredPosition = new Vector2(x + size.X * child.Pivot.X, -y - size.Y * (1f - child.Pivot.Y));
-    }
-
-    protected static (float H, float V) Fractions(TextAnchor a)
-    {
-        var i = (int)a;
-        return ((i % 3) * 0.5f, (i / 3) * 0.5f); // V: 0 top, 1 bottom
-    }
-}
-
 /// <summary>Keeps its object out of its parent's layout group.</summary>
 public sealed class LayoutIgnore : Component
 {
@@ -199,75 +157,6 @@ public enum GridConstraint
     Flexible = 0,
     FixedColumnCount = 1,
     FixedRowCount = 2,
-}
-
-/// <summary>
-/// Places the children in a grid of equal cells, row by row from the top left: <see cref="CellSize"/>, gaps of
-/// <see cref="Spacing"/>, and with <see cref="GridConstraint.FixedColumnCount"/> exactly
-/// <see cref="ConstraintCount"/> columns (otherwise as many as fit the width).
-/// </summary>
-public sealed class GridLayoutGroup : LayoutGroup
-{
-    public Vector2 CellSize = new(100f, 100f);
-
-    public Vector2 Spacing;
-
-    public GridConstraint Constraint = GridConstraint.Flexible;
-
-    public int ConstraintCount = 2;
-
-    /// <summary>The number of columns the grid uses for <paramref name="childCount"/> children.</summary>
-    public int ColumnCount(int childCount)
-    {
-        switch (Constraint)
-        {
-            case GridConstraint.FixedColumnCount:
-                return System.Math.Max(1, ConstraintCount);
-            case GridConstraint.FixedRowCount:
-                return System.Math.Max(1, (childCount + System.Math.Max(1, ConstraintCount) - 1) / System.Math.Max(1, ConstraintCount));
-            default:
-                {
-                    var width = GetComponent<RectTransform>()?.Width ?? 0f;
-                    var avail = width - Padding.Left - Padding.Right + Spacing.X;
-                    var step = CellSize.X + Spacing.X;
-                    return step > 0f ? System.Math.Max(1, (int)MathF.Floor((avail + 0.001f) / step)) : 1;
-                }
-        }
-    }
-
-    /// <summary>Height the grid needs for <paramref name="childCount"/> children (padding included).</summary>
-    public float PreferredHeight(int childCount)
-    {
-        var columns = ColumnCount(childCount);
-        var rows = childCount == 0 ? 0 : (childCount + columns - 1) / columns;
-        return Padding.Top + Padding.Bottom + (rows == 0 ? 0f : rows * CellSize.Y + (rows - 1) * Spacing.Y);
-    }
-
-    public override void Arrange()
-    {
-        var children = LaidOutChildren();
-        if (children.Count == 0)
-        {
-            return;
-        }
-
-        var rt = GetComponent<RectTransform>();
-        var columns = ColumnCount(children.Count);
-        var rows = (children.Count + columns - 1) / columns;
-        var usedColumns = System.Math.Min(columns, children.Count);
-        var blockW = usedColumns * CellSize.X + (usedColumns - 1) * Spacing.X;
-        var blockH = rows * CellSize.Y + (rows - 1) * Spacing.Y;
-        var (fh, fv) = Fractions(ChildAlignment);
-        var size = rt?.Size ?? Vector2.Zero;
-        var x0 = Padding.Left + System.Math.Max(0f, size.X - Padding.Left - Padding.Right - blockW) * fh;
-        var y0 = Padding.Top + System.Math.Max(0f, size.Y - Padding.Top - Padding.Bottom - blockH) * fv;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var col = i % columns;
-            var row = i / columns;
-            Place(children[i], x0 + col * (CellSize.X + Spacing.X), y0 + row * (CellSize.Y + Spacing.Y), CellSize);
-        }
-    }
 }
 
 /// <summary>Places the children one under the other (each keeps its own size), <see cref="Spacing"/> apart.</summary>
@@ -284,40 +173,4 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     public float Spacing;
 
     public override void Arrange() => LinearLayout.Arrange(this, LaidOutChildren(), Spacing, false, Padding, ChildAlignment, Place);
-}
-
-internal static class LinearLayout
-{
-    internal static void Arrange(LayoutGroup group, List<RectTransform> children, float spacing, bool vertical,
-        RectOffset pad, TextAnchor alignment, Action<RectTransform, float, float, Vector2> place)
-    {
-        if (children.Count == 0)
-        {
-            return;
-        }
-
-        var size = group.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
-        var sizes = children.Select(c => c.Size).ToList();
-        var along = sizes.Sum(s => vertical ? s.Y : s.X) + spacing * (children.Count - 1);
-        var i = (int)alignment;
-        var fh = (i % 3) * 0.5f;
-        var fv = (i / 3) * 0.5f;
-        var innerW = size.X - pad.Left - pad.Right;
-        var innerH = size.Y - pad.Top - pad.Bottom;
-        var pos = vertical ? pad.Top + System.Math.Max(0f, innerH - along) * fv : pad.Left + System.Math.Max(0f, innerW - along) * fh;
-        for (var k = 0; k < children.Count; k++)
-        {
-            var s = sizes[k];
-            if (vertical)
-            {
-                place(children[k], pad.Left + System.Math.Max(0f, innerW - s.X) * fh, pos, s);
-                pos += s.Y + spacing;
-            }
-            else
-            {
-                place(children[k], pos, pad.Top + System.Math.Max(0f, innerH - s.Y) * fv, s);
-                pos += s.X + spacing;
-            }
-        }
-    }
 }

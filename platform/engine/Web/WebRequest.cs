@@ -87,6 +87,14 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// <summary>True when the request ended on an HTTP status of 400 or more (the body is still kept).</summary>
     public bool IsHttpError => ResponseCode >= 400;
 
+    /// <summary>True when the transfer itself failed (no answer, a time-out, an abort, or a body cut off before its
+    /// end); <see cref="Bytes"/> then holds what arrived before the failure.</summary>
+    public bool IsTransportError { get; private set; }
+
+    /// <summary>The answer's status line as the server sent it (for example "HTTP/1.1 200 OK"); empty while no
+    /// answer came, and for files.</summary>
+    public string StatusLine { get; private set; } = "";
+
     /// <summary>A GET of <paramref name="url"/> (http, https or file), not yet sent.</summary>
     public static WebRequest Get(string url) => new(url, "GET", null, null);
 
@@ -197,6 +205,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
 
         Error = outcome.Error;
+        IsTransportError = outcome.Error is not null && outcome.Transport;
+        StatusLine = outcome.StatusLine ?? "";
         _cancel?.Dispose();
         _cancel = null;
         Complete();
@@ -225,14 +235,26 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 }
             }
 
-            using var response = await s_client.Value.SendAsync(message, token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            using var response = await s_client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var headers = response.Headers.Concat(response.Content.Headers)
                 .Select(h => (h.Key, string.Join(", ", h.Value)))
                 .ToList();
             var status = (int)response.StatusCode;
+            var statusLine = $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}".TrimEnd();
+            var body = new MemoryStream();
+            try
+            {
+                await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                await stream.CopyToAsync(body, token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or HttpRequestException)
+            {
+                // The body broke off: what arrived is kept, and the request counts as a failed transfer.
+                return new Outcome(status, body.ToArray(), headers, e.Message, true, statusLine);
+            }
+
             var error = status >= 400 ? $"HTTP/{response.Version} {status} {response.ReasonPhrase}" : null;
-            return new Outcome(status, body, headers, error);
+            return new Outcome(status, body.ToArray(), headers, error, false, statusLine);
         }
         catch (OperationCanceledException)
         {
@@ -261,7 +283,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
     }
 
-    private sealed record Outcome(long Status, byte[]? Body, List<(string, string)>? Headers, string? Error)
+    private sealed record Outcome(long Status, byte[]? Body, List<(string, string)>? Headers, string? Error,
+        bool Transport = true, string? StatusLine = null)
     {
         public static Outcome Failed(string error) => new(0, null, null, error);
     }

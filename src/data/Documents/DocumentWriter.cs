@@ -10,12 +10,18 @@ internal static class DocumentWriter
     public static string Write(DataElement? element)
     {
         var text = new StringBuilder();
-        Write(text, element);
+        Write(text, element, 0);
         return text.ToString();
     }
 
-    private static void Write(StringBuilder text, DataElement? element)
+    private static void Write(StringBuilder text, DataElement? element, int depth)
     {
+        if (depth > JsonTokenReader.MaxDepth && element is DataObject or DataArray)
+        {
+            // A deeper document could not be read back, and walking it could exhaust the stack.
+            throw new InvalidOperationException("the document is nested deeper than " + JsonTokenReader.MaxDepth + " levels");
+        }
+
         switch (element)
         {
             case null:
@@ -35,7 +41,7 @@ internal static class DocumentWriter
                     firstMember = false;
                     AppendQuoted(text, key);
                     text.Append(": ");
-                    Write(text, value);
+                    Write(text, value, depth + 1);
                 }
 
                 text.Append('}');
@@ -49,7 +55,7 @@ internal static class DocumentWriter
                         text.Append(", ");
                     }
 
-                    Write(text, array[i]);
+                    Write(text, array[i], depth + 1);
                 }
 
                 text.Append(']');

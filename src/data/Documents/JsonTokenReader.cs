@@ -22,6 +22,10 @@ internal enum JsonToken
 /// follows that value is never looked at. Comments and single-quoted strings are not accepted.</summary>
 internal sealed class JsonTokenReader
 {
+    /// <summary>The deepest nesting of objects and arrays a text may hold; the document tree is walked recursively,
+    /// so a deeper text is refused rather than allowed to exhaust the stack.</summary>
+    public const int MaxDepth = 512;
+
     private enum Expect
     {
         Value,
@@ -117,11 +121,13 @@ internal sealed class JsonTokenReader
         switch (c)
         {
             case '{':
+                CheckDepth();
                 _pos++;
                 _containers.Push(true);
                 _expect = Expect.PropertyOrEndObject;
                 return JsonToken.StartObject;
             case '[':
+                CheckDepth();
                 _pos++;
                 _containers.Push(false);
                 _expect = Expect.ValueOrEndArray;
@@ -325,6 +331,14 @@ internal sealed class JsonTokenReader
                     _pos--;
                     throw Error("unknown escape '\\" + e + "'");
             }
+        }
+    }
+
+    private void CheckDepth()
+    {
+        if (_containers.Count >= MaxDepth)
+        {
+            throw Error("the text is nested deeper than " + MaxDepth + " levels");
         }
     }
 

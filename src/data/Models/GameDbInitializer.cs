@@ -33,7 +33,16 @@ public class GameDbInitializer : Module
         }
         else
         {
-            _gameDB.InitDB();
+            try
+            {
+                _gameDB.InitDB();
+            }
+            catch (Exception e)
+            {
+                // Nothing works without the store: the run ends with the reason shown to the player.
+                StartupFailure.Report("the saved game could not be opened: " + e.Message);
+                throw;
+            }
         }
 
         CoreLogger.LogDebug(LoggerModule, "done with Init");

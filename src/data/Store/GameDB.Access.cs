@@ -28,13 +28,21 @@ public partial class GameDB
     /// <summary>The connection string of the store's operations; empty until start-up sets it.</summary>
     public string ConnectionString => _connectionString;
 
-    internal string BuildConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    /// <summary>A connection string for a file. The store's own operations use a pooled one, so that opening and
+    /// closing a connection per operation keeps the file handle and the read schema warm; the one-off looks at
+    /// files during start-up (which may then be moved aside or replaced) are not pooled.</summary>
+    internal string BuildConnectionString(string path, SqliteOpenMode mode, bool pooled = false) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
         Mode = mode,
-        Pooling = false,
+        Pooling = pooled,
         DefaultTimeout = _busyTimeoutSeconds,
     }.ToString();
+
+    /// <summary>Closes every idle pooled connection (and has busy ones closed when they are handed back). Called
+    /// before a database file is replaced, moved aside or upgraded: a pooled connection would otherwise keep
+    /// working on the file that is no longer in place.</summary>
+    internal static void ReleasePooledConnections() => SqliteConnection.ClearAllPools();
 
     internal static bool IsBusy(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
 

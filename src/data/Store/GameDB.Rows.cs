@@ -44,14 +44,17 @@ public partial class GameDB
         }
     }
 
+    /// <summary>Stores a configuration row the server sent; only a configuration table (named "..._config") of the
+    /// file is written, so a download cannot reach the player's state.</summary>
     public bool SaveConfig(string configTable, string configId, string configData) =>
-        SaveServerRow(configTable, configId, configData, "GameDB - Skipping save of non existing config table: ");
+        SaveServerRow(configTable, configId, configData, "GameDB - Skipping save of non existing config table: ",
+            configTable.EndsWith("_config", StringComparison.Ordinal));
 
-    /// <summary>Stores a row the server sent, when its table exists: the table name comes from the download, so it
-    /// must name a table of the file before it is written into a statement.</summary>
-    private bool SaveServerRow(string table, string id, string data, string missingTableWarning)
+    /// <summary>Stores a row the server sent, when its table exists and is of the kind the caller writes: the table
+    /// name comes from the download, so it must name such a table of the file before it is written into a statement.</summary>
+    private bool SaveServerRow(string table, string id, string data, string missingTableWarning, bool ofTheRightKind)
     {
-        if (!TableExists(table))
+        if (!ofTheRightKind || !TableExists(table))
         {
             EngineLog.Warning(missingTableWarning + table);
             return false;
@@ -236,8 +239,17 @@ public partial class GameDB
             return false;
         });
 
-    public bool SaveSharedState(string shared, string sharedId, string sharedData) =>
-        SaveServerRow(shared, sharedId, sharedData, "GameDB - Skipping save of non existing shared state table: ");
+    /// <summary>Stores a shared-state row the server sent; only a registered shared-state table is written.</summary>
+    public bool SaveSharedState(string shared, string sharedId, string sharedData)
+    {
+        bool registered;
+        lock (_dbAccessLock)
+        {
+            registered = _listStateTables.Contains(shared);
+        }
+
+        return SaveServerRow(shared, sharedId, sharedData, "GameDB - Skipping save of non existing shared state table: ", registered);
+    }
 
     public bool DeleteSharedState(ISharedData shared) =>
         RunOperation(() =>
@@ -369,6 +381,104 @@ public partial class GameDB
             return marked;
         });
     }
+
+    public bool ApplySyncBatch(SyncBatch batch) =>
+        RunOperation(() =>
+        {
+            using var transaction = _dbcon!.BeginTransaction();
+            Command.Transaction = transaction;
+            var tables = new Dictionary<string, bool>(StringComparer.Ordinal);
+            bool Exists(string table) => tables.TryGetValue(table, out var known) ? known : tables[table] =
+                Query("SELECT name FROM " + _sqliteSystemTable + " WHERE type = 'table' AND name = @name", ("@name", table)).Count > 0;
+
+            foreach (var (table, id, data) in batch.Configs)
+            {
+                if (!Exists(table))
+                {
+                    EngineLog.Warning("GameDB - Skipping save of non existing config table: " + table);
+                    continue;
+                }
+
+                UpsertDirect(table, id, data);
+            }
+
+            foreach (var (table, id, data) in batch.Shared)
+            {
+                if (!Exists(table))
+                {
+                    EngineLog.Warning("GameDB - Skipping save of non existing shared state table: " + table);
+                    continue;
+                }
+
+                UpsertDirect(table, id, data);
+            }
+
+            foreach (var (stateId, data) in batch.States)
+            {
+                if (ExecuteDirect("UPDATE state SET state_data = @data, state_sync = " + Number(SyncStatus.Updated) + " WHERE state_id = @id",
+                        ("@data", data), ("@id", stateId)) == 0)
+                {
+                    EngineLog.Warning("GameDB - Skipping sync of a state without a row: " + stateId);
+                }
+            }
+
+            foreach (var (key, value) in batch.SyncInfo)
+            {
+                ExecuteDirect("UPDATE sync_info SET sync_info_value = @value WHERE sync_info_key = @key", ("@value", value), ("@key", key));
+            }
+
+            transaction.Commit();
+            Command.Transaction = null;
+            return true;
+        }, e =>
+        {
+            EngineLog.Error("GameDB - a server answer could not be stored and was rolled back: " + e.Message);
+            return false;
+        });
+
+    private void UpsertDirect(string table, string id, string data)
+    {
+        var q = SqlNames.Quote(table);
+        var idColumn = SqlNames.Column(table, "_id");
+        var dataColumn = SqlNames.Column(table, "_data");
+        if (ExecuteDirect("UPDATE " + q + " SET " + dataColumn + " = @data WHERE " + idColumn + " = @id", ("@data", data), ("@id", id)) == 0)
+        {
+            ExecuteDirect("INSERT INTO " + q + " (" + idColumn + ", " + dataColumn + ") VALUES (@id, @data)", ("@id", id), ("@data", data));
+        }
+    }
+
+    public int MarkUploadedRows(SyncUpdates sent) =>
+        RunOperation(() =>
+        {
+            var marked = 0;
+            foreach (var (id, data) in sent.playerData ?? new Dictionary<string, string>())
+            {
+                marked += ExecuteQueryWithLockCheck("UPDATE state SET state_sync = " + Number(SyncStatus.Updated) + " WHERE state_id = @id AND state_sync = " +
+                                                    Number(SyncStatus.InProgress) + " AND state_data = @data", ("@id", id), ("@data", data));
+            }
+
+            foreach (var (table, rows) in sent.listStateData ?? new Dictionary<string, List<string>>())
+            {
+                if (!_listStateTables.Contains(table))
+                {
+                    continue;
+                }
+
+                var sync = SqlNames.Column(table, "_sync");
+                foreach (var data in rows)
+                {
+                    marked += ExecuteQueryWithLockCheck("UPDATE " + SqlNames.Quote(table) + " SET " + sync + " = " + Number(SyncStatus.Updated) +
+                                                        " WHERE " + sync + " = " + Number(SyncStatus.InProgress) + " AND " +
+                                                        SqlNames.Column(table, "_data") + " = @data", ("@data", data));
+                }
+            }
+
+            return marked;
+        }, e =>
+        {
+            EngineLog.Exception(e);
+            return 0;
+        });
 
     // ---- sync keys ----
 

@@ -65,6 +65,7 @@ public partial class GameDB : IGameDB
         lock (_dbAccessLock)
         {
             DisconnectDB();
+            ReleasePooledConnections();
         }
     }
 
@@ -73,6 +74,11 @@ public partial class GameDB : IGameDB
         dbFolder = AppPlatform.PersistentDataPath + "/DB/";
         dbPath = dbFolder + _dbName;
         dbStreamingAsset = AppPlatform.StreamingAssetsPath + "/DB/" + _dbName;
+        if (Directory.Exists(dbPath))
+        {
+            // Nothing can be installed or opened there, and the folder may hold something of the player's.
+            throw new IOException(dbPath + " is a folder, not a database file");
+        }
 
         if (AppPlatform.PlatformName == AndroidPlatformName)
         {
@@ -98,18 +104,20 @@ public partial class GameDB : IGameDB
         }
 
         var upgradeDue = false;
+        string? damagedLocalFile = null;
         if (File.Exists(dbPath))
         {
             var localVersion = CheckDBVersion(dbPath, SqliteOpenMode.ReadWrite);
             EngineLog.Log("GameDB Found db: " + dbPath + " vesion =" + localVersion);
             upgradeDue = localVersion == 0 || (localVersion >= 1 && localVersion < shippedVersion);
-            if (localVersion == 0 && shippedUsable)
+            if (shippedUsable)
             {
+                // A file whose version row still reads can be damaged elsewhere; every save would then fail.
                 var (health, reason) = InspectFile(dbPath, SqliteOpenMode.ReadWrite);
                 if (health == FileHealth.Unusable)
                 {
-                    // Nothing can be merged out of it; keep it beside the new file rather than lose it.
-                    SetAsideUnreadableLocalFile(reason);
+                    // It cannot be merged or used; keep it beside the new file rather than lose it.
+                    damagedLocalFile = SetAsideUnreadableLocalFile(reason);
                     upgradeDue = false;
                 }
             }
@@ -121,6 +129,8 @@ public partial class GameDB : IGameDB
 
         Directory.CreateDirectory(dbFolder);
 
+        // Nothing of an earlier start may keep a pooled connection to a file that is now moved or replaced.
+        ReleasePooledConnections();
         if (ReadDatabaseSettings() && File.Exists(dbPath))
         {
             upgradeDue = true;
@@ -148,6 +158,10 @@ public partial class GameDB : IGameDB
 
             InstallThroughWorkingCopy(dbStreamingAsset, dbPath);
             EngineLog.Log("GameDB No local DB copy over the source db");
+            if (damagedLocalFile is not null)
+            {
+                SalvagePlayerRows(damagedLocalFile, dbPath);
+            }
         }
 
         PrepareStore();
@@ -238,7 +252,24 @@ public partial class GameDB : IGameDB
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT count(*) FROM " + _sqliteSystemTable + " WHERE type = 'table' AND name = 'state'";
             var count = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-            return count > 0 ? (FileHealth.Usable, "") : (FileHealth.Unusable, "the file has no state table");
+            if (count == 0)
+            {
+                return (FileHealth.Unusable, "the file has no state table");
+            }
+
+            command.CommandText = "PRAGMA quick_check";
+            var problems = new List<string>();
+            using (var reader = command.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    problems.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
+                }
+            }
+
+            return problems is ["ok"]
+                ? (FileHealth.Usable, "")
+                : (FileHealth.Unusable, "the file is damaged: " + string.Join("; ", problems.Take(3)));
         }
         catch (Exception e)
         {
@@ -246,7 +277,7 @@ public partial class GameDB : IGameDB
         }
     }
 
-    private void SetAsideUnreadableLocalFile(string reason)
+    private string SetAsideUnreadableLocalFile(string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var backup = dbPath + ".unreadable-" + stamp;
@@ -255,6 +286,7 @@ public partial class GameDB : IGameDB
             backup = dbPath + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
+        ReleasePooledConnections();
         File.Move(dbPath, backup);
         foreach (var sidecar in new[] { "-journal", "-wal", "-shm" })
         {
@@ -266,6 +298,86 @@ public partial class GameDB : IGameDB
 
         EngineLog.Error("GameDB - the local DB cannot be read (" + reason + "); it is kept as " + backup +
                         " and the shipped DB is installed in its place");
+        return backup;
+    }
+
+    /// <summary>Carries the player's state rows and sync keys that can still be read out of a damaged file into the
+    /// freshly installed one. A damaged page ends a scan, so the rows are read from both ends.</summary>
+    private void SalvagePlayerRows(string damagedFile, string installed)
+    {
+        var rows = new Dictionary<string, (object? Data, object? Sync)>();
+        var keys = new Dictionary<string, object?>();
+        try
+        {
+            using var source = new SqliteConnection(BuildConnectionString(damagedFile, SqliteOpenMode.ReadOnly));
+            source.Open();
+            foreach (var order in new[] { "ASC", "DESC" })
+            {
+                ReadWhatReads(source, "SELECT state_id, state_data, state_sync FROM state ORDER BY rowid " + order,
+                    r => rows.TryAdd(r.GetString(0), (r.IsDBNull(1) ? null : r.GetValue(1), r.IsDBNull(2) ? null : r.GetValue(2))));
+                ReadWhatReads(source, "SELECT sync_info_key, sync_info_value FROM sync_info ORDER BY rowid " + order, r =>
+                {
+                    var key = r.GetString(0);
+                    if (PlayerSyncKeys.Contains(key))
+                    {
+                        keys.TryAdd(key, r.IsDBNull(1) ? null : r.GetValue(1));
+                    }
+                });
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("GameDB - nothing could be read out of the damaged DB: " + e.Message);
+        }
+
+        if (rows.Count == 0 && keys.Count == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            using var target = new SqliteConnection(BuildConnectionString(installed, SqliteOpenMode.ReadWrite));
+            target.Open();
+            using var transaction = target.BeginTransaction();
+            foreach (var (id, (data, sync)) in rows)
+            {
+                RunOn(target, transaction,
+                    "INSERT OR REPLACE INTO state (state_id, state_data, state_sync) VALUES (@id, @data, COALESCE(@sync, 0))",
+                    ("@id", id), ("@data", data ?? DBNull.Value), ("@sync", sync ?? DBNull.Value));
+            }
+
+            foreach (var (key, value) in keys)
+            {
+                RunOn(target, transaction, "INSERT OR REPLACE INTO sync_info (sync_info_key, sync_info_value) VALUES (@key, @value)",
+                    ("@key", key), ("@value", value ?? DBNull.Value));
+            }
+
+            transaction.Commit();
+            EngineLog.Log("GameDB - carried " + rows.Count + " state rows and " + keys.Count + " sync keys over from the damaged DB");
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("GameDB - the rows read out of the damaged DB could not be stored: " + e.Message);
+        }
+    }
+
+    private static void ReadWhatReads(SqliteConnection connection, string statement, Action<SqliteDataReader> take)
+    {
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                take(reader);
+            }
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("GameDB - a damaged part of the DB was skipped: " + e.Message);
+        }
     }
 
     /// <summary>Reads the "database" section of the local configuration; answers whether "forceReset" is on.</summary>
@@ -319,10 +431,10 @@ public partial class GameDB : IGameDB
         var merged = false;
         try
         {
-            if (File.Exists(workingCopy))
+            if (File.Exists(workingCopy) || SidecarsOf(workingCopy).Any())
             {
                 EngineLog.Log("GameDB - temp DB copy found - deleting");
-                File.Delete(workingCopy);
+                DeleteWithSidecars(workingCopy);
             }
 
             File.Copy(source, workingCopy);
@@ -342,6 +454,7 @@ public partial class GameDB : IGameDB
                 EngineLog.Log(File.Exists(target)
                     ? "GameDB - Local DB copy exists - overriding"
                     : "GameDB - Local DB copy doesnt exist - copying over.");
+                ReleasePooledConnections();
                 File.Move(workingCopy, target, overwrite: true);
             }
         }
@@ -360,7 +473,7 @@ public partial class GameDB : IGameDB
         {
             if (File.Exists(workingCopy))
             {
-                File.Delete(workingCopy);
+                DeleteWithSidecars(workingCopy);
                 EngineLog.Log("GameDB - Deleting temp DB Copy");
             }
         }
@@ -445,8 +558,42 @@ public partial class GameDB : IGameDB
     private static void InstallThroughWorkingCopy(string source, string target)
     {
         var workingCopy = Path.Combine(Path.GetDirectoryName(target) ?? ".", WorkingCopyName);
+        DeleteWithSidecars(workingCopy);
         File.Copy(source, workingCopy, overwrite: true);
+        ReleasePooledConnections();
         File.Move(workingCopy, target, overwrite: false);
+    }
+
+    /// <summary>The files SQLite keeps beside a database: its rollback journal, write-ahead log, shared memory and
+    /// super-journals. A journal left by an interrupted run would be rolled into a new file of the same name.</summary>
+    private static IEnumerable<string> SidecarsOf(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return Array.Empty<string>();
+        }
+
+        var name = Path.GetFileName(path);
+        return Directory.EnumerateFiles(folder, name + "-*").Where(f =>
+        {
+            var suffix = Path.GetFileName(f)[name.Length..];
+            return suffix is "-journal" or "-wal" or "-shm" || suffix.StartsWith("-mj", StringComparison.Ordinal);
+        }).ToList();
+    }
+
+    /// <summary>Deletes a database file together with its journal and other sidecar files.</summary>
+    private static void DeleteWithSidecars(string path)
+    {
+        foreach (var sidecar in SidecarsOf(path))
+        {
+            File.Delete(sidecar);
+        }
+
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
     }
 
     private void CopyShippedFileOutOfTheAndroidPackage()
@@ -492,7 +639,7 @@ public partial class GameDB : IGameDB
     /// and every InProgress flag back to Outdated, so a record whose upload never got its answer is sent again.</summary>
     private void PrepareStore()
     {
-        _connectionString = BuildConnectionString(dbPath, SqliteOpenMode.ReadWrite);
+        _connectionString = BuildConnectionString(dbPath, SqliteOpenMode.ReadWrite, pooled: true);
         EngineLog.Log("GameDB connection string: " + _connectionString);
         foreach (var table in ListTablesBySuffix("_state"))
         {

@@ -67,6 +67,14 @@ public interface IGameDB
     /// rows marked InProgress.</summary>
     int GetOutdatedData(Dictionary<string, string> outdated);
 
+    /// <summary>Stores a server answer in one transaction: configuration, shared and state rows, then the sync keys.
+    /// Rows of tables or states the file lacks are skipped with a warning. False (nothing kept) on a failure.</summary>
+    bool ApplySyncBatch(SyncBatch batch);
+
+    /// <summary>After a successful upload: the InProgress rows whose data still equals what was sent become
+    /// Updated; rows changed since keep their flag. Answers the number of rows marked.</summary>
+    int MarkUploadedRows(SyncUpdates sent);
+
     /// <summary>Deletes the record's row; true when a row went.</summary>
     bool DeleteSharedState(ISharedData shared);
 

@@ -73,7 +73,7 @@ public static class CoreLogger
 
     // ---- Trace: always written ----
 
-    public static void LogTrace(string module, string message) => s_nameOutputs[0](module, message);
+    public static void LogTrace(string module, string message) => s_nameOutputs[0](NameOf(module), message);
 
     public static void LogTrace(int module, string message) => s_numberOutputs[0](module, message);
 
@@ -181,13 +181,13 @@ public static class CoreLogger
     }
 
     /// <summary>Writes the exception's message as an Error of the module.</summary>
-    public static void Log(string module, Exception exception) => LogError(module, exception.Message);
+    public static void Log(string module, Exception exception) => LogError(module, exception?.Message ?? "(no exception)");
 
     // ---- Thresholds and registration ----
 
     public static int GetThreshold(int module) => ModuleAt(module).Threshold;
 
-    public static int GetThreshold(string module) => s_namesToModules[module].Threshold;
+    public static int GetThreshold(string module) => s_namesToModules[NameOf(module)].Threshold;
 
     /// <summary>Sets the threshold of the module in that slot (the Default module for a number never handed out).</summary>
     public static void SetThreshold(int module, int threshold) => ModuleAt(module).Threshold = threshold;
@@ -195,6 +195,7 @@ public static class CoreLogger
     /// <summary>Sets the named module's threshold, registering the name first when it is new.</summary>
     public static void SetThreshold(string module, int threshold)
     {
+        module = NameOf(module);
         if (s_namesToModules.TryGetValue(module, out var known))
         {
             known.Threshold = threshold;
@@ -210,6 +211,7 @@ public static class CoreLogger
     /// <summary>The module's number, registering the name when new; 0 (Default) once all slots are taken.</summary>
     public static int RegisterModule(string module)
     {
+        module = NameOf(module);
         for (var slot = 0; slot < s_numModules; slot++)
         {
             if (string.Equals(s_modules[slot].Name, module, StringComparison.Ordinal))
@@ -248,6 +250,7 @@ public static class CoreLogger
 
     private static void ByName(int slot, int severity, string module, string message)
     {
+        module = NameOf(module);
         if (s_namesToModules[module].Threshold <= severity)
         {
             s_nameOutputs[slot](module, message);
@@ -261,6 +264,9 @@ public static class CoreLogger
             s_numberOutputs[slot](module, message);
         }
     }
+
+    /// <summary>A module name as given; a missing one stands for the Default module, so a call never raises.</summary>
+    private static string NameOf(string? module) => module ?? DefaultModuleName;
 
     /// <summary>The module in the slot; the Default module for a number registration never returned.</summary>
     private static Module ModuleAt(int number) =>

@@ -18,6 +18,9 @@ public sealed class EngineLoggerProvider : CoreLogger.ILoggerProvider
     private static Action<string, string>? s_error;
     private static Action<string, string>? s_critical;
 
+    static EngineLoggerProvider() => EngineStatics.Register(() =>
+        s_trace = s_info = s_debug = s_notice = s_warning = s_error = s_critical = null);
+
     public Action<string, string> LogTrace => s_trace ??= Writer("{0}:Trace:                  {1}:{2}", EngineLog.Log);
 
     public Action<string, string> LogInfo => s_info ??= Writer("{0}:Info:                  {1}:{2}", EngineLog.Log);

@@ -1,5 +1,5 @@
 using System.Collections;
-using Mirlix.UI;
+using Mirlix.Foundation.Debugging;
 using Norvane.Engine;
 
 namespace Mirlix.Foundation.Tasks;

@@ -1,6 +1,7 @@
 using System.Collections;
-using Mirlix.UI;
+using Mirlix.Foundation.Debugging;
 using Norvane.Engine;
+using Norvane.Injection;
 
 namespace Mirlix.Foundation.Tasks;
 
@@ -37,9 +38,15 @@ public class RoutineRunner : IRoutineRunner
     /// <summary>The component the routines run on, once attached.</summary>
     public RoutineRunnerBehaviour? Behaviour => mb;
 
-    /// <summary>The step after injection: attaches the hosting component to the context view.</summary>
+    /// <summary>The step after injection: attaches the hosting component to the context view, once.</summary>
+    [PostConstruct]
     public void PostConstruct()
     {
+        if (mb is not null)
+        {
+            return;
+        }
+
         Debugger.Assert(contextView is not null, "RoutineRunner needs its context view before PostConstruct");
         mb = contextView!.AddComponent<RoutineRunnerBehaviour>();
     }

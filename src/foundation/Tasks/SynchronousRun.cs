@@ -5,48 +5,6 @@ using Norvane.Engine;
 namespace Mirlix.Foundation.Tasks;
 
 /// <summary>
-/// Steps a routine the way the engine does, but without frames: a yielded routine (an <see cref="IEnumerator"/>
-/// that is not a wait instruction) runs nested at once, and every other wait instruction is ignored.
-/// </summary>
-public sealed class NestedSteps : IEnumerator
-{
-    private readonly Stack<IEnumerator> _stack = new();
-
-    public NestedSteps(IEnumerator routine) => _stack.Push(routine);
-
-    /// <summary>The wait instruction the innermost routine yielded last.</summary>
-    public object? Current { get; private set; }
-
-    /// <summary>Runs to the next wait instruction; false once the outermost routine ended.</summary>
-    public bool MoveNext()
-    {
-        while (_stack.Count > 0)
-        {
-            var top = _stack.Peek();
-            if (!top.MoveNext())
-            {
-                _stack.Pop();
-                continue;
-            }
-
-            if (top.Current is IEnumerator nested and not IWaitInstruction)
-            {
-                _stack.Push(nested);
-                continue;
-            }
-
-            Current = top.Current;
-            return true;
-        }
-
-        Current = null;
-        return false;
-    }
-
-    public void Reset() => throw new NotSupportedException("a nested run cannot be restarted");
-}
-
-/// <summary>
 /// The synchronous run behind every <c>Handle()</c>: the work is stepped inside the call, its waits ignored.
 /// Work that waits for frames would never finish that way, so the run gives up after <see cref="StepLimit"/>
 /// unfinished steps with an error line and the ending <see cref="TaskEnding.Timeout"/>.

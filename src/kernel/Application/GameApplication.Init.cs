@@ -49,7 +49,7 @@ public partial class GameApplication
         }
 
         ModuleContainerOrNew.Start();
-        if (ModuleContainerOrNew.Get<ContextRoot>() is null)
+        if (ModuleContainerOrNew.Get<IContextRoot>() is null)
         {
             CoreLogger.LogWarning(LoggerModules.GameApplication,
                 "no context root among the modules: the start-up command chain cannot run, the kernel is done without it");
@@ -96,13 +96,10 @@ public partial class GameApplication
             "Add Service Providers to Service Resolver").Done += ending =>
             CoreLogger.LogDebug(LoggerModules.GameApplication, string.Format("done finding service providers: {0}", ending));
         EnqueueResolve<IConfigurationService>(queue, block, provider => _configurationService = provider);
-        EnqueueResolve<Mirlix.UI.IModalityManager>(queue, block, provider => _modalityManager = provider ?? _modalityManager);
-        EnqueueResolve<Mirlix.UI.IBackButtonService>(queue, block, provider => _backButtonService = provider ?? _backButtonService);
-        EnqueueResolve<Mirlix.UI.IGeneralDialogService>(queue, block, provider => _generalDialogService = provider ?? _generalDialogService);
+        EnqueueResolves(queue, block, ServiceResolveTime.BeforeModules);
         queue.Enqueue(LoadLoggerConfig, "");
         EnqueueModules(queue, block, int.MinValue, -1);
-        EnqueueResolve<Mirlix.Scenes.IAssetManager>(queue, block, provider => _assetManager = provider ?? _assetManager);
-        EnqueueResolve<Mirlix.Scenes.ISceneManager>(queue, block, provider => _sceneManager = provider ?? _sceneManager);
+        EnqueueResolves(queue, block, ServiceResolveTime.AfterEarlyModules);
         EnqueueModules(queue, block, 0, 0);
         EnqueueModules(queue, block, 1, int.MaxValue);
         queue.Enqueue(LoadLoggerConfig, "");
@@ -116,7 +113,15 @@ public partial class GameApplication
 
     // Blocking: one task that asks the resolver at once. Otherwise one task that asks it asynchronously, then a
     // waiting task "find service {0}" that ends once the answer came.
-    private void EnqueueResolve<T>(ITaskQueue queue, bool block, Action<T?> setter) where T : class
+    private void EnqueueResolves(ITaskQueue queue, bool block, ServiceResolveTime time)
+    {
+        foreach (var service in s_services.Carried.Where(service => service.ResolveTime == time))
+        {
+            service.EnqueueResolve(this, queue, block);
+        }
+    }
+
+    internal void EnqueueResolve<T>(ITaskQueue queue, bool block, Action<T?> setter) where T : class
     {
         if (block)
         {

@@ -1,11 +1,6 @@
-using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
-using Mirlix.Publishing;
-using Mirlix.Scenes;
-using Mirlix.Social;
-using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -20,12 +15,8 @@ namespace Mirlix.Kernel;
 /// </summary>
 public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGameApplication
 {
-    private IAssetManager _assetManager;
-    private readonly ILocalNotificationServices _notificationServices;
-    private ISceneManager _sceneManager;
-    private IGeneralDialogService _generalDialogService;
-    private IBackButtonService _backButtonService;
-    private IModalityManager _modalityManager;
+    private static ApplicationServices s_services = new();
+    private readonly Dictionary<Type, object> _services = new();
     private readonly IApplicationEvents _applicationEvents;
     private IConfigurationService? _configurationService;
     private ServiceResolver? _serviceResolver;
@@ -62,13 +53,12 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
 
     public GameApplication()
     {
-        _notificationServices = new NullNotifications();
-        _sceneManager = new EngineSceneManager();
-        _generalDialogService = new NullGeneralDialogService();
-        _backButtonService = new NullBackButtonService();
-        _modalityManager = new NullModalityManager();
+        foreach (var service in s_services.Carried)
+        {
+            _services[service.Contract] = service.Initial(this);
+        }
+
         _configurationService = new ConfigurationServiceAdaptor();
-        _assetManager = new EngineAssetManager(this);
         CreateServiceResolver();
         _applicationEvents = new ApplicaitonEvents(this);
     }
@@ -93,19 +83,19 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
     /// <summary>The failure that stopped the context services from starting, or none.</summary>
     public static string? ContextStartFailure => s_contextStartFailure;
 
-    public IAssetManager AssetManager => _assetManager;
-
-    public ILocalNotificationServices NotificationServices => _notificationServices;
-
-    public ISceneManager SceneManager => _sceneManager;
-
-    public IGeneralDialogService GeneralDialog => _generalDialogService;
-
-    public IBackButtonService BackButtonService => _backButtonService;
+    /// <summary>The service list every application object is made with; the composition root sets it as the
+    /// system loads.</summary>
+    public static ApplicationServices Services
+    {
+        get => s_services;
+        set => s_services = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public ITaskFactory TaskFactory => this;
 
-    public IModalityManager ModalityManager => _modalityManager;
+    public T? Service<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public IApplicationEvents ApplicationEvents => _applicationEvents;
 
@@ -136,12 +126,16 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
 
     public bool AddExit(ISceneExit exit) => false;
 
+    /// <summary>Does nothing on purpose: standing in for a scene controller, the application has nothing to
+    /// prepare.</summary>
     public void PrepareToUnload()
     {
     }
 
     public bool ReadyToUnload => true;
 
+    /// <summary>Does nothing on purpose: standing in for a scene controller, the application has nothing to
+    /// close.</summary>
     public void OnSceneClosing()
     {
     }
@@ -225,6 +219,7 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
     {
         s_contextStartFailure ??= reason;
         CoreLogger.LogError(LoggerModules.GameApplication, "context services failed to start: " + reason);
+        StartupFailure.Report("the game's services could not start: " + reason);
     }
 
     protected override void HandleCreated()
@@ -240,10 +235,7 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
         EngineLog.Log("Setting RAVIK logging mode : Is logging enabled - " + (development ? "True" : "False"));
         ConsoleFilter.Install(development ? LogLevel.Log : LogLevel.Warning);
         CreateModuleContainer();
-        foreach (var pool in GetComponentsInChildren<ObjectPool>())
-        {
-            pool.TemplateResolver = path => _assetManager.GetResource<SceneObject>(path);
-        }
+        s_services.RunCreated(this);
     }
 
     private void CreateServiceResolver()
@@ -255,17 +247,8 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
 
         LoggerModules.Register();
         _serviceResolver = new ServiceResolver(this, LoggerModules.GameApplication);
-        _serviceResolver.AddServices(
-        [
-            typeof(ISceneManager), typeof(IAssetManager), typeof(ILocalNotificationServices), typeof(IGeneralDialogService),
-            typeof(IGameDB), typeof(IConfigurationService), typeof(IModalityManager), typeof(IRealtimeMultiplayerService),
-            typeof(IBackButtonService),
-        ]);
-        _serviceResolver.AddProvider(() => new EngineSceneManager());
-        _serviceResolver.AddProvider(() => new EngineAssetManager(this));
-        _serviceResolver.AddProvider(() => new NullBackButtonService());
-        _serviceResolver.AddProvider(() => new NullGeneralDialogService());
-        _serviceResolver.AddProvider(() => new NullModalityManager());
+        _serviceResolver.AddServices(s_services.Contracts);
+        s_services.AddFallbacks(this, _serviceResolver);
     }
 
     private ModuleContainer CreateModuleContainer() =>

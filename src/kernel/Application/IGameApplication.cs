@@ -1,6 +1,4 @@
-using Mirlix.Publishing;
-using Mirlix.Scenes;
-using Mirlix.UI;
+using Mirlix.Foundation.Tasks;
 using Norvane.Engine;
 
 namespace Mirlix.Kernel;
@@ -20,21 +18,17 @@ public interface IComponentContainer
 /// <summary>
 /// The kernel as the rest of the system sees it: the kernel services, the task factory, routine host and frame
 /// dispatcher, the service resolver, the module container and the application events. It also stands in for the
-/// scene controller when no scene controller is alive.
+/// scene controller when no scene controller is alive. Each subsystem reads the services it brings through
+/// accessors of its own over <see cref="Service{T}"/>.
 /// </summary>
 public interface IGameApplication : ISceneController, IComponentContainer, ITransform
 {
-    IAssetManager AssetManager { get; }
+    /// <summary>The provider of kernel service <typeparamref name="T"/> the application carries; none when the
+    /// service list has no such service.</summary>
+    T? Service<T>() where T : class;
 
-    ILocalNotificationServices NotificationServices { get; }
-
-    ISceneManager SceneManager { get; }
-
-    IGeneralDialogService GeneralDialog { get; }
-
-    IBackButtonService BackButtonService { get; }
-
-    IModalityManager ModalityManager { get; }
+    /// <summary>Replaces the provider of kernel service <typeparamref name="T"/>.</summary>
+    void SetService<T>(T service) where T : class;
 
     IApplicationEvents ApplicationEvents { get; }
 

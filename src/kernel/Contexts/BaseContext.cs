@@ -40,6 +40,14 @@ public class BaseContext : Context
 
     /// <summary>Dispatches this context's <see cref="OnDestroySignal"/>.</summary>
     public void SendOnDestroySignal() => InjectionBinder.GetInstance<OnDestroySignal>().Dispatch();
+
+    /// <summary>Ends the context with its view: dispatches <see cref="OnDestroySignal"/> and leaves the first
+    /// context.</summary>
+    public void Close()
+    {
+        SendOnDestroySignal();
+        FirstContext?.RemoveContext(this);
+    }
 }
 
 /// <summary>A serialisable reference to an object template, by value or by resource path.</summary>

@@ -172,9 +172,14 @@ public class ModuleContainer : IModuleContainer
         _stopped = true;
     }
 
+    // Modules are keyed by class; a module asked for by an interface is the first available one of that kind.
+    private Type ModuleType(Type asked) => asked.IsInterface
+        ? _modules.Keys.FirstOrDefault(asked.IsAssignableFrom) ?? _availableModules.Keys.FirstOrDefault(asked.IsAssignableFrom) ?? asked
+        : asked;
+
     public T? Get<T>() where T : class, IModule
     {
-        var type = typeof(T);
+        var type = ModuleType(typeof(T));
         if (_modules.TryGetValue(type, out var ready))
         {
             return (T)ready;
@@ -232,7 +237,7 @@ public class ModuleContainer : IModuleContainer
 
     public void Get<T>(Action<TaskEnding, T?> handler) where T : class, IModule
     {
-        var type = typeof(T);
+        var type = ModuleType(typeof(T));
         if (_modules.TryGetValue(type, out var ready))
         {
             handler(TaskEnding.Done, (T)ready);

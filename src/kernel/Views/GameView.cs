@@ -115,7 +115,7 @@ public class GameView : View
             return;
         }
 
-        var root = application.ModuleContainer.Get<ContextRoot>();
+        var root = application.ModuleContainer.Get<IContextRoot>();
         if (root is null)
         {
             return;
@@ -123,7 +123,7 @@ public class GameView : View
 
         if (viewType == ViewType.MainView)
         {
-            if (root.context is { } framework)
+            if (root.FrameworkContext is { } framework)
             {
                 RegisterWith(framework);
             }
@@ -131,7 +131,7 @@ public class GameView : View
             return;
         }
 
-        if (root.GameRoot?.context is not { } game)
+        if (root.GameContext is not { } game)
         {
             EngineLog.Error("Error loading game context, Game Root (the bootstrap) is null");
             return;

@@ -95,60 +95,8 @@ public class NullModalityManager : NullService, IModalityManager
 
     public IModalHandle Add(IModalHandle handle, bool isOverriding, bool isStacking) => handle;
 
+    /// <summary>Does nothing on purpose: the fallback never shows a modal.</summary>
     public void CloseAllModals()
-    {
-    }
-}
-
-/// <summary>
-/// A handle whose modal has already closed without being shown: every handler added to its close events is called
-/// at once, so a caller that waits for the modal's end goes on. The fallback dialog service answers with one.
-/// </summary>
-public sealed class ClosedModalHandle : IModalHandle
-{
-    public ClosedModalHandle(string name) => Name = name;
-
-    public event Action<IModalHandle> CloseCompleteEvent
-    {
-        add => value?.Invoke(this);
-        remove { }
-    }
-
-    public event Action OpenHandlerEvent
-    {
-        add { }
-        remove { }
-    }
-
-    public event Action CloseHandlerEvent
-    {
-        add => value?.Invoke();
-        remove { }
-    }
-
-    public IModalMaskType MaskType { get; set; } = IModalMaskType.Masked;
-
-    public SceneObject? Parent { get; set; }
-
-    public string Name { get; }
-
-    public void Open()
-    {
-    }
-
-    public void Close()
-    {
-    }
-
-    public void MoveToBackground()
-    {
-    }
-
-    public void RetunToForeground()
-    {
-    }
-
-    public void Destroy()
     {
     }
 }

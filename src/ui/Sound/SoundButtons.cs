@@ -6,57 +6,6 @@ using Norvane.Injection;
 
 namespace Mirlix.UI;
 
-/// <summary>
-/// A settings button that switches one sound layer on and off and shows the layer's state as a label and a pair
-/// of icons. Unmuting plays the click on the view's own layer; muting is silent. The state is recomputed from the
-/// sound manager at start and after every click, and muting saves it, so it survives a restart.
-/// </summary>
-public abstract class LayerToggleButtonView : MainView
-{
-    [Inject]
-    public SoundManager soundManager = null!;
-
-    public Text? _label;
-    public Image? _OnIcon;
-    public Image? _OffIcon;
-
-    /// <summary>The layer the view switches.</summary>
-    protected abstract SoundLayer Layer { get; }
-
-    /// <summary>The label's words for the layer ("SOUND", "MUSIC").</summary>
-    protected abstract string LayerLabel { get; }
-
-    [PostConstruct]
-    public void Init() => UpdateLabel();
-
-    public void UpdateLabel()
-    {
-        var muted = soundManager.IsLayerMuted(Layer);
-        if (_label is not null)
-        {
-            _label.Value = LayerLabel + (muted ? " OFF" : " ON");
-        }
-
-        ToggleIcons.Show(_OnIcon, _OffIcon, !muted);
-    }
-
-    /// <summary>Bound to the button's click.</summary>
-    public void OnClick()
-    {
-        if (soundManager.IsLayerMuted(Layer))
-        {
-            soundManager.UnMuteSoundLayer(Layer);
-            soundManager.PlaySound(SoundMapping.GeneralButtonClickList, Layer, false);
-        }
-        else
-        {
-            soundManager.MuteSoundLayer(Layer);
-        }
-
-        UpdateLabel();
-    }
-}
-
 /// <summary>Switches the Main layer (clicks and effects).</summary>
 public class SoundToggleButtonView : LayerToggleButtonView
 {
@@ -71,45 +20,6 @@ public class MusicToggleButtonView : LayerToggleButtonView
     protected override SoundLayer Layer => SoundLayer.Music;
 
     protected override string LayerLabel => "MUSIC";
-}
-
-/// <summary>
-/// The settings button that switches vibration on and off, showing the flag of the player's settings record. A
-/// click plays the general click on Main first (silent while Main is muted), then flips and saves the flag.
-/// </summary>
-public class VibrationToggleButtonView : MainView
-{
-    [Inject]
-    public SoundManager soundManager = null!;
-
-    [Inject]
-    public SettingsStateModel settingsStateModel = null!;
-
-    public Text? _label;
-    public Image? _OnIcon;
-    public Image? _OffIcon;
-
-    [PostConstruct]
-    public void Init() => UpdateLabel();
-
-    public void UpdateLabel()
-    {
-        var on = settingsStateModel.VibrationOn();
-        if (_label is not null)
-        {
-            _label.Value = on ? "VIBRATE ON" : "VIBRATE OFF";
-        }
-
-        ToggleIcons.Show(_OnIcon, _OffIcon, on);
-    }
-
-    /// <summary>Bound to the button's click.</summary>
-    public void OnClick()
-    {
-        soundManager.PlaySound(SoundMapping.GeneralButtonClickList, SoundLayer.Main, false);
-        settingsStateModel.ToogleVibration();
-        UpdateLabel();
-    }
 }
 
 /// <summary>The on and off icons of a toggle button: one image enabled, the other disabled; a missing one is skipped.</summary>
@@ -134,8 +44,8 @@ public class VibrationSignal : Signal
 {
 }
 
-/// <summary>Hooks the click of its button (or the pointer click of its event trigger) for a click sound; the hook
-/// makes no sound, so the button behaves exactly as without it.</summary>
+/// <summary>Plays its <see cref="sound"/> through an audio source of its object whenever the object's button (or,
+/// without one, its event trigger) is clicked; with no clip set a click stays silent.</summary>
 public class ButtonClickBasicSound : Component
 {
     public AudioClip? sound;
@@ -148,12 +58,24 @@ public class ButtonClickBasicSound : Component
 
     public void DoOnClick()
     {
+        if (sound is null)
+        {
+            return;
+        }
+
+        var source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        source.Clip = sound;
+        source.Play();
     }
 }
 
-/// <summary>The same hook as a view of the injection framework.</summary>
+/// <summary>The injected form: a click plays the general button click of the sound manager on the Main layer
+/// (so the player's sound switch governs it); a view no context injected stays silent.</summary>
 public class ButtonClickSound : View
 {
+    [Inject]
+    public SoundManager? soundManager;
+
     protected override void HandleCreated()
     {
         base.HandleCreated();
@@ -164,9 +86,7 @@ public class ButtonClickSound : View
 
     public void OnClickTrigger(BaseEventData eventData) => DoOnClick();
 
-    public void DoOnClick()
-    {
-    }
+    public void DoOnClick() => soundManager?.PlaySound(SoundMapping.GeneralButtonClickList, SoundLayer.Main, false);
 }
 
 /// <summary>Adds a callback to an object's button click, or else to a pointer-click entry of its event trigger.</summary>

@@ -114,6 +114,23 @@ public sealed class CoreLoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_module_name_is_the_default_module_and_raises_nothing()
+    {
+        string nothing = null!;
+        CoreLogger.SetThreshold(nothing, 400);
+
+        CoreLogger.LogTrace(nothing, "t");
+        CoreLogger.LogNotice(nothing, "n");
+        CoreLogger.LogError(nothing, "e");
+        CoreLogger.Log(Severity.Warning, nothing, "w");
+        CoreLogger.Log(nothing, null!);
+
+        Assert.Equal(new[] { "100|Default|t", "400|Default|n", "600|Default|e", "500|Default|w", "600|Default|(no exception)" }, _out.Lines);
+        Assert.Equal(400, CoreLogger.GetThreshold(nothing));
+        Assert.Equal(0, CoreLogger.RegisterModule(nothing));
+    }
+
+    [Fact]
     public void Registration_is_idempotent_and_logs_only_new_modules()
     {
         CoreLogger.Enabled = true;

@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Logging;
 using Mirlix.UI;
 using Xunit;

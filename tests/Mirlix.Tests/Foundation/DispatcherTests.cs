@@ -1,4 +1,5 @@
 using System.Collections;
+using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.UI;
 using Norvane.Engine;

@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Tasks;
@@ -30,12 +31,24 @@ public class BindingTableTests : KernelFixture
         typeof(SocialProgressUpdatedSignal), typeof(IRoutineRunner), typeof(ConfigurationService), typeof(IGameDB), typeof(ServerTime),
         typeof(ISyncService), typeof(ModelSyncService), typeof(RAVIKConfigModel), typeof(GameStateModel), typeof(AnalyticsService),
         typeof(ObjectPool), typeof(ILogger), typeof(IBackButtonService), typeof(BackButtonService),
+        typeof(NetworkCheck), typeof(NetworkConnectionChangedSignal), typeof(RemoteImageService), typeof(PlayerInfoService),
+        typeof(ModelSyncStartSignal), typeof(ConnectionDisconnectedSignal), typeof(ModelSyncCompletedSignal), typeof(ServerResponseSignal),
     };
 
     [Theory]
     [MemberData(nameof(CrossContextKeys))]
     public void A_cross_context_row_yields_the_same_object_in_both_contexts(Type key) =>
         Assert.Same(Framework.GetInstance(key), Game.GetInstance(key));
+
+    [Fact]
+    public void Every_injection_of_the_connection_handler_gets_a_new_one_that_is_set_up()
+    {
+        var first = Framework.GetInstance<ConnectionHandler>();
+        var second = Game.GetInstance<ConnectionHandler>();
+
+        Assert.NotSame(first, second);
+        Assert.Equal(["token", "clientVersion", "clientConfigVersion", "Content-Length"], second.Headers.Select(h => h.Key));
+    }
 
     [Fact]
     public void Each_context_has_its_own_start_and_destroy_signals()

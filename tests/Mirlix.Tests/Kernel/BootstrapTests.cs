@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Mirlix.Scenes;
@@ -17,6 +18,18 @@ public class PreInit : Component, IApplicationPreInit
     public void Init() => started = true;
 
     public void Report() => Done(result);
+
+    public ITask GetInitializer(IServiceResolver resolver) => resolver.TaskFactory.NullTask;
+}
+
+/// <summary>A pre-initialisation component that reports inside its own start.</summary>
+public class EagerPreInit : Component, IApplicationPreInit
+{
+    public bool result = true;
+
+    public event Action<bool> Done = delegate { };
+
+    public void Init() => Done(result);
 
     public ITask GetInitializer(IServiceResolver resolver) => resolver.TaskFactory.NullTask;
 }
@@ -98,6 +111,32 @@ public class BootstrapTests : KernelFixture
 
         Assert.True(failing.started && passing.started);
         Assert.True(GameLoop.QuitRequested);
+        Assert.Single(Lines.Of("Error"), l => l == "Error|Init|failed to start the application");
+        Assert.False(GameApplication.HasInstance);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_reporting_inside_its_own_start_does_not_end_the_step_before_the_last_report(bool eagerResult)
+    {
+        PreInit? late = null;
+        FirstScene(bootstrap =>
+        {
+            Under(bootstrap, "eager").AddComponent<EagerPreInit>().result = eagerResult;
+            late = Under(bootstrap, "late").AddComponent<PreInit>();
+        });
+        Norvane.Engine.EngineScenes.LoadNow("First");
+
+        Assert.False(GameApplication.HasInstance);
+        Assert.False(GameLoop.QuitRequested);
+
+        late!.result = false;
+        late.Report();
+        late.Report();
+
+        Assert.True(GameLoop.QuitRequested);
+        Assert.True(StartupFailure.HasFailed);
         Assert.Single(Lines.Of("Error"), l => l == "Error|Init|failed to start the application");
         Assert.False(GameApplication.HasInstance);
     }

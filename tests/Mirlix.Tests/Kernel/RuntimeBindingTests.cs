@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Mirlix.Tests.Data;
@@ -91,6 +92,18 @@ public class RuntimeBindingTests : KernelFixture
         Assert.Single(Host.Log.Messages(LogLevel.Warning), w => w.Contains("Forever", StringComparison.Ordinal));
         Assert.IsType<NullRewardedAds>(Framework.GetInstance<IRewardedAds>());
         Assert.IsType<DualProvider>(Game.GetInstance<IBannerAds>());
+    }
+
+    [Theory]
+    [InlineData("null", typeof(NullRewardedAds))]
+    [InlineData("{\"Bind\": null, \"To\": null, \"Options\": null}", typeof(NullRewardedAds))]
+    public void A_null_or_incomplete_record_does_not_keep_the_others_or_the_null_providers_from_binding(string record, Type rewarded)
+    {
+        StartWith(record, """{"Bind": "IBannerAds", "To": "DualProvider", "Options": ["ToSingleton", "CrossContext"]}""");
+
+        Assert.IsType<DualProvider>(Game.GetInstance<IBannerAds>());
+        Assert.IsType(rewarded, Framework.GetInstance<IRewardedAds>());
+        Assert.Contains(Console, m => m.StartsWith(Prefix, StringComparison.Ordinal));
     }
 
     [Fact]

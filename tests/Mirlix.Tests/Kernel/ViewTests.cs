@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;
@@ -69,6 +70,18 @@ public class ViewTests : KernelFixture
         Assert.False(Root.GameRoot!.context!.HasView(game));
         Assert.False(Root.context!.HasView(main));
         Assert.Equal(1, game.unregistered);
+    }
+
+    [Fact]
+    public void A_copy_of_a_registered_view_registers_on_its_own()
+    {
+        var original = new SceneObject("game").AddComponent<CountingView>();
+
+        var copy = EngineObject.Instantiate(original.SceneObject).GetComponent<CountingView>()!;
+
+        Assert.True(original.RegisteredWithContext);
+        Assert.True(copy.RegisteredWithContext);
+        Assert.True(Root.GameRoot!.context!.HasView(copy));
     }
 
     [Fact]

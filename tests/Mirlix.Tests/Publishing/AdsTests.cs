@@ -114,7 +114,11 @@ public class AdsTests : PublishingFixture
         var locations = new Locations();
         var command = new ShowInterstitialCommand
         {
-            location = null, locationManager = locations, interstitialDoneSignal = new(), interstitialShownSignal = new(), logger = new ConsoleLogger(),
+            location = null,
+            locationManager = locations,
+            interstitialDoneSignal = new(),
+            interstitialShownSignal = new(),
+            logger = new ConsoleLogger(),
         };
         var reports = new List<string>();
         command.interstitialShownSignal.AddListener(r => reports.Add("shown " + r.success));

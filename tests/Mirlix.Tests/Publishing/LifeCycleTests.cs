@@ -7,7 +7,9 @@ public class LifeCycleTests : PublishingFixture
 {
     private readonly WExaCoreInitializer _initializer = new()
     {
-        wexaSessionStartSignal = new(), wexaRestartAppSignal = new(), firstSceneLoadedSignal = new(),
+        wexaSessionStartSignal = new(),
+        wexaRestartAppSignal = new(),
+        firstSceneLoadedSignal = new(),
     };
 
     [Fact]

@@ -18,8 +18,12 @@ public class LocationTests : PublishingFixture
         Sdk.Locations.Answer("show", 3L);
         _provider = new WExaLocationManagerProvider
         {
-            crashTools = new NullWexaCrashTools(), pauseGameMusicSignal = new(), loadedSignal = new(),
-            locationShownSignal = new(), closedSignal = new(), injector = new InjectionBinder(),
+            crashTools = new NullWexaCrashTools(),
+            pauseGameMusicSignal = new(),
+            loadedSignal = new(),
+            locationShownSignal = new(),
+            closedSignal = new(),
+            injector = new InjectionBinder(),
         };
         _provider.injector.Bind<IPopupHandle>().To<RecordingHandle>();
         _provider.Init();

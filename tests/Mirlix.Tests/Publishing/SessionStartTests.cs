@@ -19,11 +19,14 @@ public class SessionStartTests
             new GeneralParameterConfigData { id = "ShowSessionStartOnFirstSession", type = "bool", value = onFirstSession ? "true" : "false" },
             new GeneralParameterConfigData { id = ShowSessionStartCommand.SessionStartTimeOut, type = "float", value = "4.5" }));
         WexaPlatform.Override = WexaPlatformKind.Android;
-        NVPreferences.SetValue(InitCommand.TimesLaunchedKey, launches);
+        NVPreferences.SetValue(ShowSessionStartCommand.TimesLaunchedKey, launches);
         var locations = new Locations();
         var command = new ShowSessionStartCommand
         {
-            locationManager = locations, generalParamtersConfigModel = world.Get<GeneralParameterConfigModel>(), requestBannersSignal = new(), logger = new ConsoleLogger(),
+            locationManager = locations,
+            generalParamtersConfigModel = world.Get<GeneralParameterConfigModel>(),
+            requestBannersSignal = new(),
+            logger = new ConsoleLogger(),
         };
 
         command.Execute();

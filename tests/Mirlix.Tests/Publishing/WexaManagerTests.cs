@@ -41,7 +41,9 @@ public class WexaManagerTests : PublishingFixture
 
         var initializer = new WExaCoreInitializer
         {
-            wexaSessionStartSignal = new(), wexaRestartAppSignal = new(), firstSceneLoadedSignal = new(),
+            wexaSessionStartSignal = new(),
+            wexaRestartAppSignal = new(),
+            firstSceneLoadedSignal = new(),
         };
         var resolved = false;
         initializer.Init().Then(() => resolved = true);

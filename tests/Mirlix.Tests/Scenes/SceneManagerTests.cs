@@ -36,13 +36,7 @@ public sealed class SceneManagerTests : SceneFixture
             EngineScenes.Register(name, _ => Build(name));
         }
 
-        _manager.SceneRequested += n => _events.Add("requested " + n);
-        _manager.SceneLoadStarted += n => _events.Add("load started " + n);
-        _manager.SceneLoaded += n => _events.Add("loaded " + n);
-        _manager.TransitionOutStarted += n => _events.Add("out started " + n);
-        _manager.TransitionOutEnded += n => _events.Add("out ended " + n);
-        _manager.TransitionInStarted += n => _events.Add("in started " + n);
-        _manager.TransitionInEnded += n => _events.Add("in ended " + n);
+        _manager.SubscribeAll((kind, n) => _events.Add(kind.Describe() + " " + n));
         EngineScenes.LoadNow("Boot");
         Host.Step(3);
         Lines.All.Clear();
@@ -217,6 +211,40 @@ public sealed class SceneManagerTests : SceneFixture
         Assert.True(Host.StepUntil(() => _events.Contains("loaded Map"), 30));
         Assert.Equal("Boot", activeWhenStarted);
         Assert.Contains("Loading new scene Map asynchronously...", SceneLines("Debug"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_the_engine_refuses_is_never_reported_as_loaded_and_the_next_switch_works(bool asynchronous)
+    {
+        Start(manager => manager.asyncLoading = asynchronous);
+        _manager.SwitchScene("Nowhere");
+        Host.Step(10);
+
+        Assert.DoesNotContain("loaded Nowhere", _events);
+        Assert.Contains("loading scene Nowhere: the engine refused to load scene Nowhere", SceneLines("Error"));
+        Assert.Null(_manager.PendingLoad);
+        Assert.Equal("Boot", EngineScenes.ActiveSceneName);
+
+        _manager.SwitchScene("Map");
+        Assert.True(Host.StepUntil(() => _events.Contains("loaded Map"), 60));
+    }
+
+    [Theory]
+    [InlineData("Nowhere", TaskEnding.Exception)]
+    [InlineData("Spa", TaskEnding.Done)]
+    public void The_additive_loader_ends_as_failed_when_the_engine_refuses_its_scene(string scene, TaskEnding expected)
+    {
+        Start();
+        TaskEnding? ending = null;
+        new AdditiveSceneLoaderTask(_manager, scene, 0.9f, null, null, 0f).Start(e => ending = e, -1f);
+
+        Assert.True(Host.StepUntil(() => ending is not null, 120));
+
+        Assert.Equal(expected, ending);
+        Assert.Null(_manager.PendingLoad);
+        Assert.Equal(scene == "Spa", EngineScenes.GetLoaded("Spa") is not null);
     }
 
     [Fact]

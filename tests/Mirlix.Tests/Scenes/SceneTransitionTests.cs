@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Objects;
 using Mirlix.Scenes;
 using Mirlix.UI;

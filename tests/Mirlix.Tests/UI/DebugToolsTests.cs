@@ -1,3 +1,4 @@
+using Mirlix.Composition;
 using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Mirlix.Server;
@@ -98,6 +99,7 @@ public class DebugToolsTests : UiKernelFixture
         Panel.OnTestLogging();
         EngineLog.Log("secret line of the device log");
         Panel.defaultAdminEmail = "qa.team+mirlix@studio.example";
+        AppPlatform.ProductName = "Mirlix Vestra";
 
         Panel.ReportLog();
 

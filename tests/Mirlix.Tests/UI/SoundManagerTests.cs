@@ -106,6 +106,22 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Playing_a_busy_clip_again_and_again_reuses_its_record()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            _sound.PlaySound(["tap"], SoundLayer.Main, false);
+            _sound.PlaySound(["song"], SoundLayer.Main, true);
+            _host.Step(1);
+        }
+
+        Assert.Equal(2, Records(SoundLayer.Main).Count);
+        Assert.Equal(2, Player.SceneObject.GetComponents<AudioSource>().Count());
+        Assert.True(_sound.IsClipPlaying("Sounds/tap", SoundLayer.Main));
+        Assert.True(_sound.IsClipPlaying("Sounds/song", SoundLayer.Main));
+    }
+
+    [Fact]
     public void A_finished_clip_leaves_its_source_free_for_the_next_sound()
     {
         _sound.PlaySound(["tap"], SoundLayer.Main, false);
@@ -238,5 +254,23 @@ public class SoundManagerTests : IDisposable
 
         Assert.Same(existing, SoundManager.Player);
         Assert.Single(SceneObject.FindAll<SoundManagerPlayer>());
+    }
+
+    [Fact]
+    public void Click_sound_components_play_on_a_click_of_their_button()
+    {
+        var basic = new SceneObject("basic");
+        basic.AddComponent<Button>();
+        basic.AddComponent<ButtonClickBasicSound>().sound = Resources.Load<AudioClip>("Sounds/tick");
+        var injected = new SceneObject("injected");
+        injected.AddComponent<Button>();
+        injected.AddComponent<ButtonClickSound>().soundManager = _sound;
+
+        basic.GetComponent<Button>()!.OnClick.Invoke();
+        injected.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.True(basic.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal("tick", basic.GetComponent<AudioSource>()!.Clip!.Name);
+        Assert.True(SourceOf("general_button", SoundLayer.Main).IsPlaying);
     }
 }

@@ -1,0 +1,68 @@
+#!/usr/bin/env bash
+# The paired benchmarks: each scene of the engine against the bare Raylib-cs program in the same run (rounds
+# alternate the two, so both see the same machine load), the cold start of the game against a bare window, and the
+# scene-switch soak. Needs a display or xvfb-run. Usage: bench/run.sh [ROUNDS] (default 3). Prints medians.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-3}
+frames=600
+out=out/bench
+mkdir -p "$out"
+dotnet build bench/Norvane.Bench -c Release -v q -nologo >/dev/null || { echo "bench does not build"; exit 1; }
+dotnet build bench/Norvane.Bare -c Release -v q -nologo >/dev/null || { echo "bare program does not build"; exit 1; }
+dotnet build app -c Release -v q -nologo >/dev/null || { echo "app does not build"; exit 1; }
+rm -rf "$out/game"
+dotnet publish app -c Release -o "$out/game" -v q -nologo >/dev/null || { echo "app does not publish"; exit 1; }
+bench=bench/Norvane.Bench/bin/Release/net10.0/Norvane.Bench.dll
+bare=bench/Norvane.Bare/bin/Release/net10.0/Norvane.Bare.dll
+run() { timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>&1; }
+median() { sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "-"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.2f\n", (a[NR/2]+a[NR/2+1])/2}'; }
+field() { grep -oE "$1 [0-9.]+" | head -1 | awk '{print $NF}'; }
+
+# pair NAME BARE-ARGS...: the engine's scene and the bare program, alternating, ROUNDS times each. Wall-clock
+# frame times swing with the machine's load; the processor time per frame (all threads of the process, the software
+# renderer's included) is the steadier figure.
+pair() {
+  local name=$1; shift
+  local f
+  for f in engine bare cpu barecpu ws alloc; do : >"$out/$name.$f"; done
+  for _ in $(seq "$rounds"); do
+    local log
+    log=$(run dotnet "$bench" scene "$name" $frames)
+    echo "$log" | field "median" >>"$out/$name.engine"
+    echo "$log" | field "processor time" >>"$out/$name.cpu"
+    echo "$log" | field "peak working set" >>"$out/$name.ws"
+    echo "$log" | grep -oE "allocations [0-9.]+" | awk '{print $2}' >>"$out/$name.alloc"
+    log=$(run dotnet "$bare" "$@" $frames)
+    echo "$log" | field "median" >>"$out/$name.bare"
+    echo "$log" | field "processor time" >>"$out/$name.barecpu"
+  done
+  local e b c bc
+  e=$(median <"$out/$name.engine"); b=$(median <"$out/$name.bare")
+  c=$(median <"$out/$name.cpu"); bc=$(median <"$out/$name.barecpu")
+  ratio() { awk -v e="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", e / b; else print "-" }'; }
+  printf '%-10s wall ms/frame engine %6s bare %6s (x%s)  cpu ms/frame engine %6s bare %6s (x%s)  peak working set %s MiB  allocations %s KiB/frame\n' \
+    "$name" "$e" "$b" "$(ratio "$e" "$b")" "$c" "$bc" "$(ratio "$c" "$bc")" "$(median <"$out/$name.ws")" "$(median <"$out/$name.alloc")"
+}
+
+echo "== machine: $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "== frame time, median ms per frame over $frames frames, $rounds rounds"
+# The reference scene draws its 14 404 triangles twice (window and picture camera): the bare program draws as many.
+pair Reference scene 28808
+pair Render scene 28808
+pair Core text
+
+echo "== cold start to the first drawn frame (a first start: empty data folder), median of $((rounds * 2)) starts"
+: >"$out/start.game"; : >"$out/start.build"; : >"$out/start.bare"
+start() { NORVANE_REPORT_START=1 run "$@" | grep -oE "first frame drawn [0-9]+" | awk '{print $4}'; }
+for _ in $(seq $((rounds * 2))); do
+  data=$(mktemp -d); start dotnet "$out/game/MirlixVestra.dll" --frames 1 --data "$data" >>"$out/start.game"; rm -rf "$data"
+  data=$(mktemp -d); start dotnet app/bin/Release/net10.0/MirlixVestra.dll --frames 1 --data "$data" >>"$out/start.build"; rm -rf "$data"
+  start dotnet "$bare" start >>"$out/start.bare"
+done
+printf 'game as published (ReadyToRun) %s ms, as built (JIT) %s ms, bare window %s ms\n' \
+  "$(median <"$out/start.game")" "$(median <"$out/start.build")" "$(median <"$out/start.bare")"
+
+echo "== soak"
+run dotnet "$bench" soak 200 | grep -E "^(soak|after|growth)"
+echo "== machine at the end: load average $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Norvane.Engine;
+
+namespace Mirlix.Content;
+
+/// <summary>The phone's sender portraits, drawn by code: a round badge with a face, hair, eyes, cheeks and a smile,
+/// anti-aliased from signed distances.</summary>
+internal static class Portraits
+{
+    public readonly record struct Look(string Name, Color Backdrop, Color Skin, Color Hair, bool LongHair, Color Eyes, bool Glasses);
+
+    public static readonly Look[] Senders =
+    [
+        new("Leon", Color.FromBytes(170, 206, 250), Color.FromBytes(246, 214, 190), Color.FromBytes(88, 58, 44), false, Color.FromBytes(70, 90, 140), false),
+        new("Mateo", Color.FromBytes(182, 228, 206), Color.FromBytes(214, 168, 130), Color.FromBytes(40, 34, 40), false, Color.FromBytes(60, 44, 36), true),
+        new("Aria", Color.FromBytes(252, 204, 222), Color.FromBytes(250, 222, 204), Color.FromBytes(232, 178, 92), true, Color.FromBytes(74, 130, 120), false),
+        new("Noemi", Color.FromBytes(226, 206, 250), Color.FromBytes(196, 148, 116), Color.FromBytes(52, 36, 48), true, Color.FromBytes(64, 48, 40), false),
+        new("Madame Vela", Color.FromBytes(255, 226, 180), Color.FromBytes(248, 220, 206), Color.FromBytes(196, 196, 210), true, Color.FromBytes(110, 80, 130), true),
+        new("Ruv", Color.FromBytes(250, 214, 214), Color.FromBytes(250, 224, 210), Color.FromBytes(36, 30, 34), true, Color.FromBytes(60, 40, 30), false),
+        new("Diziz", Color.FromBytes(214, 236, 250), Color.FromBytes(238, 200, 170), Color.FromBytes(196, 60, 70), true, Color.FromBytes(70, 110, 60), false),
+        new("Dodod", Color.FromBytes(220, 248, 222), Color.FromBytes(180, 132, 100), Color.FromBytes(120, 76, 40), true, Color.FromBytes(50, 36, 30), false),
+        new("Zorizi", Color.FromBytes(236, 222, 252), Color.FromBytes(252, 232, 220), Color.FromBytes(96, 120, 210), true, Color.FromBytes(60, 70, 150), false),
+    ];
+
+    private static readonly Dictionary<string, UiSprite> s_made = new();
+
+    static Portraits() => EngineStatics.Register(() => s_made.Clear());
+
+    public static UiSprite Of(string name) => s_made.TryGetValue(name, out var sprite)
+        ? sprite
+        : s_made[name] = Draw(Senders.Single(s => s.Name == name));
+
+    /// <summary>The portrait shown when nobody sends: an envelope on a soft badge.</summary>
+    public static UiSprite Empty() => s_made.TryGetValue("empty", out var sprite) ? sprite : s_made["empty"] = DrawEnvelope();
+
+    private static UiSprite Draw(Look look)
+    {
+        const int size = 128;
+        var texture = new UiTexture(size, size, "portrait_" + look.Name.Replace(' ', '_').ToLowerInvariant());
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Centred coordinates, y up, one unit = half the picture.
+                var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
+                var badge = Cover(p.Length() - 0.97f);
+                var colour = Color.Lerp(look.Backdrop, Color.White, 0.25f * (p.Y + 1f) * 0.5f);
+
+                var shoulders = Cover(Ellipse(p - new Vector2(0f, -1.05f), new Vector2(0.78f, 0.5f)));
+                colour = Color.Lerp(colour, Color.Lerp(look.Hair, look.Backdrop, 0.55f), shoulders);
+
+                var hairBack = look.LongHair ? Cover(Ellipse(p - new Vector2(0f, -0.05f), new Vector2(0.62f, 0.72f))) : 0f;
+                colour = Color.Lerp(colour, look.Hair, hairBack);
+
+                var face = Cover(Ellipse(p - new Vector2(0f, 0.08f), new Vector2(0.44f, 0.52f)));
+                colour = Color.Lerp(colour, look.Skin, face);
+
+                var fringe = Cover(Ellipse(p - new Vector2(0.06f, 0.5f), new Vector2(0.52f, 0.24f))) * (p.Y > 0.34f ? 1f : 0f);
+                colour = Color.Lerp(colour, look.Hair, fringe);
+
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var eye = Cover(Ellipse(p - new Vector2(0.17f * side, 0.12f), new Vector2(0.055f, 0.075f)));
+                    colour = Color.Lerp(colour, look.Eyes, eye);
+                    var shine = Cover((p - new Vector2(0.17f * side + 0.02f, 0.15f)).Length() - 0.02f);
+                    colour = Color.Lerp(colour, Color.White, shine * 0.9f);
+                    var cheek = Cover(Ellipse(p - new Vector2(0.27f * side, -0.06f), new Vector2(0.08f, 0.05f)));
+                    colour = Color.Lerp(colour, Color.FromBytes(244, 140, 150), cheek * 0.45f * face);
+                    if (look.Glasses)
+                    {
+                        var rim = Cover(MathF.Abs((p - new Vector2(0.17f * side, 0.12f)).Length() - 0.12f) - 0.014f);
+                        colour = Color.Lerp(colour, Color.FromBytes(60, 50, 70), rim);
+                    }
+                }
+
+                var mouth = p - new Vector2(0f, -0.14f);
+                var smile = Cover(MathF.Abs(mouth.Length() - 0.13f) - 0.018f) * (mouth.Y < -0.06f ? 1f : 0f);
+                colour = Color.Lerp(colour, Color.FromBytes(196, 70, 100), smile);
+
+                var ring = Cover(MathF.Abs(p.Length() - 0.95f) - 0.03f);
+                colour = Color.Lerp(colour, Color.White, ring);
+                texture.SetPixel(x, y, colour.WithAlpha(badge));
+            }
+        }
+
+        texture.Apply();
+        return new UiSprite(texture, new Rect(0, 0, size, size), name: texture.Name) { };
+    }
+
+    private static UiSprite DrawEnvelope()
+    {
+        const int size = 128;
+        var texture = new UiTexture(size, size, "portrait_empty");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
+                var badge = Cover(p.Length() - 0.97f);
+                var colour = Color.FromBytes(246, 226, 238);
+                var body = Cover(MathF.Max(MathF.Abs(p.X) - 0.5f, MathF.Abs(p.Y + 0.02f) - 0.34f));
+                colour = Color.Lerp(colour, Color.White, body);
+                var flap = Cover(MathF.Abs(p.Y - 0.32f + 0.64f * MathF.Abs(p.X)) - 0.025f) * (MathF.Abs(p.X) < 0.5f ? 1f : 0f);
+                colour = Color.Lerp(colour, Color.FromBytes(236, 84, 150), flap);
+                texture.SetPixel(x, y, colour.WithAlpha(badge));
+            }
+        }
+
+        texture.Apply();
+        return new UiSprite(texture, new Rect(0, 0, size, size), name: texture.Name);
+    }
+
+    /// <summary>Coverage of a pixel by a shape from its signed distance (in picture units).</summary>
+    private static float Cover(float distance) => System.Math.Clamp(0.5f - distance * 64f, 0f, 1f);
+
+    /// <summary>An approximate signed distance to an ellipse of the given radii.</summary>
+    private static float Ellipse(Vector2 p, Vector2 radii)
+    {
+        var k = (p / radii).Length();
+        return (k - 1f) * MathF.Min(radii.X, radii.Y);
+    }
+}

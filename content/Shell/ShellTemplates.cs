@@ -1,0 +1,256 @@
+using System.Numerics;
+using Mirlix.Game.Shell;
+using Mirlix.UI;
+using Norvane.Engine;
+
+namespace Mirlix.Content;
+
+/// <summary>
+/// The game shell's object templates: the transition screen of the level switch, the shield mask with its
+/// spinner, the dialog canvas beside the shell, the permission alert, the rate prompt and the makeup and spa hints.
+/// </summary>
+internal static class ShellTemplates
+{
+    /// <summary>Draw order of the transition screen: above the modals.</summary>
+    public const int TransitionSortingOrder = 300;
+
+    /// <summary>Draw order of the dialog canvas that carries the shield mask.</summary>
+    public const int DialogSortingOrder = 250;
+
+    public static readonly Color Cream = Color.FromBytes(255, 246, 240);
+
+    public static void Register()
+    {
+        Resources.Register(GameLoadLevelButtonCommand.TransitionTemplatePath, () => TransitionScreen());
+        Resources.Register(GameMainController.ShieldMaskPath, () => ShieldMask());
+        foreach (var prefix in new[] { "Framework/", "" })
+        {
+            Resources.Register(prefix + GamePluginManager.AlertTemplatePath, () => AlertView());
+            Resources.Register(prefix + GameShowRateUsCommand.TemplatePath, () => RatePrompt());
+            Resources.Register(prefix + GameShowRateUsCommand.TemplateAlias, () => RatePrompt());
+        }
+        foreach (var (path, colour) in Tips)
+        {
+            Resources.Register(path, () => Tip(path, colour));
+        }
+    }
+
+    /// <summary>The canvas beside the game shell under the application object, on which the shield mask goes.</summary>
+    public static void DecorateApplication(SceneObject application)
+    {
+        var node = SceneObject.CreateTemplate(GameMainController.DialogCanvasName);
+        node.SetParent(application, keepWorld: false);
+        node.AddComponent<Canvas>().SortingOrder = DialogSortingOrder;
+        node.AddComponent<CanvasScaler>();
+    }
+
+    /// <summary>A full screen in the game's blush and lilac with the title, a spinner and "Loading...".</summary>
+    private static SceneObject TransitionScreen()
+    {
+        var root = SceneObject.CreateTemplate(GameLoadLevelButtonCommand.TransitionTemplatePath);
+        root.AddComponent<Canvas>().SortingOrder = TransitionSortingOrder;
+        root.AddComponent<CanvasScaler>();
+        var back = UiKit.Fill(root, "Background");
+        UiKit.Picture(back, Gradient(), Color.White, raycast: true);
+        for (var i = 0; i < 7; i++)
+        {
+            var bubble = UiKit.Node(root, "Bubble" + i, new Vector2(-520f + i * 170f, (i % 2 == 0 ? 210f : -230f) + i * 7f), new Vector2(90f + i % 3 * 40f, 90f + i % 3 * 40f));
+            UiKit.Picture(bubble, UiShapes.Circle(128), Color.White.WithAlpha(0.22f));
+        }
+
+        UiKit.Label(root, "Title", "Mirlix Vestra", 68, new Vector2(0f, 70f), new Vector2(900f, 90f), Color.FromBytes(122, 62, 110), style: FontStyle.Bold);
+        var spinner = UiKit.Node(root, "Spinner", new Vector2(0f, -40f), new Vector2(64f, 64f));
+        UiKit.Picture(spinner, UiShapes.Ring(96, 12f), UiKit.Accent);
+        var dot = UiKit.Node(spinner, "Dot", new Vector2(0f, 28f), new Vector2(18f, 18f));
+        UiKit.Picture(dot, UiShapes.Circle(32), Color.White);
+        spinner.AddComponent<TurningWidget>();
+        var loading = UiKit.Label(root, "Loading", "Loading...", 28, new Vector2(0f, -110f), new Vector2(600f, 44f), UiKit.InkSoft);
+        loading.SceneObject.AddComponent<GameUILocalizeView>().key = "txt_loading";
+        return root;
+    }
+
+    /// <summary>A dim full-screen mask that swallows touches, with the activity spinner in its middle.</summary>
+    private static SceneObject ShieldMask()
+    {
+        var root = SceneObject.CreateTemplate("Shield_Mask");
+        root.AddComponent<RectTransform>().Stretch();
+        UiKit.Picture(root, null, UiKit.Dim, raycast: true);
+        var spinner = UiKit.Node(root, "Spinner", Vector2.Zero, new Vector2(72f, 72f));
+        UiKit.Picture(spinner, UiShapes.Ring(96, 12f), Color.White);
+        spinner.AddComponent<ActivitySpinner>();
+        return root;
+    }
+
+    /// <summary>The permission alert: title, message and two named buttons that close it.</summary>
+    private static SceneObject AlertView()
+    {
+        var root = UiKit.ModalRoot("ShowAlertViewUIPrefab");
+        var view = root.AddComponent<AppModalView>();
+        var popup = root.AddComponent<MirlUIPopupView>();
+        var window = UiKit.Node(root, "Window", Vector2.Zero, new Vector2(600f, 340f));
+        popup.uiScaleParent = window;
+        var panel = UiKit.Panel(window, "Panel", Vector2.Zero, new Vector2(600f, 340f), UiKit.Paper);
+        var adjuster = root.AddComponent<GameUIAlertViewContentAdjuster>();
+        adjuster.title = UiKit.Label(panel, "Title", "Information", 34, new Vector2(0f, 118f), new Vector2(520f, 50f), UiKit.AccentDeep, style: FontStyle.Bold);
+        adjuster.message = UiKit.Label(panel, "Message", "", 24, new Vector2(0f, 20f), new Vector2(520f, 120f), UiKit.Ink);
+        adjuster.buttonOne = AlertButton(panel, GamePluginManager.AlertFirstButtonName, new Vector2(-112f, -110f), UiKit.Accent, view);
+        adjuster.buttonTwo = AlertButton(panel, "ShowAlertViewTwo", new Vector2(112f, -110f), UiKit.Lilac, view);
+        return root;
+    }
+
+    private static Text AlertButton(SceneObject panel, string name, Vector2 position, Color colour, AppModalView view)
+    {
+        var button = UiKit.Button(panel, name, "", position, new Vector2(200f, 60f), colour, 24);
+        var named = button.SceneObject.AddComponent<MirlNameButtonView>();
+        named.selfButtonName = name;
+        named.handleEvents = true;
+        named.targetEvent.AddPersistentListener(view, v => v.Close());
+        return button.SceneObject.FindChild("Label")!.GetComponent<Text>()!;
+    }
+
+    /// <summary>The rate prompt: five stars, a line of text and its three answers.</summary>
+    private static SceneObject RatePrompt()
+    {
+        var root = UiKit.ModalRoot("RateUsPrefab");
+        root.AddComponent<AppModalView>();
+        var popup = root.AddComponent<MirlUIPopupView>();
+        var listener = root.AddComponent<RateUsEventListener>();
+        var window = UiKit.Node(root, "Window", Vector2.Zero, new Vector2(620f, 420f));
+        popup.uiScaleParent = window;
+        var panel = UiKit.Panel(window, "Panel", Vector2.Zero, new Vector2(620f, 420f), UiKit.Paper);
+        Localised(UiKit.Label(panel, "Title", "Enjoying the game?", 36, new Vector2(0f, 150f), new Vector2(560f, 52f), UiKit.AccentDeep, style: FontStyle.Bold), "txt_rate_title");
+        for (var i = 0; i < 5; i++)
+        {
+            var star = UiKit.Node(panel, "Star" + i, new Vector2(-140f + i * 70f, 72f), new Vector2(58f, 58f));
+            UiKit.Picture(star, Star(), Color.FromBytes(255, 196, 84));
+        }
+
+        Localised(UiKit.Label(panel, "Message", "", 24, new Vector2(0f, -6f), new Vector2(540f, 70f), UiKit.Ink), "txt_rate_content");
+        var rate = UiKit.Button(panel, "Rate", "", new Vector2(0f, -86f), new Vector2(280f, 62f), UiKit.Accent);
+        Localised(rate.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_rate_button_rate");
+        rate.OnClick.AddPersistentListener(listener, l => l.OnRateClicked());
+        var later = UiKit.Button(panel, "Later", "", new Vector2(-120f, -162f), new Vector2(200f, 54f), UiKit.Lilac, 22);
+        Localised(later.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_rate_button_later");
+        later.OnClick.AddPersistentListener(listener, l => l.OnLaterClicked());
+        var never = UiKit.Button(panel, "Never", "", new Vector2(120f, -162f), new Vector2(200f, 54f), UiKit.InkSoft, 22);
+        Localised(never.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_rate_button_never");
+        never.OnClick.AddPersistentListener(listener, l => l.OnCloseClicked());
+        var close = UiKit.CloseButton(panel, new Vector2(282f, 182f));
+        close.OnClick.AddPersistentListener(listener, l => l.OnCloseClicked());
+        return root;
+    }
+
+    internal static Text Localised(Text text, string key)
+    {
+        text.SceneObject.AddComponent<GameUILocalizeView>().key = key;
+        return text;
+    }
+
+    private static readonly (string Path, Color Colour)[] Tips =
+    [
+        ("ModelPrefabs/Tip_Yanying", Color.FromBytes(190, 140, 240)),
+        ("ModelPrefabs/Tip_Zuichun", Color.FromBytes(240, 90, 130)),
+        ("ModelPrefabs/Tip_Yanxian", Color.FromBytes(90, 70, 120)),
+        ("ModelPrefabs/Tip_Saihong", Color.FromBytes(250, 150, 160)),
+        ("ModelPrefabs/Tip_Bitie", Color.FromBytes(120, 200, 220)),
+        ("ModelPrefabs/Tip_Yandai", Color.FromBytes(160, 200, 150)),
+        ("ModelPrefabs/Tip_Pimples", Color.FromBytes(250, 200, 90)),
+    ];
+
+    /// <summary>Where each hint rings the model's face, in her space (the model stands about 0.065 tall).</summary>
+    private static Vector3 TipPlace(string path) => path switch
+    {
+        "ModelPrefabs/Tip_Yanying" => new Vector3(0f, 0.0605f, 0.0062f),
+        "ModelPrefabs/Tip_Zuichun" => new Vector3(0f, 0.0548f, 0.0068f),
+        "ModelPrefabs/Tip_Yanxian" => new Vector3(0f, 0.0598f, 0.0066f),
+        "ModelPrefabs/Tip_Saihong" => new Vector3(0.0032f, 0.0572f, 0.0058f),
+        "ModelPrefabs/Tip_Bitie" => new Vector3(0f, 0.0585f, 0.0074f),
+        "ModelPrefabs/Tip_Yandai" => new Vector3(0.0026f, 0.0588f, 0.0064f),
+        _ => new Vector3(0.0014f, 0.0578f, 0.0066f),
+    };
+
+    /// <summary>A hint: a soft glowing ring facing the camera where the tool should go.</summary>
+    private static SceneObject Tip(string path, Color colour)
+    {
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        var root = SceneObject.CreateTemplate(name);
+        root.LocalPosition = TipPlace(path);
+        root.AddComponent<MeshFilter>().SharedMesh = Primitives.Torus(0.0022f, 0.00028f, 40, 10, name);
+        var material = new Material(Shader.Unlit) { Color = colour };
+        root.AddComponent<MeshRenderer>().SharedMaterial = material;
+        root.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        root.AddComponent<PulsingWidget>();
+        return root;
+    }
+
+    private static UiSprite Gradient()
+    {
+        var texture = new UiTexture(4, 128, "transition_gradient");
+        for (var y = 0; y < 128; y++)
+        {
+            var colour = Color.Lerp(Color.FromBytes(206, 214, 246), Color.FromBytes(252, 214, 226), y / 127f);
+            for (var x = 0; x < 4; x++)
+            {
+                texture.SetPixel(x, y, colour);
+            }
+        }
+
+        texture.Apply();
+        return UiSprite.FromTexture(texture);
+    }
+
+    private static UiSprite? s_star;
+
+    static ShellTemplates() => EngineStatics.Register(() => s_star = null);
+
+    internal static UiSprite Star()
+    {
+        if (s_star is not null)
+        {
+            return s_star;
+        }
+
+        const int size = 96;
+        var texture = new UiTexture(size, size, "star");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
+                var angle = MathF.Atan2(p.Y, p.X) - MathF.PI / 2f;
+                var k = MathF.Cos(2.5f * angle);
+                var radius = 0.55f + 0.4f * MathF.Pow(MathF.Abs(k), 3f) * MathF.Sign(k);
+                var a = System.Math.Clamp((radius - p.Length()) * size * 0.5f, 0f, 1f);
+                var shade = 0.86f + 0.14f * (p.Y + 1f) * 0.5f;
+                texture.SetPixel(x, y, new Color(shade, shade, shade, a));
+            }
+        }
+
+        texture.Apply();
+        s_star = UiSprite.FromTexture(texture);
+        return s_star;
+    }
+}
+
+/// <summary>Turns its object steadily in real time (loading spinners).</summary>
+public class TurningWidget : Component
+{
+    public float speed = -240f;
+
+    protected override void HandleUpdate()
+    {
+        var euler = SceneObject.LocalEulerAngles;
+        SceneObject.LocalEulerAngles = euler with { Z = euler.Z + speed * Time.UnscaledDeltaTime };
+    }
+}
+
+/// <summary>Pulses its object's size gently (hints on the model).</summary>
+public class PulsingWidget : Component
+{
+    private Vector3 _base;
+
+    protected override void HandleFirstFrame() => _base = SceneObject.LocalScale;
+
+    protected override void HandleUpdate() =>
+        SceneObject.LocalScale = _base * (1f + 0.12f * MathF.Sin(Time.GameTime * 5f));
+}

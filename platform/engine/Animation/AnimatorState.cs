@@ -1,0 +1,40 @@
+namespace Norvane.Engine;
+
+/// <summary>A state of a layer: a name, an optional tag, the motion it plays, a speed and its ways out.</summary>
+public sealed class AnimatorState
+{
+    internal AnimatorState(AnimatorControllerLayer layer, string name)
+    {
+        Layer = layer;
+        Name = name;
+    }
+
+    public AnimatorControllerLayer Layer { get; }
+
+    public string Name { get; }
+
+    public string Tag = "";
+
+    public Motion? Motion;
+
+    public float Speed = 1f;
+
+    public List<AnimatorStateTransition> Transitions { get; } = new();
+
+    /// <summary>Hash of the state's own name.</summary>
+    public int NameHash => Animator.StringToHash(Name);
+
+    /// <summary>Hash of "layer name.state name", e.g. "Base Layer.stand".</summary>
+    public int FullPathHash => Animator.StringToHash(FullPath);
+
+    public string FullPath => Layer.Name + "." + Name;
+
+    public int TagHash => Animator.StringToHash(Tag);
+
+    public AnimatorStateTransition AddTransition(AnimatorState destination, bool hasExitTime = false)
+    {
+        var t = new AnimatorStateTransition { Destination = destination, HasExitTime = hasExitTime };
+        Transitions.Add(t);
+        return t;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Collections;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Content;
+
+/// <summary>Loads what a fashion model wears of an asset: its models (instantiated, inactive, under the dress
+/// controller, named after the asset) and copies of its materials. Two routines run side by side; the one that ends
+/// second answers.</summary>
+public class RequestAssetBundleCommand : Command
+{
+    [Inject]
+    public MirlAssetData clothAssetData = null!;
+
+    [Inject]
+    public ResultClothAssetBundleSignal resultSignal = null!;
+
+    [Inject]
+    public GamePlayerDressController dressController = null!;
+
+    public int downloadMessionFinishNum;
+
+    public override void Execute()
+    {
+        Retain();
+        dressController.StartRoutine(LoadModels());
+        dressController.StartRoutine(LoadMaterials());
+    }
+
+    private IEnumerator LoadModels()
+    {
+        var asset = clothAssetData;
+        var paths = asset.targetSMRPaths;
+        asset.targetSMRs = new SkinnedMeshRenderer?[paths.Length];
+        asset.targetSceneObjs = new SceneObject?[paths.Length];
+        var renderers = asset.targetSMRs;
+        var objects = asset.targetSceneObjs;
+        for (var i = 0; i < paths.Length; i++)
+        {
+            if (string.IsNullOrEmpty(paths[i]) || GamePlayerDressController.BundleAddress(paths[i]) is not { } url)
+            {
+                continue;
+            }
+
+            yield return dressController.DownloadAssetBundle(asset.targetAssetId, url, asset.targetVersion);
+            if (dressController.GetAssetBundle(url, asset.targetVersion) is { } bundle)
+            {
+                if (BundleAssets.First<SceneObject>(bundle, "model") is { } template &&
+                    template.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true) is not null)
+                {
+                    var model = EngineObject.Instantiate(template, dressController.SceneObject);
+                    model.SetActive(false);
+                    model.Name = asset.targetAssetId;
+                    objects[i] = model;
+                    renderers[i] = model.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
+                }
+
+                dressController.StartRoutine(dressController.UnloadByCoro(url, asset.targetVersion, false));
+            }
+        }
+
+        Report();
+    }
+
+    private IEnumerator LoadMaterials()
+    {
+        var asset = clothAssetData;
+        var paths = asset.targetMatPaths;
+        asset.targetMats = new Material?[paths.Length];
+        var materials = asset.targetMats;
+        EngineLog.Log("WE ARE DOWNLOADING ASSET BUNDLES!");
+        for (var i = 0; i < paths.Length; i++)
+        {
+            if (string.IsNullOrEmpty(paths[i]) || GamePlayerDressController.BundleAddress(paths[i]) is not { } url)
+            {
+                continue;
+            }
+
+            EngineLog.Log(url + " : " + (File.Exists(GamePlayerDressController.BundleFolder + "/" + paths[i]) ? "True" : "False") +
+                          " WE ARE HERE ON MATERIAL PATH");
+            yield return dressController.DownloadAssetBundle(asset.targetAssetId, url, asset.targetVersion);
+            var bundle = dressController.GetAssetBundle(url, asset.targetVersion);
+            if (bundle is null)
+            {
+                EngineLog.Log("assetBundle == null !");
+                continue;
+            }
+
+            var material = BundleAssets.First<Material>(bundle, "material");
+            if (material is null)
+            {
+                EngineLog.Log("mainAsset == null !");
+            }
+            else
+            {
+                var copy = new Material(material);
+                if (Shader.Find(material.Shader.Name) is { } shader)
+                {
+                    copy.Shader = shader;
+                    materials[i] = copy;
+                    EngineLog.Log("is Material !!!");
+                }
+            }
+
+            dressController.StartRoutine(dressController.UnloadByCoro(url, asset.targetVersion, false));
+        }
+
+        Report();
+    }
+
+    private void Report()
+    {
+        downloadMessionFinishNum++;
+        if (downloadMessionFinishNum == 2)
+        {
+            resultSignal.Dispatch(clothAssetData);
+            Release();
+        }
+    }
+}
+
+/// <summary>Loads an asset's materials themselves (the makeup tools paint with them).</summary>
+public class RequestAssetMaterialCommand : Command
+{
+    [Inject]
+    public MirlAssetData mirlAssetData = null!;
+
+    [Inject]
+    public ResultAssetMaterialSignal resultSignal = null!;
+
+    [Inject]
+    public GamePlayerDressController dressController = null!;
+
+    public override void Execute()
+    {
+        Retain();
+        dressController.StartRoutine(Load());
+    }
+
+    private IEnumerator Load()
+    {
+        var asset = mirlAssetData;
+        var paths = asset.targetMatPaths;
+        asset.targetMats = new Material?[paths.Length];
+        var materials = asset.targetMats;
+        for (var i = 0; i < paths.Length; i++)
+        {
+            if (string.IsNullOrEmpty(paths[i]) || GamePlayerDressController.BundleAddress(paths[i]) is not { } url)
+            {
+                continue;
+            }
+
+            yield return dressController.DownloadAssetBundle(asset.targetAssetId, url, asset.targetVersion);
+            if (dressController.GetAssetBundle(url, asset.targetVersion) is { } bundle)
+            {
+                materials[i] = BundleAssets.First<Material>(bundle, "material");
+                dressController.StartRoutine(dressController.UnloadByCoro(url, asset.targetVersion, false));
+            }
+        }
+
+        resultSignal.Dispatch(asset);
+        Release();
+    }
+}
+
+/// <summary>Loads an asset's icons: textures of icon bundles, or album pictures read from their files.</summary>
+public class RequestAssetIconCommand : Command
+{
+    [Inject]
+    public MirlAssetData mirlAssetData = null!;
+
+    [Inject]
+    public ResultAssetIconSignal resultSignal = null!;
+
+    [Inject]
+    public GamePlayerDressController dressController = null!;
+
+    public override void Execute()
+    {
+        Retain();
+        dressController.StartRoutine(Load());
+    }
+
+    private IEnumerator Load()
+    {
+        var asset = mirlAssetData;
+        var paths = asset.targetIconPaths;
+        asset.targetIcons = new Texture2D?[paths.Length];
+        var icons = asset.targetIcons;
+        for (var i = 0; i < paths.Length; i++)
+        {
+            if (string.IsNullOrEmpty(paths[i]))
+            {
+                continue;
+            }
+
+            if (asset.targetCategoryType == AssetCategoryType.Photo_AlbumImage)
+            {
+                yield return ReadPicture(paths[i], texture => icons[i] = texture);
+                continue;
+            }
+
+            if (GamePlayerDressController.BundleAddress(paths[i]) is not { } url)
+            {
+                continue;
+            }
+
+            yield return dressController.DownloadAssetBundle(asset.targetAssetId, url, asset.targetVersion);
+            if (dressController.GetAssetBundle(url, asset.targetVersion) is { } bundle)
+            {
+                icons[i] = BundleAssets.First<Texture2D>(bundle, "texture");
+            }
+
+            yield return WaitEndOfFrame.Instance;
+            dressController.StartRoutine(dressController.UnloadByCoro(url, asset.targetVersion, false));
+        }
+
+        resultSignal.Dispatch(asset);
+        Release();
+    }
+
+    /// <summary>Reads a picture file of the device by its path (made into a proper file address).</summary>
+    private static IEnumerator ReadPicture(string path, Action<Texture2D> take)
+    {
+        if (!Path.IsPathRooted(path))
+        {
+            EngineLog.Warning("www error : " + path + " is not a file path");
+            yield break;
+        }
+
+        var address = new Uri(Path.GetFullPath(path)).AbsoluteUri;
+        EngineLog.Warning("RequestAssetIconCommand {" + address + " : " + address + "}");
+        using var request = WebRequest.Get(address).Send();
+        yield return request;
+        if (request.Error is not null)
+        {
+            EngineLog.Warning("www error : " + request.Error);
+            yield break;
+        }
+
+        var texture = new Texture2D(2, 2);
+        if (texture.LoadImage(request.Bytes))
+        {
+            take(texture);
+        }
+        else
+        {
+            EngineLog.Warning("www error : " + path + " is not a picture");
+        }
+    }
+}
+
+/// <summary>Finds the asset a request takes from a bundle: the first asset of the kind, in manifest order.</summary>
+public static class BundleAssets
+{
+    public static T? First<T>(AssetBundle bundle, string kind)
+        where T : class
+    {
+        foreach (var name in bundle.AssetNames)
+        {
+            if (bundle.KindOf(name) == kind && bundle.LoadAsset<T>(name) is { } asset)
+            {
+                return asset;
+            }
+        }
+
+        return null;
+    }
+}

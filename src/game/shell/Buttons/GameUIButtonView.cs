@@ -1,0 +1,139 @@
+using System.Numerics;
+using Mirlix.Kernel;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Shell;
+
+/// <summary>
+/// The base of the game's canvas buttons: it grows to <see cref="onPressScale"/> while pressed and hands click,
+/// press and drag to steps that subclasses override.
+/// </summary>
+public class GameUIButtonView : GameView, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public enum ButtonDragState
+    {
+        DragStart = 0,
+        Drag = 1,
+        DragEnd = 2,
+    }
+
+    /// <summary>Set in the scenes; the buttons scale whatever it says.</summary>
+    public bool useScaleChange = true;
+
+    public Vector3 onPressScale = new(1.1f, 1.1f, 1.1f);
+    public Vector3 onReleaseScale = Vector3.One;
+
+    public virtual void OnPointerClick(PointerEventData eventData) => ProcessButtonClick(eventData);
+
+    public virtual void OnPointerDown(PointerEventData eventData) => ProcessButtonPress(eventData, true);
+
+    public virtual void OnPointerUp(PointerEventData eventData) => ProcessButtonPress(eventData, false);
+
+    public virtual void OnBeginDrag(PointerEventData eventData) => ProcessButtonDrag(eventData, ButtonDragState.DragStart);
+
+    public virtual void OnDrag(PointerEventData eventData) => ProcessButtonDrag(eventData, ButtonDragState.Drag);
+
+    public virtual void OnEndDrag(PointerEventData eventData) => ProcessButtonDrag(eventData, ButtonDragState.DragEnd);
+
+    protected virtual void ProcessButtonClick(PointerEventData? eventData)
+    {
+    }
+
+    protected virtual void ProcessButtonPress(PointerEventData? eventData, bool pressed) =>
+        SceneObject.LocalScale = pressed ? onPressScale : onReleaseScale;
+
+    protected virtual void ProcessButtonDrag(PointerEventData? eventData, ButtonDragState state)
+    {
+    }
+}
+
+/// <summary>A button that announces its id on <see cref="GameCommonIdButtonSignal"/> and plays the click sound.</summary>
+public class GameCommonIdButtonView : GameUIButtonView
+{
+    [Inject]
+    public GameCommonIdButtonSignal idButtonSignal = null!;
+
+    [Inject]
+    public UI.SoundManager soundManager = null!;
+
+    public GameButtonID selfButtonId;
+    public bool handleButtonClick = true;
+
+    protected override void ProcessButtonClick(PointerEventData? eventData)
+    {
+        if (handleButtonClick)
+        {
+            OnButtonClick();
+        }
+    }
+
+    public void OnButtonClick()
+    {
+        idButtonSignal.Dispatch(selfButtonId);
+        ShellSounds.PlayClick(soundManager);
+    }
+}
+
+/// <summary>An id button with an on and an off picture that follows <see cref="ChangeSwitchButtonStatusSignal"/>
+/// for its id; its own clicks do not change it.</summary>
+public class GameSwitchCommonIdButtonView : GameUIButtonView
+{
+    [Inject]
+    public GameCommonIdButtonSignal idButtonSignal = null!;
+
+    [Inject]
+    public UI.SoundManager soundMangager = null!;
+
+    [Inject]
+    public ChangeSwitchButtonStatusSignal mChangeSwitchButtonStatusSignal = null!;
+
+    public GameButtonID selfButtonId;
+    public UiSprite? OnNormalImageSpr;
+    public UiSprite? OffNormalImageSpr;
+    public bool handleButtonClick = true;
+    public bool isOn;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        mChangeSwitchButtonStatusSignal.AddListener(changeButtonStatus);
+    }
+
+    protected override void OnUnRegister()
+    {
+        mChangeSwitchButtonStatusSignal.RemoveListener(changeButtonStatus);
+        base.OnUnRegister();
+    }
+
+    protected override void ProcessButtonClick(PointerEventData? eventData)
+    {
+        if (handleButtonClick)
+        {
+            idButtonSignal.Dispatch(selfButtonId);
+            ShellSounds.PlayClick(soundMangager);
+        }
+    }
+
+    public void changeButtonStatus(bool on, GameButtonID id)
+    {
+        if (id != selfButtonId)
+        {
+            return;
+        }
+
+        isOn = on;
+        if (GetComponent<Image>() is { } image)
+        {
+            image.Sprite = on ? OnNormalImageSpr : OffNormalImageSpr;
+        }
+    }
+}
+
+/// <summary>A placeholder button whose click does nothing.</summary>
+public class GameConfigButtonView : GameView, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData)
+    {
+    }
+}

@@ -1,0 +1,156 @@
+using Mirlix.Game.Content;
+using Mirlix.Kernel;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Shell;
+
+/// <summary>
+/// A canvas button that switches to the scene set on it (such as an activity's back-to-map button), with the
+/// click sound; it can take the back key too, which it then always consumes.
+/// </summary>
+public class GameLoadLevelButtonView : GameView, IUIButton, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IBackButtonListener
+{
+    [Inject]
+    public GameLoadLevelSignal loadLevelSignal = null!;
+
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    [Inject]
+    public ForbidButtonUITouchSignal forbidTouchSignal = null!;
+
+    [Inject]
+    public GameUITouchDownAnimationSignal touchDownAnimSignal = null!;
+
+    [Inject]
+    public GameUITouchUpAnimationSignal touchUpAnimSignal = null!;
+
+    [Inject]
+    public BackButtonService backButtonService = null!;
+
+    public GameSceneId targetSceneId;
+    public bool handleBackButton;
+    public bool handleButtonClick = true;
+    public ButtonLayerType _type = ButtonLayerType.None;
+    public bool _useAnimation = true;
+    public bool _allowTouch = true;
+
+    public ButtonLayerType type
+    {
+        get => _type;
+        set => _type = value;
+    }
+
+    public bool useAnimation
+    {
+        get => _useAnimation;
+        set => _useAnimation = value;
+    }
+
+    public bool allowTouch
+    {
+        get => _allowTouch;
+        set => _allowTouch = value;
+    }
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        forbidTouchSignal.AddListener(OnForbidTouch);
+    }
+
+    protected override void OnUnRegister()
+    {
+        UnSubscribeFromBackButtonEvent();
+        forbidTouchSignal.RemoveListener(OnForbidTouch);
+        base.OnUnRegister();
+    }
+
+    protected override void AddListeners()
+    {
+        if (handleBackButton)
+        {
+            SubscribeToBackButtonEvent();
+        }
+    }
+
+    protected override void RemoveListeners()
+    {
+        if (handleBackButton)
+        {
+            UnSubscribeFromBackButtonEvent();
+        }
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (handleButtonClick)
+        {
+            Press();
+        }
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (allowTouch && useAnimation)
+        {
+            touchDownAnimSignal.Dispatch(SceneObject);
+        }
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (allowTouch && useAnimation)
+        {
+            touchUpAnimSignal.Dispatch(SceneObject);
+        }
+    }
+
+    public void SubscribeToBackButtonEvent() => backButtonService.AddListener(this);
+
+    public void UnSubscribeFromBackButtonEvent() => backButtonService.RemoveListener(this);
+
+    /// <summary>Presses the button when it takes the back key; the press is consumed either way.</summary>
+    public bool HandleBackButtonPress()
+    {
+        if (handleBackButton && allowTouch)
+        {
+            Press();
+        }
+
+        return true;
+    }
+
+    private void Press()
+    {
+        if (!allowTouch)
+        {
+            return;
+        }
+
+        ShellSounds.PlayClick(soundManager);
+        loadLevelSignal.Dispatch(targetSceneId);
+    }
+
+    private void OnForbidTouch(ButtonLayerType layer) => ButtonLayers.Apply(this, layer);
+}
+
+/// <summary>A building of the map: the scene it leads to; the map calls it after the building's exit animation.</summary>
+public class GameLoadLevelModelView : GameView
+{
+    [Inject]
+    public GameLoadLevelSignal loadLevelSignal = null!;
+
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    public GameSceneId bulidSceneId;
+
+    public void LoadLevel()
+    {
+        ShellSounds.PlayClick(soundManager);
+        loadLevelSignal.Dispatch(bulidSceneId);
+    }
+}

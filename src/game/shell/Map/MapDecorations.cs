@@ -1,0 +1,126 @@
+using System.Numerics;
+using Mirlix.Game.Content;
+using Mirlix.Kernel;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Shell;
+
+/// <summary>The map's board with today's dress code as "master &amp; deputy", refreshed on every new dress code.</summary>
+public class MapDressCodeView : GameView
+{
+    [Inject]
+    public GameData gameData = null!;
+
+    [Inject]
+    public DressCodesChangeSignal dressCodesChangeSignal = null!;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        dressCodesChangeSignal.AddListener(changeDressCode);
+    }
+
+    protected override void OnUnRegister()
+    {
+        dressCodesChangeSignal.RemoveListener(changeDressCode);
+        base.OnUnRegister();
+    }
+
+    protected override void HandleFirstFrame()
+    {
+        base.HandleFirstFrame();
+        changeDressCode();
+    }
+
+    public void changeDressCode()
+    {
+        if (GetComponent<Text>() is { } text)
+        {
+            text.Value = DressCodeTexts.LocalisedMaster(gameData) + " & " + DressCodeTexts.LocalisedDeputy(gameData);
+        }
+    }
+}
+
+/// <summary>Two meshes take turns scrolling their texture vertically, once per <see cref="speed"/> seconds each.</summary>
+public class MapHauteUVAnimation : Component
+{
+    public MeshRenderer? MeshFirst;
+    public MeshRenderer? MeshSecond;
+    public float speed = 3f;
+    public float offsetY;
+    public bool isPlayMeshFirst = true;
+
+    protected override void HandleUpdate()
+    {
+        offsetY += Time.DeltaTime / speed;
+        if (offsetY > 1f)
+        {
+            offsetY = 0f;
+            isPlayMeshFirst = !isPlayMeshFirst;
+        }
+        else if (offsetY < 0f)
+        {
+            offsetY = 1f;
+            isPlayMeshFirst = !isPlayMeshFirst;
+        }
+
+        var renderer = isPlayMeshFirst ? MeshFirst : MeshSecond;
+        renderer?.Material?.SetTextureOffset("_MainTex", new Vector2(0f, offsetY));
+    }
+}
+
+/// <summary>Scrolls a texture sideways, once per |<see cref="speed"/>| seconds (leftwards for a negative speed).</summary>
+public class MapSpaUVAnimation : Component
+{
+    public MeshRenderer? spaMeshRenderer;
+    public float speed = -5f;
+    public float offsetX;
+
+    protected override void HandleUpdate()
+    {
+        offsetX += Time.DeltaTime / speed;
+        if (offsetX > 1f)
+        {
+            offsetX = 0f;
+        }
+        else if (offsetX < 0f)
+        {
+            offsetX = 1f;
+        }
+
+        spaMeshRenderer?.Material?.SetTextureOffset("_MainTex", new Vector2(offsetX, 0f));
+    }
+}
+
+/// <summary>Moves the texture of the second material of its renderer by a fixed step each frame.</summary>
+public class MapTextPicMove : Component
+{
+    public float basePositionNumber = 0.0055f;
+    public Vector2 TexOffset;
+
+    protected override void HandleUpdate()
+    {
+        if (GetComponent<MeshRenderer>() is not { } renderer || renderer.Materials.Length < 2)
+        {
+            return;
+        }
+
+        var material = renderer.Materials[1];
+        TexOffset = material.GetTextureOffset("_MainTex");
+        TexOffset.X += basePositionNumber;
+        material.SetTextureOffset("_MainTex", TexOffset);
+    }
+}
+
+/// <summary>On a back-to-map button: logs the scene the player came back from.</summary>
+public class SceneLockMapButtonFlurry : GameView
+{
+    [Inject]
+    public GamePluginManager pluginMgr = null!;
+
+    [Inject]
+    public GameData gameData = null!;
+
+    public void OnClick() => pluginMgr.SceneBackToMapFlurry(gameData.currentSceneId);
+}

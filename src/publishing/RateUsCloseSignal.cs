@@ -1,0 +1,8 @@
+using Norvane.Injection;
+
+namespace Mirlix.Publishing;
+
+/// <summary>The rate prompt closed (or was not shown at all).</summary>
+public class RateUsCloseSignal : Signal
+{
+}

@@ -1,0 +1,17 @@
+using Mirlix.Kernel;
+
+namespace Mirlix.Scenes;
+
+/// <summary>The scene and asset services as the application object carries them.</summary>
+public static class ApplicationSceneServices
+{
+    extension(IGameApplication application)
+    {
+        public ISceneManager SceneManager => application.Service<ISceneManager>() ?? throw Missing<ISceneManager>();
+
+        public IAssetManager AssetManager => application.Service<IAssetManager>() ?? throw Missing<IAssetManager>();
+    }
+
+    internal static InvalidOperationException Missing<T>() =>
+        new("the application object carries no " + typeof(T).Name + ": the service list does not name it");
+}

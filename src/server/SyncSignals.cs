@@ -1,0 +1,23 @@
+using Norvane.Injection;
+
+namespace Mirlix.Server;
+
+/// <summary>The synchronisation flow (re)starts.</summary>
+public class ModelSyncStartSignal : Signal
+{
+}
+
+/// <summary>The first download is done, or the start-up wait ran out.</summary>
+public class ModelSyncCompletedSignal : Signal
+{
+}
+
+/// <summary>The synchronisation stopped talking to the server, with the reason.</summary>
+public class ConnectionDisconnectedSignal : Signal<ModelSyncService.FlowDisconnectReason>
+{
+}
+
+/// <summary>Carries a server answer text; kept for the log stream's tools.</summary>
+public class ServerResponseSignal : Signal<string>
+{
+}

@@ -1,0 +1,149 @@
+using Mirlix.Data;
+using Norvane.Engine;
+using Norvane.Engine.Testing;
+using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+
+namespace Mirlix.Tests.Data;
+
+public class GameDbDamageTests
+{
+    private static string DbFolder => AppPlatform.PersistentDataPath + "/DB";
+
+    private static string WorkingCopy => DbFolder + "/tempDBCopy.db";
+
+    /// <summary>Overwrites the first page of a table with junk, the way a torn write or a bad sector leaves it.</summary>
+    private static void TrashRootPageOf(string path, string table)
+    {
+        var pageSize = Convert.ToInt32(Scalar(path, "PRAGMA page_size"));
+        var root = Convert.ToInt32(Scalar(path, "SELECT rootpage FROM sqlite_master WHERE name = @t", ("@t", table)));
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Write);
+        file.Seek((long)(root - 1) * pageSize, SeekOrigin.Begin);
+        file.Write(Enumerable.Range(0, pageSize).Select(i => (byte)(0xA5 ^ i)).ToArray());
+    }
+
+    [Fact]
+    public void A_journal_left_by_an_interrupted_upgrade_is_not_rolled_into_the_next_working_copy()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 2);
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}' WHERE state_id = 'settingsState'");
+
+        // An earlier attempt was killed in the middle of its merge: the working copy and its hot journal stay behind.
+        WriteShipped(version: 3);
+        File.Copy(ShippedPath, WorkingCopy);
+        using (var connection = Open(WorkingCopy))
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = DELETE; BEGIN; DELETE FROM item_config; ";
+            command.ExecuteNonQuery();
+            File.Copy(WorkingCopy + "-journal", DbFolder + "/saved-journal");
+        }
+
+        File.Copy(DbFolder + "/saved-journal", WorkingCopy + "-journal", overwrite: true);
+        File.WriteAllText(WorkingCopy + "-mj0123ABCD", "super-journal");
+        WriteShipped(version: 4, change: s => s.Rows["item_config"] = "[{\"item_config_id\": \"new\", \"item_config_data\": {\"id\": \"new\"}}]");
+
+        var db = new GameDB();
+        db.InitDB();
+
+        Assert.Equal(4, Version(LocalPath));
+        Assert.Equal(new[] { "new" }, db.LoadConfig<TestItemRow>().Select(r => r.id));
+        Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
+        Assert.Empty(Directory.GetFiles(DbFolder, "tempDBCopy.db*"));
+    }
+
+    [Theory]
+    [InlineData("item_config", true)]
+    [InlineData("state", false)]
+    public void A_damaged_file_whose_version_still_reads_is_set_aside_and_the_readable_player_rows_carried_over(
+        string damagedTable, bool stateRowsReadable)
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}' WHERE state_id = 'settingsState'");
+        Exec(LocalPath, "UPDATE sync_info SET sync_info_value = 'player-7' WHERE sync_info_key = 'playerId'");
+        TrashRootPageOf(LocalPath, damagedTable);
+        Assert.Equal(3, Version(LocalPath));
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        var kept = Assert.Single(Directory.GetFiles(DbFolder, "game.db.unreadable-*"));
+        Assert.Contains(host.Log.Errors, e => e.Contains("cannot be read", StringComparison.Ordinal) && e.Contains(Path.GetFileName(kept), StringComparison.Ordinal));
+        Assert.Equal("ok", Scalar(LocalPath, "PRAGMA quick_check"));
+        Assert.Equal(stateRowsReadable ? "fr" : null, db.LoadState<TestSettingsState>()!.language);
+        Assert.Equal("player-7", db.LoadSyncInfo("playerId"));
+        Assert.True(db.UpdateState("settingsState", "{\"language\":\"de\"}"));
+        Assert.Contains("item_config", db.GetAllConfigTableNames());
+    }
+
+    [Fact]
+    public void A_healthy_file_is_used_as_it_is()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        WriteShipped(version: 3);
+
+        new GameDB().InitDB();
+
+        Assert.Empty(Directory.GetFiles(DbFolder, "game.db.unreadable-*"));
+    }
+
+    [Theory]
+    [InlineData("state")]
+    [InlineData("sync_info")]
+    [InlineData("level_state")]
+    [InlineData("db_version")]
+    public void A_configuration_download_cannot_write_outside_the_configuration_tables(string table)
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+        var before = StateData(LocalPath, "currencyState");
+
+        Assert.False(db.SaveConfig(table, "currencyState", "{\"currencies\":[]}"));
+
+        Assert.Equal(before, StateData(LocalPath, "currencyState"));
+        Assert.True(host.Log.Contains("GameDB - Skipping save of non existing config table: " + table));
+    }
+
+    [Theory]
+    [InlineData("state")]
+    [InlineData("item_config")]
+    [InlineData("sync_info")]
+    public void A_shared_state_download_writes_only_registered_shared_state_tables(string table)
+    {
+        using var host = new TestHost();
+        var db = InstalledStore();
+        var before = StateData(LocalPath, "currencyState");
+
+        Assert.False(db.SaveSharedState(table, "currencyState", "{\"currencies\":[]}"));
+        Assert.True(db.SaveSharedState("level_state", "l1", "{\"id\":\"l1\"}"));
+
+        Assert.Equal(before, StateData(LocalPath, "currencyState"));
+        Assert.True(host.Log.Contains("GameDB - Skipping save of non existing shared state table: " + table));
+    }
+
+    [Fact]
+    public void Pooled_connections_do_not_outlive_a_replaced_file()
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 2);
+        WriteShipped(version: 2);
+        var first = new GameDB();
+        first.InitDB();
+        Assert.True(first.UpdateState("settingsState", "{\"language\":\"fr\"}"));
+
+        // The next release ships while the pool still holds a connection to the file about to be replaced.
+        WriteShipped(version: 3);
+        var second = new GameDB();
+        second.InitDB();
+        Assert.True(second.UpdateState("settingsState", "{\"language\":\"de\"}"));
+        first.Terminate();
+
+        Assert.Equal(3, Version(LocalPath));
+        Assert.Equal("{\"language\":\"de\"}", StateData(LocalPath, "settingsState"));
+        Assert.Contains("Pooling=True", second.ConnectionString, StringComparison.OrdinalIgnoreCase);
+    }
+}

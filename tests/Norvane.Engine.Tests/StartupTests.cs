@@ -1,0 +1,52 @@
+using Norvane.Engine.Testing;
+using Xunit;
+
+namespace Norvane.Engine.Tests;
+
+public sealed class StartupTests
+{
+    [Fact]
+    public void One_data_folder_serves_one_instance_until_its_lock_is_released()
+    {
+        using var host = new TestHost();
+        var folder = AppPlatform.PersistentDataPath;
+
+        using (var first = InstanceLock.TryAcquire(folder, out var none))
+        {
+            Assert.NotNull(first);
+            Assert.Equal("", none);
+
+            Assert.Null(InstanceLock.TryAcquire(folder, out var reason));
+            Assert.StartsWith("the game is already running", reason);
+            Assert.NotNull(InstanceLock.TryAcquire(Path.Combine(host.RootFolder, "other"), out _));
+        }
+
+        using var again = InstanceLock.TryAcquire(folder, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_hold_the_lock_is_a_reason_of_its_own()
+    {
+        using var host = new TestHost();
+        Directory.CreateDirectory(Path.Combine(AppPlatform.PersistentDataPath, InstanceLock.FileName));
+
+        Assert.Null(InstanceLock.TryAcquire(AppPlatform.PersistentDataPath, out var reason));
+        Assert.StartsWith("the data folder ", reason);
+    }
+
+    [Fact]
+    public void The_first_start_up_failure_is_kept_with_one_error_line_and_a_restart_clears_it()
+    {
+        using var host = new TestHost();
+        Assert.False(StartupFailure.HasFailed);
+
+        StartupFailure.Report("the saved game could not be opened");
+        StartupFailure.Report("the services could not start");
+
+        Assert.Equal("the saved game could not be opened", StartupFailure.Reason);
+        Assert.Single(host.Log.Errors, e => e.StartsWith("start-up failed: ", StringComparison.Ordinal));
+        host.Restart();
+        Assert.False(StartupFailure.HasFailed);
+    }
+}
