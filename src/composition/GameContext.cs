@@ -130,15 +130,18 @@ public class GameContext : BaseContext
         Binder.Bind<UICategoryItemButtonSelectSignal>().ToSingleton();
         Binder.Bind<UIItemInitFinishedSignal>().ToSingleton();
 
-        // Makeup and spa signals (their commands come with the beauty activities).
+        // Makeup and spa signals; the paint set-ups and the cleaning run as the beauty activities' commands.
         Binder.Bind<GameMakeupSetupSignal>().ToSingleton().CrossContext();
+        Commands.Bind<GameMakeupSetupSignal>().To<Mirlix.Game.Beauty.GameMakeupSetupCommand>();
         Binder.Bind<InitMakeupDragToolViewSignal>().ToSingleton();
         Binder.Bind<HideMakeupDragToolViewSignal>().ToSingleton();
         Binder.Bind<MoveModelByPosSignal>().ToSingleton();
         Binder.Bind<ShowOrHideSpaPlateSignal>().ToSingleton();
         Binder.Bind<GameSpaSetupSignal>().ToSingleton().CrossContext();
+        Commands.Bind<GameSpaSetupSignal>().To<Mirlix.Game.Beauty.GameSpaSetupCommand>();
         Binder.Bind<SpaNozzleStatusSignal>().ToSingleton();
         Binder.Bind<SpaCleanMainPaintSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SpaCleanMainPaintSignal>().To<Mirlix.Game.Beauty.SpaCleanMainPaintCommand>();
         Binder.Bind<SpaCategoryOverSignal>().ToSingleton();
         Binder.Bind<ShowOrHideToolTipSignal>().ToSingleton();
 
