@@ -50,6 +50,7 @@ public static partial class Showcase
         ("UiFramework", BuildUiFramework),
         ("Wardrobe", BuildWardrobe),
         ("Publishing", BuildPublishing),
+        ("Makeup", BuildMakeup),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);
