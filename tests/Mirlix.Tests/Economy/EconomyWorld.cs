@@ -24,7 +24,7 @@ internal sealed class EconomyWorld : IDisposable
         typeof(RewardStateModel), typeof(RewardService), typeof(OpenMysteryBoxSignal), typeof(MysteryBoxOpenedSignal),
         typeof(DoubleUpMysteryBoxSignal), typeof(TimerLoopCompleteSignal), typeof(TickerService), typeof(EventEndedSignal),
         typeof(EventConcludedSignal), typeof(EventConfigModel), typeof(EventStateModel), typeof(EventSystemService),
-        typeof(GamePausedSignal), typeof(GameQuitSignal), typeof(NetworkCheck), typeof(RemoteImageService),
+        typeof(GamePausedSignal), typeof(GameQuitSignal), typeof(RemoteImageService),
         typeof(PlayerInfoService), typeof(NetworkConnectionChangedSignal),
     };
 
@@ -47,6 +47,7 @@ internal sealed class EconomyWorld : IDisposable
         }
 
         Binder.Bind<ServerTime>().ToValue(Clock);
+        Binder.Bind<NetworkCheck>().ToValue(Network);
         Binder.Bind<InjectionBinder>().ToValue(Binder);
         Binder.Bind<Mirlix.UI.TestCase>();
         Commands = new SignalCommandBinder(Binder);
@@ -58,6 +59,9 @@ internal sealed class EconomyWorld : IDisposable
     }
 
     public ServerTime Clock { get; } = new();
+
+    /// <summary>The reachability probe, offline until a test starts its probes.</summary>
+    public NetworkCheck Network { get; } = new();
 
     public RecordingErrors Errors { get; } = new();
 
