@@ -27,7 +27,7 @@ public class EventConfigModel : ConfigModel<EventConfigData>
 
     public List<string> GetAffinityItems(string id) => Find(id)?.affinityItems ?? new List<string>();
 
-    public List<AssetData> GetAssets(string id) => Find(id)?.assets ?? new List<AssetData>();
+    public virtual List<AssetData> GetAssets(string id) => Find(id)?.assets ?? new List<AssetData>();
 
     public List<GenericPropertyData> GetProperties(string id) => Find(id)?.properties ?? new List<GenericPropertyData>();
 

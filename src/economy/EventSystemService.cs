@@ -87,7 +87,7 @@ public class EventSystemService : IEventRequestSource
         _nextEvents = eventConfigModel.GetAllConfigs().Where(e => e.LocalEnd > now).OrderBy(e => e.LocalStart).ToList();
     }
 
-    public List<EventConfigData> GetAvailableEvents()
+    public virtual List<EventConfigData> GetAvailableEvents()
     {
         if (_nextEvents.Count == 0)
         {
