@@ -15,7 +15,7 @@ public static class Program
     public const string ProductFolder = "MirlixVestra";
 
     private const string Usage =
-        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--server URL]";
+        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--server URL] [--scene NAME]";
 
     /// <summary>The exit code of a command line that cannot be understood.</summary>
     private const int UsageExitCode = 64;
@@ -29,6 +29,8 @@ public static class Program
         try
         {
             args = TakeServer(args, out server);
+            args = TakeScene(args, out var scene);
+            GameContent.OpeningSceneOverride = scene;
             options = DesktopOptions.Parse(args, out data, out _);
         }
         catch (ArgumentException e)
@@ -127,4 +129,30 @@ public static class Program
 
         return rest.ToArray();
     }
+
+    /// <summary>Takes "--scene NAME" (the scene the start-up opens instead of the title) out of the arguments.</summary>
+    private static string[] TakeScene(string[] args, out string? scene)
+    {
+        scene = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--scene")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+
+            if (i + 1 >= args.Length || !EngineScenesNameIsPlain(args[i + 1]))
+            {
+                throw new ArgumentException("--scene takes a scene name");
+            }
+
+            scene = args[++i];
+        }
+
+        return rest.ToArray();
+    }
+
+    private static bool EngineScenesNameIsPlain(string name) => name.Length > 0 && !name.StartsWith("--", StringComparison.Ordinal);
 }

@@ -19,24 +19,33 @@ run() { timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>&1; }
 median() { sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "-"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.2f\n", (a[NR/2]+a[NR/2+1])/2}'; }
 field() { grep -oE "$1 [0-9.]+" | head -1 | awk '{print $NF}'; }
 
-# scene NAME BARE-ARGS...: the engine's scene and the bare program, alternating, ROUNDS times each.
+# pair NAME BARE-ARGS...: the engine's scene and the bare program, alternating, ROUNDS times each. Wall-clock
+# frame times swing with the machine's load; the processor time per frame (all threads of the process, the software
+# renderer's included) is the steadier figure.
 pair() {
   local name=$1; shift
-  : >"$out/$name.engine"; : >"$out/$name.bare"; : >"$out/$name.ws"; : >"$out/$name.alloc"
+  local f
+  for f in engine bare cpu barecpu ws alloc; do : >"$out/$name.$f"; done
   for _ in $(seq "$rounds"); do
     local log
     log=$(run dotnet "$bench" scene "$name" $frames)
     echo "$log" | field "median" >>"$out/$name.engine"
+    echo "$log" | field "processor time" >>"$out/$name.cpu"
     echo "$log" | field "peak working set" >>"$out/$name.ws"
     echo "$log" | grep -oE "allocations [0-9.]+" | awk '{print $2}' >>"$out/$name.alloc"
-    run dotnet "$bare" "$@" $frames | field "median" >>"$out/$name.bare"
+    log=$(run dotnet "$bare" "$@" $frames)
+    echo "$log" | field "median" >>"$out/$name.bare"
+    echo "$log" | field "processor time" >>"$out/$name.barecpu"
   done
-  local e b
+  local e b c bc
   e=$(median <"$out/$name.engine"); b=$(median <"$out/$name.bare")
-  printf '%-10s engine %6s ms  bare %6s ms  ratio %s  peak working set %s MiB  managed allocations %s KiB/frame\n' "$name" "$e" "$b" \
-    "$(awk -v e="$e" -v b="$b" 'BEGIN { if (b > 0) printf "%.2f", e / b; else print "-" }')" "$(median <"$out/$name.ws")" "$(median <"$out/$name.alloc")"
+  c=$(median <"$out/$name.cpu"); bc=$(median <"$out/$name.barecpu")
+  ratio() { awk -v e="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", e / b; else print "-" }'; }
+  printf '%-10s wall ms/frame engine %6s bare %6s (x%s)  cpu ms/frame engine %6s bare %6s (x%s)  peak working set %s MiB  allocations %s KiB/frame\n' \
+    "$name" "$e" "$b" "$(ratio "$e" "$b")" "$c" "$bc" "$(ratio "$c" "$bc")" "$(median <"$out/$name.ws")" "$(median <"$out/$name.alloc")"
 }
 
+echo "== machine: $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "== frame time, median ms per frame over $frames frames, $rounds rounds"
 # The reference scene draws its 14 404 triangles twice (window and picture camera): the bare program draws as many.
 pair Reference scene 28808
@@ -56,3 +65,4 @@ printf 'game as published (ReadyToRun) %s ms, as built (JIT) %s ms, bare window 
 
 echo "== soak"
 run dotnet "$bench" soak 200 | grep -E "^(soak|after|growth)"
+echo "== machine at the end: load average $(cut -d' ' -f1-3 /proc/loadavg)"

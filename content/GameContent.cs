@@ -11,6 +11,11 @@ public static class GameContent
     /// <summary>Name of the scene the start-up opens once the kernel is ready.</summary>
     public const string OpeningScene = "CoverPage";
 
+    /// <summary>A scene the start-up opens instead of <see cref="OpeningScene"/> (scripted runs and showcases).</summary>
+    public static string? OpeningSceneOverride { get; set; }
+
+    static GameContent() => EngineStatics.Register(() => OpeningSceneOverride = null);
+
     public static void RegisterAll()
     {
         FrameworkContent.Register();
@@ -19,5 +24,9 @@ public static class GameContent
         BootScene.Register();
         LocalizationContent.Register();
         ShellContent.Register();
+        Wardrobe.WardrobeContent.Register();
+        GameResources.Register();
+        CoverPageScene.Register();
+        HomeScene.Register();
     }
 }

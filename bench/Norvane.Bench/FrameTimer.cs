@@ -20,6 +20,8 @@ internal sealed class FrameTimer : IDrawPass
     private int _seen;
     private long _allocatedAtStart = -1;
     private long _allocated;
+    private TimeSpan _cpuAtStart;
+    private TimeSpan _cpu;
 
     internal FrameTimer(int warmUp, int frames)
     {
@@ -40,6 +42,7 @@ internal sealed class FrameTimer : IDrawPass
         if (_seen == _warmUp)
         {
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _cpuAtStart = CpuTime();
         }
 
         _last = now;
@@ -48,8 +51,17 @@ internal sealed class FrameTimer : IDrawPass
         if (_times.Count >= _frames)
         {
             _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+            _cpu = CpuTime() - _cpuAtStart;
             AppPlatform.Quit();
         }
+    }
+
+    /// <summary>Processor time of the whole process (the software renderer's threads included): on a loaded
+    /// machine a steadier measure of the work a frame takes than the wall clock.</summary>
+    internal static TimeSpan CpuTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     /// <summary>A pass that runs last: the time from the first pass to it is the drawing of the frame.</summary>
@@ -92,7 +104,7 @@ internal sealed class FrameTimer : IDrawPass
         Console.WriteLine(string.Create(inv,
             $"frame time ms: mean {mean:F2}, median {Pct(0.5):F2}, p95 {Pct(0.95):F2}, p99 {Pct(0.99):F2}, max {sorted[^1]:F2}; {1000.0 / mean:F0} fps unthrottled; {over} frames over the 33.3 ms budget of 30 fps"));
         Console.WriteLine(string.Create(inv,
-            $"of which drawing passes (submission) {_drawing.Average():F2} ms; the rest is the engine step and the buffer swap"));
+            $"of which drawing passes (submission) {_drawing.Average():F2} ms; the rest is the engine step and the buffer swap; processor time {_cpu.TotalMilliseconds / _times.Count:F2} ms per frame"));
         Console.WriteLine(string.Create(inv,
             $"managed allocations {_allocated / (double)_times.Count / 1024.0:F1} KiB per frame; peak working set {process.PeakWorkingSet64 / 1048576.0:F0} MiB; managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB; graphics cache {cache.Textures} textures, {cache.Targets} targets, {cache.Meshes} meshes"));
     }

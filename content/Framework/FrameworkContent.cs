@@ -79,7 +79,8 @@ public static class FrameworkContent
         root.AddComponent<GamePluginManager>();
         var character = SceneObject.CreateTemplate("Character");
         character.SetParent(root, keepWorld: false);
-        character.AddComponent<GamePlayerDressController>();
+        character.AddComponent<GamePlayerDressController>().skinnedParticleEffectTemplate =
+            Resources.Load<SceneObject>(GameResources.SparkleTemplatePath);
         character.AddComponent<GameMakeupController>();
         return root;
     }

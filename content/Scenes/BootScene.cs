@@ -35,7 +35,7 @@ public static class BootScene
         // Inactive while its settings are made, so its creation step sees them.
         var bootstrap = new SceneObject("GameInitializer");
         bootstrap.SetActive(false);
-        bootstrap.AddComponent<GameInitializer>().openingScene = GameContent.OpeningScene;
+        bootstrap.AddComponent<GameInitializer>().openingScene = GameContent.OpeningSceneOverride ?? GameContent.OpeningScene;
         bootstrap.SetActive(true);
     }
 }

@@ -15,7 +15,14 @@ internal static class PhonePopupTemplate
 {
     private static readonly Color Header = Color.FromBytes(250, 222, 236);
 
-    public static void Register() => Resources.Register(GamePhoneMessageCommand.TemplatePath, () => Build());
+    public static void Register()
+    {
+        // Modal templates sit in the framework folder that the modal handles' cascading lookup searches too.
+        foreach (var prefix in new[] { "Framework/", "" })
+        {
+            Resources.Register(prefix + GamePhoneMessageCommand.TemplatePath, () => Build());
+        }
+    }
 
     private static SceneObject Build()
     {
@@ -44,8 +51,6 @@ internal static class PhonePopupTemplate
         var message = UiKit.Node(panel, "LayoutMessage", new Vector2(110f, -16f), new Vector2(500f, 330f));
         var bubble = UiKit.Node(message, "Bubble", new Vector2(0f, 56f), new Vector2(500f, 200f));
         UiKit.Picture(bubble, UiShapes.RoundedRect(24), UiKit.Blush);
-        var tail = UiKit.Node(bubble, "Tail", new Vector2(-256f, 40f), new Vector2(30f, 30f));
-        UiKit.Picture(tail, UiShapes.Circle(48), UiKit.Blush);
         var text = UiKit.Label(bubble, "ClassContentText", "", 20, Vector2.Zero, new Vector2(450f, 170f), UiKit.Ink, TextAnchor.MiddleLeft);
         text.LineSpacing = 1.15f;
         PopupButton(message, "Later", new Vector2(-126f, -118f), UiKit.Lilac, PhoneMessageCloseStatus.Close);

@@ -10,6 +10,7 @@ public static class ShellContent
         ShellTemplates.Register();
         PhonePopupTemplate.Register();
         ShellSoundClips.Register();
+        MapScene.Register();
     }
 
     /// <summary>Adds the shell's part of the application object: the dialog canvas beside the game shell.</summary>

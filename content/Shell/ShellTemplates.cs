@@ -23,9 +23,12 @@ internal static class ShellTemplates
     {
         Resources.Register(GameLoadLevelButtonCommand.TransitionTemplatePath, () => TransitionScreen());
         Resources.Register(GameMainController.ShieldMaskPath, () => ShieldMask());
-        Resources.Register(GamePluginManager.AlertTemplatePath, () => AlertView());
-        Resources.Register(GameShowRateUsCommand.TemplatePath, () => RatePrompt());
-        Resources.Register(GameShowRateUsCommand.TemplateAlias, () => RatePrompt());
+        foreach (var prefix in new[] { "Framework/", "" })
+        {
+            Resources.Register(prefix + GamePluginManager.AlertTemplatePath, () => AlertView());
+            Resources.Register(prefix + GameShowRateUsCommand.TemplatePath, () => RatePrompt());
+            Resources.Register(prefix + GameShowRateUsCommand.TemplateAlias, () => RatePrompt());
+        }
         foreach (var (path, colour) in Tips)
         {
             Resources.Register(path, () => Tip(path, colour));

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Norvane.Engine;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Color = Norvane.Engine.Color;
 using Image = Norvane.Engine.Image;
+using RColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Norvane.Desktop;

@@ -5,11 +5,14 @@ namespace Norvane.Desktop;
 /// <summary>Draws every <see cref="OverlayText"/> on top of the frame.</summary>
 public sealed class OverlayPass : IDrawPass
 {
+    private readonly List<OverlayText> _texts = new();
+
     public int Order => 1000;
 
     public void Draw(DrawContext context)
     {
-        foreach (var t in SceneObject.FindAll<OverlayText>())
+        SceneObject.FindAll(_texts);
+        foreach (var t in _texts)
         {
             if (!t.Enabled || string.IsNullOrEmpty(t.Text))
             {
@@ -24,5 +27,7 @@ public sealed class OverlayPass : IDrawPass
 
             context.Fonts.Draw(t.Text, position, t.FontSize, t.Color.ToRaylib());
         }
+
+        _texts.Clear();
     }
 }

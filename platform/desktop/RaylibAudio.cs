@@ -23,6 +23,7 @@ public sealed class RaylibAudio : IDisposable
     private readonly Dictionary<AudioClip, Sound> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly HashSet<AudioSource> _live = new();
+    private readonly List<AudioSource> _sources = new();
     private readonly List<AudioSource> _gone = new();
     private readonly List<AudioClip> _unused = new();
     private readonly bool _ready;
@@ -82,7 +83,8 @@ public sealed class RaylibAudio : IDisposable
 
         var live = _live;
         live.Clear();
-        foreach (var source in SceneObject.FindAll<AudioSource>(includeInactive: true))
+        SceneObject.FindAll(_sources, includeInactive: true);
+        foreach (var source in _sources)
         {
             live.Add(source);
             if (!_voices.TryGetValue(source, out var voice))
@@ -147,6 +149,7 @@ public sealed class RaylibAudio : IDisposable
 
         _gone.Clear();
         live.Clear();
+        _sources.Clear();
         if (_unloadsSeen != EngineScenes.UnloadCount)
         {
             _unloadsSeen = EngineScenes.UnloadCount;

@@ -23,20 +23,30 @@ public abstract class Command
     /// <summary>Keeps the command (and a sequence it runs in) going after <see cref="Execute"/> returns.</summary>
     public void Retain()
     {
-        if (!IsFinished) IsRetained = true;
+        if (!IsFinished)
+        {
+            IsRetained = true;
+        }
     }
 
     /// <summary>Ends a retained command; its sequence goes on with the next command. Later calls do nothing.</summary>
     public void Release()
     {
         IsRetained = false;
-        if (!_executing) Finish();
+        if (!_executing)
+        {
+            Finish();
+        }
     }
 
     /// <summary>Ends the command as failed; a sequence it runs in stops here.</summary>
     public void Fail()
     {
-        if (IsFinished) return;
+        if (IsFinished)
+        {
+            return;
+        }
+
         IsFailed = true;
         Release();
     }
@@ -61,12 +71,19 @@ public abstract class Command
         {
             _executing = false;
         }
-        if (!IsRetained) Finish();
+        if (!IsRetained)
+        {
+            Finish();
+        }
     }
 
     private void Finish()
     {
-        if (IsFinished) return;
+        if (IsFinished)
+        {
+            return;
+        }
+
         IsFinished = true;
         var finished = _finished;
         _finished = null;

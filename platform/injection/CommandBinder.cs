@@ -42,29 +42,51 @@ public class CommandBinder
     {
         ArgumentNullException.ThrowIfNull(data);
         var extras = new Extras();
-        foreach (var item in data) extras.Add(item.GetType(), item);
+        foreach (var item in data)
+        {
+            extras.Add(item.GetType(), item);
+        }
+
         React(trigger, extras);
     }
 
     internal void React(object trigger, Extras arguments)
     {
-        if (!_bindings.TryGetValue(trigger, out var binding)) return;
-        if (binding.IsOnce) Unbind(trigger);
+        if (!_bindings.TryGetValue(trigger, out var binding))
+        {
+            return;
+        }
+
+        if (binding.IsOnce)
+        {
+            Unbind(trigger);
+        }
+
         var commands = binding.Commands.ToArray();
         if (binding.IsSequence)
         {
             RunFrom(commands, 0, arguments);
             return;
         }
-        foreach (var type in commands) RunOne(type, arguments, null);
+        foreach (var type in commands)
+        {
+            RunOne(type, arguments, null);
+        }
     }
 
     private void RunFrom(Type[] commands, int index, Extras arguments)
     {
-        if (index >= commands.Length) return;
+        if (index >= commands.Length)
+        {
+            return;
+        }
+
         RunOne(commands[index], arguments, done =>
         {
-            if (!done.IsFailed) RunFrom(commands, index + 1, arguments);
+            if (!done.IsFailed)
+            {
+                RunFrom(commands, index + 1, arguments);
+            }
         });
     }
 

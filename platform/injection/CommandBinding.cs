@@ -22,7 +22,10 @@ public sealed class CommandBinding
     {
         ArgumentNullException.ThrowIfNull(command);
         if (!typeof(Command).IsAssignableFrom(command) || command.IsAbstract)
+        {
             throw new BinderException($"{command.Name} cannot be bound to {TriggerName}: it is not a concrete Command.");
+        }
+
         _commands.Add(command);
         return this;
     }

@@ -18,7 +18,10 @@ public class Context
         ContextView = contextView ?? throw new ArgumentNullException(nameof(contextView));
         AddCoreComponents();
         if (InjectionBinder is null || CommandBinder is null || MediationBinder is null)
+        {
             throw new InvalidOperationException($"{GetType().Name}.AddCoreComponents left a binder unset; call the base first.");
+        }
+
         if (FirstContext is null)
         {
             FirstContext = this;
@@ -28,8 +31,15 @@ public class Context
         {
             FirstContext.AddContext(this);
         }
-        if (contextView is IContextView root) root.Context = this;
-        if (autoStartup) Start();
+        if (contextView is IContextView root)
+        {
+            root.Context = this;
+        }
+
+        if (autoStartup)
+        {
+            Start();
+        }
     }
 
     /// <summary>The first context created (since the last <see cref="Reset"/>), holder of the cross-context store.</summary>
@@ -70,8 +80,16 @@ public class Context
     public void AddContext(Context other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (FirstContext != this) throw new InvalidOperationException("Only the first context takes in other contexts.");
-        if (other == this || _joined.Contains(other)) return;
+        if (FirstContext != this)
+        {
+            throw new InvalidOperationException("Only the first context takes in other contexts.");
+        }
+
+        if (other == this || _joined.Contains(other))
+        {
+            return;
+        }
+
         other.InjectionBinder.CrossContextBinder = InjectionBinder.CrossContextBinder;
         _joined.Add(other);
     }
@@ -83,10 +101,17 @@ public class Context
         ArgumentNullException.ThrowIfNull(other);
         if (other == this)
         {
-            if (FirstContext == this) FirstContext = null;
+            if (FirstContext == this)
+            {
+                FirstContext = null;
+            }
+
             return;
         }
-        if (_joined.Remove(other)) other.InjectionBinder.CrossContextBinder = null;
+        if (_joined.Remove(other))
+        {
+            other.InjectionBinder.CrossContextBinder = null;
+        }
     }
 
     /// <summary>Registers a view: injects it, marks it registered, and runs the mediation row of its type.
@@ -97,7 +122,10 @@ public class Context
     public void RemoveView(IView view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (_views.Remove(view)) view.RegisteredWithContext = false;
+        if (_views.Remove(view))
+        {
+            view.RegisteredWithContext = false;
+        }
     }
 
     public bool HasView(IView view) => _views.Contains(view);
@@ -105,7 +133,11 @@ public class Context
     internal void AddView(IView view, Extras? extras)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (view.RegisteredWithContext) return;
+        if (view.RegisteredWithContext)
+        {
+            return;
+        }
+
         InjectionBinder.Inject(view, extras);
         view.RegisteredWithContext = true;
         _views.Add(view);

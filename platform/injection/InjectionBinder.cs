@@ -93,7 +93,11 @@ public partial class InjectionBinder
 
     private object? Resolve(Type key, object? name, Extras? extras, Func<string> receiver)
     {
-        if (name is null && extras != null && extras.TryGet(key, out var extra)) return extra;
+        if (name is null && extras != null && extras.TryGet(key, out var extra))
+        {
+            return extra;
+        }
+
         var binding = GetBinding(key, name)
             ?? throw new InjectionException($"No binding for {Describe(key, name)}, needed by {receiver()}.");
         return binding.Owner.Provide(binding);
@@ -106,7 +110,11 @@ public partial class InjectionBinder
             case BindingKind.Value:
                 return binding.CurrentInstance!;
             case BindingKind.Singleton:
-                if (binding.CurrentInstance is { } existing) return existing;
+                if (binding.CurrentInstance is { } existing)
+                {
+                    return existing;
+                }
+
                 try
                 {
                     // Stored before its members are filled, so singletons that inject each other both resolve.
@@ -126,10 +134,16 @@ public partial class InjectionBinder
     {
         ArgumentNullException.ThrowIfNull(type);
         if (type.IsAbstract || type.IsInterface)
+        {
             throw new InjectionException($"{type.Name} cannot be created: it is abstract or an interface; bind it to a class.");
+        }
+
         var chain = t_creating ??= new List<Type>();
         if (chain.Contains(type))
+        {
             throw new InjectionException("Circular dependency: " + string.Join(" -> ", chain.Append(type).Select(t => t.Name)) + ".");
+        }
+
         chain.Add(type);
         try
         {
@@ -148,8 +162,16 @@ public partial class InjectionBinder
 
     private object Construct(Type type, InjectionPlan plan, Extras? extras)
     {
-        if (plan.ConstructorError != null) throw new InjectionException(plan.ConstructorError);
-        if (plan.Constructor is null) return Activator.CreateInstance(type)!;
+        if (plan.ConstructorError != null)
+        {
+            throw new InjectionException(plan.ConstructorError);
+        }
+
+        if (plan.Constructor is null)
+        {
+            return Activator.CreateInstance(type)!;
+        }
+
         var parameters = plan.Constructor.GetParameters();
         var args = new object?[parameters.Length];
         for (var i = 0; i < parameters.Length; i++)
@@ -173,9 +195,15 @@ public partial class InjectionBinder
 
     private static void PostConstruct(object target, InjectionPlan plan)
     {
-        if (!s_postConstructed.TryAdd(target, target)) return;
+        if (!s_postConstructed.TryAdd(target, target))
+        {
+            return;
+        }
+
         foreach (var method in plan.PostConstructs)
+        {
             method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, null, null);
+        }
     }
 
     internal static string Describe(Type key, object? name) => key.Name + (name is null ? "" : $" (name \"{name}\")");
@@ -196,7 +224,10 @@ internal sealed class Extras
     public bool TryGet(Type type, out object? value)
     {
         foreach (var item in _items)
+        {
             if (item.Key == type) { value = item.Value; return true; }
+        }
+
         value = null;
         return false;
     }

@@ -49,9 +49,20 @@ public sealed class InjectionBinding
     public InjectionBinding Bind(Type key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_keys.Contains(key)) return this;
-        if (Kind == BindingKind.Value) CheckValue(_instance!, key);
-        else if (_providerChosen) CheckProvider(Provider, key);
+        if (_keys.Contains(key))
+        {
+            return this;
+        }
+
+        if (Kind == BindingKind.Value)
+        {
+            CheckValue(_instance!, key);
+        }
+        else if (_providerChosen)
+        {
+            CheckProvider(Provider, key);
+        }
+
         Rekey(() => _keys.Add(key));
         return this;
     }
@@ -63,8 +74,15 @@ public sealed class InjectionBinding
     {
         ArgumentNullException.ThrowIfNull(provider);
         if (provider.IsAbstract || provider.IsInterface)
+        {
             throw new BinderException($"{Describe()} cannot be provided by {provider.Name}: it is abstract or an interface.");
-        foreach (var key in _keys) CheckProvider(provider, key);
+        }
+
+        foreach (var key in _keys)
+        {
+            CheckProvider(provider, key);
+        }
+
         if (Kind == BindingKind.Value) { Kind = BindingKind.PerInjection; _instance = null; }
         Provider = provider;
         _providerChosen = true;
@@ -78,7 +96,11 @@ public sealed class InjectionBinding
     public InjectionBinding ToValue(object value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        foreach (var key in _keys) CheckValue(value, key);
+        foreach (var key in _keys)
+        {
+            CheckValue(value, key);
+        }
+
         Kind = BindingKind.Value;
         Provider = value.GetType();
         _instance = value;
@@ -88,16 +110,27 @@ public sealed class InjectionBinding
     /// <summary>One instance, created at the first injection and never released. No effect on a value binding.</summary>
     public InjectionBinding ToSingleton()
     {
-        if (Kind != BindingKind.Value) Kind = BindingKind.Singleton;
+        if (Kind != BindingKind.Value)
+        {
+            Kind = BindingKind.Singleton;
+        }
+
         return this;
     }
 
     /// <summary>Moves the binding to the cross-context store, where every context that joined the first one sees it.</summary>
     public InjectionBinding CrossContext()
     {
-        if (IsCrossContext) return this;
+        if (IsCrossContext)
+        {
+            return this;
+        }
+
         if (Owner.CrossContextBinder is null)
+        {
             throw new BinderException($"{Describe()} cannot be cross-context: its binder has no cross-context store (its context has not joined the first context).");
+        }
+
         Rekey(() => IsCrossContext = true);
         return this;
     }
@@ -141,13 +174,17 @@ public sealed class InjectionBinding
     private void CheckProvider(Type provider, Type key)
     {
         if (!key.IsAssignableFrom(provider))
+        {
             throw new BinderException($"{Describe()} cannot be provided by {provider.Name}: it is not a {key.Name}.");
+        }
     }
 
     private void CheckValue(object value, Type key)
     {
         if (!key.IsInstanceOfType(value))
+        {
             throw new BinderException($"{Describe()} cannot have the value {value.GetType().Name}: it is not a {key.Name}.");
+        }
     }
 }
 
@@ -164,7 +201,11 @@ internal sealed class BindingTable
     {
         foreach (var key in binding.TableKeys)
         {
-            if (_rows.TryGetValue(key, out var old) && old != binding) displaced[key] = old;
+            if (_rows.TryGetValue(key, out var old) && old != binding)
+            {
+                displaced[key] = old;
+            }
+
             _rows[key] = binding;
         }
     }
@@ -173,15 +214,28 @@ internal sealed class BindingTable
     {
         foreach (var key in binding.TableKeys)
         {
-            if (Find(key) != binding) continue;
-            if (displaced.TryGetValue(key, out var old) && old.Holds(key, this)) _rows[key] = old;
-            else _rows.Remove(key);
+            if (Find(key) != binding)
+            {
+                continue;
+            }
+
+            if (displaced.TryGetValue(key, out var old) && old.Holds(key, this))
+            {
+                _rows[key] = old;
+            }
+            else
+            {
+                _rows.Remove(key);
+            }
         }
         displaced.Clear();
     }
 
     public void Remove(BindingKey key)
     {
-        if (_rows.Remove(key, out var binding)) binding.Forget(key);
+        if (_rows.Remove(key, out var binding))
+        {
+            binding.Forget(key);
+        }
     }
 }

@@ -25,7 +25,10 @@ internal sealed class InjectionPlan
         foreach (var level in Hierarchy(type))
         {
             foreach (var f in level.GetFields(Declared).Where(IsMarked).OrderBy(f => f.MetadataToken))
+            {
                 members.Add(new Target(f, f.FieldType, Name(f), f.SetValue));
+            }
+
             foreach (var p in level.GetProperties(Declared).Where(IsMarked).OrderBy(p => p.MetadataToken))
             {
                 var setter = p.GetSetMethod(true)
@@ -35,9 +38,14 @@ internal sealed class InjectionPlan
             foreach (var m in level.GetMethods(Declared).Where(m => m.IsDefined(typeof(PostConstructAttribute), false)).OrderBy(m => m.MetadataToken))
             {
                 if (m.GetParameters().Length != 0)
+                {
                     throw new InjectionException($"Post-construction method '{m.Name}' of {level.Name} must take no parameters.");
+                }
                 // An override marked again is still one step: the virtual call reaches it already.
-                if (posts.All(p => p.GetBaseDefinition() != m.GetBaseDefinition())) posts.Add(m);
+                if (posts.All(p => p.GetBaseDefinition() != m.GetBaseDefinition()))
+                {
+                    posts.Add(m);
+                }
             }
         }
         var (ctor, error) = ChooseConstructor(type);
@@ -50,8 +58,16 @@ internal sealed class InjectionPlan
     {
         var all = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         var marked = all.Where(c => c.IsDefined(typeof(InjectAttribute), false)).ToList();
-        if (marked.Count > 1) return (null, $"{type.Name} has more than one constructor marked [Inject].");
-        if (marked.Count == 1) return (marked[0], null);
+        if (marked.Count > 1)
+        {
+            return (null, $"{type.Name} has more than one constructor marked [Inject].");
+        }
+
+        if (marked.Count == 1)
+        {
+            return (marked[0], null);
+        }
+
         var publics = all.Where(c => c.IsPublic).ToList();
         if (publics.Count == 0)
         {
@@ -70,7 +86,11 @@ internal sealed class InjectionPlan
     private static IEnumerable<Type> Hierarchy(Type type)
     {
         var levels = new Stack<Type>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType) levels.Push(t);
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            levels.Push(t);
+        }
+
         return levels;
     }
 

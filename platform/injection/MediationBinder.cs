@@ -48,15 +48,25 @@ public sealed class MediationBinder
 
     internal void Mediate(IView view, Context context)
     {
-        if (!_bindings.TryGetValue(view.GetType(), out var binding)) return;
+        if (!_bindings.TryGetValue(view.GetType(), out var binding))
+        {
+            return;
+        }
+
         var add = AddComponent
             ?? throw new InvalidOperationException($"{view.GetType().Name} has a mediation row but the mediation binder has no AddComponent hook.");
         var extras = new Extras().Add(view.GetType(), view);
         foreach (var type in binding.Components.ToArray())
         {
             var component = context.WithMediatingView(extras, () => add(view, type));
-            if (component is IView mediatorView) context.AddView(mediatorView, extras);
-            else context.InjectionBinder.Inject(component, extras);
+            if (component is IView mediatorView)
+            {
+                context.AddView(mediatorView, extras);
+            }
+            else
+            {
+                context.InjectionBinder.Inject(component, extras);
+            }
         }
     }
 }

@@ -83,7 +83,11 @@ public sealed class Promise<T> : PromiseBase, IPromise<T>
 
     public void Resolve(T value)
     {
-        if (State != PromiseState.Pending) return;
+        if (State != PromiseState.Pending)
+        {
+            return;
+        }
+
         Value = value;
         Complete(PromiseState.Resolved, null);
     }
@@ -109,15 +113,28 @@ public sealed class PromiseTimer
     public void Update(double deltaSeconds)
     {
         if (deltaSeconds < 0 || double.IsNaN(deltaSeconds))
+        {
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), "Time only goes forward.");
+        }
+
         Now += deltaSeconds;
         _waiting.RemoveAll(w => w.Promise.State != PromiseState.Pending);
         while (true)
         {
             var next = -1;
             for (var i = 0; i < _waiting.Count; i++)
-                if (_waiting[i].Deadline <= Now && (next < 0 || _waiting[i].Deadline < _waiting[next].Deadline)) next = i;
-            if (next < 0) return;
+            {
+                if (_waiting[i].Deadline <= Now && (next < 0 || _waiting[i].Deadline < _waiting[next].Deadline))
+                {
+                    next = i;
+                }
+            }
+
+            if (next < 0)
+            {
+                return;
+            }
+
             var due = _waiting[next];
             _waiting.RemoveAt(next);
             due.Promise.Expire(due.Seconds);

@@ -27,7 +27,11 @@ public abstract class PromiseBase
 
     protected void Complete(PromiseState state, Exception? error)
     {
-        if (State != PromiseState.Pending) return;
+        if (State != PromiseState.Pending)
+        {
+            return;
+        }
+
         State = state;
         Error = error;
         var listeners = _listeners!;
@@ -38,8 +42,15 @@ public abstract class PromiseBase
             try { Call(kind, listener); }
             catch (Exception e) { (thrown ??= new()).Add(e); }
         }
-        if (thrown is { Count: 1 }) ExceptionDispatchInfo.Capture(thrown[0]).Throw();
-        if (thrown != null) throw new AggregateException("Promise listeners failed.", thrown);
+        if (thrown is { Count: 1 })
+        {
+            ExceptionDispatchInfo.Capture(thrown[0]).Throw();
+        }
+
+        if (thrown != null)
+        {
+            throw new AggregateException("Promise listeners failed.", thrown);
+        }
     }
 
     protected void OnResolved(Delegate listener) => Listen(Kind.Then, listener);
@@ -51,7 +62,10 @@ public abstract class PromiseBase
     protected void StartTimeOut(PromiseTimer timer, double seconds)
     {
         ArgumentNullException.ThrowIfNull(timer);
-        if (seconds > 0 && State == PromiseState.Pending) timer.Add(this, seconds);
+        if (seconds > 0 && State == PromiseState.Pending)
+        {
+            timer.Add(this, seconds);
+        }
     }
 
     internal void Expire(double seconds) => Complete(PromiseState.Rejected, new PromiseTimeoutException(seconds));
@@ -59,8 +73,14 @@ public abstract class PromiseBase
     private void Listen(Kind kind, Delegate listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        if (_listeners != null) _listeners.Add((kind, listener));
-        else Call(kind, listener);
+        if (_listeners != null)
+        {
+            _listeners.Add((kind, listener));
+        }
+        else
+        {
+            Call(kind, listener);
+        }
     }
 
     private void Call(Kind kind, Delegate listener)

@@ -28,21 +28,41 @@ public partial class InjectionBinder
         foreach (var r in resolved)
         {
             if (r.Provider.IsAbstract || r.Provider.IsInterface)
+            {
                 throw new BinderException($"The binding record's provider {r.Provider.Name} is abstract or an interface.");
+            }
+
             var misfit = r.Keys.FirstOrDefault(k => !k.IsAssignableFrom(r.Provider));
             if (misfit != null)
+            {
                 throw new BinderException($"The binding record's provider {r.Provider.Name} is not a {misfit.Name}.");
+            }
+
             if (r.CrossContext && CrossContextBinder is null)
+            {
                 throw new BinderException("A binding record asks for CrossContext but this binder has no cross-context store.");
+            }
         }
         var made = new List<InjectionBinding>();
         foreach (var r in resolved)
         {
             var binding = Bind(r.Keys[0]);
-            foreach (var key in r.Keys.Skip(1)) binding.Bind(key);
+            foreach (var key in r.Keys.Skip(1))
+            {
+                binding.Bind(key);
+            }
+
             binding.To(r.Provider);
-            if (r.Singleton) binding.ToSingleton();
-            if (r.CrossContext) binding.CrossContext();
+            if (r.Singleton)
+            {
+                binding.ToSingleton();
+            }
+
+            if (r.CrossContext)
+            {
+                binding.CrossContext();
+            }
+
             made.Add(binding);
         }
         return made;
@@ -77,19 +97,30 @@ public partial class InjectionBinder
     {
         var where = $"Binding record {index + 1}";
         if (record.ValueKind != JsonValueKind.Object)
+        {
             throw new BinderException($"{where} must be an object, not {record.ValueKind}.");
+        }
+
         var keys = record.TryGetProperty("Bind", out var bind) ? Names(bind) : null;
         if (keys is null || keys.Count == 0)
+        {
             throw new BinderException($"{where} needs \"Bind\": a type name or a non-empty array of type names.");
+        }
+
         if (!record.TryGetProperty("To", out var to) || to.ValueKind != JsonValueKind.String || to.GetString() is not { Length: > 0 } provider)
+        {
             throw new BinderException($"{where} needs \"To\": a type name.");
+        }
+
         var options = new List<string>();
         if (record.TryGetProperty("Options", out var opts) && opts.ValueKind != JsonValueKind.Null)
         {
             options = opts.ValueKind == JsonValueKind.Array ? Names(opts) ?? [""] : [""];
             var unknown = options.FirstOrDefault(o => o is not (SingletonOption or CrossContextOption));
             if (unknown != null)
+            {
                 throw new BinderException($"{where} has \"Options\" that are not an array of \"{SingletonOption}\" and \"{CrossContextOption}\" (found \"{unknown}\").");
+            }
         }
         return new Record(keys, provider, options.Contains(SingletonOption), options.Contains(CrossContextOption));
     }
@@ -98,12 +129,23 @@ public partial class InjectionBinder
     private static List<string>? Names(JsonElement element)
     {
         if (element.ValueKind == JsonValueKind.String)
+        {
             return element.GetString() is { Length: > 0 } one ? [one] : null;
-        if (element.ValueKind != JsonValueKind.Array) return null;
+        }
+
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            return null;
+        }
+
         var names = new List<string>();
         foreach (var item in element.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name) return null;
+            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
+            {
+                return null;
+            }
+
             names.Add(name);
         }
         return names;

@@ -15,20 +15,33 @@ public class SignalCommandBinder : CommandBinder
     public override CommandBinding Bind(object trigger)
     {
         if (trigger is not Type type || !typeof(BaseSignal).IsAssignableFrom(type))
+        {
             throw new BinderException($"The signal command binder binds signal types, not {trigger}.");
+        }
+
         var row = InjectionBinder.GetBinding(type) ?? InjectionBinder.Bind(type).ToSingleton();
         if (row.Kind == BindingKind.PerInjection)
+        {
             throw new BinderException($"{type.Name} is bound as a new instance per injection; its commands would listen to an instance nobody dispatches. Bind it ToSingleton.");
+        }
+
         var signal = (BaseSignal)InjectionBinder.GetInstance(type);
         var types = signal.ParameterTypes;
         var repeated = types.GroupBy(t => t).FirstOrDefault(g => g.Count() > 1);
         if (repeated != null)
+        {
             throw new BinderException($"{type.Name} carries two arguments of type {repeated.Key.Name}; its commands could not tell them apart.");
+        }
+
         var binding = base.Bind(type);
         Action<object?[]> listener = args =>
         {
             var extras = new Extras();
-            for (var i = 0; i < args.Length; i++) extras.Add(types[i], args[i]);
+            for (var i = 0; i < args.Length; i++)
+            {
+                extras.Add(types[i], args[i]);
+            }
+
             React(type, extras);
         };
         signal.AddArgsListener(listener);
@@ -40,6 +53,8 @@ public class SignalCommandBinder : CommandBinder
     {
         base.Unbind(trigger);
         if (trigger is Type type && _listening.Remove(type, out var entry))
+        {
             entry.Signal.RemoveArgsListener(entry.Listener);
+        }
     }
 }

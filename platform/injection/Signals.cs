@@ -25,7 +25,11 @@ public abstract class BaseSignal
 
     public void RemoveAllListeners()
     {
-        foreach (var e in _entries) e.Removed = true;
+        foreach (var e in _entries)
+        {
+            e.Removed = true;
+        }
+
         _entries.Clear();
     }
 
@@ -37,14 +41,19 @@ public abstract class BaseSignal
         var types = ParameterTypes;
         var expected = "(" + string.Join(", ", types.Select(t => t.Name)) + ")";
         if (args.Length != types.Count)
+        {
             throw new ArgumentException($"{GetType().Name} takes {types.Count} argument(s) {expected} but was given {args.Length}.", nameof(args));
+        }
+
         for (var i = 0; i < args.Length; i++)
         {
             var fits = args[i] is null
                 ? !types[i].IsValueType || Nullable.GetUnderlyingType(types[i]) != null
                 : types[i].IsInstanceOfType(args[i]);
             if (!fits)
+            {
                 throw new ArgumentException($"{GetType().Name} takes {expected}; argument {i + 1} is {args[i]?.GetType().Name ?? "null"}.", nameof(args));
+            }
         }
         DispatchChecked(args);
     }
@@ -62,14 +71,22 @@ public abstract class BaseSignal
     private void Add(Delegate listener, bool once, bool takesArgs)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        if (_entries.Any(e => e.Listener.Equals(listener))) return;
+        if (_entries.Any(e => e.Listener.Equals(listener)))
+        {
+            return;
+        }
+
         _entries.Add(new Entry(listener, once, takesArgs));
     }
 
     protected void Remove(Delegate listener)
     {
         var i = _entries.FindIndex(e => e.Listener.Equals(listener));
-        if (i < 0) return;
+        if (i < 0)
+        {
+            return;
+        }
+
         _entries[i].Removed = true;
         _entries.RemoveAt(i);
     }
@@ -78,14 +95,32 @@ public abstract class BaseSignal
     /// list listeners with the boxed arguments.</summary>
     protected void Run(Action<Delegate> call, Func<object?[]> box)
     {
-        if (_entries.Count == 0) return;
+        if (_entries.Count == 0)
+        {
+            return;
+        }
+
         object?[]? boxed = null;
         foreach (var entry in _entries.ToArray())
         {
-            if (entry.Removed) continue;
-            if (entry.Once) Remove(entry.Listener);
-            if (entry.TakesArgs) ((Action<object?[]>)entry.Listener)(boxed ??= box());
-            else call(entry.Listener);
+            if (entry.Removed)
+            {
+                continue;
+            }
+
+            if (entry.Once)
+            {
+                Remove(entry.Listener);
+            }
+
+            if (entry.TakesArgs)
+            {
+                ((Action<object?[]>)entry.Listener)(boxed ??= box());
+            }
+            else
+            {
+                call(entry.Listener);
+            }
         }
     }
 }

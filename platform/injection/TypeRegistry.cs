@@ -35,9 +35,16 @@ public sealed class TypeRegistry
     /// <exception cref="InjectionException">The name is not registered, or names more than one type.</exception>
     public Type Resolve(string name)
     {
-        if (_byName.TryGetValue(name, out var type)) return type;
+        if (_byName.TryGetValue(name, out var type))
+        {
+            return type;
+        }
+
         if (_ambiguous.TryGetValue(name, out var several))
+        {
             throw new InjectionException($"The type name \"{name}\" matches more than one allowed type ({string.Join(", ", several.Select(t => t.FullName))}); use the full name.");
+        }
+
         throw new InjectionException($"The type name \"{name}\" is not among the allowed types.");
     }
 
@@ -51,7 +58,11 @@ public sealed class TypeRegistry
     {
         if (_ambiguous.TryGetValue(name, out var several))
         {
-            if (!several.Contains(type)) several.Add(type);
+            if (!several.Contains(type))
+            {
+                several.Add(type);
+            }
+
             return;
         }
         if (!_byName.TryGetValue(name, out var known) || known == type)
@@ -59,7 +70,11 @@ public sealed class TypeRegistry
             _byName[name] = type;
             return;
         }
-        if (explicitName) throw new ArgumentException($"The name \"{name}\" is already registered for {known.FullName}.", nameof(name));
+        if (explicitName)
+        {
+            throw new ArgumentException($"The name \"{name}\" is already registered for {known.FullName}.", nameof(name));
+        }
+
         _byName.Remove(name);
         _ambiguous[name] = [known, type];
     }

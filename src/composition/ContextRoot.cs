@@ -21,9 +21,6 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
     private GameRoot? _gameRoot;
     private MainContext? _mainContext;
     private IModuleContainer? _moduleContainer;
-    private bool _requiresContext;
-    private bool _registeredWithContext;
-    private readonly bool _autoRegisterWithContext = false;
 
     /// <summary>The framework context this root owns; none before <see cref="StartModule"/>.</summary>
     public Context? context { get; set; }
@@ -36,25 +33,17 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
 
     public Context? GameContext => _gameRoot?.context;
 
-    Context? IContextView.Context
-    {
-        get => context;
-        set => context = value;
-    }
+    Context? IContextView.Context { get => context; set => context = value; }
 
-    public bool RequiresContext
-    {
-        get => _requiresContext;
-        set => _requiresContext = value;
-    }
+    // Registration state belongs to the live object: a copy starts unregistered.
+    [field: NotCopied]
+    public bool RequiresContext { get; set; }
 
-    public bool RegisteredWithContext
-    {
-        get => _registeredWithContext;
-        set => _registeredWithContext = value;
-    }
+    [field: NotCopied]
+    public bool RegisteredWithContext { get; set; }
 
-    public bool AutoRegisterWithContext => _autoRegisterWithContext;
+    /// <summary>A root makes its context; it never registers with one.</summary>
+    public bool AutoRegisterWithContext => false;
 
     public int Stage => 1;
 
@@ -75,14 +64,17 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
         base.StartRoutine(SendStartAtEndOfFrame(), "start signal");
     }
 
+    /// <summary>Nothing to stop: the contexts live as long as the application object.</summary>
     public void StopModule()
     {
     }
 
+    /// <summary>Nothing to end here: the contexts close with the object (see the destroy step).</summary>
     public void Terminate()
     {
     }
 
+    /// <summary>Nothing to do per frame.</summary>
     public void UpdateModule(float deltaTime)
     {
     }

@@ -68,7 +68,7 @@ public class GameContext : BaseContext
     protected virtual void BindCustomDatas()
     {
         // ---- Subsystem 6, game content: the shared game data and the level, role and design signals. ----
-        Binder.Bind<IGameLocalization>().To<KeyLocalization>().ToSingleton();
+        Binder.Bind<IGameLocalization>().To<ShellLocalization>().ToSingleton();
         Binder.Bind<GameData>().ToSingleton();
         Binder.Bind<GameLoadLevelSignal>().ToSingleton();
         Binder.Bind<GameDelayLoadLevelSignal>().ToSingleton();
@@ -83,6 +83,16 @@ public class GameContext : BaseContext
         Binder.Bind<GameDesignSkinColorByColorSignal>().ToSingleton();
         Binder.Bind<GameDesignSkinColorByTextureSignal>().ToSingleton();
         Binder.Bind<GameDesignCharacterFinishedSignal>().ToSingleton();
+        Binder.Bind<GameRoleUiSwitchButtonSignal>().ToSingleton();
+        Binder.Bind<IGameSceneEvents>().To<PluginSceneEvents>();
+
+        // The design commands the model choice needs. The dress signal carries no saved-outfit flag and has no
+        // sender, so it gets no command.
+        Commands.Bind<GameRoleSignal>()
+            .To<GameDesignDressCommand>().To<GameDesignFaceliftCommand>().To<GameDesignSkinColorByTextureCommand>()
+            .InSequence();
+        Commands.Bind<GameDesignFaceliftSignal>().To<GameDesignFaceliftCommand>();
+        Commands.Bind<GameDesignSkinColorByTextureSignal>().To<GameDesignSkinColorByTextureCommand>();
 
         // ---- end of subsystem 6 ----
     }
@@ -124,9 +134,11 @@ public class GameContext : BaseContext
         Binder.Bind<InitUICategoryButtonSignal>().ToSingleton();
         Binder.Bind<InitUICategoryItemButtonSignal>().ToSingleton();
         Binder.Bind<CreateUICategorySignal>().ToSingleton();
+        Commands.Bind<CreateUICategorySignal>().To<CreateUICategoryCommand>();
         Binder.Bind<UICategoryButtonSelectSignal>().ToSingleton();
         Binder.Bind<UICategoryButtonSelectByNameSignal>().ToSingleton();
         Binder.Bind<CreateUICategoryItemsSignal>().ToSingleton();
+        Commands.Bind<CreateUICategoryItemsSignal>().To<CreateUICategoryItemsCommand>();
         Binder.Bind<UICategoryItemButtonSelectSignal>().ToSingleton();
         Binder.Bind<UIItemInitFinishedSignal>().ToSingleton();
 

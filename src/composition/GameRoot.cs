@@ -7,32 +7,20 @@ namespace Mirlix.Composition;
 /// <summary>The component on the persistent "GameRoot" object that owns the game context.</summary>
 public class GameRoot : Component, IContextView, IView
 {
-    private bool _requiresContext;
-    private bool _registeredWithContext;
-    private readonly bool _autoRegisterWithContext = false;
-
     /// <summary>The game context; none before <see cref="Init"/>.</summary>
     public Context? context { get; set; }
 
-    Context? IContextView.Context
-    {
-        get => context;
-        set => context = value;
-    }
+    Context? IContextView.Context { get => context; set => context = value; }
 
-    public bool RequiresContext
-    {
-        get => _requiresContext;
-        set => _requiresContext = value;
-    }
+    // Registration state belongs to the live object: a copy starts unregistered.
+    [field: NotCopied]
+    public bool RequiresContext { get; set; }
 
-    public bool RegisteredWithContext
-    {
-        get => _registeredWithContext;
-        set => _registeredWithContext = value;
-    }
+    [field: NotCopied]
+    public bool RegisteredWithContext { get; set; }
 
-    public bool AutoRegisterWithContext => _autoRegisterWithContext;
+    /// <summary>A root makes its context; it never registers with one.</summary>
+    public bool AutoRegisterWithContext => false;
 
     /// <summary>Creates the game context, keeps this object across scene loads and puts it under
     /// <paramref name="parent"/>.</summary>

@@ -97,10 +97,12 @@ public class CrossPromoButton : Component
         }
     }
 
+    /// <summary>Does nothing on purpose: the button only reacts to the location being loaded.</summary>
     public void OnShown(string location, long attributes)
     {
     }
 
+    /// <summary>Does nothing on purpose: a failed load already hid the button.</summary>
     public void OnShownFailed(string location, long attributes)
     {
     }

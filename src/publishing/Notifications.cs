@@ -42,6 +42,7 @@ public interface INotificationService
 /// <summary>The fallback notification service: nothing to initialise.</summary>
 public class NullNotificationService : NullService, INotificationService
 {
+    /// <summary>Does nothing on purpose: no notifications to set up.</summary>
     public void Initialize()
     {
     }

@@ -163,6 +163,7 @@ public class NullShareServiceProvider : IShareService
 /// <summary>Sends nothing.</summary>
 public class NullAnalyticsProvider : IAnalyticsService
 {
+    /// <summary>Does nothing on purpose: the event goes nowhere.</summary>
     public void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed)
     {
     }

@@ -79,10 +79,9 @@ public class EngineSceneManager : ISceneManager
         return task;
     }
 
-    /// <summary>Takes a load action; this service runs none.</summary>
-    public void QueueLoadAction(ITask task)
-    {
-    }
+    /// <summary>Keeps a load action in <see cref="LoadActions"/>, as the scene service component does; neither
+    /// service runs them.</summary>
+    public void QueueLoadAction(ITask task) => _loadActions.Add(task);
 
     // The routines run on the application object, which is kept across scene loads.
     private IRoutineFactory Host => _taskFactory as IRoutineFactory ?? SceneServices.RoutineHost;

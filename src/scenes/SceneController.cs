@@ -1,9 +1,8 @@
 using System.Collections;
-using WeakReference = Mirlix.Foundation.Containers.WeakReference<Mirlix.Scenes.SceneController>;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
-using Mirlix.UI;
 using Norvane.Engine;
+using WeakReference = Mirlix.Foundation.Containers.WeakReference<Mirlix.Scenes.SceneController>;
 
 namespace Mirlix.Scenes;
 
@@ -51,6 +50,7 @@ public class SceneExit : Component, ISceneExit
         }
     }
 
+    /// <summary>Does nothing here; a game scene overrides it to act when the scene activates.</summary>
     protected virtual void OnActivate()
     {
     }

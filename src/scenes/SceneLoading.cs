@@ -1,7 +1,7 @@
 using System.Collections;
-using Mirlix.Foundation.Text;
 using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
 using Norvane.Engine;
 

@@ -1,6 +1,6 @@
-using Mirlix.Foundation.Objects;
 using System.Collections;
 using Mirlix.Foundation.Debugging;
+using Mirlix.Foundation.Objects;
 using Mirlix.UI;
 using Norvane.Engine;
 
@@ -115,18 +115,22 @@ public class SceneTransition : SceneExit
         StartRoutine(TransitionOut(), TransitionOutRoutine);
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way in starts.</summary>
     protected virtual void OnStartTransitionIn()
     {
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way in ends.</summary>
     protected virtual void OnEndTransitionIn()
     {
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way out starts.</summary>
     protected virtual void OnStartTransitionOut()
     {
     }
 
+    /// <summary>Does nothing here; a transition overrides it to act as its way out ends.</summary>
     protected virtual void OnEndTransitionOut()
     {
     }

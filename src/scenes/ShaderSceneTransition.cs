@@ -1,5 +1,5 @@
-using Mirlix.Foundation.Objects;
 using System.Collections;
+using Mirlix.Foundation.Objects;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

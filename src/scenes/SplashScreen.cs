@@ -1,7 +1,7 @@
-using Mirlix.Foundation.Objects;
 using System.Collections;
 using System.Numerics;
 using Mirlix.Foundation.Logging;
+using Mirlix.Foundation.Objects;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Norvane.Engine;

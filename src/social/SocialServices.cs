@@ -32,6 +32,7 @@ public class NullSocialProvider : NullService, ISocialService
 /// <summary>Answers at once: the social network is dormant in this game.</summary>
 public class NullSocialNetworkProvider : ISocialNetworkService
 {
+    /// <summary>Does nothing on purpose: the network stays dormant.</summary>
     public void Init()
     {
     }

@@ -52,7 +52,10 @@ public class ContextTests : ResetFixture
         {
             var context = row.StartsWith("first") ? first : second;
             var binding = context.InjectionBinder.Bind<IService>().ToValue(new Marker(row));
-            if (row.EndsWith("cross")) binding.CrossContext();
+            if (row.EndsWith("cross"))
+            {
+                binding.CrossContext();
+            }
         }
 
         Assert.Equal(seenInFirst, Seen(first));

@@ -68,8 +68,15 @@ public class InjectionBinderTests : ResetFixture
     public void Identity_follows_the_binding_kind(BindingKind kind, bool same)
     {
         var binding = _binder.Bind<IService>().To<Service>();
-        if (kind == BindingKind.Singleton) binding.ToSingleton();
-        if (kind == BindingKind.Value) binding.ToValue(new Service());
+        if (kind == BindingKind.Singleton)
+        {
+            binding.ToSingleton();
+        }
+
+        if (kind == BindingKind.Value)
+        {
+            binding.ToValue(new Service());
+        }
 
         var first = _binder.GetInstance<IService>();
         var second = _binder.GetInstance<IService>();

@@ -29,7 +29,11 @@ public class MediationTests : ResetFixture
         {
             var component = Activator.CreateInstance(type)!;
             added.Add((view, component));
-            if (component is ShadowPart self) context.AddView(self);
+            if (component is ShadowPart self)
+            {
+                context.AddView(self);
+            }
+
             return component;
         };
         context.MediationBinder.Bind<CharacterView>().To<AnimatorPart>().To<ShadowPart>();

@@ -48,6 +48,7 @@ public static partial class Showcase
         ("Scenes", BuildScenes),
         ("Splash", BuildSplash),
         ("UiFramework", BuildUiFramework),
+        ("Wardrobe", BuildWardrobe),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

@@ -33,7 +33,11 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Action _rebindScreen;
     private readonly List<TransparentDraw> _transparent = new();
     private readonly List<(float Distance, Renderer Renderer)> _opaque = new();
+    private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _targetCameras = new();
+    private readonly List<TextureOverlay> _overlays = new();
+    private readonly List<List<ICameraImageEffect>> _effects = new();
+    private int _cameraDepth;
     private readonly List<Camera> _screenCameras = new();
     private bool _ready;
     private int _frame;
@@ -91,7 +95,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _targetCameras.Clear();
         _screenCameras.Clear();
         Camera? main = null;
-        foreach (var camera in Camera.AllEnabled)
+        SceneObject.FindAll(_cameras);
+        _cameras.RemoveAll(static c => !c.Enabled);
+        StableSort(_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var camera in _cameras)
         {
             (camera.TargetTexture is { IsAlive: true } ? _targetCameras : _screenCameras).Add(camera);
             if (main is null || (main.SceneObject.Tag != "MainCamera" && camera.SceneObject.Tag == "MainCamera"))
@@ -134,6 +141,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             _msaa.End();
             _targets.EndScreen();
+            _cameras.Clear();
+            _targetCameras.Clear();
+            _screenCameras.Clear();
         }
 
         if (_unloadsSeen != EngineScenes.UnloadCount)
@@ -148,11 +158,43 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>Sorts a short list in place keeping the order of equal items (as the engine's own ordering does),
+    /// allocating nothing.</summary>
+    private static void StableSort<T>(List<T> list, Comparison<T> compare)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>A list for the image effects of the camera being drawn (cameras can be drawn from inside an
+    /// effect, so each level has its own).</summary>
+    private List<ICameraImageEffect> EffectsOf(Camera camera)
+    {
+        while (_effects.Count <= _cameraDepth)
+        {
+            _effects.Add(new List<ICameraImageEffect>());
+        }
+
+        var list = _effects[_cameraDepth];
+        camera.ImageEffects(list);
+        return list;
+    }
+
     /// <summary>Device copies held now.</summary>
     internal GpuCacheCounts CacheCounts => _gpu.Counts;
 
     /// <summary>True when drawing <paramref name="camera"/> clears every pixel of the screen's target first.</summary>
-    private static bool ClearsWholeScreen(Camera camera, bool multisampled)
+    private bool ClearsWholeScreen(Camera camera, bool multisampled)
     {
         if (camera.ClearFlags is CameraClearFlags.Nothing or CameraClearFlags.Depth)
         {
@@ -163,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var covers = r.X <= 0f && r.Y <= 0f && r.XMax >= Screen.Width && r.YMax >= Screen.Height;
         // Without multisampling a camera with image effects draws into a spare target and only blends its result
         // onto the screen.
-        return covers && (multisampled || camera.ImageEffects().Count == 0);
+        return covers && (multisampled || EffectsOf(camera).Count == 0);
     }
 
     /// <summary>Samples per pixel of the screen cameras' pictures.</summary>
@@ -188,7 +230,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        foreach (var overlay in SceneObject.FindAll<TextureOverlay>().Where(o => o.Enabled).OrderBy(o => o.Order))
+        SceneObject.FindAll(_overlays);
+        _overlays.RemoveAll(static o => !o.Enabled);
+        StableSort(_overlays, static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var overlay in _overlays)
         {
             var rect = overlay.ScreenRect ?? new Rect(0, 0, screenWidth, screenHeight);
             var dest = new Rectangle(rect.X, screenHeight - rect.YMax, rect.Width, rect.Height);
@@ -204,6 +249,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 Raylib.DrawRectangleRec(dest, tint);
             }
         }
+
+        _overlays.Clear();
     }
 
     // ---- IRenderBackend ----
@@ -293,6 +340,21 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void DrawCamera(Camera camera)
     {
+        var effects = EffectsOf(camera);
+        _cameraDepth++;
+        try
+        {
+            DrawCamera(camera, effects);
+        }
+        finally
+        {
+            _cameraDepth--;
+            effects.Clear();
+        }
+    }
+
+    private void DrawCamera(Camera camera, List<ICameraImageEffect> effects)
+    {
         var target = camera.TargetTexture is { IsAlive: true } t ? t : null;
         var pixelRect = camera.PixelRect;
         if (pixelRect.Width < 1f || pixelRect.Height < 1f)
@@ -300,7 +362,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        var effects = camera.ImageEffects();
         if (effects.Count == 0)
         {
             DrawInto(target, camera, pixelRect);

@@ -18,18 +18,23 @@ public sealed class AssetBundle
 
     private readonly Dictionary<string, BundleFormat.Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, object> _loaded = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _order = new();
     private readonly Func<string, byte[]?> _readFile;
     private readonly IDisposable? _archive;
+    private readonly string? _main;
 
     static AssetBundle() => EngineStatics.Register(s_requests.Clear);
 
-    private AssetBundle(string name, IEnumerable<BundleFormat.Entry> entries, Func<string, byte[]?> readFile, IDisposable? archive)
+    private AssetBundle(string name, IEnumerable<BundleFormat.Entry> entries, Func<string, byte[]?> readFile, IDisposable? archive, string? main)
     {
         Name = name;
         foreach (var entry in entries)
         {
             _entries[entry.Name] = entry;
+            _order.Add(entry.Name);
         }
+
+        _main = main is not null && _entries.ContainsKey(main) ? main : null;
 
         _readFile = readFile;
         _archive = archive;
@@ -42,6 +47,13 @@ public sealed class AssetBundle
 
     /// <summary>The names of the assets, in manifest order.</summary>
     public IReadOnlyList<string> AssetNames => _entries.Keys.ToArray();
+
+    /// <summary>The name of the bundle's main asset: the one its manifest names "main", else its last asset (a bundle
+    /// lists what an asset uses before the asset itself); null for an empty bundle.</summary>
+    public string? MainAssetName => _main ?? (_order.Count > 0 ? _order[^1] : null);
+
+    /// <summary>The main asset (see <see cref="MainAssetName"/>), or null.</summary>
+    public object? MainAsset => MainAssetName is { } main ? LoadAsset(main) : null;
 
     public bool Contains(string name) => !IsUnloaded && _entries.ContainsKey(name);
 
@@ -58,7 +70,7 @@ public sealed class AssetBundle
             var root = Path.GetFullPath(path);
             var manifest = ReadFolderFile(root, BundleFormat.ManifestFile)
                 ?? throw new BundleFormatException($"bundle folder {path} has no {BundleFormat.ManifestFile}");
-            (string Name, List<BundleFormat.Entry> Entries) read;
+            (string Name, List<BundleFormat.Entry> Entries, string? Main) read;
             try
             {
                 read = BundleFormat.ReadManifest(manifest);
@@ -68,8 +80,8 @@ public sealed class AssetBundle
                 throw new BundleFormatException("the bundle is damaged: " + e.Message, e);
             }
 
-            var (name, entries) = read;
-            return new AssetBundle(name.Length > 0 ? name : Path.GetFileName(root), entries, file => ReadFolderFile(root, file), null);
+            var (name, entries, main) = read;
+            return new AssetBundle(name.Length > 0 ? name : Path.GetFileName(root), entries, file => ReadFolderFile(root, file), null, main);
         }
 
         return LoadFromMemory(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
@@ -115,8 +127,8 @@ public sealed class AssetBundle
             }
 
             var manifest = Read(BundleFormat.ManifestFile) ?? throw new BundleFormatException($"the bundle has no {BundleFormat.ManifestFile}");
-            var (name, entries) = BundleFormat.ReadManifest(manifest);
-            return new AssetBundle(name.Length > 0 ? name : fallbackName, entries, Read, archive);
+            var (name, entries, main) = BundleFormat.ReadManifest(manifest);
+            return new AssetBundle(name.Length > 0 ? name : fallbackName, entries, Read, archive, main);
         }
         catch (Exception e) when (BundleFormat.IsReadingFailure(e))
         {
@@ -443,6 +455,12 @@ public sealed class AssetBundle
             {
                 o.AddComponent<MeshFilter>().SharedMesh = mesh;
                 o.AddComponent<MeshRenderer>().SharedMaterials = materials;
+            }
+
+            if (mesh.BlendShapeCount > 0)
+            {
+                // A mesh with morph targets is drawn through a morph component, all channels at 0 %.
+                o.AddComponent<MeshMorph>();
             }
         }
 

@@ -17,6 +17,7 @@ public sealed class AssetBundleBuilder
     private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<object, string> _names = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _taken = new(StringComparer.OrdinalIgnoreCase);
+    private string? _main;
 
     public AssetBundleBuilder(string name)
     {
@@ -151,6 +152,18 @@ public sealed class AssetBundleBuilder
         return this;
     }
 
+    /// <summary>Names the bundle's main asset (without it the last asset added is the main one).</summary>
+    public AssetBundleBuilder SetMainAsset(string name)
+    {
+        if (!_taken.Contains(name))
+        {
+            throw new ArgumentException($"the bundle holds no asset named {name}", nameof(name));
+        }
+
+        _main = name;
+        return this;
+    }
+
     /// <summary>The bundle as archive bytes.</summary>
     public byte[] ToArchive()
     {
@@ -212,6 +225,11 @@ public sealed class AssetBundleBuilder
             w.WriteString("format", BundleFormat.FormatName);
             w.WriteNumber("formatVersion", BundleFormat.FormatVersion);
             w.WriteString("name", _name);
+            if (_main is not null)
+            {
+                w.WriteString("main", _main);
+            }
+
             w.WriteStartArray("assets");
             foreach (var write in _assets)
             {

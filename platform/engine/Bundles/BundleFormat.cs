@@ -35,6 +35,7 @@ public sealed class BundleFormatException : Exception
 /// object template, a node with bones drawing its mesh skinned;</item>
 /// <item>"text": "file", loaded as a text asset.</item>
 /// </list>
+/// An optional "main" names the bundle's main asset; without it the last asset is the main one.
 /// A bundle holds data only: nothing in it names code, and every file name stays inside the bundle.
 /// </summary>
 public static class BundleFormat
@@ -58,7 +59,7 @@ public static class BundleFormat
             or InvalidOperationException or NotSupportedException or EndOfStreamException or KeyNotFoundException
             or IndexOutOfRangeException or JsonException);
 
-    internal static (string Name, List<Entry> Entries) ReadManifest(byte[] manifest)
+    internal static (string Name, List<Entry> Entries, string? Main) ReadManifest(byte[] manifest)
     {
         JsonDocument document;
         try
@@ -107,7 +108,7 @@ public static class BundleFormat
             }
         }
 
-        return (Text(root, "name") ?? "", entries);
+        return (Text(root, "name") ?? "", entries, Text(root, "main"));
     }
 
     /// <summary>A file name of a manifest as a relative path inside the bundle; anything that could leave the

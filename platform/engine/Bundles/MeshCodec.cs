@@ -19,7 +19,8 @@ public static class MeshCodec
         using var w = new BinaryWriter(stream);
         var n = mesh.VertexCount;
         var flags = (mesh.NormalData.Length == n && n > 0 ? 1 : 0) | (mesh.UvData.Length == n && n > 0 ? 2 : 0)
-            | (mesh.ColorData.Length == n && n > 0 ? 4 : 0) | (mesh.BoneWeightData.Length == n && n > 0 ? 8 : 0);
+            | (mesh.ColorData.Length == n && n > 0 ? 4 : 0) | (mesh.BoneWeightData.Length == n && n > 0 ? 8 : 0)
+            | (mesh.BlendShapeCount > 0 ? 16 : 0);
         w.Write(Magic);
         w.Write(n);
         w.Write(flags);
@@ -82,8 +83,48 @@ public static class MeshCodec
             WriteAll(w, tris, (o, i) => o.Write(i));
         }
 
+        if ((flags & 16) != 0)
+        {
+            // Morph targets: count, then per shape its name, whether it has normal deltas, and the deltas.
+            w.Write(mesh.BlendShapeCount);
+            for (var s = 0; s < mesh.BlendShapeCount; s++)
+            {
+                w.Write(mesh.GetBlendShapeName(s));
+                var normals = mesh.BlendShapeDeltaNormals(s);
+                w.Write(normals.Length > 0);
+                WriteVectors(w, mesh.BlendShapeDeltaVertices(s));
+                WriteVectors(w, normals);
+            }
+        }
+
         w.Flush();
         return stream.ToArray();
+    }
+
+    private static void WriteVectors(BinaryWriter w, ReadOnlySpan<Vector3> vectors)
+    {
+        foreach (var v in vectors)
+        {
+            w.Write(v.X);
+            w.Write(v.Y);
+            w.Write(v.Z);
+        }
+    }
+
+    private static Vector3[] ReadVectors(BinaryReader r, int n, string name)
+    {
+        if ((long)n * 12 > r.BaseStream.Length - r.BaseStream.Position)
+        {
+            throw new BundleFormatException($"mesh {name} has a blend shape its data cannot hold");
+        }
+
+        var vectors = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            vectors[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        }
+
+        return vectors;
     }
 
     /// <summary>The mesh of the bytes; a <see cref="BundleFormatException"/> for anything malformed (counts are
@@ -129,8 +170,14 @@ public static class MeshCodec
             {
                 mesh.BoneWeights = ReadArray(r, n, i => new BoneWeight
                 {
-                    BoneIndex0 = i.ReadInt32(), BoneIndex1 = i.ReadInt32(), BoneIndex2 = i.ReadInt32(), BoneIndex3 = i.ReadInt32(),
-                    Weight0 = i.ReadSingle(), Weight1 = i.ReadSingle(), Weight2 = i.ReadSingle(), Weight3 = i.ReadSingle(),
+                    BoneIndex0 = i.ReadInt32(),
+                    BoneIndex1 = i.ReadInt32(),
+                    BoneIndex2 = i.ReadInt32(),
+                    BoneIndex3 = i.ReadInt32(),
+                    Weight0 = i.ReadSingle(),
+                    Weight1 = i.ReadSingle(),
+                    Weight2 = i.ReadSingle(),
+                    Weight3 = i.ReadSingle(),
                 });
             }
 
@@ -149,6 +196,23 @@ public static class MeshCodec
 
                 var tris = ReadArray(r, count, i => i.ReadInt32());
                 mesh.SetTriangles(tris, s);
+            }
+
+            if ((flags & 16) != 0)
+            {
+                var shapes = r.ReadInt32();
+                if (shapes < 0 || (long)shapes * n * 12 > r.BaseStream.Length - r.BaseStream.Position)
+                {
+                    throw new BundleFormatException($"mesh {name} has blend shapes its data cannot hold");
+                }
+
+                for (var s = 0; s < shapes; s++)
+                {
+                    var shapeName = r.ReadString();
+                    var withNormals = r.ReadBoolean();
+                    var deltas = ReadVectors(r, n, name);
+                    mesh.AddBlendShape(shapeName, deltas, withNormals ? ReadVectors(r, n, name) : null);
+                }
             }
 
             return mesh;

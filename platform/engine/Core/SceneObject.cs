@@ -557,23 +557,16 @@ public sealed class SceneObject : EngineObject
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in World.AllLiveObjects())
-        {
-            if (!includeInactive && !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var c in o.ComponentList)
-            {
-                if (c.IsAlive && c is T t)
-                {
-                    list.Add(t);
-                }
-            }
-        }
-
+        World.CollectComponents(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="FindAll{T}(bool)"/> returns,
+    /// allocating nothing: for code that looks every frame.</summary>
+    public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        World.CollectComponents(results, includeInactive);
     }
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();

@@ -108,6 +108,43 @@ internal static class World
         }
     }
 
+    /// <summary>Adds the live components of type <typeparamref name="T"/> of every live object (on active objects
+    /// only, unless <paramref name="includeInactive"/>) to <paramref name="into"/>, in the order of
+    /// <see cref="AllLiveObjects"/>, without allocating.</summary>
+    internal static void CollectComponents<T>(List<T> into, bool includeInactive)
+        where T : class
+    {
+        for (var s = 0; s <= s_scenes.Count; s++)
+        {
+            var roots = (s < s_scenes.Count ? s_scenes[s] : s_kept).Roots;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                CollectComponents(roots[r], into, includeInactive);
+            }
+        }
+    }
+
+    private static void CollectComponents<T>(SceneObject o, List<T> into, bool includeInactive)
+        where T : class
+    {
+        if (o.IsAlive && (includeInactive || o.ActiveInHierarchy))
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c.IsAlive && c is T t)
+                {
+                    into.Add(t);
+                }
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectComponents(children[i], into, includeInactive);
+        }
+    }
+
     internal static void Adopt(SceneObject o, Scene scene) => scene.AddRoot(o);
 
     internal static void KeepAcrossLoads(SceneObject o)

@@ -127,15 +127,21 @@ public class Camera : Component
     public List<ICameraImageEffect> ImageEffects()
     {
         var list = new List<ICameraImageEffect>();
-        foreach (var c in SceneObject.Components)
+        ImageEffects(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="effects"/> (cleared first) with the enabled image effects, allocating nothing.</summary>
+    public void ImageEffects(List<ICameraImageEffect> effects)
+    {
+        effects.Clear();
+        foreach (var c in SceneObject.ComponentList)
         {
             if (c is ICameraImageEffect e && c.IsAlive && c.Enabled)
             {
-                list.Add(e);
+                effects.Add(e);
             }
         }
-
-        return list;
     }
 
     /// <summary>Takes every camera setting of <paramref name="other"/> (not its placement, which is the object's).</summary>

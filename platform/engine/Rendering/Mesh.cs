@@ -36,6 +36,7 @@ public sealed class Mesh : EngineObject
     private List<int[]> _subMeshes = new() { Array.Empty<int>() };
     private BoneWeight[] _boneWeights = Array.Empty<BoneWeight>();
     private Matrix4x4[] _bindPoses = Array.Empty<Matrix4x4>();
+    private List<BlendShape> _blendShapes = new();
     private Bounds _bounds;
 
     public Mesh()
@@ -251,6 +252,7 @@ public sealed class Mesh : EngineObject
         _subMeshes = new List<int[]> { Array.Empty<int>() };
         _boneWeights = Array.Empty<BoneWeight>();
         _bindPoses = Array.Empty<Matrix4x4>();
+        _blendShapes = new List<BlendShape>();
         _bounds = default;
         TopologyVersion++;
         Changed();
@@ -268,9 +270,40 @@ public sealed class Mesh : EngineObject
             _subMeshes = _subMeshes.Select(s => (int[])s.Clone()).ToList(),
             _boneWeights = (BoneWeight[])_boneWeights.Clone(),
             _bindPoses = (Matrix4x4[])_bindPoses.Clone(),
+            _blendShapes = new List<BlendShape>(_blendShapes),
             _bounds = _bounds,
         };
         return m;
+    }
+
+    /// <summary>Morph targets: each shape moves every vertex by its delta at full weight.</summary>
+    public int BlendShapeCount => _blendShapes.Count;
+
+    public string GetBlendShapeName(int index) => _blendShapes[index].Name;
+
+    public ReadOnlySpan<Vector3> BlendShapeDeltaVertices(int index) => _blendShapes[index].DeltaVertices;
+
+    /// <summary>Normal deltas of a shape; empty when the shape moves positions only.</summary>
+    public ReadOnlySpan<Vector3> BlendShapeDeltaNormals(int index) => _blendShapes[index].DeltaNormals;
+
+    /// <summary>Adds a morph target with one position delta (and optionally one normal delta) per vertex.</summary>
+    public void AddBlendShape(string name, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(deltaVertices);
+        if (deltaVertices.Length != _vertices.Length || (deltaNormals is not null && deltaNormals.Length != _vertices.Length))
+        {
+            throw new ArgumentException($"mesh {Name}: blend shape {name} needs one delta per vertex ({_vertices.Length})");
+        }
+
+        _blendShapes.Add(new BlendShape(name, (Vector3[])deltaVertices.Clone(), (Vector3[])(deltaNormals ?? Array.Empty<Vector3>()).Clone()));
+        Changed();
+    }
+
+    public void ClearBlendShapes()
+    {
+        _blendShapes.Clear();
+        Changed();
     }
 
     /// <summary>Sets positions and normals from spans in place of copies (used when baking every frame).</summary>
@@ -327,4 +360,6 @@ public sealed class Mesh : EngineObject
     }
 
     private void Changed() => Version++;
+
+    private sealed record BlendShape(string Name, Vector3[] DeltaVertices, Vector3[] DeltaNormals);
 }

@@ -34,6 +34,7 @@ public class CurrencyIncreasingCommand : Command
     [Inject]
     public GameElementData amount = null!;
 
+    /// <summary>Does nothing on purpose: the signal has no work of its own yet.</summary>
     public override void Execute()
     {
     }
@@ -45,6 +46,7 @@ public class CurrencyDecreasingCommand : Command
     [Inject]
     public GameElementData amount = null!;
 
+    /// <summary>Does nothing on purpose: the signal has no work of its own yet.</summary>
     public override void Execute()
     {
     }

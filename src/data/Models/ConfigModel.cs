@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Debugging;
+using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -34,6 +34,7 @@ public class AsyncOperationTask : ControllerTask
 
     public IAsyncOperation? Operation => _operation;
 
+    /// <summary>Does nothing on purpose: an engine operation cannot be stopped once started.</summary>
     public override void Cancel()
     {
     }

@@ -1,6 +1,6 @@
 using System.Collections;
-using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Debugging;
+using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 
 namespace Mirlix.Foundation.Tasks;

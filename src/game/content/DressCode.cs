@@ -25,9 +25,3 @@ public interface IGameLocalization
 {
     string Get(string key);
 }
-
-/// <summary>Answers each key itself, until the localisation table is bound.</summary>
-public class KeyLocalization : IGameLocalization
-{
-    public string Get(string key) => key;
-}

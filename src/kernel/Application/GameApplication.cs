@@ -126,12 +126,16 @@ public partial class GameApplication : Mirlix.Foundation.Tasks.TaskFactory, IGam
 
     public bool AddExit(ISceneExit exit) => false;
 
+    /// <summary>Does nothing on purpose: standing in for a scene controller, the application has nothing to
+    /// prepare.</summary>
     public void PrepareToUnload()
     {
     }
 
     public bool ReadyToUnload => true;
 
+    /// <summary>Does nothing on purpose: standing in for a scene controller, the application has nothing to
+    /// close.</summary>
     public void OnSceneClosing()
     {
     }

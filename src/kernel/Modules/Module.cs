@@ -54,18 +54,22 @@ public abstract class Module : Mirlix.Foundation.Tasks.TaskFactory, IModule
         return FromEnumerableAction(ModuleInitializer);
     }
 
+    /// <summary>Does nothing here; a module overrides it to start.</summary>
     public virtual void StartModule()
     {
     }
 
+    /// <summary>Does nothing here; a module overrides it to stop.</summary>
     public virtual void StopModule()
     {
     }
 
+    /// <summary>Does nothing here; a module overrides it to end.</summary>
     public virtual void Terminate()
     {
     }
 
+    /// <summary>Does nothing here; a module overrides it to act per frame.</summary>
     public virtual void UpdateModule(float deltaTime)
     {
     }

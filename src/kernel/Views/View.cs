@@ -10,26 +10,19 @@ namespace Mirlix.Kernel;
 /// </summary>
 public abstract class View : Component, IView
 {
-    private bool _requiresContext = true;
-    private bool _registeredWithContext;
     private Context? _context;
 
-    public bool RequiresContext
-    {
-        get => _requiresContext;
-        set => _requiresContext = value;
-    }
+    // Registration state belongs to the live object: a copy starts unregistered.
+    [field: NotCopied]
+    public bool RequiresContext { get; set; } = true;
 
-    public bool RegisteredWithContext
-    {
-        get => _registeredWithContext;
-        set => _registeredWithContext = value;
-    }
+    [field: NotCopied]
+    public bool RegisteredWithContext { get; set; }
 
     public virtual bool AutoRegisterWithContext => true;
 
     /// <summary>The context the view registered with, or none.</summary>
-    public Context? RegisteredContext => _registeredWithContext ? _context : null;
+    public Context? RegisteredContext => RegisteredWithContext ? _context : null;
 
     protected override void HandleCreated()
     {
@@ -49,7 +42,7 @@ public abstract class View : Component, IView
 
     protected override void HandleDestroyed()
     {
-        if (_context is not null && _registeredWithContext)
+        if (_context is not null && RegisteredWithContext)
         {
             _context.RemoveView(this);
         }
@@ -72,7 +65,7 @@ public abstract class View : Component, IView
     /// <summary>Leaves the context the view registered with.</summary>
     protected void LeaveContext()
     {
-        if (_context is not null && _registeredWithContext)
+        if (_context is not null && RegisteredWithContext)
         {
             _context.RemoveView(this);
         }

@@ -44,28 +44,4 @@ public class DebugCanvas : View
         playerIdInput.Text = id;
         EngineLog.Log("Debug - set player ID to " + id);
     }
-
-    public void RefreshData()
-    {
-    }
-
-    public void Connect()
-    {
-    }
-
-    public void ChangeLevel(int delta)
-    {
-    }
-
-    public void ChangeXp(int delta)
-    {
-    }
-
-    public void GiveEnergy(int delta)
-    {
-    }
-
-    public void UseEnergy(int delta)
-    {
-    }
 }

@@ -49,6 +49,7 @@ public class CanvasGeneralDialog : BaseModalView, IModalDataReceiver<GeneralDial
     {
     }
 
+    /// <summary>Does nothing on purpose: the modal view base ends the subscription at the close.</summary>
     public override void UnSubscribeFromBackButtonEvent()
     {
     }

@@ -34,22 +34,27 @@ public sealed class ClosedModalHandle : IModalHandle
 
     public string Name { get; }
 
+    /// <summary>Does nothing on purpose: a closed handle shows nothing.</summary>
     public void Open()
     {
     }
 
+    /// <summary>Does nothing on purpose: the handle is closed already.</summary>
     public void Close()
     {
     }
 
+    /// <summary>Does nothing on purpose: a closed handle has no view to move.</summary>
     public void MoveToBackground()
     {
     }
 
+    /// <summary>Does nothing on purpose: a closed handle has no view to move.</summary>
     public void RetunToForeground()
     {
     }
 
+    /// <summary>Does nothing on purpose: a closed handle has no view to destroy.</summary>
     public void Destroy()
     {
     }

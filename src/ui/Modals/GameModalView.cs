@@ -69,6 +69,7 @@ public class GameModalView : MainView, IAnimationEventReceiver
 
     public void OnOpenComplete() => _animator?.SetTrigger(OPEN_TRIGGER);
 
+    /// <summary>Does nothing on purpose: the close animation's own end closes the view.</summary>
     public void OnCloseComplete()
     {
     }

@@ -95,6 +95,7 @@ public class NullModalityManager : NullService, IModalityManager
 
     public IModalHandle Add(IModalHandle handle, bool isOverriding, bool isStacking) => handle;
 
+    /// <summary>Does nothing on purpose: the fallback never shows a modal.</summary>
     public void CloseAllModals()
     {
     }

@@ -2,14 +2,12 @@ using Mirlix.Kernel;
 
 namespace Mirlix.UI;
 
-/// <summary>The dialog, back-key and modal services as the application object carries them.</summary>
+/// <summary>The dialog and modal services as the application object carries them.</summary>
 public static class ApplicationUiServices
 {
     extension(IGameApplication application)
     {
         public IGeneralDialogService GeneralDialog => application.Service<IGeneralDialogService>() ?? throw Missing<IGeneralDialogService>();
-
-        public IBackButtonService BackButtonService => application.Service<IBackButtonService>() ?? throw Missing<IBackButtonService>();
 
         public IModalityManager ModalityManager => application.Service<IModalityManager>() ?? throw Missing<IModalityManager>();
     }

@@ -6,41 +6,20 @@ using Norvane.Injection;
 
 namespace Mirlix.UI;
 
-/// <summary>Something that may consume a press of the back key.</summary>
-public interface IBackButtonListener
-{
-    void SubscribeToBackButtonEvent();
-
-    void UnSubscribeFromBackButtonEvent();
-
-    /// <summary>True when the press was consumed and goes no further.</summary>
-    bool HandleBackButtonPress();
-}
-
-/// <summary>The back-key service: a press is offered to the listeners newest first until one consumes it.</summary>
-public interface IBackButtonService : IService
-{
-    /// <summary>Appends the listener; a listener added twice is there twice.</summary>
-    void AddListener(IBackButtonListener listener);
-
-    /// <summary>Removes the first occurrence of the listener; nothing when absent.</summary>
-    void RemoveListener(IBackButtonListener listener);
-
-    /// <summary>What a caller does with a press meant for the application itself: quit.</summary>
-    void DefaultBackButtonAction();
-}
-
 /// <summary>The fallback back-key service: listeners never hear the key and the default action does nothing.</summary>
 public class NullBackButtonService : NullService, IBackButtonService
 {
+    /// <summary>Does nothing on purpose: the fallback never hears the key.</summary>
     public void AddListener(IBackButtonListener listener)
     {
     }
 
+    /// <summary>Does nothing on purpose: the fallback keeps no listeners.</summary>
     public void RemoveListener(IBackButtonListener listener)
     {
     }
 
+    /// <summary>Does nothing on purpose: the fallback never quits.</summary>
     public void DefaultBackButtonAction()
     {
     }

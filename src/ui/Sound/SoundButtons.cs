@@ -44,8 +44,8 @@ public class VibrationSignal : Signal
 {
 }
 
-/// <summary>Hooks the click of its button (or the pointer click of its event trigger) for a click sound; the hook
-/// makes no sound, so the button behaves exactly as without it.</summary>
+/// <summary>Plays its <see cref="sound"/> through an audio source of its object whenever the object's button (or,
+/// without one, its event trigger) is clicked; with no clip set a click stays silent.</summary>
 public class ButtonClickBasicSound : Component
 {
     public AudioClip? sound;
@@ -58,12 +58,24 @@ public class ButtonClickBasicSound : Component
 
     public void DoOnClick()
     {
+        if (sound is null)
+        {
+            return;
+        }
+
+        var source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        source.Clip = sound;
+        source.Play();
     }
 }
 
-/// <summary>The same hook as a view of the injection framework.</summary>
+/// <summary>The injected form: a click plays the general button click of the sound manager on the Main layer
+/// (so the player's sound switch governs it); a view no context injected stays silent.</summary>
 public class ButtonClickSound : View
 {
+    [Inject]
+    public SoundManager? soundManager;
+
     protected override void HandleCreated()
     {
         base.HandleCreated();
@@ -74,9 +86,7 @@ public class ButtonClickSound : View
 
     public void OnClickTrigger(BaseEventData eventData) => DoOnClick();
 
-    public void DoOnClick()
-    {
-    }
+    public void DoOnClick() => soundManager?.PlaySound(SoundMapping.GeneralButtonClickList, SoundLayer.Main, false);
 }
 
 /// <summary>Adds a callback to an object's button click, or else to a pointer-click entry of its event trigger.</summary>

@@ -130,10 +130,12 @@ public class GestureController : View
         OnSwipeEvent();
     }
 
+    /// <summary>Does nothing on purpose: the controller reacts to swipes only.</summary>
     public void OnDrag()
     {
     }
 
+    /// <summary>Does nothing on purpose: the controller reacts to swipes only.</summary>
     public void OnEndDrag()
     {
     }

@@ -1,5 +1,5 @@
-using Xunit;
 using Mirlix.Kernel;
+using Xunit;
 
 namespace Mirlix.Tests.Architecture;
 
@@ -81,12 +81,11 @@ public class LayerOrderTests
         ("Mirlix.Data.LevelStateData", "Mirlix.Social", "a level record keeps its match status"),
         ("Mirlix.Data.ProgressStateModel", "Mirlix.Social", "progress changes are told to the social network"),
 
-        // Scene services that name the server address, the crash reporter and the back key.
+        // Scene services that name the server address and the crash reporter.
         ("Mirlix.Scenes.AssetManager", "Mirlix.Server", "bundle addresses come from the server address"),
         ("Mirlix.Scenes.BundleManager", "Mirlix.Server", "bundle addresses come from the server address"),
         ("Mirlix.Scenes.OnSceneUnloadCrashTools", "Mirlix.Publishing", "scene changes are told to the crash reporter"),
         ("Mirlix.Scenes.SceneManagerEvents", "Mirlix.Publishing", "scene changes are told to the crash reporter"),
-        ("Mirlix.Scenes.SceneController", "Mirlix.UI", "a scene controller listens to the back key"),
 
         // UI pieces that name the services they show.
         ("Mirlix.UI.BackButtonService", "Mirlix.Publishing", "the back key asks the publishing SDK first"),

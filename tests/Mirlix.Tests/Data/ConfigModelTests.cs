@@ -1,5 +1,5 @@
-using Mirlix.Foundation.Debugging;
 using Mirlix.Data;
+using Mirlix.Foundation.Debugging;
 using Mirlix.UI;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;
@@ -11,7 +11,7 @@ public class ConfigModelTests
     private static RankConfigData Rank(string id, int index, int xp) => new() { id = id, index = index, name = id, xp = xp };
 
     [Fact]
-    public void TheTableLoadsAtInjectionAndHandsOutCopies()
+    public void The_table_loads_at_injection_and_hands_out_copies()
     {
         using var world = new ModelWorld(s => s.Rows["rank_config"] = Rows("rank_config", Rank("a", 0, 0), Rank("b", 1, 100)));
 
@@ -33,7 +33,7 @@ public class ConfigModelTests
     }
 
     [Fact]
-    public void ASynchronisationReloadsOnlyWhenItNamesTheTable()
+    public void A_synchronisation_reloads_only_when_it_names_the_table()
     {
         using var world = new ModelWorld(s => s.Rows["rank_config"] = Rows("rank_config", Rank("a", 0, 0)));
         var model = world.Get<RankConfigModel>();
@@ -51,7 +51,7 @@ public class ConfigModelTests
     [Theory]
     [InlineData(25, false)]
     [InlineData(26, true)]
-    public void TheLoadLogListsAtMostTwentyFiveRows(int count, bool limited)
+    public void The_load_log_lists_at_most_twenty_five_rows(int count, bool limited)
     {
         var ranks = Enumerable.Range(0, count).Select(i => (object)Rank("r" + i, i, i)).ToArray();
         using var world = new ModelWorld(s => s.Rows["rank_config"] = Rows("rank_config", ranks));
@@ -64,7 +64,7 @@ public class ConfigModelTests
     }
 
     [Fact]
-    public void AnIdThatNoRowHasFailsTheAssertionAndAnEmptyTableLoadsEmpty()
+    public void An_id_that_no_row_has_fails_the_assertion_and_an_empty_table_loads_empty()
     {
         using var world = new ModelWorld(s => s.Rows.Remove("rank_config"));
         var model = world.Get<RankConfigModel>();
@@ -77,7 +77,7 @@ public class ConfigModelTests
     }
 
     [Fact]
-    public void TwoRowsWithOneIdAnswerTheFirstInLoadOrder()
+    public void Two_rows_with_one_id_answer_the_first_in_load_order()
     {
         using var world = new ModelWorld(s => s.Rows["rank_config"] =
             RowsWithKeys("rank_config", ("k1", Rank("same", 0, 10)), ("k2", Rank("same", 1, 20))));

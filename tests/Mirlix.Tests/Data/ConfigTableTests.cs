@@ -20,7 +20,7 @@ public class ConfigTableTests
     [InlineData("int", "12.5", 99, false)]
     [InlineData("int", "99999999999", 99, false)]
     [InlineData("Int", "12", 99, true)]
-    public void IntegersParseOrAnswerTheDefault(string type, string value, int expected, bool warned)
+    public void Integers_parse_or_answer_the_default(string type, string value, int expected, bool warned)
     {
         using var world = Parameters(Parameter("p", type, value));
 
@@ -34,7 +34,7 @@ public class ConfigTableTests
     [InlineData(" False ", false)]
     [InlineData("1", null)]
     [InlineData("yes", null)]
-    public void BooleansAreTrueOrFalseInAnyCaseAndAnythingElseIsTheDefault(string value, bool? parsed)
+    public void Booleans_are_true_or_false_in_any_case_and_anything_else_is_the_default(string value, bool? parsed)
     {
         using var world = Parameters(Parameter("b", "bool", value));
         var parameters = world.Get<GeneralParameterConfigModel>();
@@ -45,7 +45,7 @@ public class ConfigTableTests
     }
 
     [Fact]
-    public void NumbersReadTheSameInEveryCulture()
+    public void Numbers_read_the_same_in_every_culture()
     {
         var culture = CultureInfo.CurrentCulture;
         try
@@ -65,7 +65,7 @@ public class ConfigTableTests
     }
 
     [Fact]
-    public void AMissingIdOrAnotherTypeWarnsOnceAndAnswersTheDefault()
+    public void A_missing_id_or_another_type_warns_once_and_answers_the_default()
     {
         using var world = Parameters(Parameter("n", "int", "5"), Parameter("s", "string", ""));
         var parameters = world.Get<GeneralParameterConfigModel>();
@@ -83,7 +83,7 @@ public class ConfigTableTests
     }
 
     [Fact]
-    public void TheShippedParametersHaveTheTypesTheirCallersAskFor()
+    public void The_shipped_parameters_have_the_types_their_callers_ask_for()
     {
         using var world = new ModelWorld();
         var parameters = world.Get<GeneralParameterConfigModel>();
@@ -96,7 +96,7 @@ public class ConfigTableTests
     }
 
     [Fact]
-    public void TheBindingsAreTheFirstBindingsRowsListOrAnEmptyOne()
+    public void The_bindings_are_the_first_bindings_rows_list_or_an_empty_one()
     {
         var first = new RAVIKConfigData { id = "Bindings", bindings = { new BindingData { Bind = "IRewardedAds", To = "RealAds", Options = { "ToSingleton" } } } };
         using (var world = new ModelWorld(s => s.Rows["ravik_config"] =
@@ -114,7 +114,7 @@ public class ConfigTableTests
     }
 
     [Fact]
-    public void TextsAreLookedUpInTheSettingsLanguage()
+    public void Texts_are_looked_up_in_the_settings_language()
     {
         using var world = new ModelWorld();
         var texts = world.Get<TextConfigModel>();
@@ -125,7 +125,7 @@ public class ConfigTableTests
     }
 
     [Fact]
-    public void CategoriesSortByIndexAndCollectiblesByTheirIdsAsText()
+    public void Categories_sort_by_index_and_collectibles_by_their_ids_as_text()
     {
         using var world = new ModelWorld(s =>
         {

@@ -8,7 +8,7 @@ namespace Mirlix.Tests.Data;
 public class DatabaseBuilderTests
 {
     [Fact]
-    public void RowsAreWrittenWithNestedJsonAsCompactText()
+    public void Rows_are_written_with_nested_json_as_compact_text()
     {
         using var host = new TestHost();
         var path = Path.Combine(host.RootFolder, "out", "built.db");
@@ -29,7 +29,7 @@ public class DatabaseBuilderTests
     [InlineData("t", "[{\"t_id\": \"a\", \"extra\": 1}]", "unknown column \"extra\"")]
     [InlineData("t", "{\"t_id\": \"a\"}", "must be a JSON array")]
     [InlineData("t", "[{\"t_id\": \"a\"}, {\"t_id\": \"a\"}]", "UNIQUE")]
-    public void BadRowsStopTheBuildWithoutLeavingAFile(string table, string rows, string message)
+    public void Bad_rows_stop_the_build_without_leaving_a_file(string table, string rows, string message)
     {
         using var host = new TestHost();
         var path = Path.Combine(host.RootFolder, "built.db");

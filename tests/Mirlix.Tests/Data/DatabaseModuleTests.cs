@@ -1,5 +1,3 @@
-using static Mirlix.Tests.Data.DbFixtures;
-using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
 using Mirlix.Composition;
 using Mirlix.Content;
 using Mirlix.Data;
@@ -9,6 +7,8 @@ using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
+using static Mirlix.Tests.Data.DbFixtures;
+using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
 
 namespace Mirlix.Tests.Data;
 
@@ -26,7 +26,7 @@ public class DatabaseModuleTests
     }
 
     [Fact]
-    public void TheModuleOpensTheInstalledDatabaseWithTheDatabaseSettingsAndClosesItWhenDestroyed()
+    public void The_module_opens_the_installed_database_with_the_database_settings_and_closes_it_when_destroyed()
     {
         using var host = new TestHost();
         WriteShipped();
@@ -60,7 +60,7 @@ public class DatabaseModuleTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void AnUploadSceneInTheEditorWorksOnTheShippedFileInPlace(bool editor, bool inPlace)
+    public void An_upload_scene_in_the_editor_works_on_the_shipped_file_in_place(bool editor, bool inPlace)
     {
         using var host = new TestHost();
         WriteShipped();
@@ -76,7 +76,7 @@ public class DatabaseModuleTests
     }
 
     [Fact]
-    public void WithoutAnyDatabaseFileTheModuleFailsAndNoStoreIsHandedOut()
+    public void Without_any_database_file_the_module_fails_and_no_store_is_handed_out()
     {
         using var host = new TestHost();
         var (module, container) = ModuleUnderRoot();
@@ -91,7 +91,7 @@ public class DatabaseModuleTests
     [InlineData("{\"connection\": {\"server\": \"https://game.example\", \"serverDev\": \"https://dev.example\"}}", "https://game.example", "https://dev.example")]
     [InlineData("{\"connection\": {\"serverDev\": \"https://dev.example\"}}", "N/A", "https://dev.example")]
     [InlineData("{\"database\": {}}", "N/A", "N/A")]
-    public void TheConfigurationServiceAnswersConnectionKeysOrNotAvailable(string configuration, string server, string serverDev)
+    public void The_configuration_service_answers_connection_keys_or_not_available(string configuration, string server, string serverDev)
     {
         using var host = new TestHost();
         Resources.RegisterText("Framework/Config/gameConfig", configuration);
@@ -103,7 +103,7 @@ public class DatabaseModuleTests
     }
 
     [Fact]
-    public void AfterStartUpBothContextsServeTheModulesStoreAndEveryDataModel()
+    public void After_start_up_both_contexts_serve_the_modules_store_and_every_data_model()
     {
         using var host = new TestHost();
         WriteShipped();

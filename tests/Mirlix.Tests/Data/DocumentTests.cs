@@ -8,7 +8,7 @@ namespace Mirlix.Tests.Data;
 public class DocumentTests
 {
     [Fact]
-    public void AnUnchangedDocumentGivesBackItsSourceTextAndAChangedOneTheCompactForm()
+    public void An_unchanged_document_gives_back_its_source_text_and_a_changed_one_the_compact_form()
     {
         const string source = "{\"b\": 1,  \"a\": [1, 2]}";
         var doc = DataElement.Parse(source);
@@ -21,7 +21,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void AChangeMarksOnlyTheChangedElement()
+    public void A_change_marks_only_the_changed_element()
     {
         var doc = DataElement.Parse("{\"inner\": {\"x\": 1}}");
         Assert.Equal("{\"inner\": {\"x\": 1}}", doc.ToString());
@@ -35,7 +35,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void MissingKeysAndPositionsAnswerTheNullElementAllTheWayDown()
+    public void Missing_keys_and_positions_answer_the_null_element_all_the_way_down()
     {
         var doc = DataElement.Parse("{\"section\": {\"key\": 3}}");
 
@@ -58,7 +58,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void NullItemsAreDroppedFromArraysAndNullMembersKeptAsMembersWithoutAnElement()
+    public void Null_items_are_dropped_from_arrays_and_null_members_kept_as_members_without_an_element()
     {
         var array = DataElement.Parse("[1, null, 2]");
         Assert.Equal(2, array.Count);
@@ -76,7 +76,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void NumbersKeepTheirKindsAndAreWrittenInTheInvariantForm()
+    public void Numbers_keep_their_kinds_and_are_written_in_the_invariant_form()
     {
         var doc = DataElement.Parse("{\"f\": 1.0, \"i\": 7, \"u\": 18446744073709551615, \"d\": 98765432109876543210, \"e\": 1e20, \"n\": -0.25}");
         var f = (DataPrimitve)doc["f"]!;
@@ -92,7 +92,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void NumberTextIsInvariantUnderAnyCulture()
+    public void Number_text_is_invariant_under_any_culture()
     {
         var saved = CultureInfo.CurrentCulture;
         try
@@ -114,7 +114,7 @@ public class DocumentTests
     [InlineData("tab\tcr\rbell\u0007nul\u0000esc\u001b")]
     [InlineData("quote \" backslash \\ slash /")]
     [InlineData("emoji \U0001F600 and a lone \ud800 surrogate")]
-    public void EveryWrittenTextParsesBackToTheSameCharacters(string text)
+    public void Every_written_text_parses_back_to_the_same_characters(string text)
     {
         var written = new DataObject { [text] = text }.ToString();
 
@@ -124,7 +124,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void QuotesInKeysAreEscaped()
+    public void Quotes_in_keys_are_escaped()
     {
         Assert.Equal("{\"a\\\"b\": \"x\\ny\"}", new DataObject { ["a\"b"] = "x\ny" }.ToString());
     }
@@ -144,20 +144,20 @@ public class DocumentTests
     [InlineData("\"raw\u0001control\"")]
     [InlineData("\"bad \\x escape\"")]
     [InlineData("123456789012345678901234567890123456789")]
-    public void TextThatIsNotAJsonValueIsRefused(string text)
+    public void Text_that_is_not_a_json_value_is_refused(string text)
     {
         Assert.Throws<DocumentParseException>(() => DataElement.Parse(text));
     }
 
     [Fact]
-    public void OnlyTheFirstValueOfATextIsRead()
+    public void Only_the_first_value_of_a_text_is_read()
     {
         Assert.Equal(7, (int)DataElement.Parse("7 8"));
         Assert.Equal(1, DataElement.Parse("{\"a\": 1} trailing ]]").Count);
     }
 
     [Fact]
-    public void MergeAddsOnlyMissingTopLevelMembers()
+    public void Merge_adds_only_missing_top_level_members()
     {
         var target = DataElement.Parse("{\"a\": 5, \"n\": {\"x\": 1}}");
         target.Merge(DataElement.Parse("{\"a\": 1, \"b\": 2, \"n\": {\"y\": 2}}"));
@@ -170,7 +170,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void ConversionsOutFollowTheKindOfTheElement()
+    public void Conversions_out_follow_the_kind_of_the_element()
     {
         var doc = DataElement.Parse("{\"i\": 42, \"t\": \"12\", \"u\": 70000, \"b\": true, \"o\": {}}");
 
@@ -190,7 +190,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void PlainValuesConvertIntoDocuments()
+    public void Plain_values_convert_into_documents()
     {
         var converted = DataElement.ToDataElement(new Dictionary<string, object?>
         {
@@ -206,7 +206,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void TextLikeValuesOtherThanTextCannotBeWritten()
+    public void Text_like_values_other_than_text_cannot_be_written()
     {
         var obj = new DataObject { ["when"] = new DateTime(2024, 1, 2) };
         var error = Assert.Throws<NotImplementedException>(() => obj.ToString());
@@ -214,7 +214,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void SavingWritesTheTextFormAsUtf8()
+    public void Saving_writes_the_text_form_as_utf_8()
     {
         var doc = DataElement.Parse("{\"name\":  \"Zoë\"}");
         using var stream = new MemoryStream();
@@ -230,7 +230,7 @@ public class DocumentTests
     }
 
     [Fact]
-    public void ObjectAndArrayRefuseAbsentArguments()
+    public void Object_and_array_refuse_absent_arguments()
     {
         var obj = new DataObject();
         Assert.Equal("key", Assert.Throws<ArgumentNullException>(() => obj.Add(null!, 1)).ParamName);

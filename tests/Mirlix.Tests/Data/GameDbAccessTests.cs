@@ -8,7 +8,7 @@ namespace Mirlix.Tests.Data;
 public class GameDbAccessTests
 {
     [Fact]
-    public void AWriteToAFileHeldBusyIsRetriedAndSucceedsOnceTheOtherConnectionLetsGo()
+    public void A_write_to_a_file_held_busy_is_retried_and_succeeds_once_the_other_connection_lets_go()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -33,7 +33,7 @@ public class GameDbAccessTests
     }
 
     [Fact]
-    public void AWriteThatStaysBusyGivesUpAfterThreeAttemptsAndLeavesTheFileAlone()
+    public void A_write_that_stays_busy_gives_up_after_three_attempts_and_leaves_the_file_alone()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -55,7 +55,7 @@ public class GameDbAccessTests
     }
 
     [Fact]
-    public void AStatementThatFailsForAnotherReasonIsTriedThreeTimesAndNeverRepaired()
+    public void A_statement_that_fails_for_another_reason_is_tried_three_times_and_never_repaired()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -73,7 +73,7 @@ public class GameDbAccessTests
     [InlineData("x'); DROP TABLE state; --")]
     [InlineData("\"quoted\" ; SELECT * FROM sync_info")]
     [InlineData("line\nbreak and 'single' quotes")]
-    public void TextValuesAreStoredUnchangedAndCannotAlterAStatement(string value)
+    public void Text_values_are_stored_unchanged_and_cannot_alter_a_statement(string value)
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -84,7 +84,7 @@ public class GameDbAccessTests
 
         Assert.Equal(value, db.LoadSyncInfo("playerId"));
         Assert.Equal(value, db.LoadState<TestSettingsState>()!.language);
-        Assert.Equal(value, Scalar(LocalPath, "SELECT item_config_id FROM item_config"));
+        Assert.Equal(value, Scalar(LocalPath, "SELECT item_config_id FROM item_config WHERE item_config_data = '{\"id\":\"a\"}'"));
         Assert.Equal(9L, Scalar(LocalPath, "SELECT count(*) FROM sync_info"));
     }
 
@@ -92,7 +92,7 @@ public class GameDbAccessTests
     [InlineData("item_config\" (x) VALUES (1); DROP TABLE state; --")]
     [InlineData("sqlite_master")]
     [InlineData("no_such_config")]
-    public void TableNamesFromTheServerMustNameAnExistingTable(string table)
+    public void Table_names_from_the_server_must_name_an_existing_table(string table)
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -105,7 +105,7 @@ public class GameDbAccessTests
     }
 
     [Fact]
-    public void AStoreUsedBeforeStartUpAnswersNeutrallyAndWritesNothing()
+    public void A_store_used_before_start_up_answers_neutrally_and_writes_nothing()
     {
         using var host = new TestHost();
         var db = new GameDB();
@@ -117,7 +117,7 @@ public class GameDbAccessTests
     }
 
     [Fact]
-    public void TerminateClosesWhatIsOpenAndTheStoreStaysUsable()
+    public void Terminate_closes_what_is_open_and_the_store_stays_usable()
     {
         using var host = new TestHost();
         var db = InstalledStore();

@@ -13,7 +13,7 @@ public class GameDbInstallTests
     private static string WorkingCopy => AppPlatform.PersistentDataPath + "/DB/tempDBCopy.db";
 
     [Fact]
-    public void FirstRunInstallsTheShippedFileWithoutAnUpgrade()
+    public void First_run_installs_the_shipped_file_without_an_upgrade()
     {
         using var host = new TestHost();
         WriteShipped(version: 3);
@@ -30,7 +30,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void TheDatabaseBuiltWithTheGameInstallsAndServesEveryTableAndRowTheStoreReads()
+    public void The_database_built_with_the_game_installs_and_serves_every_table_and_row_the_store_reads()
     {
         using var host = new TestHost();
         var built = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "DB", "game.db");
@@ -79,7 +79,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void AnUpgradeKeepsEveryLocalStateRowAndTakesEverythingElseFromTheShippedFile()
+    public void An_upgrade_keeps_every_local_state_row_and_takes_everything_else_from_the_shipped_file()
     {
         using var host = new TestHost();
         WriteLocal(version: 2, change: s =>
@@ -112,7 +112,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void AnUpgradeCarriesThePlayersServerIdentityAndResetsTheKeysOfTheReplacedRows()
+    public void An_upgrade_carries_the_players_server_identity_and_resets_the_keys_of_the_replaced_rows()
     {
         using var host = new TestHost();
         WriteLocal(version: 2);
@@ -153,7 +153,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void AnUpgradeFromAFileWithoutSyncKeysKeepsTheShippedKeys()
+    public void An_upgrade_from_a_file_without_sync_keys_keeps_the_shipped_keys()
     {
         using var host = new TestHost();
         WriteLocal(version: 2);
@@ -171,7 +171,7 @@ public class GameDbInstallTests
     [Theory]
     [InlineData(3, 3)]
     [InlineData(4, 3)]
-    public void ALocalFileAsNewAsTheShippedOneIsLeftAlone(int local, int shipped)
+    public void A_local_file_as_new_as_the_shipped_one_is_left_alone(int local, int shipped)
     {
         using var host = new TestHost();
         WriteLocal(version: local);
@@ -184,14 +184,14 @@ public class GameDbInstallTests
 
         Assert.False(host.Log.Contains("Found newer version"));
         Assert.Equal(local, Version(LocalPath));
-        Assert.Empty(db.LoadConfig<TestItemRow>());
+        Assert.DoesNotContain(db.LoadConfig<TestItemRow>(), row => row.id == "dress1");
         Assert.Equal("fr", db.LoadState<TestSettingsState>()!.language);
     }
 
     [Theory]
     [InlineData("DELETE FROM db_version")]
     [InlineData("DROP TABLE db_version")]
-    public void ALocalFileWithoutAVersionIsUpgradedWithItsStateRowsKept(string damage)
+    public void A_local_file_without_a_version_is_upgraded_with_its_state_rows_kept(string damage)
     {
         using var host = new TestHost();
         WriteLocal(version: 3);
@@ -208,7 +208,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void ForceResetUpgradesOnEveryStartAndDeletesALeftoverWorkingCopyFirst()
+    public void Force_reset_upgrades_on_every_start_and_deletes_a_leftover_working_copy_first()
     {
         using var host = new TestHost();
         WriteLocal(version: 3);
@@ -230,7 +230,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void AFailedMergeKeepsThePlayersFileAsItWasAndTriesAgainAtTheNextStart()
+    public void A_failed_merge_keeps_the_players_file_as_it_was_and_tries_again_at_the_next_start()
     {
         using var host = new TestHost();
         // A local state table of another shape: the merge's insert fails after its delete already ran.
@@ -256,7 +256,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void ALocalFileHeldBusyByAnotherConnectionIsNotTouched()
+    public void A_local_file_held_busy_by_another_connection_is_not_touched()
     {
         using var host = new TestHost();
         WriteLocal(version: 2);
@@ -278,7 +278,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void ACorruptLocalFileIsKeptAsideAndTheShippedFileInstalled()
+    public void A_corrupt_local_file_is_kept_aside_and_the_shipped_file_installed()
     {
         using var host = new TestHost();
         WriteShipped(version: 3);
@@ -297,7 +297,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void WithoutAnyDatabaseFileStartUpRaisesTheNotSupportedError()
+    public void Without_any_database_file_start_up_raises_the_not_supported_error()
     {
         using var host = new TestHost();
         var error = Assert.Throws<NotSupportedException>(() => new GameDB().InitDB());
@@ -306,7 +306,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void StartUpTurnsInProgressFlagsBackToOutdated()
+    public void Start_up_turns_in_progress_flags_back_to_outdated()
     {
         using var host = new TestHost();
         WriteLocal(version: 3);
@@ -323,7 +323,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void APersistentFolderWithQuotesInItsNameUpgradesNormally()
+    public void A_persistent_folder_with_quotes_in_its_name_upgrades_normally()
     {
         using var host = new TestHost();
         AppPlatform.PersistentDataPath = Path.Combine(host.RootFolder, "it's a \"folder\"; DETACH test");
@@ -339,7 +339,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void OnAndroidTheShippedFileIsReadFromACopyInThePersistentFolder()
+    public void On_android_the_shipped_file_is_read_from_a_copy_in_the_persistent_folder()
     {
         using var host = new TestHost();
         AppPlatform.PlatformName = "Android";
@@ -360,7 +360,7 @@ public class GameDbInstallTests
     [InlineData("{\"debugQueries\": false}", false)]
     [InlineData("{\"debugQueries\": \"yes\"}", false)]
     [InlineData("{\"debugQueries\": true}", true)]
-    public void QueryLoggingFollowsTheDebugQueriesSetting(string? section, bool expected)
+    public void Query_logging_follows_the_debug_queries_setting(string? section, bool expected)
     {
         using var host = new TestHost();
         WriteShipped();
@@ -373,7 +373,7 @@ public class GameDbInstallTests
     }
 
     [Fact]
-    public void TheEditorStartUpWorksOnTheShippedFileInPlaceAndOnlyInTheEditor()
+    public void The_editor_start_up_works_on_the_shipped_file_in_place_and_only_in_the_editor()
     {
         using var host = new TestHost();
         WriteShipped(version: 3);

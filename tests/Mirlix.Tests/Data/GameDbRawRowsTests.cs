@@ -9,7 +9,7 @@ namespace Mirlix.Tests.Data;
 public class GameDbRawRowsTests
 {
     [Fact]
-    public void RawRowsReadEveryStateWithItsFlag()
+    public void Raw_rows_read_every_state_with_its_flag()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -25,7 +25,7 @@ public class GameDbRawRowsTests
     }
 
     [Fact]
-    public void SavingARawRowWhoseIdChangedRenamesItAndANewIdIsInserted()
+    public void Saving_a_raw_row_whose_id_changed_renames_it_and_a_new_id_is_inserted()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -49,7 +49,7 @@ public class GameDbRawRowsTests
     }
 
     [Fact]
-    public void DeletingConfigurationRowsWorksOnlyInTheEditor()
+    public void Deleting_configuration_rows_works_only_in_the_editor()
     {
         using var host = new TestHost();
         var db = InstalledStore();

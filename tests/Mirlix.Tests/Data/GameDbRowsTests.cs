@@ -11,7 +11,7 @@ public class GameDbRowsTests
                                  " {\"item_config_id\": \"b\", \"item_config_data\": {\"id\": \"b\"}}]";
 
     [Fact]
-    public void ConfigurationRowsLoadAsRecordsAndAnEmptyTableAsAnEmptyList()
+    public void Configuration_rows_load_as_records_and_an_empty_table_as_an_empty_list()
     {
         using var host = new TestHost();
         var db = InstalledStore(s => s.Rows["item_config"] = Items);
@@ -25,7 +25,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void OneRowThatDoesNotMapEmptiesTheWholeConfigurationTable()
+    public void One_row_that_does_not_map_empties_the_whole_configuration_table()
     {
         using var host = new TestHost();
         var db = InstalledStore(s => s.Rows["item_config"] = Items);
@@ -36,7 +36,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void SaveConfigUpdatesAnExistingIdAndInsertsANewOne()
+    public void Save_config_updates_an_existing_id_and_inserts_a_new_one()
     {
         using var host = new TestHost();
         var db = InstalledStore(s => s.Rows["item_config"] = Items);
@@ -50,7 +50,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void StatesLoadByNameAndOnlyExistingRowsAreEverWritten()
+    public void States_load_by_name_and_only_existing_rows_are_ever_written()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -74,7 +74,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void SyncFlagsFollowTheUploadCycle()
+    public void Sync_flags_follow_the_upload_cycle()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -117,7 +117,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void CollectingWithNothingOutdatedChangesNoFlag()
+    public void Collecting_with_nothing_outdated_changes_no_flag()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -135,7 +135,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void SharedRowsAreSavedLoadedDeletedAndCleared()
+    public void Shared_rows_are_saved_loaded_deleted_and_cleared()
     {
         using var host = new TestHost();
         var db = InstalledStore();
@@ -162,7 +162,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void SharedStateTablesAreRegisteredOnceAndMatchedByTheirExactSuffix()
+    public void Shared_state_tables_are_registered_once_and_matched_by_their_exact_suffix()
     {
         using var host = new TestHost();
         var db = InstalledStore(s => s.Schema +=
@@ -181,7 +181,7 @@ public class GameDbRowsTests
     }
 
     [Fact]
-    public void SyncKeysAreReadAndUpdatedButNeverAddedAndTheTokenNeverReachesTheLog()
+    public void Sync_keys_are_read_and_updated_but_never_added_and_the_token_never_reaches_the_log()
     {
         using var host = new TestHost();
         WriteShipped();

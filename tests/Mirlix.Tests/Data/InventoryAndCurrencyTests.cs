@@ -13,7 +13,7 @@ public class InventoryAndCurrencyTests
     private static InventoryStateData StoredInventory(ModelWorld world) => RecordJson.FromJson<InventoryStateData>(StateData(world.LocalPath, "inventoryState")!)!;
 
     [Fact]
-    public void GrantingANewItemAddsAnEntryWithItsCatalogueCategoryAndSaves()
+    public void Granting_a_new_item_adds_an_entry_with_its_catalogue_category_and_saves()
     {
         using var world = World();
         var inventory = world.Get<InventoryStateModel>();
@@ -31,7 +31,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void AnItemTheCatalogueDoesNotKnowIsRefusedAndNothingIsSaved()
+    public void An_item_the_catalogue_does_not_know_is_refused_and_nothing_is_saved()
     {
         using var world = World();
         var inventory = world.Get<InventoryStateModel>();
@@ -45,7 +45,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void TakingMoreThanIsOwnedWarnsAndAnEntryAtZeroStays()
+    public void Taking_more_than_is_owned_warns_and_an_entry_at_zero_stays()
     {
         using var world = World();
         var inventory = world.Get<InventoryStateModel>();
@@ -63,7 +63,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void InUseFlagsChangeOnlyOnOwnedItems()
+    public void In_use_flags_change_only_on_owned_items()
     {
         using var world = World();
         var inventory = world.Get<InventoryStateModel>();
@@ -84,7 +84,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void InventoryLookupsHandOutCopiesAndVerifyOnlyItemRestrictions()
+    public void Inventory_lookups_hand_out_copies_and_verify_only_item_restrictions()
     {
         using var world = World();
         var inventory = world.Get<InventoryStateModel>();
@@ -120,7 +120,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void ChangesAreAnnouncedBeforeTheyAreSavedInTheirFixedOrder()
+    public void Changes_are_announced_before_they_are_saved_in_their_fixed_order()
     {
         using var world = new ModelWorld();
         var currency = world.Get<CurrencyStateModel>();
@@ -139,7 +139,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void ANewKeyAppendsABalanceAndAnItemAmountOfACurrencyKeyAppendsASecondOne()
+    public void A_new_key_appends_a_balance_and_an_item_amount_of_a_currency_key_appends_a_second_one()
     {
         using var world = new ModelWorld(s => SetState(s, "currencyState", new CurrencyStateData()));
         var currency = world.Get<CurrencyStateModel>();
@@ -154,7 +154,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void TooSmallABalanceTakesNothingAndSendsNothingButStillSaves()
+    public void Too_small_a_balance_takes_nothing_and_sends_nothing_but_still_saves()
     {
         using var world = new ModelWorld();
         var currency = world.Get<CurrencyStateModel>();
@@ -170,7 +170,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void ACurrencyWithoutABalanceIsInsufficientOnce()
+    public void A_currency_without_a_balance_is_insufficient_once()
     {
         using var world = new ModelWorld(s => SetState(s, "currencyState", new CurrencyStateData
         {
@@ -193,7 +193,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void SequencesApplyEachAmountAndSaveOnceMore()
+    public void Sequences_apply_each_amount_and_save_once_more()
     {
         using var world = new ModelWorld();
         var currency = world.Get<CurrencyStateModel>();
@@ -210,7 +210,7 @@ public class InventoryAndCurrencyTests
     }
 
     [Fact]
-    public void TheCurrencyRestrictionComparesTheBalanceWhateverTheType()
+    public void The_currency_restriction_compares_the_balance_whatever_the_type()
     {
         using var world = new ModelWorld();
         var currency = world.Get<CurrencyStateModel>();

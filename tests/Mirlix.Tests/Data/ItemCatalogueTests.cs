@@ -21,7 +21,7 @@ public class ItemCatalogueTests
         new(s => s.Rows["item_config"] = Rows("item_config", items.Cast<object>().ToArray()));
 
     [Fact]
-    public void ListsAreOrderedByIndexWithEqualIndexesInStoredOrder()
+    public void Lists_are_ordered_by_index_with_equal_indexes_in_stored_order()
     {
         using var world = Catalogue(Item("top3", "Dressup_Tops", 2), Item("skirt", "Dressup_Bottoms", 0), Item("top1", "Dressup_Tops", 1),
             Item("top2", "Dressup_Tops", 1), Item("top0", "Dressup_Tops", 0));
@@ -34,7 +34,7 @@ public class ItemCatalogueTests
     }
 
     [Fact]
-    public void GetItemAnswersACopyOrNothing()
+    public void Get_item_answers_a_copy_or_nothing()
     {
         var dress = Item("dress", "Dressup_Tops", 0);
         dress.costs.Add(GameElementData.CreateCurrency(CurrenciesType.soft, 50));
@@ -63,7 +63,7 @@ public class ItemCatalogueTests
     [InlineData(ItemType.Currency, 100, "hard", GameElementType.Currency, "hard", 100)]
     [InlineData(ItemType.Reward, 2, "box1", GameElementType.Item, "row", 2)]
     [InlineData(ItemType.Item, 1, "", GameElementType.Item, "row", 1)]
-    public void ARowTurnsIntoTheAmountItsGrantMeans(ItemType type, int quantity, string typeKey, GameElementType expectedType,
+    public void A_row_turns_into_the_amount_its_grant_means(ItemType type, int quantity, string typeKey, GameElementType expectedType,
         string expectedKey, int expectedValue)
     {
         using var world = Catalogue();
@@ -73,7 +73,7 @@ public class ItemCatalogueTests
     }
 
     [Fact]
-    public void ARowStoredWithoutQuantityOrIndexReadsOneForBoth()
+    public void A_row_stored_without_quantity_or_index_reads_one_for_both()
     {
         using var world = new ModelWorld(s => s.Rows["item_config"] =
             "[{\"item_config_id\": \"bare\", \"item_config_data\": {\"id\": \"bare\", \"category\": \"Dressup_Tops\"}}]");
@@ -86,7 +86,7 @@ public class ItemCatalogueTests
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
-    public void HasAnyCostsLooksAtBothPrices(bool cost, bool alternative, bool expected)
+    public void Has_any_costs_looks_at_both_prices(bool cost, bool alternative, bool expected)
     {
         using var world = Catalogue();
         var item = Item("i", "x", 0);
@@ -104,7 +104,7 @@ public class ItemCatalogueTests
     }
 
     [Fact]
-    public void AGrantBuiltFromACatalogueRowLeavesTheCatalogueAlone()
+    public void A_grant_built_from_a_catalogue_row_leaves_the_catalogue_alone()
     {
         var bundle = Item("bundle", "x", 0);
         bundle.costs.Add(new GameElementData(GameElementType.Currency, "gold", 10));
@@ -126,7 +126,7 @@ public class ItemCatalogueTests
     }
 
     [Fact]
-    public void TheCatalogueReloadsWhenASynchronisationNamesIt()
+    public void The_catalogue_reloads_when_a_synchronisation_names_it()
     {
         using var world = Catalogue(Item("a", "x", 0));
         var catalogue = world.Get<ItemConfigModel>();

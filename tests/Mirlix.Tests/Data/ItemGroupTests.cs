@@ -23,7 +23,7 @@ public class ItemGroupTests
     }
 
     [Fact]
-    public void TheItemInUseIsTheFirstInTheInventorysOrder()
+    public void The_item_in_use_is_the_first_in_the_inventorys_order()
     {
         using var world = World(new[] { Item("a"), Item("b"), Item("c") }, Group("chain", ItemGroupConfigType.Upgrades, "a", "b", "c"),
             Group("pack", ItemGroupConfigType.Pack, "a"));
@@ -45,7 +45,7 @@ public class ItemGroupTests
     [InlineData("a", "b")]
     [InlineData("c", null)]
     [InlineData("x", null)]
-    public void TheNextUpgradeFollowsTheFirstPlaceOfTheItemInTheChain(string item, string? expected)
+    public void The_next_upgrade_follows_the_first_place_of_the_item_in_the_chain(string item, string? expected)
     {
         using var world = World(new[] { Item("a") }, Group("chain", ItemGroupConfigType.Upgrades, "a", "b", "a", "c"));
 
@@ -53,7 +53,7 @@ public class ItemGroupTests
     }
 
     [Fact]
-    public void APackCostsWhatItsPackCostItemSays()
+    public void A_pack_costs_what_its_pack_cost_item_says()
     {
         using var world = World(new[] { Item("dress"), Item("price", ItemType.PackCost) },
             Group("pack", ItemGroupConfigType.Pack, "dress", "price"), Group("free", ItemGroupConfigType.Pack, "dress"),
@@ -69,7 +69,7 @@ public class ItemGroupTests
     }
 
     [Fact]
-    public void LookupsByCategoryAnswerTheRowAndByIdOrNameACopy()
+    public void Lookups_by_category_answer_the_row_and_by_id_or_name_a_copy()
     {
         using var world = World(Array.Empty<ItemConfigData>(), Group("g1", ItemGroupConfigType.Pack, "a"));
         var groups = world.Get<ItemGroupConfigModel>();

@@ -19,7 +19,7 @@ public class ObservableDocumentTests
     }
 
     [Fact]
-    public void FirmSubscribersAreCalledOnceEachAndWeakOnesOncePerSubscription()
+    public void Firm_subscribers_are_called_once_each_and_weak_ones_once_per_subscription()
     {
         var array = new ObservableDataArray();
         var listener = new Listener();
@@ -39,7 +39,7 @@ public class ObservableDocumentTests
     }
 
     [Fact]
-    public void AWeakSubscriberGoesWithItsRetainer()
+    public void A_weak_subscriber_goes_with_its_retainer()
     {
         var obj = new ObservableDataObject();
         var calls = new List<string>();
@@ -66,7 +66,7 @@ public class ObservableDocumentTests
     }
 
     [Fact]
-    public void UnsubscribingATargetRemovesItsFirmHandlersAndLeavesItsWeakOnes()
+    public void Unsubscribing_a_target_removes_its_firm_handlers_and_leaves_its_weak_ones()
     {
         var obj = new ObservableDataObject { ["a"] = 1 };
         var listener = new Listener();

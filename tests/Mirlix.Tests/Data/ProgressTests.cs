@@ -25,7 +25,7 @@ public class ProgressTests
     [InlineData(100, "r0")]
     [InlineData(101, "r1")]
     [InlineData(1000, "r2")]
-    public void TheRankForAnAmountHasTheHighestThresholdBelowIt(int xp, string? rank)
+    public void The_rank_for_an_amount_has_the_highest_threshold_below_it(int xp, string? rank)
     {
         using var world = World();
 
@@ -33,7 +33,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void ExperienceRaisesTheRankOnceAndNeverLowersIt()
+    public void Experience_raises_the_rank_once_and_never_lowers_it()
     {
         using var world = World();
         var progress = world.Get<ProgressStateModel>();
@@ -54,7 +54,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void ALevelWinIsAnnouncedBeforeItIsSaved()
+    public void A_level_win_is_announced_before_it_is_saved()
     {
         using var world = World(p => p.maxLevel = 3);
         var progress = world.Get<ProgressStateModel>();
@@ -71,7 +71,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void ATopScoreIsSavedBeforeItIsAnnouncedAndOnlyWhenAsked()
+    public void A_top_score_is_saved_before_it_is_announced_and_only_when_asked()
     {
         using var world = World(p => p.topScore = 40);
         var progress = world.Get<ProgressStateModel>();
@@ -96,7 +96,7 @@ public class ProgressTests
     [InlineData(GameElementType.State, "stars", 3, true)]
     [InlineData(GameElementType.State, "stars", 4, false)]
     [InlineData(GameElementType.State, "moons", 0, false)]
-    public void StateRestrictionsCompareTheNamedValue(GameElementType type, string key, int value, bool holds)
+    public void State_restrictions_compare_the_named_value(GameElementType type, string key, int value, bool holds)
     {
         using var world = World(p =>
         {
@@ -111,7 +111,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void CountersAreSetIncreasedAndResetByKey()
+    public void Counters_are_set_increased_and_reset_by_key()
     {
         using var world = World();
         var progress = world.Get<ProgressStateModel>();
@@ -132,7 +132,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void TheProgressOfAnEngineOperationIsReadAtEveryRequest()
+    public void The_progress_of_an_engine_operation_is_read_at_every_request()
     {
         var operation = new TestOperation();
         var progress = Mirlix.Data.Progress.FromAsyncOperation(operation);

@@ -31,7 +31,7 @@ public class QueryBuilderTests
     }
 
     [Fact]
-    public void SelectWhereMatchesEachColumnAgainstItsOwnValue()
+    public void Select_where_matches_each_column_against_its_own_value()
     {
         using var host = new TestHost();
         var helper = OpenHelper(host, out _);
@@ -44,7 +44,7 @@ public class QueryBuilderTests
     }
 
     [Fact]
-    public void UpdateAndDeleteBindTheirValues()
+    public void Update_and_delete_bind_their_values()
     {
         using var host = new TestHost();
         var helper = OpenHelper(host, out _);
@@ -69,7 +69,7 @@ public class QueryBuilderTests
     [InlineData("= 1 OR 1 =")]
     [InlineData("; DROP TABLE people; --")]
     [InlineData("")]
-    public void OnlyKnownOperatorsAreAccepted(string op)
+    public void Only_known_operators_are_accepted(string op)
     {
         using var host = new TestHost();
         var helper = OpenHelper(host, out _);
@@ -78,7 +78,7 @@ public class QueryBuilderTests
     }
 
     [Fact]
-    public void NamesAreQuotedIdentifiersAndColumnTypesMustBePlain()
+    public void Names_are_quoted_identifiers_and_column_types_must_be_plain()
     {
         using var host = new TestHost();
         var helper = OpenHelper(host, out var path);

@@ -7,7 +7,7 @@ namespace Mirlix.Tests.Data;
 public class SettingsTests
 {
     [Fact]
-    public void AFreshRecordHasEverySwitchOnAndNoLanguage()
+    public void A_fresh_record_has_every_switch_on_and_no_language()
     {
         using var world = new ModelWorld();
         var settings = world.Get<SettingsStateModel>();
@@ -18,7 +18,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void TogglesFlipTheirSwitchAndSaveEachTime()
+    public void Toggles_flip_their_switch_and_save_each_time()
     {
         using var world = new ModelWorld();
         var settings = world.Get<SettingsStateModel>();
@@ -36,7 +36,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void PromotionEligibilityIsTheExactTextTrue()
+    public void Promotion_eligibility_is_the_exact_text_true()
     {
         using var world = new ModelWorld();
         var settings = world.Get<SettingsStateModel>();
@@ -54,7 +54,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void TheGameStateRemembersTheStartAndTheLastScene()
+    public void The_game_state_remembers_the_start_and_the_last_scene()
     {
         var game = new GameStateModel();
         Assert.Equal((false, ""), (game.GameStarted, game.CurrentSceneName));

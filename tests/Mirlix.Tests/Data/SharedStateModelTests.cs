@@ -22,7 +22,7 @@ public class SharedStateModelTests
     private static LevelStateData Level(string id, int score) => new() { id = id, score = score, status = MatchStatus.Won };
 
     [Fact]
-    public void TheTableIsRegisteredAndLoadedAtInjectionWithEveryRowInTheLog()
+    public void The_table_is_registered_and_loaded_at_injection_with_every_row_in_the_log()
     {
         var levels = Enumerable.Range(0, 40).Select(i => (object)Level("level" + i, i)).ToArray();
         using var world = new ModelWorld(s => s.Rows["level_state"] = Rows("level_state", levels));
@@ -37,7 +37,7 @@ public class SharedStateModelTests
     }
 
     [Fact]
-    public void SavingANewRecordInsertsItOutdatedAndReloadsTheTable()
+    public void Saving_a_new_record_inserts_it_outdated_and_reloads_the_table()
     {
         using var world = new ModelWorld();
         var model = world.Get<LevelStateModel>();
@@ -55,7 +55,7 @@ public class SharedStateModelTests
     }
 
     [Fact]
-    public void CopiesChangeNothingUntilTheyAreSaved()
+    public void Copies_change_nothing_until_they_are_saved()
     {
         using var world = new ModelWorld(s => s.Rows["level_state"] = Rows("level_state", Level("a", 5)));
         var model = world.Get<LevelStateModel>();
@@ -70,7 +70,7 @@ public class SharedStateModelTests
     }
 
     [Fact]
-    public void ASynchronisationReloadsOnlyWhenItNamesTheTable()
+    public void A_synchronisation_reloads_only_when_it_names_the_table()
     {
         using var world = new ModelWorld();
         world.Binder.Bind<CountingLevelModel>().ToSingleton();
@@ -88,7 +88,7 @@ public class SharedStateModelTests
     }
 
     [Fact]
-    public void DeletingACopyDeletesTheRowButTheListKeepsItUntilTheNextLoad()
+    public void Deleting_a_copy_deletes_the_row_but_the_list_keeps_it_until_the_next_load()
     {
         using var world = new ModelWorld(s => s.Rows["level_state"] = Rows("level_state", Level("a", 1), Level("b", 2)));
         var model = world.Get<LevelStateModel>();
@@ -106,7 +106,7 @@ public class SharedStateModelTests
     }
 
     [Fact]
-    public void ALevelNeverPlayedAnswersANewRecordAndAZeroCounter()
+    public void A_level_never_played_answers_a_new_record_and_a_zero_counter()
     {
         var played = Level("played", 10);
         played.progress.Add(GameElementData.CreateItem("xp", 15));

@@ -9,7 +9,7 @@ namespace Mirlix.Tests.Data;
 public class StateModelTests
 {
     [Fact]
-    public void TheRecordLoadsAtInjectionAndEverySaveWritesItMarkedOutdated()
+    public void The_record_loads_at_injection_and_every_save_writes_it_marked_outdated()
     {
         using var world = new ModelWorld();
 
@@ -28,7 +28,7 @@ public class StateModelTests
     }
 
     [Fact]
-    public void GetStateHandsOutACopy()
+    public void Get_state_hands_out_a_copy()
     {
         using var world = new ModelWorld();
         var settings = world.Get<SettingsStateModel>();
@@ -42,7 +42,7 @@ public class StateModelTests
     }
 
     [Fact]
-    public void ASynchronisationReloadsOnlyTheStatesItNamesAndRunsTheAfterSyncHookOnce()
+    public void A_synchronisation_reloads_only_the_states_it_names_and_runs_the_after_sync_hook_once()
     {
         using var world = new ModelWorld();
         var progress = world.Get<ProgressStateModel>();
@@ -64,7 +64,7 @@ public class StateModelTests
     }
 
     [Fact]
-    public void AModelWithoutItsRowHoldsNoRecordAndNoOperationFailsHard()
+    public void A_model_without_its_row_holds_no_record_and_no_operation_fails_hard()
     {
         using var world = new ModelWorld(s => DropState(s, "currencyState"));
 
@@ -83,7 +83,7 @@ public class StateModelTests
     }
 
     [Fact]
-    public void AFailedReloadKeepsTheRecordLoadedBefore()
+    public void A_failed_reload_keeps_the_record_loaded_before()
     {
         using var world = new ModelWorld();
         var currency = world.Get<CurrencyStateModel>();

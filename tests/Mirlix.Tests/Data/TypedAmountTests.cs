@@ -15,7 +15,7 @@ public class TypedAmountTests
     }
 
     [Fact]
-    public void AmountsAreEqualByTypeAndKeyAlone()
+    public void Amounts_are_equal_by_type_and_key_alone()
     {
         Assert.True(GameElementData.CreateCurrency(Currency.soft, 5) == new GameElementData(GameElementType.Currency, "soft", 9));
         Assert.False(GameElementData.CreateItem("soft", 5) == GameElementData.CreateCurrency(Currency.soft, 5));
@@ -28,7 +28,7 @@ public class TypedAmountTests
     [InlineData(5, 5, 0, null)]
     [InlineData(4, 5, 4, "Not enough soft of type Currency")]
     [InlineData(4, -1, 4, "Value cannot be negative")]
-    public void SubtractionChangesTheLeftAmountOnlyWhenThereIsEnough(int balance, int taken, int left, string? error)
+    public void Subtraction_changes_the_left_amount_only_when_there_is_enough(int balance, int taken, int left, string? error)
     {
         using var host = new TestHost();
         var a = GameElementData.CreateCurrency(Currency.soft, balance);
@@ -41,7 +41,7 @@ public class TypedAmountTests
     }
 
     [Fact]
-    public void AdditionRefusesAmountsOfAnotherType()
+    public void Addition_refuses_amounts_of_another_type()
     {
         using var host = new TestHost();
         var a = GameElementData.CreateCurrency(Currency.soft, 3);
@@ -55,7 +55,7 @@ public class TypedAmountTests
     }
 
     [Fact]
-    public void ListIncreaseGrowsTheMatchingEntryOrAppendsACopyOfTheAmount()
+    public void List_increase_grows_the_matching_entry_or_appends_a_copy_of_the_amount()
     {
         using var host = new TestHost();
         var list = new List<GameElementData> { GameElementData.CreateCurrency(Currency.soft, 1) };
@@ -82,7 +82,7 @@ public class TypedAmountTests
     }
 
     [Fact]
-    public void PropertyGettersCreateMissingPropertiesWithTheirDefaults()
+    public void Property_getters_create_missing_properties_with_their_defaults()
     {
         var list = new List<GenericPropertyData>();
 
@@ -103,7 +103,7 @@ public class TypedAmountTests
     }
 
     [Fact]
-    public void PropertyNumbersAreReadInTheInvariantCulture()
+    public void Property_numbers_are_read_in_the_invariant_culture()
     {
         var saved = CultureInfo.CurrentCulture;
         try
@@ -120,7 +120,7 @@ public class TypedAmountTests
     }
 
     [Fact]
-    public void RecordsMapToJsonByFieldWithEnumerationsAsNumbers()
+    public void Records_map_to_json_by_field_with_enumerations_as_numbers()
     {
         var json = RecordJson.ToJson(new List<object>
         {

@@ -1,5 +1,5 @@
-using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Debugging;
+using Mirlix.Foundation.Logging;
 using Mirlix.UI;
 using Xunit;
 

@@ -1,5 +1,5 @@
-using Mirlix.Foundation.Debugging;
 using System.Collections;
+using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.UI;
 using Norvane.Engine;

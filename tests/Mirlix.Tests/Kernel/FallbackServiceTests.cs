@@ -27,6 +27,17 @@ public class FallbackServiceTests : KernelFixture
     }
 
     [Fact]
+    public void A_queued_load_action_is_kept_not_dropped()
+    {
+        var service = Scenes(asyncLoading: true);
+        var action = Factory.FromPredicate(() => true, "load action");
+
+        service.QueueLoadAction(action);
+
+        Assert.Same(action, Assert.Single(service.LoadActions));
+    }
+
+    [Fact]
     public void An_asynchronous_switch_reports_the_request_and_the_load_start_then_loads_and_never_reports_loaded()
     {
         var service = Scenes(asyncLoading: true);

@@ -35,6 +35,14 @@ public abstract class KernelFixture : TaskFixture
         GameApplication.InitDone += () => done = true;
         Norvane.Engine.EngineScenes.LoadNow(GameContent.FirstScene);
         Assert.True(Host.StepUntil(() => done, maxFrames), "the kernel did not finish its start-up");
+
+        // The opening scene the start-up asks for replaces the first scene; a test's objects come after it.
+        if (Norvane.Engine.EngineScenes.IsRegistered(GameContent.OpeningScene))
+        {
+            Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == GameContent.OpeningScene, 30);
+            Host.Step();
+        }
+
         return GameApplication.Instance!;
     }
 

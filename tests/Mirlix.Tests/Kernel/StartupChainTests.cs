@@ -22,8 +22,7 @@ public class StartupChainTests : KernelFixture
 
         Assert.Empty(Host.Log.Errors);
         Assert.Empty(Lines.Of("Error"));
-        Assert.Single(Lines.Of("Warning"), l => l == "Warning|EngineSceneManager|switching to scene CoverPage abandoned: no scene of that name is registered");
-        Assert.Equal("Boot", Norvane.Engine.EngineScenes.ActiveSceneName);
+        Assert.Equal("CoverPage", Norvane.Engine.EngineScenes.ActiveSceneName);
     }
 
     [Fact]
@@ -49,7 +48,7 @@ public class StartupChainTests : KernelFixture
         Assert.True(GameApplication.Instance!.ContextServicesInitDone);
         Assert.True(Framework.GetInstance<GameStateModel>().GameStarted);
         Assert.NotNull(Framework.GetInstance<Mirlix.Game.Shell.GameMainController>());
-        Assert.Same(Framework.GetInstance<Mirlix.UI.BackButtonService>(), Framework.GetInstance<Mirlix.UI.IBackButtonService>());
+        Assert.Same(Framework.GetInstance<Mirlix.UI.BackButtonService>(), Framework.GetInstance<Mirlix.Kernel.IBackButtonService>());
     }
 
     [Fact]

@@ -73,6 +73,18 @@ public class ViewTests : KernelFixture
     }
 
     [Fact]
+    public void A_copy_of_a_registered_view_registers_on_its_own()
+    {
+        var original = new SceneObject("game").AddComponent<CountingView>();
+
+        var copy = EngineObject.Instantiate(original.SceneObject).GetComponent<CountingView>()!;
+
+        Assert.True(original.RegisteredWithContext);
+        Assert.True(copy.RegisteredWithContext);
+        Assert.True(Root.GameRoot!.context!.HasView(copy));
+    }
+
+    [Fact]
     public void A_command_has_its_tag_from_construction()
     {
         Assert.Equal("InitCommand", new InitCommand().Tag);

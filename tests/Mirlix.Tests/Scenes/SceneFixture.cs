@@ -1,9 +1,9 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Tests.Foundation;
 using Mirlix.UI;
 using Norvane.Engine;
-using Mirlix.Tests.Foundation;
 
 namespace Mirlix.Tests.Scenes;
 

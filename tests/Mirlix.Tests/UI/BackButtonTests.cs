@@ -1,3 +1,4 @@
+using Mirlix.Kernel;
 using Mirlix.Publishing;
 using Mirlix.UI;
 using Norvane.Engine;

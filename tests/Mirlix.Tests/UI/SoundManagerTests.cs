@@ -255,4 +255,22 @@ public class SoundManagerTests : IDisposable
         Assert.Same(existing, SoundManager.Player);
         Assert.Single(SceneObject.FindAll<SoundManagerPlayer>());
     }
+
+    [Fact]
+    public void Click_sound_components_play_on_a_click_of_their_button()
+    {
+        var basic = new SceneObject("basic");
+        basic.AddComponent<Button>();
+        basic.AddComponent<ButtonClickBasicSound>().sound = Resources.Load<AudioClip>("Sounds/tick");
+        var injected = new SceneObject("injected");
+        injected.AddComponent<Button>();
+        injected.AddComponent<ButtonClickSound>().soundManager = _sound;
+
+        basic.GetComponent<Button>()!.OnClick.Invoke();
+        injected.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.True(basic.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal("tick", basic.GetComponent<AudioSource>()!.Clip!.Name);
+        Assert.True(SourceOf("general_button", SoundLayer.Main).IsPlaying);
+    }
 }

@@ -3,8 +3,10 @@ using Raylib_cs;
 
 namespace Norvane.Bare;
 
-/// <summary>Spheres of 48x32 segments in a row, drawn with a per-pixel lit program, up to a triangle count.</summary>
-internal sealed class LitSpheres : IDisposable
+/// <summary>The bare counterpart of the engine's reference scene: a screen-filling backdrop, a floor and spheres of
+/// 48x32 segments up to a triangle count, lit per pixel, drawn once into a 384x240 picture and once on the screen
+/// (with the picture shown in it), as the reference scene's two cameras do.</summary>
+internal sealed class BareScene : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -37,14 +39,21 @@ internal sealed class LitSpheres : IDisposable
         """;
 
     private readonly List<Mesh> _meshes = new();
+    private readonly Mesh _backdrop;
+    private readonly Mesh _floor;
     private readonly Material _material;
+    private readonly RenderTexture2D _picture;
     private readonly Camera3D _camera = new(new Vector3(0, 1.75f, -6.4f), new Vector3(0, 1f, 0.6f), Vector3.UnitY, 42f, CameraProjection.Perspective);
 
-    internal LitSpheres(int triangles)
+    internal BareScene(int triangles)
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        while (Triangles < triangles)
+        _backdrop = Raylib.GenMeshPlane(34f, 18f, 1, 1);
+        _floor = Raylib.GenMeshPlane(15f, 15f, 8, 8);
+        Triangles = _backdrop.TriangleCount + _floor.TriangleCount;
+        _picture = Raylib.LoadRenderTexture(384, 240);
+        while (Triangles < triangles / 2)
         {
             var mesh = Raylib.GenMeshSphere(0.5f, 32, 48);
             _meshes.Add(mesh);
@@ -56,9 +65,21 @@ internal sealed class LitSpheres : IDisposable
 
     internal void Draw()
     {
+        Raylib.BeginTextureMode(_picture);
+        Raylib.ClearBackground(new Color(214, 232, 250, 255));
+        DrawScene();
+        Raylib.EndTextureMode();
+        DrawScene();
+        Raylib.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, 384, -240), new Rectangle(860, 120, 300, 188), Vector2.Zero, 0f, Color.White);
+    }
+
+    private void DrawScene()
+    {
         Raylib.BeginMode3D(_camera);
         var eye = _camera.Position;
         Raylib.SetShaderValue(_material.Shader, Raylib.GetShaderLocation(_material.Shader, "eye"), eye, ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(_backdrop, _material, Matrix4x4.Transpose(Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 5f, 8f)));
+        Raylib.DrawMesh(_floor, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0, 1.5f)));
         for (var i = 0; i < _meshes.Count; i++)
         {
             var x = (i % 7 - 3) * 1.1f;
@@ -76,6 +97,9 @@ internal sealed class LitSpheres : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        Raylib.UnloadMesh(_backdrop);
+        Raylib.UnloadMesh(_floor);
+        Raylib.UnloadRenderTexture(_picture);
         Raylib.UnloadShader(_material.Shader);
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Mirlix.Game.Content;
+using Norvane.Engine;
+
+namespace Mirlix.Content;
+
+/// <summary>The title scene "CoverPage": a magazine cover with the game's masthead and a start button that leads to
+/// the model choice.</summary>
+public static class CoverPageScene
+{
+    public const string Name = "CoverPage";
+
+    public static readonly Color Background = Color.FromBytes(250, 221, 232);
+
+    public static void Register()
+    {
+        EngineScenes.Register(Name, _ => EngineObject.Instantiate(Template()));
+    }
+
+    public static SceneObject Template()
+    {
+        var root = SceneObject.CreateTemplate("CoverPage");
+        StageKit.CameraObject(root, new Vector3(0, 0, -10), Vector3.Zero, Background);
+        root.AddComponent<GameCoverPageManager>();
+
+        var canvas = SceneObject.CreateTemplate("Canvas");
+        canvas.SetParent(root, keepWorld: false);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<RectTransform>();
+
+        var backdrop = UiKit.Fill(canvas, "Backdrop");
+        UiKit.Picture(backdrop, GameSprites.Card(Color.FromBytes(255, 236, 244), Color.FromBytes(244, 200, 222),
+            Color.FromBytes(244, 200, 222), 8, 0f), Color.White);
+        Bubble(canvas, "BubbleA", new Vector2(470, 250), 260, UiKit.Lilac.WithAlpha(0.25f));
+        Bubble(canvas, "BubbleB", new Vector2(560, -260), 180, UiKit.Accent.WithAlpha(0.18f));
+        Bubble(canvas, "BubbleC", new Vector2(-560, -300), 220, UiKit.Mint.WithAlpha(0.2f));
+
+        // The cover.
+        var cover = UiKit.Panel(canvas, "Cover", new Vector2(-250, 0), new Vector2(440, 620), UiKit.Paper, 26);
+        UiKit.Label(cover, "Masthead", "MIRLIX", 96, new Vector2(0, 225), new Vector2(420, 110), UiKit.Accent, style: FontStyle.Bold);
+        UiKit.Label(cover, "Masthead2", "VESTRA", 54, new Vector2(0, 150), new Vector2(420, 64), UiKit.Lilac, style: FontStyle.Bold);
+        UiKit.Label(cover, "Issue", "THE STYLE ISSUE · No. 1", 20, new Vector2(0, 105), new Vector2(400, 30), UiKit.InkSoft);
+        var portrait = UiKit.Node(cover, "Portrait", new Vector2(0, -40), new Vector2(250, 250));
+        UiKit.Picture(portrait, UiShapes.Circle(256), Color.FromBytes(252, 214, 232));
+        var inner = UiKit.Node(portrait, "Ring", Vector2.Zero, new Vector2(250, 250));
+        UiKit.Picture(inner, UiShapes.Ring(256, 10f), UiKit.Accent.WithAlpha(0.6f));
+        Dress(portrait);
+        UiKit.Label(cover, "Line1", "Spa day secrets", 26, new Vector2(0, -200), new Vector2(400, 36), UiKit.Ink, style: FontStyle.Bold);
+        UiKit.Label(cover, "Line2", "Makeup · Runway · Cover shoot", 20, new Vector2(0, -238), new Vector2(400, 30), UiKit.InkSoft);
+        var badge = UiKit.Node(cover, "Badge", new Vector2(160, 40), new Vector2(96, 96));
+        UiKit.Picture(badge, UiShapes.Circle(128), UiKit.Mint);
+        UiKit.Label(badge, "BadgeText", "NEW\nLOOKS", 18, Vector2.Zero, new Vector2(90, 60), Color.White, style: FontStyle.Bold);
+
+        // The invitation.
+        UiKit.Label(canvas, "Tagline", "Four fashion models.\nOne runway.", 44, new Vector2(300, 120), new Vector2(520, 130),
+            UiKit.Ink, style: FontStyle.Bold);
+        UiKit.Label(canvas, "Subline", "Dress them up, pamper them at the spa,\nand shoot the magazine cover.", 24,
+            new Vector2(300, 20), new Vector2(560, 70), UiKit.InkSoft);
+        var start = UiKit.Button(canvas, "StartButton", "Start", new Vector2(300, -110), new Vector2(300, 88), UiKit.Accent, 36);
+        start.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Home;
+        return root;
+    }
+
+    private static void Bubble(SceneObject parent, string name, Vector2 position, float size, Color color)
+    {
+        var node = UiKit.Node(parent, name, position, new Vector2(size, size));
+        UiKit.Picture(node, UiShapes.Circle(256), color);
+    }
+
+    /// <summary>A little dress drawn from rounded shapes, the cover's picture.</summary>
+    private static void Dress(SceneObject portrait)
+    {
+        var skirt = UiKit.Node(portrait, "Skirt", new Vector2(0, -45), new Vector2(150, 110));
+        UiKit.Picture(skirt, UiShapes.RoundedRect(40), UiKit.Accent);
+        var bodice = UiKit.Node(portrait, "Bodice", new Vector2(0, 35), new Vector2(76, 70));
+        UiKit.Picture(bodice, UiShapes.RoundedRect(22), UiKit.AccentDeep);
+        var belt = UiKit.Node(portrait, "Belt", new Vector2(0, 5), new Vector2(96, 16));
+        UiKit.Picture(belt, UiShapes.RoundedRect(8), UiKit.Paper);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Mirlix.Content.Wardrobe;
+
+/// <summary>Shoes and the small accessories: earrings, glasses and necklaces.</summary>
+public static class Accessories
+{
+    /// <summary>Heeled shoes over the feet; <paramref name="shaft"/> above 0 makes boots up the leg to that point
+    /// (1 the ankle, 0.55 the knee).</summary>
+    public static MeshKit Shoes(MeshKit kit, float heel, float shaft, bool open)
+    {
+        foreach (var left in new[] { true, false })
+        {
+            var s = left ? 1f : -1f;
+            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), open ? 0.35f : -0.04f, 1.03f, 14, t => 0.00018f + 0.00008f * t,
+                (left ? 0f : 0.5f, 0.4f, left ? 0.5f : 1f, 1f), capStart: !open, capEnd: true);
+            var foot = MeshKit.Bone(DollRig.Side("Foot", left));
+            Shapes.Post(kit, new Vector3(0.0022f * s, 0f, -0.0012f), 0.0031f * heel + 0.0002f, 0.00028f, 0.00055f, foot);
+            if (open)
+            {
+                // A strap round the ankle holds an open shoe.
+                Shapes.Torus(kit, new Vector3(0.0022f * s, 0.0040f, -0.0005f), new Vector3(0.00125f, 0, 0), new Vector3(0, 0, 0.00125f), 0.00018f, foot);
+            }
+
+            if (shaft > 0.01f)
+            {
+                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 16, _ => 0.00022f,
+                    (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.4f));
+            }
+        }
+
+        return kit;
+    }
+
+    public static MeshKit Earrings(MeshKit kit, bool hoops, float size)
+    {
+        var head = MeshKit.Bone(DollRig.Head);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var ear = HeadShape.At(side * 1.55f, -0.30f, FaceParams.Base) + new Vector3(side * 0.0002f, 0, 0);
+            if (hoops)
+            {
+                Shapes.Torus(kit, ear + new Vector3(0, -0.0011f * size, 0), new Vector3(0, 0, 0.0010f * size), new Vector3(0, 0.0010f * size, 0), 0.00012f, head);
+            }
+            else
+            {
+                Shapes.Sphere(kit, ear + new Vector3(0, -0.0006f * size, 0), new Vector3(0.00045f * size), head, (0f, 0f, 1f, 1f));
+                Shapes.Sphere(kit, ear + new Vector3(0, -0.0015f * size, 0), new Vector3(0.0003f * size, 0.0005f * size, 0.0003f * size), head, (0f, 0f, 1f, 1f));
+            }
+        }
+
+        return kit;
+    }
+
+    public static MeshKit Glasses(MeshKit kit, float width, float height)
+    {
+        var head = MeshKit.Bone(DollRig.Head);
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var eye = HeadShape.At(side * HeadShape.EyeTheta, HeadShape.EyeH, FaceParams.Base) + new Vector3(0, 0, 0.0009f);
+            Shapes.Torus(kit, eye, new Vector3(0.0016f * width, 0, 0), new Vector3(0, 0.0012f * height, 0), 0.00014f, head, 36, 6);
+            var temple = HeadShape.At(side * 1.35f, HeadShape.EyeH, FaceParams.Base) + new Vector3(side * 0.0003f, 0, 0);
+            var hinge = eye + new Vector3(side * 0.0016f * width, 0, 0);
+            Bar(kit, hinge, temple, 0.00011f, head);
+        }
+
+        var inner = HeadShape.At(0.16f, HeadShape.EyeH, FaceParams.Base) + new Vector3(0, 0.0002f, 0.0011f);
+        Bar(kit, inner, inner with { X = -inner.X }, 0.0001f, head);
+        return kit;
+    }
+
+    public static MeshKit Necklace(MeshKit kit, float drop, float pendant)
+    {
+        var chest = MeshKit.Bone(DollRig.Chest);
+        var neck = BodyShape.TorsoAt(0.0496f);
+        var centre = neck.Centre + new Vector3(0, -0.0008f - drop * 0.5f, 0.0002f);
+        Shapes.Torus(kit, centre, new Vector3(neck.Rx + 0.0003f, 0, 0), new Vector3(0, -drop * 0.5f, neck.RzFront + 0.0006f + drop * 0.3f), 0.00012f, chest, 40, 6);
+        if (pendant > 0f)
+        {
+            var front = centre + new Vector3(0, -drop * 0.5f - 0.0006f * pendant, neck.RzFront + 0.0008f + drop * 0.3f);
+            Shapes.Sphere(kit, front, new Vector3(0.0005f, 0.0006f, 0.0003f) * pendant, chest, (0f, 0f, 1f, 1f));
+        }
+
+        return kit;
+    }
+
+    private static void Bar(MeshKit kit, Vector3 from, Vector3 to, float radius, Norvane.Engine.BoneWeight weight)
+    {
+        var axis = Vector3.Normalize(to - from);
+        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY));
+        var up = Vector3.Cross(axis, side);
+        kit.AddGrid(2, 8, closed: true, (i, j) =>
+        {
+            var a = MathF.PI * 2f * j / 8;
+            var c = Vector3.Lerp(from, to, i / 2f);
+            return new SurfacePoint(c + (side * MathF.Cos(a) + up * MathF.Sin(a)) * radius, c, new Vector2(j / 8f, i / 2f), weight);
+        });
+    }
+}

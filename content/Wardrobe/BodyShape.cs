@@ -1,0 +1,271 @@
+using System.Numerics;
+using Norvane.Engine;
+
+namespace Mirlix.Content.Wardrobe;
+
+/// <summary>An elliptical cross-section of a body part: centre, the side and front directions, the side radius and
+/// the front and back radii, and the bones that carry it.</summary>
+public readonly record struct Ring(Vector3 Centre, Vector3 Side, Vector3 Front, float Rx, float RzFront, float RzBack, BoneWeight Weight)
+{
+    /// <summary>The point at angle <paramref name="a"/> (0 in front, a quarter turn towards the side direction),
+    /// pushed out by <paramref name="offset"/>.</summary>
+    public Vector3 At(float a, float offset = 0f)
+    {
+        var c = MathF.Cos(a);
+        var rz = RzBack + (RzFront - RzBack) * (1f + c) * 0.5f;
+        return Centre + Side * ((Rx + offset) * MathF.Sin(a)) + Front * ((rz + offset) * c);
+    }
+
+    public Ring Scaled(float factor) => this with { Rx = Rx * factor, RzFront = RzFront * factor, RzBack = RzBack * factor };
+}
+
+/// <summary>The doll's body as lofts of rings along her bones: the torso (crotch to neck), the legs, the arms and the
+/// feet, each a function of a parameter from 0 to 1. Clothes sample the same rings, pushed out a little.</summary>
+public static class BodyShape
+{
+    public const int Around = 28;
+
+    // y, side radius, front radius, back radius, centre z
+    private static readonly Profile Torso = new(
+        [0.0300f, 0.0009f, 0.0009f, 0.0009f, 0f],
+        [0.0308f, 0.0036f, 0.0026f, 0.0030f, -0.0001f],
+        [0.0322f, 0.0055f, 0.0031f, 0.0040f, -0.0003f],
+        [0.0340f, 0.0053f, 0.0030f, 0.0036f, -0.0002f],
+        [0.0360f, 0.0044f, 0.0027f, 0.0029f, 0f],
+        [0.0378f, 0.0039f, 0.0026f, 0.0026f, 0f],
+        [0.0398f, 0.0043f, 0.0029f, 0.0026f, 0.0001f],
+        [0.0420f, 0.0048f, 0.0037f, 0.0026f, 0.0001f],
+        [0.0438f, 0.0050f, 0.0036f, 0.0027f, 0.0001f],
+        [0.0460f, 0.0054f, 0.0028f, 0.0027f, 0f],
+        [0.0477f, 0.0056f, 0.0024f, 0.0024f, -0.0002f],
+        [0.0490f, 0.0038f, 0.0021f, 0.0021f, -0.0002f],
+        [0.0499f, 0.0022f, 0.0021f, 0.0021f, -0.0002f],
+        [0.0530f, 0.0020f, 0.0020f, 0.0020f, 0f],
+        [0.0553f, 0.0008f, 0.0008f, 0.0008f, 0f]);
+
+    // t, side radius, front radius, back radius
+    private static readonly Profile Leg = new(
+        [0f, 0.0025f, 0.0024f, 0.0026f],
+        [0.15f, 0.0028f, 0.0027f, 0.0028f],
+        [0.35f, 0.0024f, 0.0023f, 0.0024f],
+        [0.50f, 0.0017f, 0.0018f, 0.0017f],
+        [0.62f, 0.0018f, 0.0017f, 0.0023f],
+        [0.85f, 0.0012f, 0.0012f, 0.0013f],
+        [1f, 0.0010f, 0.0010f, 0.0010f]);
+
+    private static readonly Profile Arm = new(
+        [0f, 0.0015f, 0.0015f, 0.0015f],
+        [0.1f, 0.0013f, 0.0013f, 0.0013f],
+        [0.4f, 0.0009f, 0.0010f, 0.0010f],
+        [0.6f, 0.0009f, 0.0009f, 0.0009f],
+        [0.79f, 0.00055f, 0.0006f, 0.0006f],
+        [0.87f, 0.0004f, 0.0008f, 0.0008f],
+        [0.95f, 0.0003f, 0.0006f, 0.0006f],
+        [1f, 0.0001f, 0.0002f, 0.0002f]);
+
+    private static readonly Profile Foot = new(
+        [0f, 0.0007f, 0.0006f, 0.0006f],
+        [0.3f, 0.0009f, 0.0006f, 0.0005f],
+        [0.75f, 0.0009f, 0.0004f, 0.0004f],
+        [1f, 0.0004f, 0.0002f, 0.0002f]);
+
+    public const float TorsoBottom = 0.0300f;
+    public const float TorsoTop = 0.0553f;
+    public const float WaistY = 0.0378f;
+    public const float HipY = 0.0322f;
+    public const float ShoulderY = 0.0474f;
+
+    /// <summary>The torso ring at height <paramref name="y"/>.</summary>
+    public static Ring TorsoAt(float y) =>
+        new(new Vector3(0, y, Torso.At(y, 3)), Vector3.UnitX, Vector3.UnitZ, Torso.At(y, 0), Torso.At(y, 1), Torso.At(y, 2), TorsoWeight(y));
+
+    public static BoneWeight TorsoWeight(float y)
+    {
+        if (y < 0.0345f)
+        {
+            return MeshKit.Bone(DollRig.Hips);
+        }
+
+        if (y < 0.0365f)
+        {
+            return MeshKit.Blend(DollRig.Hips, DollRig.Waist, Smooth((y - 0.0345f) / 0.002f));
+        }
+
+        if (y < 0.0392f)
+        {
+            return MeshKit.Bone(DollRig.Waist);
+        }
+
+        if (y < 0.0415f)
+        {
+            return MeshKit.Blend(DollRig.Waist, DollRig.Chest, Smooth((y - 0.0392f) / 0.0023f));
+        }
+
+        if (y < 0.0486f)
+        {
+            return MeshKit.Bone(DollRig.Chest);
+        }
+
+        if (y < 0.0497f)
+        {
+            return MeshKit.Blend(DollRig.Chest, DollRig.Neck, Smooth((y - 0.0486f) / 0.0011f));
+        }
+
+        return y < 0.0532f ? MeshKit.Bone(DollRig.Neck) : MeshKit.Blend(DollRig.Neck, DollRig.Head, Smooth((y - 0.0532f) / 0.0014f));
+    }
+
+    /// <summary>The leg ring at <paramref name="t"/> (0 at the hip, about 0.52 at the knee, 1 at the ankle).</summary>
+    public static Ring LegAt(bool left, float t)
+    {
+        var s = left ? 1f : -1f;
+        Vector3[] path = [new(0.0025f * s, 0.0336f, -0.0002f), DollRig.PositionOf(DollRig.Side("Calf", left)), DollRig.PositionOf(DollRig.Side("Foot", left))];
+        float[] joints = [0f, 0.52f, 1f];
+        var weight = t < 0.42f ? MeshKit.Bone(DollRig.Side("Thigh", left))
+            : t < 0.58f ? MeshKit.Blend(DollRig.Side("Thigh", left), DollRig.Side("Calf", left), Smooth((t - 0.42f) / 0.16f))
+            : t < 0.95f ? MeshKit.Bone(DollRig.Side("Calf", left))
+            : MeshKit.Blend(DollRig.Side("Calf", left), DollRig.Side("Foot", left), Smooth((t - 0.95f) / 0.05f) * 0.5f);
+        return Along(path, joints, t, Leg, weight, mirror: !left);
+    }
+
+    /// <summary>The arm ring at <paramref name="t"/> (0 in the shoulder, about 0.41 at the elbow, 0.79 at the wrist,
+    /// 1 at the finger tips).</summary>
+    public static Ring ArmAt(bool left, float t)
+    {
+        var s = left ? 1f : -1f;
+        Vector3[] path = [new(0.0046f * s, 0.0469f, -0.0003f), DollRig.PositionOf(DollRig.Side("Forearm", left)), DollRig.PositionOf(DollRig.Side("Hand", left)), new(0.0083f * s, 0.0268f, 0.0004f)];
+        float[] joints = [0f, 0.41f, 0.79f, 1f];
+        var weight = t < 0.06f ? MeshKit.Blend(DollRig.Side("Clavicle", left), DollRig.Side("UpperArm", left), Smooth(t / 0.06f))
+            : t < 0.36f ? MeshKit.Bone(DollRig.Side("UpperArm", left))
+            : t < 0.46f ? MeshKit.Blend(DollRig.Side("UpperArm", left), DollRig.Side("Forearm", left), Smooth((t - 0.36f) / 0.1f))
+            : t < 0.76f ? MeshKit.Bone(DollRig.Side("Forearm", left))
+            : t < 0.82f ? MeshKit.Blend(DollRig.Side("Forearm", left), DollRig.Side("Hand", left), Smooth((t - 0.76f) / 0.06f))
+            : MeshKit.Bone(DollRig.Side("Hand", left));
+        return Along(path, joints, t, Arm, weight, mirror: !left);
+    }
+
+    /// <summary>The foot ring at <paramref name="t"/> (0 at the heel, 1 at the toe tip), for a foot shaped for heels.</summary>
+    public static Ring FootAt(bool left, float t)
+    {
+        var s = left ? 1f : -1f;
+        Vector3[] path = [new(0.0022f * s, 0.0032f, -0.0011f), new(0.0022f * s, 0.0018f, 0.0014f), new(0.0022f * s, 0.0004f, 0.0041f)];
+        float[] joints = [0f, 0.55f, 1f];
+        var weight = t < 0.6f ? MeshKit.Bone(DollRig.Side("Foot", left)) : MeshKit.Blend(DollRig.Side("Foot", left), DollRig.Side("Toe", left), Smooth((t - 0.6f) / 0.4f));
+        return Along(path, joints, t, Foot, weight, mirror: !left);
+    }
+
+    public static float Smooth(float t)
+    {
+        t = System.Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>A tube over rings <paramref name="ring"/>(t) for t from <paramref name="from"/> to <paramref name="to"/>,
+    /// pushed out by <paramref name="offset"/>(t); closed ends get a rounded cap. The texture runs u around (from
+    /// the back), v along, inside <paramref name="uvRect"/>.</summary>
+    public static MeshKit Tube(MeshKit kit, Func<float, Ring> ring, float from, float to, int rows, Func<float, float> offset,
+        (float U0, float V0, float U1, float V1) uvRect, bool capStart = false, bool capEnd = false, int around = Around)
+    {
+        var capRows = 3;
+        var total = rows + (capStart ? capRows : 0) + (capEnd ? capRows : 0);
+        return kit.AddGrid(total, around, closed: true, (i, j) =>
+        {
+            var a = MathF.PI * 2f * j / around - MathF.PI;
+            var (t, shrink) = RowParameter(i, rows, capStart, capEnd, capRows, from, to);
+            var r = ring(t);
+            var o = offset(t);
+            var p = r.At(a, o);
+            var axis = Axis(ring, t, from, to);
+            if (shrink < 1f)
+            {
+                // Cap rows: close the tube with a quarter circle beyond its end ring.
+                var end = i < capRows && capStart ? -1f : 1f;
+                var lift = MathF.Sqrt(1f - shrink * shrink) * MathF.Max(r.Rx, r.RzFront) * 0.5f;
+                p = r.Centre + (p - r.Centre) * shrink + axis * (end * lift);
+            }
+
+            var v = (float)i / total;
+            var uv = new Vector2(uvRect.U0 + (uvRect.U1 - uvRect.U0) * j / around, uvRect.V1 - (uvRect.V1 - uvRect.V0) * v);
+            return new SurfacePoint(p, r.Centre, uv, r.Weight);
+        });
+    }
+
+    private static (float T, float Shrink) RowParameter(int i, int rows, bool capStart, bool capEnd, int capRows, float from, float to)
+    {
+        var k = i;
+        if (capStart)
+        {
+            if (k < capRows)
+            {
+                return (from, MathF.Sin(MathF.PI * 0.5f * k / capRows));
+            }
+
+            k -= capRows;
+        }
+
+        if (k <= rows)
+        {
+            return (from + (to - from) * k / rows, 1f);
+        }
+
+        var c = k - rows;
+        return (to, capEnd ? MathF.Sin(MathF.PI * 0.5f * (capRows - c) / capRows) : 1f);
+    }
+
+    private static Vector3 Axis(Func<float, Ring> ring, float t, float from, float to)
+    {
+        var d = (to - from) * 0.02f;
+        var a = ring(System.Math.Clamp(t - d, System.Math.Min(from, to), System.Math.Max(from, to))).Centre;
+        var b = ring(System.Math.Clamp(t + d, System.Math.Min(from, to), System.Math.Max(from, to))).Centre;
+        var axis = b - a;
+        return axis.LengthSquared() > 1e-20f ? Vector3.Normalize(axis) : Vector3.UnitY;
+    }
+
+    private static Ring Along(Vector3[] path, float[] joints, float t, Profile profile, BoneWeight weight, bool mirror)
+    {
+        var clamped = System.Math.Clamp(t, 0f, 1f);
+        var seg = 0;
+        while (seg < joints.Length - 2 && clamped > joints[seg + 1])
+        {
+            seg++;
+        }
+
+        var local = (clamped - joints[seg]) / (joints[seg + 1] - joints[seg]);
+        var centre = Vector3.Lerp(path[seg], path[seg + 1], local);
+        if (t < 0f || t > 1f)
+        {
+            var first = t < 0f ? 0 : path.Length - 2;
+            var dir = Vector3.Normalize(path[first + 1] - path[first]);
+            centre = (t < 0f ? path[0] : path[^1]) + dir * ((t < 0f ? t : t - 1f) * Vector3.Distance(path[first], path[first + 1]) / (joints[first + 1] - joints[first]));
+        }
+
+        // The direction blends across each joint so rings do not fold.
+        var axis = SegmentDir(path, seg);
+        var toJoint = seg + 1 < joints.Length - 1 ? joints[seg + 1] - clamped : 1f;
+        var fromJoint = seg > 0 ? clamped - joints[seg] : 1f;
+        if (toJoint < 0.06f)
+        {
+            axis = Vector3.Normalize(Vector3.Lerp(axis, SegmentDir(path, seg + 1), 0.5f * (1f - toJoint / 0.06f)));
+        }
+        else if (fromJoint < 0.06f)
+        {
+            axis = Vector3.Normalize(Vector3.Lerp(axis, SegmentDir(path, seg - 1), 0.5f * (1f - fromJoint / 0.06f)));
+        }
+
+        var up = -axis;
+        var reference = MathF.Abs(up.Y) > 0.7f ? Vector3.UnitX : Vector3.UnitX;
+        var side = Vector3.Normalize(reference - up * Vector3.Dot(reference, up));
+        var front = Vector3.Normalize(Vector3.Cross(side, up));
+        if (mirror)
+        {
+            side = -side;
+        }
+
+        return new Ring(centre, side, front, profile.At(t, 0), profile.At(t, 1), profile.At(t, 2), weight);
+    }
+
+    private static Vector3 SegmentDir(Vector3[] path, int seg)
+    {
+        seg = System.Math.Clamp(seg, 0, path.Length - 2);
+        return Vector3.Normalize(path[seg + 1] - path[seg]);
+    }
+}

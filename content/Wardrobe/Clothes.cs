@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Mirlix.Content.Wardrobe;
+
+/// <summary>
+/// Clothing shells around the body: tops, trousers, skirts, dresses, socks and gloves. Each sits a hair's breadth
+/// off the skin (<see cref="Gap"/> plus the piece's own thickness) and is skinned like the body part under it.
+/// </summary>
+public static class Clothes
+{
+    public const float Gap = 0.00012f;
+
+    /// <summary>A top from <paramref name="hem"/> (a height) up to the neck, with sleeves to <paramref name="sleeve"/>
+    /// (0 none, 0.4 elbow, 0.8 wrist); <paramref name="strapless"/> stops under the shoulders.</summary>
+    public static MeshKit Top(MeshKit kit, float hem, float sleeve, float loose, bool strapless)
+    {
+        var top = strapless ? 0.0458f : 0.0492f;
+        BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 22, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f));
+        if (sleeve > 0.02f)
+        {
+            foreach (var left in new[] { true, false })
+            {
+                BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.02f, sleeve, 14, t => Gap + 0.00008f + loose * 0.4f + 0.00012f * t,
+                    (left ? 0f : 0.5f, 0.7f, left ? 0.5f : 1f, 1f));
+            }
+        }
+
+        return kit;
+    }
+
+    /// <summary>Trousers from the waist to <paramref name="length"/> along the legs (0.3 shorts, 1 the ankle).</summary>
+    public static MeshKit Trousers(MeshKit kit, float length, float flare)
+    {
+        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom + 0.0003f, BodyShape.WaistY + 0.0004f, 10, _ => Gap + 0.00010f, (0f, 0.75f, 1f, 1f), capStart: true);
+        foreach (var left in new[] { true, false })
+        {
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.03f, length, 24, t => Gap + 0.00010f + flare * BodyShape.Smooth((t - 0.45f) / 0.5f),
+                (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.75f));
+        }
+
+        return kit;
+    }
+
+    /// <summary>A skirt from <paramref name="waist"/> down to <paramref name="hemY"/>, flaring to
+    /// <paramref name="flare"/> times the hip width at the hem; the hem follows the legs by weight.</summary>
+    public static MeshKit Skirt(MeshKit kit, float waist, float hemY, float flare, float wave)
+    {
+        const int rows = 18;
+        var around = 40;
+        var hip = BodyShape.TorsoAt(BodyShape.HipY);
+        return kit.AddGrid(rows, around, closed: true, (i, j) =>
+        {
+            var s = (float)i / rows;
+            var y = waist + (hemY - waist) * s;
+            var a = MathF.PI * 2f * j / around - MathF.PI;
+            var body = BodyShape.TorsoAt(System.Math.Max(y, BodyShape.HipY));
+            var below = hemY < BodyShape.HipY ? BodyShape.Smooth((BodyShape.HipY - y) / (BodyShape.HipY - hemY)) : 0f;
+            var grow = 1f + (flare - 1f) * below;
+            var rx = (y >= BodyShape.HipY ? body.Rx : hip.Rx) * grow + Gap + 0.0001f;
+            var rzFront = (y >= BodyShape.HipY ? body.RzFront : hip.RzFront) * grow + Gap + 0.0001f;
+            var rzBack = (y >= BodyShape.HipY ? body.RzBack : hip.RzBack) * grow + Gap + 0.0001f;
+            var c = MathF.Cos(a);
+            var rz = rzBack + (rzFront - rzBack) * (1f + c) * 0.5f;
+            var ripple = 1f + wave * below * MathF.Sin(a * 9f);
+            var p = new Vector3(MathF.Sin(a) * rx * ripple, y, body.Centre.Z + c * rz * ripple);
+            var legSide = p.X >= 0;
+            var legWeight = BodyShape.Smooth((BodyShape.HipY - y) / 0.012f) * MathF.Min(1f, MathF.Abs(MathF.Sin(a)) * 1.4f) * 0.6f;
+            var weight = MeshKit.Blend(y > 0.0355f ? DollRig.Waist : DollRig.Hips, DollRig.Side("Thigh", legSide), legWeight);
+            var uv = new Vector2((float)j / around, 1f - s);
+            return new SurfacePoint(p, new Vector3(0, y, body.Centre.Z), uv, weight);
+        });
+    }
+
+    /// <summary>Socks or stockings from <paramref name="top"/> along the leg down over the foot.</summary>
+    public static MeshKit Socks(MeshKit kit, float top)
+    {
+        foreach (var left in new[] { true, false })
+        {
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 1.02f, 18, _ => 0.00005f, (left ? 0f : 0.5f, 0.3f, left ? 0.5f : 1f, 1f));
+            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), -0.02f, 1f, 10, _ => 0.00005f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true);
+        }
+
+        return kit;
+    }
+
+    /// <summary>Gloves from <paramref name="top"/> along the arm to the finger tips.</summary>
+    public static MeshKit Gloves(MeshKit kit, float top)
+    {
+        foreach (var left in new[] { true, false })
+        {
+            BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), top, 1f, 20, _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 1f), capEnd: true);
+        }
+
+        return kit;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Mirlix.Content.Wardrobe;
+
+/// <summary>The face's shape parameters; the three morph targets of the head are three sets of them.</summary>
+public readonly record struct FaceParams(float JawWidth, float JawTaper, float LowerLength, float ChinPush, float Cheek, float CheekHeight)
+{
+    public static readonly FaceParams Base = new(1.02f, 0.25f, 0.97f, 0.00018f, 1.2f, -0.38f);
+
+    /// <summary>Round and sweet, long and elegant, sharp and bold.</summary>
+    public static readonly FaceParams[] Targets =
+    [
+        new(1.10f, 0.12f, 0.90f, 0.00004f, 2.2f, -0.42f),
+        new(0.92f, 0.36f, 1.14f, 0.00022f, 0.5f, -0.34f),
+        new(1.03f, 0.52f, 1.02f, 0.00070f, 1.7f, -0.20f),
+    ];
+}
+
+/// <summary>
+/// The doll's head: an oval with cheeks, a soft chin, a small nose and ears, described over (theta, h): theta the
+/// angle around the vertical from the front (towards +x positive), h the height from -1 (under the chin) to 1 (the
+/// crown). Texture coordinates come from the same pair, so the painters place lips, blush and masks by it.
+/// </summary>
+public static class HeadShape
+{
+    public static readonly Vector3 Centre = new(0, 0.0618f, 0.0004f);
+    public const float RadiusX = 0.0049f;
+    public const float RadiusUp = 0.0061f;
+    public const float RadiusDown = 0.0067f;
+    public const float RadiusZ = 0.0047f;
+
+    /// <summary>Where the facial features sit, as (theta, h).</summary>
+    public const float EyeTheta = 0.40f;
+    public const float EyeH = 0.02f;
+    public const float NoseH = -0.30f;
+    public const float MouthH = -0.56f;
+    public const float ChinH = -0.86f;
+
+    public const int Rows = 44;
+    public const int Columns = 52;
+
+    /// <summary>The surface point at (theta, h) for a face shape.</summary>
+    public static Vector3 At(float theta, float h, FaceParams f)
+    {
+        h = System.Math.Clamp(h, -1f, 1f);
+        var ring = MathF.Sqrt(MathF.Max(0f, 1f - h * h));
+        var front = MathF.Max(0f, MathF.Cos(theta));
+        var lower = MathF.Max(0f, -h);
+        var x = RadiusX * ring * MathF.Sin(theta);
+        var z = RadiusZ * ring * MathF.Cos(theta);
+        var y = h > 0 ? RadiusUp * h : RadiusDown * h * (1f + (f.LowerLength - 1f) * BodyShape.Smooth((lower - 0.1f) / 0.5f));
+
+        // Jaw: narrower towards the chin; the width parameter changes only the lower face.
+        var taper = 1f - f.JawTaper * MathF.Pow(lower, 1.6f);
+        x *= taper * (1f + (f.JawWidth - 1f) * BodyShape.Smooth(lower / 0.4f));
+        z *= 1f - 0.25f * f.JawTaper * MathF.Pow(lower, 2f) * (1f - front);
+
+        // A flatter face plane, a fuller back of the head.
+        z *= cosFlatten(theta, h);
+        var p = new Vector3(x, y, z);
+        var radial = p.LengthSquared() > 0 ? Vector3.Normalize(p) : Vector3.UnitZ;
+
+        // Chin, cheeks, nose and ears as soft bumps along the radial direction.
+        var bump = f.ChinPush * MathF.Pow(front, 4f) * Gauss(h, ChinH + 0.04f, 0.14f)
+            + 0.00030f * f.Cheek * Gauss(MathF.Abs(theta), 0.62f, 0.22f) * Gauss(h, f.CheekHeight, 0.2f)
+            + 0.00030f * Gauss(theta, 0f, 0.09f) * Gauss(h, NoseH, 0.08f)
+            + 0.00060f * Gauss(MathF.Abs(theta), 1.55f, 0.12f) * Gauss(h, -0.08f, 0.16f);
+        return Centre + p + radial * bump;
+
+        static float cosFlatten(float theta, float h)
+        {
+            var c = MathF.Cos(theta);
+            return c > 0 ? 1f - 0.03f * c * c * (1f - MathF.Abs(h)) : 1f + 0.10f * (-c) * BodyShape.Smooth((h + 0.3f) / 0.8f);
+        }
+    }
+
+    /// <summary>The outward direction at (theta, h), from the shape's neighbours.</summary>
+    public static Vector3 NormalAt(float theta, float h, FaceParams f)
+    {
+        const float d = 0.01f;
+        var tu = At(theta + d, h, f) - At(theta - d, h, f);
+        var tv = At(theta, h + d, f) - At(theta, h - d, f);
+        var cross = Vector3.Cross(tu, tv);
+        var outward = At(theta, h, f) - Centre;
+        if (cross.LengthSquared() < 1e-24f)
+        {
+            return Vector3.Normalize(outward);
+        }
+
+        var n = Vector3.Normalize(cross);
+        return Vector3.Dot(n, outward) < 0 ? -n : n;
+    }
+
+    /// <summary>The face texture coordinate of (theta, h): the face fills the middle, the back of the head the
+    /// sides; v 0 is the bottom row.</summary>
+    public static Vector2 Uv(float theta, float h)
+    {
+        var a = System.Math.Clamp(MathF.Abs(theta) / MathF.PI, 0f, 1f);
+        var u = 0.5f + 0.5f * MathF.Sign(theta) * MathF.Pow(a, 0.75f);
+        return new Vector2(u, VOf(h));
+    }
+
+    /// <summary>The height mapping of <see cref="Uv"/>: under the chin is packed at the bottom, the face gets most rows.</summary>
+    public static float VOf(float h)
+    {
+        ReadOnlySpan<float> hs = [-1f, -0.86f, 0.02f, 0.55f, 1f];
+        ReadOnlySpan<float> vs = [0f, 0.36f, 0.64f, 0.82f, 1f];
+        h = System.Math.Clamp(h, -1f, 1f);
+        var i = 0;
+        while (i < hs.Length - 2 && h > hs[i + 1])
+        {
+            i++;
+        }
+
+        return vs[i] + (vs[i + 1] - vs[i]) * (h - hs[i]) / (hs[i + 1] - hs[i]);
+    }
+
+    /// <summary>The inverse of <see cref="Uv"/>.</summary>
+    public static (float Theta, float H) FromUv(Vector2 uv)
+    {
+        var s = uv.X - 0.5f;
+        var theta = MathF.Sign(s) * MathF.Pow(MathF.Abs(s) * 2f, 1f / 0.75f) * MathF.PI;
+        ReadOnlySpan<float> hs = [-1f, -0.86f, 0.02f, 0.55f, 1f];
+        ReadOnlySpan<float> vs = [0f, 0.36f, 0.64f, 0.82f, 1f];
+        var v = System.Math.Clamp(uv.Y, 0f, 1f);
+        var i = 0;
+        while (i < vs.Length - 2 && v > vs[i + 1])
+        {
+            i++;
+        }
+
+        return (theta, hs[i] + (hs[i + 1] - hs[i]) * (v - vs[i]) / (vs[i + 1] - vs[i]));
+    }
+
+    /// <summary>The head surface as a kit (all on the head bone).</summary>
+    public static MeshKit Kit(FaceParams f)
+    {
+        var kit = new MeshKit();
+        var weight = MeshKit.Bone(DollRig.Head);
+        return kit.AddGrid(Rows, Columns, closed: true, (i, j) =>
+        {
+            var h = -1f + 2f * (1f - MathF.Cos(MathF.PI * i / Rows)) * 0.5f;
+            var theta = -MathF.PI + 2f * MathF.PI * j / Columns;
+            var uv = Uv(theta, h);
+            if (j == 0)
+            {
+                uv.X = 0f;
+            }
+            else if (j == Columns)
+            {
+                uv.X = 1f;
+            }
+
+            return new SurfacePoint(At(theta, h, f), Centre, uv, weight);
+        });
+    }
+
+    private static float Gauss(float x, float mu, float sigma)
+    {
+        var d = (x - mu) / sigma;
+        return MathF.Exp(-0.5f * d * d);
+    }
+}

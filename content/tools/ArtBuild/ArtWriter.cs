@@ -1,0 +1,149 @@
+using Mirlix.Content.Wardrobe;
+using Norvane.Engine;
+using SkiaSharp;
+
+namespace Mirlix.Tools.ArtBuild;
+
+/// <summary>
+/// Writes the wardrobe into a streaming assets folder: for every item a material bundle and an icon bundle, for
+/// every model a model bundle (colour variants share it), all under "assetbundles_android/models/", and the
+/// packaged art bundle that the content registers as resources.
+/// </summary>
+public sealed class ArtWriter
+{
+    private readonly string _models;
+    private readonly string _root;
+
+    public ArtWriter(string streamingAssets)
+    {
+        _root = streamingAssets;
+        _models = Path.Combine(streamingAssets, WardrobeContent.ModelsFolder);
+    }
+
+    public string WriteAll()
+    {
+        var meshes = new Dictionary<string, Mesh>(StringComparer.Ordinal);
+        var bundles = 0;
+        if (Directory.Exists(_models))
+        {
+            // Start from an empty folder, so no bundle of an item that left the catalogue stays behind.
+            Directory.Delete(_models, recursive: true);
+        }
+
+        foreach (var item in WardrobeCatalogue.Items)
+        {
+            var seed = item.Id.Aggregate(17, (h, c) => h * 31 + c);
+            if (item.Model is null)
+            {
+                using var picture = item.Art switch
+                {
+                    ItemArt.FacePainting => ToolPainter.Painting(item, 512, icon: false),
+                    ItemArt.Backdrop => ToolPainter.Backdrop(item, seed),
+                    _ => ToolPainter.Swatch(item.Look.Main),
+                };
+                var swatch = new AssetBundleBuilder(item.Id + "_mat");
+                AddMaterial(swatch, item, Painter.Png(picture), "material");
+                swatch.WriteArchive(Path.Combine(_models, item.MaterialPath));
+                using var tool = item.Art switch
+                {
+                    ItemArt.FacePainting => ToolPainter.Painting(item, IconPainter.Size, icon: true),
+                    ItemArt.Backdrop => ToolPainter.Backdrop(item, seed),
+                    _ => ToolPainter.Icon(item),
+                };
+                new AssetBundleBuilder(item.Id + "_icon").AddPng("icon", Painter.Png(tool), wrap: TextureWrapMode.Clamp)
+                    .WriteArchive(Path.Combine(_models, item.IconPath));
+                bundles += 2;
+                continue;
+            }
+
+            using var texture = MainTexture(item);
+            var png = Painter.Png(texture);
+            if (!meshes.TryGetValue(item.Model.Key, out var mesh))
+            {
+                mesh = BuildMesh(item.Model);
+                meshes[item.Model.Key] = mesh;
+                WriteModel(item, item.Model, mesh, png);
+                bundles++;
+            }
+
+            var material = new AssetBundleBuilder(item.Id + "_mat");
+            AddMaterial(material, item, png, "material");
+            material.WriteArchive(Path.Combine(_models, item.MaterialPath));
+            using var icon = IconPainter.Draw(mesh, texture, Tile(item.Category));
+            new AssetBundleBuilder(item.Id + "_icon").AddPng("icon", Painter.Png(icon), wrap: TextureWrapMode.Clamp)
+                .WriteArchive(Path.Combine(_models, item.IconPath));
+            bundles += 2;
+        }
+
+        var packaged = PackagedArt.Write(Path.Combine(_root, WardrobeContent.PackagedBundle));
+        return $"{bundles} bundles for {WardrobeCatalogue.Items.Count} items under {_models} and {packaged} packaged assets";
+    }
+
+    public static Mesh BuildMesh(PieceModel model)
+    {
+        var morphs = model.Morphs?.Invoke() ?? [];
+        return model.Build().Build(model.Key, morphs);
+    }
+
+    /// <summary>The picture a piece is drawn with: its fabric, hair strands, eye, or the skin.</summary>
+    public static SKBitmap MainTexture(WardrobeItem item) => item.Category switch
+    {
+        "Basic_Body" => Painter.BodySkin(0),
+        "Basic_Head" => Painter.Face(0),
+        "Makeup_Eyecolor" => Painter.Eye(item.Look.Main),
+        _ => Painter.Fabric(item.Look, item.Id.Aggregate(17, (h, c) => h * 31 + c)),
+    };
+
+    private void WriteModel(WardrobeItem item, PieceModel model, Mesh mesh, byte[] png)
+    {
+        var builder = new AssetBundleBuilder(model.Key);
+        builder.AddMesh("mesh", mesh);
+        var material = AddMaterial(builder, item, png, "material");
+        var root = SceneObject.CreateTemplate(model.Key);
+        var bones = DollRig.BuildSkeleton(root, template: true);
+        MeshKit.Attach(root, mesh, DollRig.Bones.Select(b => bones[b.Name]).ToList(), material);
+        builder.AddModel("model", root).SetMainAsset("model");
+        builder.WriteArchive(Path.Combine(_models, item.ModelPath!));
+    }
+
+    private static Material AddMaterial(AssetBundleBuilder builder, WardrobeItem item, byte[] png, string name)
+    {
+        var texture = Texture2D.FromImage(png, "main") ?? throw new InvalidOperationException("a painted texture did not decode");
+        builder.AddTexture("main", texture);
+        var material = new Material(item.Model?.Face == true ? Shader.LitFace : Shader.LitTinted);
+        material.SetTexture("_MainTex", texture);
+        material.SetColor("_Color", Color.White);
+        material.SetColor("_Discolor", new Color(1f, 1f, 1f, 0f));
+        material.SetFloat("_RimStrength", item.Look.Pattern is Pattern.Metallic or Pattern.Satin or Pattern.Sequins or Pattern.Leather ? 1.4f : 0.45f);
+        if (item.Model?.TwoSided == true)
+        {
+            material.SetFloat("_Cull", 0f);
+        }
+
+        if (item.Model?.Face == true)
+        {
+            foreach (var overlay in new[] { "_DetailTex1", "_DetailTex3" })
+            {
+                var clear = new Texture2D(512, 512, TextureFormat.RGBA32, mipChain: false) { Name = overlay, WrapMode = TextureWrapMode.Clamp };
+                clear.Apply();
+                builder.AddTexture(overlay, clear);
+                material.SetTexture(overlay, clear);
+            }
+        }
+
+        builder.AddMaterial(name, material);
+        return material;
+    }
+
+    private static SKColor Tile(string category) => category switch
+    {
+        "Dressup_Dress" => new SKColor(248, 187, 208),
+        "Dressup_Tops" => new SKColor(187, 222, 251),
+        "Dressup_Bottoms" => new SKColor(200, 230, 201),
+        "Dressup_Hair" => new SKColor(255, 224, 178),
+        "Dressup_Shoes" => new SKColor(209, 196, 233),
+        "Dressup_Socks" => new SKColor(178, 235, 242),
+        _ when category.StartsWith("Makeup", StringComparison.Ordinal) => new SKColor(252, 228, 236),
+        _ => new SKColor(255, 245, 200),
+    };
+}

@@ -1,0 +1,148 @@
+using Mirlix.Content.Wardrobe;
+using Norvane.Engine;
+using SkiaSharp;
+
+namespace Mirlix.Tools.ArtBuild;
+
+/// <summary>
+/// The packaged pictures the activities load by path: skins and painted faces, the makeup masks and brush, and the
+/// spa's textures and wet-look materials. Masks are white with their shape in the alpha channel, laid out like the
+/// face texture.
+/// </summary>
+public static class PackagedArt
+{
+    public static int Write(string path)
+    {
+        var builder = new AssetBundleBuilder("packaged");
+        var count = 0;
+        void Add(string name, SKBitmap bitmap)
+        {
+            using (bitmap)
+            {
+                var texture = Texture2D.FromImage(Painter.Png(bitmap), name) ?? throw new InvalidOperationException("a painted texture did not decode");
+                texture.WrapMode = TextureWrapMode.Clamp;
+                builder.AddTexture(name, texture);
+                count++;
+            }
+        }
+
+        for (var tone = 0; tone < 4; tone++)
+        {
+            Add($"Skin/body_{tone:000}", Painter.BodySkin(tone));
+            Add($"Skin/head_{tone:000}", Painter.Face(tone));
+        }
+
+        Add("brush/brush", Painter.Canvas(64, (c, s) =>
+        {
+            using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s / 2f, [SKColors.White, SKColors.White.WithAlpha(0)], null, SKShaderTileMode.Clamp) };
+            c.DrawCircle(s / 2f, s / 2f, s / 2f, p);
+        }));
+        Add("Makeup/lipstick_mask", Mask((c, s, p) => Painter.Lips(c, s, SKColors.White, 1f)));
+        Add("Makeup/cheek_mask", Mask((c, s, p) => Painter.Blush(c, s, SKColors.White)));
+        Add("Makeup/eyeshadow_mask", Mask((c, s, p) =>
+        {
+            foreach (var side in new[] { 1f, -1f })
+            {
+                var (x, y) = Painter.At(s, side * HeadShape.EyeTheta, HeadShape.EyeH + 0.2f);
+                c.DrawOval(x, y, s * 0.075f, s * 0.032f, p);
+            }
+        }));
+        Add("Makeup/eyeline_mask", Mask((c, s, p) =>
+        {
+            p.Style = SKPaintStyle.Stroke;
+            p.StrokeWidth = s * 0.008f;
+            foreach (var side in new[] { 1f, -1f })
+            {
+                using var path = new SKPath();
+                for (var k = 0; k <= 12; k++)
+                {
+                    var ex = -1f + 2.2f * k / 12f;
+                    var (top, _) = FaceParts.Lids(EyeParams.Base, System.Math.Clamp(ex, -1f, 1f));
+                    var (x, y) = Painter.At(s, side * (HeadShape.EyeTheta + ex * EyeParams.Base.Width), HeadShape.EyeH + top + 0.01f + (ex > 1f ? (ex - 1f) * 0.3f : 0f));
+                    if (k == 0)
+                    {
+                        path.MoveTo(x, y);
+                    }
+                    else
+                    {
+                        path.LineTo(x, y);
+                    }
+                }
+
+                c.DrawPath(path, p);
+            }
+        }));
+
+        var spots = new SKColor[] { new(230, 120, 120), new(220, 100, 110), new(235, 140, 130), new(210, 110, 100) };
+        for (var k = 0; k < 4; k++)
+        {
+            var colour = spots[k];
+            Add($"Spa/pimple_{k + 1:000}", Painter.Canvas(64, (c, s) =>
+            {
+                using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s * 0.4f, [Painter.Mix(colour, SKColors.White, 0.5f), colour, colour.WithAlpha(0)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp) };
+                c.DrawCircle(s / 2f, s / 2f, s * 0.4f, p);
+            }));
+        }
+
+        Add("Spa/nosestrip_001", Painter.Canvas(128, (c, s) =>
+        {
+            using var p = new SKPaint { IsAntialias = true, Color = new SKColor(255, 250, 240) };
+            c.DrawRoundRect(new SKRect(8, s * 0.35f, s - 8, s * 0.65f), 20, 20, p);
+            using var dots = new SKPaint { IsAntialias = true, Color = new SKColor(240, 200, 210) };
+            for (var x = 20; x < s - 16; x += 12)
+            {
+                c.DrawCircle(x, s / 2f, 2.5f, dots);
+            }
+        }));
+        Add("Spa/mask_004", Mask((c, s, p) =>
+        {
+            p.Color = new SKColor(170, 225, 190, 235);
+            var (x, y) = Painter.At(s, 0, -0.2f);
+            c.DrawOval(x, y, s * 0.2f, s * 0.26f, p);
+        }, keepColour: true));
+        Add("Spa/steam_001", Painter.Canvas(128, (c, s) =>
+        {
+            for (var k = 0; k < 6; k++)
+            {
+                using var p = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8) };
+                c.DrawCircle(20 + k * 18, 64 + MathF.Sin(k) * 20, 18, p);
+            }
+        }));
+        Add("Spa/pouch_001", Painter.Canvas(128, (c, s) =>
+        {
+            using var p = new SKPaint { IsAntialias = true, Color = new SKColor(200, 225, 250, 230) };
+            c.DrawOval(s / 2f, s / 2f, s * 0.4f, s * 0.22f, p);
+        }));
+        Add("Spa/concealer_001", Painter.Canvas(64, (c, s) =>
+        {
+            using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s / 2f, [new SKColor(245, 215, 195), new SKColor(245, 215, 195, 0)], null, SKShaderTileMode.Clamp) };
+            c.DrawCircle(s / 2f, s / 2f, s / 2f, p);
+        }));
+        Add("Spa/cleanser_002", Painter.Canvas(128, (c, s) =>
+        {
+            var random = new Random(7);
+            for (var k = 0; k < 40; k++)
+            {
+                using var p = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200), Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 1 };
+                c.DrawCircle(random.Next(s), random.Next(s), 3 + random.Next(9), p);
+            }
+        }));
+        foreach (var (name, tint) in new[] { ("Spa/spa_water_001", new Color(0.75f, 0.9f, 1f, 1f)), ("Spa/spa_water_002", new Color(0.85f, 1f, 0.9f, 1f)) })
+        {
+            var material = new Material(Shader.LitTinted) { RenderQueue = Shader.TransparentQueue };
+            material.SetColor("_Color", tint);
+            builder.AddMaterial(name, material);
+            count++;
+        }
+
+        builder.WriteArchive(path);
+        return count;
+    }
+
+    private static SKBitmap Mask(Action<SKCanvas, int, SKPaint> draw, bool keepColour = false) => Painter.Canvas(512, (c, s) =>
+    {
+        using var p = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        draw(c, s, p);
+        _ = keepColour;
+    });
+}

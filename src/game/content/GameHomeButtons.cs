@@ -1,0 +1,239 @@
+using System.Numerics;
+using Mirlix.Kernel;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Content;
+
+/// <summary>The Home scene's button of one model: choosing it makes her the current model; after the first choice
+/// every model button is closed and only the chosen one shows as selected.</summary>
+public class GameHomeCharacterView : GameView, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    [Inject]
+    public GameData gamedata = null!;
+
+    [Inject]
+    public GameRoleUiSwitchButtonSignal buttonSignal = null!;
+
+    [Inject]
+    public IGameSceneEvents pluginMgr = null!;
+
+    public GameCharacterTypes characterType;
+    public bool useScale = true;
+    public Vector3 scaleTo = new(1.1f);
+    public Vector3 recordScale;
+    public UiSprite? sourceImageNormal;
+    public UiSprite? sourceImageSelected;
+    public Image? image;
+    public bool mAllowUITouch = true;
+
+    public bool _Select { get; set; }
+
+    /// <summary>The selected state, shown by the button's picture.</summary>
+    public bool mSelect
+    {
+        get => _Select;
+        set
+        {
+            _Select = value;
+            if (image is not null && (value ? sourceImageSelected : sourceImageNormal) is { } sprite)
+            {
+                image.Sprite = sprite;
+            }
+        }
+    }
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        recordScale = SceneObject.LocalScale;
+        image = GetComponent<Image>();
+        mSelect = gamedata.curRole == characterType;
+    }
+
+    protected override void AddListeners() => buttonSignal.AddListener(OnButtonClicked);
+
+    protected override void RemoveListeners() => buttonSignal.RemoveListener(OnButtonClicked);
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!mAllowUITouch)
+        {
+            return;
+        }
+
+        soundManager.PlaySound(CustomSoundMapping.Map.CommonButtonClick, SoundLayer.Main, false);
+        gamedata.curRole = characterType;
+        buttonSignal.Dispatch(this);
+    }
+
+    public void OnButtonClicked(GameHomeCharacterView chosen)
+    {
+        if (!mAllowUITouch)
+        {
+            return;
+        }
+
+        mAllowUITouch = false;
+        mSelect = chosen == this;
+        if (mSelect)
+        {
+            pluginMgr.LogEvent("Character_Selection", "Free", gamedata.CurRoleName(true));
+        }
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (useScale && mAllowUITouch && !_Select)
+        {
+            SceneObject.LocalScale = scaleTo;
+        }
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (useScale && mAllowUITouch && !_Select)
+        {
+            SceneObject.LocalScale = recordScale;
+        }
+    }
+}
+
+/// <summary>The Home scene's go button: leaves for its scene at once, or, once the current model has changed, when
+/// the main model is dressed in her look (once, however many design-finished signals follow).</summary>
+public class GameRoleDressAndLoadLevelButtonView : GameView, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    [Inject]
+    public GameLoadLevelSignal loadLevelSignal = null!;
+
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    [Inject]
+    public GameData gameData = null!;
+
+    [Inject]
+    public GameDesignCharacterFinishedSignal gameDesignSkinColorFinishedSignal = null!;
+
+    public GameSceneId targetSceneId = GameSceneId.Map;
+    public bool useScale = true;
+    public Vector3 scaleTo = new(1.1f);
+    public bool handleButtonClick = true;
+    public Vector3 recordScale;
+    public GameCharacterTypes roleAtRegistration;
+    public bool _HadClicked;
+    private bool _levelRequested;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        recordScale = SceneObject.LocalScale;
+        roleAtRegistration = gameData.curRole;
+    }
+
+    protected override void AddListeners() => gameDesignSkinColorFinishedSignal.AddListener(RoleSignalCallBack);
+
+    protected override void RemoveListeners() => gameDesignSkinColorFinishedSignal.RemoveListener(RoleSignalCallBack);
+
+    protected override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        if (gameData.curRole != roleAtRegistration)
+        {
+            _HadClicked = true;
+        }
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (handleButtonClick)
+        {
+            OnButtonClick();
+        }
+    }
+
+    public void OnButtonClick()
+    {
+        if (_HadClicked)
+        {
+            return;
+        }
+
+        _HadClicked = true;
+        soundManager.PlaySound(CustomSoundMapping.Map.CommonButtonClick, SoundLayer.Main, false);
+        RequestLevel();
+    }
+
+    public void RoleSignalCallBack()
+    {
+        if (_HadClicked)
+        {
+            RequestLevel();
+        }
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (useScale && !_HadClicked)
+        {
+            SceneObject.LocalScale = scaleTo;
+        }
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (useScale && !_HadClicked)
+        {
+            SceneObject.LocalScale = recordScale;
+        }
+    }
+
+    private void RequestLevel()
+    {
+        if (_levelRequested)
+        {
+            return;
+        }
+
+        _levelRequested = true;
+        loadLevelSignal.Dispatch(targetSceneId);
+    }
+}
+
+/// <summary>A portrait entry of the map's model picture.</summary>
+public class RoleHeadData
+{
+    public GameCharacterTypes roleType;
+
+    public UiSprite? sprite;
+}
+
+/// <summary>The map's portrait of the current model.</summary>
+public class GameMapCharacterChooseView : GameView
+{
+    [Inject]
+    public GameData gameData = null!;
+
+    public RoleHeadData[] roleDatas = [];
+
+    public Image? roleImage;
+
+    protected override void HandleFirstFrame()
+    {
+        base.HandleFirstFrame();
+        roleImage = GetComponent<Image>();
+        if (roleImage is null)
+        {
+            return;
+        }
+
+        foreach (var entry in roleDatas.Where(r => r.roleType == gameData.curRole))
+        {
+            roleImage.Sprite = entry.sprite;
+        }
+    }
+}
