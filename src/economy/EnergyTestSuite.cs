@@ -20,6 +20,12 @@ public class EnergyTestSuite : TestSuite
     private void Consume(Action<TestCaseResult> done)
     {
         var before = energySystemService.EnergyAmount;
+        if (before < 1)
+        {
+            done(TestCaseResult.Create(TestCaseResultCode.Failure, "No energy to consume (energy " + before + ")"));
+            return;
+        }
+
         energySystemService.ConsumeEnergy(1);
         done(Observed(before, energySystemService.EnergyAmount, before - 1));
     }
@@ -27,11 +33,17 @@ public class EnergyTestSuite : TestSuite
     private void Charge(Action<TestCaseResult> done)
     {
         var before = energySystemService.EnergyAmount;
+        var max = energySystemService.MaxEnergy;
+        if (before >= max)
+        {
+            done(TestCaseResult.Create(TestCaseResultCode.Failure, "Energy is full (" + before + " of " + max + ")"));
+            return;
+        }
+
         energySystemService.ChargeEnergy(1, false);
         done(Observed(before, energySystemService.EnergyAmount, before + 1));
     }
 
     private static TestCaseResult Observed(int before, int after, int expected) =>
-        TestCaseResult.CreateFromCondition(after == expected, "Success! Energy " + before + " -> " + after,
-            "Energy " + before + " -> " + after + " (expected " + expected + ")");
+        TestCaseResult.CreateFromCondition(after == expected, "Success! Energy " + before + " -> " + after, "Energy " + before + " -> " + after);
 }

@@ -130,7 +130,8 @@ public class EnergyTests
         Assert.Equal([TestCaseResultCode.Success, TestCaseResultCode.Failure, TestCaseResultCode.Success, TestCaseResultCode.Success,
             TestCaseResultCode.Failure], results.Select(r => r.Result));
         Assert.Equal("Success! Energy 1 -> 0", results[0].Details);
-        Assert.Equal("Energy 2 -> 2 (expected 3)", results[4].Details);
+        Assert.Equal("Energy is full (2 of 2)", results[4].Details);
+        Assert.Equal("No energy to consume (energy 0)", results[1].Details);
         Assert.Equal(2, energy.EnergyAmount);
     }
 }

@@ -11,16 +11,16 @@ public class StoreTests
 
     private static ItemConfigData Row(string id, ItemType type = ItemType.Item, int soft = 0, int hardAlternative = 0, string key = "",
         int quantity = 1, params GameElementData[] restrictions) => new()
-    {
-        id = id,
-        itemType = type,
-        itemTypeKey = key,
-        quantity = quantity,
-        category = "Tops",
-        costs = soft > 0 ? [Soft(soft)] : [],
-        alternativeCosts = hardAlternative > 0 ? [GameElementData.CreateCurrency(CurrenciesType.hard, hardAlternative)] : [],
-        restrictions = restrictions.ToList(),
-    };
+        {
+            id = id,
+            itemType = type,
+            itemTypeKey = key,
+            quantity = quantity,
+            category = "Tops",
+            costs = soft > 0 ? [Soft(soft)] : [],
+            alternativeCosts = hardAlternative > 0 ? [GameElementData.CreateCurrency(CurrenciesType.hard, hardAlternative)] : [],
+            restrictions = restrictions.ToList(),
+        };
 
     private static EconomyWorld World(params ItemGroupConfigData[] groups) => new(s =>
     {
