@@ -51,6 +51,7 @@ public static partial class Showcase
         ("Wardrobe", BuildWardrobe),
         ("Publishing", BuildPublishing),
         ("Makeup", BuildMakeup),
+        ("Economy", BuildEconomy),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);
