@@ -186,6 +186,10 @@ public class GameContext : BaseContext
         Binder.Bind<CameraResetSignal>().ToSingleton();
         Binder.Bind<CoverShootSelectCoverSignal>().ToSingleton();
         Binder.Bind<TShowScoreChangeSignal>().ToSingleton();
+        Binder.Bind<TShowSendScoreSignal>().ToSingleton();
+        Binder.Bind<ScoreValueResetSignal>().ToSingleton();
+        Binder.Bind<ScoreBarFullSignal>().ToSingleton();
+        Binder.Bind<TShowCameraEffectSignal>().ToSingleton();
 
         // Characters, shared with the framework context.
         Binder.Bind<RequestPlayAnimSignal>().ToSingleton().CrossContext();

@@ -21,8 +21,47 @@ public class CoverPhotoAttribute
             EngineLog.Error("-- CoverPhotoAttribute -> setAttribute PhotoIndex is error --");
         }
 
+        if (mPhotoSprite is not null && !ReferenceEquals(mPhotoSprite, sprite))
+        {
+            FreePicture(mPhotoSprite);
+        }
+
         mPhotoSprite = sprite;
         mPhotoPath = path;
+    }
+
+    public Sprite? PhotoSprite
+    {
+        get => mPhotoSprite;
+        set => mPhotoSprite = value;
+    }
+
+    public string? PhotoPath
+    {
+        get => mPhotoPath;
+        set => mPhotoPath = value;
+    }
+
+    /// <summary>Empties the slot; the captured picture it held is freed.</summary>
+    public void resetAttribute()
+    {
+        if (mPhotoSprite is not null)
+        {
+            FreePicture(mPhotoSprite);
+        }
+
+        mPhotoSprite = null;
+        mPhotoPath = null;
+    }
+
+    private static void FreePicture(Sprite sprite)
+    {
+        if (sprite.Texture.IsAlive)
+        {
+            EngineObject.Destroy(sprite.Texture);
+        }
+
+        EngineObject.Destroy(sprite);
     }
 }
 

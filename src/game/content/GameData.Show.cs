@@ -120,8 +120,7 @@ public partial class GameData
         mCurSelectPhotoIndex = PhotoIndex.Photo0_ID;
         foreach (var slot in mPhotos.Values)
         {
-            slot.mPhotoSprite = null;
-            slot.mPhotoPath = null;
+            slot.resetAttribute();
         }
     }
 

@@ -1,0 +1,8 @@
+using Norvane.Injection;
+
+namespace Mirlix.Game.Content;
+
+/// <summary>The show's score bar has filled in this paragraph.</summary>
+public class ScoreBarFullSignal : Signal
+{
+}

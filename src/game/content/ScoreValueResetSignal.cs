@@ -1,0 +1,8 @@
+using Norvane.Injection;
+
+namespace Mirlix.Game.Content;
+
+/// <summary>Empties the show's score bar at the start of a paragraph.</summary>
+public class ScoreValueResetSignal : Signal
+{
+}

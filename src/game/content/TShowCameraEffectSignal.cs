@@ -1,0 +1,8 @@
+using Norvane.Injection;
+
+namespace Mirlix.Game.Content;
+
+/// <summary>A camera button of the show was tapped: fire the flash.</summary>
+public class TShowCameraEffectSignal : Signal
+{
+}

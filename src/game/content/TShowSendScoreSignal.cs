@@ -1,0 +1,8 @@
+using Norvane.Injection;
+
+namespace Mirlix.Game.Content;
+
+/// <summary>The points of a show tap button, sent when its trail lands; 0 for a missed button.</summary>
+public class TShowSendScoreSignal : Signal<int>
+{
+}

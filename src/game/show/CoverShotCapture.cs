@@ -1,0 +1,60 @@
+using System.Numerics;
+using Norvane.Engine;
+
+namespace Mirlix.Game.Show;
+
+/// <summary>Renders a camera and crops the picture to the cover's portrait format (562:768).</summary>
+public static class CoverShotCapture
+{
+    public const float CoverWidth = 562f;
+    public const float CoverHeight = 768f;
+
+    /// <summary>The crop width for a screen height, never wider than the screen.</summary>
+    public static float CropWidth(int screenWidth, int screenHeight) =>
+        MathF.Min(screenHeight / CoverHeight * CoverWidth, screenWidth);
+
+    /// <summary>Renders the camera at W × H and returns the centred cover-shaped part as an RGB texture.</summary>
+    public static Texture2D CaptureScreen(Camera camera, int width, int height)
+    {
+        var target = new RenderTexture(width, height, 24);
+        target.Create();
+        var previousTarget = camera.TargetTexture;
+        var previousActive = RenderTexture.Active;
+        try
+        {
+            camera.TargetTexture = target;
+            camera.Render();
+            RenderTexture.Active = target;
+            var crop = CropWidth(width, height);
+            var picture = new Texture2D(Math.Max(1, (int)crop), height, TextureFormat.RGB24, mipChain: false);
+            picture.ReadPixels(new Rect((width - crop) * 0.5f, 0, crop, height), 0, 0);
+            picture.Apply();
+            return picture;
+        }
+        finally
+        {
+            camera.TargetTexture = previousTarget;
+            RenderTexture.Active = previousActive;
+            target.Release();
+            EngineObject.Destroy(target);
+        }
+    }
+
+    /// <summary>A sprite over the whole texture with its pivot at the bottom-left corner.</summary>
+    public static Sprite Picture(Texture2D texture) =>
+        Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero);
+
+    /// <summary>A UI copy of a captured picture, for the UI's images.</summary>
+    public static UiSprite? ToUiSprite(Sprite? sprite)
+    {
+        if (sprite?.Texture is not Texture2D texture || !texture.IsAlive)
+        {
+            return null;
+        }
+
+        var ui = new UiTexture(texture.Width, texture.Height, texture.Name);
+        texture.GetPixels32().CopyTo(ui.Pixels, 0);
+        ui.Apply();
+        return UiSprite.FromTexture(ui);
+    }
+}

@@ -1,0 +1,13 @@
+using Mirlix.Game.Content;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Show;
+
+/// <summary>The tap button of the model's poses: a single button that also fires the camera flash at the tap.</summary>
+public class DanceSceneCameraButton : DanceSceneButton
+{
+    [Inject]
+    public TShowCameraEffectSignal mTShowCameraEffectSignal = null!;
+
+    protected override void OnTapped() => mTShowCameraEffectSignal.Dispatch();
+}
