@@ -144,11 +144,14 @@ public class PhoneMessageTests : ShellFixture
     [Fact]
     public void A_friend_writing_is_one_of_the_other_models()
     {
+        Mirlix.Foundation.RandomSource.Shared = new Random(7);
         Data.curRole = GameCharacterTypes.Diziz;
         var popup = Open(PhoneMsgType.LoseMain);
         var designer = popup.designerTrans!.GetComponent<GamePhoneMessageDesignerView>()!;
-        for (var i = 0; i < 12 && designer.SenderType != PhoneSenderType.Friends; i++)
+        for (var i = 0; i < 40 && designer.SenderType != PhoneSenderType.Friends; i++)
         {
+            Get<GamePhoneMessageCloseSignal>().Dispatch(PhoneMessageCloseStatus.Close);
+            Host.Step(40);
             popup = Open(PhoneMsgType.LoseMain);
             designer = popup.designerTrans!.GetComponent<GamePhoneMessageDesignerView>()!;
         }

@@ -33,8 +33,7 @@ public class GameShowRateUsCommand : Command
 
     public override void Execute()
     {
-        // The service's never-show answer is the negation of its should-show rule.
-        if (!rateUsService.ShouldShowRateUs() || !recordStateModel.getCanRateus())
+        if (rateUsService.NeverShow || !recordStateModel.getCanRateus())
         {
             rateUsClosesignal.Dispatch();
             return;

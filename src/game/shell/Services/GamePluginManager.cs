@@ -56,12 +56,14 @@ public partial class GamePluginManager : GameView
     public List<string> listBackCamScaleXReverseDevices = new();
     public List<string> listBackCamScaleYReverseDevices = new();
 
-    /// <summary>The device language of the studio's Android plugin ("en-US" where it has no plugin).</summary>
-    public static Func<string> DeviceLanguage { get; set; } = () => "en-US";
+    /// <summary>The device language of the studio's Android plugin ("en-US" off Android).</summary>
+    public static Func<string> DeviceLanguage { get; set; } = PluginLanguage;
 
     private GameLanguage mLanguage = GameLanguage.English;
 
-    static GamePluginManager() => EngineStatics.Register(() => DeviceLanguage = () => "en-US");
+    static GamePluginManager() => EngineStatics.Register(() => DeviceLanguage = PluginLanguage);
+
+    private static string PluginLanguage() => MirlCommonAndroid.GetCurrentLanguage() ?? "";
     private float timeRecord;
 
     /// <summary>The language chosen at registration.</summary>
