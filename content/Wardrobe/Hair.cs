@@ -11,6 +11,9 @@ public enum HairStyle
     Ponytail,
     Buns,
     Pixie,
+
+    /// <summary>Not hair: a towel wrapped round the head for the spa, with a twist on top.</summary>
+    Towel,
 }
 
 /// <summary>
@@ -52,6 +55,9 @@ public static class Hair
             case HairStyle.Ponytail:
                 Tail(kit, volume);
                 break;
+            case HairStyle.Towel:
+                Bun(kit, HeadShape.Centre + new Vector3(0, 0.0068f, -0.0016f), 0.0032f);
+                break;
             case HairStyle.Buns:
                 Bun(kit, new Vector3(0.0036f, 0.0668f, -0.0022f), 0.0021f + 0.0004f * volume);
                 Bun(kit, new Vector3(-0.0036f, 0.0668f, -0.0022f), 0.0021f + 0.0004f * volume);
@@ -65,8 +71,8 @@ public static class Hair
     private static float HairlineH(float theta, HairStyle style)
     {
         var c = MathF.Cos(theta);
-        var front = style == HairStyle.Pixie ? 0.58f : 0.50f;
-        var back = style == HairStyle.Pixie ? -0.25f : -0.55f;
+        var front = style is HairStyle.Pixie or HairStyle.Towel ? 0.58f : 0.50f;
+        var back = style == HairStyle.Pixie ? -0.25f : style == HairStyle.Towel ? -0.40f : -0.55f;
         return c > 0 ? back + (front - back) * MathF.Pow(c, 0.6f) * 0.9f + 0.1f * c : back + 0.05f * -c;
     }
 

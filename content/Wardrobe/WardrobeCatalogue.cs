@@ -232,7 +232,7 @@ public static class WardrobeCatalogue
         }
 
         items.Add(new("model_towel_001", "Spa_Towel", 0, "Spa", new Look(Pattern.Knit, 0xFFFFFF, 0xE6F2EE, ["Neutral"]),
-            new PieceModel("towel", () => Hair.Build(HairStyle.Buns, 1.6f), TwoSided: true)));
+            new PieceModel("towel", () => Hair.Build(HairStyle.Towel, 1.8f), TwoSided: true)));
 
         for (var n = 1; n <= 8; n++)
         {
