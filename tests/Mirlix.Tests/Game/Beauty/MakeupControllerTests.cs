@@ -151,6 +151,40 @@ public sealed class MakeupControllerTests : IDisposable
         Assert.Same(_brush, Resources.Load<Texture2D>(GameMakeupSetupCommand.BrushPath));
     }
 
+    [Fact]
+    public void Dragging_paints_where_the_camera_ray_meets_the_face_and_a_miss_ends_the_stroke()
+    {
+        Resources.Register(GameMakeupController.HeadMeshPath, () =>
+        {
+            var head = SceneObject.CreateTemplate("head_mesh");
+            head.AddComponent<SkinnedMeshRenderer>().SharedMesh = Primitives.Quad(0.01f, 0.01f);
+            return head;
+        });
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0f, 0.0021f, -0.1f) }.AddComponent<Camera>();
+        camera.NearClip = 0.01f;
+        var face = Face();
+        _controller.SetMakeupTarget(face, null);
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+
+        _controller.CurrMakeupStepData = null;
+        _controller.ProcessMakeupUpdate(centre);
+        Assert.False(_controller.MakeupKit!.IsPainting);
+
+        _controller.SetMakeupData(new MakeupStepData { layerId = 1 });
+        _controller.UpdateBrushSize(1f);
+        _controller.ProcessMakeupUpdate(centre);
+
+        Assert.Same(camera, Camera.Main);
+        Assert.True(_controller.MakeupKit.IsPainting);
+        // The quad's middle is texture coordinate (0.5, 0.5), point (8, 8) of the 16 x 16 texture: a one-pixel stamp
+        // centred there has its corner at (7.5, 7.5), so pixel (7, 7).
+        Assert.Equal(new[] { 7 * 16 + 7 }, _controller.MakeupKit.CurrentCanvasLayer!.LayerPixels.Select((p, i) => (p, i)).Where(x => x.p.A > 0).Select(x => x.i));
+
+        _controller.ProcessMakeupUpdate(Vector2.Zero);
+
+        Assert.False(_controller.MakeupKit.IsPainting);
+    }
+
     /// <summary>A face with its own material over a 16 x 16 main texture.</summary>
     internal static SceneObject Face(string name = "face")
     {

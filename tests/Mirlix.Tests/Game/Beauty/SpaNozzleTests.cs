@@ -87,6 +87,42 @@ public sealed class SpaNozzleTests : GameFixture
     }
 
     [Fact]
+    public void Washing_erases_where_the_ray_meets_the_face_and_a_move_under_two_pixels_does_nothing()
+    {
+        Resources.Register(GameMakeupController.HeadMeshPath, () =>
+        {
+            var head = SceneObject.CreateTemplate("head_mesh");
+            head.AddComponent<SkinnedMeshRenderer>().SharedMesh = Primitives.Quad(0.01f, 0.01f);
+            return head;
+        });
+        var camera = new SceneObject("Main Camera") { LocalPosition = new Vector3(0f, 0.0021f, -0.1f) }.AddComponent<Camera>();
+        camera.NearClip = 0.01f;
+        var controller = Get<GameMakeupController>();
+        controller.SetMakeupTarget(MakeupControllerTests.Face(), "_DetailTex1");
+        _nozzle.mainCamera = camera;
+        _nozzle.curCategoryType = AssetCategoryType.Spa_Cleanser;
+        _nozzle.InitPaintData();
+        _nozzle.InitEraseData();
+        Host.Step(1, 0.2f);
+        var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+
+        _nozzle.ProcessMakeupUpdate(centre);
+        var alpha = _nozzle.waterMat!.Color.A;
+        _nozzle.ProcessMakeupUpdate(centre + new Vector3(1f, 1f, 0f));
+
+        var kit = controller.MakeupKit!;
+        Assert.True(kit.IsPainting);
+        Assert.True(kit.IsEraseMode);
+        Assert.Equal((7, 150f), (kit.CurrentCanvasLayer!.LayerId, kit.CurrentBrush!.Size));
+        Assert.Equal(0.1f, alpha, 4);
+        Assert.Equal(alpha, _nozzle.waterMat.Color.A);
+
+        _nozzle.ProcessMakeupUpdate(new Vector3(3f, 3f, 0f));
+
+        Assert.False(kit.IsPainting);
+    }
+
+    [Fact]
     public void It_shows_for_its_two_steps_and_after_a_finish_letting_go_selects_the_next_step()
     {
         Get<ShowOrHideSpaPlateSignal>().Dispatch(true, AssetCategoryType.Spa_Mask);
