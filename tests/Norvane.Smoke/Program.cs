@@ -49,6 +49,7 @@ public static partial class Showcase
         ("Splash", BuildSplash),
         ("UiFramework", BuildUiFramework),
         ("Wardrobe", BuildWardrobe),
+        ("Publishing", BuildPublishing),
         ("Economy", BuildEconomy),
     };
 
