@@ -134,4 +134,30 @@ public class EnergyTests
         Assert.Equal("No energy to consume (energy 0)", results[1].Details);
         Assert.Equal(2, energy.EnergyAmount);
     }
+
+    [Theory]
+    [InlineData(5, 0, "empty", "0")]
+    [InlineData(5, 3, "partial", "0")]
+    [InlineData(5, 5, "full", "Full")]
+    [InlineData(0, 0, "full", "Full")]
+    public void The_counter_shows_the_look_of_the_balance_and_full_wins_when_the_maximum_is_zero(int max, int balance, string look, string timer)
+    {
+        using var w = World(max: max);
+        var energy = Energy(w, balance, 0);
+        var view = new Norvane.Engine.SceneObject("counter").AddComponent<EnergyCounterView>();
+        var looks = new[] { "full", "partial", "empty" }.ToDictionary(n => n, n => new Norvane.Engine.SceneObject(n));
+        view.fullEnergyList = [looks["full"]];
+        view.partialEnergyList = [looks["partial"]];
+        view.emptyEnergyList = [looks["empty"]];
+        view.energyCounter = new Norvane.Engine.SceneObject("count").AddComponent<Norvane.Engine.Text>();
+        view.timerCounter = new Norvane.Engine.SceneObject("timer").AddComponent<Norvane.Engine.Text>();
+        view.timerCounter.Value = "0";
+        view.energySystemService = energy;
+
+        view.GetEnergyAndHandleUI();
+
+        Assert.Equal([look], looks.Where(l => l.Value.ActiveSelf).Select(l => l.Key));
+        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), view.energyCounter.Value);
+        Assert.Equal(timer, view.timerCounter.Value);
+    }
 }
