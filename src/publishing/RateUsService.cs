@@ -33,7 +33,7 @@ public interface IRateUsService
 
     /// <summary>True when the prompt must not be shown now (the service inactive, or its own rule declines);
     /// a provider without a rule never shows it.</summary>
-    bool NeverShow => true;
+    bool NeverShow => !ShouldShowRateUs();
 }
 
 /// <summary>The rating prompt over the SDK's service; it can be switched off.</summary>
