@@ -95,7 +95,8 @@ public static partial class Showcase
         {
             GameApplication.InitDone += () => _ready = true;
             var application = GameApplication.CreateOrGet();
-            var scenes = application.SceneObject.AddComponent<SceneManager>();
+            // The application template may bring its scene service already; the showcase watches that one.
+            var scenes = application.SceneObject.GetComponent<SceneManager>() ?? application.SceneObject.AddComponent<SceneManager>();
             scenes.defaultSceneTransition = Resources.Load<SceneObject>(SceneEffects.ShaderTransitionPath)?.GetComponent<SceneTransition>();
             scenes.SubscribeAll((kind, n) => _events.Add(kind.Describe() + " " + n));
             application.StartRoutine(application.Init(false));
