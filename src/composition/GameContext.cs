@@ -196,7 +196,8 @@ public class GameContext : BaseContext
         BindShow();
     }
 
-    /// <summary>The show and photo activities' rows: the gallery and its save and album-pick commands.</summary>
+    /// <summary>The show and photo activities' rows: the studio's background signals, the gallery and its save and
+    /// album-pick commands.</summary>
     protected virtual void BindShow()
     {
         if (!Binder.HasBinding<Mirlix.Game.Show.IPhotoGallery>())
@@ -204,6 +205,8 @@ public class GameContext : BaseContext
             Binder.Bind<Mirlix.Game.Show.IPhotoGallery>().ToValue(new Mirlix.Game.Show.DesktopPhotoGallery()).CrossContext();
         }
 
+        Binder.Bind<Mirlix.Game.Show.PhotoInitBgImageByTypeSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Show.PhotoStudioBgImageMoveSignal>().ToSingleton();
         CommandBinder.Bind<PhotoAlbumSaveImageSignal>().To<Mirlix.Game.Show.PhotoAlbumSaveImageCommand>();
         CommandBinder.Bind<RequestPickImageByAlbumSignal>().To<Mirlix.Game.Show.RequestPickImageByAlbumCommand>();
     }
