@@ -30,8 +30,8 @@ public static class Program
         string? data;
         string? server;
 
-        // A development run may simulate the native publishing SDK: its locations and rewarded videos then show
-        // as overlays.
+        // A development run may simulate the native publishing SDK: its locations, rewarded videos and banners
+        // then show as overlays.
         var simulateSdk = args.Contains(SimulatedSdkOption);
         args = args.Where(a => a != SimulatedSdkOption).ToArray();
         Mirlix.Publishing.WexaPlatform.SimulatedSdk = simulateSdk;

@@ -111,7 +111,7 @@ internal static class SaveBenchmark
         command.ExecuteNonQuery();
     }
 
-    private static double Percentile(List<double> times, double share)
+    internal static double Percentile(List<double> times, double share)
     {
         var sorted = times.Order().ToList();
         return sorted[System.Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];

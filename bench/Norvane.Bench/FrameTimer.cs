@@ -31,6 +31,9 @@ internal sealed class FrameTimer : IDrawPass
 
     public int Order => int.MinValue;
 
+    /// <summary>Counts what the measured frames allocate, by type, when set.</summary>
+    internal AllocationSampler? Sampler { get; init; }
+
     public void Draw(DrawContext context)
     {
         var now = _clock.Elapsed.TotalMilliseconds;
@@ -43,6 +46,10 @@ internal sealed class FrameTimer : IDrawPass
         {
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             _cpuAtStart = CpuTime();
+            if (Sampler is not null)
+            {
+                Sampler.Recording = true;
+            }
         }
 
         _last = now;
@@ -52,6 +59,10 @@ internal sealed class FrameTimer : IDrawPass
         {
             _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
             _cpu = CpuTime() - _cpuAtStart;
+            if (Sampler is not null)
+            {
+                Sampler.Recording = false;
+            }
             AppPlatform.Quit();
         }
     }

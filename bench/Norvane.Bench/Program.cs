@@ -9,8 +9,9 @@ namespace Norvane.Bench;
 /// `Norvane.Bench scene NAME [N]` opens a 1280x720 window (use xvfb-run on a machine without a display), shows the
 /// scene NAME (Reference, or a showcase scene: Core, UI, Render, ...) unthrottled for N frames (default 600, after
 /// 60 warm-up frames) and prints frame-time, memory and allocation figures. `Norvane.Bench soak [SWITCHES]` switches
-/// scenes SWITCHES times (default 200) and prints the working set, managed heap and graphics-cache counts before and
-/// after. `Norvane.Bench micro [BenchmarkDotNet options]` runs the CPU benchmarks of <see cref="RenderingBenchmarks"/>.
+/// scenes 50 times to warm up, then SWITCHES times more (default 200), and prints the working set, managed heap and
+/// graphics-cache counts before and after. `Norvane.Bench micro [BenchmarkDotNet options]` runs the CPU benchmarks
+/// of <see cref="RenderingBenchmarks"/>.
 /// </summary>
 public static class Program
 {
@@ -52,7 +53,8 @@ public static class Program
             return 64;
         }
 
-        var timer = new FrameTimer(60, frames);
+        using var sampler = Environment.GetEnvironmentVariable("NORVANE_ALLOC_TRACE") == "1" ? new AllocationSampler() : null;
+        var timer = new FrameTimer(60, frames) { Sampler = sampler };
         host.AddPass(timer);
         host.AddPass(timer.End);
         var code = host.Run(() =>
@@ -61,13 +63,15 @@ public static class Program
             Time.TargetFrameRate = 100000; // unthrottled: every frame takes what it really costs
         });
         timer.Report(scene, ReferenceScene.TriangleCount());
+        sampler?.Report();
         return code;
     }
 
     private static int Soak(int switches)
     {
         var host = Prepare("Norvane soak");
-        var soak = new SceneSoak(new[] { "Reference", "Render", "UI" }, switches);
+        // Four steps a cycle, so that the samples 200 switches apart show the same scene.
+        var soak = new SceneSoak(new[] { "Reference", "Render", "UI", "Render" }, switches);
         host.AddPass(soak);
         var code = host.Run(() =>
         {

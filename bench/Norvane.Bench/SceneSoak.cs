@@ -6,27 +6,31 @@ using Norvane.Engine;
 
 namespace Norvane.Bench;
 
-/// <summary>Switches between scenes every few frames and measures what stays behind: the working set, the managed
-/// heap and the graphics cache after a full collection, once the first switches are done and after the last.</summary>
+/// <summary>Switches between scenes every few frames and measures what stays behind: the working set (and the part of
+/// it outside the managed heap's committed memory, which the collector keeps or gives back as it sees fit), the
+/// managed heap and the graphics cache, after a full collection, once a warm-up of switches is done and again after
+/// the measured switches; both samples show the same scene.</summary>
 internal sealed class SceneSoak : IDrawPass
 {
     private const int FramesPerScene = 4;
-    private const int WarmSwitches = 11;
+    private const int WarmSwitches = 50;
 
     private readonly string[] _scenes;
     private readonly int _switches;
+    private readonly int _measured;
     private int _frame;
     private int _done;
     private int _measureAt = -1;
     private Sample? _warm;
     private Sample? _end;
 
-    private readonly record struct Sample(double WorkingSetMiB, double HeapMiB, GpuCacheCounts Cache);
+    private readonly record struct Sample(double WorkingSetMiB, double HeapMiB, double CommittedMiB, GpuCacheCounts Cache);
 
-    internal SceneSoak(string[] scenes, int switches)
+    internal SceneSoak(string[] scenes, int measuredSwitches)
     {
         _scenes = scenes;
-        _switches = switches;
+        _measured = measuredSwitches;
+        _switches = WarmSwitches + measuredSwitches;
     }
 
     public int Order => int.MaxValue;
@@ -38,7 +42,8 @@ internal sealed class SceneSoak : IDrawPass
         {
             // A frame after the collection: the renderer has swept what was collected.
             using var process = Process.GetCurrentProcess();
-            var sample = new Sample(process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, ScenePasses.CacheCounts);
+            var sample = new Sample(process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0,
+                GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, ScenePasses.CacheCounts);
             if (_warm is null)
             {
                 _warm = sample;
@@ -84,12 +89,13 @@ internal sealed class SceneSoak : IDrawPass
         }
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"soak: {_switches} scene switches over {string.Join(", ", _scenes)}, {FramesPerScene} frames each"));
         Console.WriteLine(string.Create(inv,
-            $"after {WarmSwitches}: working set {a.WorkingSetMiB:F1} MiB, managed heap {a.HeapMiB:F1} MiB, graphics cache {a.Cache.Textures} textures, {a.Cache.Targets} targets, {a.Cache.Meshes} meshes"));
+            $"soak: {_measured} scene switches measured after {WarmSwitches} to warm up, cycling {string.Join(", ", _scenes)}, {FramesPerScene} frames each"));
         Console.WriteLine(string.Create(inv,
-            $"after {_switches}: working set {b.WorkingSetMiB:F1} MiB, managed heap {b.HeapMiB:F1} MiB, graphics cache {b.Cache.Textures} textures, {b.Cache.Targets} targets, {b.Cache.Meshes} meshes"));
+            $"after {WarmSwitches}: working set {a.WorkingSetMiB:F1} MiB, managed heap {a.HeapMiB:F1} MiB ({a.CommittedMiB:F1} committed), graphics cache {a.Cache.Textures} textures, {a.Cache.Targets} targets, {a.Cache.Meshes} meshes"));
         Console.WriteLine(string.Create(inv,
-            $"growth: working set {b.WorkingSetMiB - a.WorkingSetMiB:+0.0;-0.0} MiB, managed heap {b.HeapMiB - a.HeapMiB:+0.0;-0.0} MiB"));
+            $"after {_switches}: working set {b.WorkingSetMiB:F1} MiB, managed heap {b.HeapMiB:F1} MiB ({b.CommittedMiB:F1} committed), graphics cache {b.Cache.Textures} textures, {b.Cache.Targets} targets, {b.Cache.Meshes} meshes"));
+        Console.WriteLine(string.Create(inv,
+            $"growth over {_measured} switches: working set {b.WorkingSetMiB - a.WorkingSetMiB:+0.0;-0.0} MiB, outside the managed heap {(b.WorkingSetMiB - b.CommittedMiB) - (a.WorkingSetMiB - a.CommittedMiB):+0.0;-0.0} MiB, managed heap {b.HeapMiB - a.HeapMiB:+0.0;-0.0} MiB"));
     }
 }

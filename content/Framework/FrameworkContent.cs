@@ -63,6 +63,12 @@ public static class FrameworkContent
         contexts.SetParent(root, keepWorld: false);
         contexts.AddComponent<ContextRoot>();
 
+        // The scene and asset services: scenes switch through the sweep transition; assets come from the packaged
+        // resources (no asset server is configured).
+        var scenes = root.AddComponent<SceneManager>();
+        scenes.defaultSceneTransition = Resources.Load<SceneObject>(SceneEffects.ShaderTransitionPath)?.GetComponent<SceneTransition>();
+        root.AddComponent<AssetManager>().assetServerAddress = new Mirlix.Server.ServerAddress("", 0);
+
         // The UI framework's services and canvas, serving every scene.
         UiContent.DecorateApplication(root);
 

@@ -34,7 +34,7 @@ public static class CoverPageScene
             Color.FromBytes(244, 200, 222), 8, 0f), Color.White);
         Bubble(canvas, "BubbleA", new Vector2(470, 250), 260, UiKit.Lilac.WithAlpha(0.25f));
         Bubble(canvas, "BubbleB", new Vector2(560, -260), 180, UiKit.Accent.WithAlpha(0.18f));
-        Bubble(canvas, "BubbleC", new Vector2(-560, -300), 220, UiKit.Mint.WithAlpha(0.2f));
+        Bubble(canvas, "BubbleC", new Vector2(-560, -300), 220, Color.White.WithAlpha(0.45f));
 
         // The cover.
         var cover = UiKit.Panel(canvas, "Cover", new Vector2(-250, 0), new Vector2(440, 620), UiKit.Paper, 26);
@@ -68,14 +68,28 @@ public static class CoverPageScene
         UiKit.Picture(node, UiShapes.Circle(256), color);
     }
 
-    /// <summary>A little dress drawn from rounded shapes, the cover's picture.</summary>
+    /// <summary>A little dress on a hanger, drawn from rounded shapes: the cover's picture.</summary>
     private static void Dress(SceneObject portrait)
     {
-        var skirt = UiKit.Node(portrait, "Skirt", new Vector2(0, -45), new Vector2(150, 110));
-        UiKit.Picture(skirt, UiShapes.RoundedRect(40), UiKit.Accent);
-        var bodice = UiKit.Node(portrait, "Bodice", new Vector2(0, 35), new Vector2(76, 70));
-        UiKit.Picture(bodice, UiShapes.RoundedRect(22), UiKit.AccentDeep);
-        var belt = UiKit.Node(portrait, "Belt", new Vector2(0, 5), new Vector2(96, 16));
-        UiKit.Picture(belt, UiShapes.RoundedRect(8), UiKit.Paper);
+        var hook = UiKit.Node(portrait, "Hook", new Vector2(0, 96), new Vector2(30, 30));
+        UiKit.Picture(hook, UiShapes.Ring(64, 10f), UiKit.InkSoft);
+        var bar = UiKit.Node(portrait, "Hanger", new Vector2(0, 78), new Vector2(120, 10));
+        UiKit.Picture(bar, UiShapes.RoundedRect(5), UiKit.InkSoft);
+        foreach (var x in new[] { -22f, 22f })
+        {
+            var strap = UiKit.Node(portrait, "Strap", new Vector2(x, 62), new Vector2(8, 30));
+            UiKit.Picture(strap, UiShapes.RoundedRect(4), UiKit.AccentDeep);
+        }
+
+        var skirt = UiKit.Node(portrait, "Skirt", new Vector2(0, -48), new Vector2(176, 120));
+        UiKit.Picture(skirt, UiShapes.RoundedRect(56), UiKit.Accent);
+        var hem = UiKit.Node(portrait, "Hem", new Vector2(0, -96), new Vector2(150, 14));
+        UiKit.Picture(hem, UiShapes.RoundedRect(7), UiKit.Paper.WithAlpha(0.8f));
+        var bodice = UiKit.Node(portrait, "Bodice", new Vector2(0, 22), new Vector2(66, 74));
+        UiKit.Picture(bodice, UiShapes.RoundedRect(24), UiKit.AccentDeep);
+        var belt = UiKit.Node(portrait, "Belt", new Vector2(0, -10), new Vector2(92, 14));
+        UiKit.Picture(belt, UiShapes.RoundedRect(7), UiKit.Paper);
+        var bow = UiKit.Node(portrait, "Bow", new Vector2(0, -10), new Vector2(24, 24));
+        UiKit.Picture(bow, UiShapes.Circle(64), UiKit.Lilac);
     }
 }

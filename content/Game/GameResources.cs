@@ -12,6 +12,7 @@ public static class GameResources
     {
         Resources.Register(CustomSoundMapping.ResourcePath, () => new CustomSoundMapping());
         Resources.Register(SparkleTemplatePath, () => SparkleTemplate());
+        GameSoundClips.Register();
     }
 
     /// <summary>Sparkles: small soft white stars that grow in quickly and fade out.</summary>

@@ -149,9 +149,9 @@ internal static partial class MapScene
         var badgeImage = MapUi.Picture(badge, UiShapes.Circle(48), Color.FromBytes(236, 60, 90));
         var tipView = badge.AddComponent<UIMessageTipView>();
         tipView.tipImage = badgeImage;
-        var tip = MapUi.Node(phoneNode, "RingTip", new Vector2(-4f, -74f), new Vector2(120f, 34f));
+        var tip = MapUi.Node(phoneNode, "RingTip", new Vector2(-30f, -74f), new Vector2(190f, 34f));
         MapUi.Picture(tip, UiShapes.RoundedRect(16), Color.FromBytes(236, 84, 150));
-        MapUi.Label(tip, "Text", "♪ ♪", 22, Color.White, FontStyle.Bold);
+        MapUi.Localised(MapUi.Label(tip, "Text", "New message!", 19, Color.White, FontStyle.Bold), "txt_phone_new");
         phone.tipTrans = tip;
 
         var parents = MapUi.Node(canvas, "ForParents", new Vector2(-540f, -320f), new Vector2(180f, 48f));
@@ -186,17 +186,17 @@ internal static partial class MapScene
         var board = new SceneObject("DressCodeBoard") { LocalPosition = new Vector3(0.13f, 0f, 0.27f) };
         board.SetParent(town, keepWorld: true);
         var wood = MapMeshes.Lit(Color.FromBytes(214, 170, 140));
-        MapMeshes.Solid(board, "PostLeft", MapMeshes.Box(new Vector3(0.006f, 0.05f, 0.006f)), wood, new Vector3(-0.07f, 0.025f, 0f));
-        MapMeshes.Solid(board, "PostRight", MapMeshes.Box(new Vector3(0.006f, 0.05f, 0.006f)), wood, new Vector3(0.07f, 0.025f, 0f));
-        var sign = MapMeshes.Solid(board, "Sign", MapMeshes.Box(new Vector3(0.17f, 0.045f, 0.008f)), MapMeshes.Lit(Color.FromBytes(255, 250, 244)), new Vector3(0f, 0.06f, 0f));
+        MapMeshes.Solid(board, "PostLeft", MapMeshes.Box(new Vector3(0.006f, 0.05f, 0.006f)), wood, new Vector3(-0.085f, 0.025f, 0f));
+        MapMeshes.Solid(board, "PostRight", MapMeshes.Box(new Vector3(0.006f, 0.05f, 0.006f)), wood, new Vector3(0.085f, 0.025f, 0f));
+        var sign = MapMeshes.Solid(board, "Sign", MapMeshes.Box(new Vector3(0.2f, 0.05f, 0.008f)), MapMeshes.Lit(Color.FromBytes(255, 250, 244)), new Vector3(0f, 0.06f, 0f));
         sign.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
 
         var node = MapUi.Node(canvas, "DressCode", Vector2.Zero, new Vector2(10f, 10f));
         node.AddComponent<WorldAnchor>().target = sign;
-        var caption = MapUi.Node(node, "Caption", new Vector2(0f, 14f), new Vector2(260f, 24f));
+        var caption = MapUi.Node(node, "Caption", new Vector2(0f, 16f), new Vector2(300f, 22f));
         MapUi.Localised(MapUi.Label(caption, "Text", "Dress code of the day", 15, Color.FromBytes(150, 100, 140), FontStyle.Normal), "txt_map_dresscode");
-        var code = MapUi.Node(node, "Code", new Vector2(0f, -8f), new Vector2(260f, 28f));
-        var text = MapUi.Label(code, "Text", "", 20, Color.FromBytes(196, 58, 122), FontStyle.Bold);
+        var code = MapUi.Node(node, "Code", new Vector2(0f, -8f), new Vector2(300f, 28f));
+        var text = MapUi.Label(code, "Text", "", 18, Color.FromBytes(196, 58, 122), FontStyle.Bold);
         text.SceneObject.AddComponent<MapDressCodeView>();
     }
 }

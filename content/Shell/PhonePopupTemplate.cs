@@ -33,13 +33,13 @@ internal static class PhonePopupTemplate
 
         var origin = UiKit.Node(root, "Origin", new Vector2(0f, -720f), new Vector2(10f, 10f));
         var target = UiKit.Node(root, "Target", Vector2.Zero, new Vector2(10f, 10f));
-        var window = UiKit.Node(root, "Window", Vector2.Zero, new Vector2(780f, 480f));
+        var window = UiKit.Node(root, "Window", Vector2.Zero, new Vector2(780f, 440f));
         var animation = root.AddComponent<GamePhoneMessageAnimation>();
         (animation.AnimGo, animation.originrTrans, animation.targetTrans) = (window, origin, target);
         controller.msgAnim = animation;
 
-        var panel = UiKit.Panel(window, "Panel", Vector2.Zero, new Vector2(780f, 480f), UiKit.Paper, 36);
-        var header = UiKit.Node(panel, "Header", new Vector2(0f, 196f), new Vector2(740f, 72f));
+        var panel = UiKit.Panel(window, "Panel", Vector2.Zero, new Vector2(780f, 440f), UiKit.Paper, 36);
+        var header = UiKit.Node(panel, "Header", new Vector2(0f, 180f), new Vector2(740f, 64f));
         UiKit.Picture(header, UiShapes.RoundedRect(26), Header);
         ShellTemplates.Localised(UiKit.Label(header, "Title", "Messages", 32, new Vector2(40f, 0f), new Vector2(400f, 60f), UiKit.AccentDeep, style: FontStyle.Bold), "txt_phone_title");
 
@@ -49,9 +49,9 @@ internal static class PhonePopupTemplate
         BuildSenders(designer, header, designerNode);
 
         var message = UiKit.Node(panel, "LayoutMessage", new Vector2(110f, -16f), new Vector2(500f, 330f));
-        var bubble = UiKit.Node(message, "Bubble", new Vector2(0f, 56f), new Vector2(500f, 200f));
+        var bubble = UiKit.Node(message, "Bubble", new Vector2(0f, 46f), new Vector2(500f, 180f));
         UiKit.Picture(bubble, UiShapes.RoundedRect(24), UiKit.Blush);
-        var text = UiKit.Label(bubble, "ClassContentText", "", 20, Vector2.Zero, new Vector2(450f, 170f), UiKit.Ink, TextAnchor.MiddleLeft);
+        var text = UiKit.Label(bubble, "ClassContentText", "", 20, Vector2.Zero, new Vector2(450f, 150f), UiKit.Ink, TextAnchor.MiddleLeft);
         text.LineSpacing = 1.15f;
         PopupButton(message, "Later", new Vector2(-126f, -118f), UiKit.Lilac, PhoneMessageCloseStatus.Close);
         PopupButton(message, "Go", new Vector2(126f, -118f), UiKit.Accent, PhoneMessageCloseStatus.Go);
@@ -61,7 +61,7 @@ internal static class PhonePopupTemplate
         ShellTemplates.Localised(UiKit.Label(empty, "ClassEmptyContent", "", 40, new Vector2(0f, -4f), new Vector2(480f, 110f), UiKit.Ink), "txt_message_empty");
         PopupButton(empty, "Ok", new Vector2(0f, -118f), UiKit.Accent, PhoneMessageCloseStatus.Close);
 
-        var close = UiKit.Node(panel, "CloseButton", new Vector2(358f, 208f), new Vector2(52f, 52f));
+        var close = UiKit.Node(panel, "CloseButton", new Vector2(358f, 188f), new Vector2(52f, 52f));
         UiKit.Picture(close, UiShapes.Circle(64), UiKit.Accent, raycast: true);
         UiKit.Label(close, "Cross", "×", 34, new Vector2(0f, 2f), new Vector2(52f, 52f), Color.White, style: FontStyle.Bold);
         close.AddComponent<GamePhoneMessageButtonView>().btnStatus = PhoneMessageCloseStatus.Close;

@@ -30,7 +30,7 @@ internal static class ShellSoundClips
             var w = 2f * MathF.PI * 1175f * t;
             return 0.22f * burst * trill * (MathF.Sin(w) + 0.4f * MathF.Sin(1.5f * w));
         }));
-        Clip("map_music", MusicBox);
+        Clip(new Mirlix.Game.Content.CustomSoundMapping().MapBgMusic[0], MusicBox);
     }
 
     /// <summary>Eight seconds of a soft music box over a warm pad, seamless when looped.</summary>
@@ -39,7 +39,7 @@ internal static class ShellSoundClips
         float[] melody = [659.3f, 784f, 880f, 784f, 659.3f, 587.3f, 523.3f, 587.3f, 659.3f, 784f, 1046.5f, 987.8f, 880f, 784f, 659.3f, 587.3f];
         float[] bass = [130.8f, 110f, 174.6f, 196f];
         const float length = 8f;
-        return AudioClip.Synthesize("map_music", length, t =>
+        return AudioClip.Synthesize("map_music_box", length, t =>
         {
             var step = length / melody.Length;
             var index = (int)(t / step) % melody.Length;

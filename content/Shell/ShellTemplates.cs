@@ -203,6 +203,22 @@ internal static class ShellTemplates
 
     static ShellTemplates() => EngineStatics.Register(() => s_star = null);
 
+    private static bool Inside(Vector2[] outline, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            var a = outline[i];
+            var b = outline[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
     internal static UiSprite Star()
     {
         if (s_star is not null)
@@ -212,17 +228,32 @@ internal static class ShellTemplates
 
         const int size = 96;
         var texture = new UiTexture(size, size, "star");
+        var corners = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            var radius = i % 2 == 0 ? 0.95f : 0.4f;
+            corners[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
-                var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
-                var angle = MathF.Atan2(p.Y, p.X) - MathF.PI / 2f;
-                var k = MathF.Cos(2.5f * angle);
-                var radius = 0.55f + 0.4f * MathF.Pow(MathF.Abs(k), 3f) * MathF.Sign(k);
-                var a = System.Math.Clamp((radius - p.Length()) * size * 0.5f, 0f, 1f);
-                var shade = 0.86f + 0.14f * (p.Y + 1f) * 0.5f;
-                texture.SetPixel(x, y, new Color(shade, shade, shade, a));
+                // Coverage from 4 x 4 samples per pixel of the ten-cornered outline.
+                var inside = 0;
+                for (var sy = 0; sy < 4; sy++)
+                {
+                    for (var sx = 0; sx < 4; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) / 4f) / size * 2f - 1f, (y + (sy + 0.5f) / 4f) / size * 2f - 1f);
+                        inside += Inside(corners, p) ? 1 : 0;
+                    }
+                }
+
+                var v = y / (float)(size - 1);
+                var shade = 0.86f + 0.14f * v;
+                texture.SetPixel(x, y, new Color(shade, shade, shade, inside / 16f));
             }
         }
 

@@ -16,6 +16,8 @@ namespace Norvane.Desktop;
 public sealed class CanvasPass : IDrawPass, IDisposable
 {
     private readonly WeakTable<UiTexture, UploadedTexture> _textures = new();
+    private readonly List<UiDrawItem> _items = new();
+    private readonly UiMesh _mesh = new();
     private int _frame;
     private int _unloadsSeen = EngineScenes.UnloadCount;
 
@@ -36,6 +38,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
         }
         finally
         {
+            _items.Clear();
             ReleaseTextures();
         }
     }
@@ -55,7 +58,8 @@ public sealed class CanvasPass : IDrawPass, IDisposable
 
     private void DrawCanvases(DrawContext context)
     {
-        var items = UiLayout.CollectAll();
+        var items = _items;
+        UiLayout.CollectAll(items);
         if (items.Count == 0)
         {
             return;
@@ -121,7 +125,8 @@ public sealed class CanvasPass : IDrawPass, IDisposable
 
     private void DrawImage(Image image, UiDrawItem item, int height)
     {
-        var mesh = image.BuildMesh();
+        var mesh = _mesh;
+        image.BuildMesh(mesh);
         if (mesh.Vertices.Count == 0)
         {
             return;

@@ -1,3 +1,4 @@
+using Mirlix.Game.Beauty;
 using Mirlix.Game.Content;
 using Mirlix.Kernel;
 using Mirlix.Publishing;
@@ -86,13 +87,15 @@ public class GameContext : BaseContext
         Binder.Bind<GameRoleUiSwitchButtonSignal>().ToSingleton();
         Binder.Bind<IGameSceneEvents>().To<PluginSceneEvents>();
 
-        // The design commands the model choice needs. The dress signal carries no saved-outfit flag and has no
-        // sender, so it gets no command.
+        // The design commands. The dress signal carries no saved-outfit flag and has no sender, so it gets no
+        // command; the colour command is bound though nothing sends its signal.
         Commands.Bind<GameRoleSignal>()
             .To<GameDesignDressCommand>().To<GameDesignFaceliftCommand>().To<GameDesignSkinColorByTextureCommand>()
             .InSequence();
         Commands.Bind<GameDesignFaceliftSignal>().To<GameDesignFaceliftCommand>();
         Commands.Bind<GameDesignSkinColorByTextureSignal>().To<GameDesignSkinColorByTextureCommand>();
+        Commands.Bind<GameDesignSkinColorByColorSignal>().To<GameDesignSkinColorByColorCommand>();
+        Commands.Bind<GameMeshMorphSignal>().To<GameMeshMorphCommand>();
 
         // ---- end of subsystem 6 ----
     }
@@ -142,15 +145,18 @@ public class GameContext : BaseContext
         Binder.Bind<UICategoryItemButtonSelectSignal>().ToSingleton();
         Binder.Bind<UIItemInitFinishedSignal>().ToSingleton();
 
-        // Makeup and spa signals (their commands come with the beauty activities).
+        // Makeup and spa signals; the paint set-ups and the cleaning run as the beauty activities' commands.
         Binder.Bind<GameMakeupSetupSignal>().ToSingleton().CrossContext();
+        Commands.Bind<GameMakeupSetupSignal>().To<GameMakeupSetupCommand>();
         Binder.Bind<InitMakeupDragToolViewSignal>().ToSingleton();
         Binder.Bind<HideMakeupDragToolViewSignal>().ToSingleton();
         Binder.Bind<MoveModelByPosSignal>().ToSingleton();
         Binder.Bind<ShowOrHideSpaPlateSignal>().ToSingleton();
         Binder.Bind<GameSpaSetupSignal>().ToSingleton().CrossContext();
+        Commands.Bind<GameSpaSetupSignal>().To<GameSpaSetupCommand>();
         Binder.Bind<SpaNozzleStatusSignal>().ToSingleton();
         Binder.Bind<SpaCleanMainPaintSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SpaCleanMainPaintSignal>().To<SpaCleanMainPaintCommand>();
         Binder.Bind<SpaCategoryOverSignal>().ToSingleton();
         Binder.Bind<ShowOrHideToolTipSignal>().ToSingleton();
 

@@ -1,4 +1,5 @@
 using Mirlix.Data;
+using Mirlix.Economy;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
@@ -64,6 +65,10 @@ public class MainContext : BaseContext
         }
 
         Binder.Bind<ILogger>().ToValue(new ConsoleLogger()).CrossContext();
+
+        // Grants of the economy (economy subsystem).
+        Binder.Bind<CollectGameElementsSignal>().ToSingleton().CrossContext();
+        Commands.Bind<CollectGameElementsSignal>().To<CollectGameElementsCommand>();
 
         // The reachability probe and its signal (server subsystem).
         Binder.Bind<NetworkConnectionChangedSignal>().ToSingleton().CrossContext();
@@ -147,11 +152,20 @@ public class MainContext : BaseContext
     /// <summary>Reward models and the reward service (economy subsystem).</summary>
     protected virtual void BindRewardService()
     {
+        Binder.Bind<RewardConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<RewardItemConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<RewardStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<RewardService>().ToSingleton().CrossContext();
     }
 
     /// <summary>Mystery-box signals and commands (economy subsystem).</summary>
     protected virtual void BindMysteryBox()
     {
+        Binder.Bind<OpenMysteryBoxSignal>().ToSingleton().CrossContext();
+        Binder.Bind<MysteryBoxOpenedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<DoubleUpMysteryBoxSignal>().ToSingleton().CrossContext();
+        Commands.Bind<OpenMysteryBoxSignal>().To<CollectMysteryBoxCommand>();
+        Commands.Bind<DoubleUpMysteryBoxSignal>().To<DoubleUpMysteryBoxCommand>();
     }
 
     /// <summary>The social network's signals and commands (social subsystem).</summary>
@@ -209,6 +223,8 @@ public class MainContext : BaseContext
     /// <summary>The store manager and its signal (economy subsystem).</summary>
     protected virtual void BindStore()
     {
+        Binder.Bind<RewardItemBoughtSignal>().ToSingleton().CrossContext();
+        Binder.Bind<IStoreManager>().To<StoreManager>().ToSingleton().CrossContext();
     }
 
     protected virtual void BindModels()
@@ -238,7 +254,7 @@ public class MainContext : BaseContext
         Binder.Bind<RankUpSignal>().ToSingleton().CrossContext();
         Binder.Bind<TopScoreSignal>().ToSingleton().CrossContext();
 
-        // The restrictions-not-met signal (economy subsystem) joins here.
+        Binder.Bind<RestrictionsNotMetSignal>().ToSingleton().CrossContext();
         Binder.Bind<FirstWinInLevelSignal>().ToSingleton().CrossContext();
 
         // The match-score signal and the local start-new-game signal (server and social subsystems) join here.
@@ -254,7 +270,7 @@ public class MainContext : BaseContext
         }
 
         Binder.Bind<ServerTime>().ToSingleton().CrossContext();
-        Binder.Bind<ISyncService>().Bind<ModelSyncService>().To<ModelSyncService>().ToSingleton().CrossContext();
+        Binder.Bind<ISyncService>().Bind<ModelSyncService>().Bind<IServerErrorHandler>().To<ModelSyncService>().ToSingleton().CrossContext();
 
         Binder.Bind<ServerResponseSignal>().ToSingleton().CrossContext();
 
@@ -274,7 +290,7 @@ public class MainContext : BaseContext
         Binder.Bind<RankConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<CollectibleConfigModel>().ToSingleton().CrossContext();
 
-        // The event config model (economy subsystem) joins here.
+        Binder.Bind<EventConfigModel>().ToSingleton().CrossContext();
     }
 
     protected virtual void BindStateModels()
@@ -288,13 +304,14 @@ public class MainContext : BaseContext
         Binder.Bind<ProgressStateModel>().ToSingleton().CrossContext();
         Binder.Bind<LevelStateModel>().ToSingleton().CrossContext();
 
-        // The relationship, relationship-score, request and event state models (social and economy subsystems)
-        // join here.
+        // The relationship, relationship-score and request state models (social subsystem) join here.
+        Binder.Bind<EventStateModel>().ToSingleton().CrossContext();
     }
 
     /// <summary>The restriction verifier (economy subsystem).</summary>
     protected virtual void BindRestrictions()
     {
+        Binder.Bind<RestrictionVerifier>().ToSingleton().CrossContext();
     }
 
     /// <summary>The sound manager (UI subsystem).</summary>
@@ -335,8 +352,6 @@ public class MainContext : BaseContext
         BindUnlessBound<SocialSync>();
         BindUnlessBound<RequestStateModel>();
         BindUnlessBound<RequestReceivedSignal>();
-        BindUnlessBound<Mirlix.Economy.EventSystemService>();
-        BindUnlessBound<Mirlix.Economy.EventEndedSignal>();
         BindUnlessBound<WexaRestartAppSignal>();
         BindUnlessBound<BannerAdsShownSignal>();
         BindUnlessBound<BannerAdsHiddenSignal>();
@@ -361,16 +376,28 @@ public class MainContext : BaseContext
     /// <summary>The energy service, its model and signals (economy subsystem).</summary>
     protected virtual void BindEnergySystem()
     {
+        Binder.Bind<EnergyChargeCompleteSignal>().ToSingleton().CrossContext();
+        Binder.Bind<EnergyConsumedCompleteSignal>().ToSingleton().CrossContext();
+        Binder.Bind<EnergySystemService>().ToSingleton().CrossContext();
+        Binder.Bind<EnergyStateModel>().ToSingleton().CrossContext();
     }
 
     /// <summary>The ticker service and its signals (economy subsystem).</summary>
     protected virtual void BindTickerService()
     {
+        Binder.Bind<TimerLoopCompleteSignal>().ToSingleton().CrossContext();
+        Binder.Bind<TickerService>().ToSingleton().CrossContext();
     }
 
     /// <summary>The live-event service and its signals (economy subsystem).</summary>
     protected virtual void BindEventSystem()
     {
+        Binder.Bind<EventEndedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<EventConcludedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<EventSystemService>().ToSingleton().CrossContext();
+
+        // The player's event name until the social account's model provides it.
+        Binder.Bind<IPlayerNameService>().To<SessionPlayerNameService>().ToSingleton().CrossContext();
     }
 
     /// <summary>Teams: signals, sync service, connection handler, model (social subsystem).</summary>

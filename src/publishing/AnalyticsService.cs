@@ -12,12 +12,15 @@ public interface IAnalyticsService
         set { }
     }
 
+    /// <summary>Sends an event to the provider's own targets; a timed event starts a duration that
+    /// <see cref="EndLogEvent"/> with the same name ends.</summary>
     void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) =>
         LogEvent((int)Targets, eventName, parameters, timed);
 
     /// <summary>Sends an event to the targets named by the bit mask.</summary>
     void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed);
 
+    /// <summary>Ends the timed event of that name.</summary>
     void EndLogEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
     {
     }
@@ -45,7 +48,7 @@ public class AnalyticsService : IAnalyticsService
 
     private IWexaAnalytics? Sdk => _wexaAnalytics ??= WEXAMgr.Instance.GetAnalyticsService();
 
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) =>
+    public virtual void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) =>
         LogEvent((int)Targets, eventName, parameters, timed);
 
     public virtual void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed)
@@ -54,7 +57,7 @@ public class AnalyticsService : IAnalyticsService
         Sdk?.LogEvent(targets, eventName, parameters, timed);
     }
 
-    public void EndLogEvent(string eventName, IReadOnlyDictionary<string, object> parameters) => Sdk?.EndLogEvent(eventName, parameters);
+    public virtual void EndLogEvent(string eventName, IReadOnlyDictionary<string, object> parameters) => Sdk?.EndLogEvent(eventName, parameters);
 
     public void ReportPurchase(string price, string currency, string productId) => Sdk?.ReportPurchase(price, currency, productId);
 }

@@ -12,11 +12,6 @@ public class RequestInterstitialSignal : Signal<ApplicationLocation?>
 {
 }
 
-/// <summary>Asks for the more-apps shelf.</summary>
-public class RequestAppShelfSignal : Signal
-{
-}
-
 /// <summary>Asks for the banners.</summary>
 public class RequestBannersSignal : Signal
 {

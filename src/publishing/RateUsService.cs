@@ -19,9 +19,6 @@ public interface IRateUsService
 
     bool ShouldShowRateUs() => false;
 
-    /// <summary>True when the prompt must not be shown now: the negation of <see cref="ShouldShowRateUs"/>.</summary>
-    bool NeverShow => !ShouldShowRateUs();
-
     void Show()
     {
     }
@@ -33,6 +30,10 @@ public interface IRateUsService
     void SetActive(bool active)
     {
     }
+
+    /// <summary>True when the prompt must not be shown now (the service inactive, or its own rule declines);
+    /// a provider without a rule never shows it.</summary>
+    bool NeverShow => !ShouldShowRateUs();
 }
 
 /// <summary>The rating prompt over the SDK's service; it can be switched off.</summary>

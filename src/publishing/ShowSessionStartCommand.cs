@@ -11,10 +11,10 @@ namespace Mirlix.Publishing;
 /// too; the banners are asked for once it closed.</summary>
 public class ShowSessionStartCommand : GameCommand
 {
-    /// <summary>The launch counter the start-up keeps in the preferences.</summary>
-    public const string TimesLaunchedKey = "TimesLaunched";
-
     public const string SessionStartTimeOut = "SessionStartTimeOut";
+
+    /// <summary>The launch count the start-up keeps in the preferences.</summary>
+    public const string TimesLaunchedKey = "TimesLaunched";
 
     private IPopupHandle? popupHandle;
 

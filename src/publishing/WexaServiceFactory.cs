@@ -8,7 +8,7 @@ public static class WexaServiceFactory
 {
     public const string Namespace = "Norvane.Plugins.WEXA.";
 
-    private static readonly Dictionary<string, Func<IWexaServiceManager, object>> s_classes = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, Func<IWexaServiceManager, object>> s_classes = new Dictionary<string, Func<IWexaServiceManager, object>>(StringComparer.Ordinal)
     {
         [Namespace + "WexaAppLifeCycleManager"] = sm => new WexaAppLifeCycleManager(sm),
         [Namespace + "WexaRateUsService"] = sm => new WexaRateUsService(sm),
@@ -24,7 +24,7 @@ public static class WexaServiceFactory
     };
 
     /// <summary>Classes the simulated SDK adds: its banners, which the native SDK of this build does not have.</summary>
-    private static readonly Dictionary<string, Func<IWexaServiceManager, object>> s_simulated = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, Func<IWexaServiceManager, object>> s_simulated = new Dictionary<string, Func<IWexaServiceManager, object>>(StringComparer.Ordinal)
     {
         [Namespace + "WexaBannersService"] = _ => new WexaBannersDebug(),
     };

@@ -111,11 +111,11 @@ public partial class ConnectionHandler
                 BuildGetCountryRequest();
                 return Send(outcome, "GetCountryRequest", null, null);
             default:
-                return NotAvailable(type, outcome);
+                return SendEventRequest(type, outcome, data ?? "") ?? NotAvailable(type, outcome);
         }
     }
 
-    // The live-event requests need the player's event bucket and name, which come with the live-event service.
+    // A request type this build does not know.
     private IEnumerator NotAvailable(RequestType type, RequestOutcome outcome)
     {
         EngineLog.Error(Tag + " Request [" + type + "] is not available in this build: nothing is sent");

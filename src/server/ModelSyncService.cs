@@ -17,7 +17,7 @@ namespace Mirlix.Server;
 /// a routine uploads every 5 seconds once connected; in OnDemand mode uploads happen through <see cref="SyncData"/>.
 /// Without a configured server the flow is off and the game plays offline.
 /// </summary>
-public partial class ModelSyncService : ISyncService
+public partial class ModelSyncService : ISyncService, IServerErrorHandler
 {
     public enum SyncLoopState
     {

@@ -8,6 +8,26 @@ namespace Norvane.Engine.Tests;
 public sealed class ParticleTests
 {
     [Fact]
+    public void The_registry_drawing_reads_holds_exactly_the_enabled_systems_on_active_objects()
+    {
+        using var host = new TestHost();
+        var shown = new SceneObject("shown").AddComponent<ParticleSystem>();
+        var disabled = new SceneObject("disabled").AddComponent<ParticleSystem>();
+        var hidden = new SceneObject("hidden").AddComponent<ParticleSystem>();
+        var destroyed = new SceneObject("destroyed").AddComponent<ParticleSystem>();
+        disabled.Enabled = false;
+        hidden.SceneObject.SetActive(false);
+        EngineObject.Destroy(destroyed.SceneObject);
+        host.Step();
+        Assert.Equal(new[] { shown }, ParticleRegistry.All);
+
+        hidden.SceneObject.SetActive(true);
+        disabled.Enabled = true;
+        shown.Enabled = false;
+        Assert.Equal(new[] { disabled, hidden }.ToHashSet(), ParticleRegistry.All.ToHashSet());
+    }
+
+    [Fact]
     public void Particles_set_by_code_age_and_die()
     {
         using var host = new TestHost();

@@ -50,6 +50,8 @@ public static partial class Showcase
         ("UiFramework", BuildUiFramework),
         ("Wardrobe", BuildWardrobe),
         ("Publishing", BuildPublishing),
+        ("Makeup", BuildMakeup),
+        ("Economy", BuildEconomy),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

@@ -116,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var background = (main?.BackgroundColor ?? EngineColor.Black).ToColor32();
         var multisampled = _screenCameras.Count > 0 && _msaa.Begin(width, height);
-        var coveredByFirst = _screenCameras.Count > 0 && ClearsWholeScreen(_screenCameras[0], multisampled);
+        var coveredByFirst = _screenCameras.Count > 0 && ClearsWholeScreen(_screenCameras[0]);
         if (multisampled)
         {
             _targets.BeginScreen(_msaa.Target, _rebindScreen);
@@ -194,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     internal GpuCacheCounts CacheCounts => _gpu.Counts;
 
     /// <summary>True when drawing <paramref name="camera"/> clears every pixel of the screen's target first.</summary>
-    private bool ClearsWholeScreen(Camera camera, bool multisampled)
+    private bool ClearsWholeScreen(Camera camera)
     {
         if (camera.ClearFlags is CameraClearFlags.Nothing or CameraClearFlags.Depth)
         {
@@ -203,9 +203,8 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         var r = camera.PixelRect;
         var covers = r.X <= 0f && r.Y <= 0f && r.XMax >= Screen.Width && r.YMax >= Screen.Height;
-        // Without multisampling a camera with image effects draws into a spare target and only blends its result
-        // onto the screen.
-        return covers && (multisampled || EffectsOf(camera).Count == 0);
+        // A camera with image effects may draw into a spare target and only blend its result onto the screen.
+        return covers && EffectsOf(camera).Count == 0;
     }
 
     /// <summary>Samples per pixel of the screen cameras' pictures.</summary>
@@ -462,11 +461,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         _targets.SetViewport(0, 0, fbWidth, fbHeight);
-        foreach (var layer in CameraLayers.All)
+        var layers = CameraLayers.All;
+        for (var i = 0; i < layers.Count; i++)
         {
             try
             {
-                layer.Draw(camera, new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null));
+                layers[i].Draw(camera, new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null));
             }
             catch (Exception e)
             {
@@ -543,8 +543,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _programs.PrepareLit(eye);
         // Opaque meshes nearest first, so hidden surfaces fail the depth test before they are shaded.
         _opaque.Clear();
-        foreach (var renderer in RenderRegistry.All)
+        var renderers = RenderRegistry.All;
+        for (var r = 0; r < renderers.Count; r++)
         {
+            var renderer = renderers[r];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer))
             {
                 continue;

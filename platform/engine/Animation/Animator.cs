@@ -37,6 +37,9 @@ public enum AnimatorUpdateMode
 /// </summary>
 public sealed class Animator : Component
 {
+    /// <summary>Scratch list of the clips of the state whose events fire this frame.</summary>
+    private readonly List<AnimatorClipInfo> _eventClips = new();
+
     [Serialized]
     private AnimatorController? _controller;
 
@@ -356,14 +359,26 @@ public sealed class Animator : Component
             return;
         }
 
-        var clips = new List<AnimatorClipInfo>();
+        var clips = _eventClips;
+        clips.Clear();
         CollectClips(state.Motion, 1f, clips);
         if (clips.Count == 0)
         {
             return;
         }
 
-        var clip = clips.OrderByDescending(c => c.Weight).First().Clip;
+        // The heaviest clip fires the events (the first of equal weights).
+        var heaviest = clips[0];
+        for (var i = 1; i < clips.Count; i++)
+        {
+            if (clips[i].Weight > heaviest.Weight)
+            {
+                heaviest = clips[i];
+            }
+        }
+
+        clips.Clear();
+        var clip = heaviest.Clip;
         var length = LengthOf(state.Motion);
         if (length <= 0f || clip.Length <= 0f)
         {

@@ -105,6 +105,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>The children list itself, for engine walks that must not box an enumerator.</summary>
+    internal List<SceneObject> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public SceneObject GetChild(int index) => _children[index];

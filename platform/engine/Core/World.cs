@@ -138,7 +138,7 @@ internal static class World
             }
         }
 
-        var children = o.Children;
+        var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             CollectComponents(children[i], into, includeInactive);

@@ -71,15 +71,42 @@ public sealed class Canvas : Component
     /// <summary>Root canvases from the one drawn first (bottom) to the one drawn last (top).</summary>
     public static List<Canvas> RootCanvasesInDrawOrder()
     {
-        var list = SceneObject.FindAll<Canvas>().Where(c => c.Enabled && c.IsRootCanvas).ToList();
-        return list
-            .Select((c, i) => (c, i))
-            .OrderBy(x => x.c.IsCameraCanvas ? 0 : 1)
-            .ThenBy(x => x.c.IsCameraCanvas ? x.c.WorldCamera!.Depth : 0f)
-            .ThenBy(x => x.c.SortingOrder)
-            .ThenBy(x => x.i)
-            .Select(x => x.c)
-            .ToList();
+        var list = new List<Canvas>();
+        RootCanvasesInDrawOrder(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="canvases"/> (cleared first) with the root canvases in drawing order, allocating
+    /// nothing: camera canvases first by their camera's depth, then by sorting order, then in scene order.</summary>
+    public static void RootCanvasesInDrawOrder(List<Canvas> canvases)
+    {
+        SceneObject.FindAll(canvases);
+        canvases.RemoveAll(static c => !c.Enabled || !c.IsRootCanvas);
+        // Insertion sort: stable, so canvases that compare equal keep their scene order.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && CompareDrawOrder(canvases[j], item) > 0)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+
+            canvases[j + 1] = item;
+        }
+    }
+
+    private static int CompareDrawOrder(Canvas a, Canvas b)
+    {
+        bool cameraA = a.IsCameraCanvas, cameraB = b.IsCameraCanvas;
+        if (cameraA != cameraB)
+        {
+            return cameraA ? -1 : 1;
+        }
+
+        var depth = (cameraA ? a.WorldCamera!.Depth : 0f).CompareTo(cameraB ? b.WorldCamera!.Depth : 0f);
+        return depth != 0 ? depth : a.SortingOrder.CompareTo(b.SortingOrder);
     }
 
     internal bool IsCameraCanvas => RenderMode == RenderMode.ScreenSpaceCamera && Alive(WorldCamera) && WorldCamera!.Enabled;

@@ -16,6 +16,9 @@ public sealed class EventSystem : Component
 {
     private static readonly List<EventSystem> s_systems = new();
 
+    /// <summary>Scratch list of the raycast walk (it runs every frame a pointer moves).</summary>
+    private static readonly List<UiDrawItem> s_drawItems = new();
+
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private RaycastResult _mouseHit;
 
@@ -83,7 +86,21 @@ public sealed class EventSystem : Component
     /// <summary>Everything under a window point that takes rays, topmost first.</summary>
     public static List<RaycastResult> RaycastAll(Vector2 screen)
     {
-        var items = UiLayout.CollectAll();
+        // A raycast from inside a hit test gets a list of its own.
+        var items = s_drawItems.Count == 0 ? s_drawItems : new List<UiDrawItem>();
+        UiLayout.CollectAll(items);
+        try
+        {
+            return RaycastAll(screen, items);
+        }
+        finally
+        {
+            items.Clear();
+        }
+    }
+
+    private static List<RaycastResult> RaycastAll(Vector2 screen, List<UiDrawItem> items)
+    {
         var hits = new List<RaycastResult>();
         for (var i = items.Count - 1; i >= 0; i--)
         {

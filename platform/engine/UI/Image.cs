@@ -47,4 +47,7 @@ public sealed class Image : Graphic
 
     /// <summary>The triangles that draw the image in its rectangle (local space, texture coordinates v up).</summary>
     public UiMesh BuildMesh() => ImageGeometry.Build(this, RectTransform.Rect);
+
+    /// <summary>Builds the triangles into <paramref name="mesh"/> (cleared first): for drawing every frame.</summary>
+    public void BuildMesh(UiMesh mesh) => ImageGeometry.Build(this, RectTransform.Rect, mesh);
 }

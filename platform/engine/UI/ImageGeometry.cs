@@ -9,6 +9,14 @@ public static class ImageGeometry
     public static UiMesh Build(Image image, Rect rect)
     {
         var mesh = new UiMesh();
+        Build(image, rect, mesh);
+        return mesh;
+    }
+
+    /// <summary>Builds the image's triangles into <paramref name="mesh"/> (cleared first), reusing its storage.</summary>
+    public static void Build(Image image, Rect rect, UiMesh mesh)
+    {
+        mesh.Vertices.Clear();
         var sprite = image.Sprite;
         var uvMin = sprite is null ? Vector2.Zero : sprite.Uv(0, 0);
         var uvMax = sprite is null ? Vector2.One : sprite.Uv(sprite.Rect.Width, sprite.Rect.Height);
@@ -29,8 +37,6 @@ public static class ImageGeometry
                 mesh.AddQuad(rect.Position, rect.Position + rect.Size, uvMin, uvMax, Color.White);
                 break;
         }
-
-        return mesh;
     }
 
     /// <summary>The largest rectangle of the sprite's aspect inside <paramref name="rect"/>, placed by the pivot.</summary>

@@ -9,15 +9,44 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, Matrix3
 /// <summary>The per-frame layout of all canvases, and the list of what they draw in order.</summary>
 public static class UiLayout
 {
+    // Scratch lists of the frame's walks, one per level of nesting (a layout group may lay the canvases out again
+    // from inside a walk), so that the walks allocate nothing.
+    private static readonly List<List<Canvas>> s_canvasLists = new();
+    private static readonly List<List<SceneObject>> s_childLists = new();
+    private static int s_canvasDepth;
+    private static int s_childDepth;
+
+    static UiLayout() => EngineStatics.Register(() => s_canvasDepth = s_childDepth = 0);
+
     /// <summary>Sizes the root canvases for the window, applies rectangle changes to positions and lets layout
     /// groups place their children, parents before children.</summary>
     public static void Update()
     {
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder())
+        var canvases = Scratch(s_canvasLists, s_canvasDepth++);
+        try
         {
-            canvas.UpdateRoot();
-            Visit(canvas.SceneObject);
+            Canvas.RootCanvasesInDrawOrder(canvases);
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                canvases[i].UpdateRoot();
+                Visit(canvases[i].SceneObject);
+            }
         }
+        finally
+        {
+            canvases.Clear();
+            s_canvasDepth--;
+        }
+    }
+
+    private static List<T> Scratch<T>(List<List<T>> lists, int depth)
+    {
+        while (lists.Count <= depth)
+        {
+            lists.Add(new List<T>());
+        }
+
+        return lists[depth];
     }
 
     private static void Visit(SceneObject o)
@@ -28,17 +57,29 @@ public static class UiLayout
         }
 
         o.GetComponent<RectTransform>()?.Sync();
-        foreach (var group in o.GetComponents<LayoutGroup>())
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (group.Enabled)
+            if (components[i] is LayoutGroup { IsAlive: true, Enabled: true } group)
             {
                 group.Arrange();
             }
         }
 
-        foreach (var child in o.Children.ToArray())
+        // The children as they were before this object's groups ran: a group may reorder them.
+        var children = Scratch(s_childLists, s_childDepth++);
+        try
         {
-            Visit(child);
+            children.AddRange(o.ChildList);
+            for (var i = 0; i < children.Count; i++)
+            {
+                Visit(children[i]);
+            }
+        }
+        finally
+        {
+            children.Clear();
+            s_childDepth--;
         }
     }
 
@@ -54,12 +95,29 @@ public static class UiLayout
     public static List<UiDrawItem> CollectAll()
     {
         var items = new List<UiDrawItem>();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder())
-        {
-            Collect(canvas, canvas.SceneObject, null, 1f, true, items);
-        }
-
+        CollectAll(items);
         return items;
+    }
+
+    /// <summary>Fills <paramref name="items"/> (cleared first) with the graphics of every root canvas, bottom first,
+    /// allocating nothing: for the drawing of every frame.</summary>
+    public static void CollectAll(List<UiDrawItem> items)
+    {
+        items.Clear();
+        var canvases = Scratch(s_canvasLists, s_canvasDepth++);
+        try
+        {
+            Canvas.RootCanvasesInDrawOrder(canvases);
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                Collect(canvases[i], canvases[i].SceneObject, null, 1f, true, items);
+            }
+        }
+        finally
+        {
+            canvases.Clear();
+            s_canvasDepth--;
+        }
     }
 
     private static void Collect(Canvas canvas, SceneObject o, Rect? clip, float alpha, bool blocks, List<UiDrawItem> items)
@@ -69,9 +127,10 @@ public static class UiLayout
             return;
         }
 
-        foreach (var g in o.GetComponents<CanvasGroup>())
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!g.Enabled)
+            if (components[i] is not CanvasGroup { IsAlive: true, Enabled: true } g)
             {
                 continue;
             }
@@ -90,20 +149,21 @@ public static class UiLayout
 
         if (rt is not null)
         {
-            foreach (var comp in o.Components)
+            for (var i = 0; i < components.Count; i++)
             {
-                if (comp is Graphic { Enabled: true, IsAlive: true } graphic)
+                if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic)
                 {
                     items.Add(new UiDrawItem(graphic, canvas, toScreen, clip, alpha, blocks));
                 }
             }
         }
 
-        foreach (var child in o.Children)
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.IsAlive)
+            if (children[i].IsAlive)
             {
-                Collect(canvas, child, clip, alpha, blocks, items);
+                Collect(canvas, children[i], clip, alpha, blocks, items);
             }
         }
     }

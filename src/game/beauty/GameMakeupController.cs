@@ -1,8 +1,190 @@
+using System.Numerics;
+using Mirlix.Game.Beauty.Paint;
+using Mirlix.Kernel;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Beauty;
 
-/// <summary>The game shell's makeup controller, bound for every context at start-up.</summary>
-public class GameMakeupController : Component
+/// <summary>
+/// Where the activity scenes find the paintable face: it gives the face a mesh collider for ray hits, owns the tool
+/// kit the makeup brushes and spa tools paint with, keeps the spa's main kit and holds the current paint step.
+/// Part of the persistent game shell.
+/// </summary>
+public class GameMakeupController : GameView
 {
+    /// <summary>The template whose skinned mesh gives the face collider its shape.</summary>
+    public const string HeadMeshPath = "ModelPrefabs/head_mesh";
+
+    private static readonly Vector3 FaceLocalPosition = new(0f, 0.0021f, -0.0007f);
+
+    private MirlMakeupPaintKit? mMakeupKit;
+    private MakeupStepData? mCurrMakeupStepData;
+    private MirlMakeupPaintKit? mMainMakeupKit;
+    private SceneObject? mMakeupTarget;
+    private MeshCollider? mMeshCollider;
+
+
+    /// <summary>The tool kit: the face texture the makeup tool or a spa tool paints.</summary>
+    public MirlMakeupPaintKit? MakeupKit => mMakeupKit;
+
+    public MakeupStepData? CurrMakeupStepData
+    {
+        get => mCurrMakeupStepData;
+        set => mCurrMakeupStepData = value;
+    }
+
+    /// <summary>The spa's main kit: the dirt on the face's main texture.</summary>
+    public MirlMakeupPaintKit? MainMakeupKit
+    {
+        get => mMainMakeupKit;
+        set => mMainMakeupKit = value;
+    }
+
+    public SceneObject? MakeupTargetTrans => mMakeupTarget;
+
+    public MeshCollider? FaceCollider => mMeshCollider;
+
+    /// <summary>Makes the face hit-testable and gives it a new tool kit on the property ("_MainTex" when none).</summary>
+    public void SetMakeupTarget(SceneObject? target, string? property)
+    {
+        if (!EngineObject.Alive(target))
+        {
+            return;
+        }
+
+        mMakeupTarget = target;
+        var euler = target!.LocalEulerAngles;
+        target.LocalEulerAngles = new Vector3(euler.X, 0f, euler.Z);
+        var scale = target.LocalScale;
+        target.LocalScale = Vector3.One;
+        target.LocalPosition = FaceLocalPosition;
+        if (EngineObject.Alive(mMeshCollider))
+        {
+            EngineObject.Destroy(mMeshCollider);
+        }
+
+        mMeshCollider = target.AddComponent<MeshCollider>();
+        // The head template only lends its mesh: reading it from the template leaves no stray head in the scene.
+        var head = Resources.Load<SceneObject>(HeadMeshPath);
+        mMeshCollider.SharedMesh = head?.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)?.SharedMesh;
+        target.LocalScale = scale;
+        // The new kit starts from the old one's pixels; once the material shows the new copy the old one goes.
+        var previous = mMakeupKit;
+        mMakeupKit = new MirlMakeupPaintKit(target, property);
+        previous?.ReleaseTexture();
+        mCurrMakeupStepData = new MakeupStepData();
+    }
+
+    /// <summary>Applies a step to the tool kit: its layer, brush, canvas mask and pattern.</summary>
+    public void SetMakeupData(MakeupStepData step)
+    {
+        CleanAssets();
+        mCurrMakeupStepData = step;
+        if (mMakeupKit is null)
+        {
+            return;
+        }
+
+        mMakeupKit.SetCurrentCanvasLayer(step.layerId);
+        var brush = new MirlMakeupBrush(step.brushMask);
+        brush.Size = (brush.MaskWidth + 1) / 8;
+        mMakeupKit.CurrentBrush = brush;
+        mMakeupKit.CurrentPaintMask = new MirlMakeupMask(step.canvasMask);
+        mMakeupKit.CurrentPattern = new MirlMakeupPattern(step.patternMask, step.patternFillMode);
+    }
+
+    public void UpdateBrushSize(float size)
+    {
+        if (mMakeupKit?.CurrentBrush is { } brush)
+        {
+            brush.Size = size;
+        }
+    }
+
+    /// <summary>Lets go of the current step's textures and the step. The textures come from the resource cache and
+    /// are shared (the brush and erase masks are one texture), so they are dropped, never destroyed.</summary>
+    public void CleanAssets()
+    {
+        ClearMakupDataAssets();
+        mCurrMakeupStepData = null;
+    }
+
+    public void ClearMakeupData()
+    {
+        CleanAssets();
+        mCurrMakeupStepData = null;
+    }
+
+    /// <summary>Lets go of the current step's textures but keeps the step.</summary>
+    public void ClearMakupDataAssets()
+    {
+        if (mCurrMakeupStepData is not { } step)
+        {
+            return;
+        }
+
+        step.brushMask = null;
+        step.eraseMask = null;
+        step.canvasMask = null;
+        step.patternMask = null;
+    }
+
+    /// <summary>Forgets the face and removes its collider; the kits stay referenced.</summary>
+    public void Clean()
+    {
+        if (mMainMakeupKit is not null)
+        {
+            mMainMakeupKit.CurrentBrush = null;
+            mMainMakeupKit.CurrentPaintMask = null;
+            mMainMakeupKit.CurrentPattern = null;
+        }
+
+        CleanAssets();
+        if (EngineObject.Alive(mMeshCollider))
+        {
+            mMeshCollider!.SharedMesh = null;
+            EngineObject.Destroy(mMeshCollider);
+        }
+
+        mMakeupTarget = null;
+        mMeshCollider = null;
+    }
+
+    /// <summary>The painted doll goes away: both kits' working textures go with it.</summary>
+    public void ReleaseKits()
+    {
+        mMakeupKit?.ReleaseTexture(evenWhenShown: true);
+        mMainMakeupKit?.ReleaseTexture(evenWhenShown: true);
+    }
+
+    public void ResetCurrentStepType() => mMakeupKit?.ResetCurrentLayer();
+
+    public void SetCurrentCanvasLayerId(int layerId) => mMakeupKit?.SetCurrentCanvasLayer(layerId);
+
+    public void ResetAll() => mMakeupKit?.Reset();
+
+    public void ProcessMakeupStart()
+    {
+    }
+
+    /// <summary>Paints where a ray from the main camera through the screen point meets the face.</summary>
+    public void ProcessMakeupUpdate(Vector2 screenPoint)
+    {
+        if (mCurrMakeupStepData is null || mMakeupKit is null)
+        {
+            return;
+        }
+
+        if (Camera.Main is { } camera && EngineObject.Alive(mMeshCollider) &&
+            mMeshCollider!.Raycast(camera.ScreenPointToRay(screenPoint), out var hit))
+        {
+            mMakeupKit.Paint(hit.TextureCoord);
+        }
+        else
+        {
+            mMakeupKit.PaintEnd();
+        }
+    }
+
+    public void ProcessMakeupEnd() => mMakeupKit?.PaintEnd();
 }

@@ -45,7 +45,7 @@ public class RequestAssetBundleCommand : Command
             yield return dressController.DownloadAssetBundle(asset.targetAssetId, url, asset.targetVersion);
             if (dressController.GetAssetBundle(url, asset.targetVersion) is { } bundle)
             {
-                if (BundleAssets.First<SceneObject>(bundle, "model") is { } template &&
+                if (bundle.MainAsset is SceneObject template &&
                     template.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true) is not null)
                 {
                     var model = EngineObject.Instantiate(template, dressController.SceneObject);
@@ -86,12 +86,12 @@ public class RequestAssetBundleCommand : Command
                 continue;
             }
 
-            var material = BundleAssets.First<Material>(bundle, "material");
-            if (material is null)
+            var main = bundle.MainAsset;
+            if (main is null)
             {
                 EngineLog.Log("mainAsset == null !");
             }
-            else
+            else if (main is Material material)
             {
                 var copy = new Material(material);
                 if (Shader.Find(material.Shader.Name) is { } shader)
@@ -153,7 +153,7 @@ public class RequestAssetMaterialCommand : Command
             yield return dressController.DownloadAssetBundle(asset.targetAssetId, url, asset.targetVersion);
             if (dressController.GetAssetBundle(url, asset.targetVersion) is { } bundle)
             {
-                materials[i] = BundleAssets.First<Material>(bundle, "material");
+                materials[i] = bundle.MainAsset as Material;
                 dressController.StartRoutine(dressController.UnloadByCoro(url, asset.targetVersion, false));
             }
         }
@@ -208,7 +208,7 @@ public class RequestAssetIconCommand : Command
             yield return dressController.DownloadAssetBundle(asset.targetAssetId, url, asset.targetVersion);
             if (dressController.GetAssetBundle(url, asset.targetVersion) is { } bundle)
             {
-                icons[i] = BundleAssets.First<Texture2D>(bundle, "texture");
+                icons[i] = bundle.MainAsset as Texture2D;
             }
 
             yield return WaitEndOfFrame.Instance;
@@ -247,23 +247,5 @@ public class RequestAssetIconCommand : Command
         {
             EngineLog.Warning("www error : " + path + " is not a picture");
         }
-    }
-}
-
-/// <summary>Finds the asset a request takes from a bundle: the first asset of the kind, in manifest order.</summary>
-public static class BundleAssets
-{
-    public static T? First<T>(AssetBundle bundle, string kind)
-        where T : class
-    {
-        foreach (var name in bundle.AssetNames)
-        {
-            if (bundle.KindOf(name) == kind && bundle.LoadAsset<T>(name) is { } asset)
-            {
-                return asset;
-            }
-        }
-
-        return null;
     }
 }

@@ -60,6 +60,15 @@ public partial class GameCharacterController
                 meshObject.LocalScale = System.Numerics.Vector3.One;
             }
 
+            // A piece whose mesh sits below its template's root keeps only the mesh's object; the rest of the copy
+            // (the piece's own bone copies) is no longer needed once the mesh is bound to the model.
+            if (asset.targetSceneObjs is { } pieces && i < pieces.Length && pieces[i] is { } piece && piece != meshObject &&
+                !meshObject.IsChildOf(piece))
+            {
+                Destroy(piece);
+                pieces[i] = meshObject;
+            }
+
             if (asset.showEffect && dressController.skinnedParticleEffectTemplate is { } effectTemplate)
             {
                 var effect = Instantiate(effectTemplate, meshObject);

@@ -1,3 +1,4 @@
+using Mirlix.Game.Content;
 using Mirlix.UI;
 
 namespace Mirlix.Game.Shell;
@@ -15,10 +16,10 @@ public static class ShellSounds
     public const string PhoneRing = "3.02";
 
     /// <summary>The click sound of the game's buttons.</summary>
-    public static IList<string> CommonButtonClick => new List<string> { PopupButton };
+    public static IList<string> CommonButtonClick => CustomSoundMapping.Map.CommonButtonClick;
 
     /// <summary>The map's music.</summary>
-    public static IList<string> MapBgMusic => new List<string> { "map_music" };
+    public static IList<string> MapBgMusic => CustomSoundMapping.Map.MapBgMusic;
 
     /// <summary>Plays the click sound of the game's buttons on the Main layer, once.</summary>
     public static void PlayClick(SoundManager soundManager) => soundManager.PlaySound(CommonButtonClick, SoundLayer.Main, false);

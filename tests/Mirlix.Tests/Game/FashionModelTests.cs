@@ -76,6 +76,19 @@ public class FashionModelTests : GameFixture
     }
 
     [Fact]
+    public void A_piece_whose_mesh_sits_below_its_root_keeps_only_the_mesh_on_the_model()
+    {
+        WriteClothBundle("cloth/top", "dressup_tops_item_006", meshOnChild: true);
+        Wear("dressup_tops_item_006");
+        Host.Step();
+
+        var worn = _model.GetDressupStatusRef(AssetCategoryType.Dressup_Tops)!;
+        Assert.Same(worn.targetSMRs![0]!.SceneObject, worn.targetSceneObjs![0]);
+        Assert.Same(_model.mCharacterTrans, worn.targetSceneObjs[0]!.Parent);
+        Assert.DoesNotContain(Dress.SceneObject.Children, c => c.Name == "dressup_tops_item_006");
+    }
+
+    [Fact]
     public void A_top_over_a_dress_brings_the_design_bottoms_and_the_dress_goes()
     {
         var effect = SceneObject.CreateTemplate("sparkle");

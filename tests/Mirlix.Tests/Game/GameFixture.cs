@@ -74,9 +74,9 @@ public abstract class GameFixture : KernelFixture
         return root;
     }
 
-    /// <summary>Writes a clothing bundle at a path of the bundle folder; with <paramref name="extraBone"/> the mesh
-    /// also names a bone the doll does not have.</summary>
-    public static void WriteClothBundle(string path, string name, int vertices = 3, bool extraBone = false)
+    /// <summary>Writes a clothing model bundle at a path of the bundle folder and its material bundle at the path
+    /// followed by "_mat"; with <paramref name="extraBone"/> the mesh also names a bone the doll does not have.</summary>
+    public static void WriteClothBundle(string path, string name, int vertices = 3, bool extraBone = false, bool meshOnChild = false)
     {
         var material = new Material(Shader.LitTinted);
         material.SetColor("_Discolor", new Color(1, 1, 1, 0));
@@ -97,16 +97,25 @@ public abstract class GameFixture : KernelFixture
         knee.SetParent(hip, keepWorld: false);
         var tail = SceneObject.CreateTemplate("tail");
         tail.SetParent(root, keepWorld: false);
-        var renderer = root.AddComponent<SkinnedMeshRenderer>();
+        var meshObject = root;
+        if (meshOnChild)
+        {
+            meshObject = SceneObject.CreateTemplate("mesh");
+            meshObject.SetParent(root, keepWorld: false);
+        }
+
+        var renderer = meshObject.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.SharedMaterial = material;
         renderer.Bones = extraBone ? [tail, hip, knee] : [hip, knee];
         var file = Path.Combine(GamePlayerDressController.BundleFolder, path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        new AssetBundleBuilder(name).AddMaterial("mat", material).AddMesh("mesh", mesh).AddModel("model", root).WriteArchive(file);
+        new AssetBundleBuilder(name).AddMaterial("mat", material).AddMesh("mesh", mesh).AddModel("model", root).SetMainAsset("model")
+            .WriteArchive(file);
+        new AssetBundleBuilder(name + "_mat").AddMaterial("mat", material).SetMainAsset("mat").WriteArchive(file + "_mat");
     }
 
-    /// <summary>An item whose model and material come from one bundle file written now.</summary>
+    /// <summary>An item whose model and material come from bundles written now.</summary>
     public static ItemConfigData Piece(string id, string category, int index = 1, string color = "None", string? bundle = null,
         bool write = true)
     {
@@ -117,6 +126,6 @@ public abstract class GameFixture : KernelFixture
         }
 
         return CatalogueRows.Item(id, category, index, "{\"colorType\":\"" + color + "\",\"tag\":\"Floral_Lace\"}",
-            ("Model", bundle), ("Material", bundle));
+            ("Model", bundle), ("Material", bundle + "_mat"));
     }
 }

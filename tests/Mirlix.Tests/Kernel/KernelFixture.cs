@@ -29,7 +29,7 @@ public abstract class KernelFixture : TaskFixture
     }
 
     /// <summary>Loads the first scene and steps until the kernel raised its InitDone; answers the application.</summary>
-    protected GameApplication StartKernel(int maxFrames = 200)
+    protected GameApplication StartKernel(int maxFrames = 200, bool waitForOpeningScene = true)
     {
         var done = false;
         GameApplication.InitDone += () => done = true;
@@ -37,7 +37,7 @@ public abstract class KernelFixture : TaskFixture
         Assert.True(Host.StepUntil(() => done, maxFrames), "the kernel did not finish its start-up");
 
         // The opening scene the start-up asks for replaces the first scene; a test's objects come after it.
-        if (Norvane.Engine.EngineScenes.IsRegistered(GameContent.OpeningScene))
+        if (waitForOpeningScene && Norvane.Engine.EngineScenes.IsRegistered(GameContent.OpeningScene))
         {
             Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == GameContent.OpeningScene, 30);
             Host.Step();

@@ -120,13 +120,14 @@ public class StartupChainTests : KernelFixture
     [Fact]
     public void The_first_scene_on_a_desktop_is_logged_without_a_loading_time_event()
     {
-        StartKernel();
+        StartKernel(waitForOpeningScene: false);
         var analytics = SpyAnalytics();
+        Assert.True(Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == Mirlix.Content.GameContent.OpeningScene, 100));
+        Host.Step();
 
-        Framework.GetInstance<FirstSceneLoadedSignal>().Dispatch("Map");
         Framework.GetInstance<FirstSceneLoadedSignal>().Dispatch("Again");
 
-        Assert.Contains("FirstSceneLoadedCommand - Scene name :Map", Host.Log.Entries.Select(e => e.Message));
+        Assert.Contains("FirstSceneLoadedCommand - Scene name :" + Mirlix.Content.GameContent.OpeningScene, Host.Log.Entries.Select(e => e.Message));
         Assert.DoesNotContain(Host.Log.Entries, e => e.Message.Contains("Again", StringComparison.Ordinal));
         Assert.Empty(analytics.Events);
     }
@@ -134,15 +135,17 @@ public class StartupChainTests : KernelFixture
     [Fact]
     public void The_first_scene_on_a_device_reports_the_whole_seconds_of_loading()
     {
-        StartKernel();
+        StartKernel(waitForOpeningScene: false);
         var analytics = SpyAnalytics();
         AppPlatform.PlatformName = "Android";
-        Host.StepSeconds(7.9f - Time.RealTimeSinceStartup);
-
-        Framework.GetInstance<FirstSceneLoadedSignal>().Dispatch("Map");
+        Assert.True(Host.StepUntil(() => analytics.Events.Count > 0, 100));
+        var seconds = (int)Time.RealTimeSinceStartup;
 
         var (targets, name, parameters) = Assert.Single(analytics.Events);
-        Assert.Equal((AnalyticsService.DeltaDnaTarget, "loadingTime", 7, "ANDROID"), (targets, name, parameters["loadingTime"], parameters["platform"]));
+        Assert.Equal(AnalyticsService.DeltaDnaTarget, targets);
+        Assert.Equal("loadingTime", name);
+        Assert.InRange((int)parameters["loadingTime"], seconds - 1, seconds);
+        Assert.Equal("ANDROID", parameters["platform"]);
         Assert.Equal(AppPlatform.Version, parameters["clientVersion"]);
     }
 

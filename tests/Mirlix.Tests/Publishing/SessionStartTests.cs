@@ -19,7 +19,7 @@ public class SessionStartTests
             new GeneralParameterConfigData { id = "ShowSessionStartOnFirstSession", type = "bool", value = onFirstSession ? "true" : "false" },
             new GeneralParameterConfigData { id = ShowSessionStartCommand.SessionStartTimeOut, type = "float", value = "4.5" }));
         WexaPlatform.Override = WexaPlatformKind.Android;
-        NVPreferences.SetValue(Mirlix.Publishing.ShowSessionStartCommand.TimesLaunchedKey, launches);
+        NVPreferences.SetValue(ShowSessionStartCommand.TimesLaunchedKey, launches);
         var locations = new Locations();
         var command = new ShowSessionStartCommand
         {

@@ -156,6 +156,29 @@ public class ButtonTests : ShellFixture
     }
 
     [Fact]
+    public void A_scene_button_takes_the_back_key_and_consumes_it_even_while_blocked()
+    {
+        var targets = Heard<Mirlix.Game.Content.GameLoadLevelSignal, Mirlix.Game.Content.GameSceneId>();
+        var button = Make<GameLoadLevelButtonView>(b =>
+        {
+            b.targetSceneId = Mirlix.Game.Content.GameSceneId.Map;
+            b.handleBackButton = true;
+            b.handleButtonClick = false;
+            b.type = ButtonLayerType.UI;
+        });
+
+        Get<ForbidButtonUITouchSignal>().Dispatch(ButtonLayerType.UI);
+        var blocked = button.HandleBackButtonPress();
+        Get<ForbidButtonUITouchSignal>().Dispatch(ButtonLayerType.None);
+        button.OnPointerClick(new PointerEventData(null));
+        var pressed = button.HandleBackButtonPress();
+
+        Assert.Equal((true, true), (blocked, pressed));
+        Assert.Equal(new[] { Mirlix.Game.Content.GameSceneId.Map }, targets);
+        Assert.Same(button, Get<BackButtonService>().Listeners.Last());
+    }
+
+    [Fact]
     public void The_touch_animation_signals_scale_the_control_they_carry()
     {
         var control = new SceneObject("control");

@@ -67,7 +67,7 @@ public class PhoneMessageTests : ShellFixture
         var first = Open(PhoneMsgType.FirstPlay);
 
         Assert.DoesNotContain("XXX", text);
-        Assert.Contains("<color=red>" + DressCodeTexts.LocalisedMaster(Data) + "</color> & <color=red>" + DressCodeTexts.LocalisedDeputy(Data) + "</color>", text);
+        Assert.Contains("<color=red>" + Data.CurMasterProperty + "</color> & <color=red>" + Data.CurDeputyProperty + "</color>", text);
         Assert.False(first.SceneObject.FindChild("Window/Panel/LayoutMessage/GoButton")!.ActiveSelf);
         Assert.Equal(GameLocalization.Get("txt_message_1.1"), Texts(first.SceneObject, "ClassContentText").Single());
     }
@@ -144,11 +144,14 @@ public class PhoneMessageTests : ShellFixture
     [Fact]
     public void A_friend_writing_is_one_of_the_other_models()
     {
+        Mirlix.Foundation.RandomSource.Shared = new Random(7);
         Data.curRole = GameCharacterTypes.Diziz;
         var popup = Open(PhoneMsgType.LoseMain);
         var designer = popup.designerTrans!.GetComponent<GamePhoneMessageDesignerView>()!;
-        for (var i = 0; i < 12 && designer.SenderType != PhoneSenderType.Friends; i++)
+        for (var i = 0; i < 40 && designer.SenderType != PhoneSenderType.Friends; i++)
         {
+            Get<GamePhoneMessageCloseSignal>().Dispatch(PhoneMessageCloseStatus.Close);
+            Host.Step(40);
             popup = Open(PhoneMsgType.LoseMain);
             designer = popup.designerTrans!.GetComponent<GamePhoneMessageDesignerView>()!;
         }

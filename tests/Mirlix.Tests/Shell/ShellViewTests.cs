@@ -12,7 +12,7 @@ public class ShellViewTests : ShellFixture
 {
     private sealed class OpenRating : IRateUsService
     {
-        public bool NeverShow => false;
+        public bool ShouldShowRateUs() => true;
     }
 
     private readonly RecordingAnalytics _analytics = new();

@@ -115,7 +115,7 @@ public class SettingsTests : UiKernelFixture
 
     private sealed class Events(int count) : EventSystemService
     {
-        public override List<string> GetEndedEvents() => Enumerable.Range(0, count).Select(i => "event" + i).ToList();
+        public override List<EventStateData> GetEndedEvents() => Enumerable.Range(0, count).Select(i => new EventStateData { id = "event" + i }).ToList();
     }
 
     [Theory]

@@ -101,43 +101,22 @@ public class MirlFingerGestureController : GameView
 
     public void EnableGestureSignalEvent(bool enable) => enableGestures = enable;
 
-    public void OnSceneTap(TapGesture gesture)
-    {
-        if (Forwarding)
-        {
-            tapGestureSignal.Dispatch(gesture);
-        }
-    }
+    public void OnSceneTap(TapGesture gesture) => Forward(tapGestureSignal, gesture);
 
-    public void OnSceneDrag(DragGesture gesture)
-    {
-        if (Forwarding)
-        {
-            dragGestureSignal.Dispatch(gesture);
-        }
-    }
+    public void OnSceneDrag(DragGesture gesture) => Forward(dragGestureSignal, gesture);
 
-    public void OnScenePinch(PinchGesture gesture)
-    {
-        if (Forwarding)
-        {
-            pinchGestureSignal.Dispatch(gesture);
-        }
-    }
+    public void OnScenePinch(PinchGesture gesture) => Forward(pinchGestureSignal, gesture);
 
-    public void OnSceneSwipe(SwipeGesture gesture)
-    {
-        if (Forwarding)
-        {
-            swipeGestureSignal.Dispatch(gesture);
-        }
-    }
+    public void OnSceneSwipe(SwipeGesture gesture) => Forward(swipeGestureSignal, gesture);
 
-    public void OnSceneTwoFingerDrag(DragGesture gesture)
+    public void OnSceneTwoFingerDrag(DragGesture gesture) => Forward(twoFingerDragGestureSignal, gesture);
+
+    /// <summary>Dispatches a gesture unless a modal is open or the hub is switched off.</summary>
+    private void Forward<T>(Norvane.Injection.Signal<T> signal, T gesture)
     {
         if (Forwarding)
         {
-            twoFingerDragGestureSignal.Dispatch(gesture);
+            signal.Dispatch(gesture);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Mirlix.Game.Shell;
 /// A canvas button that switches to the scene set on it (such as an activity's back-to-map button), with the
 /// click sound; it can take the back key too, which it then always consumes.
 /// </summary>
-public class GameLoadLevelButtonView : GameView, IUIButton, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IBackButtonListener
+public class GameLoadLevelButtonView : UIButtonView, IPointerClickHandler, IBackButtonListener
 {
     [Inject]
     public GameLoadLevelSignal loadLevelSignal = null!;
@@ -19,52 +19,14 @@ public class GameLoadLevelButtonView : GameView, IUIButton, IPointerClickHandler
     public SoundManager soundManager = null!;
 
     [Inject]
-    public ForbidButtonUITouchSignal forbidTouchSignal = null!;
-
-    [Inject]
-    public GameUITouchDownAnimationSignal touchDownAnimSignal = null!;
-
-    [Inject]
-    public GameUITouchUpAnimationSignal touchUpAnimSignal = null!;
-
-    [Inject]
     public BackButtonService backButtonService = null!;
 
     public GameSceneId targetSceneId;
     public bool handleBackButton;
     public bool handleButtonClick = true;
-    public ButtonLayerType _type = ButtonLayerType.None;
-    public bool _useAnimation = true;
-    public bool _allowTouch = true;
-
-    public ButtonLayerType type
-    {
-        get => _type;
-        set => _type = value;
-    }
-
-    public bool useAnimation
-    {
-        get => _useAnimation;
-        set => _useAnimation = value;
-    }
-
-    public bool allowTouch
-    {
-        get => _allowTouch;
-        set => _allowTouch = value;
-    }
-
-    protected override void OnRegister()
-    {
-        base.OnRegister();
-        forbidTouchSignal.AddListener(OnForbidTouch);
-    }
-
     protected override void OnUnRegister()
     {
         UnSubscribeFromBackButtonEvent();
-        forbidTouchSignal.RemoveListener(OnForbidTouch);
         base.OnUnRegister();
     }
 
@@ -89,22 +51,6 @@ public class GameLoadLevelButtonView : GameView, IUIButton, IPointerClickHandler
         if (handleButtonClick)
         {
             Press();
-        }
-    }
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (allowTouch && useAnimation)
-        {
-            touchDownAnimSignal.Dispatch(SceneObject);
-        }
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (allowTouch && useAnimation)
-        {
-            touchUpAnimSignal.Dispatch(SceneObject);
         }
     }
 
@@ -133,8 +79,6 @@ public class GameLoadLevelButtonView : GameView, IUIButton, IPointerClickHandler
         ShellSounds.PlayClick(soundManager);
         loadLevelSignal.Dispatch(targetSceneId);
     }
-
-    private void OnForbidTouch(ButtonLayerType layer) => ButtonLayers.Apply(this, layer);
 }
 
 /// <summary>A building of the map: the scene it leads to; the map calls it after the building's exit animation.</summary>

@@ -11,19 +11,11 @@ public partial class GameMapSceneManager
     public const float RayLength = 100f;
 
     /// <summary>The analytics name of a building's scene for "Scene_Entry_via_Map"; none for scenes without one.</summary>
-    public static string? MapEntryName(GameSceneId sceneId) => sceneId switch
+    public static string? MapEntryName(GameSceneId sceneId)
     {
-        GameSceneId.Dress => "Boutique",
-        GameSceneId.Spa => "SPA",
-        GameSceneId.MakeUp => "Makeup",
-        GameSceneId.PhotoStudio => "Photo_Booth",
-        GameSceneId.TShow => "Fashion_Show",
-        GameSceneId.Home => "Character_Selection",
-        GameSceneId.CoverShoot => "Cover_Shoot",
-        GameSceneId.Haute => "Haute_Couture",
-        GameSceneId.Mall => "Mall",
-        _ => null,
-    };
+        var name = GamePluginManager.GetFlurryStringBySceneId(sceneId);
+        return sceneId is GameSceneId.Map or GameSceneId.CoverPage || name == "Empty_Scene" ? null : name;
+    }
 
     public void ProcessTapGesture(TapGesture gesture)
     {

@@ -151,11 +151,11 @@ public partial class GameMapSceneManager : GameView
         msgShowSignal.AddListener(OnPhoneMessageShown);
 
         gameDelayLoadLevelSignal.Dispatch(true);
-        if (MainCharacterAccess.Exists(dressController))
+        if (dressController.mCharacterRootTrans is not null)
         {
             createCharacterFinishedSignal.Dispatch();
         }
-        else if (MainCharacterAccess.Create(dressController) is { } character)
+        else if (dressController.CreateMainCharacter(false) is { } character)
         {
             gameRoleSignal.Dispatch(gameData.curRole, character, true);
             StartRoutine(ReleaseWhenCharacterIsLate());
@@ -181,7 +181,7 @@ public partial class GameMapSceneManager : GameView
         rateUsClosesignal.RemoveListener(OnRateUsClosed);
         msgDestorySignal.RemoveListener(OnPhoneMessageDestroyed);
         msgShowSignal.RemoveListener(OnPhoneMessageShown);
-        MainCharacterAccess.ShowOrHide(dressController, true);
+        dressController.ShowOrHideCharacters(true);
         mIsDragCameraToMove = false;
         pluginMgr.EndCurSceneDurationFlurry(mCurSceneId);
         base.OnUnRegister();
@@ -265,7 +265,7 @@ public partial class GameMapSceneManager : GameView
 
         _characterReady = true;
         gameDelayLoadLevelSignal.Dispatch(false);
-        MainCharacterAccess.ShowOrHide(dressController, false);
+        dressController.ShowOrHideCharacters(false);
         if (gameData.lastSceneId == GameSceneId.None)
         {
             loadLevelFishedSignal.Dispatch();

@@ -37,7 +37,7 @@ public class MapDressCodeView : GameView
     {
         if (GetComponent<Text>() is { } text)
         {
-            text.Value = DressCodeTexts.LocalisedMaster(gameData) + " & " + DressCodeTexts.LocalisedDeputy(gameData);
+            text.Value = gameData.CurMasterProperty + " & " + gameData.CurDeputyProperty;
         }
     }
 }

@@ -9,53 +9,10 @@ namespace Mirlix.Game.Shell;
 /// The common part of the "for parents" and terms-of-use buttons: a layered button that scales through the touch
 /// animation signals and, when it may be touched, plays the click sound and sends its request.
 /// </summary>
-public abstract class ParentPageButtonView : GameView, IUIButton, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class ParentPageButtonView : UIButtonView, IPointerClickHandler
 {
     [Inject]
     public SoundManager soundManager = null!;
-
-    [Inject]
-    public ForbidButtonUITouchSignal forbidTouchSignal = null!;
-
-    [Inject]
-    public GameUITouchDownAnimationSignal touchDownAnimSignal = null!;
-
-    [Inject]
-    public GameUITouchUpAnimationSignal touchUpAnimSignal = null!;
-
-    public ButtonLayerType _type = ButtonLayerType.None;
-    public bool _useAnimation = true;
-    public bool _allowTouch = true;
-
-    public ButtonLayerType type
-    {
-        get => _type;
-        set => _type = value;
-    }
-
-    public bool useAnimation
-    {
-        get => _useAnimation;
-        set => _useAnimation = value;
-    }
-
-    public bool allowTouch
-    {
-        get => _allowTouch;
-        set => _allowTouch = value;
-    }
-
-    protected override void OnRegister()
-    {
-        base.OnRegister();
-        forbidTouchSignal.AddListener(ForbidTouchSingleCallBack);
-    }
-
-    protected override void OnUnRegister()
-    {
-        forbidTouchSignal.RemoveListener(ForbidTouchSingleCallBack);
-        base.OnUnRegister();
-    }
 
     public void OnPointerClick(PointerEventData eventData)
     {
@@ -67,25 +24,17 @@ public abstract class ParentPageButtonView : GameView, IUIButton, IPointerClickH
         }
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public override void OnPointerDown(PointerEventData eventData)
     {
         EngineLog.Warning("OnPointerDown");
-        if (allowTouch && useAnimation)
-        {
-            touchDownAnimSignal.Dispatch(SceneObject);
-        }
+        base.OnPointerDown(eventData);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public override void OnPointerUp(PointerEventData eventData)
     {
         EngineLog.Warning("OnPointerUp");
-        if (allowTouch && useAnimation)
-        {
-            touchUpAnimSignal.Dispatch(SceneObject);
-        }
+        base.OnPointerUp(eventData);
     }
-
-    public void ForbidTouchSingleCallBack(ButtonLayerType layer) => ButtonLayers.Apply(this, layer);
 
     protected abstract void SendRequest();
 }

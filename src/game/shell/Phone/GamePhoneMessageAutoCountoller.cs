@@ -191,7 +191,7 @@ public class GamePhoneMessageAutoCountoller : GameView
                     var value = GameLocalization.Get(ContentKeyPrefix + item.contentLocalization);
                     if (item.contentLocalization == DressCodeKey)
                     {
-                        value = value.Replace("XXX", "<color=red>" + DressCodeTexts.LocalisedMaster(gameData) + "</color> & <color=red>" + DressCodeTexts.LocalisedDeputy(gameData) + "</color>");
+                        value = value.Replace("XXX", "<color=red>" + gameData.CurMasterProperty + "</color> & <color=red>" + gameData.CurDeputyProperty + "</color>");
                     }
 
                     text.Value = value;

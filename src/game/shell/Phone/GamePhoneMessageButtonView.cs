@@ -6,62 +6,24 @@ using Norvane.Injection;
 namespace Mirlix.Game.Shell;
 
 /// <summary>A button of the phone popup (Go, Later, Close): it sends its close status once.</summary>
-public class GamePhoneMessageButtonView : GameView, IUIButton, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+public class GamePhoneMessageButtonView : UIButtonView, IPointerClickHandler
 {
     [Inject]
     public GamePhoneMessageCloseSignal closeSignal = null!;
 
-    [Inject]
-    public GameUITouchDownAnimationSignal downSignal = null!;
-
-    [Inject]
-    public GameUITouchUpAnimationSignal upSignal = null!;
-
-    public ButtonLayerType _type = ButtonLayerType.All;
-    public bool _useAnimation = true;
-    public bool _allowTouch = true;
     public bool handleButtonClick = true;
     public PhoneMessageCloseStatus btnStatus;
 
-    public ButtonLayerType type
-    {
-        get => _type;
-        set => _type = value;
-    }
+    public GamePhoneMessageButtonView() => _type = ButtonLayerType.All;
 
-    public bool useAnimation
-    {
-        get => _useAnimation;
-        set => _useAnimation = value;
-    }
-
-    public bool allowTouch
-    {
-        get => _allowTouch;
-        set => _allowTouch = value;
-    }
+    /// <summary>A popup button does not hear touch blocking.</summary>
+    protected override bool ListensToTouchBlocking => false;
 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (handleButtonClick)
         {
             OnButtonClick();
-        }
-    }
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (allowTouch && useAnimation)
-        {
-            downSignal.Dispatch(SceneObject);
-        }
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (allowTouch && useAnimation)
-        {
-            upSignal.Dispatch(SceneObject);
         }
     }
 
@@ -89,7 +51,7 @@ public class GamePhonePropertyTextView : GameView
         base.HandleFirstFrame();
         if (GetComponent<Text>() is { } text)
         {
-            text.Value = isMaster ? DressCodeTexts.LocalisedMaster(gameData) : DressCodeTexts.LocalisedDeputy(gameData);
+            text.Value = isMaster ? gameData.CurMasterProperty : gameData.CurDeputyProperty;
         }
     }
 }

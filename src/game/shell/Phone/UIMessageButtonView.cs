@@ -11,22 +11,13 @@ namespace Mirlix.Game.Shell;
 /// The phone button of the map: it rings (rocks, plays the ring tone, shows its tip and its ringing picture) while
 /// a message is pending and the map lets it, and opens the phone popup when tapped.
 /// </summary>
-public class UIMessageButtonView : GameView, IUIButton, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+public class UIMessageButtonView : UIButtonView, IPointerClickHandler
 {
-    [Inject]
-    public GameUITouchDownAnimationSignal touchDownAnim = null!;
-
-    [Inject]
-    public GameUITouchUpAnimationSignal touchUpanim = null!;
-
     [Inject]
     public GameData gameData = null!;
 
     [Inject]
     public GamePhoneMessageSignal msgSignal = null!;
-
-    [Inject]
-    public ForbidButtonUITouchSignal forbidTouchSignal = null!;
 
     [Inject]
     public GamePluginManager pluginMgr = null!;
@@ -39,42 +30,9 @@ public class UIMessageButtonView : GameView, IUIButton, IPointerClickHandler, IP
     public UiSprite? ShowMgsSprite;
     public UiSprite? HideMgsSprite;
 
-    public ButtonLayerType _type = ButtonLayerType.None;
-    public bool _useAnimation = true;
-    public bool _allowTouch = true;
     public bool _AnimStatus;
 
     private Tween? _ring;
-
-    public ButtonLayerType type
-    {
-        get => _type;
-        set => _type = value;
-    }
-
-    public bool useAnimation
-    {
-        get => _useAnimation;
-        set => _useAnimation = value;
-    }
-
-    public bool allowTouch
-    {
-        get => _allowTouch;
-        set => _allowTouch = value;
-    }
-
-    protected override void OnRegister()
-    {
-        base.OnRegister();
-        forbidTouchSignal.AddListener(OnForbidTouch);
-    }
-
-    protected override void OnUnRegister()
-    {
-        forbidTouchSignal.RemoveListener(OnForbidTouch);
-        base.OnUnRegister();
-    }
 
     protected override void HandleFirstFrame()
     {
@@ -115,24 +73,6 @@ public class UIMessageButtonView : GameView, IUIButton, IPointerClickHandler, IP
             msgSignal.Dispatch();
         }
     }
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (allowTouch && useAnimation)
-        {
-            touchDownAnim.Dispatch(SceneObject);
-        }
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (allowTouch && useAnimation)
-        {
-            touchUpanim.Dispatch(SceneObject);
-        }
-    }
-
-    private void OnForbidTouch(ButtonLayerType layer) => ButtonLayers.Apply(this, layer);
 
     private void SetPicture(UiSprite? sprite)
     {

@@ -29,6 +29,11 @@ public partial class GamePluginManager
             yield break;
         }
 
+        if (OnAndroid)
+        {
+            permissionBridge ??= AndroidPermissionBridge.Create();
+        }
+
         if (!OnAndroid || permissionBridge is null)
         {
             // Only Android asks the player; a platform without a bridge has nothing to ask.

@@ -56,12 +56,14 @@ public partial class GamePluginManager : GameView
     public List<string> listBackCamScaleXReverseDevices = new();
     public List<string> listBackCamScaleYReverseDevices = new();
 
-    /// <summary>The device language of the studio's Android plugin ("en-US" where it has no plugin).</summary>
-    public static Func<string> DeviceLanguage { get; set; } = () => "en-US";
+    /// <summary>The device language of the studio's Android plugin ("en-US" off Android).</summary>
+    public static Func<string> DeviceLanguage { get; set; } = PluginLanguage;
 
     private GameLanguage mLanguage = GameLanguage.English;
 
-    static GamePluginManager() => EngineStatics.Register(() => DeviceLanguage = () => "en-US");
+    static GamePluginManager() => EngineStatics.Register(() => DeviceLanguage = PluginLanguage);
+
+    private static string PluginLanguage() => MirlCommonAndroid.GetCurrentLanguage() ?? "";
     private float timeRecord;
 
     /// <summary>The language chosen at registration.</summary>
@@ -147,7 +149,7 @@ public partial class GamePluginManager : GameView
 
     /// <summary>Reports the dress code of the day by its raw style names.</summary>
     public void DressUpCodeRequiredFlurry() =>
-        LogEvent("DressUp_Code_Required", "Code", DressCodeTexts.Master(gameData) + " & " + DressCodeTexts.Deputy(gameData));
+        LogEvent("DressUp_Code_Required", "Code", gameData.CurDefaultMasterProperty + " & " + gameData.CurDefaultDeputyProperty);
 
     // ---- device answers ----
 

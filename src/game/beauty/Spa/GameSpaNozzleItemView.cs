@@ -1,0 +1,337 @@
+using System.Numerics;
+using Mirlix.Game.Beauty.Paint;
+using Mirlix.Game.Content;
+using Mirlix.Kernel;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Beauty.Spa;
+
+/// <summary>
+/// The water nozzle of the cleanser and mask steps: a 3D object near the doll's face, dragged by the scene. While
+/// dragged it sprays, washes the foam or mask off the tool kit, fades in a wet look and counts six target points on
+/// the face; once the foam or mask has covered its six points and the water its own, the step is finished and its
+/// dirt layer leaves the main kit.
+/// </summary>
+public class GameSpaNozzleItemView : GameView
+{
+    /// <summary>How near (squared, in texture coordinates) a wash hit must come to a target point.</summary>
+    public const float HitRadiusSquared = 0.0049f;
+
+    /// <summary>Wet-look alpha gained per second of washing.</summary>
+    public const float WetLookPerSecond = 0.5f;
+
+    public const float WashBrushSize = 150f;
+
+    /// <summary>The six target points of the foam or mask and of the water, in face texture coordinates.</summary>
+    public static readonly Vector2[] TargetPoints =
+    [
+        new(0.5169f, 0.8405f), new(0.349f, 0.8445f), new(0.4328f, 0.6704f), new(0.5846f, 0.5743f), new(0.2635f, 0.5814f),
+        new(0.4299f, 0.4064f),
+    ];
+
+    [Inject]
+    public MoveModelByPosSignal moveModelSignal = null!;
+
+    [Inject]
+    public ShowOrHideSpaPlateSignal showOrHidePlateSignal = null!;
+
+    [Inject]
+    public GameMakeupController makeupController = null!;
+
+    [Inject]
+    public GamePlayerDressController dressController = null!;
+
+    [Inject]
+    public RequestPlayAnimSignal requestAnimSignal = null!;
+
+    [Inject]
+    public SpaNozzleStatusSignal nozeelStatusSignal = null!;
+
+    [Inject]
+    public GameData gameData = null!;
+
+    [Inject]
+    public UICategoryButtonSelectByNameSignal buttonSelectByNameSignal = null!;
+
+    [Inject]
+    public SpaCategoryOverSignal spaCategoryOverSignal = null!;
+
+    [Inject]
+    public SpaCleanMainPaintSignal cleanMainPaintSignal = null!;
+
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    public Vector3 showPos = new(-0.0035f, 0.0568f, 0.007f);
+    public Vector3 hidePos = new(-0.0235f, 0.0568f, 0.007f);
+    public Camera? mainCamera;
+    public float offSet = 0.011f;
+    public ParticleSystem? waterParticel;
+    public AssetCategoryType curCategoryType;
+    public Texture2D? brushMask;
+    public Texture2D? eraseMask;
+    public Texture2D? cleanserEraseCanvasMask;
+    public Texture2D? maskEraseCanvasMask;
+    public Material? paintWaterMat;
+    public Material? waterMat;
+    public bool isCategoryFinished;
+    public bool initWaterMat;
+
+    /// <summary>The nozzle paints nothing before this game time.</summary>
+    public float durationTime;
+
+    public Vector3 lastPoint;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        SceneObject.LocalPosition = hidePos;
+        mainCamera = Camera.Main;
+        waterParticel ??= SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        if (waterParticel is not null)
+        {
+            waterParticel.PlayOnAwake = false;
+            waterParticel.Stop();
+        }
+
+        InitPaintData();
+    }
+
+    protected override void AddListeners()
+    {
+        showOrHidePlateSignal.AddListener(OnShowOrHidePlate);
+        moveModelSignal.AddListener(OnMoveModel);
+    }
+
+    protected override void RemoveListeners()
+    {
+        showOrHidePlateSignal.RemoveListener(OnShowOrHidePlate);
+        moveModelSignal.RemoveListener(OnMoveModel);
+    }
+
+    protected override void OnUnRegister()
+    {
+        base.OnUnRegister();
+        makeupController.ResetAll();
+        makeupController.ClearMakupDataAssets();
+        paintWaterMat = null;
+        waterMat = null;
+        eraseMask = null;
+        cleanserEraseCanvasMask = null;
+        maskEraseCanvasMask = null;
+    }
+
+    /// <summary>Adds the wet-look material to the face once the face is paintable.</summary>
+    public void InitPaintData()
+    {
+        if (initWaterMat || makeupController.MakeupTargetTrans is not { } face)
+        {
+            return;
+        }
+
+        initWaterMat = true;
+        paintWaterMat = Resources.Load<Material>(gameData.curRole == GameCharacterTypes.Diziz ? "Spa/spa_water_002" : "Spa/spa_water_001");
+        if (paintWaterMat is null || face.GetComponent<Renderer>() is not { } renderer)
+        {
+            return;
+        }
+
+        waterMat = new Material(paintWaterMat);
+        renderer.SharedMaterials = renderer.SharedMaterials.Append(waterMat).ToArray();
+        waterMat.Color = waterMat.Color with { A = 0f };
+    }
+
+    public void AddWaterColorAlpha(bool add)
+    {
+        if (waterMat is null)
+        {
+            return;
+        }
+
+        var color = waterMat.Color;
+        waterMat.Color = color with { A = add ? Math.Min(1f, Math.Max(0f, color.A + Time.DeltaTime * WetLookPerSecond)) : 0f };
+    }
+
+    /// <summary>Both point lists full again and the step not finished.</summary>
+    public void InitPaintOverPosData()
+    {
+        isCategoryFinished = false;
+        gameData.listSpaPaintPos = TargetPoints.ToList();
+        gameData.listSpaNozzlePos = TargetPoints.ToList();
+    }
+
+    /// <summary>The tool kit erases the step's foam or mask with the wash brush.</summary>
+    public void InitEraseData()
+    {
+        if (makeupController.MakeupKit is not { } kit)
+        {
+            return;
+        }
+
+        kit.IsEraseMode = true;
+        var canvas = curCategoryType switch
+        {
+            AssetCategoryType.Spa_Mask => maskEraseCanvasMask,
+            AssetCategoryType.Spa_Cleanser => cleanserEraseCanvasMask,
+            _ => null,
+        };
+        var layer = curCategoryType switch
+        {
+            AssetCategoryType.Spa_Mask => (int)MakeupStepType.Mask,
+            AssetCategoryType.Spa_Cleanser => (int)MakeupStepType.Cleanser,
+            _ => -1,
+        };
+        if (layer >= 0)
+        {
+            kit.CurrentStepType = (MakeupStepType)layer;
+            kit.SetCurrentCanvasLayer(layer);
+            kit.CurrentPaintMask = new MirlMakeupMask(canvas);
+            kit.CurrentPattern = new MirlMakeupPattern(canvas, MirlMakeupPattern.FillMode.CanvasArea);
+        }
+
+        kit.CurrentBrush = new MirlMakeupBrush(eraseMask) { Size = WashBrushSize };
+    }
+
+    /// <summary>Washes at a screen point: paints (erasing) where the ray meets the face and counts the hit.</summary>
+    public void ProcessMakeupUpdate(Vector3 point)
+    {
+        if (durationTime > Time.GameTime || Vector3.DistanceSquared(point, lastPoint) < 4f)
+        {
+            return;
+        }
+
+        lastPoint = point;
+        var kit = makeupController.MakeupKit;
+        var collider = makeupController.FaceCollider;
+        if (kit is null)
+        {
+            return;
+        }
+
+        if (mainCamera is null || !EngineObject.Alive(collider) || !collider!.Raycast(mainCamera.ScreenPointToRay(point), out var hit, 5f))
+        {
+            kit.PaintEnd();
+            return;
+        }
+
+        kit.Paint(hit.TextureCoord);
+        AddWaterColorAlpha(true);
+        CheckHitOverPos(hit.TextureCoord);
+    }
+
+    /// <summary>Counts a wash hit: too early it restarts the step's points; then it takes off the water points one
+    /// by one; the hit after the last one finishes the step.</summary>
+    public void CheckHitOverPos(Vector2 uv)
+    {
+        if (gameData.listSpaPaintPos is { Count: > 0 })
+        {
+            InitPaintOverPosData();
+            return;
+        }
+
+        if (gameData.listSpaNozzlePos is { Count: > 0 } water)
+        {
+            var index = water.FindIndex(p => Vector2.DistanceSquared(p, uv) < HitRadiusSquared);
+            if (index >= 0)
+            {
+                water.RemoveAt(index);
+                EngineLog.Warning("nozz num " + water.Count);
+            }
+
+            return;
+        }
+
+        if (isCategoryFinished)
+        {
+            return;
+        }
+
+        isCategoryFinished = true;
+        spaCategoryOverSignal.Dispatch(curCategoryType);
+        InitEraseData();
+        makeupController.ResetCurrentStepType();
+        cleanMainPaintSignal.Dispatch(curCategoryType);
+    }
+
+    private void OnShowOrHidePlate(bool show, AssetCategoryType category)
+    {
+        if (category is AssetCategoryType.Spa_Cleanser or AssetCategoryType.Spa_Mask)
+        {
+            Tween.MoveLocal(SceneObject, showPos, 0.2f);
+            curCategoryType = category;
+            InitPaintOverPosData();
+            AddWaterColorAlpha(false);
+            return;
+        }
+
+        Tween.MoveLocal(SceneObject, hidePos, 0.2f);
+    }
+
+    private void OnMoveModel(SceneObject target, Vector3 position)
+    {
+        if (!ReferenceEquals(target, SceneObject))
+        {
+            return;
+        }
+
+        var doll = dressController.mCurCharacterController?.mCharacterTrans?.Name ?? "";
+        if (position.Z < 0f)
+        {
+            SceneObject.LocalPosition = showPos;
+            waterParticel?.Stop();
+            PlaySoundEffect(false);
+            nozeelStatusSignal.Dispatch(false);
+            requestAnimSignal.Dispatch(doll, 6);
+            if (gameData.listSpaOverCategory.Contains(curCategoryType) && isCategoryFinished)
+            {
+                AddWaterColorAlpha(false);
+                requestAnimSignal.Dispatch(doll, 2);
+                buttonSelectByNameSignal.Dispatch(gameData.GetNextSpaCategoryName(curCategoryType));
+            }
+
+            return;
+        }
+
+        if (waterParticel is null || !waterParticel.IsPlaying)
+        {
+            if (dressController.mCurCharacterController?.mCharacterTrans is { } model && mainCamera is not null)
+            {
+                var toCamera = mainCamera.SceneObject.Position - model.Position;
+                model.LocalEulerAngles = new Vector3(0f, MathF.Atan2(toCamera.X, toCamera.Z) * 180f / MathF.PI, 0f);
+            }
+
+            waterParticel?.Play();
+            PlaySoundEffect(true);
+            nozeelStatusSignal.Dispatch(true);
+            requestAnimSignal.Dispatch(doll, 5);
+            InitPaintData();
+            InitEraseData();
+            lastPoint = Vector3.Zero;
+        }
+
+        ProcessMakeupUpdate(position + new Vector3(0f, 50f, 0f));
+        if (mainCamera is not null)
+        {
+            SceneObject.Position = mainCamera.ScreenToWorldPoint(new Vector3(position.X, position.Y, offSet));
+        }
+    }
+
+    private void PlaySoundEffect(bool on)
+    {
+        if (soundManager.IsLayerMuted(SoundLayer.Music) || waterParticel?.GetComponent<AudioSource>() is not { } source)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            source.Play();
+        }
+        else
+        {
+            source.Stop();
+        }
+    }
+}
