@@ -199,6 +199,22 @@ public class GameContext : BaseContext
         // ---- end of subsystem 6 ----
 
         BindShell();
+        BindShow();
+    }
+
+    /// <summary>The show and photo activities' rows: the studio's background signals, the gallery and its save and
+    /// album-pick commands.</summary>
+    protected virtual void BindShow()
+    {
+        if (!Binder.HasBinding<Mirlix.Game.Show.IPhotoGallery>())
+        {
+            Binder.Bind<Mirlix.Game.Show.IPhotoGallery>().ToValue(new Mirlix.Game.Show.DesktopPhotoGallery()).CrossContext();
+        }
+
+        Binder.Bind<Mirlix.Game.Show.PhotoInitBgImageByTypeSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Show.PhotoStudioBgImageMoveSignal>().ToSingleton();
+        CommandBinder.Bind<PhotoAlbumSaveImageSignal>().To<Mirlix.Game.Show.PhotoAlbumSaveImageCommand>();
+        CommandBinder.Bind<RequestPickImageByAlbumSignal>().To<Mirlix.Game.Show.RequestPickImageByAlbumCommand>();
     }
 
     /// <summary>The game shell's rows (game navigation and game services): the level switch, the pages for parents,

@@ -52,9 +52,6 @@ public static class CoverShotCapture
             return null;
         }
 
-        var ui = new UiTexture(texture.Width, texture.Height, texture.Name);
-        texture.GetPixels32().CopyTo(ui.Pixels, 0);
-        ui.Apply();
-        return UiSprite.FromTexture(ui);
+        return UiSprite.FromTexture(PhotoPictures.ToUiTexture(texture));
     }
 }

@@ -172,6 +172,42 @@ public class CoverShootTests : ShellFixture
         Assert.False(one.IsFlying);
     }
 
+    [Fact]
+    public void Cover_cards_ignore_taps_while_the_popup_is_busy_and_the_confirmation_reports_once()
+    {
+        var analytics = new RecordingAnalytics();
+        Framework.GetInstance<GamePluginManager>().flurryAnalystics = analytics;
+        var normal = UiSprite.FromTexture(new UiTexture(2, 2));
+        var selected = UiSprite.FromTexture(new UiTexture(2, 2));
+        var popup = Make<GameCoverShootCoverPopupView>();
+        var cards = new[] { CoverIndex.Zorevivido_ID, CoverIndex.Vezi_ID, CoverIndex.MirlBook_ID }.Select(index =>
+            Make<CoverView>(card =>
+            {
+                card.mCoverIndex = index;
+                card.mPopupView = popup;
+                card.mBGSpr_Normal = normal;
+                card.mBGSpr_Select = selected;
+                card.SceneObject.AddComponent<Image>();
+            })).ToArray();
+        var confirmed = 0;
+        Get<CoverShootSelectCoverSignal>().AddListener(() => confirmed++);
+        Host.Step();
+        Assert.Same(selected, cards[0].GetComponent<Image>()!.Sprite);
+
+        cards[2].CoverClicked();
+        Assert.Equal(CoverIndex.Zorevivido_ID, Data.CurSelectCoverIndex);
+        Host.Step(40, 0.05f);
+        cards[2].CoverClicked();
+        popup.selectCoverShoot();
+        cards[1].CoverClicked();
+        Host.Step(25, 0.05f);
+
+        Assert.Equal(CoverIndex.MirlBook_ID, Data.CurSelectCoverIndex);
+        Assert.Equal([normal, normal, selected], cards.Select(c => c.GetComponent<Image>()!.Sprite));
+        Assert.Equal(["Cover_Shoot_Selection Selected=Blue_Magazine"], analytics.Events);
+        Assert.Equal(1, confirmed);
+    }
+
     private (GameCameraPhotoButtonView Shutter, CoverShootCameraAni Drift) Shoot()
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };

@@ -1,0 +1,39 @@
+using Norvane.Engine;
+
+namespace Mirlix.Game.Show;
+
+/// <summary>Pictures of the photo studio shown by the UI: the middle part of a picture that fills a view.</summary>
+public static class PhotoPictures
+{
+    /// <summary>The part of the picture (as a fraction rectangle) that fills a view of the given size, centred.</summary>
+    public static Rect FillRect(float textureWidth, float textureHeight, float viewWidth, float viewHeight)
+    {
+        if (textureHeight / textureWidth > viewHeight / viewWidth)
+        {
+            var height = viewHeight / (viewWidth / textureWidth * textureHeight);
+            return new Rect(0, MathF.Abs(1 - height) * 0.5f, 1, height);
+        }
+
+        var width = viewWidth / (viewHeight / textureHeight * textureWidth);
+        return new Rect(MathF.Abs(1 - width) * 0.5f, 0, width, 1);
+    }
+
+    /// <summary>A UI sprite over the middle part of the texture that fills the view.</summary>
+    public static UiSprite Cropped(Texture2D texture, float viewWidth, float viewHeight)
+    {
+        var ui = ToUiTexture(texture);
+        var part = FillRect(texture.Width, texture.Height, viewWidth, viewHeight);
+        var rect = new Rect(part.X * texture.Width, part.Y * texture.Height,
+            MathF.Max(1, part.Width * texture.Width), MathF.Max(1, part.Height * texture.Height));
+        return new UiSprite(ui, rect);
+    }
+
+    /// <summary>A UI copy of a texture's pixels.</summary>
+    public static UiTexture ToUiTexture(Texture2D texture)
+    {
+        var ui = new UiTexture(texture.Width, texture.Height, texture.Name);
+        texture.GetPixels32().CopyTo(ui.Pixels, 0);
+        ui.Apply();
+        return ui;
+    }
+}

@@ -1,0 +1,26 @@
+using Mirlix.Foundation;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Kernel;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Show;
+
+/// <summary>The designer's comment on the show, drawn at random among the keys that fit the total.</summary>
+public class TShowDesignerEvaluateView : GameView
+{
+    [Inject]
+    public GameData gameData = null!;
+
+    protected override void HandleFirstFrame()
+    {
+        base.HandleFirstFrame();
+        var total = gameData.TotalScore;
+        var key = ShowResult.CommentKey(total, RandomSource.Shared.Next(0, total >= 7000 ? 2 : 3));
+        if (GetComponent<Text>() is { } text)
+        {
+            text.Value = GameLocalization.Get(key);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Game.Show;
+using Mirlix.Tests.Shell;
+using Xunit;
+
+namespace Mirlix.Tests.Show;
+
+public sealed class GalleryTests : ShellFixture
+{
+    private readonly string _pictures;
+    private readonly DesktopPhotoGallery _gallery;
+
+    public GalleryTests()
+    {
+        _pictures = Path.Combine(Host.RootFolder, "pictures");
+        _gallery = new DesktopPhotoGallery(() => _pictures);
+        Game.Bind<IPhotoGallery>().ToValue(_gallery);
+    }
+
+    [Fact]
+    public void A_save_copies_the_shot_into_the_game_folder_of_the_pictures_and_says_so()
+    {
+        var shot = Path.Combine(Host.RootFolder, "Mirlix_Vestra_PhotoStudio_Mirlix.png.png");
+        File.WriteAllBytes(shot, [1, 2, 3]);
+
+        Get<PhotoAlbumSaveImageSignal>().Dispatch(shot);
+        Host.Step(3);
+
+        var saved = Path.Combine(_pictures, DesktopPhotoGallery.FolderName, "Mirlix_Vestra_PhotoStudio_Mirlix.png.png");
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(saved));
+        Assert.Equal(GameLocalization.Get("txt_prompt_info_share_photo_album_succeed"), _gallery.LastToast);
+    }
+
+    [Fact]
+    public void A_save_that_fails_says_so_with_the_reason_and_writes_nothing()
+    {
+        Get<PhotoAlbumSaveImageSignal>().Dispatch(Path.Combine(Host.RootFolder, "missing.png"));
+        Host.Step(3);
+
+        Assert.StartsWith(GameLocalization.Get("txt_prompt_info_share_photo_album_failed") + "\nno picture file", _gallery.LastToast);
+        Assert.False(Directory.Exists(Path.Combine(_pictures, DesktopPhotoGallery.FolderName)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_album_pick_offers_the_folder_pictures_and_answers_once_with_the_choice_or_nothing(bool choose)
+    {
+        var folder = Path.Combine(_pictures, DesktopPhotoGallery.FolderName);
+        Directory.CreateDirectory(folder);
+        var picture = Path.Combine(folder, "old.png");
+        File.WriteAllBytes(picture, [9]);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a picture");
+        var answers = Heard<ResultPickImageByAlbumSignal, MirlAssetData>();
+
+        Get<RequestPickImageByAlbumSignal>().Dispatch();
+        Host.Step(3);
+        var pick = _gallery.PendingPick!;
+        Assert.Equal([picture], pick.Pictures);
+        Assert.Empty(answers);
+        if (choose)
+        {
+            pick.Choose(picture);
+        }
+        else
+        {
+            pick.Cancel();
+        }
+
+        pick.Choose(picture);
+        Host.Step(3);
+
+        var answer = Assert.Single(answers);
+        Assert.Equal(AssetCategoryType.Photo_AlbumImage, answer.targetCategoryType);
+        Assert.Equal([choose ? picture : ""], answer.targetIconPaths);
+        Assert.Null(_gallery.PendingPick);
+    }
+
+    [Fact]
+    public void The_pictures_folder_comes_from_the_environment_else_the_home_folder()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", _pictures);
+            Assert.Equal(Path.Combine(_pictures, "Mirlix Vestra"), new DesktopPhotoGallery().Folder);
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", null);
+            Assert.EndsWith(Path.Combine("Pictures", "Mirlix Vestra"), new DesktopPhotoGallery().Folder);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", before);
+        }
+    }
+}

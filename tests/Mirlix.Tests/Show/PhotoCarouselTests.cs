@@ -1,0 +1,103 @@
+using System.Numerics;
+using Mirlix.Game.Content;
+using Mirlix.Game.Show;
+using Mirlix.Tests.Shell;
+using Norvane.Engine;
+using Xunit;
+
+namespace Mirlix.Tests.Show;
+
+public class PhotoCarouselTests : ShellFixture
+{
+    private const float Page = 1366f;
+    private readonly List<string> _requests = new();
+
+    public PhotoCarouselTests()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        Get<RequestAssetIconSignal>().AddListener(asset => _requests.Add(asset.targetCharacterName + ":" + asset.targetAssetId));
+    }
+
+    private static GameData Data => Get<GameData>();
+
+    [Fact]
+    public void A_drag_shorter_than_three_tenths_of_the_screen_springs_back_to_its_page()
+    {
+        var views = Carousel(5);
+
+        Move(200, 0, false);
+        Move(383, 0, true);
+        Host.Step(60);
+
+        Assert.Equal([-Page, 0, Page], views.Select(v => v.SceneObject.LocalPosition.X));
+        Assert.Equal(1, Data.PhotoStudioCenterImageIndex);
+    }
+
+    [Fact]
+    public void A_swipe_right_brings_the_left_picture_to_the_middle_and_wraps_the_right_view_to_the_left()
+    {
+        var views = Carousel(5);
+
+        Move(1000, 0, true);
+        Move(1000, 0, true);
+        Host.Step(90);
+
+        Assert.Equal([0, Page, -Page], views.Select(v => v.SceneObject.LocalPosition.X));
+        Assert.Equal(0, Data.PhotoStudioCenterImageIndex);
+        Assert.Equal([0, 1, 4], views.Select(v => v.selfBgIndex));
+        Assert.Equal("bg2:p4", _requests.Last());
+    }
+
+    [Fact]
+    public void A_long_drag_left_wraps_the_leftmost_view_to_the_right_while_the_finger_is_down()
+    {
+        var views = Carousel(5);
+
+        Move(-400, 0, false);
+
+        Assert.Equal(2 * Page - 400, views[0].SceneObject.LocalPosition.X);
+        Assert.Equal(3, views[0].selfBgIndex);
+        Assert.Equal("bg0:p3", _requests.Last());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void Fewer_than_three_backgrounds_wrap_inside_the_list(int count)
+    {
+        var views = Carousel(count);
+
+        Move(-400, 0, false);
+        Move(-1000, 0, true);
+        Host.Step(90);
+
+        Assert.All(views, v => Assert.True(count == 0 || (v.selfBgIndex >= 0 && v.selfBgIndex < count)));
+        Assert.Equal(count == 0 ? 0 : 4, _requests.Count);
+    }
+
+    [Theory]
+    [InlineData(1000, 500, 1366, 768, 0.055f, 0f, 0.889f, 1f)]
+    [InlineData(500, 1000, 1366, 768, 0f, 0.359f, 1f, 0.281f)]
+    [InlineData(2000, 500, 1366, 768, 0.278f, 0f, 0.445f, 1f)]
+    public void A_picture_is_cropped_to_fill_the_view_from_its_middle(float tw, float th, float vw, float vh, float x, float y, float w, float h)
+    {
+        var rect = PhotoPictures.FillRect(tw, th, vw, vh);
+
+        Assert.Equal(new[] { x, y, w, h }, new[] { rect.X, rect.Y, rect.Width, rect.Height }, (a, b) => MathF.Abs(a - b) < 0.01f);
+    }
+
+    private static void Move(float x, float y, bool end) => Get<PhotoStudioBgImageMoveSignal>().Dispatch(new Vector3(x, y, 0), end);
+
+    private GamePhotoBgImageView[] Carousel(int count)
+    {
+        Data.listPhotoImageData = Enumerable.Range(0, count).Select(i => new MirlAssetData { targetAssetId = "p" + i }).ToList();
+        var views = Enumerable.Range(0, 3).Select(i => Make<GamePhotoBgImageView>(view => view.selfBgIndex = i, "bg" + i)).ToArray();
+        Get<PhotoInitBgImageByTypeSignal>().Dispatch(PhotoBgType.ImageBg, false);
+        Host.Step();
+        Assert.Equal([-Page, 0, Page], views.Select(v => v.SceneObject.LocalPosition.X));
+        Assert.All(views, v => Assert.Equal(0, v.SceneObject.LocalPosition.Y));
+        return views;
+    }
+}
