@@ -135,6 +135,7 @@ public class MainContext : BaseContext
         Binder.Bind<ConfigurationService>().ToSingleton().CrossContext();
         Binder.Bind<RemoteImageService>().ToSingleton().CrossContext();
         Binder.Bind<PlayerInfoService>().ToSingleton().CrossContext();
+        Binder.Bind<RegionalService>().ToSingleton().CrossContext();
 
         // The rating-prompt model, notification signals, remote images, region and player info services and the
         // permission wrapper join here with their subsystems.
@@ -143,6 +144,14 @@ public class MainContext : BaseContext
     /// <summary>Social accounts, friends, requests, achievements and leaderboards (social subsystem).</summary>
     protected virtual void BindSocialService()
     {
+        Binder.Bind<SocialSyncStartedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialSyncCompletedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestShowAchievementsSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestShowLeaderboardSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ReportSocialProgressSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RelationshipsScoresUpdateSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RelationshipsUpdateSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RelationshipsUpdateSignal>().To<HandleRelationshipsUpdateCommand>();
     }
 
     /// <summary>Reward models and the reward service (economy subsystem).</summary>
@@ -158,6 +167,14 @@ public class MainContext : BaseContext
     /// <summary>The social network's signals and commands (social subsystem).</summary>
     protected virtual void BindSocialNetworkService()
     {
+        Binder.Bind<SocialNetworkInitSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkLoginCompletedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkPhotoSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkAppRequestSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkUserNameReadySignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkServerVerificationCompleteSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkUserEmailReadySignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialImageReadySignal>().ToSingleton().CrossContext();
         Binder.Bind<SocialProgressUpdatedSignal>().ToSingleton().CrossContext();
     }
 
@@ -193,7 +210,7 @@ public class MainContext : BaseContext
         Binder.Bind<ConnectionDisconnectedSignal>().ToSingleton().CrossContext();
         Binder.Bind<ModelSyncCompletedSignal>().ToSingleton().CrossContext();
 
-        // The switch-user signal (social subsystem) joins here.
+        Binder.Bind<ConnectionAllowUserToSwitchUserSignal>().ToSingleton().CrossContext();
         Binder.Bind<UpdateItemsSignal>().ToSingleton().CrossContext();
         Binder.Bind<SyncStatesSignal>().ToSingleton().CrossContext();
         Binder.Bind<SyncConfigsSignal>().ToSingleton().CrossContext();
@@ -208,7 +225,8 @@ public class MainContext : BaseContext
         // The restrictions-not-met signal (economy subsystem) joins here.
         Binder.Bind<FirstWinInLevelSignal>().ToSingleton().CrossContext();
 
-        // The match-score signal and the local start-new-game signal (server and social subsystems) join here.
+        // The match-score signal (social subsystem) joins here; the start-new-game offer is the framework's own.
+        Binder.Bind<ConnectionAllowUserToStartNewGameSignal>().ToSingleton();
     }
 
     protected virtual void BindModelSync()
@@ -225,7 +243,7 @@ public class MainContext : BaseContext
 
         Binder.Bind<ServerResponseSignal>().ToSingleton().CrossContext();
 
-        // The social sync joins here.
+        Binder.Bind<ISocialSync>().Bind<SocialSync>().To<SocialSync>().ToSingleton().CrossContext();
     }
 
     protected virtual void BindConfigsModels()
@@ -251,12 +269,14 @@ public class MainContext : BaseContext
         Binder.Bind<SettingsStateModel>().ToSingleton().CrossContext();
         Binder.Bind<InventoryStateModel>().ToSingleton().CrossContext();
 
-        // The social state model (social subsystem) joins here.
+        Binder.Bind<SocialStateModel>().ToSingleton().CrossContext();
         Binder.Bind<ProgressStateModel>().ToSingleton().CrossContext();
         Binder.Bind<LevelStateModel>().ToSingleton().CrossContext();
 
-        // The relationship, relationship-score, request and event state models (social and economy subsystems)
-        // join here.
+        Binder.Bind<RelationshipStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<RelationshipScoreStateModel>().ToSingleton().CrossContext();
+
+        // The request and event state models (social and economy subsystems) join here.
     }
 
     /// <summary>The restriction verifier (economy subsystem).</summary>

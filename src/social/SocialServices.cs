@@ -38,11 +38,6 @@ public class NullSocialNetworkProvider : ISocialNetworkService
     }
 }
 
-/// <summary>Sent after a server synchronisation has reloaded the progress record.</summary>
-public class SocialProgressUpdatedSignal : Signal
-{
-}
-
 /// <summary>A friend request between two players.</summary>
 public sealed record FriendRequestData(string sender, string receiver, int status);
 
@@ -56,16 +51,4 @@ public class RequestStateModel
 {
     /// <summary>The requests sent to this player and not yet answered.</summary>
     public virtual int NewRequestsCount() => 0;
-}
-
-/// <summary>The link between the device and its server player. Without a server in this build, switching only
-/// records the player id the device plays as.</summary>
-public class SocialSync
-{
-    public virtual void SwitchUser(string playerId)
-    {
-        Norvane.Engine.EngineLog.Log(playerId == "0" ? "SwitchUser - staring new game" : "SwitchUser - switching to playerId " + playerId);
-        Mirlix.Foundation.NVPreferences.SetValue(Mirlix.Server.PlayerInfoService.PlayerIdKey, playerId);
-        Mirlix.Foundation.NVPreferences.Save();
-    }
 }

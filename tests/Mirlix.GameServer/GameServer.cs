@@ -38,6 +38,7 @@ public sealed class GameServer : IAsyncDisposable
     private static readonly Action<IEndpointRouteBuilder, GameServer>[] s_routeTables =
     [
         PlayerRoutes.Map,
+        SocialRoutes.Map,
     ];
 
     private readonly WebApplication _app;
