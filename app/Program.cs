@@ -14,8 +14,11 @@ public static class Program
 
     public const string ProductFolder = "MirlixVestra";
 
+    /// <summary>Simulates the publishing SDK in a development build.</summary>
+    public const string SimulatedSdkOption = "--simulated-sdk";
+
     private const string Usage =
-        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--server URL] [--scene NAME]";
+        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--server URL] [--scene NAME] [" + SimulatedSdkOption + "]";
 
     /// <summary>The exit code of a command line that cannot be understood.</summary>
     private const int UsageExitCode = 64;
@@ -26,6 +29,12 @@ public static class Program
         DesktopOptions options;
         string? data;
         string? server;
+
+        // A development run may simulate the native publishing SDK: its locations and rewarded videos then show
+        // as overlays.
+        var simulateSdk = args.Contains(SimulatedSdkOption);
+        args = args.Where(a => a != SimulatedSdkOption).ToArray();
+        Mirlix.Publishing.WexaPlatform.SimulatedSdk = simulateSdk;
         try
         {
             args = TakeServer(args, out server);

@@ -19,6 +19,7 @@ public static class GameContent
     public static void RegisterAll()
     {
         FrameworkContent.Register();
+        Publishing.PublishingContent.Register();
         SceneEffects.Register();
         UiContent.Register();
         BootScene.Register();

@@ -101,8 +101,7 @@ public class MainContext : BaseContext
         Binder.Bind<FocusLostSignal>().ToSingleton().CrossContext();
         Binder.Bind<FocusGainedSignal>().ToSingleton().CrossContext();
 
-        // The publishing bridge's session-start command joins this row.
-        Commands.Bind<FirstSceneLoadedSignal>().To<FirstSceneLoadedCommand>().Once();
+        Commands.Bind<FirstSceneLoadedSignal>().To<FirstSceneLoadedCommand>().To<ShowSessionStartCommand>().Once();
     }
 
     protected virtual void BindFramework()
@@ -181,6 +180,40 @@ public class MainContext : BaseContext
     /// <summary>Session, ads, banners, interstitials and locations of the publishing bridge.</summary>
     protected virtual void BindPublishingInterface()
     {
+        Binder.Bind<WexaSessionStartSignal>().ToSingleton().CrossContext();
+        Commands.Bind<WexaSessionStartSignal>().To<ShowSessionStartCommand>();
+        Binder.Bind<WexaRestartAppSignal>().ToSingleton().CrossContext();
+        Binder.Bind<LocationLoadedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<LocationShownSignal>().ToSingleton().CrossContext();
+        Binder.Bind<LocationClosedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<PauseGameMusicSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestInterstitialSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestInterstitialSignal>().To<ShowInterstitialCommand>();
+        Binder.Bind<RequestAppShelfSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestAppShelfSignal>().To<ShowAppShelfCommand>();
+        Binder.Bind<RequestBannersSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestBannersSignal>().To<ShowBannersCommand>();
+        Binder.Bind<InterstitialShownSignal>().ToSingleton().CrossContext();
+        Binder.Bind<InterstitialDoneSignal>().ToSingleton().CrossContext();
+        Binder.Bind<BannerAdsShownSignal>().ToSingleton().CrossContext();
+        Binder.Bind<BannerAdsHiddenSignal>().ToSingleton().CrossContext();
+        Binder.Bind<BannerAdsWillDisplaySignal>().ToSingleton().CrossContext();
+        Binder.Bind<BannerAdsClosedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestRewardedAdsSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestRewardedAdsSignal>().To<ShowRewardedAdsCommand>();
+        Binder.Bind<RewardedAdResultSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RewardedAdResultSignal>().To<RewardedAdResultHandlerCommand>();
+        Binder.Bind<RewardedAdReadySignal>().ToSingleton().CrossContext();
+        Binder.Bind<RewardedAdWillShowSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RewardedAdClosedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<IAndroidPermissionWrapper>().To<WExaAndroidPermissionsWrapper>().ToSingleton().CrossContext();
+        Binder.Bind<AppLauncherService>().ToSingleton().CrossContext();
+        Binder.Bind<IAudience>().To<WexaAudienceProvider>().ToSingleton().CrossContext();
+        Binder.Bind<NotificationClickedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<NotificationsReceivedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestShowAchievementsSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RequestShowLeaderboardSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RateUsStateModel>().ToSingleton().CrossContext();
     }
 
     /// <summary>The settings window's signal and command (UI subsystem).</summary>

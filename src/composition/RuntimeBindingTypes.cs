@@ -77,5 +77,16 @@ public static class RuntimeBindingTypes
         }
 
         // Real providers of these interfaces are allowed here by the subsystems that bring them.
+        Allow<ILocationManager, WExaLocationManagerProvider>();
+        Allow<IWexaCoreInitializer, WExaCoreInitializer>();
+        Allow<IWexaCoreServices, WExaCoreServices>();
+        Allow<IAppsFlyer, WExaAppsFlyerProvider>();
+        Allow<IRewardedAds, WExaRewardedAdsProvider>();
+        Allow<IBannerAds, WExaBannerAdsProvider>();
+        Allow<IRateUsService, RateUsService>();
+        Allow<IAppInfo, AppInfoService>();
+        Allow<IShareService, ShareService>();
+        Allow<IAnalyticsService, AnalyticsService>();
+        Allow<ICrashTools, WExaCrashTools>();
     }
 }

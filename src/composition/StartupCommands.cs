@@ -250,7 +250,7 @@ public class FirstSceneLoadedCommand : GameCommand
         logger.Log(Tag, "ReportLoadingTime - " + seconds + "s");
         analyticsService.LogEvent(AnalyticsService.DeltaDnaTarget, "loadingTime", new Dictionary<string, object>
         {
-            ["clientVersion"] = appInfoService.BundleVersion,
+            ["clientVersion"] = appInfoService.BundleVersion ?? "",
             ["loadingTime"] = seconds,
             ["platform"] = "ANDROID",
         }, false);

@@ -1,35 +1,7 @@
-using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 using Norvane.Injection;
 
 namespace Mirlix.Publishing;
-
-/// <summary>A named place in the game where the publishing SDK may show content. There is one object per name,
-/// so locations compare by identity; the text form is the name.</summary>
-public sealed class ApplicationLocation
-{
-    private static readonly Dictionary<string, ApplicationLocation> s_locations = new(StringComparer.Ordinal);
-
-    static ApplicationLocation() => EngineStatics.Register(() => s_locations.Clear());
-
-    private ApplicationLocation(string name) => Name = name;
-
-    public string Name { get; }
-
-    /// <summary>The location of that name, made on first use.</summary>
-    public static ApplicationLocation Get(string name)
-    {
-        if (!s_locations.TryGetValue(name, out var location))
-        {
-            location = new ApplicationLocation(name);
-            s_locations[name] = location;
-        }
-
-        return location;
-    }
-
-    public override string ToString() => Name;
-}
 
 /// <summary>The outcome of content shown at a location.</summary>
 public readonly record struct LocationResult(ApplicationLocation? location, bool sourceAssigned, bool success, bool playsMusic, string? message);
@@ -39,18 +11,28 @@ public class LocationResultSignal : Signal<LocationResult>
 {
 }
 
+/// <summary>The SDK has loaded content for a location.</summary>
+public class LocationLoadedSignal : LocationResultSignal
+{
+}
+
+/// <summary>Content of a location was shown (bound, never sent).</summary>
+public class LocationShownSignal : LocationResultSignal
+{
+}
+
+/// <summary>Content shown at a location has closed.</summary>
+public class LocationClosedSignal : LocationResultSignal
+{
+}
+
 /// <summary>The SDK asked the game to restart.</summary>
 public class WexaRestartAppSignal : Signal
 {
 }
 
-/// <summary>The SDK reported a banner shown.</summary>
-public class BannerAdsShownSignal : Signal
-{
-}
-
-/// <summary>The SDK reported a banner hidden.</summary>
-public class BannerAdsHiddenSignal : Signal
+/// <summary>The SDK reported that it is ready: the session start is offered.</summary>
+public class WexaSessionStartSignal : Signal
 {
 }
 
@@ -59,59 +41,86 @@ public class PauseGameMusicSignal : Signal<bool>
 {
 }
 
-/// <summary>The SDK's location service, by location name.</summary>
-public interface IWexaLocationManagerService
+/// <summary>The attribute bits the SDK reports with a location.</summary>
+public static class LocationMgrAttributes
 {
+    public const long LOCATION_MGR_ATTR_NO_SOURCE = 0;
+    public const long LOCATION_MGR_ATTR_SOURCE_EXIST = 1;
+    public const long LOCATION_MGR_ATTR_PLAYING_MUSIC = 2;
+}
+
+/// <summary>The game's ad and promotion locations.</summary>
+public interface ILocationManager
+{
+    /// <summary>Dispatched when content shown at a location has closed.</summary>
+    LocationResultSignal locationClosedSignal { get; }
+
+    /// <summary>Dispatched when the SDK has loaded content for a location.</summary>
+    LocationResultSignal locationLoadedSignal { get; }
+
+    /// <summary>A new popup handle for the location.</summary>
+    Mirlix.UI.IPopupHandle Get(ApplicationLocation location);
+
+    /// <summary>Whether the SDK has content ready for the location.</summary>
+    bool IsReady(ApplicationLocation location);
+
+    /// <summary>Whether SDK content is on screen.</summary>
+    bool IsViewVisible() => false;
+
+    /// <summary>Shows the location's content; the promise brings the outcome.</summary>
+    IPromise<LocationResult> Show(ApplicationLocation location);
+}
+
+/// <summary>The SDK's location service, by location name.</summary>
+public interface IWexaLocationManagerService : IWexaService
+{
+    bool Setup() => true;
+
+    /// <summary>Starts a show; 0 when no content will be shown, else the location's attribute bits.</summary>
+    long Show(string location);
+
+    /// <summary>0 when not ready, else the location's attribute bits.</summary>
+    long LocationStatus(string location) => IsLocationReady(location) ? LocationMgrAttributes.LOCATION_MGR_ATTR_SOURCE_EXIST : 0;
+
     bool IsLocationReady(string location);
+
+    bool IsViewVisible() => false;
 
     void ReportLocation(string location);
 
-    long Show(string location);
-}
+    object GetImplementation() => this;
 
-/// <summary>The SDK's analytics service.</summary>
-public interface IWexaAnalytics
-{
-    void LogEvent(long targets, string eventName, IReadOnlyDictionary<string, object>? parameters, bool timed);
-}
+    string? GetLocations() => null;
 
-/// <summary>
-/// The single manager of the native publishing SDK. The desktop build carries no native SDK: its services are
-/// absent and callers skip them.
-/// </summary>
-public sealed class WEXAMgr
-{
-    private static readonly object s_lock = new();
-    private static WEXAMgr? s_instance;
-
-    static WEXAMgr() => EngineStatics.Register(() => s_instance = null);
-
-    public static WEXAMgr Instance
+    void LevelOfFirstPopupStatus(bool enabled)
     {
-        get
-        {
-            lock (s_lock)
-            {
-                return s_instance ??= new WEXAMgr();
-            }
-        }
     }
 
-    /// <summary>The SDK's location service, or none when the build has no SDK.</summary>
-    public IWexaLocationManagerService? LocationManagerService { get; set; }
-
-    /// <summary>The SDK's analytics service, or none when the build has no SDK.</summary>
-    public IWexaAnalytics? AnalyticsService { get; set; }
-
-    public IWexaLocationManagerService? GetLocationManagerService() => LocationManagerService;
-
-    public IWexaAnalytics? GetAnalyticsService()
+    void IWexaService.wexaStartedEvent()
     {
-        if (AnalyticsService is null)
-        {
-            CoreLogger.LogDebug("WEXAMgr", "no analytics service in this build");
-        }
-
-        return AnalyticsService;
     }
+}
+
+/// <summary>Nothing is ever ready: popup handles are Null handles and a show never completes.</summary>
+public class NullLocations : ILocationManager
+{
+    private readonly Promise<LocationResult> _never = new();
+
+    [Inject]
+    public LocationClosedSignal? closedSignal { get; set; }
+
+    [Inject]
+    public LocationLoadedSignal? loadedSignal { get; set; }
+
+    public LocationResultSignal locationClosedSignal => closedSignal ??= new LocationClosedSignal();
+
+    public LocationResultSignal locationLoadedSignal => loadedSignal ??= new LocationLoadedSignal();
+
+    public Mirlix.UI.IPopupHandle Get(ApplicationLocation location) => new Mirlix.UI.NullPopupHandle(location);
+
+    public bool IsReady(ApplicationLocation location) => false;
+
+    public bool IsViewVisible() => false;
+
+    public IPromise<LocationResult> Show(ApplicationLocation location) => _never;
 }

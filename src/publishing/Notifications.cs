@@ -1,5 +1,6 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Norvane.Engine;
 
 namespace Mirlix.Publishing;
 
@@ -33,17 +34,56 @@ public class NullNotifications : ILocalNotificationServices
         resolver.TaskFactory.FromEnumerableAction(EnumerableAction.NullAction);
 }
 
-/// <summary>The notification service of the framework context.</summary>
-public interface INotificationService
+/// <summary>A notification as the platform reports it.</summary>
+public sealed class NotificationData
 {
-    void Initialize();
+    public string title = "";
+    public string text = "";
+    public int id;
+    public Dictionary<string, string> userData = new();
 }
 
-/// <summary>The fallback notification service: nothing to initialise.</summary>
-public class NullNotificationService : NullService, INotificationService
+/// <summary>A notification was tapped (nothing dispatches it in this build).</summary>
+public class NotificationClickedSignal : Norvane.Injection.Signal<NotificationData>
 {
-    /// <summary>Does nothing on purpose: no notifications to set up.</summary>
-    public void Initialize()
+}
+
+/// <summary>Notifications arrived (nothing dispatches it in this build).</summary>
+public class NotificationsReceivedSignal : Norvane.Injection.Signal<List<NotificationData>>
+{
+}
+
+/// <summary>Sharing a text with an image and a store link.</summary>
+public interface IShareService
+{
+    void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine)
     {
     }
+}
+
+/// <summary>Shares nothing.</summary>
+public class NullShareServiceProvider : IShareService
+{
+    [Norvane.Injection.PostConstruct]
+    public void Init() => EngineLog.Log("NullShareServiceProvider - Initialisaion complete");
+
+    public void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine) =>
+        EngineLog.Log("NullShareServiceProvider - Sharing an image");
+}
+
+/// <summary>Shares through the SDK's share service when the build has one; this build's SDK has none, so a share
+/// has no effect.</summary>
+public class ShareService : IShareService
+{
+    private IWexaShare? _wexaShare;
+
+    [Norvane.Injection.PostConstruct]
+    public void Init()
+    {
+        EngineLog.Log("ShareService : Init");
+        _wexaShare = WEXAMgr.Instance.GetShare();
+    }
+
+    public void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine) =>
+        _wexaShare?.ShareWithImage(shareSubject, shareBodyText, appStoreUrl, shareHeadLine);
 }

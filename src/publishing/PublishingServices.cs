@@ -1,16 +1,16 @@
 using Mirlix.Kernel;
 using Norvane.Engine;
+using Norvane.Injection;
 
 namespace Mirlix.Publishing;
 
-// The services of the publishing SDK that the framework context binds. Until an SDK provider is bound by the
-// runtime bindings, each interface is answered by its Null provider below, which has no service behind it.
+// The core services of the publishing SDK that the framework context binds. The real providers are bound through
+// the runtime bindings; an interface they leave unbound is answered by its Null provider.
 
-/// <summary>The SDK core initializer: sets the SDK up and reports whether that worked.</summary>
+/// <summary>The SDK core initializer: sets the SDK up; its promise resolves when that was tried.</summary>
 public interface IWexaCoreInitializer
 {
-    /// <summary>Starts the set-up; <paramref name="done"/> is called once with the result.</summary>
-    void Initialize(Action<bool> done);
+    IPromise Init();
 }
 
 /// <summary>The SDK's core services.</summary>
@@ -20,92 +20,38 @@ public interface IWexaCoreServices
     bool OnBackPressed();
 }
 
-/// <summary>Install attribution.</summary>
-public interface IAppsFlyer
+/// <summary>Crash reporting.</summary>
+public interface ICrashTools
 {
-}
+    void AddBreadCrumb(string crumb);
 
-/// <summary>The SDK's ad and promotion locations.</summary>
-public interface ILocationManager
-{
-    /// <summary>Dispatched when content shown at a location has closed.</summary>
-    LocationResultSignal locationClosedSignal { get; }
+    void ClearAllBreadCrumbs();
 
-    /// <summary>Dispatched when the SDK has loaded content for a location.</summary>
-    LocationResultSignal locationLoadedSignal { get; }
-
-    /// <summary>A new popup handle for the location.</summary>
-    Mirlix.UI.IPopupHandle Get(ApplicationLocation location);
-
-    /// <summary>Whether the SDK has content ready for the location.</summary>
-    bool IsReady(ApplicationLocation location);
-
-    /// <summary>Shows the location's content; the promise brings the outcome.</summary>
-    Norvane.Injection.IPromise<LocationResult> Show(ApplicationLocation location);
-}
-
-/// <summary>Rewarded video ads.</summary>
-public interface IRewardedAds
-{
-}
-
-/// <summary>Banner ads.</summary>
-public interface IBannerAds
-{
-    /// <summary>Whether a banner is on screen.</summary>
-    bool IsShowing();
-
-    /// <summary>The banner's height as a share of the screen height.</summary>
-    float GetAdHeightInPercentage();
-}
-
-/// <summary>The rating prompt.</summary>
-public interface IRateUsService
-{
-    /// <summary>True when the prompt must not be shown now (the service inactive, or its own rule declines);
-    /// a provider without a rule never shows it.</summary>
-    bool NeverShow => true;
+    /// <summary>Records a step the application took, for a later crash report.</summary>
+    void LeaveBreadcrumb(string breadcrumb) => AddBreadCrumb(breadcrumb);
 }
 
 /// <summary>Facts about the application package.</summary>
 public interface IAppInfo
 {
+    string? ApplicationId => BundleIdentifier;
+
+    string? BundleIdentifier => null;
+
     /// <summary>The application's version text.</summary>
-    string BundleVersion { get; }
+    string? BundleVersion { get; }
 }
 
-/// <summary>Sharing through the platform.</summary>
-public interface IShareService
-{
-}
-
-/// <summary>An analytics provider.</summary>
-public interface IAnalyticsService
-{
-    /// <summary>Sends an event to the targets named by the bit mask.</summary>
-    void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed);
-
-    /// <summary>Sends an event to the provider's own targets; a timed event starts a duration that
-    /// <see cref="EndLogEvent"/> with the same name ends.</summary>
-    void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters, bool timed) => LogEvent(0, eventName, parameters, timed);
-
-    /// <summary>Ends the timed event of that name.</summary>
-    void EndLogEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
-    {
-    }
-}
-
-/// <summary>Crash reporting.</summary>
-public interface ICrashTools
-{
-    /// <summary>Records a step the application took, for a later crash report.</summary>
-    void LeaveBreadcrumb(string breadcrumb);
-}
-
-/// <summary>Reports the set-up done, successfully, at once.</summary>
+/// <summary>Resolves its promise at once.</summary>
 public class NullWexaCoreInitializer : NullService, IWexaCoreInitializer
 {
-    public void Initialize(Action<bool> done) => done(true);
+    private readonly Promise promise = new();
+
+    public NullWexaCoreInitializer() => promise.Resolve();
+
+    public bool Done => true;
+
+    public IPromise Init() => promise;
 }
 
 /// <summary>Never handles the back key.</summary>
@@ -114,63 +60,75 @@ public class NullWexaCoreServices : IWexaCoreServices
     public bool OnBackPressed() => false;
 }
 
-public class NullWexaAppsFlyer : IAppsFlyer
+/// <summary>Only logs the breadcrumbs.</summary>
+public class NullWexaCrashTools : ICrashTools
 {
+    public void AddBreadCrumb(string crumb) => EngineLog.Log("NullWexaCrashTools.AddBreadCrumb: " + crumb);
+
+    public void ClearAllBreadCrumbs() => EngineLog.Log("NullWexaCrashTools.ClearAllBreadCrumbs");
 }
 
-/// <summary>Nothing is ever ready: popup handles are Null handles and every show fails at once.</summary>
-public class NullLocations : ILocationManager
-{
-    public LocationResultSignal locationClosedSignal { get; } = new();
-
-    public LocationResultSignal locationLoadedSignal { get; } = new();
-
-    public Mirlix.UI.IPopupHandle Get(ApplicationLocation location) => new Mirlix.UI.NullPopupHandle();
-
-    public bool IsReady(ApplicationLocation location) => false;
-
-    public Norvane.Injection.IPromise<LocationResult> Show(ApplicationLocation location) =>
-        Norvane.Injection.Promise<LocationResult>.Resolved(new LocationResult(location, false, false, false,
-            "NullLocations.Show : location [" + location + "] not ready"));
-}
-
-public class NullRewardedAds : IRewardedAds
-{
-}
-
-/// <summary>Reports a banner showing, of no height, so layouts stay where they are.</summary>
-public class NullBannerAds : IBannerAds
-{
-    public bool IsShowing() => true;
-
-    public float GetAdHeightInPercentage() => 0f;
-}
-
-public class NullRateUsService : IRateUsService
-{
-}
-
-/// <summary>Answers the version the engine reports.</summary>
+/// <summary>Fixed answers.</summary>
 public class NullAppInfoService : IAppInfo
 {
-    public string BundleVersion => AppPlatform.Version;
+    public string ApplicationId => "NullAppInfoService";
+
+    public string BundleIdentifier => "NullBundleIdentifier";
+
+    public string BundleVersion => "0";
 }
 
-public class NullShareServiceProvider : IShareService
+/// <summary>The back key goes to the SDK first.</summary>
+public class WExaCoreServices : IWexaCoreServices
 {
+    public bool OnBackPressed() => WEXAMgr.Instance.OnBackPressed();
 }
 
-/// <summary>Sends nothing.</summary>
-public class NullAnalyticsProvider : IAnalyticsService
+/// <summary>Breadcrumbs for the SDK's crash tool, when the build has one (this one has none).</summary>
+public class WExaCrashTools : ICrashTools
 {
-    /// <summary>Does nothing on purpose: the event goes nowhere.</summary>
-    public void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed)
+    public bool IsStandAlone { get; } = WexaPlatform.Current == WexaPlatformKind.Standalone;
+
+    public void AddBreadCrumb(string crumb)
+    {
+        if (!IsStandAlone)
+        {
+            WEXAMgr.Instance.GetCrashMonitoringToolService()?.AddBreadCrumb(crumb);
+        }
+    }
+
+    public void ClearAllBreadCrumbs()
+    {
+        if (!IsStandAlone)
+        {
+            WEXAMgr.Instance.GetCrashMonitoringToolService()?.ClearAllBreradCrumbs();
+        }
+    }
+}
+
+/// <summary>The package's identifier and the build's version from the SDK bridge.</summary>
+public class AppInfoService : IAppInfo
+{
+    public string? ApplicationId => WEXAMgr.Instance.BundleIdentifier;
+
+    public string? BundleIdentifier => WEXAMgr.Instance.BundleIdentifier;
+
+    public string? BundleVersion => WexaSerializedData.Instance?.bundleVersion;
+}
+
+/// <summary>Opens other apps of the studio; nothing in this game uses it.</summary>
+public class AppLauncherService
+{
+    public void OpenAppLauncher(string appUrl, string appId, string storeID)
     {
     }
 }
 
-/// <summary>Writes breadcrumbs to the engine console only.</summary>
-public class NullWexaCrashTools : ICrashTools
+/// <summary>The analytics target bits.</summary>
+public static class AnalyticsTargets
 {
-    public void LeaveBreadcrumb(string breadcrumb) => EngineLog.Log(breadcrumb);
+    public const long ANALYTICS_TARGET_FLURRY = 1;
+    public const long ANALYTICS_TARGET_NV_ANALYTICS = 2;
+    public const long ANALYTICS_TARGET_DELTA_DNA = 4;
+    public const long ANALYTICS_WEXA_INTERNAL_TARGETS = 3;
 }

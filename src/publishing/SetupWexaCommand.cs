@@ -4,24 +4,16 @@ using Norvane.Injection;
 namespace Mirlix.Publishing;
 
 /// <summary>The second command of the start-up chain: sets the publishing SDK up and holds the chain until the
-/// SDK has reported; a failed set-up lets the start-up go on.</summary>
+/// core initializer's promise resolves, which it does also when the set-up failed.</summary>
 public class SetupWexaCommand : GameCommand
 {
     [Inject]
-    public IWexaCoreInitializer coreInitializer = null!;
+    public IWexaCoreInitializer wexaCoreInitializer = null!;
 
     public override void Execute()
     {
         logger.Log(Tag, "Execute");
         Retain();
-        coreInitializer.Initialize(success =>
-        {
-            if (!success)
-            {
-                logger.LogWarning(Tag, "the publishing SDK set-up failed; the start-up goes on");
-            }
-
-            Release();
-        });
+        wexaCoreInitializer.Init().Then(Release);
     }
 }

@@ -49,6 +49,7 @@ public static partial class Showcase
         ("Splash", BuildSplash),
         ("UiFramework", BuildUiFramework),
         ("Wardrobe", BuildWardrobe),
+        ("Publishing", BuildPublishing),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

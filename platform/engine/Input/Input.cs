@@ -58,6 +58,7 @@ public static class Screen
     {
         Width = 1280;
         Height = 720;
+        Dpi = 96f;
     });
 
     public static int Width { get; set; } = 1280;
@@ -65,6 +66,9 @@ public static class Screen
     public static int Height { get; set; } = 720;
 
     public static Vector2 Size => new(Width, Height);
+
+    /// <summary>Dots per inch of the display (a desktop monitor's 96 unless the host knows better).</summary>
+    public static float Dpi { get; set; } = 96f;
 }
 
 /// <summary>

@@ -46,7 +46,7 @@ public class PopupHandle : IPopupHandle
     private bool locationLoaded;
     private bool locationClosed = true;
 
-    /// <summary>The constructor injection uses; the location is set afterwards.</summary>
+    /// <summary>The constructor injection uses; the location manager sets the location afterwards.</summary>
     [Inject]
     public PopupHandle()
     {

@@ -74,7 +74,7 @@ public class GameDbInstallTests
         }
 
         var bindings = (string)Scalar(LocalPath, "SELECT ravik_config_data FROM ravik_config WHERE ravik_config_id = 'Bindings'")!;
-        Assert.Equal(0, DataElement.Parse(bindings)["bindings"]!.Count);
+        Assert.Equal(4, DataElement.Parse(bindings)["bindings"]!.Count);
         Assert.Empty(host.Log.Errors);
     }
 

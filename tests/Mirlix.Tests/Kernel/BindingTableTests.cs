@@ -81,9 +81,17 @@ public class BindingTableTests : KernelFixture
     [Fact]
     public void After_the_chain_every_fallback_interface_can_be_injected_in_either_context()
     {
+        // The shipped bindings run the SDK's core and locations over the publishing bridge.
+        var shipped = new Dictionary<Type, Type>
+        {
+            [typeof(IWexaCoreInitializer)] = typeof(WExaCoreInitializer),
+            [typeof(IWexaCoreServices)] = typeof(WExaCoreServices),
+            [typeof(IAppInfo)] = typeof(AppInfoService),
+            [typeof(ILocationManager)] = typeof(WExaLocationManagerProvider),
+        };
         foreach (var (key, provider) in RuntimeBindingTypes.Fallbacks.Where(f => f.Interface != typeof(IAnalyticsService)))
         {
-            Assert.IsType(provider, Framework.GetInstance(key));
+            Assert.IsType(shipped.GetValueOrDefault(key, provider), Framework.GetInstance(key));
             Assert.Same(Framework.GetInstance(key), Game.GetInstance(key));
         }
     }

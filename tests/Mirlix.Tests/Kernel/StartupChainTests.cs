@@ -37,7 +37,7 @@ public class StartupChainTests : KernelFixture
         var console = Host.Log.Entries.Select(e => e.Message).ToList();
         var steps = new[]
         {
-            "LoadBindingsCommand - no provider for ILocationManager",
+            "LoadBindingsCommand - no provider for IAppsFlyer",
             "SetupWexaCommand: Execute",
             "InitCommand: Execute",
             "InitCommand: RAVIK Initialisation is done",

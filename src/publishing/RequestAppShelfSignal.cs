@@ -1,8 +1,0 @@
-using Norvane.Injection;
-
-namespace Mirlix.Publishing;
-
-/// <summary>Asks the publishing bridge to show the more-apps shelf at the location "moreApps".</summary>
-public class RequestAppShelfSignal : Signal
-{
-}

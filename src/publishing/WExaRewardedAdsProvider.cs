@@ -1,0 +1,112 @@
+using Mirlix.Data;
+using Mirlix.Kernel;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Publishing;
+
+/// <summary>
+/// The game's rewarded videos over the SDK bridge. Every request made while one video is on its way shares that
+/// video's promise, completed by the receiver's closed-with-result report. A request while a video plays fails
+/// on its own promise; the playing video keeps its result.
+/// </summary>
+public class WExaRewardedAdsProvider : IRewardedAds
+{
+    public const string Tag = "WExaRewardedAdsProvider";
+
+    private WEXAMgr wexaMgr = null!;
+    private Promise<bool> adClosedPromise = new();
+
+    [Inject]
+    public RewardedAdReadySignal rewardedAdReadySignal = null!;
+
+    [Inject]
+    public RewardedAdWillShowSignal rewardedAdWillShowSignal = null!;
+
+    [Inject]
+    public RewardedAdClosedSignal rewardedAdClosedSignal = null!;
+
+    private IWexaRewardedAds? Service => wexaMgr.GetRewardedAdsService();
+
+    [PostConstruct]
+    public void Init()
+    {
+        if (WexaEventSystem.Instance is { } receiver)
+        {
+            receiver.onRewardedAdIsReadyEvent += () => rewardedAdReadySignal.Dispatch(true);
+            receiver.onRewardedAdIsNotReadyEvent += () => rewardedAdReadySignal.Dispatch(false);
+            receiver.onRewardedAdWillShowEvent += () => rewardedAdWillShowSignal.Dispatch();
+            receiver.onRewardedAdDidClosedWithResultEvent += OnClosedWithResult;
+        }
+
+        wexaMgr = WEXAMgr.Instance;
+    }
+
+    private void OnClosedWithResult(bool watched)
+    {
+        EngineLog.Log("WExaRewardedAdsProvider.onRewardedAdDidClosedWithResultEvent - Ad watched:" + watched);
+        rewardedAdClosedSignal.Dispatch(watched);
+        var done = adClosedPromise;
+        adClosedPromise = new Promise<bool>();
+        if (done.State == PromiseState.Pending)
+        {
+            done.Resolve(watched);
+        }
+    }
+
+    public IPromise<bool> ShowAd()
+    {
+        EngineLog.Log("WExaRewardedAdsProvider.ShowAd");
+        if (IsAdPlaying())
+        {
+            return Promise<bool>.Rejected(new InvalidOperationException("Attempted to show a rewarded video while a video is playing"));
+        }
+
+        Service?.ShowAd();
+        return adClosedPromise;
+    }
+
+    public bool IsAdReady() => Service?.IsAdReady() ?? false;
+
+    public bool IsAdPlaying()
+    {
+        var playing = Service?.IsAdPlaying() ?? false;
+        EngineLog.Log("WExaRewardedAdsProvider.IsAdPlaying:" + playing);
+        return playing;
+    }
+}
+
+/// <summary>Grants a watched video's currency or item reward.</summary>
+public class RewardedAdResultHandlerCommand : Command
+{
+    [Inject]
+    public bool rewardedAdWatched;
+
+    [Inject]
+    public GameElementData reward = null!;
+
+    [Inject]
+    public InventoryStateModel inventoryStateModel = null!;
+
+    [Inject]
+    public CurrencyStateModel currencyStateModel = null!;
+
+    public override void Execute()
+    {
+        EngineLog.Log("RewardedAdResultHandlerCommand.Execute - watched ad result:" + rewardedAdWatched);
+        if (!rewardedAdWatched)
+        {
+            return;
+        }
+
+        switch (reward.type)
+        {
+            case GameElementType.Currency:
+                currencyStateModel.IncreaseCurrency(reward);
+                break;
+            case GameElementType.Item:
+                inventoryStateModel.IncreaseQuantity(reward.key ?? "", reward.value);
+                break;
+        }
+    }
+}

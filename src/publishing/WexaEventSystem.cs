@@ -1,0 +1,252 @@
+using Norvane.Engine;
+
+namespace Mirlix.Publishing;
+
+public enum CDPReason
+{
+    SERVER_CHANGE = 0,
+    ACCOUNT_CHANGE = 1,
+}
+
+public enum CDPResponse
+{
+    LOCAL = 0,
+    REMOTE = 1,
+    INTERNAL_WEXA = 2,
+}
+
+public enum ConsentFormType
+{
+    NONE = 0,
+    ANY = 1,
+    NO_PURCHASE = 2,
+}
+
+/// <summary>
+/// The one object through which the native publishing SDK calls the program back. Object messages (a handler name
+/// and one text) reach it through <see cref="WexaMessageBus"/> in a later frame, on the main thread; its
+/// handlers are reached only through the table built here, so an unknown name is skipped. Each handler parses
+/// its text and raises a plain event for the bridge's providers. While SDK content covers the screen it blocks
+/// the UI's input, and it arbitrates the SDK parts' requests to pause the game's music.
+/// </summary>
+public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
+{
+    public const string ObjectName = "WexaEventSystem";
+    public const string MUSIC_PAUSE_CALLER_LOC_MGR = "locMgr";
+    public const string MUSIC_PAUSE_CALLER_SPLASH = "splash";
+    public const string MUSIC_PAUSE_CALLER_REWARDED_ADS = "rewardedAds";
+
+    private readonly Dictionary<string, Action<string>> _handlers;
+    private readonly Dictionary<string, Func<string, string?>> _queries;
+    private Dictionary<string, bool>? _musicPauseDic;
+
+    public WexaEventSystem()
+    {
+        _handlers = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
+        {
+            ["OnConfigurationReady"] = OnConfigurationReady,
+            ["OnWEXAReady"] = _ => onWexaReady?.Invoke(),
+            ["OnConfigurationLoaded"] = _ => onConfigurationLoaded?.Invoke(),
+            ["OnLocMgrConfigurationLoaded"] = OnLocMgrConfigurationLoaded,
+            ["OnLocationLoaded"] = OnLocationLoaded,
+            ["OnLocationFailed"] = OnLocationFailed,
+            ["OnShown"] = OnShown,
+            ["OnShownFailed"] = OnShownFailed,
+            ["OnClosed"] = OnClosed,
+            ["onPlaySound"] = onPlaySound,
+            ["onStartAnimationEnded"] = _ => onStartAnimationEndedEvent?.Invoke(),
+            ["onBannerShown"] = _ => onBannerShownEvent?.Invoke(),
+            ["onBannerFailed"] = onBannerFailed,
+            ["onBannerConfigurationUpdate"] = _ => onBannerConfigurationUpdateEvent?.Invoke(),
+            ["onBannerWillDisplay"] = _ => onBannerWillDisplayEvent?.Invoke(),
+            ["onBannerClose"] = _ => onBannerCloseEvent?.Invoke(),
+            ["onBannerHidden"] = _ => onBannerHiddenEvent?.Invoke(),
+            ["OnRewardedAdIsReady"] = _ => onRewardedAdIsReadyEvent?.Invoke(),
+            ["OnRewardedAdIsNotReady"] = _ => onRewardedAdIsNotReadyEvent?.Invoke(),
+            ["OnRewardedAdWillShow"] = OnRewardedAdWillShow,
+            ["OnRewardedAdDidClose"] = OnRewardedAdDidClose,
+            ["OnRewardedAdShouldReward"] = OnRewardedAdShouldReward,
+            ["OnRewardedAdShouldNotReward"] = OnRewardedAdShouldNotReward,
+            ["OnSplashAdded"] = OnSplashAdded,
+            ["OnSplashRemoved"] = OnSplashRemoved,
+            ["OnRemoteConsentModeReady"] = OnRemoteConsentModeReady,
+            ["OnPermissionsRequestResult"] = OnPermissionsRequestResult,
+            ["OnRequestEngagementComplete"] = OnRequestEngagementComplete,
+            ["OnCDPStoreChange"] = OnCDPStoreChange,
+            ["OnCDPUpdate"] = OnCDPUpdate,
+            ["OnResumeEvent"] = OnResumeEvent,
+        };
+        AddLifeCycleHandlers();
+        _queries = new Dictionary<string, Func<string, string?>>(StringComparer.Ordinal)
+        {
+            ["OnGetSceneName"] = _ => OnGetSceneName(),
+        };
+    }
+
+    public event Action<AppLifeCycleResumeState>? onResumeEvent;
+    public event Action? onConfigurationReady;
+    public event Action? onWexaReady;
+    public event Action? onStartAnimationEndedEvent;
+    public event Action? onBannerShownEvent;
+    public event Action? onBannerFailedEvent;
+    public event Action? onBannerConfigurationUpdateEvent;
+    public event Action? onBannerWillDisplayEvent;
+    public event Action? onBannerCloseEvent;
+    public event Action? onBannerHiddenEvent;
+    public event Action<bool>? pauseGameMusicEvent;
+    public event Action<string?, long>? onLocationLoadedEvent;
+    public event Action<string?, string?>? onLocationFailedEvent;
+    public event Action<string?, long>? onShownEvent;
+    public event Action<string?, long>? onShownFailedEvent;
+    public event Action<string?, long>? onClosedEvent;
+    public event Action? onConfigurationLoadedEvent;
+    public event Action? onRewardedAdIsReadyEvent;
+    public event Action? onRewardedAdIsNotReadyEvent;
+    public event Action? onRewardedAdWillShowEvent;
+    public event Action<bool>? onRewardedAdDidClosedWithResultEvent;
+    public event Action? onSplashAdded;
+    public event Action? onSplashRemoved;
+    public event Action? onConfigurationLoaded;
+    public event Func<string?>? onGetSceneName;
+    public event Func<long>? OnGetPlayerScore;
+    public event Action<bool>? onSocialAuthenticate;
+    public event Action? onSocialSignOut;
+    public event Action<string[], bool[]>? OnRequestPermissionsResultEvent;
+    public event Action<string[], CDPReason>? OnCDPStoreChangeEvent;
+    public event Action<string[]>? OnCDPUpdateEvent;
+    public event Action<string?, Dictionary<string, object?>?>? OnRequestEngagementCompleteEvent;
+    public event Action? OnGLDReady;
+    public event Action<ConsentFormType>? OnRemoteConsentModeReadyEvent;
+    public event Action<bool>? OnBlockTouchesEvent;
+    public event Action<bool>? onBlockTouches;
+
+    /// <summary>The handler names the native side may send.</summary>
+    public IReadOnlyCollection<string> HandlerNames => _handlers.Keys;
+
+    /// <summary>Creates nothing more: callers reach it through <see cref="WexaSingleton{T}.Instance"/>.</summary>
+    public void Init()
+    {
+    }
+
+    /// <summary>Runs one handler of the table now; false when the name has none.</summary>
+    public bool Receive(string method, string? message)
+    {
+        if (!_handlers.TryGetValue(method, out var handler))
+        {
+            return false;
+        }
+
+        try
+        {
+            handler(message ?? "");
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("WexaEventSystem: the handler " + method + " failed: " + e.Message);
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether the name is one of the receiver's state-changing handlers.</summary>
+    public bool HasHandler(string method) => _handlers.ContainsKey(method);
+
+    /// <summary>Answers a pure query inside the native call; false when the name is no query.</summary>
+    public bool TryQuery(string method, string? message, out string? answer)
+    {
+        answer = null;
+        if (!_queries.TryGetValue(method, out var query))
+        {
+            return false;
+        }
+
+        answer = query(message ?? "");
+        return true;
+    }
+
+    public Routine ExecRoutine(System.Collections.IEnumerator routine) => StartRoutine(routine);
+
+    public void NotifyOnSocialAuthenticate(bool success) => onSocialAuthenticate?.Invoke(success);
+
+    public void CallSocialSignOutEvent() => onSocialSignOut?.Invoke();
+
+    public long CallGetPlayerScore() => OnGetPlayerScore?.Invoke() ?? -1;
+
+    public string? OnGetSceneName()
+    {
+        var name = onGetSceneName?.Invoke();
+        return name is null ? null : WexaJson.Write(new Dictionary<string, object?> { ["sceneName"] = name });
+    }
+
+    protected override void HandleUpdate()
+    {
+        WexaMessageBus.Deliver(ObjectName, (method, text) => Receive(method, text));
+        BlockTouchesIfNeeded();
+    }
+
+    protected override void HandleDestroyed()
+    {
+        _ = WEXAMgr.Instance;
+        base.HandleDestroyed();
+    }
+
+    /// <summary>The JSON object of a message, or none (logged).</summary>
+    public static Dictionary<string, object?>? DeserializedJsonMessage(string? text)
+    {
+        var parsed = WexaJson.TryParseObject(text);
+        if (parsed is null)
+        {
+            EngineLog.Error("Didn't manage to convert from json string " + text);
+        }
+
+        return parsed;
+    }
+
+    /// <summary>Registers the receiver's object name with the Java side of the SDK once the native start was
+    /// attempted.</summary>
+    public void RegisterNativeCallbacksAfterWexaInitialization()
+    {
+        if (WexaPlatform.Variant != WexaPlatformKind.Android)
+        {
+            // Only Android has a Java side to register with.
+            return;
+        }
+
+        using var utils = JavaClass.Find("com.norvane.wexasdk.engine.EngineUtils");
+        if (utils is null)
+        {
+            EngineLog.Error("Didn't find com.norvane.wexasdk.engine.EngineUtils class !!");
+            return;
+        }
+
+        utils.CallStatic("registerWexaEventSystemSceneObjectListener", ObjectName);
+    }
+
+    // ---- music arbitration ----
+
+    /// <summary>Records a caller's wish to pause (or release) the music; announces a pause at once and a release
+    /// only when no caller holds a pause, and only for content that plays music.</summary>
+    public void PauseGameMusicEventNotification(long attributes, bool pause, string caller)
+    {
+        if (WEXAMgr.Instance.FoundLocationManagerService is { } locations && locations.IsViewVisible())
+        {
+            return;
+        }
+
+        _musicPauseDic ??= new Dictionary<string, bool>(StringComparer.Ordinal);
+        _musicPauseDic[caller] = pause;
+        var noneHeld = !_musicPauseDic.Values.Any(v => v);
+        if (WEXAMgr.Instance.DebugMode)
+        {
+            foreach (var (name, value) in _musicPauseDic)
+            {
+                EngineLog.Log("Current music pause dictionary entry :: " + name + ", " + value);
+            }
+        }
+
+        if ((attributes & LocationMgrAttributes.LOCATION_MGR_ATTR_PLAYING_MUSIC) != 0 && (pause || noneHeld))
+        {
+            pauseGameMusicEvent?.Invoke(pause);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Norvane.Engine;
+
+namespace Mirlix.Publishing;
+
+/// <summary>
+/// The object messages of the native side: a handler name and one text for a named receiver object. Messages are
+/// queued from any thread and delivered on the main thread in a later frame, when the receiver of that name
+/// pumps the queue; each receiver reaches its handlers through its own table.
+/// </summary>
+public static class WexaMessageBus
+{
+    private readonly record struct Message(string Target, string Method, string Text, int Frame);
+
+    private static readonly List<Message> s_queue = new();
+    private static readonly object s_lock = new();
+
+    static WexaMessageBus() => EngineStatics.Register(() =>
+    {
+        lock (s_lock)
+        {
+            s_queue.Clear();
+        }
+    });
+
+    /// <summary>Queues a message for the receiver object of that name.</summary>
+    public static void Send(string target, string method, string? text)
+    {
+        lock (s_lock)
+        {
+            s_queue.Add(new Message(target, method, text ?? "", Time.FrameCount));
+        }
+    }
+
+    /// <summary>How many messages wait for the named receiver.</summary>
+    public static int Pending(string target)
+    {
+        lock (s_lock)
+        {
+            return s_queue.Count(m => m.Target == target);
+        }
+    }
+
+    /// <summary>Delivers, in order, the messages for the named receiver that were sent before this frame.</summary>
+    public static void Deliver(string target, Action<string, string> receive)
+    {
+        List<Message> due;
+        lock (s_lock)
+        {
+            due = s_queue.Where(m => m.Target == target && m.Frame < Time.FrameCount).ToList();
+            s_queue.RemoveAll(m => m.Target == target && m.Frame < Time.FrameCount);
+        }
+
+        foreach (var message in due)
+        {
+            receive(message.Method, message.Text);
+        }
+    }
+}
