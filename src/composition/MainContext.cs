@@ -145,12 +145,20 @@ public class MainContext : BaseContext
     {
         Binder.Bind<SocialSyncStartedSignal>().ToSingleton().CrossContext();
         Binder.Bind<SocialSyncCompletedSignal>().ToSingleton().CrossContext();
-        Binder.Bind<RequestShowAchievementsSignal>().ToSingleton().CrossContext();
-        Binder.Bind<RequestShowLeaderboardSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialServiceAuthenticateSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialServiceAuthenticateSignal>().To<SocialServiceAuthenticateCommand>();
+        Binder.Bind<SocialServiceEvents>().ToSingleton().CrossContext();
+
+        // The two screen signals are the publishing bridge's; their commands open the screens.
+        Commands.Bind<RequestShowAchievementsSignal>().To<ShowAchievementsCommand>();
+        Commands.Bind<RequestShowLeaderboardSignal>().To<ShowLeaderboardButtonCommand>();
         Binder.Bind<ReportSocialProgressSignal>().ToSingleton().CrossContext();
         Binder.Bind<RelationshipsScoresUpdateSignal>().ToSingleton().CrossContext();
         Binder.Bind<RelationshipsUpdateSignal>().ToSingleton().CrossContext();
         Commands.Bind<RelationshipsUpdateSignal>().To<HandleRelationshipsUpdateCommand>();
+        Binder.Bind<RequestReceivedSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestReceivedSignal>().To<OnRequestReceivedCommand>();
+        Binder.Bind<RequestsManager>().ToSingleton().CrossContext();
     }
 
     /// <summary>Reward models and the reward service (economy subsystem).</summary>
@@ -167,12 +175,17 @@ public class MainContext : BaseContext
     protected virtual void BindSocialNetworkService()
     {
         Binder.Bind<SocialNetworkInitSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkInitSignal>().To<OnSocialNetworkInitCommand>();
         Binder.Bind<SocialNetworkLoginCompletedSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkLoginCompletedSignal>().To<SocialNetworkAuthenticateCommand>();
         Binder.Bind<SocialNetworkPhotoSignal>().ToSingleton().CrossContext();
         Binder.Bind<SocialNetworkAppRequestSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkAppRequestSignal>().To<SocialNetworkAppRequestResultCommand>();
         Binder.Bind<SocialNetworkUserNameReadySignal>().ToSingleton().CrossContext();
         Binder.Bind<SocialNetworkServerVerificationCompleteSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkServerVerificationCompleteSignal>().To<HandleSocialServerVerificationCompleteCommand>();
         Binder.Bind<SocialNetworkUserEmailReadySignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkUserEmailReadySignal>().To<SocialNetworkUserEmailReadyCommand>();
         Binder.Bind<SocialImageReadySignal>().ToSingleton().CrossContext();
         Binder.Bind<SocialProgressUpdatedSignal>().ToSingleton().CrossContext();
     }
@@ -309,7 +322,9 @@ public class MainContext : BaseContext
         Binder.Bind<RelationshipStateModel>().ToSingleton().CrossContext();
         Binder.Bind<RelationshipScoreStateModel>().ToSingleton().CrossContext();
 
-        // The request and event state models (social and economy subsystems) join here.
+        Binder.Bind<RequestStateModel>().ToSingleton().CrossContext();
+
+        // The event state model (economy subsystem) joins here.
     }
 
     /// <summary>The restriction verifier (economy subsystem).</summary>
@@ -352,9 +367,6 @@ public class MainContext : BaseContext
 
         BindUnlessBound<Mirlix.Server.NetworkCheck>();
         BindUnlessBound<Mirlix.Server.PlayerInfoService>();
-        BindUnlessBound<SocialSync>();
-        BindUnlessBound<RequestStateModel>();
-        BindUnlessBound<RequestReceivedSignal>();
         BindUnlessBound<Mirlix.Economy.EventSystemService>();
         BindUnlessBound<Mirlix.Economy.EventEndedSignal>();
         BindUnlessBound<WexaRestartAppSignal>();

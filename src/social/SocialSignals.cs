@@ -67,16 +67,6 @@ public class SocialSyncCompletedSignal : Signal
 {
 }
 
-/// <summary>Asks for the platform's achievements screen.</summary>
-public class RequestShowAchievementsSignal : Signal
-{
-}
-
-/// <summary>Asks for the platform's leaderboard screen.</summary>
-public class RequestShowLeaderboardSignal : Signal
-{
-}
-
 /// <summary>Asks for the social progress to be reported; nothing sends it in this build.</summary>
 public class ReportSocialProgressSignal : Signal
 {
