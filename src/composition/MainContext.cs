@@ -121,6 +121,10 @@ public class MainContext : BaseContext
     /// <summary>Match signals and the match model (social subsystem).</summary>
     protected virtual void BindMatch()
     {
+        Binder.Bind<MatchEndSignal>().ToSingleton().CrossContext();
+        Binder.Bind<MatchRestoreSignal>().ToSingleton().CrossContext();
+        Binder.Bind<MatchStartSignal>().ToSingleton().CrossContext();
+        Binder.Bind<MatchStateModel>().ToSingleton().CrossContext();
     }
 
     protected virtual void BindServices()
@@ -271,7 +275,9 @@ public class MainContext : BaseContext
         // The restrictions-not-met signal (economy subsystem) joins here.
         Binder.Bind<FirstWinInLevelSignal>().ToSingleton().CrossContext();
 
-        // The match-score signal (social subsystem) joins here; the start-new-game offer is the framework's own.
+        Binder.Bind<MatchScoreUpdatedSignal>().ToSingleton().CrossContext();
+
+        // The start-new-game offer is the framework context's own.
         Binder.Bind<ConnectionAllowUserToStartNewGameSignal>().ToSingleton();
     }
 
@@ -298,7 +304,8 @@ public class MainContext : BaseContext
         Binder.Bind<RAVIKConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<ItemConfigModel>().ToSingleton().CrossContext();
 
-        // The achievement and leaderboard config models (social subsystem) join here.
+        Binder.Bind<AchievementsConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<LeaderboardConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<CategoryConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<ItemGroupConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<TextConfigModel>().ToSingleton().CrossContext();
