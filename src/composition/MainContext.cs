@@ -415,5 +415,13 @@ public class MainContext : BaseContext
     /// <summary>Teams: signals, sync service, connection handler, model (social subsystem).</summary>
     protected virtual void BindTeams()
     {
+        Binder.Bind<TeamScoreUpdatedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<TeamStateUpdatedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ITeamSyncService>().To<TeamSyncService>().ToSingleton().CrossContext();
+        Binder.Bind<TeamStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<RankChangedSignal>().ToSingleton().CrossContext();
+
+        // Every injection point gets a team client of its own, set up by its post-construction step.
+        Binder.Bind<TeamSyncConnectionHandler>().CrossContext();
     }
 }

@@ -58,18 +58,43 @@ public class SocialTestSuite : TestSuite
     };
 }
 
-/// <summary>Manual checks of the teams and regions; without a server in this build they cannot be arranged.</summary>
+/// <summary>Checks of the country lookup and the team search against the game server.</summary>
 public class TeamsTestSuite : TestSuite
 {
-    public const string Unavailable = "Teams need the game server, which this build does not connect to";
+    /// <summary>The name prefix of the team search.</summary>
+    public const string SearchPrefix = "I";
+
+    [Inject]
+    public RegionalService regionalService = null!;
+
+    [Inject]
+    public ITeamSyncService teamSyncService = null!;
 
     [PostConstruct]
     public void Init()
     {
-        AddTest(Unarranged(Unavailable), "Get Country", "", false, Unavailable);
-        AddTest(Unarranged(Unavailable), "Get Teams by name", "", false, Unavailable);
+        AddTest(TestGetCountry, "Get Country", "", true, "");
+        AddTest(TestGetTeamsByName, "Get Teams by name", "", true, "");
     }
 
-    internal static TestAction Unarranged(string reason) =>
-        done => done(TestCaseResult.Create(TestCaseResultCode.CannotArrange, reason));
+    public void TestGetCountry(Action<TestCaseResult> done) =>
+        regionalService.GetCountryName(true)
+            .Then(name => done(TestCaseResult.Create(TestCaseResultCode.Success, "Country name:" + name)))
+            .Fail(e => done(TestCaseResult.Create(TestCaseResultCode.Failure, e.ToString())));
+
+    /// <summary>Writes each team found to the log; the search reports no result of its own.</summary>
+    public void TestGetTeamsByName(Action<TestCaseResult> done) =>
+        teamSyncService.GetTeamsByName(SearchPrefix).Then(teams =>
+        {
+            foreach (var team in teams)
+            {
+                logger.Log(team.ToString());
+            }
+        });
+
+    /// <summary>Joins a team and logs the new team record; not listed in the window.</summary>
+    public void TestJoinTeam(string teamId) => teamSyncService.JoinTeam(teamId).Then(state => logger.Log(state.ToLogString()));
+
+    /// <summary>Reads a team and logs it; not listed in the window.</summary>
+    public void TestGetTeam(string teamId) => teamSyncService.GetTeamData(teamId).Then(team => logger.Log(team.ToString()));
 }

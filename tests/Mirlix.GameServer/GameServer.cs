@@ -39,6 +39,7 @@ public sealed class GameServer : IAsyncDisposable
     [
         PlayerRoutes.Map,
         SocialRoutes.Map,
+        TeamRoutes.Map,
     ];
 
     private readonly WebApplication _app;
