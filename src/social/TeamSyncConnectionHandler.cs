@@ -30,7 +30,6 @@ public class TeamSyncConnectionHandler : ConnectionHandler
     }
 
     public const string TeamsPath = "teams";
-    private const string Reserved = "@&;:<>=?\"'/\\!#%+$,{}|^[]`";
 
     private static readonly JsonSerializerOptions s_asciiJson = new(RecordJson.Options) { Encoder = JavaScriptEncoder.Default };
 
@@ -47,27 +46,7 @@ public class TeamSyncConnectionHandler : ConnectionHandler
 
     /// <summary>The escaping of a URL value: UTF-8 bytes, a blank as "+", bytes outside printable ASCII and the
     /// reserved characters as "%" and two lower-case hex digits.</summary>
-    public static string Escape(string? value)
-    {
-        var text = new StringBuilder();
-        foreach (var b in Encoding.UTF8.GetBytes(value ?? ""))
-        {
-            if (b == (byte)' ')
-            {
-                text.Append('+');
-            }
-            else if (b < 32 || b > 126 || Reserved.IndexOf((char)b) >= 0)
-            {
-                text.Append('%').Append(b.ToString("x2", CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                text.Append((char)b);
-            }
-        }
-
-        return text.ToString();
-    }
+    public static string Escape(string? value) => UrlEscaping.Escape(value);
 
     private string Url(string format, params object?[] more) =>
         string.Format(CultureInfo.InvariantCulture, format, [_url, TeamsPath, .. more]);
