@@ -126,6 +126,10 @@ public class MainContext : BaseContext
     /// <summary>Match signals and the match model (social subsystem).</summary>
     protected virtual void BindMatch()
     {
+        Binder.Bind<MatchEndSignal>().ToSingleton().CrossContext();
+        Binder.Bind<MatchRestoreSignal>().ToSingleton().CrossContext();
+        Binder.Bind<MatchStartSignal>().ToSingleton().CrossContext();
+        Binder.Bind<MatchStateModel>().ToSingleton().CrossContext();
     }
 
     protected virtual void BindServices()
@@ -139,6 +143,7 @@ public class MainContext : BaseContext
         Binder.Bind<ConfigurationService>().ToSingleton().CrossContext();
         Binder.Bind<RemoteImageService>().ToSingleton().CrossContext();
         Binder.Bind<PlayerInfoService>().ToSingleton().CrossContext();
+        Binder.Bind<RegionalService>().ToSingleton().CrossContext();
 
         // The rating-prompt model, notification signals, remote images, region and player info services and the
         // permission wrapper join here with their subsystems.
@@ -147,6 +152,22 @@ public class MainContext : BaseContext
     /// <summary>Social accounts, friends, requests, achievements and leaderboards (social subsystem).</summary>
     protected virtual void BindSocialService()
     {
+        Binder.Bind<SocialSyncStartedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialSyncCompletedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialServiceAuthenticateSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialServiceAuthenticateSignal>().To<SocialServiceAuthenticateCommand>();
+        Binder.Bind<SocialServiceEvents>().ToSingleton().CrossContext();
+
+        // The two screen signals are the publishing bridge's; their commands open the screens.
+        Commands.Bind<RequestShowAchievementsSignal>().To<ShowAchievementsCommand>();
+        Commands.Bind<RequestShowLeaderboardSignal>().To<ShowLeaderboardButtonCommand>();
+        Binder.Bind<ReportSocialProgressSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RelationshipsScoresUpdateSignal>().ToSingleton().CrossContext();
+        Binder.Bind<RelationshipsUpdateSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RelationshipsUpdateSignal>().To<HandleRelationshipsUpdateCommand>();
+        Binder.Bind<RequestReceivedSignal>().ToSingleton().CrossContext();
+        Commands.Bind<RequestReceivedSignal>().To<OnRequestReceivedCommand>();
+        Binder.Bind<RequestsManager>().ToSingleton().CrossContext();
     }
 
     /// <summary>Reward models and the reward service (economy subsystem).</summary>
@@ -171,6 +192,19 @@ public class MainContext : BaseContext
     /// <summary>The social network's signals and commands (social subsystem).</summary>
     protected virtual void BindSocialNetworkService()
     {
+        Binder.Bind<SocialNetworkInitSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkInitSignal>().To<OnSocialNetworkInitCommand>();
+        Binder.Bind<SocialNetworkLoginCompletedSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkLoginCompletedSignal>().To<SocialNetworkAuthenticateCommand>();
+        Binder.Bind<SocialNetworkPhotoSignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkAppRequestSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkAppRequestSignal>().To<SocialNetworkAppRequestResultCommand>();
+        Binder.Bind<SocialNetworkUserNameReadySignal>().ToSingleton().CrossContext();
+        Binder.Bind<SocialNetworkServerVerificationCompleteSignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkServerVerificationCompleteSignal>().To<HandleSocialServerVerificationCompleteCommand>();
+        Binder.Bind<SocialNetworkUserEmailReadySignal>().ToSingleton().CrossContext();
+        Commands.Bind<SocialNetworkUserEmailReadySignal>().To<SocialNetworkUserEmailReadyCommand>();
+        Binder.Bind<SocialImageReadySignal>().ToSingleton().CrossContext();
         Binder.Bind<SocialProgressUpdatedSignal>().ToSingleton().CrossContext();
     }
 
@@ -242,7 +276,7 @@ public class MainContext : BaseContext
         Binder.Bind<ConnectionDisconnectedSignal>().ToSingleton().CrossContext();
         Binder.Bind<ModelSyncCompletedSignal>().ToSingleton().CrossContext();
 
-        // The switch-user signal (social subsystem) joins here.
+        Binder.Bind<ConnectionAllowUserToSwitchUserSignal>().ToSingleton().CrossContext();
         Binder.Bind<UpdateItemsSignal>().ToSingleton().CrossContext();
         Binder.Bind<SyncStatesSignal>().ToSingleton().CrossContext();
         Binder.Bind<SyncConfigsSignal>().ToSingleton().CrossContext();
@@ -257,7 +291,10 @@ public class MainContext : BaseContext
         Binder.Bind<RestrictionsNotMetSignal>().ToSingleton().CrossContext();
         Binder.Bind<FirstWinInLevelSignal>().ToSingleton().CrossContext();
 
-        // The match-score signal and the local start-new-game signal (server and social subsystems) join here.
+        Binder.Bind<MatchScoreUpdatedSignal>().ToSingleton().CrossContext();
+
+        // The start-new-game offer is the framework context's own.
+        Binder.Bind<ConnectionAllowUserToStartNewGameSignal>().ToSingleton();
     }
 
     protected virtual void BindModelSync()
@@ -274,7 +311,7 @@ public class MainContext : BaseContext
 
         Binder.Bind<ServerResponseSignal>().ToSingleton().CrossContext();
 
-        // The social sync joins here.
+        Binder.Bind<ISocialSync>().Bind<SocialSync>().To<SocialSync>().ToSingleton().CrossContext();
     }
 
     protected virtual void BindConfigsModels()
@@ -283,7 +320,8 @@ public class MainContext : BaseContext
         Binder.Bind<RAVIKConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<ItemConfigModel>().ToSingleton().CrossContext();
 
-        // The achievement and leaderboard config models (social subsystem) join here.
+        Binder.Bind<AchievementsConfigModel>().ToSingleton().CrossContext();
+        Binder.Bind<LeaderboardConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<CategoryConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<ItemGroupConfigModel>().ToSingleton().CrossContext();
         Binder.Bind<TextConfigModel>().ToSingleton().CrossContext();
@@ -300,11 +338,15 @@ public class MainContext : BaseContext
         Binder.Bind<SettingsStateModel>().ToSingleton().CrossContext();
         Binder.Bind<InventoryStateModel>().ToSingleton().CrossContext();
 
-        // The social state model (social subsystem) joins here.
+        Binder.Bind<SocialStateModel>().ToSingleton().CrossContext();
         Binder.Bind<ProgressStateModel>().ToSingleton().CrossContext();
         Binder.Bind<LevelStateModel>().ToSingleton().CrossContext();
 
-        // The relationship, relationship-score and request state models (social subsystem) join here.
+        Binder.Bind<RelationshipStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<RelationshipScoreStateModel>().ToSingleton().CrossContext();
+
+        Binder.Bind<RequestStateModel>().ToSingleton().CrossContext();
+
         Binder.Bind<EventStateModel>().ToSingleton().CrossContext();
     }
 
@@ -349,9 +391,8 @@ public class MainContext : BaseContext
 
         BindUnlessBound<Mirlix.Server.NetworkCheck>();
         BindUnlessBound<Mirlix.Server.PlayerInfoService>();
-        BindUnlessBound<SocialSync>();
-        BindUnlessBound<RequestStateModel>();
-        BindUnlessBound<RequestReceivedSignal>();
+        BindUnlessBound<Mirlix.Economy.EventSystemService>();
+        BindUnlessBound<Mirlix.Economy.EventEndedSignal>();
         BindUnlessBound<WexaRestartAppSignal>();
         BindUnlessBound<BannerAdsShownSignal>();
         BindUnlessBound<BannerAdsHiddenSignal>();
@@ -403,5 +444,13 @@ public class MainContext : BaseContext
     /// <summary>Teams: signals, sync service, connection handler, model (social subsystem).</summary>
     protected virtual void BindTeams()
     {
+        Binder.Bind<TeamScoreUpdatedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<TeamStateUpdatedSignal>().ToSingleton().CrossContext();
+        Binder.Bind<ITeamSyncService>().To<TeamSyncService>().ToSingleton().CrossContext();
+        Binder.Bind<TeamStateModel>().ToSingleton().CrossContext();
+        Binder.Bind<RankChangedSignal>().ToSingleton().CrossContext();
+
+        // Every injection point gets a team client of its own, set up by its post-construction step.
+        Binder.Bind<TeamSyncConnectionHandler>().CrossContext();
     }
 }

@@ -88,5 +88,6 @@ public static class RuntimeBindingTypes
         Allow<IShareService, ShareService>();
         Allow<IAnalyticsService, AnalyticsService>();
         Allow<ICrashTools, WExaCrashTools>();
+        Allow<ISocialService, SocialService>();
     }
 }

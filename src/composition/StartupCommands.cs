@@ -40,6 +40,13 @@ public class InitCommand : GameCommand
     [Inject]
     public ISocialService socialService = null!;
 
+    // Injected so that the account link and the game-services sign-in watch are made at start-up.
+    [Inject]
+    public SocialSync socialSync = null!;
+
+    [Inject]
+    public SocialServiceEvents socialServiceEvents = null!;
+
     [Inject]
     public SceneManagerEvents sceneManagerEvents = null!;
 

@@ -19,4 +19,7 @@ public class SocialConnectData
     public string email = "";
     public string photoUrl = "";
     public bool firstTimeConnect;
+
+    /// <summary>The player started this login; a verification signal follows a connect that needed no request.</summary>
+    public bool initiatedByUser;
 }

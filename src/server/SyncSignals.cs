@@ -21,3 +21,16 @@ public class ConnectionDisconnectedSignal : Signal<ModelSyncService.FlowDisconne
 public class ServerResponseSignal : Signal<string>
 {
 }
+
+/// <summary>A player the server found for a social account: its server id and the network.</summary>
+public sealed record NewSocialPlayerData(string playerId, SocialNetwork network);
+
+/// <summary>Offers the player to switch to the server player of a social account; nothing sends it in this build.</summary>
+public class ConnectionAllowUserToSwitchUserSignal : Signal<NewSocialPlayerData>
+{
+}
+
+/// <summary>Offers the player to start a new game for a social account; nothing sends it in this build.</summary>
+public class ConnectionAllowUserToStartNewGameSignal : Signal<NewSocialPlayerData>
+{
+}

@@ -19,13 +19,14 @@ public static class UrlEscaping
             return "";
         }
 
-        if (IsPlain(value))
-        {
-            return value;
-        }
+        return IsPlain(value) ? value : Escape(value);
+    }
 
+    /// <summary>The escaping without the plain-value shortcut (a colon, too, becomes "%3a").</summary>
+    public static string Escape(string? value)
+    {
         var text = new StringBuilder();
-        foreach (var b in Encoding.UTF8.GetBytes(value))
+        foreach (var b in Encoding.UTF8.GetBytes(value ?? ""))
         {
             if (b == (byte)' ')
             {

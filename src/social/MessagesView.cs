@@ -93,7 +93,7 @@ public class MessagesView : MainView
         }
     }
 
-    private void OnRequestsReceived(List<FriendRequestData> requests) => UpdateBadge();
+    private void OnRequestsReceived(List<RequestStateData> requests) => UpdateBadge();
 
     private void OnEventEnded(string eventId) => UpdateBadge();
 }

@@ -3,69 +3,67 @@ using Norvane.Injection;
 
 namespace Mirlix.Social;
 
-// The social services the kernel binds. Until a social provider is bound by the runtime bindings, each interface
-// is answered by its Null provider, which has no service behind it.
-
-/// <summary>The social service (friends, requests, scores).</summary>
-public interface ISocialService
-{
-    /// <summary>Resets every achievement of the platform's game services.</summary>
-    void ResetAllAchievements();
-}
-
-/// <summary>The social network connection.</summary>
-public interface ISocialNetworkService
-{
-    void Init();
-}
-
-/// <summary>Realtime multiplayer, a kernel service no provider serves in this game.</summary>
+/// <summary>Realtime multiplayer matches, a kernel service; its only provider does nothing.</summary>
 public interface IRealtimeMultiplayerService : IService
 {
+    void Init();
+
+    void ShowMatchmakerWithMinMaxPlayers(int minPlayers, int maxPlayers);
+
+    void StartQuickMatch(int minPlayers, int maxPlayers);
+
+    string SendRawMessageToAllPeers(byte[] bytes, bool reliably);
+
+    void DisconnectFromMatch();
+
+    bool IsMaster();
 }
 
-public class NullSocialProvider : NullService, ISocialService
+/// <summary>The realtime service of this build: no matches, this device always leads.</summary>
+public class NullRealtimeService : MonoService, IRealtimeMultiplayerService
 {
-    public void ResetAllAchievements() => Norvane.Engine.EngineLog.Log("NullSocialProvider.ResetAllAchievements");
-}
-
-/// <summary>Answers at once: the social network is dormant in this game.</summary>
-public class NullSocialNetworkProvider : ISocialNetworkService
-{
-    /// <summary>Does nothing on purpose: the network stays dormant.</summary>
     public void Init()
     {
     }
-}
 
-/// <summary>Sent after a server synchronisation has reloaded the progress record.</summary>
-public class SocialProgressUpdatedSignal : Signal
-{
-}
-
-/// <summary>A friend request between two players.</summary>
-public sealed record FriendRequestData(string sender, string receiver, int status);
-
-/// <summary>Newly received friend requests.</summary>
-public class RequestReceivedSignal : Signal<List<FriendRequestData>>
-{
-}
-
-/// <summary>The stored friend requests. No request table is kept in this build, so nothing is waiting.</summary>
-public class RequestStateModel
-{
-    /// <summary>The requests sent to this player and not yet answered.</summary>
-    public virtual int NewRequestsCount() => 0;
-}
-
-/// <summary>The link between the device and its server player. Without a server in this build, switching only
-/// records the player id the device plays as.</summary>
-public class SocialSync
-{
-    public virtual void SwitchUser(string playerId)
+    public void ShowMatchmakerWithMinMaxPlayers(int minPlayers, int maxPlayers)
     {
-        Norvane.Engine.EngineLog.Log(playerId == "0" ? "SwitchUser - staring new game" : "SwitchUser - switching to playerId " + playerId);
-        Mirlix.Foundation.NVPreferences.SetValue(Mirlix.Server.PlayerInfoService.PlayerIdKey, playerId);
-        Mirlix.Foundation.NVPreferences.Save();
     }
+
+    public void StartQuickMatch(int minPlayers, int maxPlayers)
+    {
+    }
+
+    public string SendRawMessageToAllPeers(byte[] bytes, bool reliably) => "";
+
+    public void DisconnectFromMatch()
+    {
+    }
+
+    public bool IsMaster() => true;
+}
+
+/// <summary>Asks for a multiplayer match; no context binds it and nothing listens in this build.</summary>
+public class RequestMultiplayerMatchSignal : Signal
+{
+}
+
+/// <summary>Asks for a quick multiplayer match.</summary>
+public class RequestMultiplayerQuickMatchSignal : Signal
+{
+}
+
+/// <summary>Asks for an invitation to a multiplayer match.</summary>
+public class RequestMultiplayerInviteSignal : Signal
+{
+}
+
+/// <summary>Asks for the waiting room of invitations.</summary>
+public class RequestMultiplayerWaitingRoomSignal : Signal
+{
+}
+
+/// <summary>Asks for a match to start; nothing sends it.</summary>
+public class RequestMatchStartSignal : Signal
+{
 }

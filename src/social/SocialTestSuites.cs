@@ -5,20 +5,31 @@ using Norvane.Injection;
 
 namespace Mirlix.Social;
 
-/// <summary>Manual checks of the friend requests; without a server in this build they cannot be arranged.</summary>
+/// <summary>Two fixed checks of the test-suite window for the requests: one that passes and one that fails.</summary>
 public class RequestsTestSuite : TestSuite
 {
-    public const string Unavailable = "Friend requests need the game server, which this build does not connect to";
-
     [PostConstruct]
     public void Init()
     {
-        AddTest(SocialTestSuite.Unarranged(Unavailable), "", "", false, Unavailable);
-        AddTest(SocialTestSuite.Unarranged(Unavailable), "", "", false, Unavailable);
+        AddTest(TestSendRequest, "", "", true, "");
+        AddTest(TestFailingRequest, "", "", true, "");
+    }
+
+    public void TestSendRequest(Action<TestCaseResult> done)
+    {
+        logger.Log("Dummy test");
+        done(TestCaseResult.Create(TestCaseResultCode.Success, "Success!"));
+    }
+
+    public void TestFailingRequest(Action<TestCaseResult> done)
+    {
+        logger.Log("Dummy failing test");
+        done(TestCaseResult.Create(TestCaseResultCode.Failure, "Failed"));
     }
 }
 
-/// <summary>Manual checks of the platform's game services, each needing a network connection.</summary>
+/// <summary>Manual checks of the platform's game services: each opens native screens the tester looks at, and each
+/// needs the network connection there was when the suite was made.</summary>
 public class SocialTestSuite : TestSuite
 {
     public const string NoNetwork = "No network connection";
@@ -32,26 +43,58 @@ public class SocialTestSuite : TestSuite
     [PostConstruct]
     public void Init()
     {
-        var online = TestPrecondition.Create(() => AppPlatform.InternetReachable && !networkCheck.IsFakingNoConnection(), NoNetwork);
-        const string noService = "The platform's game services are not part of this build";
-        AddTest(Unarranged(noService), "Connect", "Signs in to the game services", [online]);
-        AddTest(Unarranged(noService), "Show Leaderboard", "", [online]);
-        AddTest(Unarranged(noService), "Show Achievements", "", [online]);
+        var online = networkCheck.HasInternetConnection();
+        var connected = TestPrecondition.Create(() => online, NoNetwork);
+        AddTest(Inconclusive(socialService.Init, "Expecting user to see native UI notifying of connection"),
+            "Connect to " + (AppPlatform.PlatformName == "Android" ? "GooglePlay" : "Game Center"), "", [connected]);
+        AddTest(Inconclusive(socialService.ShowLeaderboard, "Expecting user to see native UI popup"), "Show Leaderboard", "", [connected]);
+        AddTest(Inconclusive(socialService.ShowAchievements, "Expecting user to see native UI popup"), "Show Achievements", "", [connected]);
     }
 
-    internal static TestAction Unarranged(string reason) =>
-        done => done(TestCaseResult.Create(TestCaseResultCode.CannotArrange, reason));
+    private static TestAction Inconclusive(Action action, string details) => done =>
+    {
+        action();
+        done(TestCaseResult.Create(TestCaseResultCode.Inconclusive, details));
+    };
 }
 
-/// <summary>Manual checks of the teams and regions; without a server in this build they cannot be arranged.</summary>
+/// <summary>Checks of the country lookup and the team search against the game server.</summary>
 public class TeamsTestSuite : TestSuite
 {
-    public const string Unavailable = "Teams need the game server, which this build does not connect to";
+    /// <summary>The name prefix of the team search.</summary>
+    public const string SearchPrefix = "I";
+
+    [Inject]
+    public RegionalService regionalService = null!;
+
+    [Inject]
+    public ITeamSyncService teamSyncService = null!;
 
     [PostConstruct]
     public void Init()
     {
-        AddTest(SocialTestSuite.Unarranged(Unavailable), "Get Country", "", false, Unavailable);
-        AddTest(SocialTestSuite.Unarranged(Unavailable), "Get Teams by name", "", false, Unavailable);
+        AddTest(TestGetCountry, "Get Country", "", true, "");
+        AddTest(TestGetTeamsByName, "Get Teams by name", "", true, "");
     }
+
+    public void TestGetCountry(Action<TestCaseResult> done) =>
+        regionalService.GetCountryName(true)
+            .Then(name => done(TestCaseResult.Create(TestCaseResultCode.Success, "Country name:" + name)))
+            .Fail(e => done(TestCaseResult.Create(TestCaseResultCode.Failure, e.ToString())));
+
+    /// <summary>Writes each team found to the log; the search reports no result of its own.</summary>
+    public void TestGetTeamsByName(Action<TestCaseResult> done) =>
+        teamSyncService.GetTeamsByName(SearchPrefix).Then(teams =>
+        {
+            foreach (var team in teams)
+            {
+                logger.Log(team.ToString());
+            }
+        });
+
+    /// <summary>Joins a team and logs the new team record; not listed in the window.</summary>
+    public void TestJoinTeam(string teamId) => teamSyncService.JoinTeam(teamId).Then(state => logger.Log(state.ToLogString()));
+
+    /// <summary>Reads a team and logs it; not listed in the window.</summary>
+    public void TestGetTeam(string teamId) => teamSyncService.GetTeamData(teamId).Then(team => logger.Log(team.ToString()));
 }

@@ -39,6 +39,8 @@ public sealed class GameServer : IAsyncDisposable
     [
         PlayerRoutes.Map,
         EventRoutes.Map,
+        SocialRoutes.Map,
+        TeamRoutes.Map,
     ];
 
     private readonly WebApplication _app;

@@ -50,7 +50,7 @@ public static class PlayerRoutes
         return Json(new JsonObject { ["playerId"] = id, ["token"] = token });
     }
 
-    private static IResult WithPlayer(GameStore store, string pid, HttpRequest request, Func<long, IResult> answer)
+    internal static IResult WithPlayer(GameStore store, string pid, HttpRequest request, Func<long, IResult> answer)
     {
         if (!long.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !store.PlayerExists(id))
         {

@@ -110,7 +110,7 @@ public class TestSuiteTests : UiKernelFixture
     public void The_neighbour_suites_fill_their_named_tests()
     {
         Assert.Equal(["Consume Energy", "Charge Energy"], Framework.Inject(new EnergyTestSuite()).tests.Select(t => t.Description));
-        Assert.Equal(["Connect", "Show Leaderboard", "Show Achievements"], Framework.Inject(new SocialTestSuite()).tests.Select(t => t.Description));
+        Assert.Equal(["Connect to Game Center", "Show Leaderboard", "Show Achievements"], Framework.Inject(new SocialTestSuite()).tests.Select(t => t.Description));
         Assert.Equal(2, Framework.Inject(new RequestsTestSuite()).tests.Count(t => t.Description == ""));
 
         var view = Panel.LoadModalWithTestSuite<Mirlix.Publishing.PublishingTestSuite>(DebugPanel.TestSuiteTemplatePath)!;

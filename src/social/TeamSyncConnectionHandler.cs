@@ -1,0 +1,141 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Mirlix.Data;
+using Mirlix.Server;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Social;
+
+/// <summary>
+/// The client of the game server's team end points, over the game-server client's configuration, headers, log line
+/// and outcome decoding. Every value put into a team URL is escaped, so a name, an id or a prefix can never change the
+/// path or add a query key; plain values keep their wire form. One instance runs one request at a time.
+/// </summary>
+public class TeamSyncConnectionHandler : ConnectionHandler
+{
+    public enum TeamRequestType
+    {
+        AddTeam = 1,
+        JoinTeam = 2,
+        GetTeamsByName = 3,
+        GetTeamLeaderboard = 4,
+        GetPlayersLeaderboard = 5,
+        GetTop = 6,
+        GetTeam = 7,
+        UpdateScore = 8,
+    }
+
+    public const string TeamsPath = "teams";
+
+    private static readonly JsonSerializerOptions s_asciiJson = new(RecordJson.Options) { Encoder = JavaScriptEncoder.Default };
+
+    [Inject]
+    public TeamStateModel teamStateModel = null!;
+
+    [Inject]
+    public SocialStateModel socialStateModel = null!;
+
+    [Inject]
+    public RegionalService regionalService = null!;
+
+    public string RequestUrl => _requestUrl;
+
+    /// <summary>The escaping of a URL value: UTF-8 bytes, a blank as "+", bytes outside printable ASCII and the
+    /// reserved characters as "%" and two lower-case hex digits.</summary>
+    public static string Escape(string? value) => UrlEscaping.Escape(value);
+
+    private string Url(string format, params object?[] more) =>
+        string.Format(CultureInfo.InvariantCulture, format, [_url, TeamsPath, .. more]);
+
+    private string PlayerName => Escape(socialStateModel.GetPlayerName());
+
+    private string PlayerImage => Escape(socialStateModel.GetProfileImage().value);
+
+    public void BuildAddTeamRequest() => _requestUrl = Url("{0}{1}?{2}={3}&{4}={5}", "playerName", PlayerName, "playerImage", PlayerImage);
+
+    public void BuildJoinTeamRequest(TeamData teamData) =>
+        _requestUrl = Url("{0}{1}/{2}/{3}?{4}={5}&{6}={7}", Escape(teamData.id), "players", "playerName", PlayerName, "playerImage", PlayerImage);
+
+    public void BuildGetTeamsByNameRequest(string namePrefix) => _requestUrl = Url("{0}{1}?{2}={3}", "query", Escape(namePrefix));
+
+    public void BuildGetTopTeamsRequest(TeamData teamData, bool calcRankChanges) =>
+        _requestUrl = Url("{0}{1}/{2}?{3}={4}", "leaderboard", "rankChange", calcRankChanges ? "True" : "False");
+
+    public void BuildGetTopPlayersRequest(TeamData teamData) => _requestUrl = Url("{0}{1}/{2}/{3}", Escape(teamData.id), "leaderboard");
+
+    public void BuildGetTopRequest(TeamData teamData) =>
+        _requestUrl = Url("{0}{1}/{2}/{3}?{4}={5}", Escape(teamData.id), "top", "country", Escape(teamData.teamInfo?.countryId));
+
+    public void BuildGetTeamRequest(TeamData teamData) => _requestUrl = Url("{0}{1}/{2}", Escape(teamData.id));
+
+    public void BuildUpdateScoreRequest(int score) =>
+        _requestUrl = Url("{0}{1}/{2}/{3}?{3}={4}", Escape(teamStateModel.GetTeamId()), "score", score);
+
+    /// <summary>The add-team body: the team's JSON with every character outside printable ASCII as a \u escape.</summary>
+    public static byte[] AddTeamBody(TeamData teamData) => Encoding.ASCII.GetBytes(JsonSerializer.Serialize(teamData, s_asciiJson));
+
+    /// <summary>Sends one team request, at most three times 0.5 s apart while the transport or the server fails, and
+    /// calls back once with the last outcome.</summary>
+    public IEnumerator SendRequest(TeamRequestType type, RequestCallback callback, int score, TeamData? teamData, string? name, bool flag)
+    {
+        var team = teamData ?? new TeamData();
+        for (var attempts = 0; ;)
+        {
+            if (attempts > 0)
+            {
+                yield return new WaitSeconds(RequestFailWaitTime);
+            }
+
+            attempts++;
+            var outcome = new RequestOutcome();
+            yield return SendOnce(type, outcome, score, team, name ?? "", flag);
+            if (!IsRetried(outcome.Result))
+            {
+                callback(outcome.Result, outcome.Data);
+                yield break;
+            }
+
+            if (attempts >= MaxRequestRetries)
+            {
+                EngineLog.Log("Failed to perform request 3 times. Canceling request.");
+                callback(outcome.Result, outcome.Data);
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator SendOnce(TeamRequestType type, RequestOutcome outcome, int score, TeamData team, string name, bool flag)
+    {
+        switch (type)
+        {
+            case TeamRequestType.AddTeam:
+                BuildAddTeamRequest();
+                return Send(outcome, "AddTeamRequest", AddTeamBody(team), "");
+            case TeamRequestType.JoinTeam:
+                BuildJoinTeamRequest(team);
+                return Send(outcome, "JoinTeamRequest", _emptyBody, "");
+            case TeamRequestType.GetTeamsByName:
+                BuildGetTeamsByNameRequest(name);
+                return Send(outcome, "GetTeamsByNameRequest", null, null);
+            case TeamRequestType.GetTeamLeaderboard:
+                BuildGetTopTeamsRequest(team, flag);
+                return Send(outcome, "GetTopTeamsRequest", null, null);
+            case TeamRequestType.GetPlayersLeaderboard:
+                BuildGetTopPlayersRequest(team);
+                return Send(outcome, "GetTopPlayersRequest", null, null);
+            case TeamRequestType.GetTop:
+                BuildGetTopRequest(team);
+                return Send(outcome, "GetTopRequest", null, null);
+            case TeamRequestType.GetTeam:
+                BuildGetTeamRequest(team);
+                return Send(outcome, "GetTeamRequest", null, null);
+            default:
+                BuildUpdateScoreRequest(score);
+                return Send(outcome, "UpdateScoreRequest", _emptyBody, "");
+        }
+    }
+}
