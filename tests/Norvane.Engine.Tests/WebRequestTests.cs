@@ -114,6 +114,30 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public void Frames_stepped_with_the_wire_let_an_answer_in_flight_arrive_before_its_deadline_on_the_manual_clock()
+    {
+        using var host = new TestHost();
+        using var server = new LoopbackServer(async context =>
+        {
+            await Task.Delay(300);
+            await LoopbackServer.Reply(context, 200, "in time");
+        });
+
+        // Five seconds of engine time are 150 frames: stepped back to back they pass in a few milliseconds.
+        var request = WebRequest.Get(server.Url("slow"));
+        request.Timeout = 5f;
+        request.Send();
+        for (var i = 0; i < 150 && !request.IsDone; i++)
+        {
+            host.StepWithWire();
+        }
+
+        Assert.True(request.IsDone);
+        Assert.Null(request.Error);
+        Assert.Equal("in time", request.Text);
+    }
+
+    [Fact]
     public void A_refused_connection_and_a_malformed_url_end_with_an_error()
     {
         using var host = new TestHost();

@@ -55,6 +55,25 @@ public sealed class TestHost : IDisposable
         }
     }
 
+    /// <summary>Wall time a frame stepped by <see cref="StepWithWire"/> grants the web requests in flight.</summary>
+    public const int WireWaitMilliseconds = 20;
+
+    /// <summary>
+    /// Steps one frame once the web requests in flight had their chance to answer: it waits until the work of one
+    /// of them ends, or <paramref name="wireMilliseconds"/> of wall time passed, or (with none in flight) a
+    /// millisecond. The manual clock runs far ahead of the wall clock, so without this a real round trip on a busy
+    /// machine runs into deadlines on the engine's clock that it would meet on a real one.
+    /// </summary>
+    public void StepWithWire(float delta = DefaultFrame, int wireMilliseconds = WireWaitMilliseconds)
+    {
+        if (!WebRequest.WaitForWork(wireMilliseconds))
+        {
+            System.Threading.Thread.Sleep(1);
+        }
+
+        GameLoop.Step(delta);
+    }
+
     /// <summary>Steps frames until the condition holds or <paramref name="maxFrames"/> ran; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 1000, float delta = DefaultFrame)
     {

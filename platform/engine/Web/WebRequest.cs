@@ -183,6 +183,24 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
     }
 
+    /// <summary>Blocks the calling thread until the work of a request in flight ends or <paramref name="milliseconds"/>
+    /// of wall time passed; false at once when no request is in flight. For hosts that step a manual clock.</summary>
+    internal static bool WaitForWork(int milliseconds)
+    {
+        var work = s_inFlight.Select(r => r._work).OfType<System.Threading.Tasks.Task>().ToArray();
+        if (work.Length == 0)
+        {
+            return false;
+        }
+
+        if (work.Any(w => w.IsCompleted))
+        {
+            return true;
+        }
+
+        return System.Threading.Tasks.Task.WaitAny(work, milliseconds) >= 0;
+    }
+
     private void Cancel()
     {
         try

@@ -111,7 +111,7 @@ public class ConnectionHandlerTests : ServerFixture
         var handler = Handler();
         handler.MaxRequestRetries = 1;
 
-        var (result, text) = Send(handler, RequestType.GetVersion, delta: 0.25f);
+        var (result, text) = Send(handler, RequestType.GetVersion, delta: 1f);
 
         Assert.Equal(RequestResult.CantReachServer, result);
         Assert.Equal(Norvane.Engine.WebRequest.TimeoutError, text);

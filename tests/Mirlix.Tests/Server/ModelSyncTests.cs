@@ -118,8 +118,9 @@ public class ModelSyncTests : ServerFixture
             c["syncLoopLength"] = 1;
         });
 
-        // Longer than the start-up wait of 1 s (10 frames), shorter than the request time-out of 30 s (300 frames).
-        Server.Switches.Next(ServerFault.Slow(150));
+        // Longer than the start-up wait of 1 s (10 frames, at least 0.2 s of wall time while the answer is awaited),
+        // shorter than the request time-out of 30 s (300 frames, at least 6 s of wall time).
+        Server.Switches.Next(ServerFault.Slow(1500));
         var sync = Sync();
         var resolved = false;
         var completed = 0;
@@ -259,7 +260,9 @@ public class ModelSyncTests : ServerFixture
         Assert.True(StepUntil(() => resolved, Fast));
 
         Assert.Equal(expected, sync.Type);
-        Assert.Equal(sends, Server.Requests.Count > 0);
+
+        // The start-up wait may end before the first request arrived: a flow that sends is waited for.
+        Assert.Equal(sends, sends ? StepUntil(() => Server.Requests.Count > 0, Fast) : Server.Requests.Count > 0);
         Assert.Equal(extra?.Contains("sometimes") == true, Host.Log.Contains("Wrong configuraton in connection config file, the syncType key"));
     }
 

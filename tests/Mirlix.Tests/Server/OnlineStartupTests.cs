@@ -26,13 +26,13 @@ public class OnlineStartupTests : KernelFixture, IDisposable
         GameApplication.InitDone += () => done = true;
 
         EngineScenes.LoadNow(Mirlix.Content.GameContent.FirstScene);
-        Assert.True(LoopbackServer.StepUntil(Host, () => done), "the start-up did not end");
+        Assert.True(ServerFixture.StepUntil(Host, () => done), "the start-up did not end");
 
         Assert.True(Host.Log.Contains("Handshake end ------------"));
         Assert.Single(_server.RequestsTo("/version"));
         Assert.Single(_server.RequestsTo("/players/login"));
         Assert.Equal(ModelSyncService.SyncLoopState.Connected, Framework.GetInstance<ModelSyncService>().State);
-        Assert.True(LoopbackServer.StepUntil(Host, () => _server.Store.StateData(1, "settingsState") is not null));
+        Assert.True(ServerFixture.StepUntil(Host, () => _server.Store.StateData(1, "settingsState") is not null));
         Assert.Empty(Host.Log.Errors);
     }
 

@@ -72,15 +72,18 @@ public abstract class ServerFixture : TaskFixture, IDisposable
         return answer!.Value;
     }
 
-    /// <summary>Steps frames of <paramref name="delta"/> seconds, sleeping a little between them, until the condition
-    /// holds; false after about <paramref name="wallSeconds"/> seconds.</summary>
-    protected bool StepUntil(Func<bool> condition, float delta = TestHost.DefaultFrame, double wallSeconds = 15)
+    /// <summary>Steps frames of <paramref name="delta"/> seconds, each once the requests in flight had their chance to
+    /// answer, until the condition holds; false after about <paramref name="wallSeconds"/> seconds.</summary>
+    protected bool StepUntil(Func<bool> condition, float delta = TestHost.DefaultFrame, double wallSeconds = 15) =>
+        StepUntil(Host, condition, delta, wallSeconds);
+
+    /// <summary><see cref="StepUntil(Func{bool}, float, double)"/> on any host.</summary>
+    public static bool StepUntil(TestHost host, Func<bool> condition, float delta = TestHost.DefaultFrame, double wallSeconds = 15)
     {
         var giveUp = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (!condition() && DateTime.UtcNow < giveUp)
         {
-            System.Threading.Thread.Sleep(1);
-            Host.Step(1, delta);
+            host.StepWithWire(delta);
         }
 
         return condition();
