@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
 using Norvane.Engine;
 
 namespace Mirlix.Content;
@@ -63,6 +64,10 @@ public static class SpaScene
         plate.AddComponent<GameSpaToolsPlateView>();
         var dragParent = UiKit.Fill(canvas, "Spa_ToolsDragParent");
         UiKit.Picture(dragParent, null, new Color(1f, 1f, 1f, 0f)).Enabled = false;
+
+        var gestures = SceneObject.CreateTemplate("FingerGestures");
+        gestures.SetParent(root, keepWorld: false);
+        gestures.AddComponent<MirlFingerGestureController>();
 
         var manager = root.AddComponent<GameSpaSceneManager>();
         manager.targetCategoryGridObj = bar;
