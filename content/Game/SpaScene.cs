@@ -1,0 +1,107 @@
+using System.Numerics;
+using Mirlix.Game.Beauty.Spa;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Norvane.Engine;
+
+namespace Mirlix.Content;
+
+/// <summary>
+/// The spa "Spa": a close view of the towel-wrapped doll's face in a mint room, the eight steps as a bar on the
+/// left, the tools plate at the bottom right and the water nozzle beside the face.
+/// </summary>
+public static class SpaScene
+{
+    public const string Name = "Spa";
+
+    public static readonly Color Background = Color.FromBytes(214, 240, 232);
+
+    /// <summary>The eight steps of the bar with their captions, in bar order.</summary>
+    private static readonly (string Entry, string Caption)[] Steps =
+    [
+        ("Cleanser", "Cleanser"), ("Mask", "Mask"), ("Pimple", "Pimples"), ("Nosestrip", "Nose strip"),
+        ("Steam", "Steam"), ("Pouch", "Eye pouch"), ("Concealer", "Concealer"), ("Perfume", "Perfume"),
+    ];
+
+    public static void Register()
+    {
+        foreach (var (entry, caption) in Steps)
+        {
+            Resources.Register("UITemplates/Spa_Category_" + entry, () => CategoryButton(entry, caption));
+            Resources.Register("UIPrefabs/Spa_Tool_" + entry, () => ToolsCard(entry, caption));
+        }
+
+        EngineScenes.Register(Name, _ => EngineObject.Instantiate(Template()));
+    }
+
+    public static SceneObject Template()
+    {
+        var root = SceneObject.CreateTemplate("Spa");
+        var camera = StageKit.CameraObject(root, GameSpaSceneManager.CameraPosition, Vector3.Zero, Background, 60f);
+        camera.LocalEulerAngles = GameSpaSceneManager.CameraAngles;
+        var lens = camera.GetComponent<Camera>()!;
+        lens.NearClip = 0.001f;
+        lens.FarClip = 5f;
+        StageKit.MeshObject(root, "Wall", Primitives.Quad(0.4f, 0.3f), Color.FromBytes(196, 232, 220), new Vector3(0f, 0.06f, -0.08f));
+        Nozzle(root);
+
+        var canvas = SceneObject.CreateTemplate("Canvas");
+        canvas.SetParent(root, keepWorld: false);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<RectTransform>();
+
+        var barHolder = UiKit.Node(canvas, "CategoryHolder", new Vector2(-540f, 0f), new Vector2(170f, 620f));
+        var bar = UiKit.Node(barHolder, CreateUICategoryCommand.BarGridName, Vector2.Zero, new Vector2(170f, 620f));
+        var grid = bar.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(160f, 70f);
+        grid.Spacing = new Vector2(0f, 6f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 1;
+
+        var plateHolder = UiKit.Panel(canvas, "ToolsPlateHolder", new Vector2(470f, -250f), new Vector2(300f, 170f), UiKit.Paper, 30);
+        var plate = UiKit.Node(plateHolder, "ToolsPlate", Vector2.Zero, new Vector2(300f, 170f));
+        plate.AddComponent<GameSpaToolsPlateView>();
+        var dragParent = UiKit.Fill(canvas, "Spa_ToolsDragParent");
+        UiKit.Picture(dragParent, null, new Color(1f, 1f, 1f, 0f)).Enabled = false;
+
+        var gestures = SceneObject.CreateTemplate("FingerGestures");
+        gestures.SetParent(root, keepWorld: false);
+        gestures.AddComponent<MirlFingerGestureController>();
+
+        var manager = root.AddComponent<GameSpaSceneManager>();
+        manager.targetCategoryGridObj = bar;
+        return root;
+    }
+
+    /// <summary>The water nozzle: a small chrome head near the face that the scene lets the player drag.</summary>
+    private static void Nozzle(SceneObject root)
+    {
+        var nozzle = StageKit.MeshObject(root, "Nozzle", Primitives.Capsule(0.0007f, 0.0035f), Color.FromBytes(210, 220, 230),
+            new Vector3(-0.0235f, 0.0568f, 0.007f));
+        var collider = nozzle.AddComponent<CapsuleCollider>();
+        collider.Radius = 0.0012f;
+        collider.Height = 0.004f;
+        StageKit.MeshObject(nozzle, "Head", Primitives.Disc(0.001f), Color.FromBytes(120, 200, 230), new Vector3(0f, 0.0018f, 0f), unlit: true);
+        nozzle.AddComponent<GameSpaNozzleItemView>();
+    }
+
+    private static SceneObject CategoryButton(string entry, string caption)
+    {
+        var node = UiKit.Node(null, "Spa_Category_" + entry, Vector2.Zero, new Vector2(160f, 70f));
+        var normal = GameSprites.Card(Color.White, Color.FromBytes(236, 248, 244), UiKit.Mint, 22, 4f);
+        var selected = GameSprites.Card(UiKit.Mint, Color.FromBytes(70, 160, 134), Color.White, 22, 5f);
+        UiKit.Picture(node, normal, Color.White, raycast: true);
+        node.AddComponent<Button>();
+        node.AddComponent<GameSpaCategoryView>().selectSprite = selected;
+        UiKit.Label(node, "Name", caption, 24, Vector2.Zero, new Vector2(150f, 60f), UiKit.Ink, style: FontStyle.Bold);
+        return node;
+    }
+
+    private static SceneObject ToolsCard(string entry, string caption)
+    {
+        var node = UiKit.Node(null, "Spa_Tool_" + entry, Vector2.Zero, new Vector2(280f, 150f));
+        UiKit.Label(node, "Name", caption, 30, new Vector2(0f, 40f), new Vector2(260f, 50f), UiKit.Ink, style: FontStyle.Bold);
+        return node;
+    }
+}

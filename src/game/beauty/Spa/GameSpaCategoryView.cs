@@ -1,0 +1,100 @@
+using Mirlix.Game.Content;
+using Mirlix.Kernel;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Beauty.Spa;
+
+/// <summary>One step of the spa's category bar: shows whether it is selected and, on becoming selected, asks the
+/// tools plate for the step's tools.</summary>
+public class GameSpaCategoryView : GameView
+{
+    [Inject]
+    public InitUICategoryButtonSignal initUICategoryButtonSignal = null!;
+
+    [Inject]
+    public UICategoryButtonSelectSignal buttonSelectSignal = null!;
+
+    [Inject]
+    public UICategoryButtonSelectByNameSignal buttonSelectByNameSignal = null!;
+
+    [Inject]
+    public ShowOrHideSpaPlateSignal showOrHidePlateSignal = null!;
+
+    [Inject]
+    public GamePlayerDressController dressController = null!;
+
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    public UiSprite? recordSprite;
+    public UiSprite? selectSprite;
+    public Image? targetImage;
+    public bool isSelect;
+
+    public MirlUICategoryData? selfCategoryData { get; set; }
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        targetImage = GetComponent<Image>();
+        recordSprite = targetImage?.Sprite;
+        initUICategoryButtonSignal.AddListener(InitCategoryButton);
+        buttonSelectSignal.AddListener(CategoryButtonSelectEvent);
+        buttonSelectByNameSignal.AddListener(CategoryButtonSelectByNameEvent);
+        if (GetComponent<Button>() is { } button)
+        {
+            button.OnClick.AddListener(OnClick);
+        }
+    }
+
+    protected override void OnUnRegister()
+    {
+        initUICategoryButtonSignal.RemoveListener(InitCategoryButton);
+        buttonSelectSignal.RemoveListener(CategoryButtonSelectEvent);
+        buttonSelectByNameSignal.RemoveListener(CategoryButtonSelectByNameEvent);
+        base.OnUnRegister();
+    }
+
+    /// <summary>The first data after creation is the button's own.</summary>
+    public void InitCategoryButton(MirlUICategoryData data)
+    {
+        selfCategoryData = data;
+        initUICategoryButtonSignal.RemoveListener(InitCategoryButton);
+    }
+
+    public void OnClick()
+    {
+        if (selfCategoryData is not null)
+        {
+            buttonSelectSignal.Dispatch(selfCategoryData);
+        }
+    }
+
+    public void CategoryButtonSelectEvent(MirlUICategoryData data) => CategoryButtonSelectByNameEvent(data.categoryName);
+
+    public void CategoryButtonSelectByNameEvent(string name)
+    {
+        var selected = selfCategoryData is not null && name == selfCategoryData.categoryName;
+        if (selected == isSelect)
+        {
+            return;
+        }
+
+        isSelect = selected;
+        if (targetImage is not null)
+        {
+            targetImage.Sprite = selected ? selectSprite ?? recordSprite : recordSprite;
+        }
+
+        if (!selected || selfCategoryData is null)
+        {
+            return;
+        }
+
+        soundManager.PlaySound(CustomSoundMapping.Map.CategoryButtonClick, SoundLayer.Main, false);
+        dressController.mCurCharacterController?.MakeCharacterFaceToCamera();
+        showOrHidePlateSignal.Dispatch(true, selfCategoryData.FirstCategory);
+    }
+}

@@ -1,0 +1,370 @@
+using System.Collections;
+using System.Numerics;
+using Mirlix.Foundation;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Kernel;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Beauty.Spa;
+
+/// <summary>
+/// The spa: the chosen model as a towel-wrapped doll of her own, whose face is cleaned in eight steps of the
+/// category bar. Holds the level switch until the doll is dressed and its face is paintable, turns the doll by
+/// dragging, hands drags that start on the nozzle to it, and scores every finished step.
+/// </summary>
+public class GameSpaSceneManager : GameView
+{
+    public const string DollName = "Stooge_0";
+
+    /// <summary>Score of one finished step, and the ceiling of the eight.</summary>
+    public const int StepScore = 300;
+
+    public const int MaxScore = 2400;
+
+    /// <summary>Local y of the category grid after a step of the first group, and after one of the second.</summary>
+    public const float GridFirstGroupY = -176f;
+
+    public const float GridSecondGroupY = 176f;
+
+    /// <summary>The doll's assets, requested in this order.</summary>
+    public static readonly string[] DollAssets =
+    [
+        "model_basic_001_body_001", "model_basic_001_head_001", "model_makeup_001_eyecolor_001",
+        "model_makeup_001_eyebrow_001", "model_makeup_001_eyelash_001", "model_towel_001",
+    ];
+
+    public static readonly Vector3 CameraPosition = new(-0.001f, 0.0595f, 0.018f);
+    public static readonly Vector3 CameraAngles = new(5f, 180f, 0f);
+
+    [Inject]
+    public GamePlayerDressController dressController = null!;
+
+    [Inject]
+    public GameMainController mainController = null!;
+
+    [Inject]
+    public DragGestureSignal dragGestureSignal = null!;
+
+    [Inject]
+    public CreateUICategorySignal createUICategorySignal = null!;
+
+    [Inject]
+    public GameDelayLoadLevelSignal delayLoadLevelSignal = null!;
+
+    [Inject]
+    public CreateUICategoryItemsSignal createUICategoryItemsSignal = null!;
+
+    [Inject]
+    public GameSpaSetupSignal spaSetupSignal = null!;
+
+    [Inject]
+    public GameData gameData = null!;
+
+    [Inject]
+    public GameMakeupController makeupController = null!;
+
+    [Inject]
+    public MoveModelByPosSignal moveModelSignal = null!;
+
+    [Inject]
+    public SpaCategoryOverSignal spaCategoryOverSignal = null!;
+
+    [Inject]
+    public RequestPlayAnimSignal requestAnimSignal = null!;
+
+    [Inject]
+    public GameDesignFaceliftSignal designFaceSignal = null!;
+
+    [Inject]
+    public GameDesignSkinColorByTextureSignal designSkinSingal = null!;
+
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    [Inject]
+    public IGameSceneEvents pluginManager = null!;
+
+    public Camera? mMainCamera;
+    public SceneObject? mCharacterTrans;
+    public AnimatorController? targetAnimController;
+    public Animator? characterAnimator;
+    public int recordAnimIndex;
+    public bool animChanged;
+    public float animDuration;
+    public GameCharacterController? characterController;
+    public bool characterActiveStatus;
+    public SceneObject? categoryOverEffectTemplate;
+    public SceneObject? targetCategoryGridObj;
+    public GameSceneId mCurSceneId;
+    public bool isCanvasTouched;
+    public bool isDragCharacter;
+    public SceneObject? dragHitObj;
+
+    /// <summary>True once the doll is dressed, set up and the level switch was released.</summary>
+    public bool DollReady { get; private set; }
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        soundManager.StopSoundLayer(SoundLayer.Music);
+        soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
+        delayLoadLevelSignal.Dispatch(true);
+        spaCategoryOverSignal.AddListener(CategoryOverEvent);
+        createUICategoryItemsSignal.AddListener(OnUICategoryItemsCreateEvent);
+        if (dressController.mCharacterTrans is { } main)
+        {
+            characterActiveStatus = main.ActiveSelf;
+            main.SetActive(false);
+        }
+
+        mMainCamera = Camera.Main;
+        if (mMainCamera is not null)
+        {
+            var lens = mMainCamera.SceneObject;
+            lens.LocalPosition = CameraPosition;
+            lens.LocalEulerAngles = CameraAngles;
+            lens.LocalScale = Vector3.One;
+        }
+
+        createUICategorySignal.Dispatch(GameSceneId.Spa);
+        gameData.InitSpaToolsData();
+        gameData.SPAScore = 0;
+        dragGestureSignal.AddListener(ProcessDragGesture);
+        StartRoutine(CreateCharacter());
+        mCurSceneId = gameData.currentSceneId;
+        pluginManager.StartCurSceneDurationFlurry(mCurSceneId);
+    }
+
+    protected override void OnUnRegister()
+    {
+        dragHitObj = null;
+        categoryOverEffectTemplate = null;
+        targetAnimController = null;
+        characterAnimator = null;
+        spaCategoryOverSignal.RemoveListener(CategoryOverEvent);
+        createUICategoryItemsSignal.RemoveListener(OnUICategoryItemsCreateEvent);
+        dragGestureSignal.RemoveListener(ProcessDragGesture);
+        gameData.lastSceneUICategoryData = null;
+        makeupController.Clean();
+        dressController.mCurCharacterController = dressController.mCharacterController;
+        dressController.RemoveCharacterController(DollName);
+        if (dressController.mCharacterTrans is { } main && Alive(main))
+        {
+            main.SetActive(characterActiveStatus);
+        }
+
+        pluginManager.EndCurSceneDurationFlurry(mCurSceneId);
+        base.OnUnRegister();
+    }
+
+    public IEnumerator CreateCharacter()
+    {
+        characterController = dressController.CreateNewCharaterTrans(DollName, DressPersonType.mirl, 0);
+        dressController.mCurCharacterController = characterController;
+        mCharacterTrans = characterController?.mCharacterTrans;
+        if (characterController is null)
+        {
+            delayLoadLevelSignal.Dispatch(false);
+            yield break;
+        }
+
+        foreach (var id in DollAssets)
+        {
+            characterController.RequestNewClothByDesign(id, false);
+        }
+
+        characterController.MakeCharacterFaceToCamera();
+        characterAnimator = characterController.GetComponent<Animator>();
+        if (characterAnimator is not null && targetAnimController is not null)
+        {
+            characterAnimator.RuntimeAnimatorController = targetAnimController;
+        }
+
+        yield return WaitEndOfFrame.Instance;
+        while (Alive(characterController) && !characterController.IsAllClothReady)
+        {
+            yield return WaitEndOfFrame.Instance;
+        }
+
+        if (Alive(characterController))
+        {
+            if (characterController.GetComponentInChildren<CapsuleCollider>() is { } capsule)
+            {
+                capsule.Radius = 0.008f;
+            }
+
+            designFaceSignal.Dispatch(gameData.curRole, characterController);
+            designSkinSingal.Dispatch(gameData.curRole, characterController);
+            if (mCharacterTrans is not null)
+            {
+                spaSetupSignal.Dispatch(mCharacterTrans);
+            }
+
+            recordAnimIndex = characterAnimator?.GetCurrentAnimatorStateInfo(0).FullPathHash ?? 0;
+        }
+
+        yield return new WaitSeconds(0.5f);
+        delayLoadLevelSignal.Dispatch(false);
+        DollReady = true;
+    }
+
+    protected override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        if (characterAnimator is null || !Alive(characterAnimator) || gameData.isTipShow)
+        {
+            return;
+        }
+
+        var doll = mCharacterTrans?.Name ?? DollName;
+        var state = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
+        if (state == recordAnimIndex)
+        {
+            if (Time.GameTime <= animDuration)
+            {
+                return;
+            }
+
+            animDuration = Time.GameTime + 1f + RandomSource.Shared.NextSingle() * 2f;
+            if (animChanged)
+            {
+                animChanged = false;
+            }
+            else if (!gameData.spaDropItemInUse && RandomSource.Shared.NextSingle() < 0.4f)
+            {
+                requestAnimSignal.Dispatch(doll, 2);
+            }
+        }
+        else if (!animChanged)
+        {
+            animChanged = true;
+            requestAnimSignal.Dispatch(doll, -1);
+        }
+    }
+
+    /// <summary>A finished step: the effect and the grid slide at every report, the score once per step.</summary>
+    public void CategoryOverEvent(AssetCategoryType category)
+    {
+        if (categoryOverEffectTemplate is not null)
+        {
+            Instantiate(categoryOverEffectTemplate);
+        }
+
+        if (targetCategoryGridObj is not null)
+        {
+            Tween.MoveLocalY(targetCategoryGridObj, GridTarget(category), 0.2f).SetEase(TweenType.EaseOutQuad);
+        }
+
+        ScoreStep(gameData, category);
+    }
+
+    /// <summary>Where the category grid slides after a step.</summary>
+    public static float GridTarget(AssetCategoryType category) => category switch
+    {
+        AssetCategoryType.Spa_Cleanser or AssetCategoryType.Spa_Mask or AssetCategoryType.Spa_Pimple
+            or AssetCategoryType.Spa_Nosestrip or AssetCategoryType.Spa_PimpleSwab => GridFirstGroupY,
+        _ => GridSecondGroupY,
+    };
+
+    /// <summary>Marks a step finished (with its companion) and adds its score once.</summary>
+    public static void ScoreStep(GameData data, AssetCategoryType category)
+    {
+        if (data.listSpaOverCategory.Contains(category))
+        {
+            return;
+        }
+
+        var companion = category switch
+        {
+            AssetCategoryType.Spa_Pimple => AssetCategoryType.Spa_PimpleSwab,
+            AssetCategoryType.Spa_PimpleSwab => AssetCategoryType.Spa_Pimple,
+            _ => AssetCategoryType.None,
+        };
+        if (companion != AssetCategoryType.None)
+        {
+            data.listSpaOverCategory.Add(companion);
+        }
+
+        data.SPAScore = Math.Clamp(data.SPAScore + StepScore, 0, MaxScore);
+        data.listSpaOverCategory.Add(category);
+    }
+
+    public void ProcessDragGesture(DragGesture gesture)
+    {
+        switch (gesture.Phase)
+        {
+            case ContinuousGesturePhase.Started:
+                isCanvasTouched = mainController.IsCanvasTouched;
+                if (isCanvasTouched)
+                {
+                    return;
+                }
+
+                dragHitObj = RayCastHitObj(gesture.Position);
+                isDragCharacter = dragHitObj is null || (mCharacterTrans is not null && IsPartOf(dragHitObj, mCharacterTrans));
+                break;
+            case ContinuousGesturePhase.Updated:
+                if (isCanvasTouched)
+                {
+                    return;
+                }
+
+                if (!isDragCharacter)
+                {
+                    if (dragHitObj is not null)
+                    {
+                        moveModelSignal.Dispatch(dragHitObj, new Vector3(gesture.Position.X, gesture.Position.Y, 0f));
+                    }
+                }
+                else if (mCharacterTrans is not null && characterController is { IsFacingCamera: false } && !gameData.spaDropItemInUse)
+                {
+                    var euler = mCharacterTrans.LocalEulerAngles;
+                    mCharacterTrans.LocalEulerAngles = euler with { Y = euler.Y - 0.5f * gesture.DeltaMove.X };
+                }
+
+                break;
+            default:
+                if (!isDragCharacter && dragHitObj is not null)
+                {
+                    moveModelSignal.Dispatch(dragHitObj, new Vector3(0f, 0f, -1f));
+                }
+
+                isCanvasTouched = false;
+                dragHitObj = null;
+                isDragCharacter = false;
+                break;
+        }
+    }
+
+    /// <summary>The object under a screen point, from the main camera, or none.</summary>
+    public SceneObject? RayCastHitObj(Vector2 screenPosition)
+    {
+        if (mMainCamera is null || !Alive(mMainCamera))
+        {
+            return null;
+        }
+
+        return Physics.Raycast(mMainCamera.ScreenPointToRay(screenPosition), out var hit) ? hit.Collider.SceneObject : null;
+    }
+
+    /// <summary>The spa has no item grid.</summary>
+    public void OnUICategoryItemsCreateEvent(MirlUICategoryData data)
+    {
+    }
+
+    private static bool IsPartOf(SceneObject hit, SceneObject doll)
+    {
+        for (var node = hit; node is not null; node = node.Parent)
+        {
+            if (ReferenceEquals(node, doll))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
