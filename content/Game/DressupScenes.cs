@@ -119,10 +119,12 @@ public static class DressupScenes
     {
         var node = UiKit.Node(null, name, Vector2.Zero, new Vector2(100, 150));
         UiKit.Picture(node, null, Color.Clear, raycast: true);
+        // The icons are drawn at their own size (about 120 px): shown at 80 % they fit the grid's 100 px cells.
         var icon = UiKit.Node(node, "Icon", Vector2.Zero, new Vector2(90, 140));
+        icon.LocalScale = new Vector3(0.8f);
         var view = node.AddComponent<GameDressupItemView>();
         view.mTargetImage = UiKit.Picture(icon, null, Color.White);
-        var marker = UiKit.Node(node, "Selected", new Vector2(34, 60), new Vector2(26, 26));
+        var marker = UiKit.Node(node, "Selected", new Vector2(36, 38), new Vector2(26, 26));
         UiKit.Picture(marker, GameSprites.Card(UiKit.Mint, UiKit.Mint, Color.White, 13, 3f), Color.White);
         marker.SetActive(false);
         view.mSelectObj = marker;

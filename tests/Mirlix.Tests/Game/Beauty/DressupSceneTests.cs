@@ -137,4 +137,36 @@ public class DressupSceneTests : GameFixture
         var tint = GameDressupItemView.IconTint(type, tints);
         Assert.Equal(new Color(r, g, b, 1f), tint);
     }
+
+    [Fact]
+    public void A_colour_button_selects_itself_alone_sends_its_colour_and_the_bar_returns_to_white_by_default()
+    {
+        Open("Dressup");
+        Ready();
+        var bar = new SceneObject("ColourBar");
+        var colours = new[] { ChangeColorType.White, ChangeColorType.Red, ChangeColorType.Blue }.Select(type =>
+        {
+            var node = new SceneObject(type.ToString());
+            node.SetParent(bar, keepWorld: false);
+            var view = node.AddComponent<GameDressupChangeColorView>();
+            view.targetColorType = type;
+            view.targetChangeColor = type == ChangeColorType.Red ? new Color(1, 0, 0, 1) : Color.White;
+            return view;
+        }).ToList();
+        Host.Step();
+        var sent = new List<Color>();
+        Get<ChangeColorSignal>().AddListener(sent.Add);
+        Assert.Equal(Vector3.Zero, bar.LocalScale);
+
+        colours[1].Press();
+        colours[1].Press();
+        Assert.Equal([new Color(1, 0, 0, 1), new Color(1, 0, 0, 1)], sent);
+        Assert.Equal([false, true, false], colours.Select(c => c.isSelect));
+
+        Get<ChangeColorButtonSignal>().Dispatch(ChangeColorType.BeDefault);
+        Assert.Equal([true, false, false], colours.Select(c => c.isSelect));
+        Get<ChangeColorButtonSignal>().Dispatch(ChangeColorType.Appear);
+        Host.Step(30);
+        Assert.Equal(Vector3.One, bar.LocalScale);
+    }
 }
