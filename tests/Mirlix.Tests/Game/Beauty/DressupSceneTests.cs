@@ -169,4 +169,25 @@ public class DressupSceneTests : GameFixture
         Host.Step(30);
         Assert.Equal(Vector3.One, bar.LocalScale);
     }
+
+    [Fact]
+    public void A_tap_bakes_temporary_colliders_and_leaves_no_collider_behind_nor_destroys_a_garment_mesh()
+    {
+        Open("Dressup");
+        var manager = Ready();
+        var item = SceneObject.FindAll<GameDressupItemView>()[0];
+        Click(item);
+        Assert.True(StepUntil(() => item.mIsSelect));
+        var renderers = Dress.mCurCharacterController!.GetDressupSkinedMeshRendersDic.Values.SelectMany(r => r).OfType<SkinnedMeshRenderer>().ToList();
+        var meshes = renderers.Select(r => r.SharedMesh).ToList();
+        Assert.NotEmpty(renderers);
+
+        manager.ProcessTapGesture(new TapGesture());
+        manager.ProcessTapGesture(new TapGesture());
+        Host.Step();
+
+        Assert.All(renderers, r => Assert.Null(r.GetComponent<MeshCollider>()));
+        Assert.All(meshes, m => Assert.True(m is { IsAlive: true }));
+        Assert.Equal(meshes, renderers.Select(r => r.SharedMesh));
+    }
 }
