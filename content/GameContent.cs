@@ -30,5 +30,6 @@ public static class GameContent
         CoverPageScene.Register();
         HomeScene.Register();
         SpaScene.Register();
+        DressupScenes.Register();
     }
 }
