@@ -29,5 +29,6 @@ public static class GameContent
         GameResources.Register();
         CoverPageScene.Register();
         HomeScene.Register();
+        Makeup.MakeUpScene.Register();
     }
 }
