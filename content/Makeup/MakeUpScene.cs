@@ -76,8 +76,6 @@ public static class MakeUpScene
         var itemPanel = UiKit.Panel(canvas, "ItemPanel", new Vector2(450, -10), new Vector2(360, 640), UiKit.Paper.WithAlpha(0.92f), 30);
         Grid(itemPanel, CreateUICategoryItemsCommand.ItemGridName, new Vector2(340, 620), new Vector2(164, 150), 2);
 
-        var header = UiKit.Panel(canvas, "Header", new Vector2(-60, 318), new Vector2(360, 62), UiKit.Paper, 26);
-        UiKit.Label(header, "Title", "Makeup", 34, Vector2.Zero, new Vector2(340, 56), UiKit.Ink, style: FontStyle.Bold);
 
         // The tool slides in from the right edge; while held it moves to the layer above everything.
         var anchor = UiKit.Node(canvas, "ToolAnchor", Vector2.Zero, Vector2.Zero);
