@@ -31,5 +31,6 @@ public static class GameContent
         HomeScene.Register();
         SpaScene.Register();
         DressupScenes.Register();
+        Makeup.MakeUpScene.Register();
     }
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Mirlix.Game.Beauty.Makeup;
+using Mirlix.Game.Content;
+using Norvane.Engine;
+
+namespace Mirlix.Content.Makeup;
+
+/// <summary>
+/// The makeup room "MakeUp": the main character's face in close-up before a soft vanity backdrop, the category bar
+/// on the left, the item grid on the right with the drag tool sliding in beside it, and the two next buttons.
+/// </summary>
+public static class MakeUpScene
+{
+    public const string Name = "MakeUp";
+
+    public static readonly Color Background = Color.FromBytes(250, 226, 236);
+
+    public static void Register()
+    {
+        Tags.Register(GameMakeupDragToolView.UiCameraTag);
+        MakeupTemplates.Register();
+        EngineScenes.Register(Name, _ => EngineObject.Instantiate(Template()));
+    }
+
+    public static SceneObject Template()
+    {
+        var root = SceneObject.CreateTemplate(Name);
+        BuildRoom(root);
+        BuildUi(root);
+        // Last, so that the camera and the grids exist when the manager registers.
+        var manager = SceneObject.CreateTemplate("GameMakeupSceneManager");
+        manager.SetParent(root, keepWorld: false);
+        manager.AddComponent<GameMakeupSceneManager>();
+        return root;
+    }
+
+    private static void BuildRoom(SceneObject root)
+    {
+        // The camera's parent sits where the character stands, so its local place is relative to her.
+        var rig = SceneObject.CreateTemplate("CameraRoot");
+        rig.SetParent(root, keepWorld: false);
+        var camera = SceneObject.CreateTemplate("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.SetParent(rig, keepWorld: false);
+        camera.LocalPosition = GameMakeupSceneManager.CameraLocalPosition;
+        camera.LocalEulerAngles = GameMakeupSceneManager.CameraLocalEuler;
+        var lens = camera.AddComponent<Camera>();
+        lens.BackgroundColor = Background;
+        lens.FieldOfView = 58f;
+        lens.NearClip = 0.002f;
+        lens.FarClip = 5f;
+
+        var room = SceneObject.CreateTemplate("Room");
+        room.SetParent(root, keepWorld: false);
+        StageKit.MeshObject(room, "Backdrop", Primitives.Quad(0.6f, 0.4f), Color.FromBytes(244, 206, 222), new Vector3(0f, 0.06f, -0.12f));
+        StageKit.MeshObject(room, "Mirror", Primitives.Disc(0.07f), Color.FromBytes(255, 240, 246), new Vector3(0.0f, 0.065f, -0.115f),
+            rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), unlit: true);
+        foreach (var x in new[] { -0.09f, 0.09f })
+        {
+            StageKit.MeshObject(room, "Bulb", Primitives.Disc(0.006f), new Color(1f, 0.96f, 0.84f, 1f), new Vector3(x, 0.1f, -0.11f),
+                rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), unlit: true);
+        }
+    }
+
+    private static void BuildUi(SceneObject root)
+    {
+        var canvas = SceneObject.CreateTemplate("Canvas");
+        canvas.SetParent(root, keepWorld: false);
+        canvas.AddComponent<Canvas>().SortingOrder = 10;
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<RectTransform>();
+
+        var barPanel = UiKit.Panel(canvas, "CategoryPanel", new Vector2(-560, -10), new Vector2(132, 640), UiKit.Paper.WithAlpha(0.92f), 30);
+        Grid(barPanel, CreateUICategoryCommand.BarGridName, new Vector2(116, 620), new Vector2(104, 60), 1);
+
+        var itemPanel = UiKit.Panel(canvas, "ItemPanel", new Vector2(450, -10), new Vector2(360, 640), UiKit.Paper.WithAlpha(0.92f), 30);
+        Grid(itemPanel, CreateUICategoryItemsCommand.ItemGridName, new Vector2(340, 620), new Vector2(164, 150), 2);
+
+
+        // The tool slides in from the right edge; while held it moves to the layer above everything.
+        var anchor = UiKit.Node(canvas, "ToolAnchor", Vector2.Zero, Vector2.Zero);
+        var anchorRect = anchor.GetComponent<RectTransform>()!;
+        anchorRect.AnchorMin = new Vector2(1f, 0.5f);
+        anchorRect.AnchorMax = new Vector2(1f, 0.5f);
+        var held = UiKit.Fill(canvas, "ToolHoldLayer");
+        var tool = UiKit.Node(anchor, "MakeupDragTool", new Vector2(GameMakeupDragToolView.HiddenX, 100f), new Vector2(150, 150));
+        UiKit.Picture(tool, UiShapes.Circle(96), UiKit.Accent.WithAlpha(0.0f), raycast: true);
+        var picture = UiKit.Node(tool, "ToolPicture", Vector2.Zero, new Vector2(150, 150));
+        var toolImage = UiKit.Picture(picture, null, Color.White);
+        var view = tool.AddComponent<GameMakeupDragToolView>();
+        view.targetToolImage = toolImage;
+        view.parentTrans = held;
+
+        var spa = UiKit.Button(canvas, GameMakeupSceneManager.NextSpaButtonName, "Spa", new Vector2(520, -326), new Vector2(170, 60), UiKit.Mint, 28);
+        spa.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Spa;
+        var show = UiKit.Button(canvas, GameMakeupSceneManager.NextShowButtonName, "Show", new Vector2(520, -326), new Vector2(170, 60), UiKit.Accent, 28);
+        show.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.TShow;
+        var map = UiKit.Button(canvas, "Button_Map", "Map", new Vector2(330, -326), new Vector2(150, 60), UiKit.Lilac, 28);
+        map.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+    }
+
+    private static void Grid(SceneObject parent, string name, Vector2 size, Vector2 cell, int columns)
+    {
+        var scroll = UiKit.Node(parent, name + "Scroll", Vector2.Zero, size);
+        scroll.AddComponent<RectMask2D>();
+        var view = scroll.AddComponent<ScrollRect>();
+        var grid = UiKit.Node(scroll, name, Vector2.Zero, size);
+        // Pinned to the top of its view: a longer list grows downwards.
+        var rect = grid.GetComponent<RectTransform>()!;
+        rect.AnchorMin = new Vector2(0.5f, 1f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = Vector2.Zero;
+        view.Content = grid.GetComponent<RectTransform>();
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = cell;
+        layout.Spacing = new Vector2(6, 10);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = columns;
+    }
+}

@@ -1,0 +1,97 @@
+using Mirlix.Game.Content;
+using Mirlix.Kernel;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Beauty.Makeup;
+
+/// <summary>One button of the makeup scene's category bar: opens its category and shows whether it is the open one.</summary>
+public class GameMakeupCategoryView : GameView
+{
+    [Inject]
+    public InitUICategoryButtonSignal initUICategoryButtonSignal = null!;
+
+    [Inject]
+    public CreateUICategoryItemsSignal createUICategoryItemsSignal = null!;
+
+    [Inject]
+    public UICategoryButtonSelectSignal buttonSelectSignal = null!;
+
+    [Inject]
+    public GamePlayerDressController dressController = null!;
+
+    [Inject]
+    public HideMakeupDragToolViewSignal hideDragToolSignal = null!;
+
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    /// <summary>Setting: the selected look of the button.</summary>
+    public UiSprite? selectSprite;
+
+    public UiSprite? recordSprite;
+    public Image? targetImage;
+    public bool isSelect;
+
+    public MirlUICategoryData? selfCategoryData { get; set; }
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        targetImage = GetComponent<Image>();
+        recordSprite = targetImage?.Sprite;
+        initUICategoryButtonSignal.AddListener(InitCategory);
+        if (GetComponent<Button>() is { } button)
+        {
+            button.OnClick.AddListener(OnClick);
+        }
+    }
+
+    protected override void RemoveListeners()
+    {
+        initUICategoryButtonSignal.RemoveListener(InitCategory);
+        buttonSelectSignal.RemoveListener(OnCategorySelected);
+    }
+
+    protected override void AddListeners() => buttonSelectSignal.AddListener(OnCategorySelected);
+
+    public void InitCategory(MirlUICategoryData data)
+    {
+        selfCategoryData = data;
+        initUICategoryButtonSignal.RemoveListener(InitCategory);
+    }
+
+    public void OnClick()
+    {
+        soundManager.PlaySound(CustomSoundMapping.Map.CategoryButtonClick, SoundLayer.Main, false);
+        if (selfCategoryData is { } data)
+        {
+            createUICategoryItemsSignal.Dispatch(data);
+        }
+    }
+
+    public void OnCategorySelected(MirlUICategoryData data)
+    {
+        var selected = selfCategoryData is { } own && data.categoryName == own.categoryName;
+        if (selected == isSelect)
+        {
+            return;
+        }
+
+        isSelect = selected;
+        if (targetImage is not null)
+        {
+            targetImage.Sprite = selected ? selectSprite ?? recordSprite : recordSprite;
+        }
+
+        if (selected)
+        {
+            hideDragToolSignal.Dispatch();
+            if (dressController.mCurCharacterController is { } character && Alive(character))
+            {
+                character.MakeCharacterFaceToCamera(Camera.Main?.SceneObject);
+            }
+        }
+    }
+}
