@@ -291,37 +291,10 @@ public class MirlMakeupPaintKit
         int cW = canvas.MaskWidth, cH = canvas.MaskHeight;
         int pW = pattern.MaskWidth, pH = pattern.MaskHeight;
 
-        var x0 = (int)corner.X;
-        var w = s;
         var sx = mW / (float)s;
-        var bx = sx / 2f;
-        if (x0 < 0)
-        {
-            w = s + x0;
-            bx = sx / 2f - x0 * sx;
-            x0 = 0;
-        }
-
-        if (x0 + w >= width)
-        {
-            w = width - x0;
-        }
-
-        var y0 = (int)corner.Y;
-        var h = s;
         var sy = mH / (float)s;
-        var by = sy / 2f;
-        if (y0 < 0)
-        {
-            h = s + y0;
-            by = sy / 2f - y0 * sy;
-            y0 = 0;
-        }
-
-        if (y0 + h >= height)
-        {
-            h = height - y0;
-        }
+        var (x0, w, bx) = ClipAxis((int)corner.X, s, width, sx);
+        var (y0, h, by) = ClipAxis((int)corner.Y, s, height, sy);
 
         if (h < 1 || w < 1)
         {
@@ -370,6 +343,27 @@ public class MirlMakeupPaintKit
 
     /// <summary>Lays the pattern, overlaid on the brush's mix colour, into the current layer; alpha builds up by the
     /// brush alpha up to the pattern's alpha.</summary>
+    /// <summary>One axis of a stamp clipped to the texture: its first pixel, its length and the brush-mask coordinate
+    /// of that first pixel (the centre of the mask cell, moved on by the pixels cut off before the edge).</summary>
+    private static (int First, int Length, float MaskStart) ClipAxis(int start, int size, int limit, float scale)
+    {
+        var length = size;
+        var maskStart = scale / 2f;
+        if (start < 0)
+        {
+            length = size + start;
+            maskStart = scale / 2f - start * scale;
+            start = 0;
+        }
+
+        if (start + length >= limit)
+        {
+            length = limit - start;
+        }
+
+        return (start, length, maskStart);
+    }
+
     internal void PaintPixel(int target, int canvas, int brush, int pattern)
     {
         if (CurrentPaintMask!.MaskAlphas[canvas] == 0)
