@@ -8,7 +8,7 @@ namespace Mirlix.Game.Beauty.Dressup;
 
 /// <summary>A button of a clothing scene's category bar: opens its category and shows its selected sprite while that
 /// category is open.</summary>
-public class GameDressupCategoryView : GameView, IPointerClickHandler
+public class GameDressupCategoryView : GameCategoryButtonView, IPointerClickHandler
 {
     [Inject]
     public InitUICategoryButtonSignal initCategoryButtonSignal = null!;
@@ -25,19 +25,9 @@ public class GameDressupCategoryView : GameView, IPointerClickHandler
     [Inject]
     public SoundManager soundManager = null!;
 
-    /// <summary>Setting: the sprite shown while the category is open.</summary>
-    public UiSprite? selectSprite;
-
-    public MirlUICategoryData? selfCategoryData;
-    public Image? targetImage;
-    public UiSprite? recordSprite;
-    public bool isSelect;
-
     protected override void OnRegister()
     {
         base.OnRegister();
-        targetImage = GetComponent<Image>();
-        recordSprite = targetImage?.Sprite;
     }
 
     protected override void AddListeners()
@@ -71,19 +61,7 @@ public class GameDressupCategoryView : GameView, IPointerClickHandler
 
     public void CategoryButtonSelectEvent(MirlUICategoryData category)
     {
-        var selected = selfCategoryData is not null && category.categoryName == selfCategoryData.categoryName;
-        if (selected == isSelect)
-        {
-            return;
-        }
-
-        isSelect = selected;
-        if (targetImage is not null)
-        {
-            targetImage.Sprite = selected ? selectSprite ?? recordSprite : recordSprite;
-        }
-
-        if (selected && dressController.mCurCharacterController is { } model && Alive(model))
+        if (ShowSelection(category.categoryName) && isSelect && dressController.mCurCharacterController is { } model && Alive(model))
         {
             model.MakeCharacterFaceToCamera(Camera.Main?.SceneObject);
         }

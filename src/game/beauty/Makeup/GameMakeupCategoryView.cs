@@ -7,7 +7,7 @@ using Norvane.Injection;
 namespace Mirlix.Game.Beauty.Makeup;
 
 /// <summary>One button of the makeup scene's category bar: opens its category and shows whether it is the open one.</summary>
-public class GameMakeupCategoryView : GameView
+public class GameMakeupCategoryView : GameCategoryButtonView
 {
     [Inject]
     public InitUICategoryButtonSignal initUICategoryButtonSignal = null!;
@@ -27,20 +27,9 @@ public class GameMakeupCategoryView : GameView
     [Inject]
     public SoundManager soundManager = null!;
 
-    /// <summary>Setting: the selected look of the button.</summary>
-    public UiSprite? selectSprite;
-
-    public UiSprite? recordSprite;
-    public Image? targetImage;
-    public bool isSelect;
-
-    public MirlUICategoryData? selfCategoryData { get; set; }
-
     protected override void OnRegister()
     {
         base.OnRegister();
-        targetImage = GetComponent<Image>();
-        recordSprite = targetImage?.Sprite;
         initUICategoryButtonSignal.AddListener(InitCategory);
         if (GetComponent<Button>() is { } button)
         {
@@ -73,19 +62,7 @@ public class GameMakeupCategoryView : GameView
 
     public void OnCategorySelected(MirlUICategoryData data)
     {
-        var selected = selfCategoryData is { } own && data.categoryName == own.categoryName;
-        if (selected == isSelect)
-        {
-            return;
-        }
-
-        isSelect = selected;
-        if (targetImage is not null)
-        {
-            targetImage.Sprite = selected ? selectSprite ?? recordSprite : recordSprite;
-        }
-
-        if (selected)
+        if (ShowSelection(data.categoryName) && isSelect)
         {
             hideDragToolSignal.Dispatch();
             if (dressController.mCurCharacterController is { } character && Alive(character))

@@ -8,7 +8,7 @@ namespace Mirlix.Game.Beauty.Spa;
 
 /// <summary>One step of the spa's category bar: shows whether it is selected and, on becoming selected, asks the
 /// tools plate for the step's tools.</summary>
-public class GameSpaCategoryView : GameView
+public class GameSpaCategoryView : GameCategoryButtonView
 {
     [Inject]
     public InitUICategoryButtonSignal initUICategoryButtonSignal = null!;
@@ -28,18 +28,9 @@ public class GameSpaCategoryView : GameView
     [Inject]
     public SoundManager soundManager = null!;
 
-    public UiSprite? recordSprite;
-    public UiSprite? selectSprite;
-    public Image? targetImage;
-    public bool isSelect;
-
-    public MirlUICategoryData? selfCategoryData { get; set; }
-
     protected override void OnRegister()
     {
         base.OnRegister();
-        targetImage = GetComponent<Image>();
-        recordSprite = targetImage?.Sprite;
         initUICategoryButtonSignal.AddListener(InitCategoryButton);
         buttonSelectSignal.AddListener(CategoryButtonSelectEvent);
         buttonSelectByNameSignal.AddListener(CategoryButtonSelectByNameEvent);
@@ -76,19 +67,7 @@ public class GameSpaCategoryView : GameView
 
     public void CategoryButtonSelectByNameEvent(string name)
     {
-        var selected = selfCategoryData is not null && name == selfCategoryData.categoryName;
-        if (selected == isSelect)
-        {
-            return;
-        }
-
-        isSelect = selected;
-        if (targetImage is not null)
-        {
-            targetImage.Sprite = selected ? selectSprite ?? recordSprite : recordSprite;
-        }
-
-        if (!selected || selfCategoryData is null)
+        if (!ShowSelection(name) || !isSelect || selfCategoryData is null)
         {
             return;
         }
