@@ -454,7 +454,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0); // engine front faces are clockwise on screen: OpenGL's back faces
-        DrawRenderers(camera, view);
+        DrawRenderers(camera, view, Frustum.FromViewProjection(view * projection));
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
@@ -536,7 +536,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     // ---- renderers ----
 
-    private void DrawRenderers(Camera camera, Matrix4x4 view)
+    /// <summary>Draws what the camera can see: renderers whose world box lies outside its view volume (an object
+    /// parked out of sight, a skinned model hidden away) are skipped before anything of theirs is skinned, sent or
+    /// drawn.</summary>
+    private void DrawRenderers(Camera camera, Matrix4x4 view, Frustum frustum)
     {
         _transparent.Clear();
         var eye = camera.SceneObject.Position;
@@ -555,10 +558,19 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             switch (renderer)
             {
                 case MeshRenderer mr when mr.Mesh is { IsAlive: true } mesh && mesh.VertexCount > 0:
-                    _opaque.Add((-Vector3.Transform(mr.Bounds.Center, view).Z, mr));
+                    var box = mr.Bounds;
+                    if (frustum.Intersects(box))
+                    {
+                        _opaque.Add((-Vector3.Transform(box.Center, view).Z, mr));
+                    }
+
                     break;
                 case SkinnedMeshRenderer smr when smr.SharedMesh is { IsAlive: true }:
-                    _opaque.Add((-Vector3.Transform((smr.RootBone ?? smr.SceneObject).Position, view).Z, smr));
+                    if (frustum.Intersects(smr.Bounds))
+                    {
+                        _opaque.Add((-Vector3.Transform((smr.RootBone ?? smr.SceneObject).Position, view).Z, smr));
+                    }
+
                     break;
                 case SpriteRenderer sr when sr.Sprite is { } sprite && sprite.Texture.IsAlive:
                     var depth = Vector3.Transform(sr.SceneObject.Position, view).Z;
