@@ -22,7 +22,7 @@ internal sealed class GameSceneWalk : IDrawPass
     private readonly string[] _steps;
     private readonly int _stay;
     private readonly HashSet<int> _sampleAfter;
-    private readonly List<(string Scene, double WorkingSetMiB)> _road = new();
+    private readonly List<(string Scene, double WorkingSetMiB, double CommittedMiB)> _road = new();
     private readonly List<Sample> _samples = new();
     private int _step = -1;
     private int _shown;
@@ -49,9 +49,9 @@ internal sealed class GameSceneWalk : IDrawPass
             var walk = new GameSceneWalk(GameRun.Road(), 150, Array.Empty<int>());
             var code = Walk(walk, "Mirlix Vestra road");
             var inv = CultureInfo.InvariantCulture;
-            foreach (var (scene, ws) in walk._road)
+            foreach (var (scene, ws, committed) in walk._road)
             {
-                Console.WriteLine(string.Create(inv, $"road {scene}: working set {ws:F1} MiB"));
+                Console.WriteLine(string.Create(inv, $"road {scene}: working set {ws:F1} MiB, of it the managed heap's committed memory {committed:F1} MiB"));
             }
 
             var peak = GameRun.PeakWorkingSetMiB();
@@ -161,7 +161,7 @@ internal sealed class GameSceneWalk : IDrawPass
             return;
         }
 
-        _road.Add((target, GameRun.WorkingSetMiB()));
+        _road.Add((target, GameRun.WorkingSetMiB(), GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0));
         if (_sampleAfter.Contains(_step))
         {
             GameRun.Collect();

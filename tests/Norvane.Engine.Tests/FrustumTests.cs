@@ -6,7 +6,8 @@ using Xunit;
 
 namespace Norvane.Engine.Tests;
 
-/// <summary>The view volume the window's renderer culls with, built from its own view and projection matrices.</summary>
+/// <summary>What the window's renderer decides without a window: the view volume it culls with (built from its own
+/// view and projection matrices) and how it antialiases.</summary>
 public sealed class FrustumTests
 {
     public static TheoryData<bool, Vector3, float, bool> Boxes => new()
@@ -39,4 +40,14 @@ public sealed class FrustumTests
 
         Assert.Equal(seen, frustum.Intersects(new Bounds(centre, new Vector3(extent))));
     }
+
+    [Theory]
+    [InlineData(null, "llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData(null, "softpipe", true)]
+    [InlineData(null, "Example graphics processor (hardware, DRM 3.49)", false)]
+    [InlineData(null, "", false)]
+    [InlineData("msaa", "llvmpipe (LLVM 15.0.6, 256 bits)", false)]
+    [InlineData("smooth", "Example graphics processor/PCIe/SSE2", true)]
+    public void Software_rasterizers_smooth_edges_instead_of_multisampling_unless_told_otherwise(string? setting, string renderer, bool smoothing) =>
+        Assert.Equal(smoothing, Multisampling.ChooseSmoothing(setting, renderer));
 }

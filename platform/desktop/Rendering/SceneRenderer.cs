@@ -43,6 +43,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private int _frame;
     private int _blits;
     private int _unloadsSeen;
+    private int _trimAt = -1;
+
+    /// <summary>Frames after a scene unload at which the C heap's free pages are handed back.</summary>
+    private const int TrimDelayFrames = 30;
     private Output? _output;
 
     /// <summary>Where a full-screen blit to "no destination" goes while a camera's image effects run.</summary>
@@ -151,10 +155,17 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // A scene went: what only it showed was not drawn this frame.
             _unloadsSeen = EngineScenes.UnloadCount;
             _gpu.ReleaseUnusedSince(_frame);
+            _trimAt = _frame + TrimDelayFrames;
         }
         else
         {
             _gpu.Sweep();
+        }
+
+        if (_frame == _trimAt)
+        {
+            // Once the new scene's first frames have compiled their shaders and sent their textures.
+            NativeHeap.Trim();
         }
     }
 
