@@ -33,5 +33,6 @@ public static class GameContent
         DressupScenes.Register();
         Makeup.MakeUpScene.Register();
         Studio.PhotoStudioScene.Register();
+        Show.ShowStages.Register();
     }
 }
