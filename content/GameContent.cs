@@ -32,5 +32,6 @@ public static class GameContent
         SpaScene.Register();
         DressupScenes.Register();
         Makeup.MakeUpScene.Register();
+        CoverShoot.CoverShootScene.Register();
     }
 }
