@@ -34,5 +34,6 @@ public static class GameContent
         Makeup.MakeUpScene.Register();
         Studio.PhotoStudioScene.Register();
         Show.ShowStages.Register();
+        CoverShoot.CoverShootScene.Register();
     }
 }
