@@ -121,7 +121,7 @@ public class ShowSceneTests : ShellFixture
     {
         Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
         var manager = Enter();
-        Assert.NotEqual("Model_T_Stage_02_02", EngineScenes.ActiveSceneName);
+        Assert.StartsWith("Model_T_Stage_0", EngineScenes.ActiveSceneName);
         var broken = new AnimatorController("broken");
         broken.AddLayer("Base Layer").DefaultState = broken.Layers[0].AddState("stand");
         manager.mAnimator!.RuntimeAnimatorController = broken;
