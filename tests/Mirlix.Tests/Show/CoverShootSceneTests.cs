@@ -231,4 +231,22 @@ public sealed class CoverShootSceneTests : GameFixture
 
         Assert.Equal("00:28", clock.Value);
     }
+
+    [Fact]
+    public void The_level_switch_enters_the_cover_shoot_and_the_cover_choice_opens_once_when_it_ends()
+    {
+        var finished = 0;
+        Get<GameLoadLevelFinishedSignal>().AddListener(() => finished++);
+
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.CoverShoot);
+        Host.Step(2);
+        var openedDuringSwitch = _opened.Count;
+        Host.Step(100, 0.05f);
+
+        Assert.Equal(1, finished);
+        Assert.Equal(0, openedDuringSwitch);
+        Assert.NotNull(SceneObject.FindFirst<GameCoverShootSceneManager>());
+        Assert.Equal([GameCoverShootSceneManager.SelectCoverTemplate], _opened);
+        Assert.Equal(GameSceneId.CoverShoot, Data.currentSceneId);
+    }
 }
