@@ -180,6 +180,10 @@ public class GameTShowFinalPopupsView : GameView
 
         yield return new WaitSeconds(0.2f);
         ShowPopupSteps.Slide(mPeopleTalk, 340, new Vector3(0.8f, 0.8f, 0.8f));
+
+        // The buttons hidden at the start come back, so the player can leave the result.
+        mOKBtnObj?.SetActive(true);
+        mCloseBtnObj?.SetActive(true);
         IsFinished = true;
     }
 
