@@ -28,6 +28,11 @@ internal sealed class GameSceneWalk : IDrawPass
     private int _shown;
     private bool _sampleNext;
     private int _stuck;
+    private int _skipped;
+    private readonly HashSet<string> _unreachable = new();
+
+    /// <summary>Frames a requested scene may take to show before the walk goes on without it.</summary>
+    private const int StuckFrames = 900;
 
     private readonly record struct Sample(int Switches, string Scene, double WorkingSetMiB, double HeapMiB, double CommittedMiB, GpuCacheCounts Cache);
 
@@ -56,7 +61,7 @@ internal sealed class GameSceneWalk : IDrawPass
 
             var peak = GameRun.PeakWorkingSetMiB();
             Console.WriteLine(string.Create(inv,
-                $"road: {walk._road.Count} of {walk._steps.Length} scenes shown; peak working set {peak:F1} MiB; goal under {RoadGoalMiB:F0} MB: {(peak * 1.048576 < RoadGoalMiB && walk._road.Count == walk._steps.Length ? "met" : "not met")}"));
+                $"road: {walk._road.Count} of {walk._steps.Length} scenes shown ({walk._skipped} skipped); peak working set {peak:F1} MiB; goal under {RoadGoalMiB:F0} MB: {(peak * 1.048576 < RoadGoalMiB && walk._road.Count == walk._steps.Length ? "met" : "not met")}"));
             return code;
         }
         finally
@@ -92,6 +97,11 @@ internal sealed class GameSceneWalk : IDrawPass
             }
 
             var (a, b) = (walk._samples[0], walk._samples[1]);
+            if (walk._skipped > 0)
+            {
+                Console.WriteLine("soak: " + walk._skipped + " requests of a scene that did not show were skipped");
+            }
+
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
                 $"soak: {switches} switches of game scenes measured after {warm} to warm up, through the scene manager: {string.Join(", ", cycle)}"));
@@ -146,10 +156,14 @@ internal sealed class GameSceneWalk : IDrawPass
 
         if (!GameRun.Showing(target))
         {
-            if (++_stuck > 3000)
+            if (++_stuck > StuckFrames)
             {
-                Console.WriteLine("walk: " + target + " did not show; the walk ends");
-                AppPlatform.Quit();
+                // A scene the game leads somewhere else when it is asked for directly: noted, and the walk goes on.
+                Console.WriteLine("walk: " + target + " did not show (the game shows " + EngineScenes.ActiveSceneName + "); skipped");
+                _skipped++;
+                _stuck = 0;
+                _unreachable.Add(target);
+                Next();
             }
 
             return;
@@ -182,6 +196,11 @@ internal sealed class GameSceneWalk : IDrawPass
         }
 
         _step++;
+        while (_step + 1 < _steps.Length && _unreachable.Contains(_steps[_step]))
+        {
+            _step++; // asked for once already without showing
+        }
+
         GameRun.Switch(_steps[_step]);
     }
 }
