@@ -25,6 +25,7 @@ public partial class GamePhotoSceneManager : GameView
     public const string SwitchToImageButtonName = "Button_SwitchToImageBg";
     public const string PickImageButtonName = "Button_PickImageFromAlbum";
     public const string CameraRationaleKey = "txt_permission_rationale_use_camera";
+    public const string NoCameraKey = "txt_photo_no_camera";
     public const float PickButtonPause = 1.5f;
 
     /// <summary>How long the scene waits for its first background pictures before it lets the switch end.</summary>
@@ -123,6 +124,9 @@ public partial class GamePhotoSceneManager : GameView
     public SceneObject? TwoFingerDragTip;
     public SceneObject? pinchTip;
     public SceneObject? bgTip;
+
+    /// <summary>Where the camera backgrounds' cameras come from; without any the camera button says so.</summary>
+    public ICameraSource cameraSource = new EngineCameraSource();
 
     /// <summary>Setting: the pick button, which ignores clicks for a moment after each request.</summary>
     public GameCommonIdButtonView? pickImageBtn;
@@ -437,6 +441,15 @@ public partial class GamePhotoSceneManager : GameView
     {
         if (!granted)
         {
+            return;
+        }
+
+        if (cameraSource.Devices.Count == 0)
+        {
+            // No camera to show: the studio stays on its pictures and tells the player why.
+            logger.LogWarning(Tag, "no camera: the studio keeps its picture backgrounds");
+            pluginManager.StartRoutine(pluginManager.ShowAlert(GameLocalization.Get("txt_prompt_title_info"), GameLocalization.Get(NoCameraKey),
+                GameLocalization.Get("txt_prompt_button_ok"), null, null));
             return;
         }
 
