@@ -36,6 +36,16 @@ public static class SpaDragTools
         Resources.Register(PerfumeTemplatePath, () => HeldSprayTemplate("Spa_Tool_Perfume", AssetCategoryType.Spa_Perfume));
         Resources.Register(NosestripTemplatePath, NosestripTemplate);
         Resources.Register(MaskTemplatePath, MaskTemplate);
+        // The wet looks: a thin cool film with drops, laid over the face by the nozzle, which fades its colour in.
+        Resources.Register("Spa/spa_water_001", () => WetLook("spa_water_001", new Color(0.75f, 0.9f, 1f, 1f)));
+        Resources.Register("Spa/spa_water_002", () => WetLook("spa_water_002", new Color(0.85f, 1f, 0.9f, 1f)));
+    }
+
+    private static Material WetLook(string name, Color tint)
+    {
+        var material = new Material(Shader.LitTinted) { Name = name, MainTexture = SpaToolArt.WetSheen(), RenderQueue = Shader.TransparentQueue };
+        material.SetColor("_Color", tint);
+        return material;
     }
 
     /// <summary>The room's parts for the hand tools: the steam and perfume sprays, the nozzle's water and its wash

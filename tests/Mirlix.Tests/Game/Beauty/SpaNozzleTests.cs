@@ -14,9 +14,9 @@ public sealed class SpaNozzleTests : GameFixture
 
     public SpaNozzleTests()
     {
+        Start();
         Resources.Register("Spa/spa_water_001", new Material(Shader.Unlit) { Name = "water 1", Color = new Color(0.2f, 0.4f, 0.6f, 1f) });
         Resources.Register("Spa/spa_water_002", new Material(Shader.Unlit) { Name = "water 2", Color = new Color(0.2f, 0.4f, 0.6f, 1f) });
-        Start();
         _nozzle = new SceneObject("nozzle").AddComponent<GameSpaNozzleItemView>();
         Host.Step();
         Get<SpaCategoryOverSignal>().AddListener(c => _sent.Add("over " + c));
