@@ -68,6 +68,10 @@ public static class SpaScene
         UiKit.Picture(dragParent, null, new Color(1f, 1f, 1f, 0f)).Enabled = false;
         SpaDragTools.AddSceneObjects(root, nozzle, dragParent);
 
+        // The way back to the map, as in the boutique; the bar and the plate keep the left and the bottom right.
+        var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(540f, 310f), new Vector2(150f, 64f), UiKit.Mint, 30);
+        backButton.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+
         var gestures = SceneObject.CreateTemplate("FingerGestures");
         gestures.SetParent(root, keepWorld: false);
         gestures.AddComponent<MirlFingerGestureController>();
