@@ -28,7 +28,8 @@ public partial class GamePhotoSceneManager : GameView
     public const string NoCameraKey = "txt_photo_no_camera";
     public const float PickButtonPause = 1.5f;
 
-    /// <summary>How long the scene waits for its first background pictures before it lets the switch end.</summary>
+    /// <summary>How long the scene waits for her clothes and its first background pictures before it lets the switch
+    /// end.</summary>
     public const float PictureWaitLimit = 8f;
 
     public static readonly Vector3 CameraLocalPosition = new(0f, 0.6f, 1.3f);
@@ -277,12 +278,18 @@ public partial class GamePhotoSceneManager : GameView
             }
         }
 
+        var deadline = Time.GameTime + PictureWaitLimit;
         while (characterController is { } waiting && Alive(waiting) && !waiting.IsAllClothReady)
         {
+            if (Time.GameTime >= deadline)
+            {
+                logger.LogWarning(Tag, "her clothes are not ready yet; the studio opens anyway");
+                break;
+            }
+
             yield return WaitEndOfFrame.Instance;
         }
 
-        var deadline = Time.GameTime + PictureWaitLimit;
         while (!mBackgroundsListed || initImageBgNum < PicturesAwaited)
         {
             if (Time.GameTime >= deadline)
