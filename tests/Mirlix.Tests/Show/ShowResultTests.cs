@@ -58,7 +58,16 @@ public class ShowResultTests : ShellFixture
     {
         // An undressed model: no dress score and no dress-code rows.
         var model = Framework.GetInstance<GamePlayerDressController>().CreateMainCharacter(true)!;
-        Host.Step(30);
+
+        // Her basic outfit loads on other threads: let it arrive before taking it off, or it lands afterwards.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!model.IsAllClothReady && watch.ElapsedMilliseconds < 10000)
+        {
+            Host.Step();
+            System.Threading.Thread.Sleep(1);
+        }
+
+        Host.Step(2);
         model.ClearDressupStatusRef();
         var data = Get<GameData>();
         data.curMsg = PhoneMsgType.None;
