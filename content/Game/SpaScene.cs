@@ -31,6 +31,9 @@ public static class SpaScene
             Resources.Register("UIPrefabs/Spa_Tool_" + entry, () => ToolsCard(entry, caption));
         }
 
+        // The paint tools' cards replace the plain cards of their steps.
+        SpaPaintTools.Register();
+
         EngineScenes.Register(Name, _ => EngineObject.Instantiate(Template()));
     }
 
@@ -44,6 +47,7 @@ public static class SpaScene
         lens.FarClip = 5f;
         StageKit.MeshObject(root, "Wall", Primitives.Quad(0.4f, 0.3f), Color.FromBytes(196, 232, 220), new Vector3(0f, 0.06f, -0.08f));
         Nozzle(root);
+        SpaPaintTools.AddToScene(root);
 
         var canvas = SceneObject.CreateTemplate("Canvas");
         canvas.SetParent(root, keepWorld: false);

@@ -135,6 +135,7 @@ public static class PackagedArt
             count++;
         }
 
+        SpaToolArt.Write(Add);
         builder.WriteArchive(path);
         return count;
     }
