@@ -11,7 +11,7 @@ namespace Mirlix.Content;
 /// <summary>
 /// The spa's paint tools on their plate cards: the foam puff of the cleanser, the mask brush, the pimple extractor
 /// with the cotton swab, the eye roller of the pouch step and the concealer wand; the pop burst of the pimple tools
-/// with the camera it is seen through, the pimple hint and the tools' sounds.
+/// and the pimple hint, and the tools' sounds.
 /// </summary>
 public static class SpaPaintTools
 {
@@ -24,16 +24,18 @@ public static class SpaPaintTools
     /// <summary>The tip of every tool picture in the tool's own space (the pictures share one tip corner).</summary>
     public static readonly Vector3 Tip = new((52f - 128f) / 2f, -(204f - 128f) / 2f, 0f);
 
-    /// <summary>Where the pop burst and its camera live: far from the room, seen only by that camera.</summary>
-    public static readonly Vector3 ParticleStage = new(40f, 0f, 0f);
-
     public static void Register()
     {
-        Tags.Register(GameSpaPaintItemView.ParticleCameraTag);
         Resources.Register("UIPrefabs/Spa_Tool_Cleanser", () => Card("Cleanser", "Foam it up",
             new ToolRow("FoamPuff", "Spa/tool_foam", AssetCategoryType.Spa_Cleanser, "Spa/foam_brush", "Spa/foam_canvas", "Spa/foam_rub")));
-        Resources.Register("UIPrefabs/Spa_Tool_Mask", () => Card("Mask", "Spread the clay",
-            new ToolRow("MaskBrush", "Spa/tool_mask", AssetCategoryType.Spa_Mask, "Spa/foam_brush", "Spa/mask_canvas", "Spa/foam_rub")));
+        // The mask brush joins the cucumber slices of the mask step's card.
+        Resources.Register(SpaDragTools.MaskTemplatePath, () =>
+        {
+            var card = SpaDragTools.MaskTemplate();
+            AddTool(card, new ToolRow("MaskBrush", "Spa/tool_mask", AssetCategoryType.Spa_Mask, "Spa/foam_brush", "Spa/mask_canvas", "Spa/foam_rub"),
+                new Vector2(-112f, -8f), 0.8f);
+            return card;
+        });
         Resources.Register("UIPrefabs/Spa_Tool_Pimple", () => Card("Pimple", "Pop, then swab",
             new ToolRow("Extractor", "Spa/tool_pimple", AssetCategoryType.Spa_Pimple, "Spa/pimple_001", "Spa/pimple_001", null),
             new ToolRow("Swab", "Spa/tool_swab", AssetCategoryType.Spa_PimpleSwab, "Spa/pimple_002", "Spa/pimple_002", null)));
@@ -47,8 +49,8 @@ public static class SpaPaintTools
         Resources.Register("Spa/roller_hum", () => Hum("Spa/roller_hum"));
     }
 
-    /// <summary>The tool hints, the pop burst "particle_spa_pimple" and the camera tagged for the spa's particles,
-    /// which draws them over the room (it clears only the depth).</summary>
+    /// <summary>The tool hints and the pop burst "particle_spa_pimple", a puff of droplets in the room that the pimple
+    /// tools place just in front of the face.</summary>
     public static void AddToScene(SceneObject root)
     {
         // The hints of the spa's tools (where to pop, where the pouch and the nose strip go) live with the scene.
@@ -56,35 +58,24 @@ public static class SpaPaintTools
         tips.SetParent(root, keepWorld: false);
         tips.AddComponent<GameToolTipsController>();
 
-        var lens = SceneObject.CreateTemplate("Camera_Particel");
-        lens.Tag = GameSpaPaintItemView.ParticleCameraTag;
-        lens.SetParent(root, keepWorld: false);
-        lens.LocalPosition = ParticleStage;
-        var camera = lens.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.Depth;
-        camera.Depth = 1f;
-        camera.NearClip = 0.1f;
-        camera.FarClip = 10f;
-
         var burst = SceneObject.CreateTemplate(GameSpaPaintItemView.PimpleParticleName);
         burst.SetParent(root, keepWorld: false);
-        burst.LocalPosition = ParticleStage + new Vector3(0f, 0f, GameSpaPaintItemView.PopDepth);
         var system = burst.AddComponent<ParticleSystem>();
         system.PlayOnAwake = false;
         system.Loop = false;
         system.Duration = 0.5f;
         system.EmissionRate = 0f;
-        system.Bursts.Add(new ParticleBurst(0f, 18));
+        system.Bursts.Add(new ParticleBurst(0f, 16));
         system.Shape = ParticleShape.Sphere;
-        system.ShapeRadius = 0.02f;
+        system.ShapeRadius = 0.00008f;
         system.StartLifetimeMin = 0.3f;
         system.StartLifetimeMax = 0.55f;
-        system.StartSpeedMin = 0.5f;
-        system.StartSpeedMax = 1.2f;
-        system.StartSizeMin = 0.05f;
-        system.StartSizeMax = 0.11f;
+        system.StartSpeedMin = 0.0015f;
+        system.StartSpeedMax = 0.004f;
+        system.StartSizeMin = 0.00012f;
+        system.StartSizeMax = 0.00026f;
         system.StartColor = Color.FromBytes(255, 236, 244);
-        system.GravityModifier = 0.3f;
+        system.GravityModifier = 0.0008f;
         system.SimulationSpace = ParticleSimulationSpace.World;
         system.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.2f, 1f), new Keyframe(1f, 0f));
         system.AlphaOverLifetime = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.7f, 0.8f), new Keyframe(1f, 0f));
@@ -130,9 +121,10 @@ public static class SpaPaintTools
         return node;
     }
 
-    private static void AddTool(SceneObject card, ToolRow row, Vector2 position)
+    private static void AddTool(SceneObject card, ToolRow row, Vector2 position, float scale = 1f)
     {
         var tool = UiKit.Node(card, row.Name, position, new Vector2(ToolSide, ToolSide));
+        tool.LocalScale = new Vector3(scale, scale, 1f);
         UiKit.Picture(tool, MakeupSprites.FromTexture(Resources.Load<Texture2D>(row.Picture)), Color.White, raycast: true);
         tool.AddComponent<CanvasGroup>();
         if (row.Sound is not null)

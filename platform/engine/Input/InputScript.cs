@@ -20,6 +20,7 @@ namespace Norvane.Engine;
 /// frame 70 key Escape               press in frame 70, release in frame 71 (keydown / keyup hold and let go)
 /// frame 80 text hello world         typed characters
 /// frame 90 touch 0 down 640 360     a touch-screen finger (touch 0 move x y, touch 0 up)
+/// frame 95 drop /tmp/a picture.png   a file dropped onto the window (the rest of the line is its path)
 /// </code>
 /// A line that cannot be read is logged as an error with its number and skipped.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed class InputScript : IInputSource
     private Vector2 _pointer;
     private bool _pointerSet;
     private string _text = "";
+    private readonly List<string> _dropped = new();
     private float _wheel;
     private int _next;
 
@@ -112,6 +114,8 @@ public sealed class InputScript : IInputSource
         }
 
         frame.Add(_buttons, _keys, _text, new Vector2(0f, _wheel), _touches);
+        frame.DroppedFiles.AddRange(_dropped);
+        _dropped.Clear();
         _text = "";
         _wheel = 0f;
         frame.HasTouchDevice |= _touches.Count > 0;
@@ -198,6 +202,14 @@ public sealed class InputScript : IInputSource
                     var widen = args.Length > 2 ? Float(args[2]) : throw new FormatException("pinch needs x y distance [frames]");
                     var n = System.Math.Max(1, args.Length > 3 ? Int(args[3]) : 10);
                     Drag(frame, 0, centre, centre + new Vector2(widen, 0f), n, KeyCode.LeftControl);
+                    break;
+                }
+
+            case "drop":
+                {
+                    var path = args.Length > 0 ? line[(line.IndexOf(" drop ", StringComparison.Ordinal) + 6)..].Trim()
+                        : throw new FormatException("drop needs a file path");
+                    At(frame, s => s._dropped.Add(Environment.ExpandEnvironmentVariables(path)));
                     break;
                 }
 

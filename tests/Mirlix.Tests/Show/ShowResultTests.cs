@@ -56,8 +56,9 @@ public class ShowResultTests : ShellFixture
     [InlineData(0, 1, false)]
     public void The_result_counts_up_gives_stars_and_reports_the_six_events(int total, int stars, bool win)
     {
-        // An undressed model: no dress score and no dress-code rows.
-        var model = Framework.GetInstance<GamePlayerDressController>().CreateMainCharacter(true)!;
+        // An undressed model: no dress score and no dress-code rows. Her basic dress is never asked for, since it
+        // loads in the background and could arrive after any fixed number of frames.
+        var model = Framework.GetInstance<GamePlayerDressController>().CreateMainCharacter(false)!;
         Host.Step(30);
         model.ClearDressupStatusRef();
         var data = Get<GameData>();
