@@ -153,7 +153,7 @@ public static class SpaDragTools
     }
 
     /// <summary>The mask step's tools template with its two cucumber slices.</summary>
-    private static SceneObject MaskTemplate()
+    internal static SceneObject MaskTemplate()
     {
         var root = UiKit.Node(null, "Spa_Tool_Mask", Vector2.Zero, new Vector2(280f, 150f));
         AddMaskItems(root);
