@@ -31,8 +31,10 @@ public static class SpaScene
             Resources.Register("UIPrefabs/Spa_Tool_" + entry, () => ToolsCard(entry, caption));
         }
 
-        // The hand tools' templates take the place of the name cards of their steps.
+        // The hand tools' templates take the place of the name cards of their steps, and so do the paint tools' cards.
         SpaDragTools.Register();
+        SpaPaintTools.Register();
+
         EngineScenes.Register(Name, _ => EngineObject.Instantiate(Template()));
     }
 
@@ -46,6 +48,7 @@ public static class SpaScene
         lens.FarClip = 5f;
         StageKit.MeshObject(root, "Wall", Primitives.Quad(0.4f, 0.3f), Color.FromBytes(196, 232, 220), new Vector3(0f, 0.06f, -0.08f));
         var nozzle = Nozzle(root);
+        SpaPaintTools.AddToScene(root);
 
         var canvas = SceneObject.CreateTemplate("Canvas");
         canvas.SetParent(root, keepWorld: false);
@@ -67,6 +70,10 @@ public static class SpaScene
         var dragParent = UiKit.Fill(canvas, "Spa_ToolsDragParent");
         UiKit.Picture(dragParent, null, new Color(1f, 1f, 1f, 0f)).Enabled = false;
         SpaDragTools.AddSceneObjects(root, nozzle, dragParent);
+
+        // The way back to the map, as in the boutique; the bar and the plate keep the left and the bottom right.
+        var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(540f, 310f), new Vector2(150f, 64f), UiKit.Mint, 30);
+        backButton.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
 
         var gestures = SceneObject.CreateTemplate("FingerGestures");
         gestures.SetParent(root, keepWorld: false);

@@ -49,6 +49,10 @@ public sealed class DesktopHost
         for (var i = 0; i < frames && !GameLoop.QuitRequested && !StartupFailure.HasFailed; i++)
         {
             StepFrame(dt);
+            while (ScreenCapture.TryTake(out var shot))
+            {
+                EngineLog.Log("screenshot " + shot + " not taken: no window");
+            }
         }
 
         GameLoop.NotifyQuit();
@@ -109,8 +113,8 @@ public sealed class DesktopHost
                 }
 
                 var now = clock.Elapsed.TotalSeconds;
-                // A scripted run (fixed frame budget) steps exact frames so it is repeatable.
-                var dt = _options.Frames is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
+                // A scripted run (a fixed frame budget or an input script) steps exact frames so it is repeatable.
+                var dt = _options.Frames is null && _options.ScriptFile is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
                 last = now;
                 platform.BeforeFrame();
                 StepFrame(dt);
@@ -194,10 +198,23 @@ public sealed class DesktopHost
     private bool EndFrame(int frame)
     {
         var lastFrame = _options.Frames is { } budget && frame >= budget;
-        if (_options.ScreenshotDirectory is not null &&
-            (_options.ScreenshotFrames.Contains(frame) || (lastFrame && _options.ScreenshotFrames.Count == 0)))
+        var named = false;
+        while (ScreenCapture.TryTake(out var shot))
         {
-            Capture(frame);
+            named = true;
+            if (_options.ScreenshotDirectory is null)
+            {
+                EngineLog.Log("screenshot " + shot + " not taken: no --screenshot folder");
+                continue;
+            }
+
+            Capture(shot);
+        }
+
+        if (_options.ScreenshotDirectory is not null &&
+            (_options.ScreenshotFrames.Contains(frame) || (lastFrame && _options.ScreenshotFrames.Count == 0 && !named)))
+        {
+            Capture($"frame_{frame:D5}");
         }
 
         return lastFrame;
@@ -248,11 +265,11 @@ public sealed class DesktopHost
         }
     }
 
-    private void Capture(int frame)
+    private void Capture(string name)
     {
         var dir = Path.GetFullPath(_options.ScreenshotDirectory!);
         Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, $"frame_{frame:D5}.png");
+        var path = Path.Combine(dir, name + ".png");
         var image = Raylib.LoadImageFromScreen();
         try
         {

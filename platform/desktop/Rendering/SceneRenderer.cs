@@ -682,22 +682,37 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            var material = renderer.MaterialForSubMesh(i);
-            if (material is null || !material.IsAlive)
-            {
-                continue;
-            }
-
-            if (material.IsTransparent)
-            {
-                var at = renderer is SkinnedMeshRenderer skin ? (skin.RootBone ?? skin.SceneObject).Position : renderer.Bounds.Center;
-                var centre = Vector3.Transform(at, view).Z;
-                _transparent.Add(TransparentDraw.OfMeshPart(centre, renderer.SortingOrder, mesh, material, transform));
-                continue;
-            }
-
-            DrawPart(mesh, material, transform, blended: false);
+            DrawMeshPart(renderer, mesh, renderer.MaterialForSubMesh(i), transform, view);
         }
+
+        // Materials beyond the sub-meshes draw the last sub-mesh again, each over the one before (a wet sheen over
+        // a face, say).
+        var last = entry.Parts.Count - 1;
+        if (last >= 0 && entry.Parts[last].Map.Length > 0)
+        {
+            for (var k = entry.Parts.Count; k < renderer.MaterialCount; k++)
+            {
+                DrawMeshPart(renderer, entry.Parts[last].Mesh, renderer.MaterialForSubMesh(k), transform, view);
+            }
+        }
+    }
+
+    private void DrawMeshPart(Renderer renderer, Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 transform, Matrix4x4 view)
+    {
+        if (material is null || !material.IsAlive)
+        {
+            return;
+        }
+
+        if (material.IsTransparent)
+        {
+            var at = renderer is SkinnedMeshRenderer skin ? (skin.RootBone ?? skin.SceneObject).Position : renderer.Bounds.Center;
+            var centre = Vector3.Transform(at, view).Z;
+            _transparent.Add(TransparentDraw.OfMeshPart(centre, renderer.SortingOrder, mesh, material, transform));
+            return;
+        }
+
+        DrawPart(mesh, material, transform, blended: false);
     }
 
     private void DrawPart(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 transform, bool blended)

@@ -1,51 +1,91 @@
-using System.Globalization;
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Norvane.Engine;
 
 /// <summary>
 /// Timed input for scripted runs (the app's <c>--script FILE</c> option, smoke scenes, tests), layered over the
-/// device input. The text has one event a line, <c>frame N VERB ARGUMENTS</c>; blank lines and lines starting with
-/// '#' are ignored. N is the frame number (<see cref="Time.FrameCount"/>; the first frame of a run is 1).
+/// device input. The text has one entry a line; blank lines and lines starting with '#' are ignored.
 /// Coordinates are window pixels from the top-left corner, as in a screenshot.
 /// <code>
-/// frame 30 click 640 360            left press at (640, 360) in frame 30, release in frame 31
-/// frame 30 down 640 360             left button down there (up 640 360 lets it go)
-/// frame 32 move 700 360             the pointer moves
-/// frame 30 rclick 640 360           the same with the right button (rdown, rup)
-/// frame 50 drag 100 100 300 100 10  left press at the first point, moves to the second over 10 frames, then lets go
-/// frame 50 rdrag 100 100 300 100 10 a right-button drag: a two-finger drag
-/// frame 50 pinch 640 360 120 10     Ctrl + left drag about (640, 360): the finger gap widens by 2 x 120 pixels
-/// frame 60 wheel 1                  wheel ticks (positive: away from the user; a pinch that widens)
-/// frame 70 key Escape               press in frame 70, release in frame 71 (keydown / keyup hold and let go)
-/// frame 80 text hello world         typed characters
-/// frame 90 touch 0 down 640 360     a touch-screen finger (touch 0 move x y, touch 0 up)
-/// frame 95 drop /tmp/a picture.png   a file dropped onto the window (the rest of the line is its path)
+/// frame 30 click 640 360            an event in frame 30 (Time.FrameCount; the first frame of a run is 1)
+/// wait until scene Map              waits until the scene is active and no scene load is pending
+/// wait until object Popup Name      waits until an active object of that name is there (a name may hold spaces)
+/// wait until no object Popup Name   waits until none is
+/// wait 30                           waits 30 frames
+/// +20 click 640 360                 an event 20 frames after the last wait ended (the start, before any wait)
+/// timeout 90                        later waits give up after 90 real seconds (60 unless set)
 /// </code>
-/// A line that cannot be read is logged as an error with its number and skipped.
+/// A wait starts once every event before it has played. The events:
+/// <code>
+/// click 640 360            left press, released the next frame (down 640 360 / up 640 360 / move 700 360)
+/// rclick 640 360           the same with the right button (rdown, rup)
+/// drag 100 100 300 100 10  left press at the first point, moves to the second over 10 frames, then lets go
+/// rdrag 100 100 300 100 10 a right-button drag: a two-finger drag
+/// path 4 100 100 300 100 300 200   a drag along the points, 4 frames from one point to the next
+/// scrub 400 150 800 250 6 60       a drag back and forth over the rectangle in 6 rows, 60 frames in all
+/// pinch 640 360 120 10     Ctrl + left drag about (640, 360): the finger gap widens by 2 x 120 pixels
+/// wheel 1                  wheel ticks (positive: away from the user; a pinch that widens)
+/// key Escape               press, released the next frame (keydown / keyup hold and let go)
+/// text hello world         typed characters
+/// touch 0 down 640 360     a touch-screen finger (touch 0 move x y, touch 0 up)
+/// drop /tmp/a picture.png  a file dropped onto the window (the rest of the line is its path)
+/// shot map                 a screenshot of this frame, "map.png" in the run's screenshot folder
+/// quit                     ends the run
+/// </code>
+/// An event line ending in "if object NAME" (or "if no object NAME") plays only when that holds at its frame, as
+/// in <c>+0 click 624 493 if object Message Popup</c> for a popup that may come.
+/// A line that cannot be read is logged as an error with its number and skipped. A wait that is not met in time
+/// is logged as an error; the script then stops and the run ends.
 /// </summary>
-public sealed class InputScript : IInputSource
+public sealed partial class InputScript : IInputSource
 {
-    private readonly List<(int Frame, Action<InputScript> Act)> _events = new();
+    /// <summary>Real seconds a wait may take unless a "timeout" line says otherwise.</summary>
+    public const double DefaultTimeoutSeconds = 60;
+
+    private readonly List<Segment> _segments = new();
     private readonly bool[] _buttons = new bool[3];
     private readonly HashSet<KeyCode> _keys = new();
     private readonly Dictionary<int, Vector2> _touches = new();
+    private readonly Stopwatch _waitClock = new();
+    private string _source = "input script";
+    private ScriptWait? _condition;
     private Vector2 _pointer;
     private bool _pointerSet;
     private string _text = "";
     private readonly List<string> _dropped = new();
     private float _wheel;
+    private int _segment;
     private int _next;
+    private int _anchor;
+    private bool _waiting;
+    private int _waitStart;
 
-    /// <summary>The frame of the last event of the script.</summary>
-    public int LastFrame => _events.Count == 0 ? 0 : _events[^1].Frame;
+    /// <summary>The frame of the last event of the script as far as it is known: that of a script without waits,
+    /// else the frame the events up to the first wait end.</summary>
+    public int LastFrame => _segments.Count == 0 || _segments[0].Events.Count == 0 ? 0 : _anchor + _segments[0].Events[^1].Offset;
 
-    public bool Finished => _next >= _events.Count;
+    /// <summary>Every event has played (or the script gave up on a wait).</summary>
+    public bool Finished => _segment >= _segments.Count;
+
+    /// <summary>A wait was not met in time and the script stopped there.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>The lines that could not be read, each as "line N: why".</summary>
+    public List<string> Errors { get; } = new();
+
+    /// <summary>The number of events the script holds.</summary>
+    public int EventCount => _segments.Sum(s => s.Events.Count);
+
+    /// <summary>The number of waits the script holds.</summary>
+    public int WaitCount => _segments.Count(s => s.Wait is not null);
 
     /// <summary>Reads a script; <paramref name="frameOffset"/> is added to every frame number.</summary>
     public static InputScript Parse(string text, int frameOffset = 0, string source = "input script")
     {
-        var script = new InputScript();
+        var script = new InputScript { _source = source, _anchor = frameOffset };
+        script._segments.Add(new Segment(null, 0));
+        var timeout = DefaultTimeoutSeconds;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -57,18 +97,20 @@ public sealed class InputScript : IInputSource
 
             try
             {
-                script.ParseLine(line, frameOffset);
+                script.ParseLine(line, i + 1, ref timeout);
             }
             catch (FormatException e)
             {
+                script.Errors.Add($"line {i + 1}: {e.Message}");
                 EngineLog.Error($"{source} line {i + 1}: {e.Message}; line skipped");
             }
         }
 
-        // Stable: events of one frame keep the order of their lines.
-        var ordered = script._events.OrderBy(e => e.Frame).ToList();
-        script._events.Clear();
-        script._events.AddRange(ordered);
+        foreach (var segment in script._segments)
+        {
+            segment.Order();
+        }
+
         return script;
     }
 
@@ -89,7 +131,9 @@ public sealed class InputScript : IInputSource
 
         var script = Parse(text, 0, path);
         Input.AddLayer(script);
-        EngineLog.Log($"input script {path}: {script._events.Count} events up to frame {script.LastFrame}");
+        EngineLog.Log(script.WaitCount == 0
+            ? $"input script {path}: {script.EventCount} events up to frame {script.LastFrame}"
+            : $"input script {path}: {script.EventCount} events and {script.WaitCount} waits");
         return script;
     }
 
@@ -103,11 +147,7 @@ public sealed class InputScript : IInputSource
 
     public void Fill(InputFrame frame)
     {
-        while (_next < _events.Count && _events[_next].Frame <= Time.FrameCount)
-        {
-            _events[_next++].Act(this);
-        }
-
+        Advance();
         if (_pointerSet)
         {
             frame.MousePosition = _pointer;
@@ -121,203 +161,91 @@ public sealed class InputScript : IInputSource
         frame.HasTouchDevice |= _touches.Count > 0;
     }
 
-    private void At(int frame, Action<InputScript> act) => _events.Add((frame, act));
-
-    private void Point(Vector2 topLeft)
+    /// <summary>Plays the events that are due and moves past the waits that are met, in order.</summary>
+    private void Advance()
     {
-        _pointer = ToScreen(topLeft);
-        _pointerSet = true;
-    }
-
-    private static Vector2 ToScreen(Vector2 topLeft) => new(topLeft.X, Screen.Height - topLeft.Y);
-
-    private void ParseLine(string line, int offset)
-    {
-        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 3 || parts[0] != "frame")
+        var now = Time.FrameCount;
+        while (_segment < _segments.Count)
         {
-            throw new FormatException("expected \"frame N VERB ...\"");
-        }
-
-        var frame = Int(parts[1]) + offset;
-        var verb = parts[2];
-        var args = parts.Skip(3).ToArray();
-        switch (verb)
-        {
-            case "click":
-            case "rclick":
-                {
-                    var b = verb == "click" ? 0 : 1;
-                    var p = PointArg(args, 0);
-                    At(frame, s =>
-                    {
-                        s.Point(p);
-                        s._buttons[b] = true;
-                    });
-                    At(frame + 1, s => s._buttons[b] = false);
-                    break;
-                }
-
-            case "down":
-            case "up":
-            case "rdown":
-            case "rup":
-                {
-                    var b = verb.StartsWith('r') ? 1 : 0;
-                    var down = verb.EndsWith("down", StringComparison.Ordinal);
-                    Vector2? p = args.Length >= 2 ? PointArg(args, 0) : null;
-                    At(frame, s =>
-                    {
-                        if (p is { } q)
-                        {
-                            s.Point(q);
-                        }
-
-                        s._buttons[b] = down;
-                    });
-                    break;
-                }
-
-            case "move":
-                {
-                    var p = PointArg(args, 0);
-                    At(frame, s => s.Point(p));
-                    break;
-                }
-
-            case "drag":
-            case "rdrag":
-                {
-                    var b = verb == "drag" ? 0 : 1;
-                    var from = PointArg(args, 0);
-                    var to = PointArg(args, 2);
-                    var n = System.Math.Max(1, args.Length > 4 ? Int(args[4]) : 10);
-                    Drag(frame, b, from, to, n, null);
-                    break;
-                }
-
-            case "pinch":
-                {
-                    var centre = PointArg(args, 0);
-                    var widen = args.Length > 2 ? Float(args[2]) : throw new FormatException("pinch needs x y distance [frames]");
-                    var n = System.Math.Max(1, args.Length > 3 ? Int(args[3]) : 10);
-                    Drag(frame, 0, centre, centre + new Vector2(widen, 0f), n, KeyCode.LeftControl);
-                    break;
-                }
-
-            case "drop":
-                {
-                    var path = args.Length > 0 ? line[(line.IndexOf(" drop ", StringComparison.Ordinal) + 6)..].Trim()
-                        : throw new FormatException("drop needs a file path");
-                    At(frame, s => s._dropped.Add(Environment.ExpandEnvironmentVariables(path)));
-                    break;
-                }
-
-            case "wheel":
-                {
-                    var ticks = args.Length > 0 ? Float(args[0]) : throw new FormatException("wheel needs a number of ticks");
-                    At(frame, s => s._wheel += ticks);
-                    break;
-                }
-
-            case "key":
-            case "keydown":
-            case "keyup":
-                {
-                    var key = args.Length > 0 && Enum.TryParse<KeyCode>(args[0], true, out var k) && k != KeyCode.None
-                        ? k
-                        : throw new FormatException("unknown key " + (args.Length > 0 ? args[0] : "(none)"));
-                    if (verb != "keyup")
-                    {
-                        At(frame, s => s._keys.Add(key));
-                    }
-
-                    if (verb == "key")
-                    {
-                        At(frame + 1, s => s._keys.Remove(key));
-                    }
-                    else if (verb == "keyup")
-                    {
-                        At(frame, s => s._keys.Remove(key));
-                    }
-
-                    break;
-                }
-
-            case "text":
-                {
-                    var rest = line[(line.IndexOf("text", StringComparison.Ordinal) + 4)..].TrimStart();
-                    At(frame, s => s._text += rest);
-                    break;
-                }
-
-            case "touch":
-                {
-                    if (args.Length < 2)
-                    {
-                        throw new FormatException("touch needs a finger id and down, move or up");
-                    }
-
-                    var id = Int(args[0]);
-                    switch (args[1])
-                    {
-                        case "down":
-                        case "move":
-                            {
-                                var p = PointArg(args, 2);
-                                At(frame, s => s._touches[id] = ToScreen(p));
-                                break;
-                            }
-
-                        case "up":
-                            At(frame, s => s._touches.Remove(id));
-                            break;
-                        default:
-                            throw new FormatException("touch takes down, move or up, not " + args[1]);
-                    }
-
-                    break;
-                }
-
-            default:
-                throw new FormatException("unknown event " + verb);
-        }
-    }
-
-    private void Drag(int frame, int button, Vector2 from, Vector2 to, int frames, KeyCode? held)
-    {
-        At(frame, s =>
-        {
-            if (held is { } k)
+            var segment = _segments[_segment];
+            if (_waiting)
             {
-                s._keys.Add(k);
+                if (!WaitMet(segment.Wait!, now))
+                {
+                    return;
+                }
+
+                _waiting = false;
+                _anchor = now;
+                _next = 0;
             }
 
-            s.Point(from);
-            s._buttons[button] = true;
-        });
-        for (var i = 1; i <= frames; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / (float)frames);
-            At(frame + i, s => s.Point(p));
-        }
-
-        At(frame + frames + 1, s =>
-        {
-            s._buttons[button] = false;
-            if (held is { } k)
+            while (_next < segment.Events.Count && _anchor + segment.Events[_next].Offset <= now)
             {
-                s._keys.Remove(k);
+                segment.Events[_next++].Act(this);
+                if (_segment >= _segments.Count)
+                {
+                    return; // the event ended the script
+                }
             }
-        });
+
+            if (_next < segment.Events.Count)
+            {
+                return;
+            }
+
+            // Every event of this part has played: the next part's wait starts now.
+            _segment++;
+            _waiting = true;
+            _waitStart = now;
+            _waitClock.Restart();
+        }
     }
 
-    private static Vector2 PointArg(string[] args, int at) =>
-        args.Length >= at + 2 ? new Vector2(Float(args[at]), Float(args[at + 1])) : throw new FormatException("expected x and y");
+    private bool WaitMet(ScriptWait wait, int now)
+    {
+        if (wait.Frames > 0)
+        {
+            return now - _waitStart >= wait.Frames;
+        }
 
-    private static int Int(string s) =>
-        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException("not a whole number: " + s);
+        if (wait.Holds())
+        {
+            return true;
+        }
 
-    private static float Float(string s) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException("not a number: " + s);
+        if (_waitClock.Elapsed.TotalSeconds > wait.TimeoutSeconds)
+        {
+            EngineLog.Error($"{_source} line {_segments[_segment].Line}: \"{wait.Text}\" was not met within {wait.TimeoutSeconds:0.#} s " +
+                            $"(scene {EngineScenes.ActiveSceneName}, frame {now}); the script stops");
+            Stop();
+        }
+
+        return false;
+    }
+
+    /// <summary>Lets go of everything held, plays nothing more, and ends the run.</summary>
+    private void Stop()
+    {
+        GaveUp = true;
+        _segment = _segments.Count;
+        Array.Clear(_buttons);
+        _keys.Clear();
+        _touches.Clear();
+        AppPlatform.Quit();
+    }
+
+    /// <summary>The events after one wait (the first part has none), with their frames counted from the frame the
+    /// wait ended.</summary>
+    private sealed class Segment(ScriptWait? wait, int line)
+    {
+        public ScriptWait? Wait { get; } = wait;
+
+        public int Line { get; } = line;
+
+        public List<(int Offset, Action<InputScript> Act)> Events { get; private set; } = new();
+
+        /// <summary>Sorts the events by frame; events of one frame keep the order of their lines.</summary>
+        public void Order() => Events = Events.OrderBy(e => e.Offset).ToList();
+    }
 }

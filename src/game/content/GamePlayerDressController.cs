@@ -31,6 +31,9 @@ public partial class GamePlayerDressController : GameView
     [Inject]
     public ChangeColorSignal changeColorSignal = null!;
 
+    [Inject]
+    public GameData gameData = null!;
+
     /// <summary>Setting: the sparkle effect put on newly worn meshes.</summary>
     public SceneObject? skinnedParticleEffectTemplate;
 
@@ -173,8 +176,16 @@ public partial class GamePlayerDressController : GameView
         }
     }
 
+    /// <summary>Saves the main model's outfit after a change of clothes. Not in the model choice: the models there
+    /// wear their design outfits, and the choice saves the chosen look itself, so merely passing through never
+    /// overwrites the outfit the player left.</summary>
     public void SaveMainCharacterClothRecord()
     {
+        if (gameData.currentSceneId == GameSceneId.Home)
+        {
+            return;
+        }
+
         if (mCharacterController is { } main && Alive(main))
         {
             main.SaveClothRecord();

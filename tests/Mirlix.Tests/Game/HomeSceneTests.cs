@@ -91,6 +91,22 @@ public class HomeSceneTests : GameFixture
     }
 
     [Fact]
+    public void Dressing_in_the_model_choice_never_overwrites_the_saved_outfit_which_other_scenes_save()
+    {
+        var record = Get<GameRecordStateModel>();
+        record.SetCharacterRecord(GameCharacterTypes.Diziz, ["dressup_hair_item_003"]);
+        var data = Get<GameData>();
+
+        data.currentSceneId = GameSceneId.Home;
+        Dress.mCharacterController!.RequestChangeClothProcess();
+        Assert.Equal(["dressup_hair_item_003"], record.GetCharacterRecordData.GetRecordClothesList());
+
+        data.currentSceneId = GameSceneId.Dress;
+        Dress.mCharacterController.RequestChangeClothProcess();
+        Assert.NotEqual(["dressup_hair_item_003"], record.GetCharacterRecordData.GetRecordClothesList());
+    }
+
+    [Fact]
     public void Leaving_the_scene_removes_the_four_models_and_gives_the_main_model_back_its_animation()
     {
         EngineScenes.Register("Elsewhere", _ => { });

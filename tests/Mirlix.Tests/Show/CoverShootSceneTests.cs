@@ -194,6 +194,41 @@ public sealed class CoverShootSceneTests : GameFixture
         Assert.NotNull(CoverShootPopups.Tutorial().GetComponent<GameCoverShootTurorialPopupView>()!.mTalk);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_shot_placement_aims_the_scene_camera_upright_at_its_target(int shot)
+    {
+        var scene = EngineObject.Instantiate(CoverShootScene.Template());
+        var drift = scene.FindChild("Main Camera")!.GetComponent<CoverShootCameraAni>()!;
+
+        drift.cameraReset(shot);
+
+        var lens = drift.SceneObject.GetComponent<Norvane.Engine.Camera>()!;
+        var centre = lens.WorldToViewportPoint(CoverShootScene.Placements[shot].Target);
+        Assert.Equal(0.5f, centre.X, 3);
+        Assert.Equal(0.5f, centre.Y, 3);
+        Assert.True(centre.Z > 0f);
+        Assert.Equal(0f, drift.SceneObject.Right.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.05f, 0.14f, 0f, 0.045f, 0f)]
+    [InlineData(-0.08f, 0.03f, 0.1f, 0.01f, 0.06f, 0f)]
+    [InlineData(0.04f, 0.09f, -0.12f, 0f, 0.04f, 0.01f)]
+    public void Placement_angles_aim_a_camera_off_the_centre_line_at_its_target(float x, float y, float z, float tx, float ty, float tz)
+    {
+        var (position, target) = (new Vector3(x, y, z), new Vector3(tx, ty, tz));
+        var node = new SceneObject("lens") { LocalPosition = position, LocalEulerAngles = CoverShootScene.AnglesFor(position, target) };
+
+        var centre = node.AddComponent<Norvane.Engine.Camera>().WorldToViewportPoint(target);
+
+        Assert.Equal(0.5f, centre.X, 3);
+        Assert.Equal(0.5f, centre.Y, 3);
+        Assert.True(centre.Z > 0f);
+    }
+
     [Fact]
     public void The_popup_buttons_confirm_only_while_the_cards_take_taps_and_done_leaves_for_the_map_once()
     {

@@ -136,6 +136,25 @@ public class ShowSceneTests : ShellFixture
         Assert.Null(SceneObject.Find(GameTShowSceneManager.TempCameraParentName));
     }
 
+    [Theory]
+    [InlineData(false, "no OK on the tutorial")]
+    [InlineData(true, "the tutorial closed without its OK")]
+    public void The_show_goes_on_when_the_tutorial_gets_no_OK(bool closeIt, string warning)
+    {
+        var manager = Enter();
+        Assert.True(Host.StepUntil(() => ModalOpen, 200, Step), "the tutorial did not open");
+        if (closeIt)
+        {
+            SceneObject.FindAll<AppModalView>().Single().Close();
+        }
+
+        Assert.True(Host.StepUntil(() => manager.mSceneStatus == TShowSceneStatus.Show, 2400, Step), "the show waited for ever");
+
+        Assert.False(ModalOpen);
+        Assert.True(manager.mTuritalFinished);
+        Assert.Contains(Host.Log.Messages(LogLevel.Warning), m => m.Contains(warning, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Pausing_stops_game_time_once_and_leaving_from_the_pause_puts_it_back()
     {

@@ -1,0 +1,118 @@
+#!/usr/bin/env python3
+"""Checks the screenshots of a road run and the saved state across a restart.
+
+  check_road.py shots DIR N          every PNG of DIR (in name order, at least N) shows a drawn scene, and each
+                                     differs from the one before it
+  check_road.py state DATA OUT.json  writes what the game saved in the data folder DATA
+  check_road.py same BEFORE AFTER    the state after a restart is the state the player left (one session more)
+"""
+import glob
+import json
+import os
+import sqlite3
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from check_screenshot import read_png  # noqa: E402
+
+
+def sample(path):
+    width, height, bpp, rows = read_png(path)
+    return [rows[y][x * bpp:x * bpp + 3] for y in range(0, height, 8) for x in range(0, width, 8)]
+
+
+def check_shots(folder, least):
+    shots = sorted(glob.glob(os.path.join(folder, "*.png")))
+    ok = True
+    if len(shots) < least:
+        print(f"road: {len(shots)} screenshot(s) in {folder}, expected at least {least}")
+        ok = False
+    previous = None
+    for path in shots:
+        name = os.path.basename(path)
+        try:
+            pixels = sample(path)
+        except Exception as e:  # an unreadable file is a failed check, whatever broke
+            print(f"road: {name} is unreadable ({e})")
+            ok = False
+            previous = None
+            continue
+        colours = len(set(pixels))
+        if colours < 8:
+            print(f"road: {name} shows no drawn scene ({colours} colour(s))")
+            ok = False
+        if previous is not None:
+            changed = sum(1 for a, b in zip(previous[1], pixels) if a != b) / len(pixels)
+            if changed < 0.02:
+                print(f"road: {name} looks like {previous[0]} ({changed:.1%} of the samples differ)")
+                ok = False
+        print(f"road: {name}: {colours} sampled colours")
+        previous = (name, pixels)
+    return ok
+
+
+def saved_state(data):
+    db = sqlite3.connect(os.path.join(data, "DB", "game.db"))
+    try:
+        rows = dict(db.execute("SELECT state_id, state_data FROM state"))
+    finally:
+        db.close()
+    record = json.loads(rows["GameRecordState"])
+    settings = json.loads(rows["settingsState"])
+    with open(os.path.join(data, "preferences.json"), encoding="utf-8") as f:
+        preferences = json.load(f)
+    return {
+        "outfit": json.loads(record["characterRecordData"]),
+        "firstEnterScenes": sorted(s for s in record["firstEnterScenes"].split(";") if s),
+        "totalSessionNum": record["totalSessionNum"],
+        "totalTime": record["totalTime"],
+        "sound": settings.get("sound"),
+        "music": settings.get("music"),
+        "settingsLanguage": settings.get("language"),
+        "language": preferences.get("Language"),
+    }
+
+
+def check_same(before_path, after_path):
+    with open(before_path, encoding="utf-8") as f:
+        before = json.load(f)
+    with open(after_path, encoding="utf-8") as f:
+        after = json.load(f)
+    ok = True
+    for key in ("outfit", "firstEnterScenes", "sound", "music", "settingsLanguage", "language"):
+        if before[key] != after[key]:
+            print(f"restart: {key} was {before[key]!r}, is {after[key]!r}")
+            ok = False
+    if after["totalSessionNum"] != before["totalSessionNum"] + 1:
+        print(f"restart: the session count went from {before['totalSessionNum']} to {after['totalSessionNum']}")
+        ok = False
+    if after["totalTime"] < before["totalTime"]:
+        print(f"restart: the play time went back from {before['totalTime']} to {after['totalTime']} minute(s)")
+        ok = False
+    if not before["firstEnterScenes"] or not before["outfit"].get("clothesContentString"):
+        print("restart: the road left no entered scenes or no outfit to compare")
+        ok = False
+    print("restart: " + json.dumps(after, sort_keys=True))
+    return ok
+
+
+def main():
+    if len(sys.argv) == 4 and sys.argv[1] == "shots":
+        return 0 if check_shots(sys.argv[2], int(sys.argv[3])) else 1
+    if len(sys.argv) == 4 and sys.argv[1] == "state":
+        try:
+            state = saved_state(sys.argv[2])
+        except (OSError, KeyError, ValueError, sqlite3.Error) as e:
+            print(f"state: the saved game cannot be read ({e})")
+            return 1
+        with open(sys.argv[3], "w", encoding="utf-8") as f:
+            json.dump(state, f, sort_keys=True)
+        return 0
+    if len(sys.argv) == 4 and sys.argv[1] == "same":
+        return 0 if check_same(sys.argv[2], sys.argv[3]) else 1
+    print(__doc__)
+    return 64
+
+
+if __name__ == "__main__":
+    sys.exit(main())

@@ -1,0 +1,78 @@
+namespace Norvane.Engine;
+
+/// <summary>
+/// What a <c>wait</c> line of an <see cref="InputScript"/> waits for: a number of frames, a scene that is active
+/// with no load pending, or an active object of a name being there (or gone).
+/// </summary>
+public sealed class ScriptWait
+{
+    private ScriptWait(string text, int frames, string? scene, string? objectName, bool gone, double timeoutSeconds)
+    {
+        Text = text;
+        Frames = frames;
+        Scene = scene;
+        ObjectName = objectName;
+        Gone = gone;
+        TimeoutSeconds = timeoutSeconds;
+    }
+
+    /// <summary>The wait as the script wrote it, for log lines.</summary>
+    public string Text { get; }
+
+    /// <summary>Frames to wait; 0 for a wait on a condition.</summary>
+    public int Frames { get; }
+
+    public string? Scene { get; }
+
+    public string? ObjectName { get; }
+
+    /// <summary>The wait ends when no object of <see cref="ObjectName"/> is there.</summary>
+    public bool Gone { get; }
+
+    /// <summary>Real seconds a condition may take before the script gives up.</summary>
+    public double TimeoutSeconds { get; }
+
+    /// <summary>Reads the words after "wait": "N", "until scene NAME", "until object NAME" or "until no object
+    /// NAME" (a name may hold spaces).</summary>
+    public static ScriptWait Parse(string[] words, double timeoutSeconds)
+    {
+        var text = "wait " + string.Join(' ', words);
+        if (words.Length == 1 && int.TryParse(words[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames))
+        {
+            return new ScriptWait(text, frames, null, null, false, timeoutSeconds);
+        }
+
+        if (words.Length >= 3 && words[0] == "until" && words[1] == "scene")
+        {
+            return new ScriptWait(text, 0, string.Join(' ', words.Skip(2)), null, false, timeoutSeconds);
+        }
+
+        if (words.Length >= 3 && words[0] == "until" && words[1] == "object")
+        {
+            return new ScriptWait(text, 0, null, string.Join(' ', words.Skip(2)), false, timeoutSeconds);
+        }
+
+        if (words.Length >= 4 && words[0] == "until" && words[1] == "no" && words[2] == "object")
+        {
+            return new ScriptWait(text, 0, null, string.Join(' ', words.Skip(3)), true, timeoutSeconds);
+        }
+
+        throw new FormatException("expected \"wait N\", \"wait until scene NAME\", \"wait until object NAME\" or \"wait until no object NAME\"");
+    }
+
+    /// <summary>Whether the condition holds now (a frame wait is counted by the script itself).</summary>
+    public bool Holds()
+    {
+        if (Scene is not null)
+        {
+            return EngineScenes.ActiveSceneName == Scene && !EngineScenes.IsLoadingLevel;
+        }
+
+        if (ObjectName is not null)
+        {
+            return (SceneObject.Find(ObjectName) is not null) != Gone;
+        }
+
+        return true;
+    }
+}

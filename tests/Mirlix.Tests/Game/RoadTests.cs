@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Mirlix.Game.Content;
+using Mirlix.Tests.Kernel;
+using Norvane.Engine;
+using Xunit;
+
+namespace Mirlix.Tests.Game;
+
+/// <summary>
+/// The game's typical road as CI plays it in the window (.ci/road.script), here headless: the real content and
+/// wardrobe, the shipped database, real input from the title to the map's phone. A scene that hangs, a button that
+/// no longer leads on or an error on the way fails here, not only in the smoke run.
+/// </summary>
+public class RoadTests : KernelFixture
+{
+    private static string RoadScript()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, ".ci", "road.script");
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        throw new FileNotFoundException("no .ci/road.script above " + AppContext.BaseDirectory);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [Fact]
+    public void The_whole_road_plays_from_the_title_to_the_map_and_keeps_what_the_player_did()
+    {
+        // The game as players get it (no debug canvas over the scenes), with the shipped database and the
+        // wardrobe's bundles.
+        AppPlatform.IsDevelopmentBuild = false;
+        ShippedContent();
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "assetbundles_android"),
+            Path.Combine(AppPlatform.StreamingAssetsPath, "assetbundles_android"));
+        StartKernel();
+        var path = RoadScript();
+        var script = InputScript.Play(File.ReadAllText(path));
+        Assert.Empty(script.Errors);
+
+        var scenes = new List<string>();
+        var watch = Stopwatch.StartNew();
+        while (!script.Finished && watch.Elapsed < TimeSpan.FromMinutes(4))
+        {
+            // Bundles are read as web requests whose deadlines run on the manual clock: each frame gives the
+            // requests in flight their wall time, as a real frame would.
+            Host.StepWithWire();
+            if (scenes.Count == 0 || scenes[^1] != EngineScenes.ActiveSceneName)
+            {
+                scenes.Add(EngineScenes.ActiveSceneName);
+            }
+        }
+
+        Assert.True(script.Finished, "the road did not end; it stands in " + EngineScenes.ActiveSceneName);
+        Assert.False(script.GaveUp, string.Join("\n", Host.Log.Errors));
+        Assert.Empty(Host.Log.Errors);
+        Assert.Equal(["CoverPage", "Home", "Map", "Spa", "Map", "MakeUp", "Map", "Dressup", "Map", "Haute", "Map", "Mall", "Map"],
+            scenes.Where(s => s != "" && EngineScenes.IsRegistered(s)));
+
+        var record = Game.GetInstance<GameRecordStateModel>();
+        Assert.Equal(["Dress", "Haute", "MakeUp", "Mall"],
+            record.EnteredScenesString.Split(';', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));
+        var outfit = record.GetCharacterRecordData;
+        Assert.Equal(GameCharacterTypes.Diziz, outfit.GetRecordCharacterType());
+        Assert.Contains(outfit.GetRecordClothesList(), id => id.StartsWith("dressup_dress_item_", StringComparison.Ordinal));
+        Assert.True(record.totalTime >= 1, "a road of some minutes of game time counts play time");
+    }
+}

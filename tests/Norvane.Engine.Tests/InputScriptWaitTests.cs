@@ -1,0 +1,154 @@
+using System.Numerics;
+using Norvane.Engine.Testing;
+using Xunit;
+
+namespace Norvane.Engine.Tests;
+
+public sealed class InputScriptWaitTests
+{
+    [Fact]
+    public void Events_after_a_wait_count_their_frames_from_the_frame_the_wait_was_met()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        EngineScenes.Register("Hub", _ => { });
+        var script = InputScript.Play("frame 1 key Escape\nwait until scene Hub\n+2 click 100 20\nwait until object Popup\n+0 key Space\nwait 3\n+1 quit");
+        var clicks = new List<int>();
+        var spaces = new List<int>();
+        void Watch()
+        {
+            if (Input.GetMouseButtonDown(0))
+            {
+                clicks.Add(Time.FrameCount);
+            }
+
+            if (Input.GetKeyDown(KeyCode.Space))
+            {
+                spaces.Add(Time.FrameCount);
+            }
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step();
+            Watch();
+        }
+
+        Assert.Empty(clicks); // the scene is not there yet
+        EngineScenes.LoadNow("Hub");
+        var loaded = Time.FrameCount + 1;
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step();
+            Watch();
+        }
+
+        Assert.Equal([loaded + 2], clicks);
+        Assert.Empty(spaces);
+        new SceneObject("Popup");
+        host.Step();
+        Watch();
+        var shown = Time.FrameCount;
+        host.Step(5);
+        Assert.Equal([shown], spaces);
+        Assert.True(script.Finished);
+        Assert.True(GameLoop.QuitRequested);
+        Assert.False(script.GaveUp);
+    }
+
+    [Fact]
+    public void A_wait_that_is_never_met_gives_up_with_its_line_and_ends_the_run()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        var script = InputScript.Play("timeout 0.05\nframe 1 down 10 10\nwait until scene Nowhere\n+1 click 5 5");
+        host.Step(2);
+        Assert.True(Input.GetMouseButton(0));
+        Thread.Sleep(80);
+        host.Step(2);
+
+        Assert.True(script.GaveUp);
+        Assert.True(GameLoop.QuitRequested);
+        Assert.False(Input.GetMouseButton(0)); // nothing stays held
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("line 3: \"wait until scene Nowhere\" was not met within 0.1 s", error);
+    }
+
+    [Fact]
+    public void An_event_with_a_condition_plays_only_while_its_object_is_there()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        InputScript.Play("frame 2 key Space if object Popup\nframe 4 key Space if object Popup\nframe 6 key Space if no object Popup");
+        var seen = new List<int>();
+        for (var i = 1; i <= 7; i++)
+        {
+            if (i == 3)
+            {
+                new SceneObject("Popup");
+            }
+
+            host.Step();
+            if (Input.GetKeyDown(KeyCode.Space))
+            {
+                seen.Add(Time.FrameCount);
+            }
+        }
+
+        Assert.Equal([4], seen);
+    }
+
+    [Fact]
+    public void Path_and_scrub_hold_the_button_along_their_points_and_let_go_after_the_last()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        InputScript.Play("frame 1 path 2 0 0 100 0 100 50\nframe 10 scrub 0 0 100 20 2 8");
+        var points = new List<(Vector2 At, bool Held)>();
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+            points.Add((new Vector2(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y), Input.GetMouseButton(0)));
+        }
+
+        // path: pressed at (0, 0), two frames to each next point, let go in frame 6.
+        Assert.Equal([(new(0, 0), true), (new(50, 0), true), (new(100, 0), true), (new(100, 25), true), (new(100, 50), true), (new(100, 50), false)], points[..6]);
+        // scrub: the first row left to right, down to the second, which runs right to left.
+        var scrub = points[9..].TakeWhile(p => p.Held).Select(p => p.At).ToList();
+        Assert.Equal([new(0, 0), new(50, 0), new(100, 0), new(100, 10), new(100, 20), new(50, 20), new(0, 20)], scrub);
+    }
+
+    [Theory]
+    [InlineData("wait for scene Map", "expected \"wait N\"")]
+    [InlineData("wait until scene", "expected \"wait N\"")]
+    [InlineData("wait until object", "expected \"wait N\"")]
+    [InlineData("timeout soon", "expected \"timeout SECONDS\"")]
+    [InlineData("+x click 1 1", "not a whole number: x")]
+    [InlineData("+5", "expected \"+N VERB ...\"")]
+    [InlineData("+-2 click 1 1", "+N takes a frame count of 0 or more")]
+    [InlineData("+1 path 0 0 0 1 1", "path needs frames per step")]
+    [InlineData("+1 scrub 0 0 10 10 0 5", "scrub needs at least one row")]
+    [InlineData("+1 shot ../map", "shot needs one name")]
+    [InlineData("+1 click 1 1 if scene Map", "an event plays only \"if object NAME\"")]
+    [InlineData("later click 1 1", "expected \"frame N VERB ...\", \"+N VERB ...\", \"wait ...\"")]
+    public void A_bad_line_is_reported_with_its_number_and_skipped(string line, string why)
+    {
+        using var host = new TestHost();
+        var script = InputScript.Parse("frame 1 click 1 1\n" + line + "\n+1 click 2 2");
+
+        var error = Assert.Single(script.Errors);
+        Assert.StartsWith("line 2: ", error);
+        Assert.Contains(why, error);
+        Assert.Contains("line 2: ", Assert.Single(host.Log.Errors));
+        Assert.Equal(4, script.EventCount);
+    }
+
+    [Fact]
+    public void Frame_numbers_after_a_wait_are_refused()
+    {
+        using var host = new TestHost();
+        var script = InputScript.Parse("wait 5\nframe 30 click 1 1");
+
+        Assert.Contains("a wait has passed: write \"+N VERB ...\"", Assert.Single(script.Errors));
+    }
+}
