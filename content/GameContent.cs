@@ -32,5 +32,8 @@ public static class GameContent
         SpaScene.Register();
         DressupScenes.Register();
         Makeup.MakeUpScene.Register();
+        Studio.PhotoStudioScene.Register();
+        Show.ShowStages.Register();
+        CoverShoot.CoverShootScene.Register();
     }
 }

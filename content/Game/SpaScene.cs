@@ -31,6 +31,8 @@ public static class SpaScene
             Resources.Register("UIPrefabs/Spa_Tool_" + entry, () => ToolsCard(entry, caption));
         }
 
+        // The hand tools' templates take the place of the name cards of their steps.
+        SpaDragTools.Register();
         EngineScenes.Register(Name, _ => EngineObject.Instantiate(Template()));
     }
 
@@ -43,7 +45,7 @@ public static class SpaScene
         lens.NearClip = 0.001f;
         lens.FarClip = 5f;
         StageKit.MeshObject(root, "Wall", Primitives.Quad(0.4f, 0.3f), Color.FromBytes(196, 232, 220), new Vector3(0f, 0.06f, -0.08f));
-        Nozzle(root);
+        var nozzle = Nozzle(root);
 
         var canvas = SceneObject.CreateTemplate("Canvas");
         canvas.SetParent(root, keepWorld: false);
@@ -64,6 +66,7 @@ public static class SpaScene
         plate.AddComponent<GameSpaToolsPlateView>();
         var dragParent = UiKit.Fill(canvas, "Spa_ToolsDragParent");
         UiKit.Picture(dragParent, null, new Color(1f, 1f, 1f, 0f)).Enabled = false;
+        SpaDragTools.AddSceneObjects(root, nozzle, dragParent);
 
         // The way back to the map, as in the boutique; the bar and the plate keep the left and the bottom right.
         var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(540f, 310f), new Vector2(150f, 64f), UiKit.Mint, 30);
@@ -79,7 +82,7 @@ public static class SpaScene
     }
 
     /// <summary>The water nozzle: a small chrome head near the face that the scene lets the player drag.</summary>
-    private static void Nozzle(SceneObject root)
+    private static SceneObject Nozzle(SceneObject root)
     {
         var nozzle = StageKit.MeshObject(root, "Nozzle", Primitives.Capsule(0.0007f, 0.0035f), Color.FromBytes(210, 220, 230),
             new Vector3(-0.0235f, 0.0568f, 0.007f));
@@ -88,6 +91,7 @@ public static class SpaScene
         collider.Height = 0.004f;
         StageKit.MeshObject(nozzle, "Head", Primitives.Disc(0.001f), Color.FromBytes(120, 200, 230), new Vector3(0f, 0.0018f, 0f), unlit: true);
         nozzle.AddComponent<GameSpaNozzleItemView>();
+        return nozzle;
     }
 
     private static SceneObject CategoryButton(string entry, string caption)

@@ -11,9 +11,11 @@ namespace Norvane.Desktop;
 /// <summary>
 /// Draws every UI canvas, bottom canvas first and each in hierarchy order: images as textured triangles (simple,
 /// sliced, filled), texts with the UI font, shadows under them, clipped by the masks above them, and the caret of
-/// a focused input field. Canvases of cameras come before overlays.
+/// a focused input field. Canvases of cameras come before overlays; a canvas placed behind its camera's scene
+/// (<see cref="RenderMode.ScreenSpaceCamera"/> with an enabled camera) is that camera's backdrop instead: drawn
+/// right after the camera clears, before its scene, also into the camera's render-texture captures.
 /// </summary>
-public sealed class CanvasPass : IDrawPass, IDisposable
+public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
 {
     private readonly WeakTable<UiTexture, UploadedTexture> _textures = new();
     private readonly List<UiDrawItem> _items = new();
@@ -27,14 +29,19 @@ public sealed class CanvasPass : IDrawPass, IDisposable
         internal int Version = -1;
     }
 
+    private FontCache? _fonts;
+
+    public CanvasPass() => Rendering.CameraLayers.AddBackdrop(this);
+
     public int Order => 500;
 
     public void Draw(DrawContext context)
     {
         _frame++;
+        _fonts = context.Fonts;
         try
         {
-            DrawCanvases(context);
+            DrawCanvases(context.Fonts, context.ScreenHeight, null);
         }
         finally
         {
@@ -56,7 +63,30 @@ public sealed class CanvasPass : IDrawPass, IDisposable
         _textures.Sweep(static e => Raylib.UnloadTexture(e.Texture), usedSince);
     }
 
-    private void DrawCanvases(DrawContext context)
+    /// <summary>The canvases behind the camera's scene, drawn into its target before the scene.</summary>
+    void Rendering.ICameraLayer.Draw(Camera camera, Rendering.CameraLayerTarget target)
+    {
+        if (_fonts is null)
+        {
+            return;
+        }
+
+        try
+        {
+            DrawCanvases(_fonts, target.IsTexture ? target.Height : Raylib.GetScreenHeight(), camera);
+        }
+        finally
+        {
+            _items.Clear();
+        }
+    }
+
+    private static bool IsBackdrop(Canvas canvas) =>
+        canvas.RenderMode == RenderMode.ScreenSpaceCamera && canvas.WorldCamera is { IsAlive: true, Enabled: true };
+
+    /// <summary>Draws the overlays and camera canvases in front of the scene (no camera given), or the backdrop
+    /// canvases of the camera given.</summary>
+    private void DrawCanvases(FontCache fonts, int height, Camera? backdropOf)
     {
         var items = _items;
         UiLayout.CollectAll(items);
@@ -65,7 +95,6 @@ public sealed class CanvasPass : IDrawPass, IDisposable
             return;
         }
 
-        var height = context.ScreenHeight;
         Rect? scissor = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -73,6 +102,12 @@ public sealed class CanvasPass : IDrawPass, IDisposable
         {
             foreach (var item in items)
             {
+                var backdrop = IsBackdrop(item.Canvas);
+                if (backdropOf is null ? backdrop : !backdrop || item.Canvas.WorldCamera != backdropOf)
+                {
+                    continue;
+                }
+
                 if (item.Clip != scissor)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -95,7 +130,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
                         DrawImage(image, item, height);
                         break;
                     case Text text:
-                        DrawText(context.Fonts, text, item, height);
+                        DrawText(fonts, text, item, height);
                         break;
                 }
             }
@@ -114,6 +149,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
 
     public void Dispose()
     {
+        Rendering.CameraLayers.RemoveBackdrop(this);
         _textures.Clear(static e => Raylib.UnloadTexture(e.Texture));
     }
 

@@ -34,6 +34,10 @@ public sealed class RaylibInput : IInputSource
         }
 
         frame.Wheel = Raylib.GetMouseWheelMoveV();
+        if (Raylib.IsFileDropped())
+        {
+            frame.DroppedFiles.AddRange(Raylib.GetDroppedFiles());
+        }
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()

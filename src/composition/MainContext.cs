@@ -53,6 +53,7 @@ public class MainContext : BaseContext
         BindTickerService();
         BindEventSystem();
         BindTeams();
+        BindServerReportsAndPlayerName();
 
         if (_container.GetComponent<ObjectPool>() is { } pool)
         {
@@ -436,9 +437,6 @@ public class MainContext : BaseContext
         Binder.Bind<EventEndedSignal>().ToSingleton().CrossContext();
         Binder.Bind<EventConcludedSignal>().ToSingleton().CrossContext();
         Binder.Bind<EventSystemService>().ToSingleton().CrossContext();
-
-        // The player's event name until the social account's model provides it.
-        Binder.Bind<IPlayerNameService>().To<SessionPlayerNameService>().ToSingleton().CrossContext();
     }
 
     /// <summary>Teams: signals, sync service, connection handler, model (social subsystem).</summary>
@@ -452,5 +450,13 @@ public class MainContext : BaseContext
 
         // Every injection point gets a team client of its own, set up by its post-construction step.
         Binder.Bind<TeamSyncConnectionHandler>().CrossContext();
+    }
+
+    /// <summary>The server analytics reports (publishing subsystem) and the player's name for the live events, taken
+    /// from the social state (social subsystem).</summary>
+    protected virtual void BindServerReportsAndPlayerName()
+    {
+        Binder.Bind<IRavikAnalyticsProvider>().To<RavikAnalyticsProvider>().ToSingleton().CrossContext();
+        Binder.Bind<IPlayerNameService>().To<SocialPlayerNameService>().ToSingleton().CrossContext();
     }
 }

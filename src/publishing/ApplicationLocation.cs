@@ -90,6 +90,11 @@ public static class WexaLocation
     public const string moreAppsInThisSeries = "moreAppsInThisSeries";
     public const string preLevel = "preLevel";
     public const string sceneTransitions = "sceneTransitions";
+    public const string xmlMarketingHook1 = "xmlMarketingHook1";
+    public const string xmlMarketingHook2 = "xmlMarketingHook2";
+    public const string xmlMarketingHook3 = "xmlMarketingHook3";
+    public const string xmlMarketingHook4 = "xmlMarketingHook4";
+    public const string xmlMarketingHook5 = "xmlMarketingHook5";
     public const string postLevel = "postLevel";
     public const string replayLevel = "replayLevel";
     public const string interstitial = "interstitial";

@@ -4,31 +4,81 @@ using Norvane.Engine;
 
 namespace Mirlix.Publishing;
 
-/// <summary>A local notification scheduled on the device.</summary>
-public sealed record LocalNotification(string Title, string Body, string Image, DateTime Time);
+/// <summary>A local notification of the game: title, body, image and time.</summary>
+public interface ILocalGameNotifiation
+{
+    string Title { get; }
+
+    string Image { get; }
+
+    string Body { get; }
+
+    DateTime Time { get; }
+}
+
+/// <summary>A scheduled local notification; its values are set once.</summary>
+public sealed class LocalGameNotification : ILocalGameNotifiation
+{
+    private readonly string _body;
+    private readonly string _title;
+    private readonly string _image;
+    private readonly DateTime _time;
+
+    public LocalGameNotification(string title, string body, string image, DateTime time)
+    {
+        _title = title;
+        _body = body;
+        _image = image;
+        _time = time;
+    }
+
+    public string Title => _title;
+
+    public string Image => _image;
+
+    public string Body => _body;
+
+    public DateTime Time => _time;
+}
 
 /// <summary>The kernel's local notification service.</summary>
 public interface ILocalNotificationServices : IService
 {
     /// <summary>Schedules a notification and answers it.</summary>
-    LocalNotification Schedule(string title, string body, string image, DateTime time);
+    ILocalGameNotifiation Schedule(string title, string body, string image, DateTime time);
 
-    IReadOnlyList<LocalNotification> Pending { get; }
+    /// <summary>The scheduled notifications, in scheduling order.</summary>
+    IEnumerable<ILocalGameNotifiation> Pending { get; }
 }
 
-/// <summary>The fallback local notifications: scheduled notifications are only kept in a pending list.</summary>
+/// <summary>The fallback local notifications: scheduled notifications are only kept in a pending list, never
+/// delivered.</summary>
 public class NullNotifications : ILocalNotificationServices
 {
-    private readonly List<LocalNotification> _pending = new();
+    private readonly List<LocalGameNotification> _pending = new();
 
-    public IReadOnlyList<LocalNotification> Pending => _pending;
+    public IEnumerable<ILocalGameNotifiation> Pending => _pending;
 
-    public LocalNotification Schedule(string title, string body, string image, DateTime time)
+    public ILocalGameNotifiation Schedule(string title, string body, string image, DateTime time)
     {
-        var notification = new LocalNotification(title, body, image, time);
+        var notification = new LocalGameNotification(title, body, image, time);
         _pending.Add(notification);
         return notification;
     }
+
+    public ITask GetInitializer(IServiceResolver resolver) =>
+        resolver.TaskFactory.FromEnumerableAction(EnumerableAction.NullAction);
+}
+
+/// <summary>The local notifications as a component of the application object: it keeps the scheduled ones in a
+/// <see cref="NullNotifications"/> of its own.</summary>
+public class EngineNotifications : Component, ILocalNotificationServices
+{
+    private readonly NullNotifications _null = new();
+
+    public IEnumerable<ILocalGameNotifiation> Pending => _null.Pending;
+
+    public ILocalGameNotifiation Schedule(string title, string body, string image, DateTime time) => _null.Schedule(title, body, image, time);
 
     public ITask GetInitializer(IServiceResolver resolver) =>
         resolver.TaskFactory.FromEnumerableAction(EnumerableAction.NullAction);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirlix.Data;
+using Mirlix.Publishing;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;
@@ -36,6 +37,9 @@ public class MatchStateModel : StateModel<MatchStateData>
 
     [Inject]
     public LevelStateModel levelStateModel = null!;
+
+    [Inject]
+    public IAnalyticsService analyticsService = null!;
 
     [Inject]
     public ISyncService syncService = null!;
@@ -123,6 +127,10 @@ public class MatchStateModel : StateModel<MatchStateData>
         player.matchStatus = matchStatus;
         var levelId = GetLevel();
         var isNumber = int.TryParse(levelId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level);
+        var won = matchStatus == MatchStatus.Won;
+        var firstTime = levelStateModel.GetLevel(levelId ?? "").score == 0;
+        var firstWin = won && progressStateModel.GetMaxLevel() < level;
+        analyticsService.LevelReport(levelId ?? "", won, firstTime, firstWin, player.score);
         if (isNumber && matchStatus == MatchStatus.Won)
         {
             progressStateModel.ReportLevel(level);

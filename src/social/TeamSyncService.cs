@@ -40,6 +40,8 @@ public interface ITeamSyncService
 public class TeamSyncService : ITeamSyncService
 {
     public const string TeamScoreKey = "TeamScore";
+    public const string LastTeamRankKey = "LastTeamRank";
+    public const string LastPlayerRankKey = "LastPlayerRank";
     public const string NoTeamError = "Error : Attempted to update team score before a team was joined";
 
     [Inject]
@@ -127,8 +129,46 @@ public class TeamSyncService : ITeamSyncService
         Request<List<TeamStateData>>(connectionHandler, TeamSyncConnectionHandler.TeamRequestType.GetPlayersLeaderboard,
             "HandleGetTopPlayersResponse (result=", players => players, team: new TeamData { id = teamStateModel.GetTeamId() });
 
-    /// <summary>No rank changes are computed: the promise resolves with the unchanged ranks.</summary>
-    public IPromise<RankChange> CheckRankChanges() => Promise<RankChange>.Resolved(new RankChange());
+    /// <summary>
+    /// The player's team's place on the team leaderboard and the player's place among the team's players (1 for the
+    /// first, 0 when absent; the player is found by the name the team knows), each against the place the last check
+    /// stored ("LastTeamRank", "LastPlayerRank"). The first check finds no change. A change is told on
+    /// <see cref="RankChangedSignal"/>; without a team, or when a leaderboard fails, the promise rejects.
+    /// </summary>
+    public IPromise<RankChange> CheckRankChanges()
+    {
+        if (!teamStateModel.PlayerHasATeam())
+        {
+            return Promise<RankChange>.Rejected(new Exception(NoTeamError));
+        }
+
+        var promise = new Promise<RankChange>();
+        var teamId = teamStateModel.GetTeamId();
+        GetTopTeams(false).Then(teams =>
+        {
+            var teamRank = Rank(teams, t => t.id == teamId);
+            GetTeamTopPlayers().Then(players =>
+            {
+                var name = teamStateModel.GetPlayerName();
+                var playerRank = string.IsNullOrEmpty(name) ? 0 : Rank(players, p => p.playerName == name);
+                var change = new RankChange(playerRank, Previous(LastPlayerRankKey, playerRank), teamRank, Previous(LastTeamRankKey, teamRank));
+                NVPreferences.SetValue(LastPlayerRankKey, playerRank);
+                NVPreferences.SetValue(LastTeamRankKey, teamRank);
+                logger.Log(Tag, "CheckRankChanges " + change);
+                if (change.IsPlayerRankChanged || change.IsTeamRankChanged)
+                {
+                    rankChangedSignal.Dispatch(change);
+                }
+
+                promise.Resolve(change);
+            }).Fail(promise.Reject);
+        }).Fail(promise.Reject);
+        return promise;
+    }
+
+    private static int Rank<T>(List<T> board, Func<T, bool> isOurs) => board.FindIndex(e => e is not null && isOurs(e)) + 1;
+
+    private static int Previous(string key, int current) => NVPreferences.HasKey(key) ? NVPreferences.GetValue(key, current) : current;
 
     public IPromise<TopData> RefreshTopIds()
     {

@@ -41,6 +41,7 @@ public sealed class GameServer : IAsyncDisposable
         EventRoutes.Map,
         SocialRoutes.Map,
         TeamRoutes.Map,
+        AnalyticsRoutes.Map,
     ];
 
     private readonly WebApplication _app;

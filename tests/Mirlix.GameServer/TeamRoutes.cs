@@ -11,13 +11,15 @@ namespace Mirlix.GameServer;
 /// <summary>
 /// The team end points: search by name prefix, the team leaderboard, a team's players, the top ids, one team, joining
 /// (the answer is the player's new "teamState", also stored as the player's state) and adding score to the player's
-/// team. Teams live in memory per server; tests add them through <see cref="AddTeam"/>.
+/// team. Teams and their players (by name, joined or added) live in memory per server; tests add them through
+/// <see cref="AddTeam"/> and <see cref="AddPlayer"/>.
 /// </summary>
 public static class TeamRoutes
 {
     public const string TeamState = "teamState";
 
     private static readonly ConditionalWeakTable<GameServer, ConcurrentDictionary<string, JsonObject>> s_teams = new();
+    private static readonly ConditionalWeakTable<GameServer, ConcurrentDictionary<string, ConcurrentDictionary<string, JsonObject>>> s_players = new();
 
     public static void Map(IEndpointRouteBuilder routes, GameServer server)
     {
@@ -28,7 +30,8 @@ public static class TeamRoutes
                 .Select(t => (JsonNode)t.DeepClone()).ToArray())));
         routes.MapGet("/teams/leaderboard", () =>
             Json(new JsonArray(Teams(server).Values.OrderByDescending(t => (int)t["score"]!).Select(t => (JsonNode)t.DeepClone()).ToArray())));
-        routes.MapGet("/teams/{id}/leaderboard", (string id) => Json(new JsonArray()));
+        routes.MapGet("/teams/{id}/leaderboard", (string id) =>
+            Json(new JsonArray(Players(server, id).Values.OrderByDescending(p => (int)p["score"]!).Select(p => (JsonNode)p.DeepClone()).ToArray())));
         routes.MapGet("/teams/{id}/top", (string id) => Json(new JsonObject
         {
             ["topPlayers"] = new JsonArray(),
@@ -64,7 +67,22 @@ public static class TeamRoutes
             ["properties"] = new JsonArray(),
         };
 
+    /// <summary>A player of a team's leaderboard, by name.</summary>
+    public static void AddPlayer(GameServer server, string teamId, string name, int score) =>
+        Players(server, teamId)[name] = new JsonObject
+        {
+            ["teamInfo"] = Teams(server).TryGetValue(teamId, out var team) ? team["teamInfo"]!.DeepClone() : new JsonObject(),
+            ["id"] = 0,
+            ["score"] = score,
+            ["fansCount"] = 0,
+            ["playerName"] = name,
+            ["playerImage"] = "",
+        };
+
     private static ConcurrentDictionary<string, JsonObject> Teams(GameServer server) => s_teams.GetValue(server, _ => new());
+
+    private static ConcurrentDictionary<string, JsonObject> Players(GameServer server, string teamId) =>
+        s_players.GetValue(server, _ => new()).GetOrAdd(teamId, _ => new());
 
     private static IResult Json(JsonNode node) => Results.Text(node.ToJsonString(), "application/json");
 
@@ -84,6 +102,12 @@ public static class TeamRoutes
             ["playerName"] = request.Query["playerName"].ToString(),
             ["playerImage"] = request.Query["playerImage"].ToString(),
         };
+        var name = request.Query["playerName"].ToString();
+        if (!Players(server, id).ContainsKey(name))
+        {
+            Players(server, id)[name] = (JsonObject)state.DeepClone();
+        }
+
         return Json(state);
     }
 }

@@ -52,6 +52,7 @@ public static partial class Showcase
         ("Publishing", BuildPublishing),
         ("Makeup", BuildMakeup),
         ("Economy", BuildEconomy),
+        ("Social", BuildSocial),
     };
 
     public static IEnumerable<string> Names => s_scenes.Select(s => s.Name);

@@ -38,7 +38,7 @@ public sealed class ArtWriter
                 using var picture = item.Art switch
                 {
                     ItemArt.FacePainting => ToolPainter.Painting(item, 512, icon: false),
-                    ItemArt.Backdrop => ToolPainter.Backdrop(item, seed),
+                    ItemArt.Backdrop => BackdropPainter.Paint(item, seed),
                     _ => ToolPainter.Swatch(item.Look.Main),
                 };
                 var swatch = new AssetBundleBuilder(item.Id + "_mat");
@@ -47,7 +47,7 @@ public sealed class ArtWriter
                 using var tool = item.Art switch
                 {
                     ItemArt.FacePainting => ToolPainter.Painting(item, IconPainter.Size, icon: true),
-                    ItemArt.Backdrop => ToolPainter.Backdrop(item, seed),
+                    ItemArt.Backdrop => BackdropPainter.Paint(item, seed),
                     _ => ToolPainter.Icon(item),
                 };
                 new AssetBundleBuilder(item.Id + "_icon").AddPng("icon", Painter.Png(tool), wrap: TextureWrapMode.Clamp)

@@ -5,9 +5,9 @@ using SkiaSharp;
 namespace Mirlix.Tools.ArtBuild;
 
 /// <summary>
-/// The packaged pictures the activities load by path: skins and painted faces, the makeup masks and brush, and the
-/// spa's textures and wet-look materials. Masks are white with their shape in the alpha channel, laid out like the
-/// face texture.
+/// The packaged pictures the activities load by path: skins and painted faces, the makeup masks and brush, the
+/// spa's textures and wet-look materials, and the cover shoot's magazine covers. Masks are white with their shape in
+/// the alpha channel, laid out like the face texture.
 /// </summary>
 public static class PackagedArt
 {
@@ -133,6 +133,11 @@ public static class PackagedArt
             material.SetColor("_Color", tint);
             builder.AddMaterial(name, material);
             count++;
+        }
+
+        foreach (var (name, picture) in CoverArt.All())
+        {
+            Add(name, picture);
         }
 
         builder.WriteArchive(path);

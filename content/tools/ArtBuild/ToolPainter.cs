@@ -3,8 +3,8 @@ using SkiaSharp;
 
 namespace Mirlix.Tools.ArtBuild;
 
-/// <summary>Pictures of the beauty items: makeup tools in their colour, face-painting stickers, spa tools and photo
-/// backdrops, drawn as flat shapes with gradients and outlines on a rounded tile.</summary>
+/// <summary>Pictures of the beauty items: makeup tools in their colour, face-painting stickers and spa tools,
+/// drawn as flat shapes with gradients and outlines on a rounded tile.</summary>
 public static class ToolPainter
 {
     public static SKBitmap Swatch(uint colour) => Painter.Canvas(64, (c, s) =>
@@ -119,27 +119,6 @@ public static class ToolPainter
             }
         });
     }
-
-    /// <summary>A photo backdrop: a soft two-colour gradient with bokeh circles and a floor line.</summary>
-    public static SKBitmap Backdrop(WardrobeItem item, int seed) => Painter.Canvas(256, (c, s) =>
-    {
-        var top = Painter.Mix(Painter.Rgb(item.Look.Main), SKColors.White, 0.45f);
-        var bottom = Painter.Mix(Painter.Rgb(item.Look.Accent), SKColors.White, 0.3f);
-        using (var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, s), [top, bottom], null, SKShaderTileMode.Clamp) })
-        {
-            c.DrawRect(0, 0, s, s, sky);
-        }
-
-        var random = new Random(seed);
-        for (var k = 0; k < 24; k++)
-        {
-            using var bokeh = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha((byte)random.Next(30, 90)) };
-            c.DrawCircle(random.Next(s), random.Next((int)(s * 0.7f)), random.Next(6, 22), bokeh);
-        }
-
-        using var floor = new SKPaint { Color = Painter.Mix(bottom, SKColors.Black, 0.12f) };
-        c.DrawRect(0, s * 0.78f, s, s * 0.22f, floor);
-    });
 
     private static void Tile(SKCanvas c, int s, SKColor tint)
     {

@@ -14,10 +14,25 @@ public interface ICameraLayer
     void Draw(Camera camera, CameraLayerTarget target);
 }
 
-/// <summary>The registered camera layers, drawn in the order they were added for every camera drawn.</summary>
+/// <summary>The registered camera layers, drawn in the order they were added for every camera drawn: the
+/// backdrops right after the camera clears, before its scene (what lies behind everything, such as the canvases
+/// placed behind the scene), the other layers right after its scene.</summary>
 public static class CameraLayers
 {
     private static readonly List<ICameraLayer> s_layers = new();
+    private static readonly List<ICameraLayer> s_backdrops = new();
+
+    public static void AddBackdrop(ICameraLayer layer)
+    {
+        if (!s_backdrops.Contains(layer))
+        {
+            s_backdrops.Add(layer);
+        }
+    }
+
+    public static void RemoveBackdrop(ICameraLayer layer) => s_backdrops.Remove(layer);
+
+    internal static IReadOnlyList<ICameraLayer> Backdrops => s_backdrops;
 
     public static void Add(ICameraLayer layer)
     {

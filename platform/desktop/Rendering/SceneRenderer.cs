@@ -444,13 +444,16 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var w = System.Math.Max(1, (int)MathF.Round(pixelRect.Width));
         var h = System.Math.Max(1, (int)MathF.Round(pixelRect.Height));
 
+        _targets.SetViewport(x, y, w, h);
+        Clear(camera, x, y, w, h);
+        var layerTarget = new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null);
+        DrawLayers(CameraLayers.Backdrops, camera, layerTarget, fbWidth, fbHeight, x, y, w, h);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var view = ViewMatrix(camera);
         var projection = ProjectionMatrix(camera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _targets.SetViewport(x, y, w, h);
-        Clear(camera, x, y, w, h);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0); // engine front faces are clockwise on screen: OpenGL's back faces
@@ -466,7 +469,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             try
             {
-                layers[i].Draw(camera, new CameraLayerTarget(fbWidth, fbHeight, pixelRect, target is not null));
+                layers[i].Draw(camera, layerTarget);
             }
             catch (Exception e)
             {
@@ -479,6 +482,32 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             _targets.End();
         }
+    }
+
+    /// <summary>Draws the backdrop layers into the whole target (2D, before the camera's scene).</summary>
+    private void DrawLayers(IReadOnlyList<ICameraLayer> layers, Camera camera, CameraLayerTarget target, int fbWidth, int fbHeight,
+        int x, int y, int w, int h)
+    {
+        if (layers.Count == 0)
+        {
+            return;
+        }
+
+        _targets.SetViewport(0, 0, fbWidth, fbHeight);
+        for (var i = 0; i < layers.Count; i++)
+        {
+            try
+            {
+                layers[i].Draw(camera, target);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _targets.SetViewport(x, y, w, h);
     }
 
     private static void Clear(Camera camera, int x, int y, int w, int h)

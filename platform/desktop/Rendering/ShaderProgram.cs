@@ -92,6 +92,10 @@ internal sealed unsafe class ShaderProgram : IDisposable
                 continue;
             }
 
+            // Fetching a device copy may upload a changed texture, which binds it to the active unit: with unit 0
+            // active it cannot replace a texture bound to an earlier unit of this material (a painted overlay would
+            // otherwise take the place of the main texture in the draw).
+            Rlgl.ActiveTextureSlot(0);
             var texture = gpu.Texture(material.GetTexture(name), name == "_MainTex" ? gpu.White : gpu.Clear);
             var scale = material.GetTextureScale(name);
             var offset = material.GetTextureOffset(name);

@@ -89,6 +89,7 @@ public static class Input
     private static readonly bool[] s_buttons = new bool[3];
     private static readonly bool[] s_previousButtons = new bool[3];
     private static readonly List<Touch> s_touches = new();
+    private static readonly List<string> s_droppedFiles = new();
     private static readonly Dictionary<int, Touch> s_down = new();
     private static MouseTouchEmulation s_emulation = new();
     private static IInputSource? s_source;
@@ -112,6 +113,9 @@ public static class Input
 
     /// <summary>True when the touches of this frame come from the mouse rather than a touch screen.</summary>
     public static bool TouchesEmulated { get; private set; } = true;
+
+    /// <summary>Paths of the files dropped onto the window in this frame (none on most frames).</summary>
+    public static IReadOnlyList<string> DroppedFiles => s_droppedFiles;
 
     public static int TouchCount => s_touches.Count;
 
@@ -184,6 +188,8 @@ public static class Input
         MousePosition = frame.MousePosition;
         MouseScrollDelta = frame.Wheel;
         InputString = frame.Text.ToString();
+        s_droppedFiles.Clear();
+        s_droppedFiles.AddRange(frame.DroppedFiles);
 
         IReadOnlyList<RawTouch> raw;
         if (frame.HasTouchDevice || frame.Touches.Count > 0)
@@ -263,6 +269,7 @@ public static class Input
         Array.Clear(s_buttons);
         Array.Clear(s_previousButtons);
         s_touches.Clear();
+        s_droppedFiles.Clear();
         s_down.Clear();
         s_emulation = new MouseTouchEmulation();
         s_source = null;

@@ -43,6 +43,9 @@ public sealed class InputFrame
     /// fingers (see <see cref="MouseTouchEmulation"/>).</summary>
     public bool HasTouchDevice;
 
+    /// <summary>Paths of the files dropped onto the window during the frame.</summary>
+    public readonly List<string> DroppedFiles = new();
+
     /// <summary>Adds held state: buttons and keys are held when either side holds them, text and wheel add up,
     /// fingers join.</summary>
     public void Add(bool[] buttons, IEnumerable<KeyCode> keys, string text, Vector2 wheel, IReadOnlyDictionary<int, Vector2> touches)
@@ -70,5 +73,6 @@ public sealed class InputFrame
         Wheel = Vector2.Zero;
         Touches.Clear();
         HasTouchDevice = false;
+        DroppedFiles.Clear();
     }
 }

@@ -9,7 +9,8 @@ public enum RenderMode
     ScreenSpaceOverlay = 0,
 
     /// <summary>Drawn with the 3D image of <see cref="Canvas.WorldCamera"/>, filling its view at
-    /// <see cref="Canvas.PlaneDistance"/> in front of it (an overlay when no camera is set).</summary>
+    /// <see cref="Canvas.PlaneDistance"/> in front of it (an overlay when no camera is set). The plane is taken to lie
+    /// behind everything the camera shows: the canvas is the camera's backdrop, in its captures too.</summary>
     ScreenSpaceCamera = 1,
 }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Mirlix.Data.Documents;
 using Norvane.Engine;
 
@@ -8,656 +6,187 @@ namespace Mirlix.Data;
 /// <summary>The local SQLite store of persistent game data. The store creates no table: the schema and the first
 /// rows come from the database file shipped in the streaming assets, which start-up installs into the persistent
 /// folder on first run and merges into the local file when a newer one ships, carrying the player's state rows
-/// over. Every operation opens and closes its own connection under one re-entrant lock.</summary>
-public partial class GameDB : IGameDB
+/// over. Every operation opens and closes its own connection under one re-entrant lock.
+/// The work is shared by collaborators by job: <see cref="GameDBInstaller"/> (install and upgrade),
+/// <see cref="GameDBAccess"/> (connections, the lock, the write routine), <see cref="GameDBRows"/> (the record
+/// operations), <see cref="GameDBRawRows"/> (rows without a record type) and <see cref="GameDBSync"/> (the sync
+/// bookkeeping).</summary>
+public class GameDB : IGameDB
 {
-    private const string _dbName = "game.db";
-    private string _connectionString;
-    private SqliteConnection? _dbcon;
-    private SqliteCommand? _dbcmd;
-    private SqliteDataReader? _dbReader;
-    private readonly object _dbAccessLock;
-    private const string _configKeyForceReset = "forceReset";
-    private const string _configKeyDebugQueries = "debugQueries";
-    private const string _sqliteSystemTable = "sqlite_master";
-    private readonly List<string> _listStateTables;
-    private string dbFolder = "";
-    private string dbPath = "";
-    private string dbStreamingAsset = "";
-    private bool _debugQueries;
-
-    private const string WorkingCopyName = "tempDBCopy.db";
-    private const string AndroidPlatformName = "Android";
-    private readonly Func<DataElement?> _databaseSettings;
+    private readonly GameDBAccess _access = new();
+    private readonly GameDBInstaller _installer;
+    private readonly GameDBRows _rows;
+    private readonly GameDBRawRows _rawRows;
+    private readonly GameDBSync _sync;
 
     /// <param name="databaseSettings">Answers the "database" section of the local configuration (keys
     /// "forceReset" and "debugQueries"); read once by start-up. Absent: no section.</param>
     public GameDB(Func<DataElement?>? databaseSettings = null)
     {
-        _connectionString = "";
-        _dbAccessLock = new object();
-        _listStateTables = new List<string>();
-        _databaseSettings = databaseSettings ?? (() => null);
+        _installer = new GameDBInstaller(_access, databaseSettings ?? (() => null));
+        _rows = new GameDBRows(_access);
+        _rawRows = new GameDBRawRows(_access);
+        _sync = new GameDBSync(_access);
     }
 
     /// <summary>Folder of the local file.</summary>
-    public string DbFolder => dbFolder;
+    public string DbFolder => _installer.DbFolder;
 
     /// <summary>Full path of the local file.</summary>
-    public string DbPath => dbPath;
+    public string DbPath => _installer.DbPath;
 
     /// <summary>Full path from which the shipped file is read.</summary>
-    public string DbStreamingAsset => dbStreamingAsset;
+    public string DbStreamingAsset => _installer.DbStreamingAsset;
 
     /// <summary>Query logging, set from the configuration key "debugQueries" at start-up.</summary>
-    public bool DebugQueries => _debugQueries;
+    public bool DebugQueries => _access.DebugQueries;
 
     /// <summary>The registered shared-state tables, in registration order.</summary>
-    public IReadOnlyList<string> SharedStateTables => _listStateTables;
+    public IReadOnlyList<string> SharedStateTables => _sync.SharedStateTables;
 
     /// <summary>Copies a file of the streaming assets (relative path, destination path) and answers whether it
     /// did; used on Android, where the shipped file must be copied out before SQLite can open it.</summary>
-    public Func<string, string, bool> StreamingAssetCopier { get; set; } = CopyPlainStreamingAsset;
+    public Func<string, string, bool> StreamingAssetCopier
+    {
+        get => _installer.StreamingAssetCopier;
+        set => _installer.StreamingAssetCopier = value;
+    }
+
+    /// <summary>How long one statement waits on a database file that another connection holds busy before it
+    /// fails with the busy result, in whole seconds (at least 1). A failed write is tried three times.</summary>
+    public int BusyTimeoutSeconds
+    {
+        get => _access.BusyTimeoutSeconds;
+        set => _access.BusyTimeoutSeconds = value;
+    }
+
+    /// <summary>The connection string of the store's operations; empty until start-up sets it.</summary>
+    public string ConnectionString => _access.ConnectionString;
+
+    /// <summary>Called after a failed write attempt with the attempt number, before the next attempt reconnects.</summary>
+    internal Action<int>? AfterFailedWriteAttempt
+    {
+        get => _access.AfterFailedWriteAttempt;
+        set => _access.AfterFailedWriteAttempt = value;
+    }
 
     public void Terminate()
     {
         EngineLog.Log("GameDB.Terminate()");
-        lock (_dbAccessLock)
+        lock (_access.Lock)
         {
-            DisconnectDB();
-            ReleasePooledConnections();
+            _access.DisconnectDB();
+            GameDBAccess.ReleasePooledConnections();
         }
     }
 
     public void InitDB()
     {
-        dbFolder = AppPlatform.PersistentDataPath + "/DB/";
-        dbPath = dbFolder + _dbName;
-        dbStreamingAsset = AppPlatform.StreamingAssetsPath + "/DB/" + _dbName;
-        if (Directory.Exists(dbPath))
-        {
-            // Nothing can be installed or opened there, and the folder may hold something of the player's.
-            throw new IOException(dbPath + " is a folder, not a database file");
-        }
-
-        if (AppPlatform.PlatformName == AndroidPlatformName)
-        {
-            CopyShippedFileOutOfTheAndroidPackage();
-        }
-
-        var shippedVersion = 0;
-        var shippedUsable = false;
-        if (File.Exists(dbStreamingAsset))
-        {
-            shippedVersion = CheckDBVersion(dbStreamingAsset);
-            EngineLog.Log("GameDB Found streaming asset: " + dbStreamingAsset + " version=" + shippedVersion);
-            var (health, reason) = InspectFile(dbStreamingAsset, SqliteOpenMode.ReadOnly);
-            shippedUsable = health == FileHealth.Usable;
-            if (!shippedUsable)
-            {
-                EngineLog.Error("GameDB - the shipped DB cannot be used: " + dbStreamingAsset + " - " + reason);
-            }
-        }
-        else
-        {
-            EngineLog.Log("GameDB Not found streaing asset:" + dbStreamingAsset);
-        }
-
-        var upgradeDue = false;
-        string? damagedLocalFile = null;
-        if (File.Exists(dbPath))
-        {
-            var localVersion = CheckDBVersion(dbPath, SqliteOpenMode.ReadWrite);
-            EngineLog.Log("GameDB Found db: " + dbPath + " vesion =" + localVersion);
-            upgradeDue = localVersion == 0 || (localVersion >= 1 && localVersion < shippedVersion);
-            if (shippedUsable)
-            {
-                // A file whose version row still reads can be damaged elsewhere; every save would then fail.
-                var (health, reason) = InspectFile(dbPath, SqliteOpenMode.ReadWrite);
-                if (health == FileHealth.Unusable)
-                {
-                    // It cannot be merged or used; keep it beside the new file rather than lose it.
-                    damagedLocalFile = SetAsideUnreadableLocalFile(reason);
-                    upgradeDue = false;
-                }
-            }
-        }
-        else
-        {
-            EngineLog.Log("GameDB Not found db:" + dbPath);
-        }
-
-        Directory.CreateDirectory(dbFolder);
-
-        // Nothing of an earlier start may keep a pooled connection to a file that is now moved or replaced.
-        ReleasePooledConnections();
-        if (ReadDatabaseSettings() && File.Exists(dbPath))
-        {
-            upgradeDue = true;
-        }
-
-        if (upgradeDue)
-        {
-            if (shippedUsable)
-            {
-                EngineLog.Log("GameDB Found newer version of database in assest, storing current state and updating new configs");
-                TableCopyFlow(dbStreamingAsset, dbPath);
-            }
-            else
-            {
-                EngineLog.Warning("GameDB - no usable shipped DB to upgrade from, the local DB is used as it is");
-            }
-        }
-
-        if (!File.Exists(dbPath))
-        {
-            if (!shippedUsable)
-            {
-                DownloadDefaultDB();
-            }
-
-            InstallThroughWorkingCopy(dbStreamingAsset, dbPath);
-            EngineLog.Log("GameDB No local DB copy over the source db");
-            if (damagedLocalFile is not null)
-            {
-                SalvagePlayerRows(damagedLocalFile, dbPath);
-            }
-        }
-
+        _installer.Install();
         PrepareStore();
     }
 
     public void InitLocalDB()
     {
-        AssertEditor("GameDB.InitLocalDB - the local database can only be used in the editor");
-        dbFolder = AppPlatform.StreamingAssetsPath + "/DB/";
-        dbPath = dbFolder + _dbName;
+        _installer.UseShippedFileInPlace();
         PrepareStore();
     }
 
     /// <summary>Editor maintenance: raises the version of the file the store works on by one.</summary>
-    public void IncrementLocalDBVersion()
-    {
-        AssertEditor("GameDB.IncrementLocalDBVersion - the local database can only be incremented in the editor");
-        lock (_dbAccessLock)
-        {
-            try
-            {
-                ConnectDB();
-                var rows = Query("SELECT db_version_version FROM db_version");
-                var version = Convert.ToInt32(rows[0][0], CultureInfo.InvariantCulture);
-                ExecuteDirect("UPDATE db_version SET db_version_version = " + (version + 1).ToString(CultureInfo.InvariantCulture));
-            }
-            catch (Exception e)
-            {
-                EngineLog.Log("GameDB IncrementLocalDBVersion - no db, assuming version 0.\n" + e.Message);
-            }
-            finally
-            {
-                DisconnectDB();
-            }
-        }
-    }
+    public void IncrementLocalDBVersion() => _installer.IncrementLocalDBVersion();
 
     /// <summary>Downloading a default database is not supported; always raises.</summary>
-    public void DownloadDefaultDB() => throw new NotSupportedException(nameof(GameDB) + "." + nameof(DownloadDefaultDB) + "() - not supported.");
+    public void DownloadDefaultDB() => GameDBInstaller.DownloadDefaultDB();
 
     /// <summary>The version of a database file: the integer in the first row of <c>db_version</c>; 0 when the file
     /// cannot be read (no file, no table, no row, not a database).</summary>
-    public int CheckDBVersion(string path) => CheckDBVersion(path, SqliteOpenMode.ReadOnly);
+    public int CheckDBVersion(string path) => _installer.CheckDBVersion(path);
 
-    private int CheckDBVersion(string path, SqliteOpenMode mode)
+    public List<TConfigData> LoadConfig<TConfigData>() where TConfigData : class, IConfigData, new() => _rows.LoadConfig<TConfigData>();
+
+    /// <summary>Stores a configuration row the server sent; only a configuration table (named "..._config") of the
+    /// file is written, so a download cannot reach the player's state.</summary>
+    public bool SaveConfig(string configTable, string configId, string configData) => _rows.SaveConfig(configTable, configId, configData);
+
+    public List<string> GetAllConfigTableNames() => _rows.GetAllConfigTableNames();
+
+    public TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new() => _rows.LoadState<TStateData>();
+
+    public bool UpdateState(string stateId, string data) => _rows.UpdateState(stateId, data);
+
+    public bool SyncState(string stateId, string data) => _rows.SyncState(stateId, data);
+
+    public bool SetStateDataAsOutdated() => _rows.SetStateDataAsOutdated();
+
+    public bool RegisterAndInitSharedState(string tableName) => _sync.RegisterAndInitSharedState(tableName);
+
+    public List<TSharedStateData> LoadSharedState<TSharedStateData>() where TSharedStateData : class, ISharedData, new() =>
+        _rows.LoadSharedState<TSharedStateData>();
+
+    public bool UpdateSharedState(ISharedData shared) => _rows.UpdateSharedState(shared);
+
+    public bool SyncSharedState(ISharedData shared) => _rows.SyncSharedState(shared);
+
+    /// <summary>Stores a shared-state row the server sent; only a registered shared-state table is written.</summary>
+    public bool SaveSharedState(string shared, string sharedId, string sharedData) =>
+        _rows.SaveSharedState(shared, sharedId, sharedData, _sync.IsRegistered(shared));
+
+    public bool DeleteSharedState(ISharedData shared) => _rows.DeleteSharedState(shared);
+
+    public bool ClearSharedStateData<TSharedStateData>() where TSharedStateData : class, ISharedData, new() =>
+        _rows.ClearSharedStateData<TSharedStateData>();
+
+    public int SetSyncStatus(SyncStatus oldStatus, SyncStatus newStatus) => _sync.SetSyncStatus(oldStatus, newStatus);
+
+    public SyncUpdates GetOutdatedData() => _sync.GetOutdatedData();
+
+    public int GetOutdatedData(Dictionary<string, string> outdated) => _sync.GetOutdatedData(outdated);
+
+    public bool ApplySyncBatch(SyncBatch batch) => _sync.ApplySyncBatch(batch);
+
+    public int MarkUploadedRows(SyncUpdates sent) => _sync.MarkUploadedRows(sent);
+
+    public string LoadSyncInfo(string key) => _sync.LoadSyncInfo(key);
+
+    public bool SaveSyncInfo(string key, string value) => _sync.SaveSyncInfo(key, value);
+
+    /// <summary>Every row of the state table as raw rows; a database error answers the rows read so far.</summary>
+    public List<StateRawData> LoadStateRawData() => _rawRows.LoadStateRawData();
+
+    /// <summary>Writes a raw row over the row it was read as (its <see cref="StateRawData.OriginalId"/>), renaming it
+    /// when its id changed; inserts it when no such row exists. False when the table does not exist.</summary>
+    public bool SaveStateRawData(string stateTable, StateRawData stateRawData) => _rawRows.SaveStateRawData(stateTable, stateRawData);
+
+    /// <summary>Editor only: deletes a raw row, as <see cref="DeleteConfig"/> does.</summary>
+    public bool DeleteStateRawData(string stateTable, string stateId) => _rawRows.DeleteConfig(stateTable, stateId);
+
+    /// <summary>Editor only: deletes every row of the table, as <see cref="DeleteAllConfigs"/> does.</summary>
+    public bool DeleteAllStateRawDatas(string stateTable) => _rawRows.DeleteAllConfigs(stateTable);
+
+    /// <summary>Editor only: deletes the rows with the id; true when a row went.</summary>
+    public bool DeleteConfig(string configTable, string configId) => _rawRows.DeleteConfig(configTable, configId);
+
+    /// <summary>Editor only: deletes every row of the table; true when a row went.</summary>
+    public bool DeleteAllConfigs(string configTable) => _rawRows.DeleteAllConfigs(configTable);
+
+    /// <summary>Writes the parts of an error, one line each.</summary>
+    public static void PrintException(Exception e)
     {
-        lock (_dbAccessLock)
-        {
-            try
-            {
-                using var connection = new SqliteConnection(BuildConnectionString(path, mode));
-                connection.Open();
-                using var command = connection.CreateCommand();
-                command.CommandText = "SELECT db_version_version FROM db_version";
-                using var reader = command.ExecuteReader();
-                if (!reader.Read())
-                {
-                    throw new InvalidOperationException("the table db_version has no row");
-                }
-
-                return reader.GetInt32(0);
-            }
-            catch (Exception e)
-            {
-                EngineLog.Log("GameDB CheckDBVersion - no db, assuming version 0.\n" + e.Message);
-                return 0;
-            }
-        }
-    }
-
-    private enum FileHealth
-    {
-        Usable,
-
-        /// <summary>Not a database, damaged, or without a <c>state</c> table: nothing can be merged out of it.</summary>
-        Unusable,
-
-        /// <summary>Could not be looked at just now (busy, no permission...): left alone.</summary>
-        Unavailable,
-    }
-
-    private (FileHealth Health, string Reason) InspectFile(string path, SqliteOpenMode mode)
-    {
-        try
-        {
-            using var connection = new SqliteConnection(BuildConnectionString(path, mode));
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT count(*) FROM " + _sqliteSystemTable + " WHERE type = 'table' AND name = 'state'";
-            var count = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-            if (count == 0)
-            {
-                return (FileHealth.Unusable, "the file has no state table");
-            }
-
-            command.CommandText = "PRAGMA quick_check";
-            var problems = new List<string>();
-            using (var reader = command.ExecuteReader())
-            {
-                while (reader.Read())
-                {
-                    problems.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
-                }
-            }
-
-            return problems is ["ok"]
-                ? (FileHealth.Usable, "")
-                : (FileHealth.Unusable, "the file is damaged: " + string.Join("; ", problems.Take(3)));
-        }
-        catch (Exception e)
-        {
-            return (IsCorrupt(e) ? FileHealth.Unusable : FileHealth.Unavailable, e.Message);
-        }
-    }
-
-    private string SetAsideUnreadableLocalFile(string reason)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var backup = dbPath + ".unreadable-" + stamp;
-        for (var n = 2; File.Exists(backup); n++)
-        {
-            backup = dbPath + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        ReleasePooledConnections();
-        File.Move(dbPath, backup);
-        foreach (var sidecar in new[] { "-journal", "-wal", "-shm" })
-        {
-            if (File.Exists(dbPath + sidecar))
-            {
-                File.Move(dbPath + sidecar, backup + sidecar);
-            }
-        }
-
-        EngineLog.Error("GameDB - the local DB cannot be read (" + reason + "); it is kept as " + backup +
-                        " and the shipped DB is installed in its place");
-        return backup;
-    }
-
-    /// <summary>Carries the player's state rows and sync keys that can still be read out of a damaged file into the
-    /// freshly installed one. A damaged page ends a scan, so the rows are read from both ends.</summary>
-    private void SalvagePlayerRows(string damagedFile, string installed)
-    {
-        var rows = new Dictionary<string, (object? Data, object? Sync)>();
-        var keys = new Dictionary<string, object?>();
-        try
-        {
-            using var source = new SqliteConnection(BuildConnectionString(damagedFile, SqliteOpenMode.ReadOnly));
-            source.Open();
-            foreach (var order in new[] { "ASC", "DESC" })
-            {
-                ReadWhatReads(source, "SELECT state_id, state_data, state_sync FROM state ORDER BY rowid " + order,
-                    r => rows.TryAdd(r.GetString(0), (r.IsDBNull(1) ? null : r.GetValue(1), r.IsDBNull(2) ? null : r.GetValue(2))));
-                ReadWhatReads(source, "SELECT sync_info_key, sync_info_value FROM sync_info ORDER BY rowid " + order, r =>
-                {
-                    var key = r.GetString(0);
-                    if (PlayerSyncKeys.Contains(key))
-                    {
-                        keys.TryAdd(key, r.IsDBNull(1) ? null : r.GetValue(1));
-                    }
-                });
-            }
-        }
-        catch (Exception e)
-        {
-            EngineLog.Warning("GameDB - nothing could be read out of the damaged DB: " + e.Message);
-        }
-
-        if (rows.Count == 0 && keys.Count == 0)
-        {
-            return;
-        }
-
-        try
-        {
-            using var target = new SqliteConnection(BuildConnectionString(installed, SqliteOpenMode.ReadWrite));
-            target.Open();
-            using var transaction = target.BeginTransaction();
-            foreach (var (id, (data, sync)) in rows)
-            {
-                RunOn(target, transaction,
-                    "INSERT OR REPLACE INTO state (state_id, state_data, state_sync) VALUES (@id, @data, COALESCE(@sync, 0))",
-                    ("@id", id), ("@data", data ?? DBNull.Value), ("@sync", sync ?? DBNull.Value));
-            }
-
-            foreach (var (key, value) in keys)
-            {
-                RunOn(target, transaction, "INSERT OR REPLACE INTO sync_info (sync_info_key, sync_info_value) VALUES (@key, @value)",
-                    ("@key", key), ("@value", value ?? DBNull.Value));
-            }
-
-            transaction.Commit();
-            EngineLog.Log("GameDB - carried " + rows.Count + " state rows and " + keys.Count + " sync keys over from the damaged DB");
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error("GameDB - the rows read out of the damaged DB could not be stored: " + e.Message);
-        }
-    }
-
-    private static void ReadWhatReads(SqliteConnection connection, string statement, Action<SqliteDataReader> take)
-    {
-        try
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = statement;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                take(reader);
-            }
-        }
-        catch (Exception e)
-        {
-            EngineLog.Warning("GameDB - a damaged part of the DB was skipped: " + e.Message);
-        }
-    }
-
-    /// <summary>Reads the "database" section of the local configuration; answers whether "forceReset" is on.</summary>
-    private bool ReadDatabaseSettings()
-    {
-        DataElement? section = null;
-        try
-        {
-            section = _databaseSettings();
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-        }
-
-        var forceReset = IsSwitchOn(section, _configKeyForceReset);
-        if (forceReset)
-        {
-            EngineLog.Log("GameDB Forcing database reset by local config setting");
-        }
-
-        _debugQueries = IsSwitchOn(section, _configKeyDebugQueries);
-        return forceReset;
-    }
-
-    private static bool IsSwitchOn(DataElement? section, string key)
-    {
-        if (section is null || section.IsNull || !section.ContainsKey(key))
-        {
-            return false;
-        }
-
-        try
-        {
-            return section[key];
-        }
-        catch (Exception e) when (e is InvalidCastException or FormatException)
-        {
-            EngineLog.Warning("GameDB - the setting \"" + key + "\" is not a boolean; taken as false");
-            return false;
-        }
-    }
-
-    /// <summary>The upgrade: the shipped file's configuration, shared-state and sync rows with the local file's state
-    /// rows merged in. The merge runs in one transaction on a working copy, and the local file is replaced (by an
-    /// atomic move) only after it succeeded; otherwise the local file stays exactly as it was and the upgrade runs
-    /// again at the next start.</summary>
-    private void TableCopyFlow(string source, string target)
-    {
-        var workingCopy = AppPlatform.PersistentDataPath + "/DB/" + WorkingCopyName;
-        var merged = false;
-        try
-        {
-            if (File.Exists(workingCopy) || SidecarsOf(workingCopy).Any())
-            {
-                EngineLog.Log("GameDB - temp DB copy found - deleting");
-                DeleteWithSidecars(workingCopy);
-            }
-
-            File.Copy(source, workingCopy);
-            EngineLog.Log("GameDB DB temp copy");
-            MergeLocalStateRows(workingCopy, target);
-            merged = true;
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error("GameDB - init failed:" + e.Message);
-        }
-
-        try
-        {
-            if (merged)
-            {
-                EngineLog.Log(File.Exists(target)
-                    ? "GameDB - Local DB copy exists - overriding"
-                    : "GameDB - Local DB copy doesnt exist - copying over.");
-                ReleasePooledConnections();
-                File.Move(workingCopy, target, overwrite: true);
-            }
-        }
-        catch (Exception e)
-        {
-            merged = false;
-            EngineLog.Error("GameDB - init failed:" + e.Message);
-        }
-
-        if (!merged)
-        {
-            EngineLog.Error("GameDB - upgrade failed, the local DB is kept as it was; it is tried again at the next start");
-        }
-
-        try
-        {
-            if (File.Exists(workingCopy))
-            {
-                DeleteWithSidecars(workingCopy);
-                EngineLog.Log("GameDB - Deleting temp DB Copy");
-            }
-        }
-        catch (Exception e)
-        {
-            EngineLog.Warning("GameDB - could not delete the temp DB copy: " + e.Message);
-        }
-
-        if (merged)
-        {
-            EngineLog.Log("GameDB - DB UPDATE DONE to Version " + CheckDBVersion(source));
-        }
-    }
-
-    private void MergeLocalStateRows(string workingCopy, string localFile)
-    {
-        using var connection = new SqliteConnection(BuildConnectionString(workingCopy, SqliteOpenMode.ReadWrite));
-        connection.Open();
-
-        const string attach = "ATTACH DATABASE @localDb AS test";
-        const string delete = "DELETE FROM state WHERE state_id IN ( SELECT state_id FROM test.state )";
-        const string insert = "INSERT INTO state (state_id, state_data, state_sync) SELECT state_id, state_data, state_sync FROM test.state";
-        const string detach = "DETACH DATABASE test";
-
-        RunOn(connection, null, attach, ("@localDb", localFile));
-        using (var transaction = connection.BeginTransaction())
-        {
-            RunOn(connection, transaction, delete);
-            RunOn(connection, transaction, insert);
-            CarryPlayerSyncKeys(connection, transaction);
-            transaction.Commit();
-        }
-
-        RunOn(connection, null, detach);
-    }
-
-    /// <summary>The sync keys that belong to the player rather than to the shipped rows: the server identity (token and
-    /// player id), the account's creation date and progress, and the time of the last state synchronisation, which
-    /// stays true because the state rows are carried over too. The keys of the configuration and shared-state rows,
-    /// which the upgrade replaces, keep their shipped values so that the next synchronisation fetches those rows
-    /// again.</summary>
-    internal static readonly string[] PlayerSyncKeys = { "token", "playerId", "createdDate", "maxProgress", "lastStateUpdate" };
-
-    /// <summary>Copies the local file's values of the player's sync keys into the working copy (adding a key the
-    /// shipped file lacks). A local file without a sync table carries nothing.</summary>
-    private static void CarryPlayerSyncKeys(SqliteConnection connection, SqliteTransaction transaction)
-    {
-        using (var probe = connection.CreateCommand())
-        {
-            probe.Transaction = transaction;
-            probe.CommandText = "SELECT count(*) FROM test." + _sqliteSystemTable + " WHERE type = 'table' AND name = 'sync_info'";
-            if (Convert.ToInt64(probe.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
-            {
-                EngineLog.Log("GameDB - the local DB has no sync_info table; no sync keys carried over");
-                return;
-            }
-        }
-
-        var names = PlayerSyncKeys.Select((_, i) => "@key" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
-        var statement = "INSERT OR REPLACE INTO sync_info (sync_info_key, sync_info_value) SELECT sync_info_key, sync_info_value " +
-                        "FROM test.sync_info WHERE sync_info_key IN (" + string.Join(", ", names) + ")";
-        RunOn(connection, transaction, statement, names.Zip(PlayerSyncKeys, (n, k) => (n, (object)k)).ToArray());
-    }
-
-    private static void RunOn(SqliteConnection connection, SqliteTransaction? transaction, string statement,
-        params (string Name, object Value)[] args)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = statement;
-        foreach (var (name, value) in args)
-        {
-            command.Parameters.AddWithValue(name, value);
-        }
-
-        command.ExecuteNonQuery();
-        EngineLog.Log("GameDB - " + statement);
-    }
-
-    /// <summary>Installs a file by copying it next to the target first and moving the copy into place, so the target
-    /// is never a half-written file.</summary>
-    private static void InstallThroughWorkingCopy(string source, string target)
-    {
-        var workingCopy = Path.Combine(Path.GetDirectoryName(target) ?? ".", WorkingCopyName);
-        DeleteWithSidecars(workingCopy);
-        File.Copy(source, workingCopy, overwrite: true);
-        ReleasePooledConnections();
-        File.Move(workingCopy, target, overwrite: false);
-    }
-
-    /// <summary>The files SQLite keeps beside a database: its rollback journal, write-ahead log, shared memory and
-    /// super-journals. A journal left by an interrupted run would be rolled into a new file of the same name.</summary>
-    private static IEnumerable<string> SidecarsOf(string path)
-    {
-        var folder = Path.GetDirectoryName(path);
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
-        {
-            return Array.Empty<string>();
-        }
-
-        var name = Path.GetFileName(path);
-        return Directory.EnumerateFiles(folder, name + "-*").Where(f =>
-        {
-            var suffix = Path.GetFileName(f)[name.Length..];
-            return suffix is "-journal" or "-wal" or "-shm" || suffix.StartsWith("-mj", StringComparison.Ordinal);
-        }).ToList();
-    }
-
-    /// <summary>Deletes a database file together with its journal and other sidecar files.</summary>
-    private static void DeleteWithSidecars(string path)
-    {
-        foreach (var sidecar in SidecarsOf(path))
-        {
-            File.Delete(sidecar);
-        }
-
-        if (File.Exists(path))
-        {
-            File.Delete(path);
-        }
-    }
-
-    private void CopyShippedFileOutOfTheAndroidPackage()
-    {
-        var tempFolder = dbFolder + "AndroidTemp/";
-        var copy = tempFolder + _dbName;
-        Directory.CreateDirectory(tempFolder);
-        bool copied;
-        try
-        {
-            copied = StreamingAssetCopier("DB/" + _dbName, copy);
-        }
-        catch (Exception e)
-        {
-            EngineLog.Exception(e);
-            copied = false;
-        }
-
-        if (copied)
-        {
-            dbStreamingAsset = copy;
-            EngineLog.Log("GameDB Android: Copied DB from streaming assets to temp folder:" + copy);
-        }
-        else
-        {
-            EngineLog.Log("GameDB Android: Faield to copy streaing asset to temp folde:" + dbStreamingAsset);
-        }
-    }
-
-    private static bool CopyPlainStreamingAsset(string relativePath, string destination)
-    {
-        var source = Path.Combine(AppPlatform.StreamingAssetsPath, relativePath);
-        if (!File.Exists(source))
-        {
-            return false;
-        }
-
-        File.Copy(source, destination, overwrite: true);
-        return true;
+        EngineLog.Log("Caught exception: " + e.GetType());
+        EngineLog.Log("Message: " + e.Message);
+        EngineLog.Log("InnerException: " + e.InnerException);
+        EngineLog.Log("Source: " + e.Source);
+        EngineLog.Log("Data: " + e.Data);
+        EngineLog.Log("StackTrace: " + e.StackTrace);
     }
 
     /// <summary>The preparation shared by both start-ups: the connection string, the registered shared-state tables,
     /// and every InProgress flag back to Outdated, so a record whose upload never got its answer is sent again.</summary>
     private void PrepareStore()
     {
-        _connectionString = BuildConnectionString(dbPath, SqliteOpenMode.ReadWrite, pooled: true);
-        EngineLog.Log("GameDB connection string: " + _connectionString);
-        foreach (var table in ListTablesBySuffix("_state"))
-        {
-            if (!_listStateTables.Contains(table))
-            {
-                _listStateTables.Add(table);
-            }
-        }
-
-        SetSyncStatus(SyncStatus.InProgress, SyncStatus.Outdated);
-    }
-
-    private static void AssertEditor(string message)
-    {
-        if (!AppPlatform.IsEditor)
-        {
-            EngineLog.Error(message);
-            throw new InvalidOperationException(message);
-        }
+        _access.UseFile(_installer.DbPath);
+        EngineLog.Log("GameDB connection string: " + _access.ConnectionString);
+        _sync.RegisterFound(_access.ListTablesBySuffix("_state"));
+        _sync.SetSyncStatus(SyncStatus.InProgress, SyncStatus.Outdated);
     }
 }

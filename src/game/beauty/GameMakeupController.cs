@@ -22,7 +22,9 @@ public class GameMakeupController : GameView
     private MirlMakeupPaintKit? mMainMakeupKit;
     private SceneObject? mMakeupTarget;
     private MeshCollider? mMeshCollider;
-
+    private SkinnedMeshRenderer? mFaceRenderer;
+    private Mesh? mPosedFace;
+    private int mPosedFrame = -1;
 
     /// <summary>The tool kit: the face texture the makeup tool or a spa tool paints.</summary>
     public MirlMakeupPaintKit? MakeupKit => mMakeupKit;
@@ -42,7 +44,23 @@ public class GameMakeupController : GameView
 
     public SceneObject? MakeupTargetTrans => mMakeupTarget;
 
-    public MeshCollider? FaceCollider => mMeshCollider;
+    /// <summary>The face's collider, shaped like the face as drawn this frame: a skinned face is baked in its current
+    /// pose (bones, morphs) at most once a frame, so a ray meets the face where the camera shows it.</summary>
+    public MeshCollider? FaceCollider
+    {
+        get
+        {
+            RefreshPosedFace();
+            return mMeshCollider;
+        }
+    }
+
+    /// <summary>A ray against the face as drawn now; false without a face.</summary>
+    public bool RaycastFace(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        return FaceCollider is { } collider && EngineObject.Alive(collider) && collider.Raycast(ray, out hit, maxDistance);
+    }
 
     /// <summary>Makes the face hit-testable and gives it a new tool kit on the property ("_MainTex" when none).</summary>
     public void SetMakeupTarget(SceneObject? target, string? property)
@@ -64,10 +82,24 @@ public class GameMakeupController : GameView
         }
 
         mMeshCollider = target.AddComponent<MeshCollider>();
-        // The head template only lends its mesh: reading it from the template leaves no stray head in the scene.
-        var head = Resources.Load<SceneObject>(HeadMeshPath);
-        mMeshCollider.SharedMesh = head?.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)?.SharedMesh;
         target.LocalScale = scale;
+        mFaceRenderer = target.GetComponent<SkinnedMeshRenderer>();
+        if (mFaceRenderer?.SharedMesh is null)
+        {
+            // A face that is not skinned takes the head's shape; reading it from the template leaves no stray head in
+            // the scene.
+            mFaceRenderer = null;
+            var head = Resources.Load<SceneObject>(HeadMeshPath);
+            mMeshCollider.SharedMesh = head?.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)?.SharedMesh;
+        }
+        else
+        {
+            mPosedFace ??= new Mesh("posed face");
+            mPosedFrame = -1;
+            RefreshPosedFace();
+            mMeshCollider.SharedMesh = mPosedFace;
+        }
+
         // The new kit starts from the old one's pixels; once the material shows the new copy the old one goes.
         var previous = mMakeupKit;
         mMakeupKit = new MirlMakeupPaintKit(target, property);
@@ -148,6 +180,30 @@ public class GameMakeupController : GameView
 
         mMakeupTarget = null;
         mMeshCollider = null;
+        mFaceRenderer = null;
+        if (mPosedFace is not null)
+        {
+            EngineObject.Destroy(mPosedFace);
+            mPosedFace = null;
+        }
+    }
+
+    /// <summary>Bakes the skinned face in its current pose into the collider's mesh, once a frame.</summary>
+    private void RefreshPosedFace()
+    {
+        if (mPosedFace is null || mFaceRenderer is null || mPosedFrame == Time.FrameCount)
+        {
+            return;
+        }
+
+        if (!EngineObject.Alive(mFaceRenderer) || !mPosedFace.IsAlive)
+        {
+            mFaceRenderer = null;
+            return;
+        }
+
+        mPosedFrame = Time.FrameCount;
+        mFaceRenderer.BakeMesh(mPosedFace, useScale: true);
     }
 
     /// <summary>The painted doll goes away: both kits' working textures go with it.</summary>
@@ -175,8 +231,7 @@ public class GameMakeupController : GameView
             return;
         }
 
-        if (Camera.Main is { } camera && EngineObject.Alive(mMeshCollider) &&
-            mMeshCollider!.Raycast(camera.ScreenPointToRay(screenPoint), out var hit))
+        if (Camera.Main is { } camera && RaycastFace(camera.ScreenPointToRay(screenPoint), out var hit))
         {
             mMakeupKit.Paint(hit.TextureCoord);
         }

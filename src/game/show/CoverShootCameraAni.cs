@@ -56,8 +56,11 @@ public class CoverShootCameraAni : GameView
         base.OnUnRegister();
     }
 
+    /// <summary>Jumps to placement n and drifts from there. The drift's running tweens are dropped first: they
+    /// would otherwise pull the camera back towards the placement it left.</summary>
     public void cameraReset(int n)
     {
+        Tween.Cancel(SceneObject);
         if (n >= 0 && n < mCameraPos.Length)
         {
             SceneObject.LocalPosition = mCameraPos[n];

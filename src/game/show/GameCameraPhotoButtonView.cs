@@ -23,6 +23,9 @@ public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointe
     public SceneObject? mPhotoBG;
     public UiSprite?[] mCoverSprs = [];
 
+    /// <summary>The cover pictures for a frame drawn in the scene (a mesh before the camera), by cover index.</summary>
+    public Texture?[] mCoverTextures = [];
+
     [Inject]
     public SoundManager soundManager = null!;
 
@@ -140,6 +143,12 @@ public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointe
             if (mPhotoBG.GetComponentInChildren<Image>(true) is { } frame && cover >= 0 && cover < mCoverSprs.Length)
             {
                 frame.Sprite = mCoverSprs[cover];
+            }
+
+            if (mPhotoBG.GetComponentInChildren<MeshRenderer>(true)?.SharedMaterial is { } sheet && cover >= 0
+                && cover < mCoverTextures.Length)
+            {
+                sheet.MainTexture = mCoverTextures[cover];
             }
         }
 

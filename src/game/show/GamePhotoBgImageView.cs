@@ -186,10 +186,22 @@ public class GamePhotoBgImageView : GameView
         }
 
         selfBgIndex = (((selfBgIndex - (isChangeTex * 3)) % count) + count) % count;
-        mirlAssetData = Backgrounds[selfBgIndex];
+        var entry = Backgrounds[selfBgIndex];
+        // With fewer than three backgrounds two views show one entry: each asks with a copy of its own, so each
+        // answer carries the name of the view that asked.
+        mirlAssetData = count < 3 ? OwnCopy(entry) : entry;
         mirlAssetData.targetCharacterName = SceneObject.Name;
         requestAssetIconSignal.Dispatch(mirlAssetData);
     }
+
+    private static MirlAssetData OwnCopy(MirlAssetData entry) => new()
+    {
+        targetAssetId = entry.targetAssetId,
+        targetCategoryType = entry.targetCategoryType,
+        targetVersion = entry.targetVersion,
+        targetIndex = entry.targetIndex,
+        targetIconPaths = (string[])entry.targetIconPaths.Clone(),
+    };
 
     /// <summary>Sends the view three pages to the other side; true moves it from the left edge to the right.</summary>
     public void CorrectPos(bool moveLeft)

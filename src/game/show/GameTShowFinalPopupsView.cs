@@ -180,6 +180,10 @@ public class GameTShowFinalPopupsView : GameView
 
         yield return new WaitSeconds(0.2f);
         ShowPopupSteps.Slide(mPeopleTalk, 340, new Vector3(0.8f, 0.8f, 0.8f));
+
+        // The OK leads on from the result; hidden while the scores count up, it comes back with the designer's
+        // talk, or the player would stay on the result for good.
+        mOKBtnObj?.SetActive(true);
         IsFinished = true;
     }
 

@@ -78,6 +78,31 @@ public class PhotoCarouselTests : ShellFixture
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void With_fewer_than_three_backgrounds_every_view_gets_its_own_answer(int count)
+    {
+        var asked = new List<MirlAssetData>();
+        Get<RequestAssetIconSignal>().AddListener(asked.Add);
+        var views = Carousel(count);
+
+        Assert.Equal(3, asked.Select(a => a.targetCharacterName).Distinct().Count());
+        var picture = new Texture2D(4, 4);
+        foreach (var view in views)
+        {
+            view.selfImage = view.SceneObject.AddComponent<Image>();
+        }
+
+        foreach (var asset in asked)
+        {
+            asset.targetIcons = [picture];
+            Get<ResultAssetIconSignal>().Dispatch(asset);
+        }
+
+        Assert.All(views, v => Assert.NotNull(v.selfImage!.Sprite));
+    }
+
+    [Theory]
     [InlineData(1000, 500, 1366, 768, 0.055f, 0f, 0.889f, 1f)]
     [InlineData(500, 1000, 1366, 768, 0f, 0.359f, 1f, 0.281f)]
     [InlineData(2000, 500, 1366, 768, 0.278f, 0f, 0.445f, 1f)]

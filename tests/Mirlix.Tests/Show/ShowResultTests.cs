@@ -56,8 +56,9 @@ public class ShowResultTests : ShellFixture
     [InlineData(0, 1, false)]
     public void The_result_counts_up_gives_stars_and_reports_the_six_events(int total, int stars, bool win)
     {
-        // An undressed model: no dress score and no dress-code rows.
-        var model = Framework.GetInstance<GamePlayerDressController>().CreateMainCharacter(true)!;
+        // An undressed model: no dress score and no dress-code rows. Her basic dress is never asked for, since it
+        // loads in the background and could arrive after any fixed number of frames.
+        var model = Framework.GetInstance<GamePlayerDressController>().CreateMainCharacter(false)!;
         Host.Step(30);
         model.ClearDressupStatusRef();
         var data = Get<GameData>();
@@ -75,6 +76,8 @@ public class ShowResultTests : ShellFixture
             view.mTotalScore = Line("total");
             view.mStars = Enumerable.Range(0, 5).Select(i => new SceneObject("star" + i)).ToArray();
             view.totalTitle = Enumerable.Range(0, 4).Select(i => new SceneObject("title" + i)).ToArray();
+            view.mOKBtnObj = new SceneObject("ok");
+            view.mCloseBtnObj = new SceneObject("close");
             foreach (var title in view.totalTitle)
             {
                 title!.SetActive(false);
@@ -82,10 +85,13 @@ public class ShowResultTests : ShellFixture
         });
         Host.Step();
         Assert.Equal("0", popup.mTotalScore!.Value);
+        Assert.False(popup.mOKBtnObj!.ActiveSelf);
 
         Host.Step(200, 0.05f);
 
         Assert.True(popup.IsFinished);
+        Assert.True(popup.mOKBtnObj.ActiveSelf); // the way on from the result
+        Assert.False(popup.mCloseBtnObj!.ActiveSelf);
         Assert.Equal(total.ToString(), popup.mTotalScore.Value);
         Assert.Equal(stars, popup.mStars.Count(s => s!.ActiveSelf));
         Assert.True(popup.totalTitle[ShowResult.StarsFor(total).TitleIndex]!.ActiveSelf);

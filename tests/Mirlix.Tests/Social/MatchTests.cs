@@ -1,4 +1,5 @@
 using Mirlix.Data;
+using Mirlix.Publishing;
 using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.Tests.Data;
@@ -33,7 +34,21 @@ public class MatchTests : IDisposable
         }
     }
 
+    /// <summary>Keeps the level reports.</summary>
+    private sealed class Reports : IAnalyticsService
+    {
+        public List<string> Levels { get; } = new();
+
+        public void LogEvent(int targets, string eventName, IReadOnlyDictionary<string, object> parameters, bool timed)
+        {
+        }
+
+        public void LevelReport(string levelConfigId, bool won, bool firstTime, bool firstWin, int score) =>
+            Levels.Add($"{levelConfigId} won={won} firstTime={firstTime} firstWin={firstWin} score={score}");
+    }
+
     private readonly TestHost _host = new();
+    private readonly Reports _reports = new();
     private readonly InjectionBinder _binder = new();
     private readonly Uploads _uploads = new();
     private readonly GameDB _db = DbFixtures.InstalledStore();
@@ -42,6 +57,7 @@ public class MatchTests : IDisposable
     {
         _binder.Bind<IGameDB>().ToValue(_db);
         _binder.Bind<ISyncService>().ToValue(_uploads);
+        _binder.Bind<IAnalyticsService>().ToValue(_reports);
         foreach (var type in new[]
                  {
                      typeof(SyncConfigsSignal), typeof(SyncStatesSignal), typeof(SyncSharedStateSignal), typeof(UpdateItemsSignal),
@@ -82,6 +98,32 @@ public class MatchTests : IDisposable
         Assert.Equal((120, 30, MatchStatus.Won), (Levels.GetLevel("7").score, Levels.GetLevel("7").xpGained, Levels.GetLevel("7").status));
         Assert.Equal((1, 1), (ended, _uploads.Count));
         Assert.Equal(MatchStatus.Won, _db.LoadState<MatchStateData>()!.playersMatchData.Single().matchStatus);
+    }
+
+    [Fact]
+    public void Each_end_reports_the_level_with_whether_it_was_the_first_play_and_the_first_win()
+    {
+        var match = Match;
+        match.SyncDataOnMatchEnd = false;
+        foreach (var (level, status, score) in new[] { ("7", MatchStatus.Lost, 0), ("7", MatchStatus.Won, 120), ("7", MatchStatus.Won, 150), ("9", MatchStatus.Won, 5) })
+        {
+            match.StartMatchInLevel(level);
+            match.SetScore(score);
+            match.EndMatch(status);
+        }
+
+        match.StartMatch();
+        match.EndMatch(MatchStatus.Won);
+
+        Assert.Equal(
+            [
+                "7 won=False firstTime=True firstWin=False score=0",
+                "7 won=True firstTime=True firstWin=True score=120",
+                "7 won=True firstTime=False firstWin=False score=150",
+                "9 won=True firstTime=True firstWin=True score=5",
+                " won=True firstTime=True firstWin=False score=0",
+            ],
+            _reports.Levels);
     }
 
     [Theory]

@@ -143,6 +143,44 @@ public class TeamTests : SocialFixture
     }
 
     [Fact]
+    public void Rank_checks_compare_the_team_and_player_places_with_the_last_check_and_tell_a_change()
+    {
+        Get<SocialStateModel>().SetPlayerName("Ada");
+        Await(Teams.JoinTeam("t2"));
+        TeamRoutes.AddPlayer(Server, "t2", "Bea", 40);
+        var told = new List<RankChange>();
+        Get<RankChangedSignal>().AddListener(told.Add);
+
+        var first = Await(Teams.CheckRankChanges());
+        Assert.Equal((2, 2, 2, 2), (first.teamRank, first.previousTeamRank, first.playerRank, first.previousPlayerRank));
+        Assert.Empty(told);
+
+        Await(Teams.UpdateTeamScore(900));
+        TeamRoutes.AddPlayer(Server, "t2", "Ada", 50);
+        var second = Await(Teams.CheckRankChanges());
+
+        Assert.Equal((1, 2, 1, 2), (second.teamRank, second.previousTeamRank, second.playerRank, second.previousPlayerRank));
+        Assert.True(second.IsTeamRankChanged && second.IsPlayerRankChanged);
+        Assert.Same(second, told.Single());
+        Assert.Equal((1, 1), (NVPreferences.GetValue(TeamSyncService.LastTeamRankKey, 0), NVPreferences.GetValue(TeamSyncService.LastPlayerRankKey, 0)));
+    }
+
+    [Fact]
+    public void A_rank_check_settles_without_a_team_and_when_a_leaderboard_fails()
+    {
+        var lonely = Teams.CheckRankChanges();
+        Assert.Equal(TeamSyncService.NoTeamError, lonely.Error!.Message);
+        Assert.Empty(Server.Requests);
+
+        Get<TeamStateModel>().SetState(new TeamStateData { teamInfo = new TeamInfo { id = "t1", countryId = "IT" } });
+        Server.Switches.Always(ServerFault.Status(404));
+        var failed = Teams.CheckRankChanges();
+        Await(failed);
+        Assert.Equal(PromiseState.Rejected, failed.State);
+        Assert.False(NVPreferences.HasKey(TeamSyncService.LastTeamRankKey));
+    }
+
+    [Fact]
     public void Clones_and_the_team_record_are_deep_copies()
     {
         var team = new TeamData { id = "t", teamInfo = new TeamInfo { name = "A" }, properties = [new GenericPropertyData { id = "gold", value = "3" }] };

@@ -4,7 +4,9 @@ using Norvane.Injection;
 
 namespace Mirlix.Game.Beauty.Makeup;
 
-/// <summary>A worn makeup item (eyebrows, eye colour, lashes): a press puts it on the model or takes it off.</summary>
+/// <summary>A worn makeup item (eyebrows, eye colour, lashes): a press puts it on the model or takes it off. The
+/// category counts as finished only when the model puts on what the player chose here: the model also announces the
+/// pieces she is dressed in by the scene (her basic outfit on a first entry), and those are not the player's work.</summary>
 public class GameMakeupWearItemView : GameMakeupItemView
 {
     [Inject]
@@ -14,6 +16,9 @@ public class GameMakeupWearItemView : GameMakeupItemView
     public SpaCategoryOverSignal categoryOverSignal = null!;
 
     public bool mIsSelect;
+
+    /// <summary>The player pressed this item to wear it and the model has not answered yet.</summary>
+    public bool mWearRequested;
 
     protected override void OnRegister()
     {
@@ -49,6 +54,7 @@ public class GameMakeupWearItemView : GameMakeupItemView
         }
 
         MoveCameraAndFace();
+        mWearRequested = true;
         character.RequestNewClothByClothAssetData(makeupAssetData, false);
     }
 
@@ -61,7 +67,9 @@ public class GameMakeupWearItemView : GameMakeupItemView
 
         mIsSelect = asset.targetAssetId == makeupAssetData.targetAssetId;
         ShowMarker(mIsSelect);
-        if (mIsSelect)
+        var requested = mWearRequested;
+        mWearRequested = false;
+        if (mIsSelect && requested)
         {
             categoryOverSignal.Dispatch(makeupAssetData.targetCategoryType);
         }

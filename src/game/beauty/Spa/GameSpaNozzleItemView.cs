@@ -296,10 +296,11 @@ public class GameSpaNozzleItemView : GameView
 
         if (waterParticel is null || !waterParticel.IsPlaying)
         {
-            if (dressController.mCurCharacterController?.mCharacterTrans is { } model && mainCamera is not null)
+            // The doll turns her face to the camera the way every scene turns a model; a yaw of our own would show
+            // the camera the back of her one-sided face mesh.
+            if (dressController.mCurCharacterController is { } character && Alive(character))
             {
-                var toCamera = mainCamera.SceneObject.Position - model.Position;
-                model.LocalEulerAngles = new Vector3(0f, MathF.Atan2(toCamera.X, toCamera.Z) * 180f / MathF.PI, 0f);
+                character.MakeCharacterFaceToCamera(mainCamera?.SceneObject);
             }
 
             waterParticel?.Play();

@@ -185,6 +185,48 @@ public sealed class MakeupControllerTests : IDisposable
         Assert.False(_controller.MakeupKit.IsPainting);
     }
 
+    [Fact]
+    public void The_face_collider_follows_the_posed_face_the_camera_sees()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0f, 0f, -0.1f) }.AddComponent<Camera>();
+        camera.NearClip = 0.01f;
+        var bone = new SceneObject("head bone") { LocalPosition = new Vector3(0.02f, 0.01f, 0f) };
+        var mesh = Primitives.Quad(0.01f, 0.01f);
+        mesh.BoneWeights = Enumerable.Repeat(BoneWeight.Single(0), mesh.VertexCount).ToArray();
+        mesh.BindPoses = [Matrix4x4.Identity];
+        var face = Face();
+        var skin = face.GetComponent<SkinnedMeshRenderer>()!;
+        skin.SharedMesh = mesh;
+        skin.Bones = [bone];
+        face.LocalScale = new Vector3(2f, 2f, 2f);
+        _controller.SetMakeupTarget(face, null);
+
+        // The face is drawn at the bone; where its object stands there is nothing to hit.
+        Assert.False(_controller.RaycastFace(camera.ScreenPointToRay(ScreenOf(camera, face.Position)), out _));
+        Assert.True(_controller.RaycastFace(camera.ScreenPointToRay(ScreenOf(camera, bone.Position)), out var hit));
+        Assert.Equal(0.5f, hit.TextureCoord.X, 2);
+        Assert.Equal(0.5f, hit.TextureCoord.Y, 2);
+
+        // She moves her head: the next frame's rays meet it where it now is.
+        bone.LocalPosition = new Vector3(-0.02f, -0.01f, 0f);
+        _host.Step();
+        Assert.True(_controller.RaycastFace(camera.ScreenPointToRay(ScreenOf(camera, bone.Position)), out hit));
+        Assert.Equal(0.5f, hit.TextureCoord.X, 2);
+        Assert.False(_controller.RaycastFace(camera.ScreenPointToRay(ScreenOf(camera, new Vector3(0.02f, 0.01f, 0f))), out _));
+
+        var posed = _controller.FaceCollider!.SharedMesh!;
+        _controller.Clean();
+        _host.Step();
+        Assert.False(posed.IsAlive);
+        Assert.True(mesh.IsAlive);
+    }
+
+    private static Vector2 ScreenOf(Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
     /// <summary>A face with its own material over a 16 x 16 main texture.</summary>
     internal static SceneObject Face(string name = "face")
     {

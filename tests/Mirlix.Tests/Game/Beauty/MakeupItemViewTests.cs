@@ -105,4 +105,26 @@ public sealed class MakeupItemViewTests : GameFixture
         Assert.DoesNotContain("over Makeup_Lipstick", _sent);
         Assert.Contains(AssetCategoryType.Makeup_Lipstick, Get<GameData>().listTipCategoryDatas);
     }
+
+    [Fact]
+    public void A_worn_item_finishes_its_category_only_when_the_player_chose_it()
+    {
+        Dress.CreateMainCharacter(false);
+        var brow = Asset("brow_1", AssetCategoryType.Makeup_Eyebrow);
+        var button = Button<GameMakeupWearItemView>(brow);
+        var select = Get<UICategoryItemButtonSelectSignal>();
+
+        // The model dressed by the scene announces her eyebrows: shown as worn, not the player's work.
+        select.Dispatch(brow);
+        Assert.True(button.mIsSelect);
+        Assert.Empty(_sent);
+
+        select.Dispatch(Asset("RemoveItem_brow_1", AssetCategoryType.Makeup_Eyebrow));
+        button.OnPress();
+        select.Dispatch(brow);
+        select.Dispatch(Asset("RemoveItem_brow_1", AssetCategoryType.Makeup_Eyebrow));
+        select.Dispatch(brow);
+
+        Assert.Equal(["over Makeup_Eyebrow"], _sent);
+    }
 }

@@ -3,9 +3,14 @@ using Norvane.Engine;
 
 namespace Mirlix.Data;
 
-// Row operations without a record type, and the editor's maintenance of configuration tables.
-public partial class GameDB
+/// <summary>Row operations without a record type, and the editor's maintenance of configuration tables.</summary>
+internal sealed class GameDBRawRows : GameDBPart
 {
+    internal GameDBRawRows(GameDBAccess access)
+        : base(access)
+    {
+    }
+
     /// <summary>Every row of the state table as raw rows; a database error answers the rows read so far.</summary>
     public List<StateRawData> LoadStateRawData()
     {
@@ -125,16 +130,5 @@ public partial class GameDB
         }
 
         return deleted > 0;
-    }
-
-    /// <summary>Writes the parts of an error, one line each.</summary>
-    public static void PrintException(Exception e)
-    {
-        EngineLog.Log("Caught exception: " + e.GetType());
-        EngineLog.Log("Message: " + e.Message);
-        EngineLog.Log("InnerException: " + e.InnerException);
-        EngineLog.Log("Source: " + e.Source);
-        EngineLog.Log("Data: " + e.Data);
-        EngineLog.Log("StackTrace: " + e.StackTrace);
     }
 }

@@ -3,9 +3,12 @@ using Norvane.Engine;
 
 namespace Mirlix.Data;
 
-// Connections, the one lock and the write routine with its retries.
-public partial class GameDB
+/// <summary>The store's way into its file: the one re-entrant lock, a connection opened and closed per operation, the
+/// statements run on it and the write routine with its retries, and the table lookups every part of the store
+/// needs.</summary>
+internal sealed class GameDBAccess
 {
+    internal const string SqliteSystemTable = "sqlite_master";
     private const int MaxWriteAttempts = 3;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
@@ -13,6 +16,16 @@ public partial class GameDB
     private const int SqliteNotADatabase = 26;
 
     private int _busyTimeoutSeconds = 1;
+    private string _connectionString = "";
+    private SqliteConnection? _dbcon;
+    private SqliteCommand? _dbcmd;
+    private SqliteDataReader? _dbReader;
+
+    /// <summary>The one lock every operation of the store runs under.</summary>
+    internal object Lock { get; } = new();
+
+    /// <summary>Query logging, set from the configuration at start-up.</summary>
+    internal bool DebugQueries { get; set; }
 
     /// <summary>How long one statement waits on a database file that another connection holds busy before it
     /// fails with the busy result, in whole seconds (at least 1). A failed write is tried three times.</summary>
@@ -27,6 +40,9 @@ public partial class GameDB
 
     /// <summary>The connection string of the store's operations; empty until start-up sets it.</summary>
     public string ConnectionString => _connectionString;
+
+    /// <summary>Points the store's operations at a file, through a pooled connection string.</summary>
+    internal void UseFile(string path) => _connectionString = BuildConnectionString(path, SqliteOpenMode.ReadWrite, pooled: true);
 
     /// <summary>A connection string for a file. The store's own operations use a pooled one, so that opening and
     /// closing a connection per operation keeps the file handle and the read schema warm; the one-off looks at
@@ -46,10 +62,10 @@ public partial class GameDB
 
     internal static bool IsBusy(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
 
-    private static bool IsCorrupt(Exception e) =>
+    internal static bool IsCorrupt(Exception e) =>
         e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
-    private void ConnectDB()
+    internal void ConnectDB()
     {
         try
         {
@@ -70,7 +86,7 @@ public partial class GameDB
         }
     }
 
-    private void DisconnectDB()
+    internal void DisconnectDB()
     {
         try
         {
@@ -98,9 +114,9 @@ public partial class GameDB
 
     /// <summary>One operation: the lock, a fresh connection, the body, the connection closed again. An error of the
     /// body is handed to <paramref name="onError"/>, whose answer is the operation's answer.</summary>
-    private T RunOperation<T>(Func<T> body, Func<Exception, T> onError)
+    internal T RunOperation<T>(Func<T> body, Func<Exception, T> onError)
     {
-        lock (_dbAccessLock)
+        lock (Lock)
         {
             try
             {
@@ -118,7 +134,9 @@ public partial class GameDB
         }
     }
 
-    private SqliteCommand Command => _dbcmd ?? throw new InvalidOperationException("GameDB - no open connection");
+    internal SqliteCommand Command => _dbcmd ?? throw new InvalidOperationException("GameDB - no open connection");
+
+    internal SqliteConnection Connection => _dbcon ?? throw new InvalidOperationException("GameDB - no open connection");
 
     private void PrepareCommand(string statement, (string Name, object? Value)[] args)
     {
@@ -133,7 +151,7 @@ public partial class GameDB
 
     /// <summary>Runs a reading statement directly on the command and answers its rows (no retries). Null values
     /// come back as null.</summary>
-    private List<object?[]> Query(string statement, params (string Name, object? Value)[] args)
+    internal List<object?[]> Query(string statement, params (string Name, object? Value)[] args)
     {
         PrepareCommand(statement, args);
         var rows = new List<object?[]>();
@@ -155,14 +173,14 @@ public partial class GameDB
     }
 
     /// <summary>Runs a changing statement directly on the command (no retries) and answers the rows changed.</summary>
-    private int ExecuteDirect(string statement, params (string Name, object? Value)[] args)
+    internal int ExecuteDirect(string statement, params (string Name, object? Value)[] args)
     {
         PrepareCommand(statement, args);
         return Command.ExecuteNonQuery();
     }
 
     /// <summary>A text column's value; a null value is a failed read.</summary>
-    private static string Text(object? value) =>
+    internal static string Text(object? value) =>
         value switch
         {
             string s => s,
@@ -180,9 +198,9 @@ public partial class GameDB
     }
 
     /// <summary>The write routine, telling a statement that never succeeded (false) from one that changed no row.</summary>
-    private bool TryExecuteQueryWithLockCheck(string statement, out int changed, params (string Name, object? Value)[] args)
+    internal bool TryExecuteQueryWithLockCheck(string statement, out int changed, params (string Name, object? Value)[] args)
     {
-        lock (_dbAccessLock)
+        lock (Lock)
         {
             changed = 0;
             var succeeded = false;
@@ -219,7 +237,7 @@ public partial class GameDB
                 }
             }
 
-            if (_debugQueries)
+            if (DebugQueries)
             {
                 EngineLog.Log("GameDB Activated query (affected " + changed + " rows):\n" + statement);
             }
@@ -228,11 +246,61 @@ public partial class GameDB
         }
     }
 
-    private void DebugLog(string message)
+    /// <summary>A sync flag as it is written into a statement.</summary>
+    internal static string Number(SyncStatus status) => ((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Raises outside the editor: the editor's maintenance operations must never run on a player's file.</summary>
+    internal static void AssertEditor(string message)
     {
-        if (_debugQueries)
+        if (!AppPlatform.IsEditor)
+        {
+            EngineLog.Error(message);
+            throw new InvalidOperationException(message);
+        }
+    }
+
+    internal void DebugLog(string message)
+    {
+        if (DebugQueries)
         {
             EngineLog.Log(message);
         }
     }
+
+    /// <summary>The tables whose names end exactly in the suffix (a plain text comparison: "_" is no wildcard).</summary>
+    internal List<string> ListTablesBySuffix(string suffix)
+    {
+        var names = new List<string>();
+        return RunOperation(() =>
+        {
+            var rows = Query("SELECT tbl_name FROM " + SqliteSystemTable + " WHERE type='table' AND length(tbl_name) > length(@suffix)" +
+                             " AND substr(tbl_name, 1 + length(tbl_name) - length(@suffix)) = @suffix", ("@suffix", suffix));
+            foreach (var row in rows)
+            {
+                try
+                {
+                    names.Add(Text(row[0]));
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Log("Gamedb loading tables name failed by exception:\nException message: " + e.Message + "\nSkipped item: " + row[0]);
+                }
+            }
+
+            return names;
+        }, e =>
+        {
+            EngineLog.Exception(e);
+            return names;
+        });
+    }
+
+    /// <summary>Whether the file has a table of exactly that name.</summary>
+    internal bool TableExists(string tableName) =>
+        RunOperation(() => Query("SELECT name FROM " + SqliteSystemTable + " WHERE type = 'table' AND name = @name",
+            ("@name", tableName)).Any(r => r[0] is string), e =>
+        {
+            EngineLog.Exception(e);
+            return false;
+        });
 }

@@ -1,0 +1,84 @@
+using Mirlix.Game.Content;
+using Mirlix.Game.Show;
+using Mirlix.Kernel;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Content.CoverShoot;
+
+/// <summary>What a button of the cover shoot's popups does when it is clicked.</summary>
+public enum CoverShootButtonAction
+{
+    SelectCover = 0,
+    ConfirmCover = 1,
+    SelectShot = 2,
+    ConfirmShot = 3,
+    Done = 4,
+    CloseTutorial = 5,
+}
+
+/// <summary>
+/// A button of the cover shoot's popups: hands its click to the view it stands for (the cover card or shot card on
+/// its own object, or the popup it sits in). The done button closes the shot choice and goes back to the map.
+/// </summary>
+public class CoverShootButton : GameView, IPointerClickHandler
+{
+    [Inject]
+    public SoundManager soundManager = null!;
+
+    [Inject]
+    public GameLoadLevelSignal loadLevelSignal = null!;
+
+    public CoverShootButtonAction action;
+
+    private bool _used;
+
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    public void Click()
+    {
+        if (action is not (CoverShootButtonAction.SelectCover or CoverShootButtonAction.SelectShot))
+        {
+            soundManager.PlaySound(CustomSoundMapping.Map.CommonButtonClick, SoundLayer.Main, false);
+        }
+
+        switch (action)
+        {
+            case CoverShootButtonAction.SelectCover:
+                GetComponent<CoverView>()?.CoverClicked();
+                break;
+            case CoverShootButtonAction.ConfirmCover:
+                if (GetComponentInParent<GameCoverShootCoverPopupView>() is { IsCanClick: true } covers)
+                {
+                    covers.selectCoverShoot();
+                }
+
+                break;
+            case CoverShootButtonAction.SelectShot:
+                GetComponent<PhotoView>()?.PhotoClicked();
+                break;
+            case CoverShootButtonAction.ConfirmShot:
+                GetComponentInParent<GameCoverShootPhotoPopupView>()?.BtnSelectShotOKClick();
+                break;
+            case CoverShootButtonAction.Done:
+                if (_used)
+                {
+                    return;
+                }
+
+                _used = true;
+                GetComponentInParent<GameCoverShootPhotoPopupView>()?.popupViewDisAppear();
+                loadLevelSignal.Dispatch(GameSceneId.Map);
+                break;
+            case CoverShootButtonAction.CloseTutorial:
+                if (!_used)
+                {
+                    _used = true;
+                    GetComponentInParent<GameCoverShootTurorialPopupView>()?.popupViewDisAppear();
+                }
+
+                break;
+        }
+    }
+}

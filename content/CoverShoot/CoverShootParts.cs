@@ -1,0 +1,49 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mirlix.Game.Show;
+using Norvane.Engine;
+
+namespace Mirlix.Content.CoverShoot;
+
+/// <summary>Starts the shot choice's countdown once the cards have flown in.</summary>
+public class CoverShotCountdownStarter : Component
+{
+    public float delay = 1.8f;
+
+    protected override void HandleFirstFrame() => StartRoutine(Begin());
+
+    private IEnumerator Begin()
+    {
+        yield return new WaitSeconds(delay);
+        GetComponent<GameCoverShootPhotoPopupView>()?.StartCountdown();
+    }
+}
+
+/// <summary>Keeps the viewfinder the size of the part of the screen a shot keeps (562:768, the screen's height).</summary>
+public class CoverViewfinder : Component
+{
+    protected override void HandleUpdate()
+    {
+        var scale = GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        if (GetComponent<RectTransform>() is { } rect && scale > 0f)
+        {
+            rect.SizeDelta = new Vector2(CoverShotCapture.CropWidth(Screen.Width, Screen.Height), Screen.Height) / scale;
+        }
+    }
+}
+
+/// <summary>Shows which shot of the three comes next.</summary>
+public class CoverShotCounter : Component
+{
+    public GameCameraPhotoButtonView? shutter;
+
+    protected override void HandleUpdate()
+    {
+        if (shutter is not null && Alive(shutter) && GetComponent<Text>() is { } text)
+        {
+            var next = System.Math.Min(shutter.mClickTime + 1, GameCameraPhotoButtonView.ClickTimeLimit);
+            text.Value = string.Format(CultureInfo.InvariantCulture, "Shot {0} / {1}", next, GameCameraPhotoButtonView.ClickTimeLimit);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Game.Show;
+using Mirlix.UI;
+using Norvane.Engine;
+
+namespace Mirlix.Content.Show;
+
+/// <summary>
+/// The show's canvas: the tap buttons' parent, the score panel with the paragraph's bar and the running score, the
+/// home and pause buttons at the top left, and the finish object that holds the result popup.
+/// </summary>
+internal static class ShowHud
+{
+    public static readonly Color Night = Color.FromBytes(40, 22, 64);
+
+    public static void Build(SceneObject root, GameTShowSceneManager manager)
+    {
+        var canvasNode = SceneObject.CreateTemplate("ShowCanvas");
+        canvasNode.SetParent(root, keepWorld: false);
+        canvasNode.AddComponent<Canvas>().SortingOrder = 5;
+        canvasNode.AddComponent<CanvasScaler>();
+        canvasNode.AddComponent<RectTransform>();
+
+        ScorePanel(canvasNode, manager);
+        var buttons = UiKit.Fill(canvasNode, "DanceButtonPos");
+        buttons.Tag = GameTShowSceneManager.DanceButtonPosTag;
+        manager.mDanceButtonTemplate = ShowButtons.Single();
+        manager.mDanceDobbleButtonTemplate = ShowButtons.Double();
+        manager.mDanceCameraButtonTemplate = ShowButtons.Camera();
+        CornerButtons(canvasNode, manager);
+
+        var finish = UiKit.Fill(canvasNode, "Finish");
+        ShowResultPopup.Build(finish);
+        finish.SetActive(false);
+        manager.mFinishObj = finish;
+    }
+
+    private static void ScorePanel(SceneObject canvas, GameTShowSceneManager manager)
+    {
+        var panel = UiKit.Node(canvas, "ScorePanel", new Vector2(0f, 300f), new Vector2(520f, 92f));
+        UiKit.Picture(panel, GameSprites.Card(Color.FromBytes(90, 44, 120), Night, Color.FromBytes(255, 150, 210), 30, 4f), Color.White.WithAlpha(0.92f));
+        UiKit.Label(panel, "Caption", "SCORE", 22, new Vector2(-170f, 16f), new Vector2(150f, 30f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold);
+        var score = UiKit.Label(panel, "Score", "0", 40, new Vector2(-170f, -16f), new Vector2(170f, 48f), Color.White, style: FontStyle.Bold);
+        score.SceneObject.AddComponent<TShowScoreView>();
+        var animation = score.SceneObject.AddComponent<Animation>();
+        var bump = new AnimationClip("ScoreBump", 0.25f);
+        var curve = new AnimationCurve(new Keyframe(0f, 1.35f), new Keyframe(0.25f, 1f));
+        bump.SetCurve("", AnimatedProperty.ScaleX, curve);
+        bump.SetCurve("", AnimatedProperty.ScaleY, curve);
+        animation.AddClip(bump);
+        animation.Clip = bump;
+        animation.PlayAutomatically = false;
+        manager.ScoreObj = score.SceneObject;
+
+        var track = UiKit.Node(panel, "BarTrack", new Vector2(80f, 0f), new Vector2(300f, 30f));
+        UiKit.Picture(track, UiShapes.RoundedRect(14), Color.FromBytes(30, 14, 46));
+        var fill = UiKit.Node(track, "BarFill", Vector2.Zero, new Vector2(292f, 22f));
+        var image = UiKit.Picture(fill, UiShapes.RoundedRect(11, 0.8f), Color.FromBytes(255, 110, 190));
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+        fill.AddComponent<TShowScoreBarView>();
+        var full = UiKit.Node(panel, "Full", new Vector2(232f, 0f), new Vector2(44f, 44f));
+        UiKit.Picture(full, ShowArt.Star(Color.FromBytes(255, 214, 80)), Color.White);
+
+        var effect = UiKit.Node(track, "BarEffect", Vector2.Zero, new Vector2(320f, 50f));
+        UiKit.Picture(effect, UiShapes.SoftShadow(20, 14), Color.FromBytes(255, 230, 120).WithAlpha(0.0f));
+        var glow = effect.AddComponent<Animation>();
+        var shine = new AnimationClip("BarFull", 1.2f) { WrapMode = WrapMode.Loop };
+        shine.SetCurve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 1.3f), new Keyframe(1.2f, 1f)));
+        glow.AddClip(shine);
+        glow.Clip = shine;
+        glow.PlayAutomatically = false;
+        effect.AddComponent<BarGlow>();
+        manager.barEffect = glow;
+    }
+
+    private static void CornerButtons(SceneObject canvas, GameTShowSceneManager manager)
+    {
+        var holder = UiKit.Node(canvas, "CornerButtons", new Vector2(-640f, 290f), new Vector2(10f, 10f));
+        var home = RoundButton(holder, "HomeButton", ShowArt.Icon.Home, new Vector2(65f, 0f), UiKit.Lilac);
+        var leave = home.SceneObject.AddComponent<GameLoadLevelModelView>();
+        leave.bulidSceneId = GameSceneId.Map;
+        home.OnClick.AddPersistentListener(leave, v => v.LoadLevel());
+        manager.mHomeBtn = home.SceneObject;
+
+        var pause = RoundButton(holder, "PauseButton", ShowArt.Icon.Pause, new Vector2(-65f, 0f), UiKit.Accent);
+        var id = pause.SceneObject.AddComponent<GameCommonIdButtonView>();
+        id.selfButtonId = GameButtonID.TShow_Pause;
+        id.handleButtonClick = false;
+        pause.OnClick.AddPersistentListener(id, v => v.OnButtonClick());
+        manager.mPauseBtn = pause.SceneObject;
+    }
+
+    internal static Button RoundButton(SceneObject parent, string name, ShowArt.Icon icon, Vector2 position, Color colour)
+    {
+        var node = UiKit.Node(parent, name, position, new Vector2(92f, 92f));
+        var image = UiKit.Picture(node, ShowArt.TapBody(ShowArt.Lerp(colour, Color.White, 0.35f), colour, icon), Color.White, raycast: true);
+        var shadow = node.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(0f, -4f);
+        shadow.EffectColor = new Color(0.2f, 0.05f, 0.2f, 0.35f);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+}
+
+/// <summary>The bar's glow: visible only while its animation plays.</summary>
+public class BarGlow : Component
+{
+    protected override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        if (GetComponent<Image>() is { } image)
+        {
+            var playing = GetComponent<Animation>()?.IsPlaying == true;
+            image.Color = image.Color.WithAlpha(playing ? 0.7f : 0f);
+        }
+    }
+}

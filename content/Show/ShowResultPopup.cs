@@ -1,0 +1,104 @@
+using System.Numerics;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Game.Show;
+using Norvane.Engine;
+
+namespace Mirlix.Content.Show;
+
+/// <summary>
+/// The result popup on the show's finish object: a score card that slides in from the left with the four activity
+/// scores, the dress-code rows, the total, five stars and a title; a judge's bubble that slides away; and the
+/// designer's comment that slides in from the right with the button back to the map.
+/// </summary>
+internal static class ShowResultPopup
+{
+    private static readonly Color Card = Color.FromBytes(255, 248, 252);
+    private static readonly Color Gold = Color.FromBytes(255, 200, 64);
+
+    public static void Build(SceneObject finish)
+    {
+        var view = finish.AddComponent<GameTShowFinalPopupsView>();
+        var popup = UiKit.Node(finish, "ScorePopup", new Vector2(-1000f, -10f), new Vector2(440f, 600f));
+        UiKit.Picture(popup, GameSprites.Card(Card, Color.FromBytes(248, 226, 240), UiKit.Accent, 32, 5f), Color.White);
+        view.mPopup = popup;
+        UiKit.Label(popup, "Title", "Show results", 36, new Vector2(0f, 258f), new Vector2(400f, 50f), UiKit.AccentDeep, style: FontStyle.Bold);
+
+        view.mSPAScore = Line(popup, "Spa", 196f);
+        view.mMakeupScore = Line(popup, "Makeup", 154f);
+        view.mTShowScore = Line(popup, "Catwalk", 112f);
+        view.mDressUpScore = Line(popup, "Outfit", 70f);
+
+        view.shang_Obj = Row(popup, "Row_Tops", "Tops", 30f);
+        view.xia_Obj = Row(popup, "Row_Bottoms", "Bottoms", -6f);
+        view.xie_Obj = Row(popup, "Row_Shoes", "Shoes", -42f);
+        view.dress_Obj = Row(popup, "Row_Dress", "Dress", -78f);
+        view.mErrorSign = ShowArt.Cross();
+
+        var totalBand = UiKit.Node(popup, "TotalBand", new Vector2(0f, -130f), new Vector2(390f, 56f));
+        UiKit.Picture(totalBand, UiShapes.RoundedRect(22), Color.FromBytes(252, 226, 240));
+        UiKit.Label(totalBand, "Caption", "Total", 30, new Vector2(-110f, 0f), new Vector2(160f, 50f), UiKit.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        view.mTotalScore = UiKit.Label(totalBand, "Value", "0", 36, new Vector2(80f, 0f), new Vector2(200f, 50f), UiKit.AccentDeep, TextAnchor.MiddleRight, FontStyle.Bold);
+
+        var stars = new SceneObject?[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var empty = UiKit.Node(popup, "StarSlot" + (i + 1), new Vector2(-150f + 75f * i, -200f), new Vector2(66f, 66f));
+            UiKit.Picture(empty, ShowArt.Star(Color.FromBytes(220, 200, 216)), Color.White.WithAlpha(0.5f));
+            var star = UiKit.Node(popup, "Star" + (i + 1), new Vector2(-150f + 75f * i, -200f), new Vector2(66f, 66f));
+            UiKit.Picture(star, ShowArt.Star(Gold), Color.White);
+            stars[i] = star;
+        }
+
+        view.mStars = stars;
+        var titles = new[] { "Superstar!", "Fabulous!", "Great walk!", "Keep practising!" };
+        view.totalTitle = titles.Select((t, i) =>
+        {
+            var title = UiKit.Label(popup, "Title" + i, t, 34, new Vector2(0f, -256f), new Vector2(400f, 48f), UiKit.AccentDeep, style: FontStyle.Bold);
+            title.SceneObject.SetActive(false);
+            return (SceneObject?)title.SceneObject;
+        }).ToArray();
+
+        var close = UiKit.CloseButton(popup, new Vector2(200f, 280f));
+        close.SceneObject.SetActive(false);
+        view.mCloseBtnObj = close.SceneObject;
+
+        var talk = UiKit.Node(finish, "JudgeTalk", new Vector2(-120f, 250f), new Vector2(300f, 90f));
+        UiKit.Picture(talk, GameSprites.Card(Color.White, Color.FromBytes(240, 232, 255), UiKit.Lilac, 30, 4f), Color.White);
+        UiKit.Label(talk, "Text", "The judges are scoring…", 22, Vector2.Zero, new Vector2(280f, 80f), UiKit.Ink);
+        view.mTalk = talk;
+
+        var people = UiKit.Node(finish, "DesignerTalk", new Vector2(1000f, -40f), new Vector2(420f, 300f));
+        UiKit.Picture(people, GameSprites.Card(Color.White, Color.FromBytes(255, 236, 246), UiKit.Accent, 34, 5f), Color.White);
+        UiKit.Label(people, "Name", "Designer", 26, new Vector2(0f, 110f), new Vector2(380f, 40f), UiKit.AccentDeep, style: FontStyle.Bold);
+        var comment = UiKit.Label(people, "Comment", "", 28, new Vector2(0f, 30f), new Vector2(380f, 110f), UiKit.Ink);
+        comment.SceneObject.AddComponent<TShowDesignerEvaluateView>();
+        var ok = UiKit.Button(people, "OkButton", "Back to the map", new Vector2(0f, -90f), new Vector2(300f, 70f), UiKit.Accent, 28);
+        var id = ok.SceneObject.AddComponent<GameCommonIdButtonView>();
+        id.selfButtonId = GameButtonID.TShow_Finish_OK;
+        var leave = ok.SceneObject.AddComponent<GameLoadLevelModelView>();
+        leave.bulidSceneId = GameSceneId.Map;
+        ok.OnClick.AddPersistentListener(leave, v => v.LoadLevel());
+        view.mPeopleTalk = people;
+        view.mOKBtnObj = ok.SceneObject;
+    }
+
+    private static Text Line(SceneObject popup, string caption, float y)
+    {
+        UiKit.Label(popup, caption + "Caption", caption, 28, new Vector2(-90f, y), new Vector2(200f, 40f), UiKit.InkSoft, TextAnchor.MiddleLeft);
+        return UiKit.Label(popup, caption + "Value", "0", 30, new Vector2(100f, y), new Vector2(160f, 40f), UiKit.Ink, TextAnchor.MiddleRight, FontStyle.Bold);
+    }
+
+    /// <summary>A dress-code row: its check mark "duihao" and the styles it matched.</summary>
+    private static SceneObject Row(SceneObject popup, string name, string caption, float y)
+    {
+        var row = UiKit.Node(popup, name, new Vector2(0f, y), new Vector2(390f, 32f));
+        var mark = UiKit.Node(row, "duihao", new Vector2(-176f, 0f), new Vector2(28f, 28f));
+        UiKit.Picture(mark, UiShapes.Checkmark(48), UiKit.Mint);
+        // The first text of the row is the one the check fills in.
+        UiKit.Label(row, "Styles", "", 22, new Vector2(80f, 0f), new Vector2(240f, 30f), UiKit.AccentDeep, TextAnchor.MiddleRight, FontStyle.Bold);
+        UiKit.Label(row, "Caption", caption, 22, new Vector2(-100f, 0f), new Vector2(110f, 30f), UiKit.InkSoft, TextAnchor.MiddleLeft);
+        row.SetActive(false);
+        return row;
+    }
+}

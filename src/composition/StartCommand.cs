@@ -1,0 +1,62 @@
+using Mirlix.Data;
+using Mirlix.Foundation.Logging;
+using Mirlix.Game.Beauty;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Kernel;
+using Mirlix.Social;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Composition;
+
+/// <summary>
+/// The last command of the start-up chain: starts the game state, instantiates the game shell under the
+/// application object and binds its controllers and the back-key service for every context.
+/// </summary>
+public class StartCommand : Command
+{
+    /// <summary>The template of the game shell.</summary>
+    public const string GameMainControllerPath = "LocalFramework/GameMainController";
+
+    private readonly GameStateModel _gameStateModel;
+
+    [Inject]
+    public ISocialNetworkService socialNetworkService = null!;
+
+    [Inject]
+    public IGeneralDialogService generalDialog = null!;
+
+    public StartCommand(GameStateModel gameStateModel) => _gameStateModel = gameStateModel;
+
+    public override void Execute()
+    {
+        CoreLogger.LogDebug(nameof(StartCommand), "Execute");
+        _gameStateModel.StartGame();
+        if (Resources.Load<SceneObject>(GameMainControllerPath) is not { } template)
+        {
+            CoreLogger.LogWarning(nameof(StartCommand), GameMainControllerPath + " is not among the resources: the game shell is missing");
+            BindFound(SceneObject.FindFirst<BackButtonService>());
+            return;
+        }
+
+        var shell = EngineObject.Instantiate(template, GameApplication.Instance!.Transform);
+        BindFound(shell.GetComponent<GameMainController>());
+        BindFound(SceneObject.FindFirst<BackButtonService>());
+        BindFound(shell.GetComponentInChildren<GamePluginManager>());
+        BindFound(shell.GetComponentInChildren<GamePlayerDressController>());
+        BindFound(shell.GetComponentInChildren<GameMakeupController>());
+    }
+
+    private void BindFound<T>(T? component) where T : class
+    {
+        if (component is null)
+        {
+            CoreLogger.LogWarning(nameof(StartCommand), "no " + typeof(T).Name + " found: it is not bound");
+            return;
+        }
+
+        InjectionBinder.Bind<T>().ToValue(component).CrossContext();
+    }
+}

@@ -1,0 +1,307 @@
+using Norvane.Engine;
+
+namespace Mirlix.Data;
+
+/// <summary>The store's synchronisation bookkeeping: the registered shared-state tables, the sync flags of their rows
+/// and of the state rows (what is Outdated, what is on its way, what the server has), a server answer stored in one
+/// transaction, and the sync keys.</summary>
+internal sealed class GameDBSync : GameDBPart
+{
+    private const string SyncTokenKey = "token";
+
+    private readonly List<string> _listStateTables = new();
+
+    internal GameDBSync(GameDBAccess access)
+        : base(access)
+    {
+    }
+
+    /// <summary>The registered shared-state tables, in registration order.</summary>
+    internal IReadOnlyList<string> SharedStateTables => _listStateTables;
+
+    /// <summary>Whether the table is a registered shared-state table.</summary>
+    internal bool IsRegistered(string table)
+    {
+        lock (_dbAccessLock)
+        {
+            return _listStateTables.Contains(table);
+        }
+    }
+
+    /// <summary>Adds the tables found in the file to the registered ones (each once).</summary>
+    internal void RegisterFound(IEnumerable<string> tables)
+    {
+        lock (_dbAccessLock)
+        {
+            foreach (var table in tables)
+            {
+                if (!_listStateTables.Contains(table))
+                {
+                    _listStateTables.Add(table);
+                }
+            }
+        }
+    }
+
+    // ---- shared-state tables ----
+
+    public bool RegisterAndInitSharedState(string tableName)
+    {
+        lock (_dbAccessLock)
+        {
+            if (_listStateTables.Contains(tableName))
+            {
+                return false;
+            }
+
+            _listStateTables.Add(tableName);
+            RunOperation(() => ExecuteQueryWithLockCheck(FlagUpdate(tableName, SyncStatus.InProgress, SyncStatus.Outdated)), e =>
+            {
+                EngineLog.Exception(e);
+                return 0;
+            });
+            return true;
+        }
+    }
+
+    private static string FlagUpdate(string table, SyncStatus from, SyncStatus to)
+    {
+        var sync = SqlNames.Column(table, "_sync");
+        return "UPDATE " + SqlNames.Quote(table) + " SET " + sync + "=" + Number(to) + " WHERE " + sync + "=" + Number(from);
+    }
+
+    // ---- sync bookkeeping ----
+
+    public int SetSyncStatus(SyncStatus oldStatus, SyncStatus newStatus)
+    {
+        var counted = 0;
+        return RunOperation(() =>
+        {
+            if (!TryExecuteQueryWithLockCheck("UPDATE state SET state_sync=" + Number(newStatus) + " WHERE state_sync = " + Number(oldStatus),
+                    out counted))
+            {
+                return 0;
+            }
+
+            foreach (var table in _listStateTables.ToList())
+            {
+                if (!TryExecuteQueryWithLockCheck(FlagUpdate(table, oldStatus, newStatus), out _))
+                {
+                    break;
+                }
+            }
+
+            return counted;
+        }, e =>
+        {
+            EngineLog.Exception(e);
+            return counted;
+        });
+    }
+
+    public SyncUpdates GetOutdatedData()
+    {
+        var updates = new SyncUpdates
+        {
+            playerData = new Dictionary<string, string>(),
+            listStateData = new Dictionary<string, List<string>>(),
+        };
+        CollectOutdated(updates.playerData, updates.listStateData);
+        return updates;
+    }
+
+    public int GetOutdatedData(Dictionary<string, string> outdated) => CollectOutdated(outdated, null);
+
+    /// <summary>Collects the Outdated rows and marks them InProgress, all under one lock and one connection; answers
+    /// the number of state rows marked. An error ends the collection with what was gathered so far.</summary>
+    private int CollectOutdated(Dictionary<string, string> playerData, Dictionary<string, List<string>>? listStateData)
+    {
+        var marked = 0;
+        return RunOperation(() =>
+        {
+            var statement = "SELECT state_id, state_data FROM state WHERE state_sync=" + Number(SyncStatus.Outdated);
+            var rows = Query(statement);
+            foreach (var row in rows)
+            {
+                var id = Text(row[0]);
+                var data = Text(row[1]);
+                playerData[id] = data;
+                DebugLog("GameDB Syncing state to server: id=" + id + " data=" + data);
+            }
+
+            DebugLog("GameDB GetOutdatedData (got " + rows.Count + "state records): " + statement);
+            if (rows.Count > 0)
+            {
+                marked = ExecuteQueryWithLockCheck("UPDATE state SET state_sync=" + Number(SyncStatus.InProgress) +
+                                                   " WHERE state_sync = " + Number(SyncStatus.Outdated));
+            }
+
+            if (listStateData is null)
+            {
+                return marked;
+            }
+
+            foreach (var table in _listStateTables.ToList())
+            {
+                var sync = SqlNames.Column(table, "_sync");
+                var select = "SELECT " + SqlNames.Column(table, "_id") + ", " + SqlNames.Column(table, "_data") + " FROM " +
+                             SqlNames.Quote(table) + " WHERE " + sync + "=" + Number(SyncStatus.Outdated);
+                var shared = new List<string>();
+                foreach (var row in Query(select))
+                {
+                    var data = Text(row[1]);
+                    shared.Add(data);
+                    DebugLog("GameDB Syncing shared to server: id=" + row[0] + " data=" + data);
+                }
+
+                DebugLog("GameDB GetOutdatedData (got " + shared.Count + "shared records): " + select);
+                if (shared.Count > 0)
+                {
+                    ExecuteQueryWithLockCheck(FlagUpdate(table, SyncStatus.Outdated, SyncStatus.InProgress));
+                    listStateData[table] = shared;
+                }
+            }
+
+            return marked;
+        }, e =>
+        {
+            EngineLog.Exception(e);
+            return marked;
+        });
+    }
+
+    public bool ApplySyncBatch(SyncBatch batch) =>
+        RunOperation(() =>
+        {
+            using var transaction = _access.Connection.BeginTransaction();
+            Command.Transaction = transaction;
+            var tables = new Dictionary<string, bool>(StringComparer.Ordinal);
+            bool Exists(string table) => tables.TryGetValue(table, out var known) ? known : tables[table] =
+                Query("SELECT name FROM " + _sqliteSystemTable + " WHERE type = 'table' AND name = @name", ("@name", table)).Count > 0;
+
+            foreach (var (table, id, data) in batch.Configs)
+            {
+                if (!Exists(table))
+                {
+                    EngineLog.Warning("GameDB - Skipping save of non existing config table: " + table);
+                    continue;
+                }
+
+                UpsertDirect(table, id, data);
+            }
+
+            foreach (var (table, id, data) in batch.Shared)
+            {
+                if (!Exists(table))
+                {
+                    EngineLog.Warning("GameDB - Skipping save of non existing shared state table: " + table);
+                    continue;
+                }
+
+                UpsertDirect(table, id, data);
+            }
+
+            foreach (var (stateId, data) in batch.States)
+            {
+                if (ExecuteDirect("UPDATE state SET state_data = @data, state_sync = " + Number(SyncStatus.Updated) + " WHERE state_id = @id",
+                        ("@data", data), ("@id", stateId)) == 0)
+                {
+                    EngineLog.Warning("GameDB - Skipping sync of a state without a row: " + stateId);
+                }
+            }
+
+            foreach (var (key, value) in batch.SyncInfo)
+            {
+                ExecuteDirect("UPDATE sync_info SET sync_info_value = @value WHERE sync_info_key = @key", ("@value", value), ("@key", key));
+            }
+
+            transaction.Commit();
+            Command.Transaction = null;
+            return true;
+        }, e =>
+        {
+            EngineLog.Error("GameDB - a server answer could not be stored and was rolled back: " + e.Message);
+            return false;
+        });
+
+    private void UpsertDirect(string table, string id, string data)
+    {
+        var q = SqlNames.Quote(table);
+        var idColumn = SqlNames.Column(table, "_id");
+        var dataColumn = SqlNames.Column(table, "_data");
+        if (ExecuteDirect("UPDATE " + q + " SET " + dataColumn + " = @data WHERE " + idColumn + " = @id", ("@data", data), ("@id", id)) == 0)
+        {
+            ExecuteDirect("INSERT INTO " + q + " (" + idColumn + ", " + dataColumn + ") VALUES (@id, @data)", ("@id", id), ("@data", data));
+        }
+    }
+
+    public int MarkUploadedRows(SyncUpdates sent) =>
+        RunOperation(() =>
+        {
+            var marked = 0;
+            foreach (var (id, data) in sent.playerData ?? new Dictionary<string, string>())
+            {
+                marked += ExecuteQueryWithLockCheck("UPDATE state SET state_sync = " + Number(SyncStatus.Updated) + " WHERE state_id = @id AND state_sync = " +
+                                                    Number(SyncStatus.InProgress) + " AND state_data = @data", ("@id", id), ("@data", data));
+            }
+
+            foreach (var (table, rows) in sent.listStateData ?? new Dictionary<string, List<string>>())
+            {
+                if (!_listStateTables.Contains(table))
+                {
+                    continue;
+                }
+
+                var sync = SqlNames.Column(table, "_sync");
+                foreach (var data in rows)
+                {
+                    marked += ExecuteQueryWithLockCheck("UPDATE " + SqlNames.Quote(table) + " SET " + sync + " = " + Number(SyncStatus.Updated) +
+                                                        " WHERE " + sync + " = " + Number(SyncStatus.InProgress) + " AND " +
+                                                        SqlNames.Column(table, "_data") + " = @data", ("@data", data));
+                }
+            }
+
+            return marked;
+        }, e =>
+        {
+            EngineLog.Exception(e);
+            return 0;
+        });
+
+    // ---- sync keys ----
+
+    public string LoadSyncInfo(string key)
+    {
+        const string statement = "SELECT sync_info_value FROM sync_info WHERE sync_info_key = @key";
+        return RunOperation(() =>
+        {
+            DebugLog("GameDB Activating query: " + statement);
+            var rows = Query(statement, ("@key", key));
+            if (rows.Count == 0)
+            {
+                EngineLog.Error("Missing key in sync_info table :" + key);
+                return "";
+            }
+
+            var value = Text(rows[0][0]);
+            if (key != SyncTokenKey)
+            {
+                DebugLog("GameDB Loaded sync info: \"" + key + "\"=\"" + value + "\"");
+            }
+
+            return value;
+        }, e =>
+        {
+            EngineLog.Exception(e);
+            return "";
+        });
+    }
+
+    public bool SaveSyncInfo(string key, string value) =>
+        RunOperation(() => ExecuteDirect("UPDATE sync_info SET sync_info_value = @value WHERE sync_info_key = @key",
+            ("@value", value), ("@key", key)) > 0, e =>
+        {
+            EngineLog.Exception(e);
+            return false;
+        });
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Mirlix.Game.Content;
+using Mirlix.UI;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Beauty.Spa;
+
+/// <summary>
+/// One of the two items the mask step lets the player put on the face: let go, it settles on the free place nearest
+/// in x and stays there until the water starts. Then, when both lie on the face, both are gone; otherwise both go
+/// back to the plate.
+/// </summary>
+public class GameSpaDropItemView : GameSpaToolView
+{
+    /// <summary>The places on the face where the mask items may lie, local to the items' parent.</summary>
+    public static readonly Vector3[] PutPositions = [new(-410f, 400f, 0f), new(-190f, 400f, 0f)];
+
+    public const float PutTime = 0.2f;
+
+    [Inject]
+    public SpaNozzleStatusSignal nozzleStatusSignal = null!;
+
+    [Inject]
+    public ShowOrHideSpaPlateSignal showOrHideSpaPlateSignal = null!;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        if (targetCategoryType == AssetCategoryType.Spa_Mask)
+        {
+            gameData.listSpaPutPos = PutPositions.ToList();
+        }
+    }
+
+    protected override void AddListeners()
+    {
+        nozzleStatusSignal.AddListener(OnNozzleStatus);
+        showOrHideSpaPlateSignal.AddListener(OnShowOrHidePlate);
+    }
+
+    protected override void RemoveListeners()
+    {
+        nozzleStatusSignal.RemoveListener(OnNozzleStatus);
+        showOrHideSpaPlateSignal.RemoveListener(OnShowOrHidePlate);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        soundManager.PlaySound(CustomSoundMapping.Map.CategoryItemButtonClick, SoundLayer.Main, false);
+        MoveToDragLayer(true);
+        HideObjects(true);
+        HeldTransform(true, eventData.Position);
+        SetBlocksRaycasts(false);
+        FaceCamera();
+    }
+
+    public override void OnBeginDrag(PointerEventData eventData)
+    {
+        if (targetCategoryType == AssetCategoryType.Spa_Mask)
+        {
+            PlayAnim(5);
+        }
+    }
+
+    /// <summary>Let go: the mask item settles on the free place nearest in x (the first of equally near ones); it
+    /// keeps its held look and lets the pointer through, so it cannot be picked up while it lies on the face.</summary>
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        MoveToDragLayer(false);
+        HideObjects(false);
+        if (targetCategoryType != AssetCategoryType.Spa_Mask)
+        {
+            return;
+        }
+
+        var target = Vector3.Zero;
+        if (gameData.listSpaPutPos is { Count: > 0 } places)
+        {
+            var x = SceneObject.LocalPosition.X;
+            var best = -1;
+            var bound = 1000f;
+            for (var i = 0; i < places.Count; i++)
+            {
+                var distance = MathF.Abs(places[i].X - x);
+                if (distance < bound)
+                {
+                    bound = distance;
+                    best = i;
+                }
+            }
+
+            if (best >= 0)
+            {
+                target = places[best];
+                places.RemoveAt(best);
+            }
+        }
+
+        Tween.MoveLocal(SceneObject, target, PutTime);
+        gameData.spaDropItemInUse = true;
+        PlayAnim(5);
+    }
+
+    /// <summary>The water starts: with both places taken the item is gone, else both places are free again and the
+    /// item is back on the plate.</summary>
+    public void OnNozzleStatus(bool spraying)
+    {
+        if (!spraying)
+        {
+            return;
+        }
+
+        gameData.spaDropItemInUse = false;
+        if (targetCategoryType != AssetCategoryType.Spa_Mask)
+        {
+            return;
+        }
+
+        if (gameData.listSpaPutPos is not { Count: > 0 })
+        {
+            SceneObject.LocalScale = Vector3.Zero;
+            return;
+        }
+
+        gameData.listSpaPutPos = PutPositions.ToList();
+        Tween.Cancel(SceneObject);
+        HeldTransform(false, Vector2.Zero);
+        SetBlocksRaycasts(true);
+    }
+
+    private void OnShowOrHidePlate(bool show, AssetCategoryType category)
+    {
+        OnNozzleStatus(true);
+        PlayAnim(6);
+    }
+}

@@ -1,0 +1,19 @@
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Kernel;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Show;
+
+/// <summary>The cover shoot's camera view: it registers with the game context and takes no part in the shoot.</summary>
+public class CoverShootCameraPhotoView : GameView
+{
+    [Inject]
+    public GameMainController mainController = null!;
+
+    [Inject]
+    public GamePluginManager pluginManager = null!;
+
+    [Inject]
+    public GameData gameData = null!;
+}

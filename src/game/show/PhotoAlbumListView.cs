@@ -1,0 +1,132 @@
+using System.Numerics;
+using Mirlix.Kernel;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Show;
+
+/// <summary>
+/// The desktop's album: while a pick waits for the player, a panel lists the pictures of the game's pictures
+/// folder as thumbnails; a thumbnail, or a picture file dropped onto the window, answers the pick, and the cancel
+/// button answers it with nothing.
+/// </summary>
+public class PhotoAlbumListView : GameView
+{
+    public const int MaxPictures = 8;
+    public static readonly Vector2 ThumbSize = new(176f, 108f);
+
+    [Inject]
+    public IPhotoGallery gallery = null!;
+
+    /// <summary>Settings: the panel shown while a pick waits, the holder of the thumbnails and the line shown when
+    /// the folder has no pictures.</summary>
+    public SceneObject? panel;
+
+    public SceneObject? thumbnails;
+    public SceneObject? emptyNote;
+
+    private AlbumPick? mShown;
+
+    /// <summary>The pick the panel shows, none while it is hidden.</summary>
+    public AlbumPick? Shown => mShown;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        panel?.SetActive(false);
+    }
+
+    protected override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        var pending = (gallery as DesktopPhotoGallery)?.PendingPick;
+        if (!ReferenceEquals(pending, mShown))
+        {
+            Show(pending);
+        }
+
+        if (pending is not null && Input.DroppedFiles.Count > 0)
+        {
+            pending.Choose(Input.DroppedFiles[0]);
+        }
+    }
+
+    /// <summary>The cancel button: the pick answers with nothing.</summary>
+    public void Cancel() => mShown?.Cancel();
+
+    /// <summary>A thumbnail was chosen.</summary>
+    public void Choose(string path) => mShown?.Choose(path);
+
+    private void Show(AlbumPick? pick)
+    {
+        mShown = pick;
+        ClearThumbnails();
+        panel?.SetActive(pick is not null);
+        if (pick is null)
+        {
+            return;
+        }
+
+        var pictures = pick.Pictures.Take(MaxPictures).ToList();
+        emptyNote?.SetActive(pictures.Count == 0);
+        for (var i = 0; i < pictures.Count && thumbnails is not null; i++)
+        {
+            Thumbnail(thumbnails, pictures[i], i);
+        }
+    }
+
+    private void Thumbnail(SceneObject parent, string path, int index)
+    {
+        var node = new SceneObject("Picture_" + index);
+        node.SetParent(parent, keepWorld: false);
+        var rect = node.AddComponent<RectTransform>();
+        rect.SizeDelta = ThumbSize;
+        var column = index % 4;
+        var row = index / 4;
+        rect.AnchoredPosition = new Vector2((column - 1.5f) * (ThumbSize.X + 16f), (0.5f - row) * (ThumbSize.Y + 16f));
+        var image = node.AddComponent<Image>();
+        image.RaycastTarget = true;
+        image.Color = Color.White;
+        image.Sprite = LoadThumbnail(path);
+        node.AddComponent<AlbumPictureButton>().Clicked = () => Choose(path);
+    }
+
+    private static UiSprite? LoadThumbnail(string path)
+    {
+        var texture = new Texture2D(2, 2);
+        try
+        {
+            return texture.LoadImage(File.ReadAllBytes(path)) ? PhotoPictures.Cropped(texture, ThumbSize.X, ThumbSize.Y) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("PhotoAlbumListView: cannot read " + path + ": " + e.Message);
+            return null;
+        }
+        finally
+        {
+            EngineObject.Destroy(texture);
+        }
+    }
+
+    private void ClearThumbnails()
+    {
+        if (thumbnails is null)
+        {
+            return;
+        }
+
+        foreach (var child in thumbnails.Children.ToList())
+        {
+            EngineObject.Destroy(child);
+        }
+    }
+}
+
+/// <summary>A picture of the album list: a click chooses it.</summary>
+public sealed class AlbumPictureButton : Component, IPointerClickHandler
+{
+    public Action? Clicked;
+
+    public void OnPointerClick(PointerEventData eventData) => Clicked?.Invoke();
+}

@@ -1,0 +1,42 @@
+using Mirlix.Data;
+using Mirlix.Kernel;
+using Mirlix.Publishing;
+using Mirlix.Server;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Show;
+
+/// <summary>Shares the game's texts and store link through the share service; offline it says there is no
+/// connection instead.</summary>
+public class ShareButtonView : MainView, IPointerClickHandler
+{
+    [Inject]
+    public UI.SoundManager soundManager = null!;
+
+    [Inject]
+    public IShareService shareService = null!;
+
+    [Inject]
+    public GeneralParameterConfigModel generalParameterConfigModel = null!;
+
+    [Inject]
+    public NetworkCheck networkCheck = null!;
+
+    public void OnPointerClick(PointerEventData eventData) => OnClick();
+
+    public void OnClick()
+    {
+        logger.Log(Tag, "OnClick");
+        if (!networkCheck.HasInternetConnection())
+        {
+            networkCheck.ShowNoConnectionPopup();
+            return;
+        }
+
+        var store = AppPlatform.PlatformName == "IPhonePlayer" ? "iOSAppStoreUrl" : "GooglePlayAppStoreUrl";
+        shareService.ShareWithImage(Text("ShareSubject"), Text("ShareBodyText"), Text(store), Text("ShareHeadLine"));
+    }
+
+    private string Text(string id) => generalParameterConfigModel.GetString(id, "");
+}

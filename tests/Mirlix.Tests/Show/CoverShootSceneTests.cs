@@ -1,0 +1,196 @@
+using System.Numerics;
+using Mirlix.Content.CoverShoot;
+using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.Game.Show;
+using Mirlix.Tests.Game;
+using Mirlix.Tests.Shell;
+using Mirlix.UI;
+using Norvane.Engine;
+using Xunit;
+
+namespace Mirlix.Tests.Show;
+
+public sealed class CoverShootSceneTests : GameFixture
+{
+    private readonly RecordingAnalytics _analytics = new();
+    private readonly List<string> _opened = new();
+
+    public CoverShootSceneTests()
+    {
+        Start();
+        Framework.GetInstance<GamePluginManager>().flurryAnalystics = _analytics;
+        foreach (var path in new[] { GameCoverShootSceneManager.SelectCoverTemplate, GameCoverShootSceneManager.TutorialTemplate })
+        {
+            Resources.Register(path, () =>
+            {
+                _opened.Add(path);
+                var template = SceneObject.CreateTemplate("popup");
+                template.AddComponent<AppModalView>();
+                return template;
+            });
+        }
+    }
+
+    private GameData Data => Get<GameData>();
+
+    private CoverShootCameraAni Camera()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.SetActive(false);
+        camera.AddComponent<Norvane.Engine.Camera>();
+        var drift = camera.AddComponent<CoverShootCameraAni>();
+        drift.mCameraPos = [new Vector3(0, 0.04f, 0.16f), new Vector3(0, 0.05f, 0.12f), new Vector3(0, 0.06f, 0.08f)];
+        drift.mCameraAngel = [new Vector3(0, 180, 0), new Vector3(2, 180, 0), new Vector3(3, 180, 0)];
+        camera.SetActive(true);
+        return drift;
+    }
+
+    private GameCoverShootSceneManager Enter(AnimatorController? poses = null)
+    {
+        Data.currentSceneId = GameSceneId.CoverShoot;
+        var node = new SceneObject("GameCoverShootSceneManager");
+        node.SetActive(false);
+        var manager = node.AddComponent<GameCoverShootSceneManager>();
+        manager.mCharacterAnimatorController = poses ?? DollAnimator.Build();
+        node.SetActive(true);
+        return manager;
+    }
+
+    [Fact]
+    public void Entering_resets_the_shoot_places_her_facing_the_camera_and_opens_the_cover_choice_once()
+    {
+        var drift = Camera();
+        var resets = new List<int>();
+        Get<CameraResetSignal>().AddListener(resets.Add);
+        Data.CurSelectCoverIndex = CoverIndex.MirlBook_ID;
+        Data.setCoverPhotoAttribute(PhotoIndex.Photo2_ID, CoverShotCapture.Picture(new Texture2D(2, 2)), "old.png");
+
+        var manager = Enter();
+        Assert.Empty(_opened);
+        Host.Step(2);
+        Get<GameLoadLevelFinishedSignal>().Dispatch();
+
+        Assert.Equal([0], resets);
+        Assert.InRange(Vector3.Distance(drift.mCameraPos[0], drift.SceneObject.LocalPosition), 0f, 0.001f);
+        Assert.Equal((CoverIndex.Zorevivido_ID, PhotoIndex.Photo0_ID), (Data.CurSelectCoverIndex, Data.CurSelectPhotoIndex));
+        Assert.Null(Data.getPhotoSprite(PhotoIndex.Photo2_ID));
+        Assert.Equal(Vector3.Zero, manager.mSceneRootTrans!.LocalPosition);
+        Assert.Same(manager.mCharacterAnimatorController, manager.mAnimator!.RuntimeAnimatorController);
+        Assert.Equal([GameCoverShootSceneManager.SelectCoverTemplate], _opened);
+        Assert.Contains("Cover_Shoot_duration_unlocked (timed)", _analytics.Events);
+    }
+
+    [Fact]
+    public void The_tutorial_opens_after_the_first_cover_choice_of_an_installation_only()
+    {
+        Camera();
+        Enter();
+        var confirmed = Get<CoverShootSelectCoverSignal>();
+
+        confirmed.Dispatch();
+        confirmed.Dispatch();
+
+        Assert.Single(_opened, GameCoverShootSceneManager.TutorialTemplate);
+        Assert.False(Get<GameRecordStateModel>().firstEnterScene(GameSceneId.CoverShoot));
+    }
+
+    [Fact]
+    public void She_strikes_poses_one_to_four_with_two_seconds_of_rest_between_them()
+    {
+        Camera();
+        var manager = Enter();
+        var seen = new HashSet<int>();
+        var rests = new List<float>();
+        var rest = 0f;
+        Host.Step(2, 0.05f);
+        for (var frame = 0; frame < 1600; frame++)
+        {
+            Host.Step(1, 0.05f);
+            var pose = manager.mAnimator!.GetInteger(GameCoverShootSceneManager.PoseParameter);
+            seen.Add(pose);
+            if (pose == 0)
+            {
+                rest += 0.05f;
+            }
+            else if (rest > 0f)
+            {
+                rests.Add(rest);
+                rest = 0f;
+            }
+        }
+
+        Assert.DoesNotContain(5, seen);
+        Assert.True(seen.Count(p => p is >= 1 and <= 4) >= 2);
+        Assert.NotEmpty(rests);
+        Assert.All(rests.Skip(1), r => Assert.InRange(r, 1.95f, 2.2f));
+        Assert.False(Host.Log.Contains("was not reached"));
+    }
+
+    [Fact]
+    public void A_pose_state_that_is_never_reached_is_given_up_with_a_log_line_and_the_loop_goes_on()
+    {
+        Camera();
+        var noPoses = new AnimatorController("NoPoses");
+        noPoses.AddParameter(GameCoverShootSceneManager.PoseParameter, AnimatorControllerParameterType.Int);
+        var manager = Enter(noPoses);
+        Host.Step(2, 0.05f);
+
+        Host.Step((int)(GameCoverShootSceneManager.PoseStateTimeout / 0.05f) + 10, 0.05f);
+        Assert.True(Host.Log.Contains("was not reached"));
+        Assert.Equal(0, manager.mAnimator!.GetInteger(GameCoverShootSceneManager.PoseParameter));
+
+        Host.Step(60, 0.05f);
+        Assert.NotEqual(0, manager.CurrentPose);
+    }
+
+    [Fact]
+    public void A_jump_to_the_next_placement_holds_although_the_drift_was_under_way()
+    {
+        var drift = Camera();
+        Get<CameraResetSignal>().Dispatch(0);
+        Host.Step(40, 0.05f);
+        drift.CanShowCameraAni = false;
+
+        Get<CameraResetSignal>().Dispatch(2);
+        Host.Step(60, 0.05f);
+
+        Assert.True(drift.CanShowCameraAni);
+        Assert.InRange(Vector3.Distance(drift.mCameraPos[2], drift.SceneObject.LocalPosition), 0f, 0.0051f);
+        Assert.Equal(3f, drift.SceneObject.LocalEulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void Leaving_empties_the_shot_slots_stops_the_poses_and_ends_the_timed_event()
+    {
+        Camera();
+        var manager = Enter();
+        Host.Step(30, 0.05f);
+        Data.setCoverPhotoAttribute(PhotoIndex.Photo1_ID, CoverShotCapture.Picture(new Texture2D(2, 2)), "shot.png");
+        var animator = manager.mAnimator!;
+
+        EngineObject.Destroy(manager.SceneObject);
+        Host.Step(100, 0.05f);
+
+        Assert.Null(Data.getPhotoSprite(PhotoIndex.Photo1_ID));
+        Assert.Equal(0, animator.GetInteger(GameCoverShootSceneManager.PoseParameter));
+        Assert.Contains("end Cover_Shoot_duration_unlocked", _analytics.Events);
+    }
+
+    [Fact]
+    public void The_scene_wires_the_shutter_to_the_camera_frame_and_every_popup_template_carries_its_view()
+    {
+        var scene = EngineObject.Instantiate(CoverShootScene.Template());
+        var shutter = scene.GetComponentInChildren<GameCameraPhotoButtonView>(true)!;
+
+        Assert.Same(scene.FindChild("Main Camera")!.FindChild("CoverFrame"), shutter.mPhotoBG);
+        Assert.Equal(3, shutter.mCoverTextures.Length);
+        Assert.Equal(3, scene.FindChild("Main Camera")!.GetComponent<CoverShootCameraAni>()!.mCameraPos.Length);
+        Assert.NotNull(scene.GetComponentInChildren<Mirlix.Scenes.GameUISplashScreen>(true));
+        Assert.NotNull(Resources.Load<SceneObject>(shutter.targetTemplateStr)?.GetComponent<GameCoverShootPhotoPopupView>());
+        var cards = CoverShootPopups.SelectCover().GetComponentsInChildren<CoverView>(true);
+        Assert.Equal([CoverIndex.Zorevivido_ID, CoverIndex.Vezi_ID, CoverIndex.MirlBook_ID], cards.Select(c => c.mCoverIndex));
+        Assert.NotNull(CoverShootPopups.Tutorial().GetComponent<GameCoverShootTurorialPopupView>()!.mTalk);
+    }
+}
