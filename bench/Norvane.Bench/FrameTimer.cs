@@ -34,8 +34,23 @@ internal sealed class FrameTimer : IDrawPass
     /// <summary>Counts what the measured frames allocate, by type, when set.</summary>
     internal AllocationSampler? Sampler { get; init; }
 
+    /// <summary>When set, the warm-up starts only once it answers true (a scene that takes a while to show).</summary>
+    internal Func<bool>? Ready { get; init; }
+
+    private bool _ready;
+
     public void Draw(DrawContext context)
     {
+        if (!_ready)
+        {
+            if (Ready is not null && !Ready())
+            {
+                return;
+            }
+
+            _ready = true;
+        }
+
         var now = _clock.Elapsed.TotalMilliseconds;
         if (_last >= 0 && _seen > _warmUp)
         {
@@ -117,6 +132,6 @@ internal sealed class FrameTimer : IDrawPass
         Console.WriteLine(string.Create(inv,
             $"of which drawing passes (submission) {_drawing.Average():F2} ms; the rest is the engine step and the buffer swap; processor time {_cpu.TotalMilliseconds / _times.Count:F2} ms per frame"));
         Console.WriteLine(string.Create(inv,
-            $"managed allocations {_allocated / (double)_times.Count / 1024.0:F1} KiB per frame; peak working set {process.PeakWorkingSet64 / 1048576.0:F0} MiB; managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB; graphics cache {cache.Textures} textures, {cache.Targets} targets, {cache.Meshes} meshes"));
+            $"managed allocations {_allocated / (double)_times.Count / 1024.0:F1} KiB per frame; peak working set {process.PeakWorkingSet64 / 1048576.0:F0} MiB; managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB; graphics cache {cache.Textures} textures, {cache.Targets} targets, {cache.Meshes} meshes; last frame {ScenePasses.LastFrame.DrawCalls} draw calls, {ScenePasses.LastFrame.Triangles} triangles drawn"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Mirlix.Game.Shell;
 using Mirlix.Game.Show;
 using Norvane.Engine;
 
@@ -33,17 +34,26 @@ public class CoverViewfinder : Component
     }
 }
 
-/// <summary>Shows which shot of the three comes next.</summary>
+/// <summary>Shows which shot of the three comes next, with the hint, while the shutter is there.</summary>
 public class CoverShotCounter : Component
 {
+    public const string CountKey = "txt_cover_shot_count";
+
     public GameCameraPhotoButtonView? shutter;
+    public SceneObject? hint;
 
     protected override void HandleUpdate()
     {
-        if (shutter is not null && Alive(shutter) && GetComponent<Text>() is { } text)
+        if (shutter is null || !Alive(shutter) || GetComponent<Text>() is not { } text)
         {
-            var next = System.Math.Min(shutter.mClickTime + 1, GameCameraPhotoButtonView.ClickTimeLimit);
-            text.Value = string.Format(CultureInfo.InvariantCulture, "Shot {0} / {1}", next, GameCameraPhotoButtonView.ClickTimeLimit);
+            return;
         }
+
+        var shooting = shutter.SceneObject.ActiveSelf;
+        hint?.SetActive(shooting);
+        var next = System.Math.Min(shutter.mClickTime + 1, GameCameraPhotoButtonView.ClickTimeLimit);
+        text.Value = shooting
+            ? string.Format(CultureInfo.InvariantCulture, GameLocalization.Get(CountKey), next, GameCameraPhotoButtonView.ClickTimeLimit)
+            : "";
     }
 }

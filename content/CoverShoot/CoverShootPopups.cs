@@ -73,7 +73,7 @@ public static class CoverShootPopups
         UiKit.Label(panel, "Title", "How to shoot a cover", 36, new Vector2(0f, 118f), new Vector2(560f, 52f), UiKit.AccentDeep, style: FontStyle.Bold);
         var steps = new[]
         {
-            ("1", "She poses: tap the shutter for each of three shots.", "txt_cover_tutorial_1"),
+            ("1", "Tap the shutter for each of her three poses.", "txt_cover_tutorial_1"),
             ("2", "Your cover frames every picture.", "txt_cover_tutorial_2"),
             ("3", "Then pick the best shot and save it.", "txt_cover_tutorial_3"),
         };

@@ -23,12 +23,13 @@ public static class CoverShootScene
     /// <summary>The camera's vertical field of view.</summary>
     public const float FieldOfView = 30f;
 
-    /// <summary>The three shots: the full figure, from the knees up, a close portrait.</summary>
+    /// <summary>The three shots: the full figure, from the knees up, a close portrait; each leaves the top of the
+    /// picture to the masthead.</summary>
     public static readonly (Vector3 Position, Vector3 Target)[] Placements =
     [
-        (new Vector3(0f, 0.040f, 0.165f), new Vector3(0f, 0.036f, 0f)),
-        (new Vector3(0f, 0.047f, 0.118f), new Vector3(0f, 0.043f, 0f)),
-        (new Vector3(0f, 0.057f, 0.078f), new Vector3(0f, 0.053f, 0f)),
+        (new Vector3(0f, 0.043f, 0.165f), new Vector3(0f, 0.041f, 0f)),
+        (new Vector3(0f, 0.052f, 0.118f), new Vector3(0f, 0.050f, 0f)),
+        (new Vector3(0f, 0.059f, 0.078f), new Vector3(0f, 0.058f, 0f)),
     ];
 
     public static void Register()
@@ -203,8 +204,10 @@ public static class CoverShootScene
         shutter.mCoverTextures = [CoverShootArt.Cover(0), CoverShootArt.Cover(1), CoverShootArt.Cover(2)];
         shutter.mPhotoBG = root.FindChild("Main Camera")?.FindChild("CoverFrame");
         var count = UiKit.Label(canvas, "ShotCount", "Shot 1 / 3", 28, new Vector2(455f, 118f), new Vector2(260f, 44f), Color.White, style: FontStyle.Bold);
-        count.SceneObject.AddComponent<CoverShotCounter>().shutter = shutter;
-        UiKit.Label(canvas, "Hint", "Tap to shoot", 22, new Vector2(455f, -110f), new Vector2(260f, 36f), Color.White.WithAlpha(0.85f));
+        var hint = UiKit.Label(canvas, "Hint", "Tap to shoot", 22, new Vector2(455f, -110f), new Vector2(260f, 36f), Color.White.WithAlpha(0.85f));
+        var counter = count.SceneObject.AddComponent<CoverShotCounter>();
+        (counter.shutter, counter.hint) = (shutter, hint.SceneObject);
+        ShellTemplates.Localised(hint, "txt_cover_tap");
 
         var map = UiKit.Button(canvas, "Button_Map", "Map", new Vector2(-455f, -312f), new Vector2(150f, 58f), UiKit.Lilac, 28);
         map.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
@@ -244,7 +247,8 @@ public static class CoverShootScene
         UiKit.Picture(badge, UiShapes.RoundedRect(20), new Color(0f, 0f, 0f, 0.35f));
         var dot = UiKit.Node(badge, "Dot", new Vector2(-86f, 0f), new Vector2(18f, 18f));
         UiKit.Picture(dot, UiShapes.Circle(32), Color.FromBytes(255, 70, 90));
-        UiKit.Label(badge, "Caption", "COVER SHOOT", 22, new Vector2(14f, 0f), new Vector2(190f, 40f), Color.White, style: FontStyle.Bold);
+        ShellTemplates.Localised(UiKit.Label(badge, "Caption", "Cover Shoot", 22, new Vector2(14f, 0f), new Vector2(190f, 40f), Color.White,
+            style: FontStyle.Bold), "txt_map_cover");
     }
 
     /// <summary>Three shot slots down the left: each shot flies in from the middle of the screen and lands here.</summary>

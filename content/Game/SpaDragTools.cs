@@ -36,6 +36,16 @@ public static class SpaDragTools
         Resources.Register(PerfumeTemplatePath, () => HeldSprayTemplate("Spa_Tool_Perfume", AssetCategoryType.Spa_Perfume));
         Resources.Register(NosestripTemplatePath, NosestripTemplate);
         Resources.Register(MaskTemplatePath, MaskTemplate);
+        // The wet looks: a thin cool film with drops, laid over the face by the nozzle, which fades its colour in.
+        Resources.Register("Spa/spa_water_001", () => WetLook("spa_water_001", new Color(0.75f, 0.9f, 1f, 1f)));
+        Resources.Register("Spa/spa_water_002", () => WetLook("spa_water_002", new Color(0.85f, 1f, 0.9f, 1f)));
+    }
+
+    private static Material WetLook(string name, Color tint)
+    {
+        var material = new Material(Shader.LitTinted) { Name = name, MainTexture = SpaToolArt.WetSheen(), RenderQueue = Shader.TransparentQueue };
+        material.SetColor("_Color", tint);
+        return material;
     }
 
     /// <summary>The room's parts for the hand tools: the steam and perfume sprays, the nozzle's water and its wash
@@ -63,7 +73,7 @@ public static class SpaDragTools
 
         var water = Spray(nozzle, "WaterSpray", Color.FromBytes(150, 210, 250, 210), 0.00012f, 0.00026f, 0.35f, 140f);
         water.SceneObject.LocalPosition = new Vector3(0f, 0.0019f, 0f);
-        water.SceneObject.LocalEulerAngles = new Vector3(-120f, 0f, 0f);
+        water.SceneObject.LocalEulerAngles = new Vector3(-145f, 0f, 0f);
         water.Shape = ParticleShape.Cone;
         water.ShapeAngle = 10f;
         water.ShapeRadius = 0.0003f;
@@ -71,6 +81,8 @@ public static class SpaDragTools
         water.StartSpeedMax = 0.018f;
         water.GravityModifier = 0.0004f;
 
+        // The nozzle leans its head towards the camera, so its spray plate faces the player.
+        nozzle.LocalEulerAngles = new Vector3(25f, 0f, 0f);
         var view = nozzle.GetComponent<GameSpaNozzleItemView>();
         if (view is not null)
         {
@@ -140,10 +152,18 @@ public static class SpaDragTools
         return root;
     }
 
-    /// <summary>The mask step's two cucumber slices, under a parent placed so that their put places cover the eyes.</summary>
-    private static SceneObject MaskTemplate()
+    /// <summary>The mask step's tools template with its two cucumber slices.</summary>
+    internal static SceneObject MaskTemplate()
     {
         var root = UiKit.Node(null, "Spa_Tool_Mask", Vector2.Zero, new Vector2(280f, 150f));
+        AddMaskItems(root);
+        return root;
+    }
+
+    /// <summary>The two cucumber slices on the right half of a mask tools template, under a parent placed so that
+    /// their put places cover the eyes (the left half is free for the mask's own brush).</summary>
+    public static void AddMaskItems(SceneObject root)
+    {
         var parent = UiKit.Node(root, "PutPlaces", PutPlacesOrigin, Vector2.Zero);
         foreach (var (name, x) in new[] { ("Cucumber1", 1070f), ("Cucumber2", 1190f) })
         {
@@ -154,8 +174,6 @@ public static class SpaDragTools
             view.targetCategoryType = AssetCategoryType.Spa_Mask;
             view.changeScale = Vector3.One;
         }
-
-        return root;
     }
 
     /// <summary>A soft particle spray that waits to be played, with a looping hiss on its object.</summary>

@@ -31,8 +31,10 @@ public static class SpaScene
             Resources.Register("UIPrefabs/Spa_Tool_" + entry, () => ToolsCard(entry, caption));
         }
 
-        // The hand tools' templates take the place of the name cards of their steps.
+        // The hand tools' templates take the place of the name cards of their steps, and so do the paint tools' cards.
         SpaDragTools.Register();
+        SpaPaintTools.Register();
+
         EngineScenes.Register(Name, _ => EngineObject.Instantiate(Template()));
     }
 
@@ -46,6 +48,7 @@ public static class SpaScene
         lens.FarClip = 5f;
         StageKit.MeshObject(root, "Wall", Primitives.Quad(0.4f, 0.3f), Color.FromBytes(196, 232, 220), new Vector3(0f, 0.06f, -0.08f));
         var nozzle = Nozzle(root);
+        SpaPaintTools.AddToScene(root);
 
         var canvas = SceneObject.CreateTemplate("Canvas");
         canvas.SetParent(root, keepWorld: false);

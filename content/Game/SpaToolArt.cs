@@ -98,6 +98,50 @@ internal static class SpaToolArt
         return texture;
     });
 
+    /// <summary>A wet face: a faint film with scattered drops, each with a bright glint (laid out over the face's
+    /// texture, so the drops sit on the skin).</summary>
+    public static Texture2D WetSheen() => Cached("wet", () =>
+    {
+        const int size = 256;
+        var texture = new Texture2D(size, size) { Name = "spa_wet_sheen" };
+        var alpha = new float[size * size];
+        var light = new float[size * size];
+        Array.Fill(alpha, 0.1f);
+        var random = new Random(11);
+        for (var k = 0; k < 90; k++)
+        {
+            var centre = new Vector2(random.Next(size), random.Next(size));
+            var radius = 2f + (float)random.NextDouble() * 4f;
+            var glint = centre + new Vector2(-0.35f, 0.35f) * radius;
+            for (var y = (int)(centre.Y - radius - 1); y <= centre.Y + radius + 1; y++)
+            {
+                for (var x = (int)(centre.X - radius - 1); x <= centre.X + radius + 1; x++)
+                {
+                    if (x < 0 || y < 0 || x >= size || y >= size)
+                    {
+                        continue;
+                    }
+
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    var cover = Math.Clamp(radius + 0.5f - Vector2.Distance(p, centre), 0f, 1f);
+                    var shine = Math.Clamp(1f - Vector2.Distance(p, glint) / (radius * 0.45f), 0f, 1f);
+                    var i = y * size + x;
+                    alpha[i] = MathF.Max(alpha[i], 0.45f * cover + 0.45f * shine);
+                    light[i] = MathF.Max(light[i], shine);
+                }
+            }
+        }
+
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            var white = 0.8f + 0.2f * light[i];
+            texture.SetPixel(i % size, i / size, new Color(white, white, white, alpha[i]));
+        }
+
+        texture.Apply();
+        return texture;
+    });
+
     private static T Cached<T>(string key, Func<T> make)
         where T : class
     {

@@ -31,7 +31,7 @@ internal static class ShellTemplates
         }
         foreach (var (path, colour) in Tips)
         {
-            Resources.Register(path, () => Tip(path, colour));
+            Resources.Register(path, () => path == "ModelPrefabs/Tip_Pimples" ? SpaPaintTools.PimpleTip(colour) : Tip(path, colour));
         }
     }
 

@@ -89,6 +89,25 @@ internal static class ShowArt
         return Lerp(new Color(1f, 0.85f, 0.45f, 1f), Color.White, Math.Clamp(rays, 0f, 1f)).WithAlpha(a);
     }));
 
+    /// <summary>A green round sign with a white check mark (a dress-code row that matched).</summary>
+    public static UiSprite Check() => Cached("check", () => Draw(64, p =>
+    {
+        var disc = Math.Clamp(30.5f - p.Length(), 0f, 1f);
+        var a = new Vector2(-13f, 1f);
+        var b = new Vector2(-4f, -10f);
+        var c = new Vector2(14f, 11f);
+        var d = MathF.Min(Segment(p, a, b), Segment(p, b, c));
+        var mark = Math.Clamp(5f - d, 0f, 1f);
+        return Lerp(Color.FromBytes(80, 190, 140), Color.White, mark).WithAlpha(disc);
+    }));
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, e) / Vector2.Dot(e, e), 0f, 1f);
+        return Vector2.Distance(p, a + e * t);
+    }
+
     /// <summary>A red round sign with a white cross (a dress-code row whose style is missing).</summary>
     public static UiSprite Cross() => Cached("cross", () => Draw(64, p =>
     {

@@ -31,7 +31,7 @@ internal static class ShowCameraRigs
         manager.mCameraErrorAni = Rig(rigs, "CameraError", "TShowCameraErrorPos", "TShowCameraErrorFous", [Clip("error", 1.6f,
             [new(0.03f, 0.07f, 0.17f), new(-0.02f, 0.065f, 0.13f)], [new(0f, 0.06f, 0f), new(0f, 0.058f, 0f)])]);
         manager.mCameraWinAni = Rig(rigs, "CameraWin", "TShowCameraWinPos", "TShowCameraWinFous", [Clip("win", 2.2f,
-            [new(0.09f * side, 0.05f, 0.3f), new(0.02f * side, 0.07f, 0.22f)], [new(0f, 0.05f, 0.06f), new(0f, 0.055f, 0.06f)])]);
+            [new(0.06f * side, 0.05f, 0.3f), new(-0.01f * side, 0.07f, 0.22f)], [new(-0.03f, 0.05f, 0.06f), new(-0.03f, 0.055f, 0.06f)])]);
 
         // One rig per pose, each circling her its own way within the pose's two seconds.
         Vector3[][] poses =

@@ -30,6 +30,7 @@ internal static class ShowHud
         manager.mDanceDobbleButtonTemplate = ShowButtons.Double();
         manager.mDanceCameraButtonTemplate = ShowButtons.Camera();
         CornerButtons(canvasNode, manager);
+        Judge(canvasNode);
 
         var finish = UiKit.Fill(canvasNode, "Finish");
         ShowResultPopup.Build(finish);
@@ -40,6 +41,7 @@ internal static class ShowHud
     private static void ScorePanel(SceneObject canvas, GameTShowSceneManager manager)
     {
         var panel = UiKit.Node(canvas, "ScorePanel", new Vector2(0f, 300f), new Vector2(520f, 92f));
+        panel.AddComponent<ShowScorePanel>().manager = manager;
         UiKit.Picture(panel, GameSprites.Card(Color.FromBytes(90, 44, 120), Night, Color.FromBytes(255, 150, 210), 30, 4f), Color.White.WithAlpha(0.92f));
         UiKit.Label(panel, "Caption", "SCORE", 22, new Vector2(-170f, 16f), new Vector2(150f, 30f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold);
         var score = UiKit.Label(panel, "Score", "0", 40, new Vector2(-170f, -16f), new Vector2(170f, 48f), Color.White, style: FontStyle.Bold);
@@ -77,6 +79,17 @@ internal static class ShowHud
         manager.barEffect = glow;
     }
 
+    /// <summary>The front-row judge in the corner: one of three faces, drawn anew at each show.</summary>
+    private static void Judge(SceneObject canvas)
+    {
+        var badge = UiKit.Node(canvas, "Judge", new Vector2(570f, -285f), new Vector2(110f, 130f));
+        UiKit.Picture(badge, GameSprites.Card(Color.FromBytes(90, 44, 120), Night, Color.FromBytes(255, 150, 210), 24, 3f), Color.White.WithAlpha(0.9f));
+        var face = UiKit.Node(badge, "Face", new Vector2(0f, 12f), new Vector2(86f, 86f));
+        UiKit.Picture(face, Portraits.Of("Leon"), Color.White);
+        face.AddComponent<GameTShowRandomFace>().sprites = [Portraits.Of("Leon"), Portraits.Of("Aria"), Portraits.Of("Noemi"), Portraits.Of("Mateo")];
+        UiKit.Label(badge, "Caption", "Judge", 20, new Vector2(0f, -48f), new Vector2(100f, 26f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold);
+    }
+
     private static void CornerButtons(SceneObject canvas, GameTShowSceneManager manager)
     {
         var holder = UiKit.Node(canvas, "CornerButtons", new Vector2(-640f, 290f), new Vector2(10f, 10f));
@@ -104,6 +117,24 @@ internal static class ShowHud
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
+    }
+}
+
+/// <summary>The score panel leaves the top of the screen once the show is over, so the closing camera sees the
+/// model's face.</summary>
+public class ShowScorePanel : Component
+{
+    public GameTShowSceneManager? manager;
+    private bool _gone;
+
+    protected override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        if (!_gone && manager is not null && manager.mSceneStatus == TShowSceneStatus.Finished)
+        {
+            _gone = true;
+            Tween.MoveLocalY(SceneObject, SceneObject.LocalPosition.Y + 200f, 0.4f).SetEase(TweenType.EaseInBack);
+        }
     }
 }
 

@@ -59,11 +59,9 @@ internal static class ShowResultPopup
             return (SceneObject?)title.SceneObject;
         }).ToArray();
 
-        var close = UiKit.CloseButton(popup, new Vector2(200f, 280f));
-        close.SceneObject.SetActive(false);
-        view.mCloseBtnObj = close.SceneObject;
-
-        var talk = UiKit.Node(finish, "JudgeTalk", new Vector2(-120f, 250f), new Vector2(300f, 90f));
+        // The judges' bubble slides out to the left at the end (to x -512 in its holder, off the screen).
+        var talkHolder = UiKit.Node(finish, "JudgeTalkHolder", new Vector2(-700f, 200f), new Vector2(10f, 10f));
+        var talk = UiKit.Node(talkHolder, "JudgeTalk", new Vector2(850f, 0f), new Vector2(300f, 90f));
         UiKit.Picture(talk, GameSprites.Card(Color.White, Color.FromBytes(240, 232, 255), UiKit.Lilac, 30, 4f), Color.White);
         UiKit.Label(talk, "Text", "The judges are scoring…", 22, Vector2.Zero, new Vector2(280f, 80f), UiKit.Ink);
         view.mTalk = talk;
@@ -94,7 +92,7 @@ internal static class ShowResultPopup
     {
         var row = UiKit.Node(popup, name, new Vector2(0f, y), new Vector2(390f, 32f));
         var mark = UiKit.Node(row, "duihao", new Vector2(-176f, 0f), new Vector2(28f, 28f));
-        UiKit.Picture(mark, UiShapes.Checkmark(48), UiKit.Mint);
+        UiKit.Picture(mark, ShowArt.Check(), Color.White);
         // The first text of the row is the one the check fills in.
         UiKit.Label(row, "Styles", "", 22, new Vector2(80f, 0f), new Vector2(240f, 30f), UiKit.AccentDeep, TextAnchor.MiddleRight, FontStyle.Bold);
         UiKit.Label(row, "Caption", caption, 22, new Vector2(-100f, 0f), new Vector2(110f, 30f), UiKit.InkSoft, TextAnchor.MiddleLeft);

@@ -34,10 +34,10 @@ public sealed record ShowStageStyle(
         new(-0.08f, 0f, 0.03f), new(-0.11f, 0f, 0.08f), new(-0.06f, 0f, 0.14f), new(0f, 0f, 0.14f),
     ];
 
-    /// <summary>Round the right and into the middle, facing the audience.</summary>
+    /// <summary>Round the right and into the middle, facing the audience, where the closing camera finds her.</summary>
     public static Vector3[] Paragraph4 =>
     [
         new(0f, 0f, 0.14f), new(0.06f, 0f, 0.14f), new(0.11f, 0f, 0.08f), new(0.08f, 0f, 0.03f),
-        new(0.08f, 0f, 0.03f), new(0.05f, 0f, -0.02f), new(0f, 0f, -0.02f), new(0f, 0f, 0.06f),
+        new(0.08f, 0f, 0.03f), new(0.05f, 0f, -0.02f), new(-0.03f, 0f, -0.02f), new(-0.03f, 0f, 0.06f),
     ];
 }

@@ -37,8 +37,10 @@ internal static class PhotoStudioTemplates
 
         var save = UiKit.Button(root, "Button_SavePhoto", "Save", new Vector2(-120f, -270f), new Vector2(210f, 64f), UiKit.Accent, 28);
         save.SceneObject.AddComponent<GameCommonIdButtonView>().selfButtonId = GameButtonID.Photo_SavePhoto;
+        StudioUi.Localised(save.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_photo_save");
         var share = UiKit.Button(root, "Button_Share", "Share", new Vector2(120f, -270f), new Vector2(210f, 64f), UiKit.Mint, 28);
         share.SceneObject.AddComponent<ShareButtonView>();
+        StudioUi.Localised(share.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_photo_share");
         return root;
     }
 }

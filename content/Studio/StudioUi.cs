@@ -25,29 +25,31 @@ internal static class StudioUi
 
         var map = UiKit.Button(canvas, "Button_Map", "Map", new Vector2(548f, 306f), new Vector2(150f, 58f), UiKit.Lilac, 28);
         map.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+        Localised(map.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_button_map");
 
         var pick = IdButton(canvas, GamePhotoSceneManager.PickImageButtonName, GameButtonID.Photo_PickImageByAlbum, "Album",
-            new Vector2(-572f, 130f), StudioArt.Icon("picture", StudioArt.Picture), UiKit.Mint);
+            new Vector2(-572f, 130f), StudioArt.Icon("picture", StudioArt.Picture), UiKit.Mint, "txt_photo_album");
         IdButton(canvas, GamePhotoSceneManager.ChangeCameraButtonName, GameButtonID.Photo_ChangeCamera, "Flip",
-            new Vector2(-572f, 130f), StudioArt.Icon("swap", StudioArt.Swap), UiKit.Mint).SceneObject.SetActive(false);
+            new Vector2(-572f, 130f), StudioArt.Icon("swap", StudioArt.Swap), UiKit.Mint, "txt_photo_flip").SceneObject.SetActive(false);
         IdButton(canvas, GamePhotoSceneManager.SwitchToCameraButtonName, GameButtonID.Photo_SwitchToCamera, "Camera",
-            new Vector2(-572f, -20f), StudioArt.Icon("camera", StudioArt.Camera), UiKit.Lilac);
+            new Vector2(-572f, -20f), StudioArt.Icon("camera", StudioArt.Camera), UiKit.Lilac, "txt_photo_camera");
         IdButton(canvas, GamePhotoSceneManager.SwitchToImageButtonName, GameButtonID.Photo_SwitchToImageBg, "Pictures",
-            new Vector2(-572f, -20f), StudioArt.Icon("picture", StudioArt.Picture), UiKit.Lilac).SceneObject.SetActive(false);
+            new Vector2(-572f, -20f), StudioArt.Icon("picture", StudioArt.Picture), UiKit.Lilac, "txt_photo_pictures").SceneObject.SetActive(false);
 
         IdButton(canvas, "Button_ParticleEffect", GameButtonID.Photo_ParticleEffect, "Magic", new Vector2(566f, 40f),
-            StudioArt.Icon("sparkle", StudioArt.Sparkle), Color.FromBytes(244, 170, 60));
+            StudioArt.Icon("sparkle", StudioArt.Sparkle), Color.FromBytes(244, 170, 60), "txt_photo_magic");
         Shutter(canvas);
 
         var tips = UiKit.Node(canvas, "GestureTips", new Vector2(-600f, 300f), new Vector2(10f, 10f));
-        var one = Tip(tips, PhotoStudioScene.OneFingerTipName, "Drag her", StudioArt.Icon("finger", StudioArt.Finger), 180f);
-        var two = Tip(tips, PhotoStudioScene.TwoFingerTipName, "Turn her", StudioArt.Icon("fingers", StudioArt.TwoFingers), 280f);
-        var pinch = Tip(tips, PhotoStudioScene.PinchTipName, "Zoom", StudioArt.Icon("spread", StudioArt.Spread), 380f);
+        var one = Tip(tips, PhotoStudioScene.OneFingerTipName, "Drag her", "txt_photo_tip_drag", StudioArt.Icon("finger", StudioArt.Finger), 180f);
+        var two = Tip(tips, PhotoStudioScene.TwoFingerTipName, "Turn her", "txt_photo_tip_turn", StudioArt.Icon("fingers", StudioArt.TwoFingers), 280f);
+        var pinch = Tip(tips, PhotoStudioScene.PinchTipName, "Zoom", "txt_photo_tip_zoom", StudioArt.Icon("spread", StudioArt.Spread), 380f);
         var swipe = UiKit.Node(canvas, PhotoStudioScene.BackgroundTipName, new Vector2(0f, -318f), new Vector2(430f, 54f));
         UiKit.Picture(swipe, UiShapes.RoundedRect(26), new Color(0.24f, 0.14f, 0.3f, 0.55f));
         var arrows = UiKit.Node(swipe, "Icon", new Vector2(-176f, 0f), new Vector2(46f, 46f));
         UiKit.Picture(arrows, StudioArt.Icon("arrows", StudioArt.Arrows), Color.White);
-        UiKit.Label(swipe, "Text", "Swipe to change the backdrop", 22, new Vector2(24f, 0f), new Vector2(360f, 46f), Color.White);
+        Localised(UiKit.Label(swipe, "Text", "Swipe to change the backdrop", 22, new Vector2(24f, 0f), new Vector2(360f, 46f), Color.White),
+            "txt_photo_tip_swipe");
         swipe.AddComponent<PulsingWidget>();
 
         AlbumList.Build(canvas);
@@ -56,7 +58,7 @@ internal static class StudioUi
 
     /// <summary>A round glassy button with a coloured icon disc and a caption under it.</summary>
     private static GameCommonIdButtonView IdButton(SceneObject canvas, string name, GameButtonID id, string caption, Vector2 position,
-        UiSprite icon, Color colour)
+        UiSprite icon, Color colour, string key)
     {
         var node = UiKit.Node(canvas, name, position, new Vector2(104f, 128f));
         var disc = UiKit.Node(node, "Disc", new Vector2(0f, 14f), new Vector2(96f, 96f));
@@ -68,7 +70,8 @@ internal static class StudioUi
         UiKit.Picture(inner, UiShapes.Circle(128), colour);
         var glyph = UiKit.Node(inner, "Icon", Vector2.Zero, new Vector2(52f, 52f));
         UiKit.Picture(glyph, icon, Color.White);
-        var label = UiKit.Label(node, "Caption", caption, 20, new Vector2(0f, -50f), new Vector2(110f, 28f), Color.White, style: FontStyle.Bold);
+        var label = UiKit.Label(node, "Caption", caption, 20, new Vector2(0f, -50f), new Vector2(130f, 28f), Color.White, style: FontStyle.Bold);
+        Localised(label, key);
         var labelShadow = label.SceneObject.AddComponent<Shadow>();
         labelShadow.EffectDistance = new Vector2(0f, -2f);
         labelShadow.EffectColor = new Color(0.2f, 0.05f, 0.2f, 0.6f);
@@ -96,13 +99,16 @@ internal static class StudioUi
     }
 
     /// <summary>A gesture tip: a soft dark bubble with its icon and caption, gently pulsing.</summary>
-    private static SceneObject Tip(SceneObject parent, string name, string caption, UiSprite icon, float x)
+    private static SceneObject Tip(SceneObject parent, string name, string caption, string key, UiSprite icon, float x)
     {
         var node = UiKit.Node(parent, name, new Vector2(x, 0f), new Vector2(92f, 92f));
         UiKit.Picture(node, UiShapes.RoundedRect(22), new Color(0.24f, 0.14f, 0.3f, 0.55f));
         var glyph = UiKit.Node(node, "Icon", new Vector2(0f, 10f), new Vector2(50f, 50f));
         UiKit.Picture(glyph, icon, Color.White);
-        UiKit.Label(node, "Text", caption, 17, new Vector2(0f, -32f), new Vector2(90f, 24f), Color.White);
+        Localised(UiKit.Label(node, "Text", caption, 17, new Vector2(0f, -32f), new Vector2(90f, 24f), Color.White), key);
         return node;
     }
+
+    /// <summary>Lets the text follow the game's language.</summary>
+    public static void Localised(Text text, string key) => text.SceneObject.AddComponent<GameUILocalizeView>().key = key;
 }

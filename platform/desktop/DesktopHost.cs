@@ -19,6 +19,8 @@ public sealed class DesktopHost
 
     private readonly DesktopOptions _options;
     private readonly List<IDrawPass> _passes = new();
+    private readonly bool _reportStart = Environment.GetEnvironmentVariable("NORVANE_REPORT_START") == "1";
+    private string? _reportedScene;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -139,6 +141,8 @@ public sealed class DesktopHost
                     LogStartTime();
                 }
 
+                ReportSceneStart();
+
                 if (EndFrame(frame))
                 {
                     break;
@@ -218,16 +222,34 @@ public sealed class DesktopHost
 
     /// <summary>Logs how long the start took; with NORVANE_REPORT_START=1 also on standard output, for benchmarks of
     /// programs whose log is quiet.</summary>
-    private static void LogStartTime()
+    private void LogStartTime()
     {
-        using var process = Process.GetCurrentProcess();
-        var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
-        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {ms:F0} ms after the process started");
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {SinceStart():F0} ms after the process started");
         EngineLog.Log(line);
-        if (Environment.GetEnvironmentVariable("NORVANE_REPORT_START") == "1")
+        if (_reportStart)
         {
             Console.WriteLine(line);
         }
+    }
+
+    /// <summary>With NORVANE_REPORT_START=1: on standard output, when the first frame of each newly active scene was
+    /// drawn (how long a start takes to its title, not only to its first picture).</summary>
+    private void ReportSceneStart()
+    {
+        if (!_reportStart || EngineScenes.ActiveSceneName is not { Length: > 0 } scene || scene == _reportedScene)
+        {
+            return;
+        }
+
+        _reportedScene = scene;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"scene {scene} first drawn {SinceStart():F0} ms after the process started"));
+    }
+
+    private static double SinceStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
     /// <summary>One engine frame; a fault that escapes it is logged and the next frame runs.</summary>

@@ -61,5 +61,30 @@ public sealed class AndroidWexaAppLifeCycleManager(AndroidWexaServiceMgr? sm) : 
         Call("appIsReady");
     }
 
+    /// <summary>The first state, in the order none, resume, new session, restart, whose name contains the text or
+    /// is contained in it; resume (with an error line) when none does.</summary>
+    public static AppLifeCycleResumeState GetResumeStateFromString(string? text)
+    {
+        AppLifeCycleResumeState[] order =
+        [
+            AppLifeCycleResumeState.ALCRS_NONE, AppLifeCycleResumeState.ALCRS_RESUME, AppLifeCycleResumeState.ALCRS_NEW_SESSION,
+            AppLifeCycleResumeState.ALCRS_RESTART_APP,
+        ];
+        if (text is not null)
+        {
+            foreach (var state in order)
+            {
+                var name = state.ToString();
+                if (name.Contains(text, StringComparison.Ordinal) || text.Contains(name, StringComparison.Ordinal))
+                {
+                    return state;
+                }
+            }
+        }
+
+        EngineLog.Error("Didn't match android AppLifeCycleResumeState value of " + text);
+        return AppLifeCycleResumeState.ALCRS_RESUME;
+    }
+
     private void Call(string method, params object?[] args) => AndroidJava.Call(GetEngineJavaObject(), method, args);
 }

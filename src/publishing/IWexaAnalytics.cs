@@ -12,6 +12,12 @@ public interface IWexaAnalytics : IWexaService
     {
     }
 
+    /// <summary>A purchase transaction: what the player received and spent.</summary>
+    void LogTransaction(string? transactionName, IReadOnlyDictionary<string, object>? productsReceived, IReadOnlyDictionary<string, object>? productsSpent,
+        IReadOnlyDictionary<string, object>? otherParameters)
+    {
+    }
+
     /// <summary>A text-keyed, text-valued event, sent to the SDK's internal targets.</summary>
     void LogEvent(string eventName, IReadOnlyDictionary<string, string>? parameters, bool timed) =>
         LogEvent(AnalyticsTargets.ANALYTICS_WEXA_INTERNAL_TARGETS, eventName,

@@ -39,6 +39,16 @@ public static class MirlPlatformSpecialSettings
 
     public static bool IsVideoSupported => false;
 
+    /// <summary>Whether the operating system is iOS 5: its text without "iPhone OS " starts with the digit 5.</summary>
+    public static bool IsIOS5 => IsMajorVersion(System.Runtime.InteropServices.RuntimeInformation.OSDescription, 5);
+
+    /// <summary>Whether an operating-system text, without "iPhone OS ", starts with the given digit.</summary>
+    public static bool IsMajorVersion(string? operatingSystem, int major)
+    {
+        var text = (operatingSystem ?? "").Replace("iPhone OS ", "", StringComparison.Ordinal);
+        return text.Length > 0 && char.IsAsciiDigit(text[0]) && text[0] - '0' == major;
+    }
+
     public static bool IsLowEndDevice => false;
 
     public static bool IsLowResolutionDevice => false;
@@ -103,6 +113,12 @@ public static class MirlPlatformSpecialSettings
         string.IsNullOrEmpty(pAppPackageName) ? "" : StoreDetailsUrl + "?id=" + Uri.EscapeDataString(pAppPackageName);
 
     public static string AppStoreDeepUrl(string? pAppPackageName, string? pAppId) => "";
+}
+
+/// <summary>A content asset holding a list of texts.</summary>
+public sealed class MirlStringHolder
+{
+    public string[] content = [];
 }
 
 /// <summary>One content with a set of others.</summary>

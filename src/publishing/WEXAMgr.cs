@@ -176,10 +176,10 @@ public sealed partial class WEXAMgr : IWexaServiceManager
 
     private void SetupServices()
     {
-        Report(Register(GetCrossDevicePersistency()) is not null, "CrossDevicePersistency not initialized !");
-        Report(Register(GetRateUs()) is not null, "RateUs not initialized !");
-        Report(Register(GetShare()) is not null, "Share not initialized !");
-        Report(Register(GetSocial()) is not null, "Social not initialized !");
+        Report(SetupCrossDevicePersistency(), "CrossDevicePersistency not initialized !");
+        Report(SetupRateUs(), "RateUs not initialized !");
+        Report(SetupShare(), "Share not initialized !");
+        Report(SetupSocial(), "Social not initialized !");
         Report(SetupAudience(), "WEXA Audience not initialized!");
         Report(SetupExternalConfiguration(), "WEXA External Configuration not initialized!");
         Report(SetupAnalyticsService(), "WEXA Analytics not inititalized  !");
@@ -188,9 +188,9 @@ public sealed partial class WEXAMgr : IWexaServiceManager
         Report(SetupGameLevelData(), "GLD not initialized !");
         Report(SetupSplash(), "Splash not initialized !");
         Report(SetupBanners(), "Banners not initialized !");
-        Report(Register(GetCrashMonitoringToolService()) is not null, "CrashMonitoringTool not initialized !");
-        Report(Register(GetNativeCampaign()) is not null, "NativeCampaign not initialized !");
-        Report(Register(GetSingular()) is not null, "Singular not initialized !");
+        Report(SetupCrashMonitoringTool(), "CrashMonitoringTool not initialized !");
+        Report(SetupNativeCampaign(), "NativeCampaign not initialized !");
+        Report(SetupSingular(), "Singular not initialized !");
     }
 
     private static void Report(bool ok, string line)
@@ -216,6 +216,21 @@ public sealed partial class WEXAMgr : IWexaServiceManager
     }
 
     public bool SetupAppLifecycleManager() => Register(GetAppLifecycleManager())?.Setup() ?? false;
+
+    // The services without a set-up call of their own answer whether they were found.
+    public bool SetupCrossDevicePersistency() => Register(GetCrossDevicePersistency()) is not null;
+
+    public bool SetupRateUs() => Register(GetRateUs()) is not null;
+
+    public bool SetupShare() => Register(GetShare()) is not null;
+
+    public bool SetupSocial() => Register(GetSocial()) is not null;
+
+    public bool SetupCrashMonitoringTool() => Register(GetCrashMonitoringToolService()) is not null;
+
+    public bool SetupNativeCampaign() => Register(GetNativeCampaign()) is not null;
+
+    public bool SetupSingular() => Register(GetSingular()) is not null;
 
     public bool SetupAudience() => Register(GetAudience())?.Setup() ?? false;
 

@@ -61,6 +61,66 @@ public sealed class WexaAnalyticsService : IWexaAnalytics
         _impl.LogEvent(AnalyticsTargets.ANALYTICS_TARGET_DELTA_DNA, "tutorialStep", parameters, false, false);
     }
 
+    /// <summary>The DeltaDNA "transaction" event of a purchase, with the player's score when the game tells it.</summary>
+    public void LogTransaction(string? transactionName, IReadOnlyDictionary<string, object>? productsReceived,
+        IReadOnlyDictionary<string, object>? productsSpent, IReadOnlyDictionary<string, object>? otherParameters)
+    {
+        EngineLog.Log("WexaAnalyticsService::LogTransaction was called");
+        var parameters = new Dictionary<string, object>
+        {
+            ["transactionName"] = transactionName ?? "transaction",
+            ["transactionType"] = "PURCHASE",
+        };
+        if (productsReceived is not null)
+        {
+            parameters["productsReceived"] = productsReceived;
+        }
+
+        if (productsSpent is not null)
+        {
+            parameters["productsSpent"] = productsSpent;
+        }
+
+        var score = WexaEventSystem.Instance?.CallGetPlayerScore() ?? -1;
+        if (score >= 0)
+        {
+            parameters["userScore"] = score;
+        }
+
+        AddAll(parameters, otherParameters);
+        _impl.LogEvent(AnalyticsTargets.ANALYTICS_TARGET_DELTA_DNA, "transaction", parameters, false, true);
+    }
+
+    /// <summary>The products a player received: items, a real currency and virtual currencies.</summary>
+    public static Dictionary<string, object> generateProductsReceived(List<Dictionary<string, object>>? items, Dictionary<string, object>? realCurrency,
+        List<Dictionary<string, object>>? virtualCurrencies) => Products(items, realCurrency, virtualCurrencies);
+
+    /// <summary>The products a player spent, in the same form.</summary>
+    public static Dictionary<string, object> generateProductsSpent(List<Dictionary<string, object>>? items, Dictionary<string, object>? realCurrency,
+        List<Dictionary<string, object>>? virtualCurrencies) => Products(items, realCurrency, virtualCurrencies);
+
+    private static Dictionary<string, object> Products(List<Dictionary<string, object>>? items, Dictionary<string, object>? realCurrency,
+        List<Dictionary<string, object>>? virtualCurrencies)
+    {
+        var products = new Dictionary<string, object>();
+        if (items is not null)
+        {
+            products["items"] = items;
+        }
+
+        if (realCurrency is not null)
+        {
+            products["realCurrency"] = realCurrency;
+        }
+
+        if (virtualCurrencies is not null)
+        {
+            products["virtualCurrencies"] = virtualCurrencies;
+        }
+
+        return products;
+    }
+
     public void ReachedMainScreen(IReadOnlyDictionary<string, object>? additionalParameters) =>
         _impl.LogEvent(AnalyticsTargets.ANALYTICS_TARGET_DELTA_DNA, "mainScreen", additionalParameters ?? new Dictionary<string, object>(), false, false);
 

@@ -180,6 +180,7 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
 
     protected override void HandleUpdate()
     {
+        DeliverDirectCallbacks();
         WexaMessageBus.Deliver(ObjectName, (method, text) => Receive(method, text));
         BlockTouchesIfNeeded();
     }
@@ -202,10 +203,11 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
         return parsed;
     }
 
-    /// <summary>Registers the receiver's object name with the Java side of the SDK once the native start was
-    /// attempted.</summary>
+    /// <summary>Registers the direct callbacks the receiver forwards, and the receiver's object name with the Java
+    /// side of the SDK, once the native start was attempted.</summary>
     public void RegisterNativeCallbacksAfterWexaInitialization()
     {
+        RegisterForwardedCallbacks();
         if (WexaPlatform.Variant != WexaPlatformKind.Android)
         {
             // Only Android has a Java side to register with.

@@ -39,7 +39,19 @@ public interface IWexaCrashTool : IWexaService
 
 public interface IWexaShare : IWexaService
 {
+    object GetImplementation();
+
     void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine);
+
+    void ShareScreenshot();
+
+    void ShareVideo(string pathToVideo);
+
+    void ShareImage(string pathToImage);
+
+    void ShareLink(string link);
+
+    void ShareAppLink();
 }
 
 public interface IWexaCrossDevicePersistency : IWexaService

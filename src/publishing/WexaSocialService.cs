@@ -119,6 +119,14 @@ public sealed class WexaSocialService : IWexaSocial
 
         EngineLog.Log("SocialService::OnAuthenticate: " + success);
         WexaEventSystem.Instance?.NotifyOnSocialAuthenticate(success);
+        OnAuthenticateShowAchievements(success);
+        OnAuthenticateShowLeaderboard(success);
+    }
+
+    /// <summary>Opens the achievements screen asked for while signed out when the sign-in succeeded; the request is
+    /// dropped either way.</summary>
+    public void OnAuthenticateShowAchievements(bool success)
+    {
         if (shouldShowAchivements)
         {
             if (success)
@@ -128,7 +136,11 @@ public sealed class WexaSocialService : IWexaSocial
 
             shouldShowAchivements = false;
         }
+    }
 
+    /// <summary>The same for the leaderboard screen.</summary>
+    public void OnAuthenticateShowLeaderboard(bool success)
+    {
         if (shouldShowLeaderboards)
         {
             if (success)

@@ -227,6 +227,79 @@ public static class WexaUtils
         }
     }
 
+    /// <summary>The Java class that unpacks an archive on Android.</summary>
+    public const string ZipDecompressClassName = "com.norvane.wexasdk.core.utils.ZipDecompress";
+
+    /// <summary>The root of the SDK's settings assets in the project.</summary>
+    public static string WexaRootPath => Path.Combine("Norvane", "WEXA");
+
+    /// <summary>
+    /// Unpacks a streaming-assets archive into a folder: the archive is copied next to its destination, unpacked there
+    /// by the SDK's Java unpacker (Android only; other platforms unpack nothing) and the copy is deleted.
+    /// </summary>
+    public static void Unzip(string archivePath, string destinationFolder)
+    {
+        var temporary = Path.Combine(destinationFolder, Path.GetFileName(archivePath) + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(destinationFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            EngineLog.Exception(e);
+        }
+
+        if (!CopyStreamingAssetsFile(archivePath, temporary))
+        {
+            EngineLog.Error("Unzip:: Didn't read streaming assets zip file " + archivePath);
+            return;
+        }
+
+        try
+        {
+            if (WexaPlatform.Variant == WexaPlatformKind.Android)
+            {
+                using var unzipper = JavaObject.Create(ZipDecompressClassName, temporary, destinationFolder);
+                using var player = EnginePlayerJavaClass;
+                using var activity = player?.GetStatic<JavaObject>("currentActivity");
+                unzipper?.Call("setActivity", activity);
+                if (unzipper?.Call<bool>("unzip") != true)
+                {
+                    EngineLog.Error("WexaUtils::Unzip file " + temporary + " was not unzipped to " + destinationFolder);
+                }
+            }
+        }
+        catch (JavaException e)
+        {
+            EngineLog.Exception(e);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>Makes a folder through the SDK's Java file utility.</summary>
+    public static void MakeDir(string path)
+    {
+        try
+        {
+            using var utils = JavaClass.Find(FileUtilsClassName);
+            utils?.CallStatic("makeDir", path);
+        }
+        catch (JavaException e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+
     /// <summary>Copies a folder's files (and, when asked, its subfolders) without overwriting.</summary>
     public static void DirectoryCopy(string source, string destination, bool copySubDirs)
     {

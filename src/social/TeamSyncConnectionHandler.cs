@@ -108,34 +108,64 @@ public class TeamSyncConnectionHandler : ConnectionHandler
         }
     }
 
-    private IEnumerator SendOnce(TeamRequestType type, RequestOutcome outcome, int score, TeamData team, string name, bool flag)
+    private IEnumerator SendOnce(TeamRequestType type, RequestOutcome outcome, int score, TeamData team, string name, bool flag) => type switch
     {
-        switch (type)
-        {
-            case TeamRequestType.AddTeam:
-                BuildAddTeamRequest();
-                return Send(outcome, "AddTeamRequest", AddTeamBody(team), "");
-            case TeamRequestType.JoinTeam:
-                BuildJoinTeamRequest(team);
-                return Send(outcome, "JoinTeamRequest", _emptyBody, "");
-            case TeamRequestType.GetTeamsByName:
-                BuildGetTeamsByNameRequest(name);
-                return Send(outcome, "GetTeamsByNameRequest", null, null);
-            case TeamRequestType.GetTeamLeaderboard:
-                BuildGetTopTeamsRequest(team, flag);
-                return Send(outcome, "GetTopTeamsRequest", null, null);
-            case TeamRequestType.GetPlayersLeaderboard:
-                BuildGetTopPlayersRequest(team);
-                return Send(outcome, "GetTopPlayersRequest", null, null);
-            case TeamRequestType.GetTop:
-                BuildGetTopRequest(team);
-                return Send(outcome, "GetTopRequest", null, null);
-            case TeamRequestType.GetTeam:
-                BuildGetTeamRequest(team);
-                return Send(outcome, "GetTeamRequest", null, null);
-            default:
-                BuildUpdateScoreRequest(score);
-                return Send(outcome, "UpdateScoreRequest", _emptyBody, "");
-        }
+        TeamRequestType.AddTeam => SendAddTeamRequest(team, outcome),
+        TeamRequestType.JoinTeam => SendJoinTeamRequest(team, outcome),
+        TeamRequestType.GetTeamsByName => SendGetTeamsByNameRequest(name, outcome),
+        TeamRequestType.GetTeamLeaderboard => SendGetTopTeamsRequest(team, flag, outcome),
+        TeamRequestType.GetPlayersLeaderboard => SendGetTopPlayersRequest(team, outcome),
+        TeamRequestType.GetTop => SendGetTopRequest(team, outcome),
+        TeamRequestType.GetTeam => SendGetTeamRequest(team, outcome),
+        _ => SendUpdateScoreRequest(score, outcome),
+    };
+
+    // One attempt of each request type; the outcome receives the decoded result and text.
+    public IEnumerator SendAddTeamRequest(TeamData teamInfo, RequestOutcome outcome)
+    {
+        BuildAddTeamRequest();
+        return Send(outcome, "AddTeamRequest", AddTeamBody(teamInfo), "");
+    }
+
+    public IEnumerator SendJoinTeamRequest(TeamData teamData, RequestOutcome outcome)
+    {
+        BuildJoinTeamRequest(teamData);
+        return Send(outcome, "JoinTeamRequest", _emptyBody, "");
+    }
+
+    public IEnumerator SendGetTeamsByNameRequest(string namePrefix, RequestOutcome outcome)
+    {
+        BuildGetTeamsByNameRequest(namePrefix);
+        return Send(outcome, "GetTeamsByNameRequest", null, null);
+    }
+
+    public IEnumerator SendGetTopTeamsRequest(TeamData teamData, bool calcRankChanges, RequestOutcome outcome)
+    {
+        BuildGetTopTeamsRequest(teamData, calcRankChanges);
+        return Send(outcome, "GetTopTeamsRequest", null, null);
+    }
+
+    public IEnumerator SendGetTopPlayersRequest(TeamData teamData, RequestOutcome outcome)
+    {
+        BuildGetTopPlayersRequest(teamData);
+        return Send(outcome, "GetTopPlayersRequest", null, null);
+    }
+
+    public IEnumerator SendGetTopRequest(TeamData teamData, RequestOutcome outcome)
+    {
+        BuildGetTopRequest(teamData);
+        return Send(outcome, "GetTopRequest", null, null);
+    }
+
+    public IEnumerator SendGetTeamRequest(TeamData teamData, RequestOutcome outcome)
+    {
+        BuildGetTeamRequest(teamData);
+        return Send(outcome, "GetTeamRequest", null, null);
+    }
+
+    public IEnumerator SendUpdateScoreRequest(int score, RequestOutcome outcome)
+    {
+        BuildUpdateScoreRequest(score);
+        return Send(outcome, "UpdateScoreRequest", _emptyBody, "");
     }
 }

@@ -92,4 +92,21 @@ public sealed class InputTests
         Assert.Equal(3, host.Log.Errors.Count());
         Assert.True(host.Log.Contains("line 5: unknown event jump"));
     }
+
+    [Fact]
+    public void A_dropped_file_is_there_for_the_frame_it_was_dropped_in_only()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        InputScript.Play("frame 2 drop /tmp/a folder/picture one.png\nframe 3 drop");
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            host.Step();
+            seen.Add(string.Join("|", Input.DroppedFiles));
+        }
+
+        Assert.Equal(new[] { "", "/tmp/a folder/picture one.png", "", "" }, seen);
+        Assert.Single(host.Log.Errors);
+    }
 }

@@ -36,6 +36,37 @@ public sealed class SceneTests
         Assert.Equal(new[] { 1 }, probe.Levels);
     }
 
+    /// <summary>A texture only the first scene's object holds, handed out weakly.</summary>
+    private sealed class Holder : Component
+    {
+        public Texture2D? Picture;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference HoldPicture(string objectName)
+    {
+        var picture = new Texture2D(256, 256);
+        SceneObject.Find(objectName)!.AddComponent<Holder>().Picture = picture;
+        return new WeakReference(picture);
+    }
+
+    [Fact]
+    public void A_whole_load_releases_what_only_the_old_scenes_held_and_an_additive_one_keeps_it()
+    {
+        using var host = new TestHost();
+        EngineScenes.Register("First", _ => new SceneObject("first-only"));
+        EngineScenes.Register("Extra", _ => new SceneObject("extra"));
+        EngineScenes.Register("Second", _ => new SceneObject("second-only"));
+        EngineScenes.LoadNow("First");
+        var picture = HoldPicture("first-only");
+
+        EngineScenes.LoadNow("Extra", SceneLoadMode.Additive);
+        Assert.True(picture.IsAlive);
+
+        EngineScenes.LoadNow("Second");
+        Assert.False(picture.IsAlive);
+    }
+
     [Fact]
     public void Additive_async_load_holds_activation_until_allowed()
     {

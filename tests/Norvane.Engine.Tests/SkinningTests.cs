@@ -121,4 +121,33 @@ public sealed class SkinningTests
         Assert.All(skin.Bones, b => Assert.True(b!.IsChildOf(copy)));
         Near(new Vector3(0, 2, 7), skin.SkinWorld()[2]);
     }
+
+    [Fact]
+    public void An_unchanged_pose_is_kept_and_any_move_or_mesh_change_makes_a_new_one()
+    {
+        using var host = new TestHost();
+        var (root, _, upper, skin) = TwoBones();
+        skin.SkinWorld();
+        var pose = skin.PoseVersion;
+        skin.SkinWorld();
+        Assert.Equal(pose, skin.PoseVersion);
+
+        upper.LocalEulerAngles = new Vector3(0, 0, 90);
+        Near(new Vector3(-1, 1, 0), skin.SkinWorld()[2]);
+        Assert.NotEqual(pose, skin.PoseVersion);
+
+        pose = skin.PoseVersion;
+        root.LocalPosition = new Vector3(0, 5, 0); // the whole model moves
+        Near(new Vector3(-1, 6, 0), skin.SkinWorld()[2]);
+        Assert.NotEqual(pose, skin.PoseVersion);
+
+        pose = skin.PoseVersion;
+        var mesh = skin.SharedMesh!;
+        mesh.Vertices = new[] { new Vector3(0, 0.5f, 0), new Vector3(0, 1.5f, 0), new Vector3(0, 3, 0) }; // a morph
+        Near(new Vector3(-2, 6, 0), skin.SkinWorld()[2]);
+        Assert.NotEqual(pose, skin.PoseVersion);
+        var box = skin.Bounds;
+        Near(new Vector3(-2, 5.5f, 0), box.Min);
+        Near(new Vector3(0, 6.25f, 0), box.Max);
+    }
 }

@@ -94,4 +94,28 @@ public sealed class UiGraphicsTests
             VerticalWrapMode.Overflow, 1f, false, new Rect(0f, 0f, 45f, 100f));
         Assert.Equal(2, cjk.LineCount); // CJK breaks between any two characters
     }
+
+    [Fact]
+    public void A_text_is_laid_out_again_only_when_something_it_depends_on_changed()
+    {
+        using var ui = new UiFixture();
+        var text = UiFixture.Element(ui.CanvasObject, "label", Vector2.Zero, new Vector2(120f, 100f), image: false).AddComponent<Text>();
+        text.Value = "aaaa bbbb cccc";
+        text.FontSize = 20;
+        var first = text.Layout();
+        Assert.Same(first, text.Layout());
+
+        text.Value = "aaaa";
+        var shorter = text.Layout();
+        Assert.NotSame(first, shorter);
+        Assert.Equal(1, shorter.LineCount);
+
+        text.RectTransform.SizeDelta = new Vector2(40f, 100f); // "aaaa" is 44 wide: it no longer fits, and moves
+        Assert.NotEqual(shorter.Runs[0].Position, text.Layout().Runs[0].Position);
+
+        var before = text.Layout();
+        text.Color = Color.Red;
+        Assert.Equal(Color.Red, text.Layout().Runs[0].Color);
+        Assert.NotSame(before, text.Layout());
+    }
 }

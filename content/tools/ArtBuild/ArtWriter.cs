@@ -125,6 +125,12 @@ public sealed class ArtWriter
             foreach (var overlay in new[] { "_DetailTex1", "_DetailTex3" })
             {
                 var clear = new Texture2D(512, 512, TextureFormat.RGBA32, mipChain: false) { Name = overlay, WrapMode = TextureWrapMode.Clamp };
+                if (overlay == "_DetailTex1")
+                {
+                    // The spa's foam and clay are light: a transparent white keeps their soft edges from greying.
+                    clear.SetPixels32(Enumerable.Repeat(new Color32(255, 255, 255, 0), 512 * 512).ToArray());
+                }
+
                 clear.Apply();
                 builder.AddTexture(overlay, clear);
                 material.SetTexture(overlay, clear);

@@ -140,6 +140,7 @@ public static class PackagedArt
             Add(name, picture);
         }
 
+        SpaToolArt.Write(Add);
         builder.WriteArchive(path);
         return count;
     }

@@ -129,6 +129,45 @@ internal static class Glsl
         }
         """;
 
+    /// <summary>Edge smoothing of a finished picture (texture0, sampled bilinearly; uTexel is one pixel): where the
+    /// brightness of the four diagonal neighbours says an edge runs, the pixel is blended along the edge from up to
+    /// eight pixels away; a blend that leaves the local brightness range falls back to the nearer samples. Opaque.</summary>
+    internal const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * uTexel).rgb, toLuma);
+            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * uTexel).rgb, toLuma);
+            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * uTexel).rgb, toLuma);
+            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * uTexel).rgb, toLuma);
+            vec3 centre = texture(texture0, uv).rgb;
+            float m = dot(centre, toLuma);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.0312, hi * 0.125))
+            {
+                finalColor = vec4(centre, 1.0); // no edge here
+                return;
+            }
+
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uTexel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, toLuma);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        }
+        """;
+
     /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
     /// _startTime to _endTime.</summary>
     internal const string TransitionFragment = Norvane.Engine.ScreenShaderSource.TransitionPrelude + """

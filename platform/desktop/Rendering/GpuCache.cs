@@ -167,8 +167,8 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
-    /// <summary>The device meshes of a skinned renderer, updated with its current pose (in world space) once per
-    /// frame.</summary>
+    /// <summary>The device meshes of a skinned renderer, updated with its current pose (in world space) at most once
+    /// per frame, and only when the pose changed.</summary>
     internal MeshEntry? Skin(SkinnedMeshRenderer renderer, int frame)
     {
         var mesh = renderer.SharedMesh;
@@ -192,8 +192,14 @@ internal sealed unsafe class GpuCache : IDisposable
 
         if (entry.Frame != frame)
         {
+            // An unchanged pose (nothing moved) is not sent again.
             var positions = renderer.SkinWorld(out var normals);
-            entry.Update(positions, normals);
+            if (entry.Pose != renderer.PoseVersion)
+            {
+                entry.Update(positions, normals);
+                entry.Pose = renderer.PoseVersion;
+            }
+
             entry.Frame = frame;
         }
 

@@ -31,6 +31,9 @@ internal sealed unsafe class MeshEntry : IDisposable
 
     internal int Frame = -1;
 
+    /// <summary>The renderer's pose version the device copy holds (skinned entries).</summary>
+    internal int Pose = -1;
+
     internal List<(RMesh Mesh, int[] Map)> Parts { get; } = new();
 
     internal static MeshEntry Create(EngineMesh source, bool dynamic)

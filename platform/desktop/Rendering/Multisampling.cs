@@ -5,10 +5,14 @@ using Raylib_cs;
 namespace Norvane.Desktop.Rendering;
 
 /// <summary>
-/// Multisampled drawing of the screen cameras: they draw into an offscreen framebuffer with 4 samples per pixel,
-/// which is then resolved into the window (directly when the window has no samples of its own; through a plain
-/// picture otherwise, since a window that claims samples, as Mesa's under Xvfb does, may not honour them).
-/// The OpenGL entry points come from the loader inside the raylib library, so they match its context.
+/// The screen cameras' antialiased picture. With a graphics processor they draw into an offscreen framebuffer with 4
+/// samples per pixel, which is then resolved into the window (directly when the window has no samples of its own;
+/// through a plain picture otherwise, since a window that claims samples, as Mesa's under Xvfb does, may not honour
+/// them). A software rasterizer (Mesa's llvmpipe or softpipe) pays for multisampling on every triangle and sample:
+/// more than twice the processor time of the whole frame and 30 MB for a 1280x720 picture. There the cameras draw
+/// into a plain offscreen picture instead, and one edge-smoothing pass (<see cref="Glsl.SmoothFragment"/>) carries it
+/// into the window. NORVANE_AA=msaa or NORVANE_AA=smooth chooses either way; NORVANE_MSAA=0 draws straight into
+/// the window. The OpenGL entry points come from the loader inside the raylib library, so they match its context.
 /// </summary>
 internal sealed unsafe class Multisampling : IDisposable
 {
@@ -25,6 +29,7 @@ internal sealed unsafe class Multisampling : IDisposable
     private const uint FramebufferComplete = 0x8CD5;
     private const uint Samples = 0x80A9;
     private const uint MaxSamples = 0x8D57;
+    private const uint RendererName = 0x1F01;
 
     private delegate* unmanaged<uint, int*, void> _getIntegerv;
     private delegate* unmanaged<uint> _getError;
@@ -38,6 +43,7 @@ internal sealed unsafe class Multisampling : IDisposable
     private delegate* unmanaged<uint, uint> _checkFramebufferStatus;
     private delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
     private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private delegate* unmanaged<uint, byte*> _getString;
 
     private bool _initialised;
     private bool _available;
@@ -49,6 +55,12 @@ internal sealed unsafe class Multisampling : IDisposable
     private int _windowSamples;
     private bool _copyByBlit = true;
     private RenderTexture2D _resolved;
+    private Raylib_cs.Shader _smooth;
+    private int _texelLocation = -1;
+
+    /// <summary>True when the cameras draw into a plain picture that the edge-smoothing pass carries into the window
+    /// (software rasterizers), false when they draw multisampled.</summary>
+    internal bool Smoothing { get; private set; }
 
     /// <summary>The framebuffer screen cameras draw into now (0: the window's).</summary>
     internal uint Target { get; private set; }
@@ -114,6 +126,14 @@ internal sealed unsafe class Multisampling : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (Smoothing)
+        {
+            _bindFramebuffer(Framebuffer, 0);
+            Target = 0;
+            DrawSmoothed();
+            return;
+        }
+
         _bindFramebuffer(ReadFramebuffer, _fbo);
         _bindFramebuffer(DrawFramebuffer, _windowSamples > 0 ? _resolved.Id : 0);
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
@@ -146,6 +166,27 @@ internal sealed unsafe class Multisampling : IDisposable
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The plain picture through the edge-smoothing pass into the whole window, opaque.</summary>
+    private void DrawSmoothed()
+    {
+        if (_smooth.Id == 0)
+        {
+            _smooth = Raylib.LoadShaderFromMemory(Glsl.ScreenVertex, Glsl.SmoothFragment);
+            _texelLocation = Raylib.GetShaderLocation(_smooth, "uTexel");
+        }
+
+        var texel = new System.Numerics.Vector2(1f / _width, 1f / _height);
+        Raylib.SetShaderValue(_smooth, _texelLocation, texel, ShaderUniformDataType.Vec2);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_smooth);
+        Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -200,14 +241,46 @@ internal sealed unsafe class Multisampling : IDisposable
         _getIntegerv(Samples, &windowSamples);
         _getIntegerv(MaxSamples, &maxSamples);
         _windowSamples = windowSamples;
+        _getString = (delegate* unmanaged<uint, byte*>)Fn("glGetString");
+        var renderer = _getString == null ? "" : Marshal.PtrToStringUTF8((nint)_getString(RendererName)) ?? "";
+        Smoothing = ChooseSmoothing(Environment.GetEnvironmentVariable("NORVANE_AA"), renderer);
+        if (Smoothing)
+        {
+            SampleCount = 1;
+            _available = true;
+            EngineLog.Log("antialiasing: the cameras draw into a plain picture, smoothed at its edges into the window (" + renderer + ")");
+            return;
+        }
+
         SampleCount = System.Math.Min(4, maxSamples);
         _available = maxSamples >= 2;
         EngineLog.Log(_available ? $"multisampling: the cameras draw with {SampleCount} samples per pixel" : "multisampling: not available");
     }
 
+    /// <summary>Whether the edge-smoothing pass stands in for multisampling: asked for by NORVANE_AA ("smooth" or
+    /// "msaa"), else on a software rasterizer, told by the renderer's name.</summary>
+    internal static bool ChooseSmoothing(string? setting, string renderer) =>
+        setting switch
+        {
+            "smooth" => true,
+            "msaa" => false,
+            _ => renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+                 renderer.Contains("software", StringComparison.OrdinalIgnoreCase),
+        };
+
     private bool Create(int width, int height)
     {
         Free();
+        if (Smoothing)
+        {
+            // A plain picture with a depth buffer; the smoothing pass samples it between pixels.
+            _resolved = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_resolved.Texture, TextureFilter.Bilinear);
+            _bindFramebuffer(Framebuffer, 0);
+            (_fbo, _width, _height) = (_resolved.Id, width, height);
+            return _resolved.Id != 0;
+        }
+
         uint fbo, color, depth;
         _genFramebuffers(1, &fbo);
         _genRenderbuffers(1, &color);
@@ -246,9 +319,14 @@ internal sealed unsafe class Multisampling : IDisposable
         }
 
         uint fbo = _fbo, color = _color, depth = _depth;
-        _deleteFramebuffers(1, &fbo);
-        _deleteRenderbuffers(1, &color);
-        _deleteRenderbuffers(1, &depth);
+        if (!Smoothing)
+        {
+            // In smoothing mode the framebuffer is the plain picture's own, unloaded with it below.
+            _deleteFramebuffers(1, &fbo);
+            _deleteRenderbuffers(1, &color);
+            _deleteRenderbuffers(1, &depth);
+        }
+
         _fbo = _color = _depth = 0;
         _width = _height = 0;
         if (_resolved.Id != 0)
@@ -263,6 +341,12 @@ internal sealed unsafe class Multisampling : IDisposable
         if (_available)
         {
             Free();
+        }
+
+        if (_smooth.Id != 0)
+        {
+            Raylib.UnloadShader(_smooth);
+            _smooth = default;
         }
     }
 }

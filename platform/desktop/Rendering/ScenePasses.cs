@@ -19,6 +19,10 @@ public static class ScenePasses
     /// <summary>Device copies the scene renderer of the window holds now (for benchmarks and diagnostics).</summary>
     public static GpuCacheCounts CacheCounts => s_renderer?.CacheCounts ?? default;
 
+    /// <summary>What the scene renderer drew in its last frame, every camera together (for benchmarks and
+    /// diagnostics): mesh draw calls and the triangles they sent.</summary>
+    public static (int DrawCalls, int Triangles) LastFrame => s_renderer is { } r ? (r.DrawCalls, r.Triangles) : default;
+
     /// <summary>Draws every enabled camera in depth order.</summary>
     private sealed class CameraPass : IDrawPass
     {

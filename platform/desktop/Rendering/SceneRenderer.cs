@@ -43,6 +43,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private int _frame;
     private int _blits;
     private int _unloadsSeen;
+    private int _trimAt = -1;
+
+    /// <summary>Frames after a scene unload at which the C heap's free pages are handed back.</summary>
+    private const int TrimDelayFrames = 30;
     private Output? _output;
 
     /// <summary>Where a full-screen blit to "no destination" goes while a camera's image effects run.</summary>
@@ -151,10 +155,17 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // A scene went: what only it showed was not drawn this frame.
             _unloadsSeen = EngineScenes.UnloadCount;
             _gpu.ReleaseUnusedSince(_frame);
+            _trimAt = _frame + TrimDelayFrames;
         }
         else
         {
             _gpu.Sweep();
+        }
+
+        if (_frame == _trimAt)
+        {
+            // Once the new scene's first frames have compiled their shaders and sent their textures.
+            NativeHeap.Trim();
         }
     }
 
@@ -457,7 +468,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0); // engine front faces are clockwise on screen: OpenGL's back faces
-        DrawRenderers(camera, view);
+        DrawRenderers(camera, view, Frustum.FromViewProjection(view * projection));
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
@@ -565,7 +576,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     // ---- renderers ----
 
-    private void DrawRenderers(Camera camera, Matrix4x4 view)
+    /// <summary>Draws what the camera can see: renderers whose world box lies outside its view volume (an object
+    /// parked out of sight, a skinned model hidden away) are skipped before anything of theirs is skinned, sent or
+    /// drawn.</summary>
+    private void DrawRenderers(Camera camera, Matrix4x4 view, Frustum frustum)
     {
         _transparent.Clear();
         var eye = camera.SceneObject.Position;
@@ -584,10 +598,19 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             switch (renderer)
             {
                 case MeshRenderer mr when mr.Mesh is { IsAlive: true } mesh && mesh.VertexCount > 0:
-                    _opaque.Add((-Vector3.Transform(mr.Bounds.Center, view).Z, mr));
+                    var box = mr.Bounds;
+                    if (frustum.Intersects(box))
+                    {
+                        _opaque.Add((-Vector3.Transform(box.Center, view).Z, mr));
+                    }
+
                     break;
                 case SkinnedMeshRenderer smr when smr.SharedMesh is { IsAlive: true }:
-                    _opaque.Add((-Vector3.Transform((smr.RootBone ?? smr.SceneObject).Position, view).Z, smr));
+                    if (frustum.Intersects(smr.Bounds))
+                    {
+                        _opaque.Add((-Vector3.Transform((smr.RootBone ?? smr.SceneObject).Position, view).Z, smr));
+                    }
+
                     break;
                 case SpriteRenderer sr when sr.Sprite is { } sprite && sprite.Texture.IsAlive:
                     var depth = Vector3.Transform(sr.SceneObject.Position, view).Z;
@@ -659,22 +682,37 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 continue;
             }
 
-            var material = renderer.MaterialForSubMesh(i);
-            if (material is null || !material.IsAlive)
-            {
-                continue;
-            }
-
-            if (material.IsTransparent)
-            {
-                var at = renderer is SkinnedMeshRenderer skin ? (skin.RootBone ?? skin.SceneObject).Position : renderer.Bounds.Center;
-                var centre = Vector3.Transform(at, view).Z;
-                _transparent.Add(TransparentDraw.OfMeshPart(centre, renderer.SortingOrder, mesh, material, transform));
-                continue;
-            }
-
-            DrawPart(mesh, material, transform, blended: false);
+            DrawMeshPart(renderer, mesh, renderer.MaterialForSubMesh(i), transform, view);
         }
+
+        // Materials beyond the sub-meshes draw the last sub-mesh again, each over the one before (a wet sheen over
+        // a face, say).
+        var last = entry.Parts.Count - 1;
+        if (last >= 0 && entry.Parts[last].Map.Length > 0)
+        {
+            for (var k = entry.Parts.Count; k < renderer.MaterialCount; k++)
+            {
+                DrawMeshPart(renderer, entry.Parts[last].Mesh, renderer.MaterialForSubMesh(k), transform, view);
+            }
+        }
+    }
+
+    private void DrawMeshPart(Renderer renderer, Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 transform, Matrix4x4 view)
+    {
+        if (material is null || !material.IsAlive)
+        {
+            return;
+        }
+
+        if (material.IsTransparent)
+        {
+            var at = renderer is SkinnedMeshRenderer skin ? (skin.RootBone ?? skin.SceneObject).Position : renderer.Bounds.Center;
+            var centre = Vector3.Transform(at, view).Z;
+            _transparent.Add(TransparentDraw.OfMeshPart(centre, renderer.SortingOrder, mesh, material, transform));
+            return;
+        }
+
+        DrawPart(mesh, material, transform, blended: false);
     }
 
     private void DrawPart(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 transform, bool blended)

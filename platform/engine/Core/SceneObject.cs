@@ -222,7 +222,8 @@ public sealed class SceneObject : EngineObject
         Rotation = rotation;
     }
 
-    /// <summary>Turns the object so its forward axis points at <paramref name="target"/>.</summary>
+    /// <summary>Turns the object so its forward axis points at <paramref name="target"/> with its up axis as close
+    /// to <paramref name="up"/> (default: world up) as that allows; the roll is never flipped near the vertical.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
     {
         var dir = target - Position;
@@ -232,13 +233,19 @@ public sealed class SceneObject : EngineObject
         }
 
         dir = Vector3.Normalize(dir);
-        var u = up ?? Vector3.UnitY;
-        if (MathF.Abs(Vector3.Dot(dir, Vector3.Normalize(u))) > 0.9999f)
+        var u = up is { } given && given.LengthSquared() > 1e-12f ? Vector3.Normalize(given) : Vector3.UnitY;
+        var right = Vector3.Cross(u, dir);
+        if (right.LengthSquared() < 1e-10f)
         {
-            u = Vector3.UnitZ;
+            // Looking along the up axis itself: any roll will do, so keep the one the object has.
+            right = Vector3.Cross(Up, dir);
+            if (right.LengthSquared() < 1e-10f)
+            {
+                right = Vector3.Cross(Vector3.UnitZ, dir);
+            }
         }
 
-        var right = Vector3.Normalize(Vector3.Cross(u, dir));
+        right = Vector3.Normalize(right);
         var realUp = Vector3.Cross(dir, right);
         var m = new Matrix4x4(
             right.X, right.Y, right.Z, 0,

@@ -262,16 +262,17 @@ public sealed partial class InputScript
                     break;
                 }
 
-            case "touch":
-                ParseTouch(frame, args);
-                break;
             case "drop":
                 {
-                    var path = args.Length > 0 ? line[(line.IndexOf(" drop ", StringComparison.Ordinal) + 6)..].Trim()
+                    var path = args.Length > 0 ? line[(line.IndexOf("drop", StringComparison.Ordinal) + 4)..].Trim()
                         : throw new FormatException("drop needs a file path");
                     At(frame, s => s._dropped.Add(Environment.ExpandEnvironmentVariables(path)));
                     break;
                 }
+
+            case "touch":
+                ParseTouch(frame, args);
+                break;
 
             case "shot":
                 {

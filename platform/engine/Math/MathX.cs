@@ -14,25 +14,34 @@ public static class MathX
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
-    /// <summary>Euler angles in degrees (0..360) of a rotation, the inverse of <see cref="Euler(float,float,float)"/>.</summary>
+    /// <summary>Euler angles in degrees (0..360) of a rotation, the inverse of <see cref="Euler(float,float,float)"/>.
+    /// They are read from the turned axes rather than from the sine of the pitch, so a pitch close to ±90 comes back
+    /// whole; only when the forward axis is vertical (yaw and roll turn about the same axis) is the roll taken as 0.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        var sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch;
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var horizontal = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
+        var pitch = MathF.Atan2(-forward.Y, horizontal);
         float yaw;
         float roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
+        if (horizontal > 1e-6f)
         {
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            yaw = 2f * MathF.Atan2(q.Y, q.W);
-            roll = 0f;
+            yaw = MathF.Atan2(forward.X, forward.Z);
+            // The roll is the right axis's turn away from where pitch and yaw alone put it, so the three angles
+            // give this rotation again even where yaw and roll are hard to tell apart (a pitch close to ±90).
+            var (sinYaw, cosYaw) = MathF.SinCos(yaw);
+            var (sinPitch, cosPitch) = MathF.SinCos(pitch);
+            var levelRight = new Vector3(cosYaw, 0f, -sinYaw);
+            var levelUp = new Vector3(sinYaw * sinPitch, cosPitch, cosYaw * sinPitch);
+            roll = MathF.Atan2(Vector3.Dot(right, levelUp), Vector3.Dot(right, levelRight));
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            // Straight up or down: with no roll the right axis alone tells the yaw.
+            yaw = MathF.Atan2(-right.Z, right.X);
+            roll = 0f;
         }
 
         return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));
@@ -45,6 +54,12 @@ public static class MathX
     private static float Wrap(float degrees)
     {
         degrees %= 360f;
-        return degrees < 0f ? degrees + 360f : degrees;
+        if (degrees < 0f)
+        {
+            degrees += 360f;
+        }
+
+        // A tiny negative angle wraps to 360 in single precision: that is 0.
+        return degrees >= 360f ? 0f : degrees;
     }
 }

@@ -81,6 +81,10 @@ public abstract class Renderer : Component
     public abstract Bounds Bounds { get; }
 
     /// <summary>The material of sub-mesh <paramref name="index"/>: its own entry, else the last one.</summary>
+    /// <summary>How many material slots the renderer has (more than the mesh's sub-meshes: the extra ones draw the
+    /// last sub-mesh once more each, over it).</summary>
+    public int MaterialCount => _sharedMaterials.Length;
+
     public Material? MaterialForSubMesh(int index) =>
         _sharedMaterials.Length == 0 ? null : _sharedMaterials[System.Math.Min(index, _sharedMaterials.Length - 1)];
 

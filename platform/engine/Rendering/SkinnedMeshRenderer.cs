@@ -21,6 +21,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
     private bool[] _skinValid = Array.Empty<bool>();
 
+    // What the last computed pose was made from; the same inputs give the same positions, which are then kept.
+    private Mesh? _posedMesh;
+    private int _posedMeshVersion;
+    private Matrix4x4 _posedOwn;
+    private Matrix4x4[] _posedSkin = Array.Empty<Matrix4x4>();
+    private bool[] _posedValid = Array.Empty<bool>();
+    private Bounds _posedBounds;
+
     public Mesh? SharedMesh
     {
         get => _mesh;
@@ -41,6 +49,12 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public int BoneCount => _bones.Length;
 
+    /// <summary>Counts the poses <see cref="SkinWorld()"/> has computed: while it stays the same, the positions and
+    /// normals are those of the last call (nothing moved, the mesh did not change), so a backend need not send them
+    /// again.</summary>
+    public int PoseVersion { get; private set; }
+
+    /// <summary>The world box around the current pose (skinned when anything moved since the last pose).</summary>
     public override Bounds Bounds
     {
         get
@@ -50,16 +64,8 @@ public sealed class SkinnedMeshRenderer : Renderer
                 return new Bounds(SceneObject.Position, Vector3.Zero);
             }
 
-            var world = SkinWorld();
-            var min = world[0];
-            var max = world[0];
-            foreach (var p in world)
-            {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-
-            return Bounds.FromMinMax(min, max);
+            SkinWorld();
+            return _posedBounds;
         }
     }
 
@@ -152,6 +158,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             _positions = new Vector3[n];
             _normals = new Vector3[n];
+            _posedMesh = null;
         }
 
         var vertices = mesh.VertexData;
@@ -160,7 +167,15 @@ public sealed class SkinnedMeshRenderer : Renderer
         var bindPoses = mesh.BindPoseData;
         var own = SceneObject.LocalToWorld;
         PrepareSkin(bindPoses);
+        worldNormals = _normals;
+        if (SamePose(mesh, own))
+        {
+            return _positions;
+        }
+
         var skinned = weights.Length == n && _skin.Length > 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (var i = 0; i < n; i++)
         {
             var v = vertices[i];
@@ -170,13 +185,54 @@ public sealed class SkinnedMeshRenderer : Renderer
                 m = own;
             }
 
-            _positions[i] = Vector3.Transform(v, m);
+            var p = Vector3.Transform(v, m);
+            _positions[i] = p;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
             var wn = Vector3.TransformNormal(nv, m);
             _normals[i] = wn.LengthSquared() > 1e-20f ? Vector3.Normalize(wn) : Vector3.UnitY;
         }
 
-        worldNormals = _normals;
+        _posedBounds = n > 0 ? Bounds.FromMinMax(min, max) : new Bounds(own.Translation, Vector3.Zero);
+        KeepPose(mesh, own);
         return _positions;
+    }
+
+    /// <summary>True when the mesh (and its version), the renderer's placement and every bone's matrix are what the
+    /// last computed pose was made from.</summary>
+    private bool SamePose(Mesh mesh, in Matrix4x4 own)
+    {
+        if (!ReferenceEquals(mesh, _posedMesh) || mesh.Version != _posedMeshVersion || own != _posedOwn ||
+            _posedSkin.Length != _skin.Length || _positions.Length != mesh.VertexCount)
+        {
+            return false;
+        }
+
+        for (var b = 0; b < _skin.Length; b++)
+        {
+            if (_skinValid[b] != _posedValid[b] || _skin[b] != _posedSkin[b])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void KeepPose(Mesh mesh, in Matrix4x4 own)
+    {
+        _posedMesh = mesh;
+        _posedMeshVersion = mesh.Version;
+        _posedOwn = own;
+        if (_posedSkin.Length != _skin.Length)
+        {
+            _posedSkin = new Matrix4x4[_skin.Length];
+            _posedValid = new bool[_skin.Length];
+        }
+
+        _skin.CopyTo(_posedSkin, 0);
+        _skinValid.CopyTo(_posedValid, 0);
+        PoseVersion++;
     }
 
     private void PrepareSkin(ReadOnlySpan<Matrix4x4> bindPoses)

@@ -50,10 +50,14 @@ public static class Resources
         s_requests.Clear();
     });
 
-    /// <summary>Releases loaded assets that nothing refers to any more. Assets are plain objects here, so those
-    /// the game no longer holds go with the garbage collector; the operation is done at once.</summary>
+    /// <summary>Releases loaded assets that nothing refers to any more. Assets are plain objects here, so this is one
+    /// full, compacting collection of the managed heap (the large objects, such as texture pixels and bundle files,
+    /// included), after which the drawing backend lets go of the device copies of what was collected; the operation
+    /// is done at once. A scene loaded in place of the others does it by itself once the old scenes are gone.</summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var op = new CompletedOperation();
         op.Finish();
         return op;

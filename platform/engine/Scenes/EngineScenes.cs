@@ -217,6 +217,12 @@ public static class EngineScenes
             EngineLog.Exception(e);
         }
 
+        if (!additive)
+        {
+            // What only the old scenes held goes now, at the load, rather than at some frame of the new scene.
+            Resources.UnloadUnusedAssets();
+        }
+
         return scene;
     }
 

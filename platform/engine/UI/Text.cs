@@ -65,7 +65,27 @@ public sealed class Text : Graphic
     /// <summary>Line distance as a multiple of the font's line height.</summary>
     public float LineSpacing = 1f;
 
-    public TextLayoutResult Layout() => TextLayout.Layout(this, RectTransform.Rect);
+    private TextLayoutResult? _layout;
+    private LayoutInputs _layoutInputs;
+
+    /// <summary>Everything a layout in the element's rectangle depends on.</summary>
+    private readonly record struct LayoutInputs(string Value, bool Rich, int FontSize, FontStyle Style, TextAnchor Alignment,
+        HorizontalWrapMode Horizontal, VerticalWrapMode Vertical, float LineSpacing, Color Color, Rect Rect, ITextMeasurer Measurer);
+
+    /// <summary>The text laid out in its rectangle. Laid out again only when the text, a setting, the colour, the
+    /// rectangle or the measurer changed; the answer is shared until then and must not be changed.</summary>
+    public TextLayoutResult Layout()
+    {
+        var inputs = new LayoutInputs(Value, RichText, FontSize, FontStyle, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing,
+            Color, RectTransform.Rect, TextLayout.Measurer);
+        if (_layout is null || inputs != _layoutInputs)
+        {
+            _layout = TextLayout.Layout(this, inputs.Rect);
+            _layoutInputs = inputs;
+        }
+
+        return _layout;
+    }
 
     public float PreferredWidth =>
         TextLayout.Layout(this, new Rect(0, 0, float.MaxValue / 4f, 0f), wrap: false).Size.X;

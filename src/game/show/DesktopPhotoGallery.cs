@@ -61,6 +61,7 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
     {
         LastToast = text;
         EngineLog.Log("Toast: " + text);
+        GalleryToast.Show(text);
     }
 
     /// <summary>The pictures in the game's folder, newest first; none when the folder is missing.</summary>

@@ -25,9 +25,11 @@ public partial class GamePhotoSceneManager : GameView
     public const string SwitchToImageButtonName = "Button_SwitchToImageBg";
     public const string PickImageButtonName = "Button_PickImageFromAlbum";
     public const string CameraRationaleKey = "txt_permission_rationale_use_camera";
+    public const string NoCameraKey = "txt_photo_no_camera";
     public const float PickButtonPause = 1.5f;
 
-    /// <summary>How long the scene waits for its first background pictures before it lets the switch end.</summary>
+    /// <summary>How long the scene waits for her clothes and its first background pictures before it lets the switch
+    /// end.</summary>
     public const float PictureWaitLimit = 8f;
 
     public static readonly Vector3 CameraLocalPosition = new(0f, 0.6f, 1.3f);
@@ -123,6 +125,9 @@ public partial class GamePhotoSceneManager : GameView
     public SceneObject? TwoFingerDragTip;
     public SceneObject? pinchTip;
     public SceneObject? bgTip;
+
+    /// <summary>Where the camera backgrounds' cameras come from; without any the camera button says so.</summary>
+    public ICameraSource cameraSource = new EngineCameraSource();
 
     /// <summary>Setting: the pick button, which ignores clicks for a moment after each request.</summary>
     public GameCommonIdButtonView? pickImageBtn;
@@ -273,12 +278,18 @@ public partial class GamePhotoSceneManager : GameView
             }
         }
 
+        var deadline = Time.GameTime + PictureWaitLimit;
         while (characterController is { } waiting && Alive(waiting) && !waiting.IsAllClothReady)
         {
+            if (Time.GameTime >= deadline)
+            {
+                logger.LogWarning(Tag, "her clothes are not ready yet; the studio opens anyway");
+                break;
+            }
+
             yield return WaitEndOfFrame.Instance;
         }
 
-        var deadline = Time.GameTime + PictureWaitLimit;
         while (!mBackgroundsListed || initImageBgNum < PicturesAwaited)
         {
             if (Time.GameTime >= deadline)
@@ -437,6 +448,15 @@ public partial class GamePhotoSceneManager : GameView
     {
         if (!granted)
         {
+            return;
+        }
+
+        if (cameraSource.Devices.Count == 0)
+        {
+            // No camera to show: the studio stays on its pictures and tells the player why.
+            logger.LogWarning(Tag, "no camera: the studio keeps its picture backgrounds");
+            pluginManager.StartRoutine(pluginManager.ShowAlert(GameLocalization.Get("txt_prompt_title_info"), GameLocalization.Get(NoCameraKey),
+                GameLocalization.Get("txt_prompt_button_ok"), null, null));
             return;
         }
 

@@ -181,9 +181,9 @@ public class GameTShowFinalPopupsView : GameView
         yield return new WaitSeconds(0.2f);
         ShowPopupSteps.Slide(mPeopleTalk, 340, new Vector3(0.8f, 0.8f, 0.8f));
 
-        // The OK leads on from the result; hidden while the scores count up, it comes back with the designer's
-        // talk, or the player would stay on the result for good.
+        // The buttons hidden at the start come back, so the player can leave the result.
         mOKBtnObj?.SetActive(true);
+        mCloseBtnObj?.SetActive(true);
         IsFinished = true;
     }
 

@@ -296,7 +296,8 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         yield return new WaitSeconds(0.5f);
         if (recordStateModel.firstEnterScene(GameSceneId.TShow))
         {
-            recordStateModel.SetFirstEnteredScene(GameSceneId.TShow, false);
+            // Saved before the tutorial opens, so leaving during it skips it next time.
+            recordStateModel.SetFirstEnteredScene(GameSceneId.TShow);
             mTuritalFinished = false;
             mTutorialHandle = modalityManager.Add(new AppModalHandle(TutorialTemplatePath), true, false);
             yield return WaitForTutorial();

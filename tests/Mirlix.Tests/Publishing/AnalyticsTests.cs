@@ -44,6 +44,22 @@ public class AnalyticsTests : PublishingFixture
     }
 
     [Fact]
+    public void A_transaction_goes_to_deltadna_with_its_products_and_the_players_score()
+    {
+        Receiver.OnGetPlayerScore += () => 40;
+        var received = WexaAnalyticsService.generateProductsReceived([WexaAnalyticsService.generateItem(1, "dress", "clothes")!], null, null);
+        var spent = WexaAnalyticsService.generateProductsSpent(null, WexaAnalyticsService.generateRealCurrency("1.99", "USD"), null);
+
+        Sdk_.LogTransaction(null, received, spent, new Dictionary<string, object> { ["place"] = "mall" });
+
+        Assert.Contains("WexaAnalyticsService::LogTransaction was called", Lines);
+        Assert.True(Sdk.Log.Has("Analytics.logEvent(4, transaction, JSONObject {\"transactionName\":\"transaction\",\"transactionType\":\"PURCHASE\"," +
+            "\"productsReceived\":{\"items\":[{\"item\":{\"itemAmount\":1,\"itemName\":\"dress\",\"itemType\":\"clothes\"}}]}," +
+            "\"productsSpent\":{\"realCurrency\":{\"realCurrencyAmount\":199,\"realCurrencyType\":\"USD\"}},\"userScore\":40,\"place\":\"mall\"}, false, true)"),
+            string.Join("\n", Sdk.Log.Lines));
+    }
+
+    [Fact]
     public void Events_before_the_java_object_exists_are_dropped_with_a_warning()
     {
         var early = new AndroidWexaAnalytics(null);

@@ -79,6 +79,20 @@ public class LifeCycleTests : PublishingFixture
         Sdk.LifeCycle.Answer("onBackPressed", true);
         Assert.True(new WExaCoreServices().OnBackPressed());
     }
+
+    [Theory]
+    [InlineData("ALCRS_NEW_SESSION", AppLifeCycleResumeState.ALCRS_NEW_SESSION)]
+    [InlineData("RESTART", AppLifeCycleResumeState.ALCRS_RESTART_APP)]
+    [InlineData("SESSION", AppLifeCycleResumeState.ALCRS_NEW_SESSION)]
+    [InlineData("state ALCRS_RESUME", AppLifeCycleResumeState.ALCRS_RESUME)]
+    [InlineData("", AppLifeCycleResumeState.ALCRS_NONE)]
+    [InlineData("paused", AppLifeCycleResumeState.ALCRS_RESUME)]
+    [InlineData(null, AppLifeCycleResumeState.ALCRS_RESUME)]
+    public void A_resume_state_text_names_the_first_state_it_matches_else_resume(string? text, AppLifeCycleResumeState state)
+    {
+        Assert.Equal(state, AndroidWexaAppLifeCycleManager.GetResumeStateFromString(text));
+        Assert.Equal(text is "paused" or null, Errors.Any(e => e.StartsWith("Didn't match android AppLifeCycleResumeState value of ", StringComparison.Ordinal)));
+    }
 }
 
 public class SimulatedBannerTests : PublishingFixture

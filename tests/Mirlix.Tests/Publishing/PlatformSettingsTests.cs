@@ -42,4 +42,13 @@ public class PlatformSettingsTests : PublishingFixture
         counted.Unreference();
         Assert.Equal((0, false), (counted.ReferenceCount, counted.hasReferences));
     }
+
+    [Theory]
+    [InlineData("iPhone OS 5.1.1", true)]
+    [InlineData("5.0", true)]
+    [InlineData("iPhone OS 15.2", false)]
+    [InlineData("Linux 6.1.0", false)]
+    [InlineData("", false)]
+    public void Only_an_operating_system_text_of_major_version_5_is_ios_5(string text, bool ios5) =>
+        Assert.Equal(ios5, MirlPlatformSpecialSettings.IsMajorVersion(text, 5));
 }

@@ -1,4 +1,5 @@
 using Mirlix.Publishing;
+using Norvane.Engine;
 using Xunit;
 
 namespace Mirlix.Tests.Publishing;
@@ -56,6 +57,41 @@ public class WexaUtilsTests : PublishingFixture
         Assert.Equal("1.0.7", WexaUtils.bundleVersion);
         Assert.Equal(1, Sdk.Log.Count("PackageManager.getPackageInfo(com.mirlix.vestra, 0)"));
         Assert.Contains("Engine native bundle version: 1.0.7", Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_archive_is_copied_next_to_its_folder_unpacked_by_the_java_unpacker_and_the_copy_deleted(bool unpacked)
+    {
+        Directory.CreateDirectory(AppPlatform.StreamingAssetsPath);
+        File.WriteAllText(Path.Combine(AppPlatform.StreamingAssetsPath, "pack.zip"), "zip bytes");
+        var destination = Path.Combine(AppPlatform.TemporaryCachePath, "unpacked");
+        var unzipper = new FakeJavaObject(WexaUtils.ZipDecompressClassName, Sdk.Log);
+        unzipper.Answer("unzip", unpacked);
+        Sdk.Constructible(WexaUtils.ZipDecompressClassName, _ => unzipper);
+
+        WexaUtils.Unzip("pack.zip", destination);
+
+        var copy = Path.Combine(destination, "pack.zip.tmp");
+        Assert.Equal(
+            [WexaUtils.ZipDecompressClassName + ".<init>(" + copy + ", " + destination + ")", WexaUtils.ZipDecompressClassName + ".setActivity(Activity)",
+                WexaUtils.ZipDecompressClassName + ".unzip()"],
+            Sdk.Log.Lines.Where(l => l.StartsWith(WexaUtils.ZipDecompressClassName, StringComparison.Ordinal)));
+        Assert.False(File.Exists(copy));
+        Assert.Equal(!unpacked, Errors.Contains("WexaUtils::Unzip file " + copy + " was not unzipped to " + destination));
+    }
+
+    [Fact]
+    public void A_missing_archive_is_not_unpacked_and_folders_are_made_through_the_java_file_utility()
+    {
+        Sdk.Class(WexaUtils.FileUtilsClassName);
+        WexaUtils.Unzip("missing.zip", Path.Combine(AppPlatform.TemporaryCachePath, "none"));
+        WexaUtils.MakeDir("/data/wexa");
+
+        Assert.Equal(["Unzip:: Didn't read streaming assets zip file missing.zip"], Errors);
+        Assert.Equal([WexaUtils.FileUtilsClassName + ".makeDir(/data/wexa)"], Sdk.Log.Lines.Where(l => l.Contains("makeDir")));
+        Assert.Equal(Path.Combine("Norvane", "WEXA"), WexaUtils.WexaRootPath);
     }
 }
 

@@ -193,4 +193,95 @@ public sealed class CoverShootSceneTests : GameFixture
         Assert.Equal([CoverIndex.Zorevivido_ID, CoverIndex.Vezi_ID, CoverIndex.MirlBook_ID], cards.Select(c => c.mCoverIndex));
         Assert.NotNull(CoverShootPopups.Tutorial().GetComponent<GameCoverShootTurorialPopupView>()!.mTalk);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_shot_placement_aims_the_scene_camera_upright_at_its_target(int shot)
+    {
+        var scene = EngineObject.Instantiate(CoverShootScene.Template());
+        var drift = scene.FindChild("Main Camera")!.GetComponent<CoverShootCameraAni>()!;
+
+        drift.cameraReset(shot);
+
+        var lens = drift.SceneObject.GetComponent<Norvane.Engine.Camera>()!;
+        var centre = lens.WorldToViewportPoint(CoverShootScene.Placements[shot].Target);
+        Assert.Equal(0.5f, centre.X, 3);
+        Assert.Equal(0.5f, centre.Y, 3);
+        Assert.True(centre.Z > 0f);
+        Assert.Equal(0f, drift.SceneObject.Right.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.05f, 0.14f, 0f, 0.045f, 0f)]
+    [InlineData(-0.08f, 0.03f, 0.1f, 0.01f, 0.06f, 0f)]
+    [InlineData(0.04f, 0.09f, -0.12f, 0f, 0.04f, 0.01f)]
+    public void Placement_angles_aim_a_camera_off_the_centre_line_at_its_target(float x, float y, float z, float tx, float ty, float tz)
+    {
+        var (position, target) = (new Vector3(x, y, z), new Vector3(tx, ty, tz));
+        var node = new SceneObject("lens") { LocalPosition = position, LocalEulerAngles = CoverShootScene.AnglesFor(position, target) };
+
+        var centre = node.AddComponent<Norvane.Engine.Camera>().WorldToViewportPoint(target);
+
+        Assert.Equal(0.5f, centre.X, 3);
+        Assert.Equal(0.5f, centre.Y, 3);
+        Assert.True(centre.Z > 0f);
+    }
+
+    [Fact]
+    public void The_popup_buttons_confirm_only_while_the_cards_take_taps_and_done_leaves_for_the_map_once()
+    {
+        var covers = EngineObject.Instantiate(CoverShootPopups.SelectCover());
+        var confirmed = 0;
+        Get<CoverShootSelectCoverSignal>().AddListener(() => confirmed++);
+        var start = covers.GetComponentsInChildren<CoverShootButton>(true).Single(b => b.action == CoverShootButtonAction.ConfirmCover);
+        Host.Step();
+        start.Click();
+        Host.Step(60, 0.05f);
+        start.Click();
+        Host.Step(30, 0.05f);
+
+        var choice = EngineObject.Instantiate(CoverShootPopups.ShotChoice());
+        var levels = new List<GameSceneId>();
+        Get<GameLoadLevelSignal>().AddListener(levels.Add);
+        var done = choice.GetComponentsInChildren<CoverShootButton>(true).Single(b => b.action == CoverShootButtonAction.Done);
+        done.SceneObject.SetActive(true);
+        done.Click();
+        done.Click();
+
+        Assert.Equal(1, confirmed);
+        Assert.Equal([GameSceneId.Map], levels);
+    }
+
+    [Fact]
+    public void The_shot_choice_starts_its_countdown_once_its_cards_have_flown_in()
+    {
+        var choice = EngineObject.Instantiate(CoverShootPopups.ShotChoice());
+        var clock = choice.GetComponent<GameCoverShootPhotoPopupView>()!.mClockText!;
+
+        Host.Step(30, 0.05f);
+        Assert.Equal("00:30", clock.Value);
+        Host.Step(50, 0.05f);
+
+        Assert.Equal("00:28", clock.Value);
+    }
+
+    [Fact]
+    public void The_level_switch_enters_the_cover_shoot_and_the_cover_choice_opens_once_when_it_ends()
+    {
+        var finished = 0;
+        Get<GameLoadLevelFinishedSignal>().AddListener(() => finished++);
+
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.CoverShoot);
+        Host.Step(2);
+        var openedDuringSwitch = _opened.Count;
+        Host.Step(100, 0.05f);
+
+        Assert.Equal(1, finished);
+        Assert.Equal(0, openedDuringSwitch);
+        Assert.NotNull(SceneObject.FindFirst<GameCoverShootSceneManager>());
+        Assert.Equal([GameCoverShootSceneManager.SelectCoverTemplate], _opened);
+        Assert.Equal(GameSceneId.CoverShoot, Data.currentSceneId);
+    }
 }

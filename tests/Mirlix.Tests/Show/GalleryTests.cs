@@ -30,6 +30,9 @@ public sealed class GalleryTests : ShellFixture
         var saved = Path.Combine(_pictures, DesktopPhotoGallery.FolderName, "Mirlix_Vestra_PhotoStudio_Mirlix.png.png");
         Assert.Equal([1, 2, 3], File.ReadAllBytes(saved));
         Assert.Equal(GameLocalization.Get("txt_prompt_info_share_photo_album_succeed"), _gallery.LastToast);
+        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
+        Host.StepSeconds(GalleryToast.ShowSeconds + GalleryToast.FadeSeconds + 0.2f);
+        Assert.Null(Norvane.Engine.SceneObject.FindFirst<GalleryToast>());
     }
 
     [Fact]

@@ -161,9 +161,24 @@ public sealed class PhotoStudioSceneTests : GameFixture
     }
 
     [Fact]
+    public void Without_a_camera_the_camera_button_says_so_and_the_studio_keeps_its_pictures()
+    {
+        var manager = Enter();
+        manager.cameraSource = new Cameras();
+
+        Get<GameCommonIdButtonSignal>().Dispatch(GameButtonID.Photo_SwitchToCamera);
+        Host.Step(3);
+
+        Assert.Equal([PhotoBgType.ImageBg], _kinds.Select(k => k.Type));
+        Assert.True(Get<Mirlix.UI.IModalityManager>().IsModalPresent);
+        Assert.True(manager.mSwitchCameraModeObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_camera_button_starts_on_the_back_camera_and_the_change_button_then_shows_the_front_one()
     {
         var manager = Enter();
+        manager.cameraSource = new Cameras(new DeviceCameraInfo("front", true), new DeviceCameraInfo("back", false));
         var ids = Get<GameCommonIdButtonSignal>();
 
         ids.Dispatch(GameButtonID.Photo_SwitchToCamera);
@@ -330,5 +345,12 @@ public sealed class PhotoStudioSceneTests : GameFixture
         Assert.Equal(40f * manager.pRatioX, grabbed.X, 1);
         Assert.Equal(40f * manager.pRatioY, grabbed.Y, 1);
         Assert.Empty(_moves);
+    }
+
+    private sealed class Cameras(params DeviceCameraInfo[] devices) : ICameraSource
+    {
+        public IReadOnlyList<DeviceCameraInfo> Devices => devices;
+
+        public DeviceCameraTexture Open(string deviceName, int width, int height, int fps) => new(deviceName, width, height, fps);
     }
 }

@@ -90,8 +90,8 @@ public class ShowResultTests : ShellFixture
         Host.Step(200, 0.05f);
 
         Assert.True(popup.IsFinished);
-        Assert.True(popup.mOKBtnObj.ActiveSelf); // the way on from the result
-        Assert.False(popup.mCloseBtnObj!.ActiveSelf);
+        Assert.True(popup.mOKBtnObj.ActiveSelf); // the ways on from the result
+        Assert.True(popup.mCloseBtnObj!.ActiveSelf);
         Assert.Equal(total.ToString(), popup.mTotalScore.Value);
         Assert.Equal(stars, popup.mStars.Count(s => s!.ActiveSelf));
         Assert.True(popup.totalTitle[ShowResult.StarsFor(total).TitleIndex]!.ActiveSelf);

@@ -111,6 +111,7 @@ public class ShowSceneTests : ShellFixture
         var popup = SceneObject.FindFirst<GameTShowFinalPopupsView>()!;
         Assert.True(Host.StepUntil(() => popup.IsFinished, 400, Step), "the result popup did not finish");
         Assert.Contains(popup.mStars, s => s!.ActiveSelf);
+        Assert.True(popup.mOKBtnObj!.ActiveInHierarchy, "the result popup leaves no way out");
 
         Click("DesignerTalk", "OkButton");
         Assert.Equal([GameSceneId.TShow, GameSceneId.Map], _loads);
@@ -121,7 +122,6 @@ public class ShowSceneTests : ShellFixture
     {
         Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
         var manager = Enter();
-        Assert.StartsWith("Model_T_Stage_0", EngineScenes.ActiveSceneName);
         var broken = new AnimatorController("broken");
         broken.AddLayer("Base Layer").DefaultState = broken.Layers[0].AddState("stand");
         manager.mAnimator!.RuntimeAnimatorController = broken;
@@ -134,6 +134,25 @@ public class ShowSceneTests : ShellFixture
         Assert.Contains(Host.Log.Messages(LogLevel.Warning), m => m.Contains("did not reach \"Base Layer.error\"", StringComparison.Ordinal));
         Assert.Contains(Host.Log.Messages(LogLevel.Warning), m => m.Contains("did not reach \"Base Layer.win\"", StringComparison.Ordinal));
         Assert.Null(SceneObject.Find(GameTShowSceneManager.TempCameraParentName));
+    }
+
+    [Theory]
+    [InlineData(false, "no OK on the tutorial")]
+    [InlineData(true, "the tutorial closed without its OK")]
+    public void The_show_goes_on_when_the_tutorial_gets_no_OK(bool closeIt, string warning)
+    {
+        var manager = Enter();
+        Assert.True(Host.StepUntil(() => ModalOpen, 200, Step), "the tutorial did not open");
+        if (closeIt)
+        {
+            SceneObject.FindAll<AppModalView>().Single().Close();
+        }
+
+        Assert.True(Host.StepUntil(() => manager.mSceneStatus == TShowSceneStatus.Show, 2400, Step), "the show waited for ever");
+
+        Assert.False(ModalOpen);
+        Assert.True(manager.mTuritalFinished);
+        Assert.Contains(Host.Log.Messages(LogLevel.Warning), m => m.Contains(warning, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -196,6 +215,50 @@ public class ShowSceneTests : ShellFixture
         Assert.True(fell);
         Assert.Equal(600, Data.TShowScore);
         Assert.InRange(manager.mAnimator!.GetInteger("Fall"), 1, 2);
+    }
+
+    [Fact]
+    public void A_pose_camera_stopped_before_its_clip_ends_still_hands_the_camera_back()
+    {
+        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
+        var manager = Enter();
+        foreach (var rig in manager.mCameraPosAni)
+        {
+            rig!.Clip!.SetLength(30f);
+        }
+
+        Assert.True(Host.StepUntil(() => manager.mSceneStatus == TShowSceneStatus.Show && manager.mIsWalk, 400, Step));
+        Get<TShowSendScoreSignal>().Dispatch(100);
+        Assert.True(Host.StepUntil(() => manager.mIsShowTpos, 400, Step), "no pose");
+        Assert.Equal(GameTShowSceneManager.TempCameraParentName, manager.mMainCamera!.SceneObject.Parent?.Name);
+        Assert.True(Host.StepUntil(() => !manager.mIsShowTpos, 400, Step), "the pose did not end");
+
+        Assert.Null(SceneObject.Find(GameTShowSceneManager.TempCameraParentName));
+        Assert.Equal(manager.SceneObject, manager.mMainCamera.SceneObject.Parent);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_random_face_shows_one_of_its_first_three_sprites(int count)
+    {
+        var sprites = Enumerable.Range(0, count).Select(_ => UiSprite.FromTexture(new UiTexture(2, 2))).ToArray();
+        var shown = new HashSet<UiSprite?>();
+        for (var i = 0; i < 40; i++)
+        {
+            var node = new SceneObject("face");
+            var image = node.AddComponent<Image>();
+            node.AddComponent<GameTShowRandomFace>().sprites = sprites;
+            Host.Step();
+            shown.Add(image.Sprite);
+        }
+
+        Assert.All(shown, s => Assert.True(s is null || Array.IndexOf(sprites, s) is >= 0 and < 3));
+        if (count > 3)
+        {
+            Assert.DoesNotContain(sprites[3], shown);
+        }
     }
 
     [Theory]

@@ -14,7 +14,7 @@ namespace Mirlix.Game.Beauty.Spa;
 /// stamp at a time from the main kit; the pouch and concealer tools erase their dirt along the stroke and finish
 /// when their points are reached.
 /// </summary>
-public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class GameSpaPaintItemView : GameSpaToolView
 {
     public const string PimpleParticleName = "particle_spa_pimple";
     public const string ParticleCameraTag = "Camera_Particel";
@@ -23,17 +23,9 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
     /// <summary>Depth in front of the particle camera at which a pop bursts.</summary>
     public const float PopDepth = 3.2f;
 
-    [Inject]
-    public GamePlayerDressController dressController = null!;
-
-    [Inject]
-    public RequestPlayAnimSignal requestAnimSignal = null!;
-
-    [Inject]
-    public GameMakeupController makeupController = null!;
-
-    [Inject]
-    public GameData gameData = null!;
+    /// <summary>Without a particle camera the burst lives in the room: this far in front of the main camera, just
+    /// before the face.</summary>
+    public const float RoomPopDepth = 0.011f;
 
     [Inject]
     public ShowOrHideSpaPlateSignal showOrHideSpaPlateSignal = null!;
@@ -49,9 +41,6 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
 
     [Inject]
     public ShowOrHideToolTipSignal showToolTipSignal = null!;
-
-    [Inject]
-    public SoundManager soundManager = null!;
 
     /// <summary>The kit the tool works on: the main kit once a main-kit tool is taken.</summary>
     public MirlMakeupPaintKit? makeupPaintKit;
@@ -103,7 +92,7 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
             {
                 showToolTipSignal.Dispatch(step, true);
                 gameData.isTipShow = true;
-                requestAnimSignal.Dispatch(DollName(dressController), -2);
+                PlayAnim(-2);
             }
         }
     }
@@ -121,7 +110,7 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         base.OnUnRegister();
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public override void OnPointerDown(PointerEventData eventData)
     {
         soundManager.PlaySound(CustomSoundMapping.Map.CategoryItemButtonClick, SoundLayer.Main, false);
         MoveToDragLayer(true);
@@ -129,7 +118,7 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         HeldTransform(true, eventData.Position);
         SetBlocksRaycasts(false);
         SetCapsule(false);
-        FaceDollToCamera(dressController);
+        FaceCamera();
         SetUpKits();
         if (targetCategoryType == AssetCategoryType.Spa_Pouch)
         {
@@ -137,22 +126,22 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         }
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public override void OnBeginDrag(PointerEventData eventData)
     {
-        Anim(5);
+        PlayAnim(5);
         if (targetCategoryType is AssetCategoryType.Spa_Pimple or AssetCategoryType.Spa_PimpleSwab)
         {
             ShowPimpleHint();
         }
     }
 
-    public void OnDrag(PointerEventData eventData) => DragTo(eventData.Position);
+    public override void OnDrag(PointerEventData eventData) => DragTo(eventData.Position);
 
     /// <summary>One pointer move while held: the tool follows and works the face under its working point.</summary>
     public void DragTo(Vector2 pointer)
     {
         FollowPointer(pointer);
-        var s = WorkingScreenPoint();
+        var s = WorkingPointOnScreen();
         switch (SpaPaintSteps.Of(targetCategoryType)?.Work)
         {
             case SpaPaintWork.Foam:
@@ -167,7 +156,7 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         }
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public override void OnPointerUp(PointerEventData eventData)
     {
         MoveToDragLayer(false);
         HideObjects(false);
@@ -179,14 +168,14 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         PlayEffect(false);
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public override void OnEndDrag(PointerEventData eventData)
     {
         if (gameData.spaDropItemInUse)
         {
             return;
         }
 
-        Anim(6);
+        PlayAnim(6);
         var step = targetCategoryType;
         if (step is AssetCategoryType.Spa_Cleanser or AssetCategoryType.Spa_Mask)
         {
@@ -195,7 +184,7 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
 
         if (gameData.listSpaOverCategory.Contains(step) && isCategoryFinished)
         {
-            Anim(2);
+            PlayAnim(2);
             buttonSelectByNameSignal.Dispatch(gameData.GetNextSpaCategoryName(step));
         }
     }
@@ -278,10 +267,10 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
     private void Foam(Vector2 s)
     {
         var kit = makeupController.MakeupKit;
-        if (RayAtFace(makeupController, s, out var hit))
+        if (RayAtFace(s, out var uv))
         {
-            kit?.Paint(hit.TextureCoord);
-            CheckHitOverPos(hit.TextureCoord);
+            kit?.Paint(uv);
+            CheckHitOverPos(uv);
             PlayEffect(true);
             return;
         }
@@ -292,7 +281,7 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
 
     private void Pop(Vector2 s)
     {
-        if (!RayAtFace(makeupController, s, out var hit))
+        if (!RayAtFace(s, out var uv))
         {
             return;
         }
@@ -300,11 +289,10 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         var pimple = targetCategoryType == AssetCategoryType.Spa_Pimple;
         if (pimple)
         {
-            Anim(8);
+            PlayAnim(8);
         }
 
         var list = pimple ? gameData.listPimeplePos : gameData.listPimepleSwabPos;
-        var uv = hit.TextureCoord;
         var k = list.FindIndex(p => Vector2.DistanceSquared(p, uv) < SpaPaintSteps.PopHitRadiusSquared);
         if (k < 0)
         {
@@ -316,9 +304,14 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         makeupPaintKit?.PaintEnd();
         list.RemoveAt(k);
         listRemovePimple.Add(k);
-        if (singleEffectParticle is not null && Alive(singleEffectParticle) && particleCamera is not null && Alive(particleCamera))
+        if (singleEffectParticle is not null && Alive(singleEffectParticle))
         {
-            singleEffectParticle.SceneObject.Position = particleCamera.ScreenToWorldPoint(new Vector3(s.X, s.Y, PopDepth));
+            var own = particleCamera is not null && Alive(particleCamera);
+            if ((own ? particleCamera : Camera.Main) is { } lens)
+            {
+                singleEffectParticle.SceneObject.Position = lens.ScreenToWorldPoint(new Vector3(s.X, s.Y, own ? PopDepth : RoomPopDepth));
+            }
+
             singleEffectParticle.Play();
         }
 
@@ -326,7 +319,7 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
         soundManager.PlaySound(pimple ? map.SpaPimpleEffect : map.SpaPimpleSwabEffect, SoundLayer.Main, false);
         if (pimple)
         {
-            Anim(7);
+            PlayAnim(7);
         }
 
         CheckHitOverPos(uv);
@@ -335,10 +328,10 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
 
     private void Erase(Vector2 s)
     {
-        if (RayAtFace(makeupController, s, out var hit))
+        if (RayAtFace(s, out var uv))
         {
-            makeupPaintKit?.Paint(hit.TextureCoord);
-            CheckHitOverPos(hit.TextureCoord);
+            makeupPaintKit?.Paint(uv);
+            CheckHitOverPos(uv);
             HintDone();
             PlayEffect(true);
             return;
@@ -438,8 +431,6 @@ public class GameSpaPaintItemView : GameSpaPlateToolView, IPointerDownHandler, I
             capsuleCollider.Enabled = enabled;
         }
     }
-
-    private void Anim(int index) => requestAnimSignal.Dispatch(DollName(dressController), index);
 
     /// <summary>The pouch's loop, heard from pointer down to pointer up.</summary>
     private void PlayLoop(bool on)

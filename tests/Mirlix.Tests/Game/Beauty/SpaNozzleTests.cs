@@ -14,9 +14,9 @@ public sealed class SpaNozzleTests : GameFixture
 
     public SpaNozzleTests()
     {
+        Start();
         Resources.Register("Spa/spa_water_001", new Material(Shader.Unlit) { Name = "water 1", Color = new Color(0.2f, 0.4f, 0.6f, 1f) });
         Resources.Register("Spa/spa_water_002", new Material(Shader.Unlit) { Name = "water 2", Color = new Color(0.2f, 0.4f, 0.6f, 1f) });
-        Start();
         _nozzle = new SceneObject("nozzle").AddComponent<GameSpaNozzleItemView>();
         Host.Step();
         Get<SpaCategoryOverSignal>().AddListener(c => _sent.Add("over " + c));
@@ -143,6 +143,34 @@ public sealed class SpaNozzleTests : GameFixture
 
         Assert.Equal(["select Spa_Pimple"], _sent);
         Near(_nozzle.showPos, _nozzle.SceneObject.LocalPosition);
+    }
+
+    [Fact]
+    public void Dragging_starts_the_water_and_turns_the_doll_to_the_camera_and_letting_go_stops_it()
+    {
+        var statuses = new List<bool>();
+        Get<SpaNozzleStatusSignal>().AddListener(statuses.Add);
+        var water = new SceneObject("water");
+        water.SetParent(_nozzle.SceneObject, keepWorld: false);
+        _nozzle.waterParticel = water.AddComponent<ParticleSystem>();
+        _nozzle.waterParticel.PlayOnAwake = false;
+        var camera = new SceneObject("Main Camera") { LocalPosition = new Vector3(1f, 0f, 0f) }.AddComponent<Camera>();
+        _nozzle.mainCamera = camera;
+        var doll = Dress.CreateNewCharaterTrans(GameSpaSceneManager.DollName, DressPersonType.mirl, 0)!;
+
+        Get<MoveModelByPosSignal>().Dispatch(_nozzle.SceneObject, new Vector3(100f, 100f, 0f));
+        Get<MoveModelByPosSignal>().Dispatch(_nozzle.SceneObject, new Vector3(120f, 100f, 0f));
+
+        Assert.True(_nozzle.waterParticel.IsPlaying);
+        Assert.Equal([true], statuses);
+        Assert.True(doll.IsFacingCamera);
+        Host.StepSeconds(2f);
+        Assert.True(Vector3.Dot(doll.SceneObject.Forward, Vector3.UnitX) > 0.99f, $"the doll faces {doll.SceneObject.Forward}");
+
+        Get<MoveModelByPosSignal>().Dispatch(_nozzle.SceneObject, new Vector3(0f, 0f, -1f));
+
+        Assert.False(_nozzle.waterParticel.IsPlaying);
+        Assert.Equal([true, false], statuses);
     }
 
     private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-6f, $"{actual} is not {expected}");

@@ -119,6 +119,27 @@ public sealed class SpaPaintToolTests : GameFixture
         Assert.Contains(AssetCategoryType.Spa_Pimple, Data.listSpaOverCategory);
     }
 
+    [Fact]
+    public void The_pimple_hint_shows_only_the_pimples_this_tool_has_not_taken()
+    {
+        var hint = new SceneObject(GameSpaPaintItemView.PimpleTipName);
+        var marks = Enumerable.Range(0, 7).Select(k =>
+        {
+            var mark = new SceneObject("Pimple_" + k);
+            mark.SetParent(hint, keepWorld: false);
+            mark.AddComponent<MeshRenderer>();
+            return mark;
+        }).ToList();
+        var tool = Tool(AssetCategoryType.Spa_Pimple);
+        // Taken out of the shrinking list: the last pimple, then the first, then the first of those left.
+        tool.listRemovePimple = [6, 0, 0];
+
+        tool.OnBeginDrag(Pointer(0.5f, 0.5f));
+
+        Assert.Equal([false, false, true, true, true, true, false], marks.Select(m => m.ActiveSelf));
+        Assert.Contains("tip Spa_Pimple", _sent);
+    }
+
     [Theory]
     [InlineData(GameCharacterTypes.Ruv, AssetCategoryType.Spa_Pimple, "template")]
     [InlineData(GameCharacterTypes.Diziz, AssetCategoryType.Spa_Pimple, "Spa/pimple_003")]
