@@ -46,7 +46,7 @@ window() {
   python3 .ci/check_road.py state "$data" "$work/after.json" || ok=1
   python3 .ci/check_road.py same "$work/before.json" "$work/after.json" || ok=1
   # Every scene of the road and of the restart, in order: each drawn, each unlike the one before.
-  python3 .ci/check_road.py shots "$shots" 13 || ok=1
+  python3 .ci/check_road.py shots "$shots" 17 || ok=1
   cp "$work/road.log" "$shots/road.log"
   rm -rf "$data" "$work"
   return $ok

@@ -118,7 +118,35 @@ public sealed class InputScriptWaitTests
         Assert.Equal([new(0, 0), new(50, 0), new(100, 0), new(100, 10), new(100, 20), new(50, 20), new(0, 20)], scrub);
     }
 
+    [Fact]
+    public void A_scene_name_ending_in_a_star_stands_for_every_scene_it_starts_and_taps_go_round_their_points()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        EngineScenes.Register("Stage_02", _ => { });
+        EngineScenes.Register("Stages", _ => { });
+        var script = InputScript.Play("wait until scene Stage_*\n+0 taps 3 4 10 10 20 20");
+        var clicks = new List<(int Frame, Vector2 At)>();
+        EngineScenes.LoadNow("Stages");
+        host.Step(3);
+        Assert.False(script.Finished);
+        EngineScenes.LoadNow("Stage_02");
+        for (var i = 0; i < 14; i++)
+        {
+            host.Step();
+            if (Input.GetMouseButtonDown(0))
+            {
+                clicks.Add((Time.FrameCount, new Vector2(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y)));
+            }
+        }
+
+        var first = clicks[0].Frame;
+        Assert.Equal([(first, new(10, 10)), (first + 3, new(20, 20)), (first + 6, new(10, 10)), (first + 9, new(20, 20))], clicks);
+        Assert.True(script.Finished);
+    }
+
     [Theory]
+    [InlineData("+1 taps 1 5 10 10", "taps needs at least 2 frames between taps")]
     [InlineData("wait for scene Map", "expected \"wait N\"")]
     [InlineData("wait until scene", "expected \"wait N\"")]
     [InlineData("wait until object", "expected \"wait N\"")]

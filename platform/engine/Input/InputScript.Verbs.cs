@@ -67,7 +67,7 @@ public sealed partial class InputScript
     private void ParseEvent(string line, int frame, string verb, string[] args)
     {
         var at = Array.IndexOf(args, "if");
-        if (at < 0 || verb == "text")
+        if (at < 0 || verb is "text" or "drop")
         {
             ParseVerb(line, frame, verb, args);
             return;
@@ -185,6 +185,36 @@ public sealed partial class InputScript
                     break;
                 }
 
+            case "taps":
+                {
+                    // taps EVERY COUNT x1 y1 x2 y2 ...: COUNT clicks, one every EVERY frames, going round the points.
+                    if (args.Length < 4 || args.Length % 2 != 0)
+                    {
+                        throw new FormatException("taps needs frames between taps, a number of taps and at least one point");
+                    }
+
+                    var every = Int(args[0]);
+                    var count = Int(args[1]);
+                    if (every < 2 || count < 1)
+                    {
+                        throw new FormatException("taps needs at least 2 frames between taps and at least one tap");
+                    }
+
+                    var points = Enumerable.Range(0, (args.Length - 2) / 2).Select(i => PointArg(args, 2 + (i * 2))).ToList();
+                    for (var i = 0; i < count; i++)
+                    {
+                        var p = points[i % points.Count];
+                        At(frame + (i * every), s =>
+                        {
+                            s.Point(p);
+                            s._buttons[0] = true;
+                        });
+                        At(frame + (i * every) + 1, s => s._buttons[0] = false);
+                    }
+
+                    break;
+                }
+
             case "pinch":
                 {
                     var centre = PointArg(args, 0);
@@ -243,6 +273,7 @@ public sealed partial class InputScript
             case "touch":
                 ParseTouch(frame, args);
                 break;
+
             case "shot":
                 {
                     var name = args.Length == 1 && ScreenCapture.IsPlainName(args[0])

@@ -9,7 +9,8 @@ namespace Norvane.Engine;
 /// Coordinates are window pixels from the top-left corner, as in a screenshot.
 /// <code>
 /// frame 30 click 640 360            an event in frame 30 (Time.FrameCount; the first frame of a run is 1)
-/// wait until scene Map              waits until the scene is active and no scene load is pending
+/// wait until scene Map              waits until the scene is active and no scene load is pending ("Stage_*": any
+///                                   scene whose name starts so)
 /// wait until object Popup Name      waits until an active object of that name is there (a name may hold spaces)
 /// wait until no object Popup Name   waits until none is
 /// wait 30                           waits 30 frames
@@ -24,6 +25,7 @@ namespace Norvane.Engine;
 /// rdrag 100 100 300 100 10 a right-button drag: a two-finger drag
 /// path 4 100 100 300 100 300 200   a drag along the points, 4 frames from one point to the next
 /// scrub 400 150 800 250 6 60       a drag back and forth over the rectangle in 6 rows, 60 frames in all
+/// taps 6 40 817 240 405 262        40 clicks, one every 6 frames, going round the points
 /// pinch 640 360 120 10     Ctrl + left drag about (640, 360): the finger gap widens by 2 x 120 pixels
 /// wheel 1                  wheel ticks (positive: away from the user; a pinch that widens)
 /// key Escape               press, released the next frame (keydown / keyup hold and let go)
@@ -173,6 +175,11 @@ public sealed partial class InputScript : IInputSource
                 if (!WaitMet(segment.Wait!, now))
                 {
                     return;
+                }
+
+                if (segment.Wait!.Frames == 0)
+                {
+                    EngineLog.Warning($"{_source} line {segment.Line}: \"{segment.Wait.Text}\" met in frame {now}");
                 }
 
                 _waiting = false;

@@ -2,7 +2,8 @@ namespace Norvane.Engine;
 
 /// <summary>
 /// What a <c>wait</c> line of an <see cref="InputScript"/> waits for: a number of frames, a scene that is active
-/// with no load pending, or an active object of a name being there (or gone).
+/// with no load pending (a name ending in '*' stands for every name it starts), or an active object of a name being
+/// there (or gone).
 /// </summary>
 public sealed class ScriptWait
 {
@@ -65,7 +66,10 @@ public sealed class ScriptWait
     {
         if (Scene is not null)
         {
-            return EngineScenes.ActiveSceneName == Scene && !EngineScenes.IsLoadingLevel;
+            // "Stage_*" stands for any scene whose name starts with "Stage_".
+            var name = EngineScenes.ActiveSceneName;
+            var matches = Scene.EndsWith('*') ? name.StartsWith(Scene[..^1], StringComparison.Ordinal) : name == Scene;
+            return matches && !EngineScenes.IsLoadingLevel;
         }
 
         if (ObjectName is not null)

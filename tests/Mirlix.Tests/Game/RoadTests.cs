@@ -67,11 +67,12 @@ public class RoadTests : KernelFixture
         Assert.True(script.Finished, "the road did not end; it stands in " + EngineScenes.ActiveSceneName);
         Assert.False(script.GaveUp, string.Join("\n", Host.Log.Errors));
         Assert.Empty(Host.Log.Errors);
-        Assert.Equal(["CoverPage", "Home", "Map", "Spa", "Map", "MakeUp", "Map", "Dressup", "Map", "Haute", "Map", "Mall", "Map"],
-            scenes.Where(s => s != "" && EngineScenes.IsRegistered(s)));
+        Assert.Equal(["CoverPage", "Home", "Map", "Spa", "Map", "MakeUp", "Map", "Dressup", "Map", "Haute", "Map", "Mall", "Map",
+                "Model_T_Stage", "Map", "CoverShoot", "Map", "PhotoStudio", "Map"],
+            scenes.Where(s => s != "" && EngineScenes.IsRegistered(s)).Select(s => s.StartsWith("Model_T_Stage_", StringComparison.Ordinal) ? "Model_T_Stage" : s));
 
         var record = Game.GetInstance<GameRecordStateModel>();
-        Assert.Equal(["Dress", "Haute", "MakeUp", "Mall"],
+        Assert.Equal(["CoverShoot", "Dress", "Haute", "MakeUp", "Mall", "TShow"],
             record.EnteredScenesString.Split(';', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));
         var outfit = record.GetCharacterRecordData;
         Assert.Equal(GameCharacterTypes.Diziz, outfit.GetRecordCharacterType());

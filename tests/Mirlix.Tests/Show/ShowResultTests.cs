@@ -76,6 +76,8 @@ public class ShowResultTests : ShellFixture
             view.mTotalScore = Line("total");
             view.mStars = Enumerable.Range(0, 5).Select(i => new SceneObject("star" + i)).ToArray();
             view.totalTitle = Enumerable.Range(0, 4).Select(i => new SceneObject("title" + i)).ToArray();
+            view.mOKBtnObj = new SceneObject("ok");
+            view.mCloseBtnObj = new SceneObject("close");
             foreach (var title in view.totalTitle)
             {
                 title!.SetActive(false);
@@ -83,10 +85,13 @@ public class ShowResultTests : ShellFixture
         });
         Host.Step();
         Assert.Equal("0", popup.mTotalScore!.Value);
+        Assert.False(popup.mOKBtnObj!.ActiveSelf);
 
         Host.Step(200, 0.05f);
 
         Assert.True(popup.IsFinished);
+        Assert.True(popup.mOKBtnObj.ActiveSelf); // the ways on from the result
+        Assert.True(popup.mCloseBtnObj!.ActiveSelf);
         Assert.Equal(total.ToString(), popup.mTotalScore.Value);
         Assert.Equal(stars, popup.mStars.Count(s => s!.ActiveSelf));
         Assert.True(popup.totalTitle[ShowResult.StarsFor(total).TitleIndex]!.ActiveSelf);
