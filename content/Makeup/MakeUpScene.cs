@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Makeup;
@@ -27,6 +28,10 @@ public static class MakeUpScene
         var root = SceneObject.CreateTemplate(Name);
         BuildRoom(root);
         BuildUi(root);
+        // The hints of the painted categories (where the eyeshadow, liner, lipstick and blush go) live with the scene.
+        var tips = SceneObject.CreateTemplate("ToolTips");
+        tips.SetParent(root, keepWorld: false);
+        tips.AddComponent<GameToolTipsController>();
         // Last, so that the camera and the grids exist when the manager registers.
         var manager = SceneObject.CreateTemplate("GameMakeupSceneManager");
         manager.SetParent(root, keepWorld: false);
@@ -75,7 +80,6 @@ public static class MakeUpScene
 
         var itemPanel = UiKit.Panel(canvas, "ItemPanel", new Vector2(450, -10), new Vector2(360, 640), UiKit.Paper.WithAlpha(0.92f), 30);
         Grid(itemPanel, CreateUICategoryItemsCommand.ItemGridName, new Vector2(340, 620), new Vector2(164, 150), 2);
-
 
         // The tool slides in from the right edge; while held it moves to the layer above everything.
         var anchor = UiKit.Node(canvas, "ToolAnchor", Vector2.Zero, Vector2.Zero);

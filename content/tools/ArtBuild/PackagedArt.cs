@@ -11,6 +11,9 @@ namespace Mirlix.Tools.ArtBuild;
 /// </summary>
 public static class PackagedArt
 {
+    /// <summary>Side of the painted face textures (see <see cref="Painter.Face"/>).</summary>
+    public const int FaceSize = 512;
+
     public static int Write(string path)
     {
         var builder = new AssetBundleBuilder("packaged");
@@ -84,49 +87,14 @@ public static class PackagedArt
             }));
         }
 
-        Add("Spa/nosestrip_001", Painter.Canvas(128, (c, s) =>
-        {
-            using var p = new SKPaint { IsAntialias = true, Color = new SKColor(255, 250, 240) };
-            c.DrawRoundRect(new SKRect(8, s * 0.35f, s - 8, s * 0.65f), 20, 20, p);
-            using var dots = new SKPaint { IsAntialias = true, Color = new SKColor(240, 200, 210) };
-            for (var x = 20; x < s - 16; x += 12)
-            {
-                c.DrawCircle(x, s / 2f, 2.5f, dots);
-            }
-        }));
-        Add("Spa/mask_004", Mask((c, s, p) =>
-        {
-            p.Color = new SKColor(170, 225, 190, 235);
-            var (x, y) = Painter.At(s, 0, -0.2f);
-            c.DrawOval(x, y, s * 0.2f, s * 0.26f, p);
-        }, keepColour: true));
-        Add("Spa/steam_001", Painter.Canvas(128, (c, s) =>
-        {
-            for (var k = 0; k < 6; k++)
-            {
-                using var p = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8) };
-                c.DrawCircle(20 + k * 18, 64 + MathF.Sin(k) * 20, 18, p);
-            }
-        }));
-        Add("Spa/pouch_001", Painter.Canvas(128, (c, s) =>
-        {
-            using var p = new SKPaint { IsAntialias = true, Color = new SKColor(200, 225, 250, 230) };
-            c.DrawOval(s / 2f, s / 2f, s * 0.4f, s * 0.22f, p);
-        }));
-        Add("Spa/concealer_001", Painter.Canvas(64, (c, s) =>
-        {
-            using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s / 2f, [new SKColor(245, 215, 195), new SKColor(245, 215, 195, 0)], null, SKShaderTileMode.Clamp) };
-            c.DrawCircle(s / 2f, s / 2f, s / 2f, p);
-        }));
-        Add("Spa/cleanser_002", Painter.Canvas(128, (c, s) =>
-        {
-            var random = new Random(7);
-            for (var k = 0; k < 40; k++)
-            {
-                using var p = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200), Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 1 };
-                c.DrawCircle(random.Next(s), random.Next(s), 3 + random.Next(9), p);
-            }
-        }));
+        // The dirt of the full-face steps, one texture each, at the face texture's own size and in its layout: the kit
+        // samples a texel for every face texel, so any smaller picture would show as blocks with stair-step edges.
+        Add("Spa/nosestrip_001", SpaDirtArt.Blackheads(FaceSize));
+        Add("Spa/mask_004", SpaDirtArt.DullSkin(FaceSize));
+        Add("Spa/steam_001", SpaDirtArt.Pores(FaceSize));
+        Add("Spa/pouch_001", SpaDirtArt.EyeBags(FaceSize));
+        Add("Spa/concealer_001", SpaDirtArt.DarkSpots(FaceSize));
+        Add("Spa/cleanser_002", SpaDirtArt.Grime(FaceSize));
         foreach (var (name, tint) in new[] { ("Spa/spa_water_001", new Color(0.75f, 0.9f, 1f, 1f)), ("Spa/spa_water_002", new Color(0.85f, 1f, 0.9f, 1f)) })
         {
             var material = new Material(Shader.LitTinted) { RenderQueue = Shader.TransparentQueue };

@@ -36,7 +36,7 @@ public static class SpaToolArt
                 c.DrawCircle(s / 2f + MathF.Cos(a) * d, s / 2f + MathF.Sin(a) * d, r, p);
             }
         }));
-        add("Spa/foam_canvas", FaceLayer(new SKColor(250, 252, 255, 235), bubbles: true));
+        add("Spa/foam_canvas", FaceLayer(new SKColor(240, 244, 250, 235), bubbles: true));
         add("Spa/mask_canvas", FaceLayer(new SKColor(150, 205, 160, 240), bubbles: false));
     }
 
@@ -66,7 +66,8 @@ public static class SpaToolArt
             var r = bubbles ? 2f + random.NextSingle() * 7f : 1.5f + random.NextSingle() * 2.5f;
             if (bubbles)
             {
-                using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1f, Color = new SKColor(214, 230, 246, 170), BlendMode = SKBlendMode.SrcATop };
+                // The bubbles' rims are lighter than the foam: a darker rim reads as an outline drawn round the stroke.
+                using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.2f, Color = SKColors.White, BlendMode = SKBlendMode.SrcATop };
                 c.DrawCircle(x, y, r, ring);
                 using var shine = new SKPaint { IsAntialias = true, Color = SKColors.White, BlendMode = SKBlendMode.SrcATop };
                 c.DrawCircle(x - r * 0.35f, y - r * 0.35f, r * 0.25f, shine);

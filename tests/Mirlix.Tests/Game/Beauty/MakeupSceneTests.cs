@@ -1,6 +1,8 @@
 using System.Numerics;
+using Mirlix.Content.Makeup;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
 using Norvane.Engine;
 using Xunit;
 
@@ -100,6 +102,25 @@ public sealed class MakeupSceneTests : GameFixture
         EngineObject.Destroy(manager.SceneObject);
         Host.Step();
         Assert.Empty(Data.listTipCategoryDatas);
+    }
+
+    [Fact]
+    public void The_makeup_room_shows_the_hint_of_a_painted_category_and_removes_it_on_a_drag_across_the_scene()
+    {
+        var room = EngineObject.Instantiate(MakeUpScene.Template());
+        var manager = room.GetComponentInChildren<GameMakeupSceneManager>()!;
+        Assert.True(StepUntil(() => manager.CharacterReady));
+        var tips = room.GetComponentInChildren<GameToolTipsController>()!;
+
+        manager.OnCategoryOpened(Row(AssetCategoryType.Makeup_EyeShadow));
+        var hint = tips.listToolTips.Single();
+        Assert.Equal("Tip_Yanying", hint.Name);
+        Assert.NotNull(hint.GetComponent<MeshRenderer>());
+        manager.DragStarted(overCanvas: false);
+        Host.Step();
+
+        Assert.Empty(tips.listToolTips);
+        Assert.False(EngineObject.Alive(hint));
     }
 
     [Theory]
