@@ -43,7 +43,8 @@ internal static class ShowHud
         var panel = UiKit.Node(canvas, "ScorePanel", new Vector2(0f, 300f), new Vector2(520f, 92f));
         panel.AddComponent<ShowScorePanel>().manager = manager;
         UiKit.Picture(panel, GameSprites.Card(Color.FromBytes(90, 44, 120), Night, Color.FromBytes(255, 150, 210), 30, 4f), Color.White.WithAlpha(0.92f));
-        UiKit.Label(panel, "Caption", "SCORE", 22, new Vector2(-170f, 16f), new Vector2(150f, 30f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold);
+        ShowText.Key(UiKit.Label(panel, "Caption", "SCORE", 22, new Vector2(-170f, 16f), new Vector2(150f, 30f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold),
+            "txt_tshow_score");
         var score = UiKit.Label(panel, "Score", "0", 40, new Vector2(-170f, -16f), new Vector2(170f, 48f), Color.White, style: FontStyle.Bold);
         score.SceneObject.AddComponent<TShowScoreView>();
         var animation = score.SceneObject.AddComponent<Animation>();
@@ -57,7 +58,7 @@ internal static class ShowHud
         manager.ScoreObj = score.SceneObject;
 
         var track = UiKit.Node(panel, "BarTrack", new Vector2(80f, 0f), new Vector2(300f, 30f));
-        UiKit.Picture(track, UiShapes.RoundedRect(14), Color.FromBytes(30, 14, 46));
+        UiKit.Picture(track, GameSprites.Card(Color.FromBytes(150, 100, 178), Color.FromBytes(122, 78, 152), Color.FromBytes(255, 190, 230), 15, 2f), Color.White);
         var fill = UiKit.Node(track, "BarFill", Vector2.Zero, new Vector2(292f, 22f));
         var image = UiKit.Picture(fill, UiShapes.RoundedRect(11, 0.8f), Color.FromBytes(255, 110, 190));
         image.Type = ImageType.Filled;
@@ -87,7 +88,8 @@ internal static class ShowHud
         var face = UiKit.Node(badge, "Face", new Vector2(0f, 12f), new Vector2(86f, 86f));
         UiKit.Picture(face, Portraits.Of("Leon"), Color.White);
         face.AddComponent<GameTShowRandomFace>().sprites = [Portraits.Of("Leon"), Portraits.Of("Aria"), Portraits.Of("Noemi"), Portraits.Of("Mateo")];
-        UiKit.Label(badge, "Caption", "Judge", 20, new Vector2(0f, -48f), new Vector2(100f, 26f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold);
+        ShowText.Key(UiKit.Label(badge, "Caption", "Judge", 20, new Vector2(0f, -48f), new Vector2(100f, 26f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold),
+            "txt_tshow_judge");
     }
 
     private static void CornerButtons(SceneObject canvas, GameTShowSceneManager manager)
