@@ -57,6 +57,9 @@ internal static class ShowHud
         animation.PlayAutomatically = false;
         manager.ScoreObj = score.SceneObject;
 
+        // The full bar's glow: a bright halo behind the track (over it, it would only dim the bar).
+        var effect = UiKit.Node(panel, "BarEffect", new Vector2(80f, 0f), new Vector2(360f, 64f));
+        UiKit.Picture(effect, ShowArt.Flash(), Color.White.WithAlpha(0f));
         var track = UiKit.Node(panel, "BarTrack", new Vector2(80f, 0f), new Vector2(300f, 30f));
         UiKit.Picture(track, GameSprites.Card(Color.FromBytes(150, 100, 178), Color.FromBytes(122, 78, 152), Color.FromBytes(255, 190, 230), 15, 2f), Color.White);
         var fill = UiKit.Node(track, "BarFill", Vector2.Zero, new Vector2(292f, 22f));
@@ -68,8 +71,6 @@ internal static class ShowHud
         var full = UiKit.Node(panel, "Full", new Vector2(232f, 0f), new Vector2(44f, 44f));
         UiKit.Picture(full, ShowArt.Star(Color.FromBytes(255, 214, 80)), Color.White);
 
-        var effect = UiKit.Node(track, "BarEffect", Vector2.Zero, new Vector2(320f, 50f));
-        UiKit.Picture(effect, UiShapes.SoftShadow(20, 14), Color.FromBytes(255, 230, 120).WithAlpha(0.0f));
         var glow = effect.AddComponent<Animation>();
         var shine = new AnimationClip("BarFull", 1.2f) { WrapMode = WrapMode.Loop };
         shine.SetCurve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 1.3f), new Keyframe(1.2f, 1f)));

@@ -59,9 +59,10 @@ internal static class ShowResultPopup
             return (SceneObject?)title.SceneObject;
         }).ToArray();
 
-        // The judges' bubble slides out to the left at the end (to x -512 in its holder, off the screen).
+        // The judges' bubble waits on the right of the model, clear of her and of the score card, and slides out to
+        // the left at the end (to x -512 in its holder, off the screen).
         var talkHolder = UiKit.Node(finish, "JudgeTalkHolder", new Vector2(-700f, 200f), new Vector2(10f, 10f));
-        var talk = UiKit.Node(talkHolder, "JudgeTalk", new Vector2(850f, 0f), new Vector2(300f, 90f));
+        var talk = UiKit.Node(talkHolder, "JudgeTalk", new Vector2(1040f, 0f), new Vector2(300f, 90f));
         UiKit.Picture(talk, GameSprites.Card(Color.White, Color.FromBytes(240, 232, 255), UiKit.Lilac, 30, 4f), Color.White);
         ShowText.Key(UiKit.Label(talk, "Text", "The judges are scoring…", 22, Vector2.Zero, new Vector2(280f, 80f), UiKit.Ink), "txt_tshow_judges_scoring");
         view.mTalk = talk;
