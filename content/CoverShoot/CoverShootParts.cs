@@ -34,7 +34,8 @@ public class CoverViewfinder : Component
     }
 }
 
-/// <summary>Shows which shot of the three comes next, with the hint, while the shutter is there.</summary>
+/// <summary>Shows which shot of the three comes next, with the hint, while the shutter is there and no popup (the
+/// cover choice, the tutorial, the shot choice) is over it.</summary>
 public class CoverShotCounter : Component
 {
     public const string CountKey = "txt_cover_shot_count";
@@ -49,7 +50,7 @@ public class CoverShotCounter : Component
             return;
         }
 
-        var shooting = shutter.SceneObject.ActiveSelf;
+        var shooting = shutter.SceneObject.ActiveSelf && shutter.modalityManager is not { IsModalPresent: true };
         hint?.SetActive(shooting);
         var next = System.Math.Min(shutter.mClickTime + 1, GameCameraPhotoButtonView.ClickTimeLimit);
         text.Value = shooting

@@ -100,10 +100,10 @@ internal static class ShowButtons
     {
         var labels = new[]
         {
-            Label(parent, "Score - Perfect", "Perfect!", Color.FromBytes(255, 214, 60)),
-            Label(parent, "Score - Cool", "Cool!", Color.FromBytes(120, 230, 255)),
-            Label(parent, "Score - Good", "Good", Color.FromBytes(160, 255, 150)),
-            Label(parent, "Score - Miss", "Miss", Color.FromBytes(200, 200, 215)),
+            Label(parent, "Score - Perfect", "Perfect!", "txt_tshow_perfect", Color.FromBytes(255, 214, 60)),
+            Label(parent, "Score - Cool", "Cool!", "txt_tshow_cool", Color.FromBytes(120, 230, 255)),
+            Label(parent, "Score - Good", "Good", "txt_tshow_good", Color.FromBytes(160, 255, 150)),
+            Label(parent, "Score - Miss", "Miss", "txt_tshow_miss", Color.FromBytes(200, 200, 215)),
         };
         var trail = Glow(parent, "Trail", ShowArt.Star(Color.FromBytes(255, 220, 90)), 54, burst: false);
         var boom = Glow(parent, "Boom", ShowArt.Sparkle(), 130, burst: true);
@@ -111,9 +111,10 @@ internal static class ShowButtons
         return (labels, trail, boom);
     }
 
-    private static SceneObject Label(SceneObject parent, string name, string caption, Color colour)
+    private static SceneObject Label(SceneObject parent, string name, string caption, string key, Color colour)
     {
         var text = UiKit.Label(parent, name, caption, 40, new Vector2(0f, 84f), new Vector2(260f, 60f), colour, style: FontStyle.Bold);
+        ShowText.Key(text, key);
         var outline = text.SceneObject.AddComponent<Shadow>();
         outline.EffectDistance = new Vector2(2f, -3f);
         outline.EffectColor = new Color(0.3f, 0.05f, 0.25f, 0.75f);

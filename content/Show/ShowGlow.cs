@@ -10,6 +10,9 @@ namespace Mirlix.Content.Show;
 /// </summary>
 public class ShowGlow : Component
 {
+    /// <summary>How long a trail takes to reach the score display.</summary>
+    public const float FlightTime = 0.5f;
+
     public bool burst;
     public float size = 1f;
 
@@ -67,9 +70,11 @@ public class ShowGlow : Component
             return;
         }
 
-        node.LocalScale = new Vector3(size * (0.9f + 0.25f * MathF.Sin(_age * 24f)));
+        // A trail shrinks and fades as it nears the score, so it never hides the digits it lands on.
+        var flown = MathF.Min(_age / FlightTime, 1f);
+        node.LocalScale = new Vector3(size * (0.9f + 0.25f * MathF.Sin(_age * 24f)) * (1f - 0.7f * flown));
         node.LocalEulerAngles = new Vector3(0f, 0f, _age * 400f);
-        _glyph.Color = _colour;
+        _glyph.Color = _colour.WithAlpha(_colour.A * (1f - flown * flown));
     }
 
     private void Hide()

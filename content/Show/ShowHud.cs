@@ -43,7 +43,8 @@ internal static class ShowHud
         var panel = UiKit.Node(canvas, "ScorePanel", new Vector2(0f, 300f), new Vector2(520f, 92f));
         panel.AddComponent<ShowScorePanel>().manager = manager;
         UiKit.Picture(panel, GameSprites.Card(Color.FromBytes(90, 44, 120), Night, Color.FromBytes(255, 150, 210), 30, 4f), Color.White.WithAlpha(0.92f));
-        UiKit.Label(panel, "Caption", "SCORE", 22, new Vector2(-170f, 16f), new Vector2(150f, 30f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold);
+        ShowText.Key(UiKit.Label(panel, "Caption", "SCORE", 22, new Vector2(-170f, 16f), new Vector2(150f, 30f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold),
+            "txt_tshow_score");
         var score = UiKit.Label(panel, "Score", "0", 40, new Vector2(-170f, -16f), new Vector2(170f, 48f), Color.White, style: FontStyle.Bold);
         score.SceneObject.AddComponent<TShowScoreView>();
         var animation = score.SceneObject.AddComponent<Animation>();
@@ -56,8 +57,11 @@ internal static class ShowHud
         animation.PlayAutomatically = false;
         manager.ScoreObj = score.SceneObject;
 
+        // The full bar's glow: a bright halo behind the track (over it, it would only dim the bar).
+        var effect = UiKit.Node(panel, "BarEffect", new Vector2(80f, 0f), new Vector2(360f, 64f));
+        UiKit.Picture(effect, ShowArt.Flash(), Color.White.WithAlpha(0f));
         var track = UiKit.Node(panel, "BarTrack", new Vector2(80f, 0f), new Vector2(300f, 30f));
-        UiKit.Picture(track, UiShapes.RoundedRect(14), Color.FromBytes(30, 14, 46));
+        UiKit.Picture(track, GameSprites.Card(Color.FromBytes(150, 100, 178), Color.FromBytes(122, 78, 152), Color.FromBytes(255, 190, 230), 15, 2f), Color.White);
         var fill = UiKit.Node(track, "BarFill", Vector2.Zero, new Vector2(292f, 22f));
         var image = UiKit.Picture(fill, UiShapes.RoundedRect(11, 0.8f), Color.FromBytes(255, 110, 190));
         image.Type = ImageType.Filled;
@@ -67,8 +71,6 @@ internal static class ShowHud
         var full = UiKit.Node(panel, "Full", new Vector2(232f, 0f), new Vector2(44f, 44f));
         UiKit.Picture(full, ShowArt.Star(Color.FromBytes(255, 214, 80)), Color.White);
 
-        var effect = UiKit.Node(track, "BarEffect", Vector2.Zero, new Vector2(320f, 50f));
-        UiKit.Picture(effect, UiShapes.SoftShadow(20, 14), Color.FromBytes(255, 230, 120).WithAlpha(0.0f));
         var glow = effect.AddComponent<Animation>();
         var shine = new AnimationClip("BarFull", 1.2f) { WrapMode = WrapMode.Loop };
         shine.SetCurve("", AnimatedProperty.ScaleY, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 1.3f), new Keyframe(1.2f, 1f)));
@@ -87,7 +89,8 @@ internal static class ShowHud
         var face = UiKit.Node(badge, "Face", new Vector2(0f, 12f), new Vector2(86f, 86f));
         UiKit.Picture(face, Portraits.Of("Leon"), Color.White);
         face.AddComponent<GameTShowRandomFace>().sprites = [Portraits.Of("Leon"), Portraits.Of("Aria"), Portraits.Of("Noemi"), Portraits.Of("Mateo")];
-        UiKit.Label(badge, "Caption", "Judge", 20, new Vector2(0f, -48f), new Vector2(100f, 26f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold);
+        ShowText.Key(UiKit.Label(badge, "Caption", "Judge", 20, new Vector2(0f, -48f), new Vector2(100f, 26f), Color.FromBytes(255, 200, 235), style: FontStyle.Bold),
+            "txt_tshow_judge");
     }
 
     private static void CornerButtons(SceneObject canvas, GameTShowSceneManager manager)

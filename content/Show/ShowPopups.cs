@@ -26,7 +26,8 @@ internal static class ShowPopups
         var view = root.AddComponent<AppModalView>();
         var panel = UiKit.Panel(root, "Panel", new Vector2(0f, 0f), new Vector2(700f, 440f), UiKit.Paper, 34);
         root.AddComponent<MirlUIPopupView>().uiScaleParent = panel;
-        UiKit.Label(panel, "Title", "Walk the runway!", 40, new Vector2(0f, 168f), new Vector2(620f, 56f), UiKit.AccentDeep, style: FontStyle.Bold);
+        ShowText.Key(UiKit.Label(panel, "Title", "Walk the runway!", 40, new Vector2(0f, 168f), new Vector2(620f, 56f), UiKit.AccentDeep, style: FontStyle.Bold),
+            "txt_tshow_tutorial_title");
         var demo = UiKit.Node(panel, "Demo", new Vector2(-200f, 20f), new Vector2(150f, 150f));
         var ring = UiKit.Node(demo, "Ring", Vector2.Zero, new Vector2(150f, 150f));
         UiKit.Picture(ring, ShowArt.Ring(Color.FromBytes(255, 96, 170)), Color.White);
@@ -36,7 +37,8 @@ internal static class ShowPopups
             "Tap the stars when the ring closes in on them. Good taps fill the bar, and a full bar lets her strike a pose for the cameras!",
             26, new Vector2(90f, 20f), new Vector2(400f, 220f), UiKit.Ink, TextAnchor.MiddleLeft);
         text.LineSpacing = 1.15f;
-        var ok = UiKit.Button(panel, "OkButton", "Let's go!", new Vector2(0f, -160f), new Vector2(260f, 72f), UiKit.Accent, 32);
+        ShowText.Key(text, "txt_tshow_tutorial_text");
+        var ok = ShowText.Key(UiKit.Button(panel, "OkButton", "Let's go!", new Vector2(0f, -160f), new Vector2(260f, 72f), UiKit.Accent, 32), "txt_tshow_go");
         IdThenClose(ok, GameButtonID.TShow_Turital_OK, view);
         return root;
     }
@@ -47,10 +49,10 @@ internal static class ShowPopups
         var view = root.AddComponent<AppModalView>();
         var panel = UiKit.Panel(root, "Panel", Vector2.Zero, new Vector2(520f, 360f), UiKit.Paper, 34);
         root.AddComponent<MirlUIPopupView>().uiScaleParent = panel;
-        UiKit.Label(panel, "Title", "Paused", 44, new Vector2(0f, 118f), new Vector2(440f, 60f), UiKit.AccentDeep, style: FontStyle.Bold);
-        var resume = UiKit.Button(panel, "ContinueButton", "Continue", new Vector2(0f, 10f), new Vector2(300f, 76f), UiKit.Accent, 32);
+        ShowText.Key(UiKit.Label(panel, "Title", "Paused", 44, new Vector2(0f, 118f), new Vector2(440f, 60f), UiKit.AccentDeep, style: FontStyle.Bold), "txt_tshow_paused");
+        var resume = ShowText.Key(UiKit.Button(panel, "ContinueButton", "Continue", new Vector2(0f, 10f), new Vector2(300f, 76f), UiKit.Accent, 32), "txt_tshow_continue");
         IdThenClose(resume, GameButtonID.TShow_Pause_Continue, view);
-        var map = UiKit.Button(panel, "MapButton", "Back to the map", new Vector2(0f, -100f), new Vector2(300f, 76f), UiKit.Lilac, 28);
+        var map = ShowText.Key(UiKit.Button(panel, "MapButton", "Back to the map", new Vector2(0f, -100f), new Vector2(300f, 76f), UiKit.Lilac, 28), "txt_tshow_back_map");
         var leave = map.SceneObject.AddComponent<GameLoadLevelModelView>();
         leave.bulidSceneId = GameSceneId.Map;
         map.OnClick.AddPersistentListener(leave, v => v.LoadLevel());

@@ -83,8 +83,9 @@ public class GameRecordStateModel : StateModel<GameRecordData>
     /// <summary>True while the scene's name occurs nowhere in the entered scenes.</summary>
     public bool firstEnterScene(GameSceneId scene) => !Data.firstEnterScenes.Contains(scene.ToString(), StringComparison.Ordinal);
 
-    /// <summary>Marks the scene entered; saves only when it appended (and only when <paramref name="save"/>).</summary>
-    public void SetFirstEnteredScene(GameSceneId scene, bool save = true)
+    /// <summary>Marks the scene entered and saves the record, so a first visit's behaviour never comes back; a scene
+    /// already marked changes nothing and is not saved again.</summary>
+    public void SetFirstEnteredScene(GameSceneId scene)
     {
         if (_data is null)
         {
@@ -98,10 +99,7 @@ public class GameRecordStateModel : StateModel<GameRecordData>
         }
 
         _data.firstEnterScenes += ";" + scene;
-        if (save)
-        {
-            Save();
-        }
+        Save();
     }
 
     public string EnteredScenesString => Data.firstEnterScenes;

@@ -135,7 +135,7 @@ public class GameCoverShootSceneManager : GameView
             return;
         }
 
-        recordStateModel.SetFirstEnteredScene(GameSceneId.CoverShoot, false);
+        recordStateModel.SetFirstEnteredScene(GameSceneId.CoverShoot);
         modalityManager.Add(new AppModalHandle(TutorialTemplate), true, false);
     }
 

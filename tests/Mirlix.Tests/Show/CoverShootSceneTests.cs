@@ -194,6 +194,32 @@ public sealed class CoverShootSceneTests : GameFixture
         Assert.NotNull(CoverShootPopups.Tutorial().GetComponent<GameCoverShootTurorialPopupView>()!.mTalk);
     }
 
+    [Fact]
+    public void The_shot_count_and_the_hint_hide_while_a_popup_is_over_the_shutter()
+    {
+        var scene = EngineObject.Instantiate(CoverShootScene.Template());
+        var shutter = scene.GetComponentInChildren<GameCameraPhotoButtonView>(true)!;
+        var count = scene.GetComponentInChildren<CoverShotCounter>(true)!;
+        Host.Step(2);
+        // The scene opens its cover choice by itself: the count waits behind it.
+        Assert.True(shutter.modalityManager.IsModalPresent);
+        Assert.Equal("", count.GetComponent<Text>()!.Value);
+        shutter.modalityManager.CloseAllModals();
+        Host.Step(2);
+        Assert.NotEqual("", count.GetComponent<Text>()!.Value);
+        Assert.True(count.hint!.ActiveSelf);
+
+        var popup = shutter.modalityManager.Add(new AppModalHandle(GameCoverShootSceneManager.SelectCoverTemplate), true, false);
+        Host.Step(2);
+        Assert.Equal("", count.GetComponent<Text>()!.Value);
+        Assert.False(count.hint.ActiveSelf);
+
+        popup.Close();
+        Host.Step(2);
+        Assert.NotEqual("", count.GetComponent<Text>()!.Value);
+        Assert.True(count.hint.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

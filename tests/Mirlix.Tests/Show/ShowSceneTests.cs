@@ -120,7 +120,7 @@ public class ShowSceneTests : ShellFixture
     [Fact]
     public void A_later_show_whose_animator_never_reaches_its_states_gives_up_waiting_and_still_finishes()
     {
-        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
+        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow);
         var manager = Enter();
         var broken = new AnimatorController("broken");
         broken.AddLayer("Base Layer").DefaultState = broken.Layers[0].AddState("stand");
@@ -158,7 +158,7 @@ public class ShowSceneTests : ShellFixture
     [Fact]
     public void Pausing_stops_game_time_once_and_leaving_from_the_pause_puts_it_back()
     {
-        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
+        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow);
         var manager = Enter();
         GameLoop.NotifyPause(false);
         Assert.False(ModalOpen);
@@ -187,7 +187,7 @@ public class ShowSceneTests : ShellFixture
     [Fact]
     public void The_back_key_leaves_through_the_home_button_before_the_paragraphs()
     {
-        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
+        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow);
         var manager = Enter();
 
         Assert.True(manager.HandleBackButtonPress());
@@ -199,7 +199,7 @@ public class ShowSceneTests : ShellFixture
     [Fact]
     public void Points_cap_the_paragraph_count_and_only_a_miss_while_walking_trips_her()
     {
-        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
+        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow);
         var manager = Enter();
         Assert.True(Host.StepUntil(() => manager.mSceneStatus == TShowSceneStatus.Show && manager.mIsWalk, 400, Step));
         var send = Get<TShowSendScoreSignal>();
@@ -220,7 +220,7 @@ public class ShowSceneTests : ShellFixture
     [Fact]
     public void A_pose_camera_stopped_before_its_clip_ends_still_hands_the_camera_back()
     {
-        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow, false);
+        Get<GameRecordStateModel>().SetFirstEnteredScene(GameSceneId.TShow);
         var manager = Enter();
         foreach (var rig in manager.mCameraPosAni)
         {

@@ -173,7 +173,7 @@ public partial class GameDressupSceneManager : GameView
         ModelReady = true;
         if (recordStateModel.firstEnterScene(mSceneId))
         {
-            recordStateModel.SetFirstEnteredScene(mSceneId, false);
+            recordStateModel.SetFirstEnteredScene(mSceneId);
             var count = DistinctEnteredCount(recordStateModel);
             EngineLog.Warning("Flurry: " + DistinctEnterEvent + " " + count);
             pluginManager.LogEvent(DistinctEnterEvent, "Count", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
