@@ -94,9 +94,7 @@ public partial class GameDressupSceneManager : GameView
     protected override void OnRegister()
     {
         base.OnRegister();
-        soundManager.StopSoundLayer(SoundLayer.Music);
-        soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
-        delayLoadLevelSignal.Dispatch(true);
+        BeautyScene.Enter(soundManager, delayLoadLevelSignal);
         createDressupCategorySignal.Dispatch(mSceneId);
         tapGestureSignal.AddListener(ProcessTapGesture);
         dragGestureSignal.AddListener(ProcessDragGesture);
@@ -110,13 +108,7 @@ public partial class GameDressupSceneManager : GameView
     protected override void HandleFirstFrame()
     {
         base.HandleFirstFrame();
-        mMainCamera = Camera.Main;
-        if (mMainCamera is { } camera)
-        {
-            camera.SceneObject.LocalPosition = mCameraFarPos;
-            camera.SceneObject.LocalEulerAngles = CameraEuler;
-            camera.SceneObject.LocalScale = Vector3.One;
-        }
+        mMainCamera = BeautyScene.PlaceMainCamera(mCameraFarPos, CameraEuler);
 
         mCameraMoveDir = CameraFarPos - CameraNearPos;
         mCameraPosOffSet = CameraFarPos.Z - CameraNearPos.Z;

@@ -91,16 +91,8 @@ public class GameMakeupSceneManager : GameView
     protected override void OnRegister()
     {
         base.OnRegister();
-        soundManager.StopSoundLayer(SoundLayer.Music);
-        soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
-        delayLoadLevelSignal.Dispatch(true);
-        mMainCamera = Camera.Main;
-        if (mMainCamera is { } camera)
-        {
-            camera.SceneObject.LocalPosition = CameraLocalPosition;
-            camera.SceneObject.LocalEulerAngles = CameraLocalEuler;
-            camera.SceneObject.LocalScale = Vector3.One;
-        }
+        BeautyScene.Enter(soundManager, delayLoadLevelSignal);
+        mMainCamera = BeautyScene.PlaceMainCamera(CameraLocalPosition, CameraLocalEuler);
 
         createUICategorySignal.Dispatch(GameSceneId.MakeUp);
         gameData.MakeUpScore = 0;

@@ -107,9 +107,7 @@ public class GameSpaSceneManager : GameView
     protected override void OnRegister()
     {
         base.OnRegister();
-        soundManager.StopSoundLayer(SoundLayer.Music);
-        soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
-        delayLoadLevelSignal.Dispatch(true);
+        BeautyScene.Enter(soundManager, delayLoadLevelSignal);
         spaCategoryOverSignal.AddListener(CategoryOverEvent);
         createUICategoryItemsSignal.AddListener(OnUICategoryItemsCreateEvent);
         if (dressController.mCharacterTrans is { } main)
@@ -118,14 +116,7 @@ public class GameSpaSceneManager : GameView
             main.SetActive(false);
         }
 
-        mMainCamera = Camera.Main;
-        if (mMainCamera is not null)
-        {
-            var lens = mMainCamera.SceneObject;
-            lens.LocalPosition = CameraPosition;
-            lens.LocalEulerAngles = CameraAngles;
-            lens.LocalScale = Vector3.One;
-        }
+        mMainCamera = BeautyScene.PlaceMainCamera(CameraPosition, CameraAngles);
 
         createUICategorySignal.Dispatch(GameSceneId.Spa);
         gameData.InitSpaToolsData();
