@@ -1,5 +1,3 @@
-using System.Numerics;
-using Mirlix.Content;
 using Mirlix.Kernel;
 using Mirlix.UI;
 using Norvane.Engine;
@@ -14,20 +12,11 @@ namespace Norvane.Smoke;
 /// </summary>
 public static partial class Showcase
 {
-    private static void BuildEconomy(Scene scene)
-    {
-        AppPlatform.IsDevelopmentBuild = true;
-        GameContent.RegisterAll();
-
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().BackgroundColor = Color.FromBytes(236, 232, 247);
-        new SceneObject("EconomyDriver").AddComponent<EconomyDriver>();
-    }
+    private static void BuildEconomy(Scene scene) => BuildDebugSuites<EconomyDriver>("EconomyDriver", Color.FromBytes(236, 232, 247));
 
     private sealed class EconomyDriver : Component
     {
-        private readonly List<TestSuiteView> _views = new();
-        private readonly List<TestCaseView> _ran = new();
+        private readonly DebugSuiteDeck _suites = new();
         private bool _ready;
         private int _readyFrame = -1;
 
@@ -54,12 +43,12 @@ public static partial class Showcase
             switch (Time.FrameCount)
             {
                 case 20:
-                    Open(p => p.LoadModalWithTestSuite<Mirlix.Economy.EnergyTestSuite>(DebugPanel.TestSuiteTemplatePath), -315f, 0.8f);
-                    Open(p => p.LoadModalWithTestSuite<Mirlix.Economy.StoreTestSuite>(DebugPanel.TestSuiteTemplatePath), 315f, 0.8f);
+                    _suites.Open(p => p.LoadModalWithTestSuite<Mirlix.Economy.EnergyTestSuite>(DebugPanel.TestSuiteTemplatePath), -315f, 0.8f);
+                    _suites.Open(p => p.LoadModalWithTestSuite<Mirlix.Economy.StoreTestSuite>(DebugPanel.TestSuiteTemplatePath), 315f, 0.8f);
                     break;
                 case 50:
-                    CloseAll();
-                    Open(p => p.LoadModalWithTestSuite<Mirlix.Economy.EventsTestSuite>(DebugPanel.TestSuiteTemplatePath));
+                    _suites.CloseAll();
+                    _suites.Open(p => p.LoadModalWithTestSuite<Mirlix.Economy.EventsTestSuite>(DebugPanel.TestSuiteTemplatePath));
                     break;
                 case 86:
                     Check();
@@ -67,48 +56,9 @@ public static partial class Showcase
             }
         }
 
-        private void Open(Func<DebugPanel, TestSuiteView?> open, float x = 0f, float scale = 1f)
-        {
-            var panel = SceneObject.Find("DebugCanvas")?.FindChild("Panel");
-            if (panel?.GetComponent<DebugPanel>() is not { } debug)
-            {
-                EngineLog.Error("SMOKE FAIL: the debug panel is missing");
-                return;
-            }
-
-            panel.SetActive(true);
-            if (open(debug) is not { } view)
-            {
-                EngineLog.Error("SMOKE FAIL: a test suite did not open");
-                return;
-            }
-
-            view.SceneObject.LocalPosition = new Vector3(x, 0f, 0f);
-            view.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
-            _views.Add(view);
-            foreach (var row in Rows(view))
-            {
-                row.ActButton?.OnClick.Invoke();
-                _ran.Add(row);
-            }
-        }
-
-        private void CloseAll()
-        {
-            foreach (var view in _views)
-            {
-                view.SceneObject.SetActive(false);
-            }
-
-            _views.Clear();
-        }
-
-        private static List<TestCaseView> Rows(TestSuiteView view) =>
-            view.layout?.Children.Select(c => c.GetComponent<TestCaseView>()).OfType<TestCaseView>().ToList() ?? new List<TestCaseView>();
-
         private void Check()
         {
-            var rows = _ran;
+            var rows = _suites.Ran;
             if (rows.Count == 0 || rows.Any(r => string.IsNullOrEmpty(r.details?.Value)))
             {
                 EngineLog.Error("SMOKE FAIL: a suite row shows no result");

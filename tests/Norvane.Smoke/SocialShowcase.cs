@@ -1,5 +1,3 @@
-using System.Numerics;
-using Mirlix.Content;
 using Mirlix.Kernel;
 using Mirlix.Server;
 using Mirlix.Social;
@@ -17,23 +15,14 @@ namespace Norvane.Smoke;
 /// </summary>
 public static partial class Showcase
 {
-    private static void BuildSocial(Scene scene)
-    {
-        AppPlatform.IsDevelopmentBuild = true;
-        GameContent.RegisterAll();
-
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().BackgroundColor = Color.FromBytes(226, 238, 247);
-        new SceneObject("SocialDriver").AddComponent<SocialDriver>();
-    }
+    private static void BuildSocial(Scene scene) => BuildDebugSuites<SocialDriver>("SocialDriver", Color.FromBytes(226, 238, 247));
 
     private sealed class SocialDriver : Component
     {
         /// <summary>The frame from which the Teams suite replaces the first two.</summary>
         private const int TeamsFrame = 260;
 
-        private readonly List<TestSuiteView> _views = new();
-        private readonly List<TestCaseView> _ran = new();
+        private readonly DebugSuiteDeck _suites = new();
         private Mirlix.GameServer.GameServer? _server;
         private bool _ready;
         private int _step;
@@ -71,13 +60,13 @@ public static partial class Showcase
             {
                 case 0 when network?.HasInternetConnection() == true:
                     EngineLog.Log("Social showcase: online at frame " + Time.FrameCount);
-                    Open(p => p.LoadModalWithTestSuite<SocialTestSuite>(DebugPanel.TestSuiteTemplatePath), -315f, 0.8f);
-                    Open(p => p.LoadModalWithTestSuite<RequestsTestSuite>(DebugPanel.TestSuiteTemplatePath), 315f, 0.8f);
+                    _suites.Open(p => p.LoadModalWithTestSuite<SocialTestSuite>(DebugPanel.TestSuiteTemplatePath), -315f, 0.8f);
+                    _suites.Open(p => p.LoadModalWithTestSuite<RequestsTestSuite>(DebugPanel.TestSuiteTemplatePath), 315f, 0.8f);
                     _step = 1;
                     break;
                 case 1 when Time.FrameCount >= TeamsFrame:
-                    CloseAll();
-                    Open(p => p.LoadModalWithTestSuite<TeamsTestSuite>(DebugPanel.TestSuiteTemplatePath));
+                    _suites.CloseAll();
+                    _suites.Open(p => p.LoadModalWithTestSuite<TeamsTestSuite>(DebugPanel.TestSuiteTemplatePath));
                     _step = 2;
                     break;
                 // The check waits for every reporting row, at most until shortly before the last screenshot.
@@ -91,56 +80,20 @@ public static partial class Showcase
         private static Norvane.Injection.InjectionBinder? Framework() =>
             GameApplication.Instance?.ModuleContainer.Get<Mirlix.Composition.ContextRoot>()?.context?.InjectionBinder;
 
-        private void Open(Func<DebugPanel, TestSuiteView?> open, float x = 0f, float scale = 1f)
-        {
-            var panel = SceneObject.Find("DebugCanvas")?.FindChild("Panel");
-            if (panel?.GetComponent<DebugPanel>() is not { } debug)
-            {
-                EngineLog.Error("SMOKE FAIL: the debug panel is missing");
-                return;
-            }
-
-            panel.SetActive(true);
-            if (open(debug) is not { } view)
-            {
-                EngineLog.Error("SMOKE FAIL: a test suite did not open");
-                return;
-            }
-
-            view.SceneObject.LocalPosition = new Vector3(x, 0f, 0f);
-            view.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
-            _views.Add(view);
-            foreach (var row in view.layout?.Children.Select(c => c.GetComponent<TestCaseView>()).OfType<TestCaseView>() ?? [])
-            {
-                row.ActButton?.OnClick.Invoke();
-                _ran.Add(row);
-            }
-        }
-
-        private void CloseAll()
-        {
-            foreach (var view in _views)
-            {
-                view.SceneObject.SetActive(false);
-            }
-
-            _views.Clear();
-        }
-
         private static string Caption(TestCaseView row) =>
             row.ActButton?.SceneObject.GetComponentsInChildren<Text>(true).Select(t => t.Value).FirstOrDefault(v => !string.IsNullOrEmpty(v)) ?? "";
 
         // The team search reports no result of its own: it writes the teams it found to the log.
-        private List<TestCaseView> Reporting() => _ran.Where(r => Caption(r) != "Get Teams by name").ToList();
+        private List<TestCaseView> Reporting() => _suites.Ran.Where(r => Caption(r) != "Get Teams by name").ToList();
 
         private void Check()
         {
-            if (_ran.Count != 7 || Reporting().Any(r => string.IsNullOrEmpty(r.details?.Value)))
+            if (_suites.Ran.Count != 7 || Reporting().Any(r => string.IsNullOrEmpty(r.details?.Value)))
             {
-                EngineLog.Error("SMOKE FAIL: " + _ran.Count + " suite rows ran, or a row shows no result");
+                EngineLog.Error("SMOKE FAIL: " + _suites.Ran.Count + " suite rows ran, or a row shows no result");
             }
 
-            foreach (var row in _ran)
+            foreach (var row in _suites.Ran)
             {
                 EngineLog.Log("Social showcase: " + Caption(row) + " -> " + row.details?.Value);
             }

@@ -16,28 +16,8 @@ public static class CoverShotCapture
     /// <summary>Renders the camera at W × H and returns the centred cover-shaped part as an RGB texture.</summary>
     public static Texture2D CaptureScreen(Camera camera, int width, int height)
     {
-        var target = new RenderTexture(width, height, 24);
-        target.Create();
-        var previousTarget = camera.TargetTexture;
-        var previousActive = RenderTexture.Active;
-        try
-        {
-            camera.TargetTexture = target;
-            camera.Render();
-            RenderTexture.Active = target;
-            var crop = CropWidth(width, height);
-            var picture = new Texture2D(Math.Max(1, (int)crop), height, TextureFormat.RGB24, mipChain: false);
-            picture.ReadPixels(new Rect((width - crop) * 0.5f, 0, crop, height), 0, 0);
-            picture.Apply();
-            return picture;
-        }
-        finally
-        {
-            camera.TargetTexture = previousTarget;
-            RenderTexture.Active = previousActive;
-            target.Release();
-            EngineObject.Destroy(target);
-        }
+        var crop = CropWidth(width, height);
+        return CameraCapture.Render(camera, width, height, new Rect((width - crop) * 0.5f, 0, crop, height));
     }
 
     /// <summary>A sprite over the whole texture with its pivot at the bottom-left corner.</summary>

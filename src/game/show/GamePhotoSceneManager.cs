@@ -112,10 +112,8 @@ public partial class GamePhotoSceneManager : GameView
     public AnimatorController? targetAnimController;
 
     public Animator? characterAnimator;
-    public float animDuration;
-    public int recordAnimIndex;
+    public readonly IdlePoseRhythm idlePoses = new(2f, 1);
     public bool starPlayPose;
-    public bool animChanged;
 
     /// <summary>Setting: the effects the effect button fires.</summary>
     public List<ParticleSystem?> photoParticleEffects = new();
@@ -304,7 +302,7 @@ public partial class GamePhotoSceneManager : GameView
         yield return WaitEndOfFrame.Instance;
         if (characterAnimator is { } animator && Alive(animator))
         {
-            recordAnimIndex = animator.GetCurrentAnimatorStateInfo(0).FullPathHash;
+            idlePoses.RestState = animator.GetCurrentAnimatorStateInfo(0).FullPathHash;
         }
 
         starPlayPose = true;
@@ -321,28 +319,9 @@ public partial class GamePhotoSceneManager : GameView
         }
 
         var name = characterController?.selfCharacterName ?? GamePlayerDressController.MainCharacterName;
-        if (animator.GetCurrentAnimatorStateInfo(0).FullPathHash == recordAnimIndex)
+        if (idlePoses.Step(animator.GetCurrentAnimatorStateInfo(0).FullPathHash, Time.GameTime, RandomSource.Shared) is { } pose)
         {
-            if (animDuration >= Time.GameTime)
-            {
-                return;
-            }
-
-            var random = RandomSource.Shared;
-            animDuration = Time.GameTime + 2f + (float)random.NextDouble() * 2f;
-            if (animChanged)
-            {
-                animChanged = false;
-            }
-            else if (random.NextDouble() < 0.4)
-            {
-                requestAnimSignal.Dispatch(name, 1);
-            }
-        }
-        else if (!animChanged)
-        {
-            animChanged = true;
-            requestAnimSignal.Dispatch(name, -1);
+            requestAnimSignal.Dispatch(name, pose);
         }
     }
 

@@ -109,27 +109,7 @@ public class PhotoStudioPhotoTemplateView : GameView
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        var target = new RenderTexture(width, height, 24);
-        target.Create();
-        var previousTarget = camera.TargetTexture;
-        var previousActive = RenderTexture.Active;
-        try
-        {
-            camera.TargetTexture = target;
-            camera.Render();
-            RenderTexture.Active = target;
-            var picture = new Texture2D(width, height, TextureFormat.RGB24, mipChain: false);
-            picture.ReadPixels(new Rect(0, 0, width, height), 0, 0);
-            picture.Apply();
-            return picture;
-        }
-        finally
-        {
-            camera.TargetTexture = previousTarget;
-            RenderTexture.Active = previousActive;
-            target.Release();
-            EngineObject.Destroy(target);
-        }
+        return CameraCapture.Render(camera, width, height, new Rect(0, 0, width, height));
     }
 
     public void ProcessButtonClicks(GameButtonID id)

@@ -82,10 +82,8 @@ public partial class GameDressupSceneManager : GameView
     public GameCharacterController? characterController;
     public Animator? characterAnimator;
     public Vector3 mRecordScale = Vector3.One;
-    public int recordAnimIndex;
-    public bool animChanged;
     public bool startPlayPose;
-    public float animDuration;
+    public readonly IdlePoseRhythm idlePoses = new(1f, 0);
     public GameSceneId mCurSceneId;
 
     private bool _listening;
@@ -96,9 +94,7 @@ public partial class GameDressupSceneManager : GameView
     protected override void OnRegister()
     {
         base.OnRegister();
-        soundManager.StopSoundLayer(SoundLayer.Music);
-        soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
-        delayLoadLevelSignal.Dispatch(true);
+        BeautyScene.Enter(soundManager, delayLoadLevelSignal);
         createDressupCategorySignal.Dispatch(mSceneId);
         tapGestureSignal.AddListener(ProcessTapGesture);
         dragGestureSignal.AddListener(ProcessDragGesture);
@@ -112,13 +108,7 @@ public partial class GameDressupSceneManager : GameView
     protected override void HandleFirstFrame()
     {
         base.HandleFirstFrame();
-        mMainCamera = Camera.Main;
-        if (mMainCamera is { } camera)
-        {
-            camera.SceneObject.LocalPosition = mCameraFarPos;
-            camera.SceneObject.LocalEulerAngles = CameraEuler;
-            camera.SceneObject.LocalScale = Vector3.One;
-        }
+        mMainCamera = BeautyScene.PlaceMainCamera(mCameraFarPos, CameraEuler);
 
         mCameraMoveDir = CameraFarPos - CameraNearPos;
         mCameraPosOffSet = CameraFarPos.Z - CameraNearPos.Z;
@@ -148,7 +138,7 @@ public partial class GameDressupSceneManager : GameView
                 characterAnimator.RuntimeAnimatorController = targetAnimatorController;
             }
 
-            recordAnimIndex = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
+            idlePoses.RestState = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
         }
 
         characterController.MakeCharacterFaceToCamera(mMainCamera?.SceneObject);
@@ -213,29 +203,9 @@ public partial class GameDressupSceneManager : GameView
 
         var state = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
         var name = characterController.selfCharacterName;
-        if (state == recordAnimIndex)
+        if (idlePoses.Step(state, Time.GameTime, System.Random.Shared) is { } pose)
         {
-            if (Time.GameTime <= animDuration)
-            {
-                return;
-            }
-
-            animDuration = Time.GameTime + 1f + (float)System.Random.Shared.NextDouble() * 2f;
-            if (animChanged)
-            {
-                animChanged = false;
-                return;
-            }
-
-            if (System.Random.Shared.NextDouble() < 0.4)
-            {
-                requestAnimSignal.Dispatch(name, 0);
-            }
-        }
-        else if (!animChanged)
-        {
-            animChanged = true;
-            requestAnimSignal.Dispatch(name, -1);
+            requestAnimSignal.Dispatch(name, pose);
         }
     }
 

@@ -317,20 +317,9 @@ public class GameMakeupDragToolView : GameView, IPointerDownHandler, IPointerUpH
         SceneObject.Position += SceneObject.TransformDirection(curToolPosOffSet);
     }
 
-    // Without a UI camera the canvas lies over the window, one world unit a pixel.
-    private Vector3 ScreenToWorld(Vector2 screen) =>
-        uiCamera is not null && Alive(uiCamera) ? uiCamera.ScreenToWorldPoint(new Vector3(screen, uiCamera.NearClip)) : new Vector3(screen, 0f);
+    private Vector3 ScreenToWorld(Vector2 screen) => CanvasPoints.ScreenToWorld(uiCamera, screen);
 
-    private Vector2 WorldToScreen(Vector3 world)
-    {
-        if (uiCamera is not null && Alive(uiCamera))
-        {
-            var screen = uiCamera.WorldToScreenPoint(world);
-            return new Vector2(screen.X, screen.Y);
-        }
-
-        return new Vector2(world.X, world.Y);
-    }
+    private Vector2 WorldToScreen(Vector3 world) => CanvasPoints.WorldToScreen(uiCamera, world);
 
     private void SetBlocksPointer(bool blocks)
     {

@@ -79,9 +79,7 @@ public class GameMakeupSceneManager : GameView
     public SceneObject? mCharacterTrans;
     public SkinnedMeshRenderer[] mSkinnedMeshRenders = [];
     public Vector3 mOrignCharacteLocalScale = Vector3.One;
-    public int recordAnimIndex;
-    public bool animChanged;
-    public float animDuration;
+    public readonly IdlePoseRhythm idlePoses = new(1f, 2);
     public bool characterActiveStatus;
     public GameSceneId mCurSceneId;
     public AssetCategoryType curCategoryType;
@@ -93,16 +91,8 @@ public class GameMakeupSceneManager : GameView
     protected override void OnRegister()
     {
         base.OnRegister();
-        soundManager.StopSoundLayer(SoundLayer.Music);
-        soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
-        delayLoadLevelSignal.Dispatch(true);
-        mMainCamera = Camera.Main;
-        if (mMainCamera is { } camera)
-        {
-            camera.SceneObject.LocalPosition = CameraLocalPosition;
-            camera.SceneObject.LocalEulerAngles = CameraLocalEuler;
-            camera.SceneObject.LocalScale = Vector3.One;
-        }
+        BeautyScene.Enter(soundManager, delayLoadLevelSignal);
+        mMainCamera = BeautyScene.PlaceMainCamera(CameraLocalPosition, CameraLocalEuler);
 
         createUICategorySignal.Dispatch(GameSceneId.MakeUp);
         gameData.MakeUpScore = 0;
@@ -168,7 +158,7 @@ public class GameMakeupSceneManager : GameView
 
         if (characterAnimator is not null)
         {
-            recordAnimIndex = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
+            idlePoses.RestState = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
         }
 
         delayLoadLevelSignal.Dispatch(false);
@@ -185,28 +175,9 @@ public class GameMakeupSceneManager : GameView
 
         var name = characterController?.selfCharacterName ?? GamePlayerDressController.MainCharacterName;
         var state = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
-        if (state == recordAnimIndex)
+        if (idlePoses.Step(state, Time.GameTime, RandomSource.Shared) is { } pose)
         {
-            if (Time.GameTime <= animDuration)
-            {
-                return;
-            }
-
-            var random = RandomSource.Shared;
-            animDuration = Time.GameTime + 1f + (float)random.NextDouble() * 2f;
-            if (animChanged)
-            {
-                animChanged = false;
-            }
-            else if (random.NextDouble() < 0.4)
-            {
-                requestAnimSignal.Dispatch(name, 2);
-            }
-        }
-        else if (!animChanged)
-        {
-            animChanged = true;
-            requestAnimSignal.Dispatch(name, -1);
+            requestAnimSignal.Dispatch(name, pose);
         }
     }
 

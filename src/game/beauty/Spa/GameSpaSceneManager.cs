@@ -91,9 +91,7 @@ public class GameSpaSceneManager : GameView
     public SceneObject? mCharacterTrans;
     public AnimatorController? targetAnimController;
     public Animator? characterAnimator;
-    public int recordAnimIndex;
-    public bool animChanged;
-    public float animDuration;
+    public readonly IdlePoseRhythm idlePoses = new(1f, 2);
     public GameCharacterController? characterController;
     public bool characterActiveStatus;
     public SceneObject? categoryOverEffectTemplate;
@@ -109,9 +107,7 @@ public class GameSpaSceneManager : GameView
     protected override void OnRegister()
     {
         base.OnRegister();
-        soundManager.StopSoundLayer(SoundLayer.Music);
-        soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
-        delayLoadLevelSignal.Dispatch(true);
+        BeautyScene.Enter(soundManager, delayLoadLevelSignal);
         spaCategoryOverSignal.AddListener(CategoryOverEvent);
         createUICategoryItemsSignal.AddListener(OnUICategoryItemsCreateEvent);
         if (dressController.mCharacterTrans is { } main)
@@ -120,14 +116,7 @@ public class GameSpaSceneManager : GameView
             main.SetActive(false);
         }
 
-        mMainCamera = Camera.Main;
-        if (mMainCamera is not null)
-        {
-            var lens = mMainCamera.SceneObject;
-            lens.LocalPosition = CameraPosition;
-            lens.LocalEulerAngles = CameraAngles;
-            lens.LocalScale = Vector3.One;
-        }
+        mMainCamera = BeautyScene.PlaceMainCamera(CameraPosition, CameraAngles);
 
         createUICategorySignal.Dispatch(GameSceneId.Spa);
         gameData.InitSpaToolsData();
@@ -203,7 +192,7 @@ public class GameSpaSceneManager : GameView
                 spaSetupSignal.Dispatch(mCharacterTrans);
             }
 
-            recordAnimIndex = characterAnimator?.GetCurrentAnimatorStateInfo(0).FullPathHash ?? 0;
+            idlePoses.RestState = characterAnimator?.GetCurrentAnimatorStateInfo(0).FullPathHash ?? 0;
         }
 
         yield return new WaitSeconds(0.5f);
@@ -221,27 +210,9 @@ public class GameSpaSceneManager : GameView
 
         var doll = mCharacterTrans?.Name ?? DollName;
         var state = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
-        if (state == recordAnimIndex)
+        if (idlePoses.Step(state, Time.GameTime, RandomSource.Shared, mayPose: !gameData.spaDropItemInUse) is { } pose)
         {
-            if (Time.GameTime <= animDuration)
-            {
-                return;
-            }
-
-            animDuration = Time.GameTime + 1f + RandomSource.Shared.NextSingle() * 2f;
-            if (animChanged)
-            {
-                animChanged = false;
-            }
-            else if (!gameData.spaDropItemInUse && RandomSource.Shared.NextSingle() < 0.4f)
-            {
-                requestAnimSignal.Dispatch(doll, 2);
-            }
-        }
-        else if (!animChanged)
-        {
-            animChanged = true;
-            requestAnimSignal.Dispatch(doll, -1);
+            requestAnimSignal.Dispatch(doll, pose);
         }
     }
 

@@ -154,14 +154,7 @@ public sealed class MakeupControllerTests : IDisposable
     [Fact]
     public void Dragging_paints_where_the_camera_ray_meets_the_face_and_a_miss_ends_the_stroke()
     {
-        Resources.Register(GameMakeupController.HeadMeshPath, () =>
-        {
-            var head = SceneObject.CreateTemplate("head_mesh");
-            head.AddComponent<SkinnedMeshRenderer>().SharedMesh = Primitives.Quad(0.01f, 0.01f);
-            return head;
-        });
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0f, 0.0021f, -0.1f) }.AddComponent<Camera>();
-        camera.NearClip = 0.01f;
+        var camera = HeadAndCamera();
         var face = Face();
         _controller.SetMakeupTarget(face, null);
         var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
@@ -225,6 +218,29 @@ public sealed class MakeupControllerTests : IDisposable
     {
         var screen = camera.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>
+    /// The head mesh the controller loads (a 1 cm quad) and a camera 10 cm in front of it, a touch above its
+    /// centre; tagged as the main camera unless told not to be.
+    /// </summary>
+    internal static Camera HeadAndCamera(bool mainCamera = true)
+    {
+        Resources.Register(GameMakeupController.HeadMeshPath, () =>
+        {
+            var head = SceneObject.CreateTemplate("head_mesh");
+            head.AddComponent<SkinnedMeshRenderer>().SharedMesh = Primitives.Quad(0.01f, 0.01f);
+            return head;
+        });
+        var lens = new SceneObject("Main Camera") { LocalPosition = new Vector3(0f, 0.0021f, -0.1f) };
+        if (mainCamera)
+        {
+            lens.Tag = "MainCamera";
+        }
+
+        var camera = lens.AddComponent<Camera>();
+        camera.NearClip = 0.01f;
+        return camera;
     }
 
     /// <summary>A face with its own material over a 16 x 16 main texture.</summary>

@@ -291,14 +291,7 @@ public sealed class SpaDragToolTests : GameFixture
     /// <summary>A face whose collider fills the middle of the screen, seen by a main camera.</summary>
     private void MakeFace()
     {
-        Resources.Register(GameMakeupController.HeadMeshPath, () =>
-        {
-            var head = SceneObject.CreateTemplate("head_mesh");
-            head.AddComponent<SkinnedMeshRenderer>().SharedMesh = Primitives.Quad(0.01f, 0.01f);
-            return head;
-        });
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0f, 0.0021f, -0.1f) }.AddComponent<Camera>();
-        camera.NearClip = 0.01f;
+        MakeupControllerTests.HeadAndCamera();
         Get<GameMakeupController>().SetMakeupTarget(MakeupControllerTests.Face(), "_DetailTex1");
     }
 }

@@ -89,14 +89,7 @@ public sealed class SpaNozzleTests : GameFixture
     [Fact]
     public void Washing_erases_where_the_ray_meets_the_face_and_a_move_under_two_pixels_does_nothing()
     {
-        Resources.Register(GameMakeupController.HeadMeshPath, () =>
-        {
-            var head = SceneObject.CreateTemplate("head_mesh");
-            head.AddComponent<SkinnedMeshRenderer>().SharedMesh = Primitives.Quad(0.01f, 0.01f);
-            return head;
-        });
-        var camera = new SceneObject("Main Camera") { LocalPosition = new Vector3(0f, 0.0021f, -0.1f) }.AddComponent<Camera>();
-        camera.NearClip = 0.01f;
+        var camera = MakeupControllerTests.HeadAndCamera(mainCamera: false);
         var controller = Get<GameMakeupController>();
         controller.SetMakeupTarget(MakeupControllerTests.Face(), "_DetailTex1");
         _nozzle.mainCamera = camera;
