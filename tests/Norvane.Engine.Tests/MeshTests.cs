@@ -40,6 +40,27 @@ public sealed class MeshTests
         Assert.True(Vector3.Dot(copy.NormalData[t[0]], n[t[0]]) > 0.5f);
     }
 
+    [Theory]
+    [InlineData(1f, 0.25f)]
+    [InlineData(0.0022f, 0.00028f)]
+    [InlineData(0.0007f, 0.00012f)]
+    public void A_torus_keeps_every_face_however_small_it_is(float radius, float tube)
+    {
+        var mesh = Primitives.Torus(radius, tube, 40, 10);
+
+        Assert.Equal(40 * 10 * 2 * 3, mesh.TriangleData(0).Length);
+        Assert.Equal(radius + tube, mesh.Bounds.Extents.X, radius * 1e-3f);
+    }
+
+    [Fact]
+    public void A_sphere_drops_only_the_collapsed_triangles_at_its_poles()
+    {
+        var mesh = Primitives.Sphere(0.0005f, 12, 8);
+
+        // Each pole row of 12 quads loses one of its two triangles.
+        Assert.Equal((12 * 8 * 2 - 2 * 12) * 3, mesh.TriangleData(0).Length);
+    }
+
     [Fact]
     public void Triangle_lists_are_checked_and_copies_are_independent()
     {

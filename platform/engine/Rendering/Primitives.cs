@@ -121,13 +121,18 @@ public static class Primitives
 
     private static Mesh Finish(string name, List<Vector3> vertices, List<Vector3> normals, List<Vector2> uv, List<int> tris)
     {
-        // Turn every triangle so that it is clockwise seen from the side its normals face; drop slivers.
+        // Turn every triangle so that it is clockwise seen from the side its normals face; drop slivers. A sliver is
+        // judged by its area against its longest side, not by its area alone, so that a mesh a few tenths of a
+        // millimetre across keeps its faces.
         var kept = new List<int>(tris.Count);
         for (var t = 0; t + 2 < tris.Count; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            if (face.LengthSquared() < 1e-14f)
+            var ab = vertices[b] - vertices[a];
+            var ac = vertices[c] - vertices[a];
+            var face = Vector3.Cross(ab, ac);
+            var longest = MathF.Max(MathF.Max(ab.LengthSquared(), ac.LengthSquared()), (vertices[c] - vertices[b]).LengthSquared());
+            if (face.LengthSquared() <= 1e-10f * longest * longest)
             {
                 continue;
             }
