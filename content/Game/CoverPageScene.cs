@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.UI;
 using Norvane.Engine;
 
 namespace Mirlix.Content;
@@ -9,6 +11,8 @@ namespace Mirlix.Content;
 public static class CoverPageScene
 {
     public const string Name = "CoverPage";
+
+    public const string SoundButtonName = "SoundButton";
 
     public static readonly Color Background = Color.FromBytes(250, 221, 232);
 
@@ -59,7 +63,25 @@ public static class CoverPageScene
             new Vector2(300, 20), new Vector2(560, 70), UiKit.InkSoft);
         var start = UiKit.Button(canvas, "StartButton", "Start", new Vector2(300, -110), new Vector2(300, 88), UiKit.Accent, 36);
         start.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Home;
+        SoundButton(canvas);
         return root;
+    }
+
+    /// <summary>The sound on/off button in the top right corner: its picture is the "on" one, the view swaps in
+    /// the "off" one while the sound is muted.</summary>
+    public static GameMusicSettingButtonView SoundButton(SceneObject canvas)
+    {
+        var node = UiKit.Node(canvas, SoundButtonName, new Vector2(570, 290), new Vector2(SoundButtonArt.Size, SoundButtonArt.Size));
+        var image = UiKit.Picture(node, SoundButtonArt.On(), Color.White, raycast: true);
+        var shadow = node.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(0f, -3f);
+        shadow.EffectColor = new Color(0.35f, 0.08f, 0.25f, 0.25f);
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var view = node.AddComponent<GameMusicSettingButtonView>();
+        view.switchSprite = SoundButtonArt.Off();
+        button.OnClick.AddPersistentListener(view, v => v.OnClick());
+        return view;
     }
 
     private static void Bubble(SceneObject parent, string name, Vector2 position, float size, Color color)

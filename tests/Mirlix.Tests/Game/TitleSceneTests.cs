@@ -1,5 +1,7 @@
 using Mirlix.Content;
 using Mirlix.Game.Content;
+using Mirlix.Game.Shell;
+using Mirlix.UI;
 using Norvane.Engine;
 using Xunit;
 
@@ -26,5 +28,26 @@ public class TitleSceneTests : GameFixture
         EngineScenes.LoadNow("Elsewhere");
         Host.Step(2);
         Assert.Equal([false], moreApps);
+    }
+
+    [Fact]
+    public void The_sound_button_in_the_corner_mutes_with_its_off_picture_and_unmutes_with_its_on_picture()
+    {
+        var button = SceneObject.FindFirst<GameMusicSettingButtonView>()!;
+        var image = button.GetComponent<Image>()!;
+        var sound = Get<SoundManager>();
+        var onPicture = image.Sprite;
+
+        InputScript.Play("frame 1 click 1210 70");
+        Host.Step(4);
+        var afterOff = (button.isOn, image.Sprite == button.switchSprite, SoundManager.Layers.All(sound.IsLayerMuted));
+        InputScript.Play("frame 1 click 1210 70");
+        Host.Step(4);
+
+        Assert.NotNull(onPicture);
+        Assert.NotSame(onPicture, button.switchSprite);
+        Assert.Equal((false, true, true), afterOff);
+        Assert.Equal((true, onPicture), (button.isOn, image.Sprite));
+        Assert.DoesNotContain(SoundManager.Layers, sound.IsLayerMuted);
     }
 }

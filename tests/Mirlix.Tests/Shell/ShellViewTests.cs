@@ -63,6 +63,40 @@ public class ShellViewTests : ShellFixture
         Assert.Null(SceneObject.FindFirst<RateUsEventListener>());
     }
 
+    [Theory]
+    [InlineData("Rate", 640, 446, true)]
+    [InlineData("Later", 520, 522, false)]
+    [InlineData("Never", 760, 522, false)]
+    [InlineData("CloseButton", 922, 178, false)]
+    public void Each_button_of_the_rate_prompt_turns_it_off_closes_it_and_saves_only_for_a_rating(string buttonName, int x, int y, bool saved)
+    {
+        Game.Bind<IRateUsService>().ToValue(new OpenRating());
+        var closed = 0;
+        Get<RateUsCloseSignal>().AddListener(() => closed++);
+        Get<GameShowRateUsSignal>().Dispatch();
+        Host.Step(2);
+
+        var prompt = SceneObject.FindFirst<RateUsEventListener>()!.SceneObject;
+        var buttons = prompt.GetComponentsInChildren<Button>();
+        var clicked = new List<string>();
+        foreach (var button in buttons)
+        {
+            button.OnClick.AddListener(() => clicked.Add(button.SceneObject.Name));
+        }
+
+        Host.Step(60);
+        InputScript.Play("frame 1 click " + x + " " + y);
+        Host.Step(20);
+
+        Assert.Equal(new[] { "Rate", "Later", "Never", "CloseButton" }, buttons.Select(b => b.SceneObject.Name));
+        Assert.Equal([buttonName], clicked);
+
+        Assert.Equal(1, closed);
+        Assert.False(Get<GameRecordStateModel>().getCanRateus());
+        Assert.Equal(!saved, Get<Mirlix.Data.IGameDB>().LoadState<GameRecordData>()!.canRateUs);
+        Assert.Null(SceneObject.FindFirst<RateUsEventListener>());
+    }
+
     [Fact]
     public void The_rate_condition_needs_three_activities_or_a_show_after_the_first_chance_was_passed_over()
     {
