@@ -67,7 +67,7 @@ public static class FrameworkContent
         // resources (no asset server is configured).
         var scenes = root.AddComponent<SceneManager>();
         scenes.defaultSceneTransition = Resources.Load<SceneObject>(SceneEffects.ShaderTransitionPath)?.GetComponent<SceneTransition>();
-        root.AddComponent<AssetManager>().assetServerAddress = new Mirlix.Server.ServerAddress("", 0);
+        root.AddComponent<AssetManager>().assetServerAddress = new Mirlix.Foundation.Net.ServerAddress("", 0);
 
         // The UI framework's services and canvas, serving every scene.
         UiContent.DecorateApplication(root);

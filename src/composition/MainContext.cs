@@ -99,6 +99,7 @@ public class MainContext : BaseContext
     protected virtual void BindSceneManager()
     {
         Binder.Bind<SceneManagerEvents>().ToSingleton().CrossContext();
+        Binder.Bind<ISceneBreadcrumbs>().To<CrashToolsBreadcrumbs>().CrossContext();
         Binder.Bind<SceneLoadedSignal>().ToSingleton().CrossContext();
         Binder.Bind<FirstSceneLoadedSignal>().ToSingleton().CrossContext();
         Binder.Bind<GamePausedSignal>().ToSingleton().CrossContext();

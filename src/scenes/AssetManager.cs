@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using Mirlix.Data.Documents;
 using Mirlix.Foundation.Collections;
+using Mirlix.Foundation.Documents;
 using Mirlix.Foundation.Logging;
+using Mirlix.Foundation.Net;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
-using Mirlix.Server;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

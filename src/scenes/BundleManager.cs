@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Mirlix.Foundation.Logging;
-using Mirlix.Server;
+using Mirlix.Foundation.Net;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -66,7 +66,7 @@ public class EngineAssetManager : IAssetManager
     }
 
     /// <summary>A routine that hands the handler no document and ends; this service makes no request.</summary>
-    public IEnumerator LoadValue(string url, Action<Mirlix.Data.Documents.DataElement?>? handler)
+    public IEnumerator LoadValue(string url, Action<Mirlix.Foundation.Documents.DataElement?>? handler)
     {
         handler?.Invoke(null);
         yield break;

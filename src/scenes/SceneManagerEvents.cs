@@ -1,5 +1,4 @@
 using Mirlix.Kernel;
-using Mirlix.Publishing;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -31,7 +30,7 @@ public class SceneManagerEvents
     public GameQuitSignal gameQuitSignal = null!;
 
     [Inject]
-    public ICrashTools crashTools = null!;
+    public ISceneBreadcrumbs crashTools = null!;
 
     [Inject]
     public ILogger logger = null!;
@@ -80,7 +79,7 @@ public class SceneManagerEvents
 public class OnSceneUnloadCrashTools : GameView
 {
     [Inject]
-    public ICrashTools crashTools = null!;
+    public ISceneBreadcrumbs crashTools = null!;
 
     protected override void HandleDestroyed()
     {

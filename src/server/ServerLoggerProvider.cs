@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Logging;
+using Mirlix.Foundation.Net;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
 using Norvane.Engine;

@@ -47,11 +47,6 @@ public class SocialImageReadySignal : Signal<string>
 {
 }
 
-/// <summary>Sent after a server synchronisation has reloaded the progress record.</summary>
-public class SocialProgressUpdatedSignal : Signal
-{
-}
-
 /// <summary>The first sign-in result of the platform's game services: success and the social id.</summary>
 public class SocialServiceAuthenticateSignal : Signal<bool, string>
 {

@@ -1,7 +1,7 @@
 using System.Collections;
+using Mirlix.Foundation.Assets;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
-using Mirlix.Scenes;
 using Norvane.Engine;
 
 namespace Mirlix.Data;

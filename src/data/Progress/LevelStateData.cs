@@ -1,6 +1,5 @@
 using System.Globalization;
 using Mirlix.Foundation.Collections;
-using Mirlix.Social;
 
 namespace Mirlix.Data;
 

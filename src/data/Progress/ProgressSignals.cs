@@ -16,3 +16,8 @@ public class RankUpSignal : Signal<int>
 public class TopScoreSignal : Signal<int>
 {
 }
+
+/// <summary>Sent after a server synchronisation has reloaded the progress record.</summary>
+public class SocialProgressUpdatedSignal : Signal
+{
+}

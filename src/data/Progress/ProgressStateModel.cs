@@ -1,4 +1,3 @@
-using Mirlix.Social;
 using Norvane.Injection;
 
 namespace Mirlix.Data;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Mirlix.Data.Documents;
+using Mirlix.Foundation.Documents;
 using Norvane.Engine;
 
 namespace Mirlix.Data;

@@ -1,4 +1,3 @@
-using Mirlix.Data;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -24,9 +23,6 @@ public class GameView : View
 
     [Inject]
     protected StartSceneSignal sceneStartSignal = null!;
-
-    [Inject]
-    protected GameStateModel gameStateModel = null!;
 
     [Inject]
     protected ILogger logger = null!;

@@ -46,7 +46,7 @@ public class LayerOrderTests
     [Theory]
     [InlineData("Mirlix.Foundation.Tasks", 0)]
     [InlineData("Mirlix.Kernel", 1)]
-    [InlineData("Mirlix.Data.Documents", 2)]
+    [InlineData("Mirlix.Data.Store", 2)]
     [InlineData("Mirlix.Game.Shell", 10)]
     [InlineData("Mirlix.Composition", 13)]
     [InlineData("Mirlix.Gamer", -1)]
@@ -71,22 +71,6 @@ public class LayerOrderTests
     /// </summary>
     private static readonly (string User, string Layer, string Reason)[] s_knownCrossings =
     [
-        // The kernel's configuration resources are data documents, and every game view is handed the game state.
-        ("Mirlix.Kernel.GameApplication", "Mirlix.Data", "configuration resources are data documents"),
-        ("Mirlix.Kernel.IConfigurationService", "Mirlix.Data", "configuration resources are data documents"),
-        ("Mirlix.Kernel.GameView", "Mirlix.Data", "every game view is handed the game state model"),
-
-        // Data models that name service-layer types.
-        ("Mirlix.Data.GameDbInitializer", "Mirlix.Scenes", "the shipped database is found through the asset helpers"),
-        ("Mirlix.Data.LevelStateData", "Mirlix.Social", "a level record keeps its match status"),
-        ("Mirlix.Data.ProgressStateModel", "Mirlix.Social", "progress changes are told to the social network"),
-
-        // Scene services that name the server address and the crash reporter.
-        ("Mirlix.Scenes.AssetManager", "Mirlix.Server", "bundle addresses come from the server address"),
-        ("Mirlix.Scenes.BundleManager", "Mirlix.Server", "bundle addresses come from the server address"),
-        ("Mirlix.Scenes.OnSceneUnloadCrashTools", "Mirlix.Publishing", "scene changes are told to the crash reporter"),
-        ("Mirlix.Scenes.SceneManagerEvents", "Mirlix.Publishing", "scene changes are told to the crash reporter"),
-
         // UI pieces that name the services they show.
         ("Mirlix.UI.BackButtonService", "Mirlix.Publishing", "the back key asks the publishing SDK first"),
         ("Mirlix.UI.IPopupHandle", "Mirlix.Publishing", "popups answer publishing locations"),

@@ -1,4 +1,4 @@
-using Mirlix.Data.Documents;
+using Mirlix.Foundation.Documents;
 using Xunit;
 
 namespace Mirlix.Tests.Data;

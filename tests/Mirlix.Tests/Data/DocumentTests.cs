@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Mirlix.Data.Documents;
+using Mirlix.Foundation.Documents;
 using Xunit;
 
 namespace Mirlix.Tests.Data;

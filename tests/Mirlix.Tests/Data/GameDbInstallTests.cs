@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Mirlix.Data;
-using Mirlix.Data.Documents;
+using Mirlix.Foundation.Documents;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;

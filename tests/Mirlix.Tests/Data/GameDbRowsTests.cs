@@ -185,7 +185,7 @@ public class GameDbRowsTests
     {
         using var host = new TestHost();
         WriteShipped();
-        var db = new Mirlix.Data.GameDB(() => Mirlix.Data.Documents.DataElement.Parse("{\"debugQueries\": true}"));
+        var db = new Mirlix.Data.GameDB(() => Mirlix.Foundation.Documents.DataElement.Parse("{\"debugQueries\": true}"));
         db.InitDB();
 
         Assert.True(db.SaveSyncInfo("token", "secret-token-value"));

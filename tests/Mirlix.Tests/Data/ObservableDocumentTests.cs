@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using Mirlix.Data.Documents;
 using Mirlix.Foundation.Collections;
+using Mirlix.Foundation.Documents;
 using Xunit;
 
 namespace Mirlix.Tests.Data;

@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Assets;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Net;
 using Mirlix.Foundation.Collections;
+using Mirlix.Foundation.Net;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Scenes;
 using Mirlix.Server;

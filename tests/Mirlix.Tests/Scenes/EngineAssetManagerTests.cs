@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Assets;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Scenes;
 using Norvane.Engine;

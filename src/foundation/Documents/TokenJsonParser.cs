@@ -1,4 +1,4 @@
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>Turns a JSON text into a document.</summary>
 public interface IJsonParser

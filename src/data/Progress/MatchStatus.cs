@@ -1,4 +1,4 @@
-namespace Mirlix.Social;
+namespace Mirlix.Data;
 
 /// <summary>The state of a match; stored as its number.</summary>
 public enum MatchStatus

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>A JSON object: members keyed by text, in the order their keys were first added. A missing key answers
 /// the null element; a member may hold no element (a JSON null).</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>A primitive element: a text, a number, a boolean, a few text-like values, or nothing.</summary>
 public sealed class DataPrimitve : DataElement

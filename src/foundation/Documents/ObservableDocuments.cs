@@ -1,7 +1,7 @@
 using Mirlix.Foundation.Collections;
 using Weak = Mirlix.Foundation.Containers;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>An object node that notifies subscribers of changes. Reading and writing behave exactly as for
 /// <see cref="DataObject"/>; changes are announced only through <see cref="InvokeHandlers"/>.</summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>
 /// An element of a JSON document: an object, an array, a primitive or the single null element. Reading is

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Foundation.Assets;
 
 /// <summary>Copies files out of the application's streaming assets.</summary>
 public static class AssetUtils

@@ -1,7 +1,7 @@
 using Mirlix.Foundation.Collections;
 using Weak = Mirlix.Foundation.Containers;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>
 /// The subscribers of an observable node: handlers held firmly until they unsubscribe, and handlers held weakly and

@@ -1,4 +1,4 @@
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>A text that is not well-formed JSON, or that holds no value.</summary>
 public sealed class DocumentParseException : FormatException

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>The compact text form of a document: members "key": value and items separated by a comma and a
 /// space, no line breaks. Writing always walks the whole subtree.</summary>

@@ -1,4 +1,4 @@
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>Kind of a document element.</summary>
 public enum DataType

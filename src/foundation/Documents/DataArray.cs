@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>A JSON array: elements in order. Lookups by key answer the null element.</summary>
 public class DataArray : DataElement, IList<DataElement?>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 internal enum JsonToken
 {

@@ -1,4 +1,4 @@
-namespace Mirlix.Data.Documents;
+namespace Mirlix.Foundation.Documents;
 
 /// <summary>The one null element shared by every document: what a missing key or index answers. Every lookup on
 /// it answers itself.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirlix.Server;
+namespace Mirlix.Foundation.Net;
 
 /// <summary>A server's host and port; its text form is "host:port".</summary>
 [Serializable]
