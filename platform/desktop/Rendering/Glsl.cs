@@ -131,7 +131,10 @@ internal static class Glsl
 
     /// <summary>Edge smoothing of a finished picture (texture0, sampled bilinearly; uTexel is one pixel): where the
     /// brightness of the four diagonal neighbours says an edge runs, the pixel is blended along the edge from up to
-    /// eight pixels away; a blend that leaves the local brightness range falls back to the nearer samples. Opaque.</summary>
+    /// eight pixels away; a blend that leaves the local brightness range falls back to the nearer samples. Opaque.
+    /// The pixel and its neighbours lie on whole texels, so they are read directly (the nearest row or column at the
+    /// picture's border): a filtered read there gives the same colour at four times the cost in a software
+    /// rasterizer, which runs every read of the program for every pixel.</summary>
     internal const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -143,11 +146,15 @@ internal static class Glsl
         void main()
         {
             vec2 uv = fragTexCoord;
-            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * uTexel).rgb, toLuma);
-            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * uTexel).rgb, toLuma);
-            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * uTexel).rgb, toLuma);
-            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * uTexel).rgb, toLuma);
-            vec3 centre = texture(texture0, uv).rgb;
+            ivec2 last = textureSize(texture0, 0) - ivec2(1);
+            ivec2 p = clamp(ivec2(uv / uTexel), ivec2(0), last);
+            ivec2 lo2 = max(p - ivec2(1), ivec2(0));
+            ivec2 hi2 = min(p + ivec2(1), last);
+            float nw = dot(texelFetch(texture0, ivec2(lo2.x, lo2.y), 0).rgb, toLuma);
+            float ne = dot(texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb, toLuma);
+            float sw = dot(texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb, toLuma);
+            float se = dot(texelFetch(texture0, ivec2(hi2.x, hi2.y), 0).rgb, toLuma);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
             float m = dot(centre, toLuma);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
