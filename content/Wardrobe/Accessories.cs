@@ -5,6 +5,10 @@ namespace Mirlix.Content.Wardrobe;
 /// <summary>Shoes and the small accessories: earrings, glasses and necklaces.</summary>
 public static class Accessories
 {
+    // Beads and pendants are a few pixels across even in the close-ups.
+    private const int SmallAround = 12;
+    private const int SmallRows = 8;
+
     /// <summary>Heeled shoes over the feet; <paramref name="shaft"/> above 0 makes boots up the leg to that point
     /// (1 the ankle, 0.55 the knee).</summary>
     public static MeshKit Shoes(MeshKit kit, float heel, float shaft, bool open)
@@ -12,20 +16,20 @@ public static class Accessories
         foreach (var left in new[] { true, false })
         {
             var s = left ? 1f : -1f;
-            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), open ? 0.35f : -0.04f, 1.03f, 14, t => 0.00018f + 0.00008f * t,
-                (left ? 0f : 0.5f, 0.4f, left ? 0.5f : 1f, 1f), capStart: !open, capEnd: true);
+            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), open ? 0.35f : -0.04f, 1.03f, 10, t => 0.00018f + 0.00008f * t,
+                (left ? 0f : 0.5f, 0.4f, left ? 0.5f : 1f, 1f), capStart: !open, capEnd: true, around: BodyShape.LimbAround);
             var foot = MeshKit.Bone(DollRig.Side("Foot", left));
             Shapes.Post(kit, new Vector3(0.0022f * s, 0f, -0.0012f), 0.0031f * heel + 0.0002f, 0.00028f, 0.00055f, foot);
             if (open)
             {
                 // A strap round the ankle holds an open shoe.
-                Shapes.Torus(kit, new Vector3(0.0022f * s, 0.0040f, -0.0005f), new Vector3(0.00125f, 0, 0), new Vector3(0, 0, 0.00125f), 0.00018f, foot);
+                Shapes.Torus(kit, new Vector3(0.0022f * s, 0.0040f, -0.0005f), new Vector3(0.00125f, 0, 0), new Vector3(0, 0, 0.00125f), 0.00018f, foot, 20, 6);
             }
 
             if (shaft > 0.01f)
             {
-                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 16, _ => 0.00022f,
-                    (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.4f));
+                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 12, _ => 0.00022f,
+                    (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.4f), around: BodyShape.LimbAround);
             }
         }
 
@@ -40,12 +44,12 @@ public static class Accessories
             var ear = HeadShape.At(side * 1.55f, -0.30f, FaceParams.Base) + new Vector3(side * 0.0002f, 0, 0);
             if (hoops)
             {
-                Shapes.Torus(kit, ear + new Vector3(0, -0.0011f * size, 0), new Vector3(0, 0, 0.0010f * size), new Vector3(0, 0.0010f * size, 0), 0.00012f, head);
+                Shapes.Torus(kit, ear + new Vector3(0, -0.0011f * size, 0), new Vector3(0, 0, 0.0010f * size), new Vector3(0, 0.0010f * size, 0), 0.00012f, head, 24, 6);
             }
             else
             {
-                Shapes.Sphere(kit, ear + new Vector3(0, -0.0006f * size, 0), new Vector3(0.00045f * size), head, (0f, 0f, 1f, 1f));
-                Shapes.Sphere(kit, ear + new Vector3(0, -0.0015f * size, 0), new Vector3(0.0003f * size, 0.0005f * size, 0.0003f * size), head, (0f, 0f, 1f, 1f));
+                Shapes.Sphere(kit, ear + new Vector3(0, -0.0006f * size, 0), new Vector3(0.00045f * size), head, (0f, 0f, 1f, 1f), SmallAround, SmallRows);
+                Shapes.Sphere(kit, ear + new Vector3(0, -0.0015f * size, 0), new Vector3(0.0003f * size, 0.0005f * size, 0.0003f * size), head, (0f, 0f, 1f, 1f), SmallAround, SmallRows);
             }
         }
 
@@ -58,7 +62,7 @@ public static class Accessories
         foreach (var side in new[] { 1f, -1f })
         {
             var eye = HeadShape.At(side * HeadShape.EyeTheta, HeadShape.EyeH, FaceParams.Base) + new Vector3(0, 0, 0.0009f);
-            Shapes.Torus(kit, eye, new Vector3(0.0016f * width, 0, 0), new Vector3(0, 0.0012f * height, 0), 0.00014f, head, 36, 6);
+            Shapes.Torus(kit, eye, new Vector3(0.0016f * width, 0, 0), new Vector3(0, 0.0012f * height, 0), 0.00014f, head, 28, 6);
             var temple = HeadShape.At(side * 1.35f, HeadShape.EyeH, FaceParams.Base) + new Vector3(side * 0.0003f, 0, 0);
             var hinge = eye + new Vector3(side * 0.0016f * width, 0, 0);
             Bar(kit, hinge, temple, 0.00011f, head);
@@ -74,11 +78,11 @@ public static class Accessories
         var chest = MeshKit.Bone(DollRig.Chest);
         var neck = BodyShape.TorsoAt(0.0496f);
         var centre = neck.Centre + new Vector3(0, -0.0008f - drop * 0.5f, 0.0002f);
-        Shapes.Torus(kit, centre, new Vector3(neck.Rx + 0.0003f, 0, 0), new Vector3(0, -drop * 0.5f, neck.RzFront + 0.0006f + drop * 0.3f), 0.00012f, chest, 40, 6);
+        Shapes.Torus(kit, centre, new Vector3(neck.Rx + 0.0003f, 0, 0), new Vector3(0, -drop * 0.5f, neck.RzFront + 0.0006f + drop * 0.3f), 0.00012f, chest, 32, 6);
         if (pendant > 0f)
         {
             var front = centre + new Vector3(0, -drop * 0.5f - 0.0006f * pendant, neck.RzFront + 0.0008f + drop * 0.3f);
-            Shapes.Sphere(kit, front, new Vector3(0.0005f, 0.0006f, 0.0003f) * pendant, chest, (0f, 0f, 1f, 1f));
+            Shapes.Sphere(kit, front, new Vector3(0.0005f, 0.0006f, 0.0003f) * pendant, chest, (0f, 0f, 1f, 1f), SmallAround, SmallRows);
         }
 
         return kit;

@@ -23,7 +23,13 @@ public readonly record struct Ring(Vector3 Centre, Vector3 Side, Vector3 Front, 
 /// feet, each a function of a parameter from 0 to 1. Clothes sample the same rings, pushed out a little.</summary>
 public static class BodyShape
 {
+    /// <summary>Points around the torso's rings (and the clothes that follow them): the neck and shoulders fill
+    /// the screen in the close-ups.</summary>
     public const int Around = 28;
+
+    /// <summary>Points around the rings of the arms, legs and feet: a quarter of the torso's width at most, they stay
+    /// round with fewer.</summary>
+    public const int LimbAround = 16;
 
     // y, side radius, front radius, back radius, centre z
     private static readonly Profile Torso = new(

@@ -15,13 +15,13 @@ public static class Clothes
     public static MeshKit Top(MeshKit kit, float hem, float sleeve, float loose, bool strapless)
     {
         var top = strapless ? 0.0458f : 0.0492f;
-        BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 22, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f));
+        BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 16, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f));
         if (sleeve > 0.02f)
         {
             foreach (var left in new[] { true, false })
             {
-                BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.02f, sleeve, 14, t => Gap + 0.00008f + loose * 0.4f + 0.00012f * t,
-                    (left ? 0f : 0.5f, 0.7f, left ? 0.5f : 1f, 1f));
+                BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.02f, sleeve, 10, t => Gap + 0.00008f + loose * 0.4f + 0.00012f * t,
+                    (left ? 0f : 0.5f, 0.7f, left ? 0.5f : 1f, 1f), around: BodyShape.LimbAround);
             }
         }
 
@@ -31,11 +31,11 @@ public static class Clothes
     /// <summary>Trousers from the waist to <paramref name="length"/> along the legs (0.3 shorts, 1 the ankle).</summary>
     public static MeshKit Trousers(MeshKit kit, float length, float flare)
     {
-        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom + 0.0003f, BodyShape.WaistY + 0.0004f, 10, _ => Gap + 0.00010f, (0f, 0.75f, 1f, 1f), capStart: true);
+        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom + 0.0003f, BodyShape.WaistY + 0.0004f, 8, _ => Gap + 0.00010f, (0f, 0.75f, 1f, 1f), capStart: true);
         foreach (var left in new[] { true, false })
         {
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.03f, length, 24, t => Gap + 0.00010f + flare * BodyShape.Smooth((t - 0.45f) / 0.5f),
-                (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.75f));
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.03f, length, 16, t => Gap + 0.00010f + flare * BodyShape.Smooth((t - 0.45f) / 0.5f),
+                (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.75f), around: BodyShape.LimbAround);
         }
 
         return kit;
@@ -45,7 +45,7 @@ public static class Clothes
     /// <paramref name="flare"/> times the hip width at the hem; the hem follows the legs by weight.</summary>
     public static MeshKit Skirt(MeshKit kit, float waist, float hemY, float flare, float wave)
     {
-        const int rows = 18;
+        const int rows = 12;
         var around = 40;
         var hip = BodyShape.TorsoAt(BodyShape.HipY);
         return kit.AddGrid(rows, around, closed: true, (i, j) =>
@@ -76,8 +76,9 @@ public static class Clothes
     {
         foreach (var left in new[] { true, false })
         {
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 1.02f, 18, _ => 0.00005f, (left ? 0f : 0.5f, 0.3f, left ? 0.5f : 1f, 1f));
-            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), -0.02f, 1f, 10, _ => 0.00005f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true);
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 1.02f, 12, _ => 0.00005f, (left ? 0f : 0.5f, 0.3f, left ? 0.5f : 1f, 1f), around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), -0.02f, 1f, 8, _ => 0.00005f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true,
+                around: BodyShape.LimbAround);
         }
 
         return kit;
@@ -88,7 +89,7 @@ public static class Clothes
     {
         foreach (var left in new[] { true, false })
         {
-            BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), top, 1f, 20, _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 1f), capEnd: true);
+            BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), top, 1f, 14, _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 1f), capEnd: true, around: BodyShape.LimbAround);
         }
 
         return kit;

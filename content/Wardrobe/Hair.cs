@@ -27,7 +27,7 @@ public static class Hair
     {
         var kit = new MeshKit();
         var head = MeshKit.Bone(DollRig.Head);
-        const int rows = 16;
+        const int rows = 12;
         const int columns = 44;
         var lift = 0.00045f + 0.00035f * volume;
         kit.AddGrid(rows, columns, closed: true, (i, j) =>
@@ -79,7 +79,7 @@ public static class Hair
     /// <summary>Hair hanging around the back and sides from the cap down to <paramref name="bottom"/>.</summary>
     private static void Curtain(MeshKit kit, float bottom, float volume, float curl)
     {
-        const int rows = 20;
+        const int rows = 16;
         const int columns = 36;
         var top = HeadShape.Centre.Y + 0.0010f;
         kit.AddGrid(rows, columns, closed: false, (i, j) =>
@@ -109,8 +109,8 @@ public static class Hair
     {
         var root = HeadShape.Centre + new Vector3(0, 0.0030f, -0.0056f);
         Vector3 At(float s) => root + new Vector3(0, -0.0145f * s, -0.0022f * MathF.Sin(MathF.PI * 0.6f * s) - 0.0004f);
-        const int rows = 18;
-        const int columns = 20;
+        const int rows = 14;
+        const int columns = 16;
         kit.AddGrid(rows, columns, closed: true, (i, j) =>
         {
             var s = (float)i / rows;
