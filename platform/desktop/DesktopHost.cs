@@ -97,7 +97,6 @@ public sealed class DesktopHost
                     break;
                 }
 
-                Raylib.SetTargetFPS(System.Math.Max(1, Time.TargetFrameRate));
                 var nowMinimised = Raylib.IsWindowMinimized();
                 if (nowMinimised != minimised)
                 {
@@ -118,6 +117,7 @@ public sealed class DesktopHost
                 last = now;
                 platform.BeforeFrame();
                 StepFrame(dt);
+                Raylib.SetTargetFPS(PacedFrameRate(Time.TargetFrameRate, EngineScenes.IsLoadingLevel));
                 frame++;
 
                 context.ScreenWidth = Raylib.GetScreenWidth();
@@ -170,6 +170,11 @@ public sealed class DesktopHost
 
         return StartupFailure.HasFailed ? StartupFailedExitCode : 0;
     }
+
+    /// <summary>The frame rate the window holds a frame to: the game's target, except while a scene is loading, whose
+    /// frames only move the load on and are not held back (0: no wait), so the next scene shows sooner.</summary>
+    internal static int PacedFrameRate(int targetFrameRate, bool sceneLoading) =>
+        sceneLoading ? 0 : System.Math.Max(1, targetFrameRate);
 
     /// <summary>Stops the game and shows why it could not start until the player closes the window (or the frame
     /// budget of a scripted run is spent).</summary>

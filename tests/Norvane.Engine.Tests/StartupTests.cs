@@ -5,6 +5,15 @@ namespace Norvane.Engine.Tests;
 
 public sealed class StartupTests
 {
+    [Theory]
+    [InlineData(30, false, 30)]
+    [InlineData(0, false, 1)]
+    [InlineData(30, true, 0)]
+    public void Frames_are_held_to_the_target_rate_except_while_a_scene_loads(int target, bool loading, int paced)
+    {
+        Assert.Equal(paced, Norvane.Desktop.DesktopHost.PacedFrameRate(target, loading));
+    }
+
     [Fact]
     public void One_data_folder_serves_one_instance_until_its_lock_is_released()
     {

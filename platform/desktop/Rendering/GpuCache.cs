@@ -286,22 +286,20 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static RTexture Load(ReadOnlySpan<Color32> pixels, int w, int h, bool mipmaps)
     {
+        // The levels are made here rather than by the driver: see MipChain.
+        var levels = mipmaps ? MipChain.Levels(w, h) : 1;
+        var data = levels > 1 ? MipChain.Build(pixels, w, h) : pixels;
         RTexture texture;
-        fixed (Color32* p = pixels)
+        fixed (Color32* p = data)
         {
             texture = new RTexture
             {
-                Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels),
                 Width = w,
                 Height = h,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-        }
-
-        if (mipmaps && (w > 1 || h > 1))
-        {
-            Raylib.GenTextureMipmaps(ref texture);
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
