@@ -80,15 +80,26 @@ internal static class GameLogicBenchmark
                 GameLoop.Step(Frame);
             }
 
+            using var sampler = Environment.GetEnvironmentVariable("NORVANE_ALLOC_TRACE") == "1" ? new Norvane.Bench.AllocationSampler() : null;
             var times = new double[frames];
             var clock = new Stopwatch();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = CpuTime();
+            if (sampler is not null)
+            {
+                sampler.Recording = true;
+            }
+
             for (var i = 0; i < frames; i++)
             {
                 clock.Restart();
                 GameLoop.Step(Frame);
                 times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+
+            if (sampler is not null)
+            {
+                sampler.Recording = false;
             }
 
             var cpuMs = (CpuTime() - cpu).TotalMilliseconds / frames;
@@ -98,6 +109,7 @@ internal static class GameLogicBenchmark
             var p95 = times[Math.Clamp((int)Math.Ceiling(0.95 * frames) - 1, 0, frames - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"logic {scene}: {frames} frames headless, ms per frame mean {mean:F3}, median {times[frames / 2]:F3}, p95 {p95:F3}, max {times[^1]:F3}; processor time {cpuMs:F3} ms; managed allocations {kib:F1} KiB per frame; goal under {GoalMs:F1} ms: {(p95 < GoalMs ? "met" : "not met")}"));
+            sampler?.Report();
             return true;
         }
         finally

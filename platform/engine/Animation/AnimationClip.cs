@@ -64,6 +64,9 @@ public abstract class Motion : EngineObject
 /// </summary>
 public sealed class AnimationClip : Motion
 {
+    // The pose of SampleAnimation, kept for the next call (it holds nothing between calls).
+    private static readonly PoseAccumulator s_pose = new();
+
     private float _length = -1f;
 
     public AnimationClip()
@@ -116,7 +119,8 @@ public sealed class AnimationClip : Motion
     /// <summary>Puts the objects under <paramref name="root"/> in the pose of time <paramref name="time"/>.</summary>
     public void SampleAnimation(SceneObject root, float time)
     {
-        var pose = new PoseAccumulator();
+        var pose = s_pose.Busy ? new PoseAccumulator() : s_pose;
+        pose.Clear();
         pose.AddClip(this, time, 1f);
         pose.Apply(root);
     }

@@ -39,6 +39,8 @@ public sealed class Animator : Component
 {
     /// <summary>Scratch list of the clips of the state whose events fire this frame.</summary>
     private readonly List<AnimatorClipInfo> _eventClips = new();
+    private readonly PoseAccumulator _pose = new();
+    private Func<string, float>? _parameterReader;
 
     [Serialized]
     private AnimatorController? _controller;
@@ -398,8 +400,9 @@ public sealed class Animator : Component
         }
 
         var length = LengthOf(motion);
-        var pose = new PoseAccumulator();
-        pose.AddMotion(motion, length > 0f ? run.Time / length : 0f, 1f, ParameterValue);
+        var pose = _pose.Busy ? new PoseAccumulator() : _pose;
+        pose.Clear();
+        pose.AddMotion(motion, length > 0f ? run.Time / length : 0f, 1f, ParameterReader);
         pose.Apply(SceneObject);
     }
 
@@ -411,9 +414,10 @@ public sealed class Animator : Component
                 into.Add(new AnimatorClipInfo(c, weight));
                 break;
             case BlendTree t:
-                foreach (var (child, w) in t.Weights(ParameterValue(t.BlendParameter)))
+                var pair = t.WeightPair(ParameterValue(t.BlendParameter));
+                for (var i = 0; i < pair.Count; i++)
                 {
-                    CollectClips(child, weight * w, into);
+                    CollectClips(pair[i].Motion, weight * pair[i].Weight, into);
                 }
 
                 break;
@@ -422,10 +426,13 @@ public sealed class Animator : Component
 
     private float LengthOf(Motion? m) => m switch
     {
-        BlendTree t => t.LengthAt(ParameterValue),
+        BlendTree t => t.LengthAt(ParameterReader),
         null => 0f,
         _ => m.Length,
     };
+
+    /// <summary><see cref="ParameterValue"/> as one delegate made once (a method group makes a new one each use).</summary>
+    private Func<string, float> ParameterReader => _parameterReader ??= ParameterValue;
 
     private float ParameterValue(string name)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Norvane.Engine;
 
@@ -6,6 +7,9 @@ namespace Norvane.Engine;
 internal sealed class PoseAccumulator
 {
     private readonly Dictionary<(string Path, AnimatedProperty Property, Type? Type, string? Member), (float Sum, float Weight)> _values = new();
+    private readonly Dictionary<string, SceneObject?> _byObject = new();
+    private readonly Dictionary<SceneObject, Vector3> _euler = new();
+    private bool _busy;
 
     /// <summary>Adds a clip's values at a clip time.</summary>
     internal void AddClip(AnimationClip clip, float time, float weight)
@@ -19,7 +23,8 @@ internal sealed class PoseAccumulator
         {
             var key = (c.Path, c.Property, c.ComponentType, c.Member);
             var v = c.Curve.Evaluate(time);
-            _values[key] = _values.TryGetValue(key, out var acc) ? (acc.Sum + v * weight, acc.Weight + weight) : (v * weight, weight);
+            ref var acc = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var seen);
+            acc = seen ? (acc.Sum + v * weight, acc.Weight + weight) : (v * weight, weight);
         }
     }
 
@@ -33,9 +38,10 @@ internal sealed class PoseAccumulator
                 AddClip(clip, ClipTime(clip, normalizedTime), weight);
                 break;
             case BlendTree tree:
-                foreach (var (child, w) in tree.Weights(parameter(tree.BlendParameter)))
+                var pair = tree.WeightPair(parameter(tree.BlendParameter));
+                for (var i = 0; i < pair.Count; i++)
                 {
-                    AddMotion(child, normalizedTime, weight * w, parameter);
+                    AddMotion(pair[i].Motion, normalizedTime, weight * pair[i].Weight, parameter);
                 }
 
                 break;
@@ -49,10 +55,38 @@ internal sealed class PoseAccumulator
         return n * clip.Length;
     }
 
+    /// <summary>Writes the mixed pose onto <paramref name="root"/> and its children, then forgets the values, so
+    /// the same accumulator serves the next pose (its tables keep their room: a frame's pose allocates nothing).</summary>
     internal void Apply(SceneObject root)
     {
-        var byObject = new Dictionary<string, SceneObject?>();
-        var euler = new Dictionary<SceneObject, Vector3?[]>();
+        _busy = true;
+        try
+        {
+            Write(root);
+        }
+        finally
+        {
+            Clear();
+            _busy = false;
+        }
+    }
+
+    /// <summary>Forgets every value gathered (a pose that failed half way leaves nothing for the next).</summary>
+    internal void Clear()
+    {
+        _values.Clear();
+        _byObject.Clear();
+        _euler.Clear();
+    }
+
+    /// <summary>True while a pose is being written (a callback of the writing may ask for another pose, which must
+    /// not share these tables).</summary>
+    internal bool Busy => _busy;
+
+    private void Write(SceneObject root)
+    {
+        var byObject = _byObject;
+        var euler = _euler;
         foreach (var ((path, property, type, member), (sum, weight)) in _values)
         {
             if (!byObject.TryGetValue(path, out var target))
@@ -88,13 +122,12 @@ internal sealed class PoseAccumulator
                     target.LocalScale = target.LocalScale with { Z = value };
                     break;
                 case AnimatedProperty.EulerX or AnimatedProperty.EulerY or AnimatedProperty.EulerZ:
-                    if (!euler.TryGetValue(target, out var e))
+                    if (!euler.TryGetValue(target, out var current))
                     {
-                        euler[target] = e = new Vector3?[1];
+                        current = target.LocalEulerAngles;
                     }
 
-                    var current = e[0] ?? target.LocalEulerAngles;
-                    e[0] = property switch
+                    euler[target] = property switch
                     {
                         AnimatedProperty.EulerX => current with { X = value },
                         AnimatedProperty.EulerY => current with { Y = value },
@@ -110,12 +143,9 @@ internal sealed class PoseAccumulator
             }
         }
 
-        foreach (var (target, e) in euler)
+        foreach (var (target, angles) in euler)
         {
-            if (e[0] is { } angles)
-            {
-                target.LocalEulerAngles = angles;
-            }
+            target.LocalEulerAngles = angles;
         }
     }
 }

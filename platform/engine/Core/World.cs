@@ -8,6 +8,7 @@ namespace Norvane.Engine;
 internal static class World
 {
     private static readonly List<Component> s_components = new();
+    private static readonly List<Camera> s_cameras = new();
     private static readonly List<Component> s_pendingFirstFrame = new();
     private static readonly List<EngineObject> s_pendingDestroy = new();
     private static readonly List<Scene> s_scenes = new();
@@ -25,6 +26,10 @@ internal static class World
     internal static Scene? ActiveScene => s_active;
 
     internal static int ComponentCount => s_components.Count;
+
+    /// <summary>Every live camera of the world (on active objects or not, in no particular order): what a look-up
+    /// for cameras filters and sorts instead of walking every object.</summary>
+    internal static List<Camera> LiveCameras => s_cameras;
 
     /// <summary>The scene new root objects go to: the scene being built, else the active one.</summary>
     internal static Scene ActiveSceneForNewObjects
@@ -68,6 +73,7 @@ internal static class World
         }
 
         s_components.Clear();
+        s_cameras.Clear();
         s_pendingFirstFrame.Clear();
         s_pendingDestroy.Clear();
         s_scenes.Clear();
@@ -185,7 +191,7 @@ internal static class World
             return c;
         }
 
-        s_components.Add(c);
+        Register(c);
         if (owner.ActiveInHierarchy)
         {
             Wake(c);
@@ -195,7 +201,16 @@ internal static class World
     }
 
     /// <summary>Registers a copied component (from instantiate) without calling it back yet.</summary>
-    internal static void RegisterCopied(Component c) => s_components.Add(c);
+    internal static void RegisterCopied(Component c) => Register(c);
+
+    private static void Register(Component c)
+    {
+        s_components.Add(c);
+        if (c is Camera camera)
+        {
+            s_cameras.Add(camera);
+        }
+    }
 
     /// <summary>Creation and enable callbacks of a component whose object is active.</summary>
     internal static void Wake(Component c)
@@ -464,6 +479,11 @@ internal static class World
         RoutineScheduler.StopAllOn(c);
         c.IsAlive = false;
         s_components.Remove(c);
+        if (c is Camera camera)
+        {
+            s_cameras.Remove(camera);
+        }
+
         s_pendingFirstFrame.Remove(c);
     }
 }

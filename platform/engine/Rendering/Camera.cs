@@ -104,14 +104,71 @@ public class Camera : Component
     {
         get
         {
-            var all = AllEnabled;
-            return all.FirstOrDefault(c => c.SceneObject.Tag == "MainCamera") ?? all.FirstOrDefault();
+            Camera? first = null;
+            Camera? tagged = null;
+            foreach (var c in World.LiveCameras)
+            {
+                if (!IsListed(c))
+                {
+                    continue;
+                }
+
+                if (first is null || DrawsBefore(c, first))
+                {
+                    first = c;
+                }
+
+                if (c.SceneObject.Tag == "MainCamera" && (tagged is null || DrawsBefore(c, tagged)))
+                {
+                    tagged = c;
+                }
+            }
+
+            return tagged ?? first;
         }
     }
 
-    /// <summary>Every enabled camera on an active object, in depth order.</summary>
-    public static IReadOnlyList<Camera> AllEnabled =>
-        SceneObject.FindAll<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToArray();
+    /// <summary>Every enabled camera on an active object, in depth order (cameras of equal depth in the order of
+    /// the hierarchy).</summary>
+    public static IReadOnlyList<Camera> AllEnabled
+    {
+        get
+        {
+            var list = new List<Camera>();
+            foreach (var c in World.LiveCameras)
+            {
+                if (IsListed(c))
+                {
+                    list.Add(c);
+                }
+            }
+
+            // Insertion sort: stable, and the list is short.
+            for (var i = 1; i < list.Count; i++)
+            {
+                var c = list[i];
+                var j = i - 1;
+                while (j >= 0 && DrawsBefore(c, list[j]))
+                {
+                    list[j + 1] = list[j];
+                    j--;
+                }
+
+                list[j + 1] = c;
+            }
+
+            return list.ToArray();
+        }
+    }
+
+    private static bool IsListed(Camera c) =>
+        c.IsAlive && c.Enabled && c.SceneObject.IsAlive && c.SceneObject.ActiveInHierarchy && HierarchyOrder.IsReachable(c.SceneObject);
+
+    private static bool DrawsBefore(Camera a, Camera b)
+    {
+        var depth = a.Depth.CompareTo(b.Depth);
+        return depth < 0 || (depth == 0 && HierarchyOrder.Compare(a, b) < 0);
+    }
 
     /// <summary>The engine's list of cameras: every enabled camera on an active object, in depth order.</summary>
     public static IReadOnlyList<Camera> AllCameras => AllEnabled;

@@ -64,17 +64,24 @@ public abstract class Renderer : Component
         get
         {
             var result = new List<Material>();
-            for (var i = 0; i < _sharedMaterials.Length; i++)
-            {
-                if (_sharedMaterials[i] is not null)
-                {
-                    result.Add(OwnCopy(i));
-                }
-            }
-
+            GetMaterials(result);
             return result.ToArray();
         }
         set => SharedMaterials = value;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="Materials"/> returns, allocating
+    /// nothing once the copies exist: for code that asks every frame.</summary>
+    public void GetMaterials(List<Material> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _sharedMaterials.Length; i++)
+        {
+            if (_sharedMaterials[i] is not null)
+            {
+                results.Add(OwnCopy(i));
+            }
+        }
     }
 
     /// <summary>World-space box around what the renderer draws.</summary>

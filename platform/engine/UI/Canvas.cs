@@ -119,9 +119,13 @@ public sealed class Canvas : Component
     public Vector2 CanvasToScreen(Vector2 local) => local * ScaleFactor + Screen.Size / 2f;
 
     /// <summary>The map from an element's local space to window pixels (bottom-left origin, y up).</summary>
-    public Matrix3x2 ElementToScreen(SceneObject element)
+    public Matrix3x2 ElementToScreen(SceneObject element) => ElementToScreen(element.LocalToWorld, SceneObject.WorldToLocal);
+
+    /// <summary>The same map from the element's local-to-world matrix and the canvas's world-to-local one, for walks
+    /// that carry both down the tree.</summary>
+    internal Matrix3x2 ElementToScreen(in Matrix4x4 elementToWorld, in Matrix4x4 worldToCanvas)
     {
-        var m = element.LocalToWorld * SceneObject.WorldToLocal;
+        var m = elementToWorld * worldToCanvas;
         var toRoot = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
         return toRoot * Matrix3x2.CreateScale(ScaleFactor) * Matrix3x2.CreateTranslation(Screen.Size / 2f);
     }

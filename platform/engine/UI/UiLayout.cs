@@ -87,7 +87,7 @@ public static class UiLayout
     public static List<UiDrawItem> Collect(Canvas canvas)
     {
         var items = new List<UiDrawItem>();
-        Collect(canvas, canvas.SceneObject, null, 1f, true, items);
+        Collect(canvas, items);
         return items;
     }
 
@@ -110,7 +110,7 @@ public static class UiLayout
             Canvas.RootCanvasesInDrawOrder(canvases);
             for (var i = 0; i < canvases.Count; i++)
             {
-                Collect(canvases[i], canvases[i].SceneObject, null, 1f, true, items);
+                Collect(canvases[i], items);
             }
         }
         finally
@@ -120,13 +120,22 @@ public static class UiLayout
         }
     }
 
-    private static void Collect(Canvas canvas, SceneObject o, Rect? clip, float alpha, bool blocks, List<UiDrawItem> items)
+    private static void Collect(Canvas canvas, List<UiDrawItem> items)
     {
-        if (!o.ActiveSelf)
+        var root = canvas.SceneObject;
+        if (!root.ActiveSelf)
         {
             return;
         }
 
+        // Each object's local-to-world matrix is its local one times its parent's, as LocalToWorld computes it, so
+        // the walk carries the parent's down instead of climbing to the root for every element.
+        Collect(canvas, root.WorldToLocal, items, root, root.LocalToWorld, null, 1f, true);
+    }
+
+    private static void Collect(Canvas canvas, in Matrix4x4 worldToCanvas, List<UiDrawItem> items, SceneObject o,
+        in Matrix4x4 toWorld, Rect? clip, float alpha, bool blocks)
+    {
         var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
@@ -140,7 +149,7 @@ public static class UiLayout
         }
 
         var rt = o.GetComponent<RectTransform>();
-        var toScreen = rt is null ? Matrix3x2.Identity : canvas.ElementToScreen(o);
+        var toScreen = rt is null ? Matrix3x2.Identity : canvas.ElementToScreen(toWorld, worldToCanvas);
         if (rt is not null && o.GetComponent<RectMask2D>() is { Enabled: true })
         {
             var r = ScreenBounds(rt.Rect, toScreen);
@@ -161,9 +170,10 @@ public static class UiLayout
         var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].IsAlive)
+            var child = children[i];
+            if (child.IsAlive && child.ActiveSelf)
             {
-                Collect(canvas, children[i], clip, alpha, blocks, items);
+                Collect(canvas, worldToCanvas, items, child, child.LocalMatrix * toWorld, clip, alpha, blocks);
             }
         }
     }

@@ -99,14 +99,23 @@ public class MapTextPicMove : Component
     public float basePositionNumber = 0.0055f;
     public Vector2 TexOffset;
 
+    private readonly List<Material> _materials = new();
+
     protected override void HandleUpdate()
     {
-        if (GetComponent<MeshRenderer>() is not { } renderer || renderer.Materials.Length < 2)
+        if (GetComponent<MeshRenderer>() is not { } renderer)
         {
             return;
         }
 
-        var material = renderer.Materials[1];
+        renderer.GetMaterials(_materials);
+        if (_materials.Count < 2)
+        {
+            return;
+        }
+
+        var material = _materials[1];
+        _materials.Clear();
         TexOffset = material.GetTextureOffset("_MainTex");
         TexOffset.X += basePositionNumber;
         material.SetTextureOffset("_MainTex", TexOffset);
