@@ -91,17 +91,14 @@ internal static class DebugTemplates
 
         UiKit.Label(panel, "SuitesCaption", "Test suites", 22, new Vector2(-320f, -212f), new Vector2(540f, 32f), UiKit.AccentDeep,
             TextAnchor.MiddleLeft, FontStyle.Bold);
-        var suites = new (string Name, Action<DebugPanel> Open)[]
-        {
-            ("Requests", d => d.OnTestRequests()), ("Events", d => d.OnTestEvents()), ("Energy", d => d.OnTestEnergy()),
-            ("Teams", d => d.OnTestTeams()), ("Publishing", d => d.OnTestPublishing()), ("Social", d => d.OnTestSocial()),
-            ("Store", d => d.OnTestStore()),
-        };
+        // The suites the composition root registers with the panel, by name.
+        var suites = new[] { "Requests", "Events", "Energy", "Teams", "Publishing", "Social", "Store" };
         for (var i = 0; i < suites.Length; i++)
         {
+            var name = suites[i];
             var position = new Vector2(-526f + i % 4 * 134f, -252f - i / 4 * 46f);
-            var suite = UiKit.Button(panel, "Suite" + suites[i].Name, suites[i].Name, position, new Vector2(124f, 40f), UiKit.Lilac, 19);
-            suite.OnClick.AddPersistentListener(debug, suites[i].Open);
+            var suite = UiKit.Button(panel, "Suite" + name, name, position, new Vector2(124f, 40f), UiKit.Lilac, 19);
+            suite.OnClick.AddPersistentListener(debug, d => d.OnTestSuite(name));
         }
     }
 

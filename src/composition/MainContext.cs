@@ -388,8 +388,10 @@ public class MainContext : BaseContext
         Binder.Bind<VibrationSignal>().ToSingleton().CrossContext();
         Binder.Bind<SoundManagerReadySignal>().ToSingleton().CrossContext();
         Binder.Bind<IPopupHandle>().To<PopupHandle>();
+        Binder.Bind<IBackKeyFirst>().To<SdkBackKeyFirst>().CrossContext();
         Binder.Bind<TestSuite>().CrossContext();
         Binder.Bind<TestCase>().CrossContext();
+        BindDebugTools();
 
         BindUnlessBound<Mirlix.Server.NetworkCheck>();
         BindUnlessBound<Mirlix.Server.PlayerInfoService>();
@@ -399,6 +401,22 @@ public class MainContext : BaseContext
         BindUnlessBound<BannerAdsShownSignal>();
         BindUnlessBound<BannerAdsHiddenSignal>();
         BindUnlessBound<PauseGameMusicSignal>();
+    }
+
+    /// <summary>The debug panel's reach into the services and the test suites it opens, by the names of its
+    /// buttons.</summary>
+    protected virtual void BindDebugTools()
+    {
+        Binder.Bind<IDebugServices>().To<DebugServices>().CrossContext();
+        var suites = new DebugTestSuites();
+        suites.Add<RequestsTestSuite>("Requests");
+        suites.Add<EventsTestSuite>("Events");
+        suites.Add<EnergyTestSuite>("Energy");
+        suites.Add<TeamsTestSuite>("Teams");
+        suites.Add<PublishingTestSuite>("Publishing");
+        suites.Add<SocialTestSuite>("Social");
+        suites.Add<StoreTestSuite>("Store");
+        Binder.Bind<DebugTestSuites>().ToValue(suites).CrossContext();
     }
 
     private void BindUnlessBound<T>()

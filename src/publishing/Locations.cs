@@ -59,7 +59,7 @@ public interface ILocationManager
     LocationResultSignal locationLoadedSignal { get; }
 
     /// <summary>A new popup handle for the location.</summary>
-    Mirlix.UI.IPopupHandle Get(ApplicationLocation location);
+    IPopupHandle Get(ApplicationLocation location);
 
     /// <summary>Whether the SDK has content ready for the location.</summary>
     bool IsReady(ApplicationLocation location);
@@ -116,7 +116,7 @@ public class NullLocations : ILocationManager
 
     public LocationResultSignal locationLoadedSignal => loadedSignal ??= new LocationLoadedSignal();
 
-    public Mirlix.UI.IPopupHandle Get(ApplicationLocation location) => new Mirlix.UI.NullPopupHandle(location);
+    public IPopupHandle Get(ApplicationLocation location) => new NullPopupHandle(location);
 
     public bool IsReady(ApplicationLocation location) => false;
 

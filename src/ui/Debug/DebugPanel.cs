@@ -4,11 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 using Mirlix.Data;
-using Mirlix.Economy;
 using Mirlix.Kernel;
-using Mirlix.Publishing;
-using Mirlix.Server;
-using Mirlix.Social;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -18,7 +14,8 @@ namespace Mirlix.UI;
 /// The framework's debug panel: the server address, the server-corrected local time and the server player id;
 /// switching the device to another server player, skipping time, faking a lost connection, capturing the console
 /// into an on-panel log that can be mailed from the device, resetting achievements, the SDK's restart signal and
-/// the test suites of the framework's services.
+/// the test suites of the framework's services. It reaches the services through <see cref="IDebugServices"/> and
+/// opens the suites registered in <see cref="DebugTestSuites"/>.
 /// </summary>
 public class DebugPanel : MainView
 {
@@ -40,13 +37,10 @@ public class DebugPanel : MainView
     public const string AdminEmailParameter = "RAVIKAdminEmail";
 
     [Inject]
-    public ServerTime serverTime = null!;
+    public IDebugServices debugServices = null!;
 
     [Inject]
-    public NetworkCheck networkCheck = null!;
-
-    [Inject]
-    public PlayerInfoService playerInfoService = null!;
+    public DebugTestSuites testSuites = null!;
 
     [Inject]
     public ConfigurationService configurationService = null!;
@@ -55,16 +49,7 @@ public class DebugPanel : MainView
     public GeneralParameterConfigModel generalParameterConfigModel = null!;
 
     [Inject]
-    public ISocialService socialService = null!;
-
-    [Inject]
     public InjectionBinder injector = null!;
-
-    [Inject]
-    public SocialSync socialSync = null!;
-
-    [Inject]
-    public WexaRestartAppSignal restartAppSignal = null!;
 
     public Text? localTime;
     public Text? serverAddress;
@@ -121,14 +106,14 @@ public class DebugPanel : MainView
 
     protected override void HandleUpdate()
     {
-        if (localTime is not null && serverTime is not null)
+        if (localTime is not null && debugServices is not null)
         {
-            localTime.Value = serverTime.GetLocalTime().ToString("G", CultureInfo.InvariantCulture);
+            localTime.Value = debugServices.GetLocalTime().ToString("G", CultureInfo.InvariantCulture);
         }
 
-        if (playerId is not null && playerInfoService is not null)
+        if (playerId is not null && debugServices is not null)
         {
-            playerId.Value = playerInfoService.PlayerId;
+            playerId.Value = debugServices.PlayerId;
         }
 
         if (_logChanged && log is not null && detailsView is { ActiveSelf: true })
@@ -145,7 +130,7 @@ public class DebugPanel : MainView
             serverAddress.Value = "Server:" + (configurationService?.GetServerUrl() ?? ConfigurationService.NotAvailable);
         }
 
-        fakeNoNetworkToggle?.SetIsOnWithoutNotify(networkCheck?.IsFakingNoConnection() == true);
+        fakeNoNetworkToggle?.SetIsOnWithoutNotify(debugServices?.IsFakingNoConnection() == true);
     }
 
     /// <summary>Switches the device to the typed server player ("0" starts a new game). Only a development build
@@ -158,7 +143,7 @@ public class DebugPanel : MainView
             return;
         }
 
-        socialSync.SwitchUser(text);
+        debugServices.SwitchUser(text);
     }
 
     public void OnSkipTime(string text)
@@ -168,7 +153,7 @@ public class DebugPanel : MainView
             return;
         }
 
-        serverTime.SkipTimeForDebug += Enum.Parse<SkipTimeType>(text) switch
+        debugServices.SkipTimeForDebug += Enum.Parse<SkipTimeType>(text) switch
         {
             SkipTimeType.Day => TimeSpan.FromDays(1),
             SkipTimeType.Hour => TimeSpan.FromHours(1),
@@ -178,7 +163,7 @@ public class DebugPanel : MainView
 
     public void ToggleFakeNoConnection()
     {
-        networkCheck.SetFakeNoConnection(!networkCheck.IsFakingNoConnection());
+        debugServices.SetFakeNoConnection(!debugServices.IsFakingNoConnection());
         RefreshUI();
     }
 
@@ -290,23 +275,23 @@ public class DebugPanel : MainView
 
     public void ToggleAdditionalDebugPanel() => AdditionalDebugPanel?.SetActive(!AdditionalDebugPanel.ActiveSelf);
 
-    public void ResetAchievements() => socialService.ResetAllAchievements();
+    public void ResetAchievements() => debugServices.ResetAllAchievements();
 
-    public void RestartApp() => restartAppSignal.Dispatch();
+    public void RestartApp() => debugServices.RestartApp();
 
-    public void OnTestRequests() => LoadModalWithTestSuite<RequestsTestSuite>(TestSuiteTemplatePath);
+    /// <summary>Opens the registered suite of that name, injected by the framework context; a name nobody
+    /// registered opens nothing, with a warning.</summary>
+    public TestSuiteView? OnTestSuite(string name)
+    {
+        if (testSuites?.Make(name) is not { } suite)
+        {
+            EngineLog.Warning("DebugPanel: no test suite named " + name);
+            return null;
+        }
 
-    public void OnTestEvents() => LoadModalWithTestSuite<EventsTestSuite>(TestSuiteTemplatePath);
-
-    public void OnTestEnergy() => LoadModalWithTestSuite<EnergyTestSuite>(TestSuiteTemplatePath);
-
-    public void OnTestTeams() => LoadModalWithTestSuite<TeamsTestSuite>(TestSuiteTemplatePath);
-
-    public void OnTestPublishing() => LoadModalWithTestSuite<PublishingTestSuite>(TestSuiteTemplatePath);
-
-    public void OnTestSocial() => LoadModalWithTestSuite<SocialTestSuite>(TestSuiteTemplatePath);
-
-    public void OnTestStore() => LoadModalWithTestSuite<StoreTestSuite>(TestSuiteTemplatePath);
+        injector.Inject(suite);
+        return LoadModal(suite, TestSuiteTemplatePath);
+    }
 
     /// <summary>Makes a suite, lets the framework context inject it (it adds its tests then) and shows it.</summary>
     public TestSuiteView? LoadModalWithTestSuite<T>(string templatePath)

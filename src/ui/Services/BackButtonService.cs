@@ -1,6 +1,5 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
-using Mirlix.Publishing;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -15,7 +14,7 @@ namespace Mirlix.UI;
 public class BackButtonService : MainView, IBackButtonService
 {
     [Inject]
-    public IWexaCoreServices wexaCoreServices = null!;
+    public IBackKeyFirst wexaCoreServices = null!;
 
     private readonly List<IBackButtonListener?> _listeners = new();
 

@@ -1,6 +1,5 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
-using Mirlix.Publishing;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -64,30 +64,10 @@ public class LayerOrderTests
         Assert.Empty(loose);
     }
 
-    /// <summary>
-    /// Uses of a higher layer that the code still has, by using type and the layer it reaches. Each entry is work
-    /// to undo, never a place to add to: the test fails on any other upward use, and on an entry that is no
-    /// longer needed, so the list only shrinks.
-    /// </summary>
-    private static readonly (string User, string Layer, string Reason)[] s_knownCrossings =
-    [
-        // UI pieces that name the services they show.
-        ("Mirlix.UI.BackButtonService", "Mirlix.Publishing", "the back key asks the publishing SDK first"),
-        ("Mirlix.UI.IPopupHandle", "Mirlix.Publishing", "popups answer publishing locations"),
-        ("Mirlix.UI.NullPopupHandle", "Mirlix.Publishing", "popups answer publishing locations"),
-        ("Mirlix.UI.PopupHandle", "Mirlix.Publishing", "popups answer publishing locations"),
-        ("Mirlix.UI.DebugPanel", "Mirlix.Server", "the debug panel drives every service"),
-        ("Mirlix.UI.DebugPanel", "Mirlix.Publishing", "the debug panel drives every service"),
-        ("Mirlix.UI.DebugPanel", "Mirlix.Economy", "the debug panel drives every service"),
-        ("Mirlix.UI.DebugPanel", "Mirlix.Social", "the debug panel drives every service"),
-    ];
-
     [Fact]
-    public void No_layer_uses_one_above_it_beyond_the_known_crossings()
+    public void No_layer_uses_one_above_it()
     {
-        var known = s_knownCrossings.Select(entry => (entry.User, entry.Layer)).ToHashSet();
         var upward = new SortedSet<string>(StringComparer.Ordinal);
-        var seen = new HashSet<(string, string)>();
         foreach (var type in typeof(GameApplication).Assembly.GetTypes().Where(type => !type.IsNested))
         {
             var own = LayerOf(type.Namespace);
@@ -98,15 +78,7 @@ public class LayerOrderTests
 
             foreach (var used in TypeReferences.Of(type))
             {
-                var layer = LayerOf(used.Namespace);
-                if (used.Assembly != type.Assembly || layer <= own)
-                {
-                    continue;
-                }
-
-                var crossing = (type.FullName!, Layers[layer]);
-                seen.Add(crossing);
-                if (!known.Contains(crossing))
+                if (used.Assembly == type.Assembly && LayerOf(used.Namespace) > own)
                 {
                     upward.Add(type.FullName + " -> " + used.FullName);
                 }
@@ -114,8 +86,6 @@ public class LayerOrderTests
         }
 
         Assert.True(upward.Count == 0, "uses of a higher layer:\n" + string.Join("\n", upward));
-        var undone = known.Where(entry => !seen.Contains(entry)).Select(entry => entry.User + " -> " + entry.Layer).ToList();
-        Assert.True(undone.Count == 0, "known crossings that are gone (take them off the list):\n" + string.Join("\n", undone));
     }
 
     [Fact]

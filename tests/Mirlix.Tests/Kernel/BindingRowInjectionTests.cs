@@ -1,4 +1,7 @@
+using Mirlix.Composition;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Publishing;
+using Mirlix.Scenes;
 using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
@@ -45,5 +48,20 @@ public class BindingRowInjectionTests : KernelFixture
         Assert.Null(first.Location);
         Assert.NotNull(first.routineRunner);
         Assert.NotNull(first.locationManager);
+    }
+
+    [Fact]
+    public void The_lower_layers_seams_reach_the_publishing_services_bound_at_their_injection()
+    {
+        var breadcrumbs = Assert.IsType<CrashToolsBreadcrumbs>(Framework.GetInstance<ISceneBreadcrumbs>());
+        var backKey = Assert.IsType<SdkBackKeyFirst>(Game.GetInstance<IBackKeyFirst>());
+
+        Assert.Same(Framework.GetInstance<ICrashTools>(), breadcrumbs.crashTools);
+        Assert.Same(Framework.GetInstance<IWexaCoreServices>(), backKey.wexaCoreServices);
+        var service = Assert.IsType<SdkBackKeyFirst>(SceneObject.FindFirst<BackButtonService>()!.wexaCoreServices);
+        Assert.IsType<WExaCoreServices>(service.wexaCoreServices);
+
+        breadcrumbs.LeaveBreadcrumb("a step");
+        Assert.True(Host.Log.Contains("NullWexaCrashTools.AddBreadCrumb: a step"));
     }
 }

@@ -43,7 +43,7 @@ public class SessionStartTests
 
         public LocationResultSignal locationLoadedSignal { get; } = new();
 
-        public Mirlix.UI.IPopupHandle Get(ApplicationLocation location)
+        public IPopupHandle Get(ApplicationLocation location)
         {
             var handle = new LocationTests.RecordingHandle { Location = location };
             Handles.Add(handle);

@@ -54,7 +54,7 @@ public class BackButtonTests : IDisposable
         }
     }
 
-    private sealed class Sdk(bool handles) : IWexaCoreServices
+    private sealed class Sdk(bool handles) : IBackKeyFirst
     {
         public int asked;
 

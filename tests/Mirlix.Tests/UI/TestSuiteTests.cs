@@ -118,4 +118,32 @@ public class TestSuiteTests : UiKernelFixture
         Press(first);
         Assert.Equal(TestSuiteView.CannotArrangeColor, first.resultImage!.Color);
     }
+
+    [Theory]
+    [InlineData("Requests", typeof(RequestsTestSuite))]
+    [InlineData("Events", typeof(EventsTestSuite))]
+    [InlineData("Energy", typeof(EnergyTestSuite))]
+    [InlineData("Teams", typeof(TeamsTestSuite))]
+    [InlineData("Publishing", typeof(Mirlix.Publishing.PublishingTestSuite))]
+    [InlineData("Social", typeof(SocialTestSuite))]
+    [InlineData("Store", typeof(StoreTestSuite))]
+    public void Each_suite_button_of_the_panel_opens_the_suite_registered_under_its_name(string name, Type suite)
+    {
+        var button = Panel.GetComponentsInChildren<Button>(true).Single(b => b.SceneObject.Name == "Suite" + name);
+
+        button.OnClick.Invoke();
+
+        var view = SceneObject.FindAll<TestSuiteView>().Single();
+        Assert.IsType(suite, view.Suite);
+        Assert.Equal(view.Suite!.tests.Count, Rows(view).Count);
+    }
+
+    [Fact]
+    public void A_suite_name_nobody_registered_opens_nothing_with_a_warning()
+    {
+        Assert.Null(Panel.OnTestSuite("Weather"));
+
+        Assert.Empty(SceneObject.FindAll<TestSuiteView>());
+        Assert.True(Host.Log.Contains("DebugPanel: no test suite named Weather"));
+    }
 }

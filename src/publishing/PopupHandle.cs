@@ -1,34 +1,9 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
-using Mirlix.Publishing;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
-
-/// <summary>
-/// A popup of the publishing SDK at one location: whether content is ready, showing it now or after waiting a
-/// limited real time for it to load, and two signals: the outcome of each show attempt and the end of the popup.
-/// A caller subscribes to <see cref="Closed"/> before it opens the popup.
-/// </summary>
-public interface IPopupHandle
-{
-    /// <summary>Dispatched when the popup has ended, also when it never showed.</summary>
-    LocationResultSignal Closed { get; }
-
-    ApplicationLocation? Location { get; set; }
-
-    string Name { get; }
-
-    /// <summary>Shows the content now when ready; otherwise fails at once for a timeout of zero or less, else waits
-    /// up to <paramref name="timeout"/> seconds of real time for it.</summary>
-    void Open(float timeout);
-
-    /// <summary>As <see cref="Open(float)"/>, with a callback for the first outcome only.</summary>
-    void Open(Action<LocationResult>? resultCallback, float timeout);
-
-    bool IsReady();
-}
+namespace Mirlix.Publishing;
 
 /// <summary>The popup handle the location manager hands out (a new one per request).</summary>
 public class PopupHandle : IPopupHandle
@@ -166,37 +141,4 @@ public class PopupHandle : IPopupHandle
             locationLoaded = true;
         }
     }
-}
-
-/// <summary>The popup handle of the fallback location manager: it never shows anything and never reports.</summary>
-public class NullPopupHandle : IPopupHandle
-{
-    private ApplicationLocation? _location;
-    private readonly LocationResultSignal? _result = null;
-
-    public NullPopupHandle()
-    {
-    }
-
-    public NullPopupHandle(ApplicationLocation location) => _location = location;
-
-    /// <summary>A new signal on every request; nothing dispatches it.</summary>
-    public LocationResultSignal Closed => new();
-
-    /// <summary>Never made.</summary>
-    public LocationResultSignal? Result => _result;
-
-    public ApplicationLocation? Location
-    {
-        get => _location;
-        set => _location = value;
-    }
-
-    public string Name => "Null Popup";
-
-    public void Open(float timeout) => EngineLog.Log("NullPopupHandle.Open");
-
-    public void Open(Action<LocationResult>? resultCallback, float timeout) => EngineLog.Log("NullPopupHandle.Open");
-
-    public bool IsReady() => false;
 }

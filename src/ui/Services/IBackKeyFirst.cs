@@ -1,0 +1,11 @@
+namespace Mirlix.UI;
+
+/// <summary>
+/// What is offered the back key before the back-key listeners: the publishing SDK, which may have its own screen
+/// up. The composition root answers it over the SDK's core services.
+/// </summary>
+public interface IBackKeyFirst
+{
+    /// <summary>Offers one press of the back key; true when it was handled there.</summary>
+    bool OnBackPressed();
+}
