@@ -37,7 +37,13 @@ public static class HeadShape
     public const float ChinH = -0.86f;
 
     public const int Rows = 44;
-    public const int Columns = 52;
+
+    /// <summary>Columns of the face and sides (|theta| up to <see cref="FineTheta"/>, the ears included) and of the
+    /// back of the head, which the hair covers, on each side.</summary>
+    public const int FaceColumns = 34;
+    public const int BackColumns = 6;
+    public const int Columns = FaceColumns + 2 * BackColumns;
+    public const float FineTheta = 2.0f;
 
     /// <summary>The surface point at (theta, h) for a face shape.</summary>
     public static Vector3 At(float theta, float h, FaceParams f)
@@ -140,7 +146,7 @@ public static class HeadShape
         return kit.AddGrid(Rows, Columns, closed: true, (i, j) =>
         {
             var h = -1f + 2f * (1f - MathF.Cos(MathF.PI * i / Rows)) * 0.5f;
-            var theta = -MathF.PI + 2f * MathF.PI * j / Columns;
+            var theta = ColumnTheta(j);
             var uv = Uv(theta, h);
             if (j == 0)
             {
@@ -153,6 +159,23 @@ public static class HeadShape
 
             return new SurfacePoint(At(theta, h, f), Centre, uv, weight);
         });
+    }
+
+    /// <summary>The angle of grid column <paramref name="j"/>: even steps over the face and sides, longer ones over
+    /// the back of the head.</summary>
+    public static float ColumnTheta(int j)
+    {
+        if (j <= BackColumns)
+        {
+            return -MathF.PI + (MathF.PI - FineTheta) * j / BackColumns;
+        }
+
+        if (j >= Columns - BackColumns)
+        {
+            return FineTheta + (MathF.PI - FineTheta) * (j - (Columns - BackColumns)) / BackColumns;
+        }
+
+        return -FineTheta + 2f * FineTheta * (j - BackColumns) / FaceColumns;
     }
 
     private static float Gauss(float x, float mu, float sigma)

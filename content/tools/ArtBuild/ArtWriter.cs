@@ -11,6 +11,11 @@ namespace Mirlix.Tools.ArtBuild;
 /// </summary>
 public sealed class ArtWriter
 {
+    /// <summary>The size of the pictures in a model bundle's own material. A worn piece always takes the material of
+    /// its item's material bundle (colour variants share the model), so the model's material is only a stand-in in
+    /// the piece's colours, kept small: loading a model decodes it for nothing.</summary>
+    public const int StandInSize = 16;
+
     private readonly string _models;
     private readonly string _root;
 
@@ -42,7 +47,7 @@ public sealed class ArtWriter
                     _ => ToolPainter.Swatch(item.Look.Main),
                 };
                 var swatch = new AssetBundleBuilder(item.Id + "_mat");
-                AddMaterial(swatch, item, Painter.Png(picture), "material");
+                AddMaterial(swatch, item, Painter.Png(picture), "material", PackagedArt.FaceSize);
                 swatch.WriteArchive(Path.Combine(_models, item.MaterialPath));
                 using var tool = item.Art switch
                 {
@@ -62,12 +67,13 @@ public sealed class ArtWriter
             {
                 mesh = BuildMesh(item.Model);
                 meshes[item.Model.Key] = mesh;
-                WriteModel(item, item.Model, mesh, png);
+                using var standIn = Painter.Shrunk(texture, StandInSize);
+                WriteModel(item, item.Model, mesh, Painter.Png(standIn));
                 bundles++;
             }
 
             var material = new AssetBundleBuilder(item.Id + "_mat");
-            AddMaterial(material, item, png, "material");
+            AddMaterial(material, item, png, "material", PackagedArt.FaceSize);
             material.WriteArchive(Path.Combine(_models, item.MaterialPath));
             using var icon = IconPainter.Draw(mesh, texture, Tile(item.Category));
             new AssetBundleBuilder(item.Id + "_icon").AddPng("icon", Painter.Png(icon), wrap: TextureWrapMode.Clamp)
@@ -98,7 +104,7 @@ public sealed class ArtWriter
     {
         var builder = new AssetBundleBuilder(model.Key);
         builder.AddMesh("mesh", mesh);
-        var material = AddMaterial(builder, item, png, "material");
+        var material = AddMaterial(builder, item, png, "material", StandInSize);
         var root = SceneObject.CreateTemplate(model.Key);
         var bones = DollRig.BuildSkeleton(root, template: true);
         MeshKit.Attach(root, mesh, DollRig.Bones.Select(b => bones[b.Name]).ToList(), material);
@@ -106,7 +112,9 @@ public sealed class ArtWriter
         builder.WriteArchive(Path.Combine(_models, item.ModelPath!));
     }
 
-    private static Material AddMaterial(AssetBundleBuilder builder, WardrobeItem item, byte[] png, string name)
+    /// <param name="overlaySize">The size of a face's clear overlays: the make-up and the spa paint onto copies of
+    /// them at their size.</param>
+    private static Material AddMaterial(AssetBundleBuilder builder, WardrobeItem item, byte[] png, string name, int overlaySize)
     {
         var texture = Texture2D.FromImage(png, "main") ?? throw new InvalidOperationException("a painted texture did not decode");
         builder.AddTexture("main", texture);
@@ -124,11 +132,11 @@ public sealed class ArtWriter
         {
             foreach (var overlay in new[] { "_DetailTex1", "_DetailTex3" })
             {
-                var clear = new Texture2D(512, 512, TextureFormat.RGBA32, mipChain: false) { Name = overlay, WrapMode = TextureWrapMode.Clamp };
+                var clear = new Texture2D(overlaySize, overlaySize, TextureFormat.RGBA32, mipChain: false) { Name = overlay, WrapMode = TextureWrapMode.Clamp };
                 if (overlay == "_DetailTex1")
                 {
                     // The spa's foam and clay are light: a transparent white keeps their soft edges from greying.
-                    clear.SetPixels32(Enumerable.Repeat(new Color32(255, 255, 255, 0), 512 * 512).ToArray());
+                    clear.SetPixels32(Enumerable.Repeat(new Color32(255, 255, 255, 0), overlaySize * overlaySize).ToArray());
                 }
 
                 clear.Apply();

@@ -32,6 +32,11 @@ public static class Painter
         return bitmap;
     }
 
+    /// <summary>A copy of <paramref name="bitmap"/> scaled to <paramref name="size"/> square.</summary>
+    public static SKBitmap Shrunk(SKBitmap bitmap, int size) =>
+        bitmap.Resize(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear))
+        ?? throw new InvalidOperationException("a picture did not scale");
+
     /// <summary>A clothing fabric of the look: its pattern in its colours, tiling over the piece.</summary>
     public static SKBitmap Fabric(Look look, int seed) => Canvas(256, (c, s) =>
     {

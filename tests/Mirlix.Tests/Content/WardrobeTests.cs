@@ -158,6 +158,37 @@ public sealed class WardrobeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_worn_face_carries_paint_overlays_at_the_size_of_its_face_texture()
+    {
+        var face = WardrobePreview.Wear(WardrobeContent.BuildDoll(template: false), WardrobeCatalogue.Find(WardrobeCatalogue.HeadId)!)!.SharedMaterial!;
+        var main = face.MainTexture!;
+
+        Assert.True(main.Width >= 512, $"the face texture is {main.Width} wide");
+        foreach (var overlay in new[] { "_DetailTex1", "_DetailTex3" })
+        {
+            var texture = Assert.IsAssignableFrom<Texture>(face.GetTexture(overlay));
+            Assert.Equal((main.Width, main.Height), (texture.Width, texture.Height));
+        }
+    }
+
+    [Fact]
+    public void The_open_top_of_each_leg_lies_inside_the_hips()
+    {
+        foreach (var left in new[] { true, false })
+        {
+            var ring = BodyShape.LegAt(left, -0.02f);
+            for (var k = 0; k < BodyShape.LimbAround; k++)
+            {
+                var p = ring.At(MathF.PI * 2f * k / BodyShape.LimbAround);
+                var hips = BodyShape.TorsoAt(p.Y);
+                var dz = p.Z - hips.Centre.Z;
+                var across = MathF.Pow(p.X / hips.Rx, 2f) + MathF.Pow(dz / (dz > 0 ? hips.RzFront : hips.RzBack), 2f);
+                Assert.True(across < 1f, $"leg {(left ? "L" : "R")} point {k} at {p} is outside the hips ({across:0.00})");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0.4639f, 0.7949f)]
     [InlineData(0.4093f, 0.7456f)]
