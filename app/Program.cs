@@ -74,31 +74,44 @@ public static class Program
         }
 
         using var instance = TakeDataFolder();
-        if (instance is not null)
-        {
-            AppPlatform.EnsureFolders();
-            GameContent.RegisterAll();
-            if (server is not null)
+        var host = new DesktopHost(options) { EarlyFontSizes = EarlyFontSizes };
+        return host.Run(
+            () =>
             {
-                // The run talks to this game server: login, download, and an upload every few seconds.
-                Resources.RegisterText("LocalFramework/Config/connection", new System.Text.Json.Nodes.JsonObject
+                // A second instance shows why it does not start instead of the game.
+                if (instance is not null)
                 {
-                    ["server"] = server,
-                    ["syncType"] = "Continuous",
-                    ["syncLoopLength"] = 5,
-                }.ToJsonString());
-            }
-        }
-
-        var host = new DesktopHost(options);
-        return host.Run(() =>
-        {
-            // A second instance shows why it does not start instead of the game.
-            if (instance is not null)
+                    EngineScenes.LoadNow(GameContent.FirstScene);
+                }
+            },
+            () =>
             {
-                EngineScenes.LoadNow(GameContent.FirstScene);
-            }
-        });
+                if (instance is not null)
+                {
+                    Register(server);
+                }
+            });
+    }
+
+    /// <summary>The font sizes of the boot screen and the title, rasterized while the game starts.</summary>
+    private static readonly float[] EarlyFontSizes = { 64f, 28f, 96f, 48f, 40f, 24f, 20f };
+
+    /// <summary>Registers the game's content (while the window opens: it needs neither the window nor the engine's
+    /// platform).</summary>
+    private static void Register(string? server)
+    {
+        AppPlatform.EnsureFolders();
+        GameContent.RegisterAll();
+        if (server is not null)
+        {
+            // The run talks to this game server: login, download, and an upload every few seconds.
+            Resources.RegisterText("LocalFramework/Config/connection", new System.Text.Json.Nodes.JsonObject
+            {
+                ["server"] = server,
+                ["syncType"] = "Continuous",
+                ["syncLoopLength"] = 5,
+            }.ToJsonString());
+        }
     }
 
     /// <summary>One game per data folder: the lock of the folder, or none (with the failure reported) when another

@@ -33,15 +33,23 @@ public sealed class DesktopHost
     /// <summary>Adds a drawing pass; passes run in ascending order.</summary>
     public void AddPass(IDrawPass pass) => _passes.Add(pass);
 
+    /// <summary>Pixel sizes of the UI font that the first screens draw with: rasterized on worker threads as soon as
+    /// the window is open, while the game starts, instead of on the frame that first draws them.</summary>
+    public IReadOnlyList<float> EarlyFontSizes { get; init; } = Array.Empty<float>();
+
     /// <summary>Screenshots written so far.</summary>
     public List<string> Screenshots { get; } = new();
 
-    /// <summary>Runs until the window closes, the game quits, or the frame budget is spent. Returns the exit code.</summary>
-    public int Run(Action? afterWindowOpened = null) =>
-        _options.Headless ? RunHeadless(afterWindowOpened) : RunWindow(afterWindowOpened);
+    /// <summary>Runs until the window closes, the game quits, or the frame budget is spent. Returns the exit code.
+    /// <paramref name="whileWindowOpens"/> (work that needs neither the window nor the platform, such as registering
+    /// content) runs on a worker thread while the window opens and is waited for, its failure rethrown, before the
+    /// platform is made and <paramref name="afterWindowOpened"/> runs.</summary>
+    public int Run(Action? afterWindowOpened = null, Action? whileWindowOpens = null) =>
+        _options.Headless ? RunHeadless(afterWindowOpened, whileWindowOpens) : RunWindow(afterWindowOpened, whileWindowOpens);
 
-    private int RunHeadless(Action? started)
+    private int RunHeadless(Action? started, Action? beforePlatform)
     {
+        beforePlatform?.Invoke();
         using var platform = new DesktopPlatform(_options, null);
         started?.Invoke();
         var frames = _options.Frames ?? 300;
@@ -59,7 +67,7 @@ public sealed class DesktopHost
         return StartupFailure.HasFailed ? StartupFailedExitCode : 0;
     }
 
-    private int RunWindow(Action? started)
+    private int RunWindow(Action? started, Action? beforePlatform)
     {
         if (!DisplayProbe.Available(out var noDisplay))
         {
@@ -68,17 +76,23 @@ public sealed class DesktopHost
             return NoDisplayExitCode;
         }
 
+        // Opening the window (the graphics context of a software renderer above all) takes a good part of the start;
+        // what does not need it is done meanwhile.
+        var beside = beforePlatform is null ? null : Task.Run(beforePlatform);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("could not open a window (is a display available? try xvfb-run -a, or --headless)");
+            beside?.GetAwaiter().GetResult();
             return NoDisplayExitCode;
         }
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         var fonts = new FontCache();
+        fonts.Prepare(EarlyFontSizes);
+        beside?.GetAwaiter().GetResult();
         var platform = new DesktopPlatform(_options, fonts);
         var context = new DrawContext(fonts);
         var ordered = _passes.OrderBy(p => p.Order).ToList();

@@ -39,6 +39,8 @@ public sealed class FontCache : IDisposable, ITextMeasurer
     private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 64, 80, 96, 128 };
 
     private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Dictionary<int, Task<PreparedFont?>> _prepared = new();
+    private int _preparing;
     private readonly Dictionary<int, (Font Font, int Version)> _cjkFonts = new();
     private readonly string? _path;
     private readonly int[] _codepoints;
@@ -128,12 +130,90 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         }
         else
         {
-            Quietly(() => font = Raylib.LoadFontEx(_path, key, _codepoints, _codepoints.Length));
+            if (TakePrepared(key) is { } prepared)
+            {
+                font = prepared.ToFont();
+            }
+            else
+            {
+                Quietly(() => font = Raylib.LoadFontEx(_path, key, _codepoints, _codepoints.Length));
+            }
+
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
 
         _fonts[key] = font;
         return font;
+    }
+
+    /// <summary>Rasterizes the main font at these pixel sizes on worker threads, so that the screens that draw them
+    /// first (the first screens of a start) only wait for the atlas upload. A size asked for before its worker is
+    /// done waits for it; one never asked for is freed with the cache.</summary>
+    public void Prepare(IEnumerable<float> sizes)
+    {
+        if (_path is null)
+        {
+            return;
+        }
+
+        var keys = sizes.Select(Bucket).Distinct().Where(k => !_fonts.ContainsKey(k) && !_prepared.ContainsKey(k)).ToList();
+        if (keys.Count == 0)
+        {
+            return;
+        }
+
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("UI font: cannot read " + _path + " (" + e.Message + "); sizes are loaded when first drawn");
+            return;
+        }
+
+        // Raylib's notes about glyph sizes in the atlas stay quiet until the last worker is done (the level is
+        // process-wide).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        _preparing = keys.Count;
+        foreach (var key in keys)
+        {
+            _prepared[key] = Task.Run(() =>
+            {
+                try
+                {
+                    return PreparedFont.Rasterize(file, key, _codepoints);
+                }
+                finally
+                {
+                    if (Interlocked.Decrement(ref _preparing) == 0)
+                    {
+                        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                    }
+                }
+            });
+        }
+    }
+
+    /// <summary>The prepared glyphs of a size, once its worker is done; null when none were prepared or the
+    /// worker failed (the size then loads as usual).</summary>
+    private PreparedFont? TakePrepared(int key)
+    {
+        if (!_prepared.Remove(key, out var task))
+        {
+            return null;
+        }
+
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("UI font: size " + key + " could not be prepared (" + e.Message + "); loading it now");
+            return null;
+        }
     }
 
     public Vector2 Measure(string text, float size)
@@ -174,6 +254,19 @@ public sealed class FontCache : IDisposable, ITextMeasurer
 
     public void Dispose()
     {
+        foreach (var task in _prepared.Values)
+        {
+            try
+            {
+                task.GetAwaiter().GetResult()?.Dispose();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Warning("UI font: a prepared size failed (" + e.Message + ")");
+            }
+        }
+
+        _prepared.Clear();
         foreach (var f in _fonts.Values)
         {
             if (_path is not null)
