@@ -21,6 +21,7 @@ internal static class World
     private static readonly List<EngineObject> s_pendingDestroy = new();
     private static readonly List<Scene> s_scenes = new();
     private static readonly ListSnapshot<Component> s_walk = new();
+    private static readonly ListSnapshot<Component> s_firstFrameWalk = new();
     private static Scene s_kept = new("KeptAcrossLoads", -1, kept: true);
     private static Scene? s_active;
     private static Scene? s_building;
@@ -352,10 +353,24 @@ internal static class World
             return;
         }
 
-        var batch = s_pendingFirstFrame.ToArray();
+        var count = s_pendingFirstFrame.Count;
+        var batch = s_firstFrameWalk.Take(s_pendingFirstFrame);
         s_pendingFirstFrame.Clear();
-        foreach (var c in batch)
+        try
         {
+            RunFirstFrames(batch, count);
+        }
+        finally
+        {
+            s_firstFrameWalk.Return(batch, count);
+        }
+    }
+
+    private static void RunFirstFrames(Component[] batch, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var c = batch[i];
             if (!c.IsAlive || c.FirstFrameCalled)
             {
                 continue;
