@@ -120,7 +120,11 @@ public partial class WexaEventSystem
         }
     }
 
-    private void DeliverDirectCallbacks() => WexaMessageBus.Deliver(DirectCallbackTarget, (name, message) =>
+    private Action<string, string>? _deliverDirect;
+
+    private void DeliverDirectCallbacks() => WexaMessageBus.Deliver(DirectCallbackTarget, _deliverDirect ??= DeliverDirect);
+
+    private void DeliverDirect(string name, string message)
     {
         List<Action<string>> handlers;
         lock (s_callbackLock)
@@ -144,5 +148,5 @@ public partial class WexaEventSystem
         {
             Receive(name, message);
         }
-    });
+    }
 }

@@ -178,10 +178,12 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
         return name is null ? null : WexaJson.Write(new Dictionary<string, object?> { ["sceneName"] = name });
     }
 
+    private Action<string, string>? _receive;
+
     protected override void HandleUpdate()
     {
         DeliverDirectCallbacks();
-        WexaMessageBus.Deliver(ObjectName, (method, text) => Receive(method, text));
+        WexaMessageBus.Deliver(ObjectName, _receive ??= (method, text) => Receive(method, text));
         BlockTouchesIfNeeded();
     }
 

@@ -1,3 +1,4 @@
+using System.Threading;
 using Norvane.Engine;
 
 namespace Mirlix.Publishing;
@@ -14,11 +15,15 @@ public static class WexaMessageBus
     private static readonly List<Message> s_queue = new();
     private static readonly object s_lock = new();
 
+    // The queue's length, readable without the lock: receivers pump every frame and mostly find nothing.
+    private static int s_count;
+
     static WexaMessageBus() => EngineStatics.Register(() =>
     {
         lock (s_lock)
         {
             s_queue.Clear();
+            Volatile.Write(ref s_count, 0);
         }
     });
 
@@ -28,6 +33,7 @@ public static class WexaMessageBus
         lock (s_lock)
         {
             s_queue.Add(new Message(target, method, text ?? "", Time.FrameCount));
+            Volatile.Write(ref s_count, s_queue.Count);
         }
     }
 
@@ -43,11 +49,31 @@ public static class WexaMessageBus
     /// <summary>Delivers, in order, the messages for the named receiver that were sent before this frame.</summary>
     public static void Deliver(string target, Action<string, string> receive)
     {
-        List<Message> due;
+        // Asked every frame by every receiver: a frame with nothing due allocates nothing.
+        if (Volatile.Read(ref s_count) == 0)
+        {
+            return;
+        }
+
+        List<Message>? due = null;
         lock (s_lock)
         {
-            due = s_queue.Where(m => m.Target == target && m.Frame < Time.FrameCount).ToList();
-            s_queue.RemoveAll(m => m.Target == target && m.Frame < Time.FrameCount);
+            var frame = Time.FrameCount;
+            foreach (var m in s_queue)
+            {
+                if (m.Target == target && m.Frame < frame)
+                {
+                    (due ??= new List<Message>()).Add(m);
+                }
+            }
+
+            if (due is null)
+            {
+                return;
+            }
+
+            s_queue.RemoveAll(m => m.Target == target && m.Frame < frame);
+            Volatile.Write(ref s_count, s_queue.Count);
         }
 
         foreach (var message in due)

@@ -41,4 +41,36 @@ public sealed class UiCollectTests
             Assert.Equal(ui.Canvas.ElementToScreen(item.Graphic.SceneObject), item.ToScreen);
         }
     }
+
+    [Fact]
+    public void Root_canvases_come_in_the_order_a_walk_of_the_world_meets_them_however_the_world_changes()
+    {
+        using var ui = new UiFixture();
+        static Canvas[] Walked() => SceneObject.FindAll<Canvas>().Where(c => c.Enabled && c.IsRootCanvas).ToArray();
+        void AssertAgrees() => Assert.Equal(Walked(), Canvas.RootCanvasesInDrawOrder());
+
+        var holder = new SceneObject("holder");
+        var a = new SceneObject("a").AddComponent<Canvas>();
+        a.SceneObject.SetParent(holder);
+        var nested = new SceneObject("nested").AddComponent<Canvas>();
+        nested.SceneObject.SetParent(a.SceneObject);
+        var b = new SceneObject("b").AddComponent<Canvas>();
+        AssertAgrees();
+        Assert.Equal(new[] { ui.Canvas, a, b }, Canvas.RootCanvasesInDrawOrder());
+
+        b.SceneObject.SiblingIndex = 0;
+        nested.SceneObject.SetParent(null);
+        a.Enabled = false;
+        AssertAgrees();
+        holder.SetActive(false);
+        a.Enabled = true;
+        AssertAgrees();
+        holder.SetActive(true);
+        var copy = EngineObject.Instantiate(holder);
+        EngineObject.DestroyNow(b.SceneObject);
+        AssertAgrees();
+        Assert.Equal(4, Canvas.RootCanvasesInDrawOrder().Count);
+        EngineObject.DestroyNow(copy);
+        AssertAgrees();
+    }
 }

@@ -39,6 +39,7 @@ public sealed class Animator : Component
 {
     /// <summary>Scratch list of the clips of the state whose events fire this frame.</summary>
     private readonly List<AnimatorClipInfo> _eventClips = new();
+    private readonly List<AnimatorClipInfo> _infoClips = new();
     private readonly PoseAccumulator _pose = new();
     private Func<string, float>? _parameterReader;
 
@@ -83,8 +84,12 @@ public sealed class Animator : Component
             return 0;
         }
 
+        // Names are short: their bytes go on the stack (asked every frame, by state and parameter names).
+        var most = Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = most <= 512 ? stackalloc byte[most] : new byte[most];
+        bytes = bytes[..Encoding.UTF8.GetBytes(name, bytes)];
         var crc = 0xFFFFFFFFu;
-        foreach (var b in Encoding.UTF8.GetBytes(name))
+        foreach (var b in bytes)
         {
             crc ^= b;
             for (var k = 0; k < 8; k++)
@@ -172,9 +177,27 @@ public sealed class Animator : Component
             return Array.Empty<AnimatorClipInfo>();
         }
 
-        var list = new List<AnimatorClipInfo>();
+        var list = _infoClips;
+        list.Clear();
         CollectClips(m, 1f, list);
-        return list.OrderByDescending(c => c.Weight).ToArray();
+        var clips = list.ToArray();
+        list.Clear();
+
+        // Insertion sort, heaviest first: stable, so equal weights keep the order of the motion's children.
+        for (var i = 1; i < clips.Length; i++)
+        {
+            var item = clips[i];
+            var j = i - 1;
+            while (j >= 0 && clips[j].Weight < item.Weight)
+            {
+                clips[j + 1] = clips[j];
+                j--;
+            }
+
+            clips[j + 1] = item;
+        }
+
+        return clips;
     }
 
     public int GetCurrentAnimatorClipInfoCount(int layer) => GetCurrentAnimatorClipInfo(layer).Length;

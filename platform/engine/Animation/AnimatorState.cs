@@ -21,15 +21,34 @@ public sealed class AnimatorState
 
     public List<AnimatorStateTransition> Transitions { get; } = new();
 
+    // The names never change; the tag may, so its hash remembers which tag it was made from.
+    private int? _nameHash;
+    private int? _fullPathHash;
+    private string? _fullPath;
+    private string? _hashedTag;
+    private int _tagHash;
+
     /// <summary>Hash of the state's own name.</summary>
-    public int NameHash => Animator.StringToHash(Name);
+    public int NameHash => _nameHash ??= Animator.StringToHash(Name);
 
     /// <summary>Hash of "layer name.state name", e.g. "Base Layer.stand".</summary>
-    public int FullPathHash => Animator.StringToHash(FullPath);
+    public int FullPathHash => _fullPathHash ??= Animator.StringToHash(FullPath);
 
-    public string FullPath => Layer.Name + "." + Name;
+    public string FullPath => _fullPath ??= Layer.Name + "." + Name;
 
-    public int TagHash => Animator.StringToHash(Tag);
+    public int TagHash
+    {
+        get
+        {
+            if (!ReferenceEquals(_hashedTag, Tag))
+            {
+                _tagHash = Animator.StringToHash(Tag);
+                _hashedTag = Tag;
+            }
+
+            return _tagHash;
+        }
+    }
 
     public AnimatorStateTransition AddTransition(AnimatorState destination, bool hasExitTime = false)
     {

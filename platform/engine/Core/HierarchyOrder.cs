@@ -9,6 +9,36 @@ internal static class HierarchyOrder
 {
     private const int StackDepth = 64;
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what a walk of the world finds of
+    /// <paramref name="live"/> (the live components of one kind): those on live active objects that the walk reaches
+    /// and that <paramref name="keep"/> keeps, in the walk's order.</summary>
+    internal static void Fill<T>(List<T> live, List<T> into, Func<T, bool> keep)
+        where T : Component
+    {
+        into.Clear();
+        foreach (var c in live)
+        {
+            if (c.IsAlive && c.SceneObject is { IsAlive: true, ActiveInHierarchy: true } o && IsReachable(o) && keep(c))
+            {
+                into.Add(c);
+            }
+        }
+
+        // Insertion sort: the lists are short.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(into[j], item) > 0)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+
+            into[j + 1] = item;
+        }
+    }
+
     /// <summary>True when a walk of the world from the scenes' roots reaches the object.</summary>
     internal static bool IsReachable(SceneObject o) => SceneIndex(o.Root) >= 0;
 

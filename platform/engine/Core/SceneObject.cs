@@ -339,13 +339,23 @@ public sealed class SceneObject : EngineObject
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
     public SceneObject? FindChild(string path)
     {
+        // The path's parts are read in place (animation poses look their targets up every frame).
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
             SceneObject? next = null;
             foreach (var c in current._children)
             {
-                if (c.IsAlive && c.Name == part)
+                if (c.IsAlive && part.SequenceEqual(c.Name))
                 {
                     next = c;
                     break;

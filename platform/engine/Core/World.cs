@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Norvane.Engine;
 
 /// <summary>
@@ -9,10 +11,17 @@ internal static class World
 {
     private static readonly List<Component> s_components = new();
     private static readonly List<Camera> s_cameras = new();
+    private static readonly List<Canvas> s_canvases = new();
+
+    // The components whose kind has an update or a late update of its own, in the order of s_components: the frame
+    // walks only these (the others' updates do nothing).
+    private static readonly List<Component> s_updaters = new();
+    private static readonly Dictionary<Type, bool> s_updates = new();
     private static readonly List<Component> s_pendingFirstFrame = new();
     private static readonly List<EngineObject> s_pendingDestroy = new();
     private static readonly List<Scene> s_scenes = new();
     private static readonly ListSnapshot<Component> s_walk = new();
+    private static readonly ListSnapshot<Component> s_firstFrameWalk = new();
     private static Scene s_kept = new("KeptAcrossLoads", -1, kept: true);
     private static Scene? s_active;
     private static Scene? s_building;
@@ -30,6 +39,9 @@ internal static class World
     /// <summary>Every live camera of the world (on active objects or not, in no particular order): what a look-up
     /// for cameras filters and sorts instead of walking every object.</summary>
     internal static List<Camera> LiveCameras => s_cameras;
+
+    /// <summary>Every live canvas of the world, kept as <see cref="LiveCameras"/> is.</summary>
+    internal static List<Canvas> LiveCanvases => s_canvases;
 
     /// <summary>The scene new root objects go to: the scene being built, else the active one.</summary>
     internal static Scene ActiveSceneForNewObjects
@@ -74,6 +86,8 @@ internal static class World
 
         s_components.Clear();
         s_cameras.Clear();
+        s_canvases.Clear();
+        s_updaters.Clear();
         s_pendingFirstFrame.Clear();
         s_pendingDestroy.Clear();
         s_scenes.Clear();
@@ -210,6 +224,44 @@ internal static class World
         {
             s_cameras.Add(camera);
         }
+        else if (c is Canvas canvas)
+        {
+            s_canvases.Add(canvas);
+        }
+
+        if (Updates(c.GetType()))
+        {
+            s_updaters.Add(c);
+        }
+    }
+
+    /// <summary>True when a component kind overrides <see cref="Component.HandleUpdate"/> or
+    /// <see cref="Component.HandleLateUpdate"/>.</summary>
+    internal static bool Updates(Type type)
+    {
+        lock (s_updates)
+        {
+            if (!s_updates.TryGetValue(type, out var updates))
+            {
+                updates = Overrides(type, nameof(Component.HandleUpdate)) || Overrides(type, nameof(Component.HandleLateUpdate));
+                s_updates[type] = updates;
+            }
+
+            return updates;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        try
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            return type.GetMethod(method, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Creation and enable callbacks of a component whose object is active.</summary>
@@ -301,10 +353,24 @@ internal static class World
             return;
         }
 
-        var batch = s_pendingFirstFrame.ToArray();
+        var count = s_pendingFirstFrame.Count;
+        var batch = s_firstFrameWalk.Take(s_pendingFirstFrame);
         s_pendingFirstFrame.Clear();
-        foreach (var c in batch)
+        try
         {
+            RunFirstFrames(batch, count);
+        }
+        finally
+        {
+            s_firstFrameWalk.Return(batch, count);
+        }
+    }
+
+    private static void RunFirstFrames(Component[] batch, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var c = batch[i];
             if (!c.IsAlive || c.FirstFrameCalled)
             {
                 continue;
@@ -323,8 +389,8 @@ internal static class World
 
     internal static void RunUpdates(bool late)
     {
-        var count = s_components.Count;
-        var components = s_walk.Take(s_components);
+        var count = s_updaters.Count;
+        var components = s_walk.Take(s_updaters);
         try
         {
             for (var i = 0; i < count; i++)
@@ -483,7 +549,12 @@ internal static class World
         {
             s_cameras.Remove(camera);
         }
+        else if (c is Canvas canvas)
+        {
+            s_canvases.Remove(canvas);
+        }
 
+        s_updaters.Remove(c);
         s_pendingFirstFrame.Remove(c);
     }
 }

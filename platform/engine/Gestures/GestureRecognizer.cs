@@ -44,6 +44,18 @@ public abstract class GestureRecognizer<T> : Component where T : Gesture, new()
     }
 
     /// <summary>The fingers down this frame (ended ones excluded).</summary>
-    protected static List<Touch> Down() =>
-        Input.Touches.Where(t => t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)).ToList();
+    protected static List<Touch> Down()
+    {
+        var all = Input.Touches;
+        var down = new List<Touch>(all.Count);
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                down.Add(all[i]);
+            }
+        }
+
+        return down;
+    }
 }

@@ -210,10 +210,11 @@ public static class Input
     private static void UpdateTouches(IReadOnlyList<RawTouch> raw)
     {
         s_touches.Clear();
-        var seen = new HashSet<int>();
+        // A finger listed twice counts once (one finger alone needs no set).
+        var seen = raw.Count > 1 ? new HashSet<int>() : null;
         foreach (var r in raw)
         {
-            if (!seen.Add(r.FingerId))
+            if (seen is not null && !seen.Add(r.FingerId))
             {
                 continue;
             }
@@ -240,7 +241,7 @@ public static class Input
 
         foreach (var id in s_down.Keys.ToArray())
         {
-            if (!seen.Contains(id))
+            if (!(seen?.Contains(id) ?? (raw.Count == 1 && raw[0].FingerId == id)))
             {
                 var ended = s_down[id] with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Ended };
                 s_down.Remove(id);

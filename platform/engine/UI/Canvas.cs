@@ -81,8 +81,7 @@ public sealed class Canvas : Component
     /// nothing: camera canvases first by their camera's depth, then by sorting order, then in scene order.</summary>
     public static void RootCanvasesInDrawOrder(List<Canvas> canvases)
     {
-        SceneObject.FindAll(canvases);
-        canvases.RemoveAll(static c => !c.Enabled || !c.IsRootCanvas);
+        HierarchyOrder.Fill(World.LiveCanvases, canvases, static c => c.Enabled && c.IsRootCanvas);
         // Insertion sort: stable, so canvases that compare equal keep their scene order.
         for (var i = 1; i < canvases.Count; i++)
         {

@@ -20,9 +20,9 @@ public sealed class CanvasGroup : Component
     {
         for (var p = o; p is not null; p = p.Parent)
         {
-            foreach (var g in p.GetComponents<CanvasGroup>())
+            foreach (var c in p.ComponentList)
             {
-                if (!g.Enabled)
+                if (!c.IsAlive || c is not CanvasGroup g || !g.Enabled)
                 {
                     continue;
                 }

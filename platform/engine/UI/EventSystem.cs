@@ -86,12 +86,23 @@ public sealed class EventSystem : Component
     /// <summary>Everything under a window point that takes rays, topmost first.</summary>
     public static List<RaycastResult> RaycastAll(Vector2 screen)
     {
+        var hits = new List<RaycastResult>();
+        Raycast(screen, hits);
+        return hits;
+    }
+
+    /// <summary>The topmost of <see cref="RaycastAll(Vector2)"/> (default when nothing is hit), without a list: the
+    /// pointers ask every frame.</summary>
+    internal static RaycastResult RaycastTop(Vector2 screen) => Raycast(screen, null);
+
+    private static RaycastResult Raycast(Vector2 screen, List<RaycastResult>? hits)
+    {
         // A raycast from inside a hit test gets a list of its own.
         var items = s_drawItems.Count == 0 ? s_drawItems : new List<UiDrawItem>();
         UiLayout.CollectAll(items);
         try
         {
-            return RaycastAll(screen, items);
+            return Raycast(screen, items, hits);
         }
         finally
         {
@@ -99,9 +110,11 @@ public sealed class EventSystem : Component
         }
     }
 
-    private static List<RaycastResult> RaycastAll(Vector2 screen, List<UiDrawItem> items)
+    /// <summary>Adds every hit to <paramref name="hits"/>, topmost first, and answers the topmost; without a list,
+    /// stops at the topmost.</summary>
+    private static RaycastResult Raycast(Vector2 screen, List<UiDrawItem> items, List<RaycastResult>? hits)
     {
-        var hits = new List<RaycastResult>();
+        RaycastResult top = default;
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var it = items[i];
@@ -125,22 +138,32 @@ public sealed class EventSystem : Component
             var rect = g.RectTransform.Rect;
             if (local.X >= rect.XMin && local.X <= rect.XMax && local.Y >= rect.YMin && local.Y <= rect.YMax && g.HitsLocalPoint(local))
             {
-                hits.Add(new RaycastResult(g.SceneObject, g, it.Canvas, screen, items.Count - 1 - i));
+                var hit = new RaycastResult(g.SceneObject, g, it.Canvas, screen, items.Count - 1 - i);
+                if (hits is null)
+                {
+                    return hit;
+                }
+
+                if (hits.Count == 0)
+                {
+                    top = hit;
+                }
+
+                hits.Add(hit);
             }
         }
 
-        return hits;
+        return top;
     }
 
     private void Process()
     {
         UiLayout.Update();
-        var hits = RaycastAll(Input.MousePosition);
-        _mouseHit = hits.Count > 0 ? hits[0] : default;
+        _mouseHit = RaycastTop(Input.MousePosition);
 
         if (Input.TouchesEmulated)
         {
-            ProcessMouse(hits);
+            ProcessMouse(_mouseHit);
         }
         else
         {
@@ -159,12 +182,15 @@ public sealed class EventSystem : Component
         }
     }
 
-    private void ProcessMouse(List<RaycastResult> hits)
+    private void ProcessMouse(RaycastResult top)
     {
-        foreach (var id in _pointers.Keys.Where(k => k >= 0).ToArray())
+        if (HasFingers())
         {
-            ReleaseAll(_pointers[id]);
-            _pointers.Remove(id);
+            foreach (var id in _pointers.Keys.Where(k => k >= 0).ToArray())
+            {
+                ReleaseAll(_pointers[id]);
+                _pointers.Remove(id);
+            }
         }
 
         var data = Pointer(-1);
@@ -173,7 +199,7 @@ public sealed class EventSystem : Component
         data.Position = position;
         data.Button = PointerButton.Left;
         data.ScrollDelta = Input.MouseScrollDelta;
-        data.PointerCurrentRaycast = hits.Count > 0 ? hits[0] : default;
+        data.PointerCurrentRaycast = top;
         var over = data.PointerCurrentRaycast.Object;
 
         var pressed = Input.GetMouseButtonDown(0);
@@ -213,8 +239,7 @@ public sealed class EventSystem : Component
             data.Delta = touch.Phase == TouchPhase.Began ? Vector2.Zero : touch.Position - data.Position;
             data.Position = touch.Position;
             data.Button = PointerButton.Left;
-            var hits = RaycastAll(touch.Position);
-            data.PointerCurrentRaycast = hits.Count > 0 ? hits[0] : default;
+            data.PointerCurrentRaycast = RaycastTop(touch.Position);
             var over = data.PointerCurrentRaycast.Object;
             switch (touch.Phase)
             {
@@ -341,13 +366,38 @@ public sealed class EventSystem : Component
 
     /// <summary>Exit events for the objects the pointer left, enter events for those it came into; objects
     /// above both stay entered.</summary>
+    private bool HasFingers()
+    {
+        foreach (var id in _pointers.Keys)
+        {
+            if (id >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void HandleEnterExit(PointerEventData data, SceneObject? over)
     {
-        if (over is not null && over == data.PointerEnter && data.Hovered.All(h => h.IsAlive))
+        // Nothing to leave and nothing to enter (the pointer over no element, frame after frame).
+        if (over is null && data.PointerEnter is null && data.Hovered.Count == 0)
         {
             return;
         }
 
+        if (over is not null && over == data.PointerEnter && AllAlive(data.Hovered))
+        {
+            return;
+        }
+
+        ChangeHover(data, over);
+    }
+
+    // Apart from the checks above: its callbacks capture the event data, which costs an allocation on entry.
+    private static void ChangeHover(PointerEventData data, SceneObject? over)
+    {
         var chain = new List<SceneObject>();
         for (var o = over; o is not null; o = o.Parent)
         {
@@ -372,6 +422,19 @@ public sealed class EventSystem : Component
                 UiEvents.Execute<IPointerEnterHandler>(chain[i], x => x.OnPointerEnter(data));
             }
         }
+    }
+
+    private static bool AllAlive(List<SceneObject> objects)
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsAlive)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void ReleaseAll(PointerEventData data)
