@@ -9,7 +9,7 @@ namespace Mirlix.Bench;
 /// <summary>
 /// `Mirlix.Bench road`: the game in a 1280x720 window from its title along the typical road, scene after scene through
 /// the game's scene manager, 150 frames in each once it shows; prints the working set in each scene and the peak over
-/// the whole road (goal: under 250 MB).
+/// the whole road (goal: under 250 MB); `road --detail` adds where the memory of each scene lies.
 /// `Mirlix.Bench soak [N]`: the game scenes in turn through the scene manager, 10 frames in each once it shows; after
 /// a warm-up of 24 switches and again after N more (default 200) a full collection and a sample of the working set,
 /// the managed heap and the graphics cache (goal: growth under 5 MB). Both samples show the same scene.
@@ -36,8 +36,11 @@ internal sealed class GameSceneWalk : IDrawPass
 
     private readonly record struct Sample(int Switches, string Scene, double WorkingSetMiB, double HeapMiB, double CommittedMiB, GpuCacheCounts Cache);
 
-    private GameSceneWalk(string[] steps, int stay, IEnumerable<int> sampleAfter)
+    private readonly bool _detail;
+
+    private GameSceneWalk(string[] steps, int stay, IEnumerable<int> sampleAfter, bool detail = false)
     {
+        _detail = detail;
         _steps = steps;
         _stay = stay;
         _sampleAfter = sampleAfter.ToHashSet();
@@ -45,13 +48,13 @@ internal sealed class GameSceneWalk : IDrawPass
 
     public int Order => int.MaxValue;
 
-    public static int Road()
+    public static int Road(bool detail)
     {
         var data = GameRun.Prepare(null);
         EngineLog.Handler = new GameRun.QuietLog();
         try
         {
-            var walk = new GameSceneWalk(GameRun.Road(), 150, Array.Empty<int>());
+            var walk = new GameSceneWalk(GameRun.Road(), 150, Array.Empty<int>(), detail);
             var code = Walk(walk, "Mirlix Vestra road");
             var inv = CultureInfo.InvariantCulture;
             foreach (var (scene, ws, committed) in walk._road)
@@ -176,6 +179,10 @@ internal sealed class GameSceneWalk : IDrawPass
         }
 
         _road.Add((target, GameRun.WorkingSetMiB(), GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0));
+        if (_detail)
+        {
+            MemoryBreakdown.Print(target);
+        }
         if (_sampleAfter.Contains(_step))
         {
             GameRun.Collect();

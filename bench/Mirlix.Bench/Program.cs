@@ -25,7 +25,7 @@ public static class Program
             case "logic":
                 return GameLogicBenchmark.Run(args.Length > 1 ? args[1] : "all", Count(args, 2, 600));
             case "road":
-                return GameSceneWalk.Road();
+                return GameSceneWalk.Road(args.Length > 1 && args[1] == "--detail");
             case "soak":
                 return GameSceneWalk.Soak(Count(args, 1, 200));
             case "scenes":
@@ -33,7 +33,7 @@ public static class Program
                 Console.WriteLine(string.Join(" ", GameRun.Scenes()));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Mirlix.Bench save|paint [N] | frames SCENE [N] | logic SCENE|all [N] | road | soak [N] | scenes");
+                Console.Error.WriteLine("usage: Mirlix.Bench save|paint [N] | frames SCENE [N] | logic SCENE|all [N] | road [--detail] | soak [N] | scenes");
                 return 64;
         }
     }

@@ -67,6 +67,33 @@ public sealed class SceneTests
         Assert.False(picture.IsAlive);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Leftover() => new(new byte[1 << 20]);
+
+    [Fact]
+    public void A_whole_load_frees_the_old_scene_before_making_the_new_one_and_the_new_ones_leftovers_after_its_first_frames()
+    {
+        using var host = new TestHost();
+        WeakReference? picture = null;
+        WeakReference? leftover = null;
+        bool? oldAliveWhileBuilding = null;
+        EngineScenes.Register("First", _ => new SceneObject("first-only"));
+        EngineScenes.Register("Second", _ =>
+        {
+            oldAliveWhileBuilding = picture!.IsAlive;
+            leftover = Leftover();
+            GC.KeepAlive(new SceneObject("second-only"));
+        });
+        EngineScenes.LoadNow("First");
+        picture = HoldPicture("first-only");
+
+        EngineScenes.Load("Second");
+        host.Step();
+        Assert.False(oldAliveWhileBuilding);
+        host.Step(3);
+        Assert.False(leftover!.IsAlive);
+    }
+
     [Fact]
     public void Additive_async_load_holds_activation_until_allowed()
     {

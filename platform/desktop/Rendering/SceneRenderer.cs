@@ -94,6 +94,12 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         _frame++;
         _gpu.Frame = _frame;
+        if (_unloadsSeen != EngineScenes.UnloadCount)
+        {
+            // The copies of what the unload let the collector take go before the new scene sends its own.
+            _gpu.Sweep();
+        }
+
         DrawCalls = 0;
         Triangles = 0;
         _targetCameras.Clear();

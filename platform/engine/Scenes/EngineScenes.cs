@@ -21,8 +21,15 @@ public static class EngineScenes
     private static readonly List<SceneLoadOperation> s_pending = new();
     private static readonly List<(Scene Scene, CompletedOperation Op)> s_pendingUnloads = new();
 
+    /// <summary>Frames after a whole-scene load at which its leftovers are collected: the build frame (where the new
+    /// components start) and the first drawn frame are past.</summary>
+    private const int SettleFrames = 2;
+
+    private static int s_settleIn;
+
     static EngineScenes() => EngineStatics.Register(() =>
     {
+        s_settleIn = 0;
         s_registry.Clear();
         s_pending.Clear();
         s_pendingUnloads.Clear();
@@ -144,6 +151,11 @@ public static class EngineScenes
     /// <summary>Frame start: carries out due unloads and moves pending loads on.</summary>
     internal static void StepLoads()
     {
+        if (s_settleIn > 0 && --s_settleIn == 0)
+        {
+            Resources.UnloadUnusedAssets();
+        }
+
         foreach (var (scene, op) in s_pendingUnloads.ToArray())
         {
             s_pendingUnloads.RemoveAll(u => u.Op == op);
@@ -176,12 +188,16 @@ public static class EngineScenes
     {
         var index = IndexOf(name);
         var builder = s_registry[index].Builder;
-        if (!additive)
+        if (!additive && World.LoadedScenes.Count > 0)
         {
             foreach (var old in World.LoadedScenes.ToArray())
             {
                 Unload(old);
             }
+
+            // What only the old scenes held goes before the new scene is made, so the two are never in memory
+            // together.
+            Resources.UnloadUnusedAssets();
         }
 
         var scene = new Scene(name, index);
@@ -219,8 +235,9 @@ public static class EngineScenes
 
         if (!additive)
         {
-            // What only the old scenes held goes now, at the load, rather than at some frame of the new scene.
-            Resources.UnloadUnusedAssets();
+            // What the making of the scene and its first frames (the components' starts) threw away goes once they
+            // have run.
+            s_settleIn = SettleFrames;
         }
 
         return scene;

@@ -379,9 +379,9 @@ public class MirlMakeupPaintKit
 
         var q = CurrentPattern!.PatternPixels[pattern];
         var m = CurrentBrush.MixColor;
-        var pixels = CurrentCanvasLayer!.LayerPixels;
-        var o = pixels[target];
-        pixels[target] = new Color32(Overlay(q.R, m.R), Overlay(q.G, m.G), Overlay(q.B, m.B), (byte)Math.Min(q.A, o.A + beta));
+        var layer = CurrentCanvasLayer!;
+        var o = layer[target];
+        layer[target] = new Color32(Overlay(q.R, m.R), Overlay(q.G, m.G), Overlay(q.B, m.B), (byte)Math.Min(q.A, o.A + beta));
         UpdateTargetPixel(target);
     }
 
@@ -399,9 +399,9 @@ public class MirlMakeupPaintKit
             return;
         }
 
-        var pixels = CurrentCanvasLayer!.LayerPixels;
-        var o = pixels[target];
-        pixels[target] = o with { A = (byte)Math.Max(0, o.A - beta) };
+        var layer = CurrentCanvasLayer!;
+        var o = layer[target];
+        layer[target] = o with { A = (byte)Math.Max(0, o.A - beta) };
         UpdateTargetPixel(target);
     }
 
@@ -411,7 +411,7 @@ public class MirlMakeupPaintKit
         int a = 0, r = 0, g = 0, b = 0;
         for (var i = mSortedCanvasLayers.Count - 1; i >= 0; i--)
         {
-            var pixel = mSortedCanvasLayers[i].LayerPixels[target];
+            var pixel = mSortedCanvasLayers[i][target];
             int alpha = pixel.A;
             var weight = a + alpha < 256 ? alpha : 255 - a;
             r += weight * pixel.R;

@@ -171,7 +171,7 @@ public sealed class MakeupControllerTests : IDisposable
         Assert.True(_controller.MakeupKit.IsPainting);
         // The quad's middle is texture coordinate (0.5, 0.5), point (8, 8) of the 16 x 16 texture: a one-pixel stamp
         // centred there has its corner at (7.5, 7.5), so pixel (7, 7).
-        Assert.Equal(new[] { 7 * 16 + 7 }, _controller.MakeupKit.CurrentCanvasLayer!.LayerPixels.Select((p, i) => (p, i)).Where(x => x.p.A > 0).Select(x => x.i));
+        Assert.Equal(new[] { 7 * 16 + 7 }, _controller.MakeupKit.CurrentCanvasLayer!.CopyPixels().Select((p, i) => (p, i)).Where(x => x.p.A > 0).Select(x => x.i));
 
         _controller.ProcessMakeupUpdate(Vector2.Zero);
 

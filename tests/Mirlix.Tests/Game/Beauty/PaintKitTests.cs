@@ -38,6 +38,29 @@ public sealed class PaintKitTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_holds_memory_only_for_the_blocks_painted_and_reads_the_rest_as_transparent()
+    {
+        const int count = 512 * 512 + 100; // the last block is only partly inside the layer
+        var layer = new MirlMakeupCanvasLayer(1, count);
+        layer[5] = default;
+        Assert.Equal(0, layer.HeldPixels);
+
+        var paint = new Color32(10, 20, 30, 40);
+        layer[count - 1] = paint;
+        layer[MirlMakeupCanvasLayer.BlockPixels * 3 + 7] = paint;
+
+        Assert.Equal(2 * MirlMakeupCanvasLayer.BlockPixels, layer.HeldPixels);
+        Assert.Equal(paint, layer[count - 1]);
+        Assert.Equal(default, layer[count - 2]);
+        var copy = layer.CopyPixels();
+        Assert.Equal(count, copy.Length);
+        Assert.Equal(new[] { MirlMakeupCanvasLayer.BlockPixels * 3 + 7, count - 1 }, copy.Select((p, i) => (p, i)).Where(x => x.p.A > 0).Select(x => x.i));
+
+        layer.Reset();
+        Assert.Equal((0, default(Color32)), (layer.HeldPixels, layer[count - 1]));
+    }
+
+    [Fact]
     public void Missing_mask_and_pattern_textures_paint_everywhere_in_opaque_white()
     {
         var mask = new MirlMakeupMask(null);
@@ -75,7 +98,7 @@ public sealed class PaintKitTests : IDisposable
         kit.Paint(new Vector2(110 / 256f, 100 / 256f));
 
         // Every stamp lies inside the texture and adds the brush alpha 1 to each of its size x size pixels.
-        Assert.Equal(stamps * (int)(size * size), kit.CurrentCanvasLayer!.LayerPixels.Sum(p => p.A));
+        Assert.Equal(stamps * (int)(size * size), kit.CurrentCanvasLayer!.CopyPixels().Sum(p => p.A));
     }
 
     [Fact]
@@ -106,7 +129,7 @@ public sealed class PaintKitTests : IDisposable
 
         kit.Paint(new Vector2(px / 4f, py / 4f));
 
-        var layer = kit.CurrentCanvasLayer!.LayerPixels;
+        var layer = kit.CurrentCanvasLayer!.CopyPixels();
         for (var y = 0; y < 4; y++)
         {
             for (var x = 0; x < 4; x++)
@@ -139,11 +162,11 @@ public sealed class PaintKitTests : IDisposable
         var kit = Kit(4, 2);
         Ready(kit, new MirlMakeupBrush(null, 8, Grey), new MirlMakeupPattern(Texture(1, 1, (_, _) => new Color32(200, 100, 0, 50)), MirlMakeupPattern.FillMode.CanvasArea));
         kit.CurrentPaintMask = new MirlMakeupMask(Texture(2, 1, (x, _) => new Color32(0, 0, 0, (byte)(x * 255))));
-        kit.CurrentCanvasLayer!.LayerPixels[3] = new Color32(1, 1, 1, 100);
+        kit.CurrentCanvasLayer![3] = new Color32(1, 1, 1, 100);
 
         kit.Paint(new Vector2(0.5f, 0.5f));
 
-        var layer = kit.CurrentCanvasLayer.LayerPixels;
+        var layer = kit.CurrentCanvasLayer.CopyPixels();
         Assert.Equal(new[] { 0, 0, 50, 50, 0, 0, 50, 50 }, layer.Select(p => (int)p.A));
         // Overlay on grey: a channel of 128 or more stays, one below loses a step.
         Assert.Equal(new Color32(200, 99, 0, 50), layer[3]);
@@ -164,7 +187,7 @@ public sealed class PaintKitTests : IDisposable
 
         kit.Paint(new Vector2(0.5f, 0.5f));
 
-        Assert.Equal(new Color32(result, result, result, 255), kit.CurrentCanvasLayer!.LayerPixels[0]);
+        Assert.Equal(new Color32(result, result, result, 255), kit.CurrentCanvasLayer![0]);
     }
 
     [Fact]
@@ -172,12 +195,12 @@ public sealed class PaintKitTests : IDisposable
     {
         var kit = Kit(1, 1);
         Ready(kit, new MirlMakeupBrush(Texture(1, 1, (_, _) => new Color32(0, 0, 0, 200)), 1, Grey));
-        kit.CurrentCanvasLayer!.LayerPixels[0] = new Color32(1, 2, 3, 30);
+        kit.CurrentCanvasLayer![0] = new Color32(1, 2, 3, 30);
         kit.IsEraseMode = true;
 
         kit.Paint(new Vector2(0.5f, 0.5f));
 
-        Assert.Equal(new Color32(1, 2, 3, 0), kit.CurrentCanvasLayer.LayerPixels[0]);
+        Assert.Equal(new Color32(1, 2, 3, 0), kit.CurrentCanvasLayer[0]);
         Assert.Equal(Origin(0, 0), kit.TargetTexture!.Pixels[0]);
     }
 
@@ -190,9 +213,9 @@ public sealed class PaintKitTests : IDisposable
     {
         var kit = Kit(1, 1, (_, _) => new Color32(0, 0, 255, originAlpha));
         kit.SetCurrentCanvasLayer(5);
-        kit.CurrentCanvasLayer!.LayerPixels[0] = new Color32(255, 0, 0, topAlpha);
+        kit.CurrentCanvasLayer![0] = new Color32(255, 0, 0, topAlpha);
         kit.SetCurrentCanvasLayer(2);
-        kit.CurrentCanvasLayer!.LayerPixels[0] = new Color32(0, 255, 0, lowAlpha);
+        kit.CurrentCanvasLayer![0] = new Color32(0, 255, 0, lowAlpha);
 
         kit.UpdateTargetPixel(0);
 
@@ -214,7 +237,7 @@ public sealed class PaintKitTests : IDisposable
         kit.Reset();
 
         Assert.Same(current, kit.CurrentCanvasLayer);
-        Assert.All(kit.SortedCanvasLayers, l => Assert.All(l.LayerPixels, p => Assert.Equal(default, p)));
+        Assert.All(kit.SortedCanvasLayers, l => Assert.All(l.CopyPixels(), p => Assert.Equal(default, p)));
         Assert.Equal(Enumerable.Range(0, 16).Select(i => Origin(i % 4, i / 4)), kit.TargetTexture!.Pixels.ToArray());
     }
 
@@ -340,5 +363,5 @@ public sealed class PaintKitTests : IDisposable
 
     /// <summary>The pixels of the current layer with alpha, as (x, y, alpha).</summary>
     private static (int X, int Y, int A)[] Painted(MirlMakeupPaintKit kit, int width) =>
-        kit.CurrentCanvasLayer!.LayerPixels.Select((p, i) => (i % width, i / width, (int)p.A)).Where(p => p.Item3 > 0).ToArray();
+        kit.CurrentCanvasLayer!.CopyPixels().Select((p, i) => (i % width, i / width, (int)p.A)).Where(p => p.Item3 > 0).ToArray();
 }

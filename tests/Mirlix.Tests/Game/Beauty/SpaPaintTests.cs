@@ -160,7 +160,7 @@ public sealed class SpaPaintTests : IDisposable
     private void Clean(AssetCategoryType category) =>
         new SpaCleanMainPaintCommand { targetCategoryType = category, makeupController = _controller }.Execute();
 
-    private static Color32[] Layer(MirlMakeupPaintKit kit, int id) => kit.SortedCanvasLayers.Single(l => l.LayerId == id).LayerPixels;
+    private static Color32[] Layer(MirlMakeupPaintKit kit, int id) => kit.SortedCanvasLayers.Single(l => l.LayerId == id).CopyPixels();
 
     private static int Index(Vector2 uv) => (int)(uv.Y * H) * W + (int)(uv.X * W);
 }

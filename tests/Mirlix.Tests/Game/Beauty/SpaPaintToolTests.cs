@@ -68,7 +68,7 @@ public sealed class SpaPaintToolTests : GameFixture
 
         Assert.Equal([new Vector2(0.491f, 0.5f), new Vector2(0.3f, 0.3f)], Data.listPimeplePos);
         Assert.Equal([0], tool.listRemovePimple);
-        var erased = Enumerable.Range(0, Size).Where(x => _main.CurrentCanvasLayer!.LayerPixels[Size / 2 * Size + x].A < 255).ToList();
+        var erased = Enumerable.Range(0, Size).Where(x => _main.CurrentCanvasLayer![Size / 2 * Size + x].A < 255).ToList();
         Assert.Equal(32, erased.Count);
         // Centred on the pimple (260.6), not on the touch (256).
         Assert.InRange(erased.Average() + 0.5, 0.509 * Size - 1, 0.509 * Size + 1);
@@ -172,7 +172,7 @@ public sealed class SpaPaintToolTests : GameFixture
         tool.OnPointerDown(Pointer(0.5f, 0.5f));
         Assert.Equal(((int)layer, brush), (_main.CurrentCanvasLayer!.LayerId, _main.CurrentBrush!.Size));
         tool.DragTo(ScreenOf(0.5f, 0.2f));
-        Assert.True(_main.CurrentCanvasLayer.LayerPixels[(int)(0.2f * Size) * Size + Size / 2].A < 255);
+        Assert.True(_main.CurrentCanvasLayer[(int)(0.2f * Size) * Size + Size / 2].A < 255);
         tool.DragTo(new Vector2(1f, 1f));
         Assert.False(_main.IsPainting);
         foreach (var point in points.Reverse())
@@ -215,10 +215,10 @@ public sealed class SpaPaintToolTests : GameFixture
         tool.OnEndDrag(Pointer(0.5f, 0.5f));
         Assert.Equal(Enumerable.Range(0, 6).Reverse().Select(n => step + " num " + n), capture.Warnings);
         Assert.Empty(_sent);
-        Assert.Contains(kit.CurrentCanvasLayer.LayerPixels, p => p.A > 0);
+        Assert.Contains(kit.CurrentCanvasLayer.CopyPixels(), p => p.A > 0);
 
         Get<ShowOrHideSpaPlateSignal>().Dispatch(true, AssetCategoryType.Spa_Pimple);
-        Assert.All(kit.SortedCanvasLayers, l => Assert.DoesNotContain(l.LayerPixels, p => p.A > 0));
+        Assert.All(kit.SortedCanvasLayers, l => Assert.DoesNotContain(l.CopyPixels(), p => p.A > 0));
     }
 
     [Fact]
