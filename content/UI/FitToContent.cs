@@ -77,6 +77,8 @@ public sealed class FitToContent : Component
 /// </summary>
 public sealed class SharedEventSystem : Component
 {
+    private readonly List<EventSystem> _systems = new();
+
     protected override void HandleLateUpdate()
     {
         if (GetComponent<EventSystem>() is not { } own)
@@ -84,7 +86,14 @@ public sealed class SharedEventSystem : Component
             return;
         }
 
-        var another = SceneObject.FindAll<EventSystem>().Any(e => e != own && e.Enabled);
+        SceneObject.FindAll(_systems);
+        var another = false;
+        foreach (var e in _systems)
+        {
+            another |= e != own && e.Enabled;
+        }
+
+        _systems.Clear();
         if (own.Enabled == another)
         {
             own.Enabled = !another;

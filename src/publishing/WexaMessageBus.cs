@@ -72,7 +72,17 @@ public static class WexaMessageBus
                 return;
             }
 
-            s_queue.RemoveAll(m => m.Target == target && m.Frame < frame);
+            var kept = 0;
+            for (var i = 0; i < s_queue.Count; i++)
+            {
+                var m = s_queue[i];
+                if (!(m.Target == target && m.Frame < frame))
+                {
+                    s_queue[kept++] = m;
+                }
+            }
+
+            s_queue.RemoveRange(kept, s_queue.Count - kept);
             Volatile.Write(ref s_count, s_queue.Count);
         }
 

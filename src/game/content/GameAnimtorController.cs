@@ -164,10 +164,15 @@ public class GameAnimtorController : GameView
 
         // The animator has already advanced a state it entered by the frame's time when the update sees it, so
         // "the very start" is the first frame of the state.
-        var clips = animator.GetCurrentAnimatorClipInfo(0);
         var state = animator.GetCurrentAnimatorStateInfo(0);
         var firstFrame = 0.001f + Time.DeltaTime * MathF.Abs(animator.Speed * state.Speed) / MathF.Max(state.Length, 1e-4f);
-        if (clips.Length == 0 || state.NormalizedTime > firstFrame)
+        if (state.NormalizedTime > firstFrame)
+        {
+            return;
+        }
+
+        var clips = animator.GetCurrentAnimatorClipInfo(0);
+        if (clips.Length == 0)
         {
             return;
         }
