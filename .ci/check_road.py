@@ -5,10 +5,12 @@
                                      differs from the one before it
   check_road.py state DATA OUT.json  writes what the game saved in the data folder DATA
   check_road.py same BEFORE AFTER    the state after a restart is the state the player left (one session more)
+  check_road.py result LOG           the show's result in the road's log scored every activity of the road
 """
 import glob
 import json
 import os
+import re
 import sqlite3
 import sys
 
@@ -66,6 +68,7 @@ def saved_state(data):
         "firstEnterScenes": sorted(s for s in record["firstEnterScenes"].split(";") if s),
         "totalSessionNum": record["totalSessionNum"],
         "totalTime": record["totalTime"],
+        "canRateUs": record["canRateUs"],
         "sound": settings.get("sound"),
         "music": settings.get("music"),
         "settingsLanguage": settings.get("language"),
@@ -79,7 +82,7 @@ def check_same(before_path, after_path):
     with open(after_path, encoding="utf-8") as f:
         after = json.load(f)
     ok = True
-    for key in ("outfit", "firstEnterScenes", "sound", "music", "settingsLanguage", "language"):
+    for key in ("outfit", "firstEnterScenes", "canRateUs", "sound", "music", "settingsLanguage", "language"):
         if before[key] != after[key]:
             print(f"restart: {key} was {before[key]!r}, is {after[key]!r}")
             ok = False
@@ -92,7 +95,37 @@ def check_same(before_path, after_path):
     if not before["firstEnterScenes"] or not before["outfit"].get("clothesContentString"):
         print("restart: the road left no entered scenes or no outfit to compare")
         ok = False
+    # The road puts the rate prompt off with Later: the answer is kept in memory and reaches the database with the
+    # record's next save, so the prompt stays closed in this run and after the restart.
+    if before["canRateUs"] is not False:
+        print(f"restart: the rate prompt's answer was not stored (canRateUs is {before['canRateUs']!r})")
+        ok = False
     print("restart: " + json.dumps(after, sort_keys=True))
+    return ok
+
+
+RESULT = re.compile(r"Show result: spa (\d+), makeup (\d+), catwalk (\d+), outfit (\d+), total (\d+), (\d+) star")
+
+
+def check_result(log_path):
+    with open(log_path, encoding="utf-8", errors="replace") as f:
+        found = [m for m in map(RESULT.search, f) if m]
+    if not found:
+        print("road: the log shows no result of the fashion show")
+        return False
+    spa, makeup, catwalk, outfit, total, stars = (int(v) for v in found[-1].groups())
+    print(f"road: show result: spa {spa}, makeup {makeup}, catwalk {catwalk}, outfit {outfit}, total {total}, {stars} star(s)")
+    ok = True
+    for name, value in (("spa", spa), ("makeup", makeup), ("catwalk", catwalk), ("outfit", outfit), ("total", total)):
+        if value <= 0:
+            print(f"road: the show's result gives the {name} no points")
+            ok = False
+    if total != spa + makeup + catwalk + outfit:
+        print(f"road: the show's total {total} is not the sum of its scores")
+        ok = False
+    if stars < 1:
+        print("road: the show's result gives no star")
+        ok = False
     return ok
 
 
@@ -110,6 +143,8 @@ def main():
         return 0
     if len(sys.argv) == 4 and sys.argv[1] == "same":
         return 0 if check_same(sys.argv[2], sys.argv[3]) else 1
+    if len(sys.argv) == 3 and sys.argv[1] == "result":
+        return 0 if check_result(sys.argv[2]) else 1
     print(__doc__)
     return 64
 

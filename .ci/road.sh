@@ -38,6 +38,7 @@ window() {
   run_window "$work/road.log" --script .ci/road.script --frames 30000 --screenshot "$shots" --data "$data" || { echo "road: exited with $?"; ok=1; }
   grep -vE '^(screenshot|WARNING: Target name)' "$work/road.log" | tail -40
   log_ok road "$work/road.log" || ok=1
+  python3 .ci/check_road.py result "$work/road.log" || ok=1
   python3 .ci/check_road.py state "$data" "$work/before.json" || ok=1
 
   echo "== road: the game started again on the same data"
@@ -46,7 +47,7 @@ window() {
   python3 .ci/check_road.py state "$data" "$work/after.json" || ok=1
   python3 .ci/check_road.py same "$work/before.json" "$work/after.json" || ok=1
   # Every scene of the road and of the restart, in order: each drawn, each unlike the one before.
-  python3 .ci/check_road.py shots "$shots" 17 || ok=1
+  python3 .ci/check_road.py shots "$shots" 18 || ok=1
   cp "$work/road.log" "$shots/road.log"
   rm -rf "$data" "$work"
   return $ok

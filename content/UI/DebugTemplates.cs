@@ -5,7 +5,7 @@ using Norvane.Engine;
 namespace Mirlix.Content;
 
 /// <summary>
-/// The developer tools: the debug canvas "Debug/DebugCanvas" (a corner button, the framework panel with its log
+/// The developer tools: the debug canvas "Debug/DebugCanvas" (its button, the framework panel with its log
 /// view and the paged loading log), and the test-suite window "Debug/TestSuites/DebugTestSuite" with its row
 /// "Debug/TestSuites/DebugTest".
 /// </summary>
@@ -13,6 +13,11 @@ internal static class DebugTemplates
 {
     /// <summary>Draw order of the debug canvas: above the modals.</summary>
     public const int DebugSortingOrder = 200;
+
+    /// <summary>The debug button's size and its place above the middle of the screen's bottom edge.</summary>
+    public static readonly Vector2 DebugButtonSize = new(96f, 30f);
+
+    public static readonly Vector2 DebugButtonPosition = new(0f, 17f);
 
     private static readonly Color Night = Color.FromBytes(44, 34, 62);
 
@@ -29,10 +34,12 @@ internal static class DebugTemplates
         var debug = panelRoot.AddComponent<DebugPanel>();
         canvas.debugPanel = panelRoot;
 
-        var button = UiKit.Button(root, "DebugButton", "DEBUG", Vector2.Zero, new Vector2(104f, 44f), UiKit.Lilac, 19);
+        // A slim button at the bottom edge's middle: the scenes keep their own buttons in the corners and along the
+        // sides (the activities' Map buttons, the spa's and the boutique's category bars, the phone).
+        var button = UiKit.Button(root, "DebugButton", "DEBUG", Vector2.Zero, DebugButtonSize, UiKit.Lilac, 16);
         var buttonRect = button.SceneObject.GetComponent<RectTransform>()!;
-        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0f, 1f);
-        buttonRect.AnchoredPosition = new Vector2(66f, -30f);
+        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0.5f, 0f);
+        buttonRect.AnchoredPosition = DebugButtonPosition;
         var toggler = button.SceneObject.AddComponent<DebugButton>();
         toggler.debugPanel = panelRoot;
         button.OnClick.AddPersistentListener(toggler, t => t.ToggleOnClick());

@@ -57,6 +57,7 @@ public class GameContext : BaseContext
     /// <summary>The rating prompt service, shared with the framework side (publishing subsystem).</summary>
     protected virtual void BindRateUs()
     {
+        Binder.Bind<IRateUsService>().To<RateUsService>().ToSingleton().CrossContext();
     }
 
     /// <summary>The game record model (game content subsystem).</summary>

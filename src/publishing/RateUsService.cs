@@ -53,7 +53,10 @@ public class RateUsService : IRateUsService
 
     public bool LargeSatisfactionPointReached() => _wexaRateUs?.LargeSatisfactionPointReached() ?? false;
 
-    public bool ShouldShowRateUs() => serviceActive && (_wexaRateUs?.ShouldShowRateUs() ?? false);
+    /// <summary>Whether the prompt may show now: the service is on and the SDK's rule (never-show flag, cool-down,
+    /// points) allows it. A build whose SDK has no rating service (the desktop player) has no such rule to ask, so
+    /// only the switch counts there; the game's own record still keeps an answered prompt closed.</summary>
+    public bool ShouldShowRateUs() => serviceActive && (_wexaRateUs?.ShouldShowRateUs() ?? true);
 
     public void Show() => _wexaRateUs?.Show(false);
 

@@ -139,6 +139,7 @@ public class GameTShowFinalPopupsView : GameView
 
         yield return new WaitSeconds(0.3f);
         var stars = ShowResult.StarsFor(gameData.TotalScore);
+        EngineLog.Warning(ResultLine(gameData, stars.Count));
         if (stars.TitleIndex < totalTitle.Length)
         {
             totalTitle[stars.TitleIndex]?.SetActive(true);
@@ -186,6 +187,10 @@ public class GameTShowFinalPopupsView : GameView
         mCloseBtnObj?.SetActive(true);
         IsFinished = true;
     }
+
+    /// <summary>The result as the log keeps it: each activity's points, the total and the stars.</summary>
+    public static string ResultLine(GameData data, int stars) => string.Create(CultureInfo.InvariantCulture,
+        $"Show result: spa {data.SPAScore}, makeup {data.MakeUpScore}, catwalk {data.TShowScore}, outfit {data.DressUpScore}, total {data.TotalScore}, {stars} star(s)");
 
     /// <summary>Checks one dress-code row: shows it with today's matching styles (or the error sign) and returns
     /// its bonus; a category with nothing worn, or worn without tags, stays hidden.</summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Mirlix.Game.Content;
 using Mirlix.Tests.Kernel;
 using Norvane.Engine;
@@ -13,6 +15,8 @@ namespace Mirlix.Tests.Game;
 /// </summary>
 public class RoadTests : KernelFixture
 {
+    private static readonly Regex ResultLine = new(@"Show result: spa (\d+), makeup (\d+), catwalk (\d+), outfit (\d+), total (\d+), (\d+) star");
+
     private static string RoadScript()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -46,12 +50,16 @@ public class RoadTests : KernelFixture
         ShippedContent();
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "assetbundles_android"),
             Path.Combine(AppPlatform.StreamingAssetsPath, "assetbundles_android"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "wexa.json"),
+            Path.Combine(AppPlatform.StreamingAssetsPath, "wexa.json"));
         StartKernel();
         var path = RoadScript();
         var script = InputScript.Play(File.ReadAllText(path));
         Assert.Empty(script.Errors);
 
         var scenes = new List<string>();
+        var ratePrompts = new List<string>();
+        var rateOpen = false;
         var watch = Stopwatch.StartNew();
         while (!script.Finished && watch.Elapsed < TimeSpan.FromMinutes(4))
         {
@@ -62,6 +70,14 @@ public class RoadTests : KernelFixture
             {
                 scenes.Add(EngineScenes.ActiveSceneName);
             }
+
+            var open = SceneObject.Find("RateUsPrefab") is not null;
+            if (open && !rateOpen)
+            {
+                ratePrompts.Add(EngineScenes.ActiveSceneName + " after " + scenes[^2]);
+            }
+
+            rateOpen = open;
         }
 
         Assert.True(script.Finished, "the road did not end; it stands in " + EngineScenes.ActiveSceneName);
@@ -71,6 +87,17 @@ public class RoadTests : KernelFixture
                 "Model_T_Stage", "Map", "CoverShoot", "Map", "PhotoStudio", "Map"],
             scenes.Where(s => s != "" && EngineScenes.IsRegistered(s)).Select(s => s.StartsWith("Model_T_Stage_", StringComparison.Ordinal) ? "Model_T_Stage" : s));
 
+        // The map offers the rate prompt once three distinct activities were entered: back from the boutique (the
+        // spa, the makeup room, the boutique). The road puts it off with Later, so after the show, when three new
+        // activities ask for it again, it stays closed; the answer reached the database with a later save.
+        Assert.Equal(["Map after Dressup"], ratePrompts);
+        Assert.False(Game.GetInstance<Mirlix.Data.IGameDB>().LoadState<GameRecordData>()!.canRateUs);
+
+        // Each activity of the road was played far enough to score at the show's result.
+        var result = Host.Log.Entries.Select(e => ResultLine.Match(e.Message)).Single(m => m.Success);
+        Assert.All(result.Groups.Values.Skip(1), score => Assert.True(int.Parse(score.Value, CultureInfo.InvariantCulture) > 0, result.Value));
+
+        // The spa and the photo studio keep no first-visit mark; every other activity of the road does.
         var record = Game.GetInstance<GameRecordStateModel>();
         Assert.Equal(["CoverShoot", "Dress", "Haute", "MakeUp", "Mall", "TShow"],
             record.EnteredScenesString.Split(';', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));

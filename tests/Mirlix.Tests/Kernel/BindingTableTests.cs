@@ -88,6 +88,9 @@ public class BindingTableTests : KernelFixture
             [typeof(IWexaCoreServices)] = typeof(WExaCoreServices),
             [typeof(IAppInfo)] = typeof(AppInfoService),
             [typeof(ILocationManager)] = typeof(WExaLocationManagerProvider),
+
+            // The game context binds the rating prompt itself, before the chain looks for fallbacks.
+            [typeof(IRateUsService)] = typeof(RateUsService),
         };
         foreach (var (key, provider) in RuntimeBindingTypes.Fallbacks.Where(f => f.Interface != typeof(IAnalyticsService)))
         {

@@ -50,9 +50,13 @@ public class RuntimeBindingTests : KernelFixture
     {
         StartWith();
 
+        // The rating prompt is bound by the game context before the chain runs: it gets neither line nor fallback.
         Assert.Equal(
-            RuntimeBindingTypes.Fallbacks.Select(f => Prefix + f.Interface.Name + " loaded from ravik_config json bindings, loading null provider " + f.NullProvider.Name),
+            RuntimeBindingTypes.Fallbacks.Where(f => f.Interface != typeof(IRateUsService))
+                .Select(f => Prefix + f.Interface.Name + " loaded from ravik_config json bindings, loading null provider " + f.NullProvider.Name),
             Console.Where(m => m.StartsWith(Prefix, StringComparison.Ordinal)));
+        Assert.IsType<RateUsService>(Game.GetInstance<IRateUsService>());
+        Assert.Same(Framework.GetInstance<IRateUsService>(), Game.GetInstance<IRateUsService>());
     }
 
     [Fact]

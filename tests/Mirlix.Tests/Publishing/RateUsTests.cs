@@ -32,6 +32,34 @@ public class RateUsTests : PublishingFixture
     }
 
     [Fact]
+    public void The_shipped_configuration_lets_the_first_question_show_since_nothing_in_the_game_raises_points()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "wexa.json"));
+        WEXAMgr.Instance.LocalConfig = new WexaLocalConfig(shipped);
+        var service = new WexaRateUsService(WEXAMgr.Instance);
+
+        Assert.True(service.ShouldShowRateUs());
+        service.Show(false);
+        Assert.False(service.ShouldShowRateUs());
+        Assert.Contains("ShouldShow return false since CoolDown is not over", Lines);
+    }
+
+    [Fact]
+    public void On_the_desktop_player_without_a_rating_service_only_the_switch_decides()
+    {
+        WexaPlatform.Override = WexaPlatformKind.Standalone;
+        WEXAMgr.Instance.Setup(null, null);
+        var service = new RateUsService();
+        service.Init();
+
+        Assert.True(service.ShouldShowRateUs());
+        Assert.False(service.NeverShow);
+        service.SetActive(false);
+        Assert.True(service.NeverShow);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Points_count_up_to_the_threshold_and_only_the_question_resets_them()
     {
         var service = Service(0, 3);

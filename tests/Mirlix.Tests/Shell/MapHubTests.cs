@@ -74,10 +74,15 @@ public class MapHubTests : ShellFixture
         Data.RateusSceneList.AddRange([GameSceneId.Dress, GameSceneId.MakeUp, GameSceneId.TShow]);
 
         EnterMap(GameSceneId.TShow);
-        Assert.True(StepUntilState(MapSceneStatus.Play));
-
+        Assert.True(StepUntilState(MapSceneStatus.ShowRateUs));
         Assert.Equal(1, asked);
         Assert.Empty(Data.RateusSceneList);
+
+        // The desktop's rating service has no rule of its own: the prompt opens, and its answer lets the map play.
+        var prompt = SceneObject.FindFirst<RateUsEventListener>();
+        Assert.NotNull(prompt);
+        prompt.OnLaterClicked();
+        Assert.True(StepUntilState(MapSceneStatus.Play));
     }
 
     [Theory]

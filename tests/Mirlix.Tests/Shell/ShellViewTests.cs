@@ -15,6 +15,10 @@ public class ShellViewTests : ShellFixture
         public bool ShouldShowRateUs() => true;
     }
 
+    private sealed class ClosedRating : IRateUsService
+    {
+    }
+
     private readonly RecordingAnalytics _analytics = new();
 
     public ShellViewTests() => Framework.GetInstance<GamePluginManager>().flurryAnalystics = _analytics;
@@ -29,10 +33,7 @@ public class ShellViewTests : ShellFixture
     [InlineData(false, false, true)]
     public void The_rate_command_answers_closed_at_once_unless_the_service_and_the_record_both_allow_the_prompt(bool serviceDeclines, bool recordDeclines, bool opens)
     {
-        if (!serviceDeclines)
-        {
-            Game.Bind<IRateUsService>().ToValue(new OpenRating());
-        }
+        Game.Bind<IRateUsService>().ToValue(serviceDeclines ? new ClosedRating() : new OpenRating());
 
         Get<GameRecordStateModel>().setCanRateus(!recordDeclines, true);
         var closed = 0;

@@ -37,6 +37,19 @@ public class DebugToolsTests : UiKernelFixture
     }
 
     [Fact]
+    public void The_debug_button_keeps_clear_of_the_corner_where_the_activities_put_their_Map_button()
+    {
+        // The boutique's, haute couture's and the mall's Map button stands in the top left corner.
+        InputScript.Play("frame 1 click 100 50");
+        Host.Step(4);
+        Assert.False(PanelObject.ActiveSelf);
+
+        InputScript.Play("frame 1 click 640 703");
+        Host.Step(4);
+        Assert.True(PanelObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_panel_shows_the_server_the_corrected_time_with_its_skips_and_the_player()
     {
         OpenPanel();
