@@ -28,6 +28,15 @@ internal sealed unsafe class PreparedFont : IDisposable
         _atlas = atlas;
     }
 
+    /// <summary>How many glyphs were rasterized.</summary>
+    internal int Count => _count;
+
+    /// <summary>A glyph's place in the atlas (until the font is made).</summary>
+    internal Rectangle Rect(int index) => _recs[index];
+
+    /// <summary>A glyph's codepoint, offsets, advance and picture (until the font is made).</summary>
+    internal GlyphInfo Glyph(int index) => _glyphs[index];
+
     /// <summary>Rasterizes <paramref name="codepoints"/> of the font file at a pixel size; null when the file gives
     /// no glyphs. Touches no graphics state, so any thread may call it.</summary>
     internal static PreparedFont? Rasterize(byte[] file, int size, int[] codepoints)

@@ -56,7 +56,8 @@ public partial class GameApplication
         }
         else
         {
-            yield return StartRoutine(() => WaitForContextServices(start));
+            // Waited for within this routine: a routine of its own would be seen done only a frame after it ended.
+            yield return WaitForContextServices(start);
         }
 
         InitDone();
