@@ -50,4 +50,32 @@ public sealed class FrustumTests
     [InlineData("smooth", "Example graphics processor/PCIe/SSE2", true)]
     public void Software_rasterizers_smooth_edges_instead_of_multisampling_unless_told_otherwise(string? setting, string renderer, bool smoothing) =>
         Assert.Equal(smoothing, Multisampling.ChooseSmoothing(setting, renderer));
+
+    [Theory]
+    [InlineData(Shader.Lit)]
+    [InlineData(Shader.LitFace)]
+    [InlineData(Shader.Unlit)]
+    public void Built_in_mesh_programs_take_colour_from_the_vertices_only_where_meshes_have_them(string name)
+    {
+        using var host = new TestHost();
+        var shader = Shader.Find(name)!;
+        var (vertex, fragment, own) = ShaderPrograms.MeshSources(shader, vertexColors: false);
+        var (colouredVertex, colouredFragment, _) = ShaderPrograms.MeshSources(shader, vertexColors: true);
+
+        Assert.False(own);
+        Assert.Contains("#define NORVANE_NO_VERTEX_COLOR", vertex);
+        Assert.Contains("#define NORVANE_NO_VERTEX_COLOR", fragment);
+        Assert.DoesNotContain("#define NORVANE_NO_VERTEX_COLOR", colouredVertex + colouredFragment);
+        Assert.StartsWith("#version 330", fragment);
+    }
+
+    [Fact]
+    public void A_shader_with_its_own_sources_keeps_them_with_or_without_vertex_colours()
+    {
+        using var host = new TestHost();
+        var shader = Shader.Create("Test/Own", Array.Empty<ShaderProperty>(), "#version 330\nvoid main() {}");
+
+        Assert.Equal(ShaderPrograms.MeshSources(shader, true), ShaderPrograms.MeshSources(shader, false));
+        Assert.True(ShaderPrograms.MeshSources(shader, false).Own);
+    }
 }

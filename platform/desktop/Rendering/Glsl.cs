@@ -23,28 +23,43 @@ internal static class Glsl
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifndef NORVANE_NO_VERTEX_COLOR
         out vec4 fragColor;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifndef NORVANE_NO_VERTEX_COLOR
             fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>Soft diffuse light (a wrapped, squared Lambert term) under a sky/ground ambient, with a gentle rim
     /// light along the silhouette; the tint and the two detail overlays of the fashion model's materials.</summary>
-    internal static string Lit(bool overlays) =>
-        overlays ? LitFragment.Replace("#version 330", "#version 330\n#define NORVANE_OVERLAYS", StringComparison.Ordinal) : LitFragment;
+    internal static string Lit(bool overlays) => overlays ? Define(LitFragment, "NORVANE_OVERLAYS") : LitFragment;
+
+    /// <summary>A mesh program's stage for meshes without vertex colours: raylib feeds such meshes white, so the
+    /// colour is a constant instead of a value the rasterizer sets up and interpolates for every triangle (a
+    /// software rasterizer does that on the thread that submits the frame).</summary>
+    internal static string WithoutVertexColor(string source) => Define(source, "NORVANE_NO_VERTEX_COLOR");
+
+    private static string Define(string source, string name) =>
+        source.Replace("#version 330", "#version 330\n#define " + name, StringComparison.Ordinal);
 
     private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifdef NORVANE_NO_VERTEX_COLOR
+        const vec4 fragColor = vec4(1.0);
+        #else
         in vec4 fragColor;
+        #endif
         uniform sampler2D _MainTex;
         uniform sampler2D _DetailTex1;
         uniform sampler2D _DetailTex3;
@@ -90,7 +105,11 @@ internal static class Glsl
     internal const string UnlitFragment = """
         #version 330
         in vec2 fragTexCoord;
+        #ifdef NORVANE_NO_VERTEX_COLOR
+        const vec4 fragColor = vec4(1.0);
+        #else
         in vec4 fragColor;
+        #endif
         uniform sampler2D _MainTex;
         uniform vec4 _MainTex_ST;
         uniform vec4 _Color;

@@ -723,7 +723,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void DrawPart(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 transform, bool blended)
     {
-        var program = _programs.Mesh(material.Shader);
+        var program = _programs.Mesh(material.Shader, vertexColors: mesh.Colors != null);
         Rlgl.DrawRenderBatchActive();
         program.SetMaterial(material, _gpu, batch: false);
         if (material.GetFloat("_Cull") >= 1f && !blended)

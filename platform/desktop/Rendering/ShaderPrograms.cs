@@ -12,6 +12,7 @@ namespace Norvane.Desktop.Rendering;
 internal sealed class ShaderPrograms : IDisposable
 {
     private const string CopyKey = "copy";
+    private const string NoColorSuffix = " (no vertex colours)";
 
     private readonly Dictionary<string, ShaderProgram> _mesh = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
@@ -31,23 +32,43 @@ internal sealed class ShaderPrograms : IDisposable
         }
     }
 
-    internal ShaderProgram Mesh(EngineShader shader)
+    /// <summary>The program of a mesh shader; the built-in ones have a variant for meshes without vertex
+    /// colours.</summary>
+    internal ShaderProgram Mesh(EngineShader shader, bool vertexColors = true)
     {
-        if (_mesh.TryGetValue(shader.Name, out var p))
+        var (vertex, fragment, own) = MeshSources(shader, vertexColors);
+        var key = own || vertexColors ? shader.Name : shader.Name + NoColorSuffix;
+        if (_mesh.TryGetValue(key, out var p))
         {
             return p;
         }
 
-        var fragment = shader.FragmentSource ?? shader.Name switch
-        {
-            EngineShader.Unlit or EngineShader.SpriteShader or EngineShader.Particle => Glsl.UnlitFragment,
-            EngineShader.LitFace => Glsl.Lit(overlays: true),
-            _ => Glsl.Lit(overlays: false),
-        };
-        p = Compile("mesh:" + shader.Name, shader.VertexSource ?? Glsl.MeshVertex, fragment);
-        _mesh[shader.Name] = p;
+        p = Compile("mesh:" + key, vertex, fragment);
+        _mesh[key] = p;
         return p;
     }
+
+    /// <summary>The vertex and fragment sources of a mesh shader, and whether they are the shader's own (which are
+    /// used as they are, vertex colours or not).</summary>
+    internal static (string Vertex, string Fragment, bool Own) MeshSources(EngineShader shader, bool vertexColors)
+    {
+        if (shader.VertexSource is not null || shader.FragmentSource is not null)
+        {
+            return (shader.VertexSource ?? Glsl.MeshVertex, shader.FragmentSource ?? BuiltInFragment(shader.Name), true);
+        }
+
+        var fragment = BuiltInFragment(shader.Name);
+        return vertexColors
+            ? (Glsl.MeshVertex, fragment, false)
+            : (Glsl.WithoutVertexColor(Glsl.MeshVertex), Glsl.WithoutVertexColor(fragment), false);
+    }
+
+    private static string BuiltInFragment(string name) => name switch
+    {
+        EngineShader.Unlit or EngineShader.SpriteShader or EngineShader.Particle => Glsl.UnlitFragment,
+        EngineShader.LitFace => Glsl.Lit(overlays: true),
+        _ => Glsl.Lit(overlays: false),
+    };
 
     internal ShaderProgram Blit(EngineMaterial? material)
     {
