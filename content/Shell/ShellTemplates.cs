@@ -31,7 +31,11 @@ internal static class ShellTemplates
         }
         foreach (var (path, colour) in Tips)
         {
-            Resources.Register(path, () => path == "ModelPrefabs/Tip_Pimples" ? SpaPaintTools.PimpleTip(colour) : Tip(path, colour));
+            Resources.Register(path, () => path switch
+            {
+                "ModelPrefabs/Tip_Pimples" => SpaPaintTools.PimpleTip(colour),
+                _ => Tip(path, colour),
+            });
         }
     }
 
@@ -165,21 +169,29 @@ internal static class ShellTemplates
         "ModelPrefabs/Tip_Yanxian" => new Vector3(0f, 0.0598f, 0.0066f),
         "ModelPrefabs/Tip_Saihong" => new Vector3(0.0032f, 0.0572f, 0.0058f),
         "ModelPrefabs/Tip_Bitie" => new Vector3(0f, 0.0585f, 0.0074f),
-        "ModelPrefabs/Tip_Yandai" => new Vector3(0.0026f, 0.0588f, 0.0064f),
+        "ModelPrefabs/Tip_Yandai" => new Vector3(0.0012f, 0.0606f, 0.0066f),
         _ => new Vector3(0.0014f, 0.0578f, 0.0066f),
     };
 
-    /// <summary>A hint: a soft glowing ring facing the camera where the tool should go.</summary>
+    /// <summary>
+    /// A hint: a soft glowing ring facing the camera where the tool should go. The ring stands up on a child of
+    /// its own, so a turn given to the hint (the spa turns some a little about the model's axis) keeps it facing
+    /// the camera instead of laying it flat.
+    /// </summary>
     private static SceneObject Tip(string path, Color colour)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
         var root = SceneObject.CreateTemplate(name);
         root.LocalPosition = TipPlace(path);
-        root.AddComponent<MeshFilter>().SharedMesh = Primitives.Torus(0.0022f, 0.00028f, 40, 10, name);
+        var ring = SceneObject.CreateTemplate(name + "_ring");
+        ring.SetParent(root, keepWorld: false);
+        // The eye pouch's ring sits under one eye: eye-sized, not face-sized.
+        var (radius, thickness) = path == "ModelPrefabs/Tip_Yandai" ? (0.0008f, 0.0001f) : (0.0022f, 0.00028f);
+        ring.AddComponent<MeshFilter>().SharedMesh = Primitives.Torus(radius, thickness, 40, 10, name);
         var material = new Material(Shader.Unlit) { Color = colour };
-        root.AddComponent<MeshRenderer>().SharedMaterial = material;
-        root.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        root.AddComponent<PulsingWidget>();
+        ring.AddComponent<MeshRenderer>().SharedMaterial = material;
+        ring.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        ring.AddComponent<PulsingWidget>();
         return root;
     }
 

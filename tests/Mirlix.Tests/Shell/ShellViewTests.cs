@@ -180,11 +180,14 @@ public class ShellViewTests : ShellFixture
         signal.Dispatch(AssetCategoryType.Spa_Concealer, true);
         Host.Step();
         var concealer = tips.listToolTips.Single();
+        var ringAxis = Vector3.Transform(Vector3.UnitY, concealer.GetComponentInChildren<MeshRenderer>()!.SceneObject.Rotation);
         signal.Dispatch(AssetCategoryType.Spa_Steam, true);
         Host.Step();
 
         Assert.Equal("Tip_Saihong", concealer.Name);
         Assert.Equal(357f, concealer.LocalEulerAngles.Y, 3);
+        // The spa's turn keeps the ring facing the camera in front of the face, not lying flat.
+        Assert.True(MathF.Abs(ringAxis.Z) > 0.99f, "ring axis " + ringAxis);
         Assert.Empty(tips.listToolTips);
         Assert.DoesNotContain(SceneObject.FindAll<MeshRenderer>(), r => r.Name.StartsWith("Tip_", StringComparison.Ordinal));
     }

@@ -115,7 +115,7 @@ public sealed class MakeupSceneTests : GameFixture
         manager.OnCategoryOpened(Row(AssetCategoryType.Makeup_EyeShadow));
         var hint = tips.listToolTips.Single();
         Assert.Equal("Tip_Yanying", hint.Name);
-        Assert.NotNull(hint.GetComponent<MeshRenderer>());
+        Assert.NotNull(hint.GetComponentInChildren<MeshRenderer>());
         manager.DragStarted(overCanvas: false);
         Host.Step();
 
