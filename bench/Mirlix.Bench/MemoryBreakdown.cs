@@ -43,7 +43,7 @@ internal static class MemoryBreakdown
         }
 
         var total = byName.Values.Sum();
-        Console.WriteLine(string.Create(inv, $"== {scene}: rss {total / 1024.0:F1} MiB; gpu cache {ScenePasses.CacheCounts}"));
+        Console.WriteLine(string.Create(inv, $"== {scene}: rss {total / 1024.0:F1} MiB, peak so far {GameRun.PeakWorkingSetMiB():F1} MiB; gpu cache {ScenePasses.CacheCounts}"));
         foreach (var (key, kib) in byName.OrderByDescending(p => p.Value).Take(14))
         {
             Console.WriteLine(string.Create(inv, $"   {kib / 1024.0,7:F1} MiB  {key}"));

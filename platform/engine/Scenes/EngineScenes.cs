@@ -21,15 +21,18 @@ public static class EngineScenes
     private static readonly List<SceneLoadOperation> s_pending = new();
     private static readonly List<(Scene Scene, CompletedOperation Op)> s_pendingUnloads = new();
 
-    /// <summary>Frames after a whole-scene load at which its leftovers are collected: the build frame (where the new
-    /// components start) and the first drawn frame are past.</summary>
+    /// <summary>Frames after a whole-scene load at which its leftovers are collected: once the build frame (where the
+    /// new components start) and the first drawn frame are past, and once the scene's opening (its first
+    /// second: the pictures it makes, its shaders compiled) is.</summary>
     private const int SettleFrames = 2;
 
-    private static int s_settleIn;
+    private const int OpenedFrames = 30;
+
+    private static int s_framesSinceLoad = -1;
 
     static EngineScenes() => EngineStatics.Register(() =>
     {
-        s_settleIn = 0;
+        s_framesSinceLoad = -1;
         s_registry.Clear();
         s_pending.Clear();
         s_pendingUnloads.Clear();
@@ -151,9 +154,18 @@ public static class EngineScenes
     /// <summary>Frame start: carries out due unloads and moves pending loads on.</summary>
     internal static void StepLoads()
     {
-        if (s_settleIn > 0 && --s_settleIn == 0)
+        if (s_framesSinceLoad >= 0)
         {
-            Resources.UnloadUnusedAssets();
+            s_framesSinceLoad++;
+            if (s_framesSinceLoad is SettleFrames or OpenedFrames)
+            {
+                Resources.UnloadUnusedAssets();
+            }
+
+            if (s_framesSinceLoad >= OpenedFrames)
+            {
+                s_framesSinceLoad = -1;
+            }
         }
 
         foreach (var (scene, op) in s_pendingUnloads.ToArray())
@@ -237,7 +249,7 @@ public static class EngineScenes
         {
             // What the making of the scene and its first frames (the components' starts) threw away goes once they
             // have run.
-            s_settleIn = SettleFrames;
+            s_framesSinceLoad = 0;
         }
 
         return scene;

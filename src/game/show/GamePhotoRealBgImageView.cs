@@ -138,7 +138,7 @@ public class GamePhotoRealBgImageView : GameView
         }
         else if (mShown is not null)
         {
-            camera.Picture.GetPixels32().CopyTo(mShown.Pixels, 0);
+            camera.Picture.Pixels.CopyTo(mShown.Pixels);
             mShown.Apply();
         }
     }

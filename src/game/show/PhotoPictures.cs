@@ -32,7 +32,7 @@ public static class PhotoPictures
     public static UiTexture ToUiTexture(Texture2D texture)
     {
         var ui = new UiTexture(texture.Width, texture.Height, texture.Name);
-        texture.GetPixels32().CopyTo(ui.Pixels, 0);
+        texture.Pixels.CopyTo(ui.Pixels);
         ui.Apply();
         return ui;
     }

@@ -14,7 +14,7 @@ public static class MakeupSprites
         }
 
         var ui = new UiTexture(texture.Width, texture.Height, texture.Name);
-        texture.GetPixels32().CopyTo(ui.Pixels, 0);
+        texture.Pixels.CopyTo(ui.Pixels);
         ui.Apply();
         return new UiSprite(ui, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, name: texture.Name);
     }
