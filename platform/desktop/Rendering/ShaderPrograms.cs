@@ -14,7 +14,9 @@ internal sealed class ShaderPrograms : IDisposable
     private const string CopyKey = "copy";
     private const string NoColorSuffix = " (no vertex colours)";
 
-    private readonly Dictionary<string, ShaderProgram> _mesh = new(StringComparer.Ordinal);
+    // Keyed by the shader's name and whether the program is the variant without vertex colours; the look-up runs
+    // for every draw, so it builds nothing.
+    private readonly Dictionary<(string Name, bool WithoutColors), ShaderProgram> _mesh = new();
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
 
     /// <summary>Sends the scene's light, eye and time to every program.</summary>
@@ -36,14 +38,15 @@ internal sealed class ShaderPrograms : IDisposable
     /// colours.</summary>
     internal ShaderProgram Mesh(EngineShader shader, bool vertexColors = true)
     {
-        var (vertex, fragment, own) = MeshSources(shader, vertexColors);
-        var key = own || vertexColors ? shader.Name : shader.Name + NoColorSuffix;
+        var own = shader.VertexSource is not null || shader.FragmentSource is not null;
+        var key = (Name: shader.Name, WithoutColors: !own && !vertexColors);
         if (_mesh.TryGetValue(key, out var p))
         {
             return p;
         }
 
-        p = Compile("mesh:" + key, vertex, fragment);
+        var (vertex, fragment, _) = MeshSources(shader, vertexColors);
+        p = Compile("mesh:" + shader.Name + (key.WithoutColors ? NoColorSuffix : ""), vertex, fragment);
         _mesh[key] = p;
         return p;
     }
