@@ -107,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Camera? main = null;
         SceneObject.FindAll(_cameras);
         _cameras.RemoveAll(static c => !c.Enabled);
-        StableSort(_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        ShortLists.SortStable(_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var camera in _cameras)
         {
             (camera.TargetTexture is { IsAlive: true } ? _targetCameras : _screenCameras).Add(camera);
@@ -175,24 +175,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Sorts a short list in place keeping the order of equal items (as the engine's own ordering does),
-    /// allocating nothing.</summary>
-    private static void StableSort<T>(List<T> list, Comparison<T> compare)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && compare(list[j], item) > 0)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
-    }
-
     /// <summary>A list for the image effects of the camera being drawn (cameras can be drawn from inside an
     /// effect, so each level has its own).</summary>
     private List<ICameraImageEffect> EffectsOf(Camera camera)
@@ -248,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         SceneObject.FindAll(_overlays);
         _overlays.RemoveAll(static o => !o.Enabled);
-        StableSort(_overlays, static (a, b) => a.Order.CompareTo(b.Order));
+        ShortLists.SortStable(_overlays, static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var overlay in _overlays)
         {
             var rect = overlay.ScreenRect ?? new Rect(0, 0, screenWidth, screenHeight);
