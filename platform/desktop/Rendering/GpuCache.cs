@@ -20,13 +20,14 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly WeakTable<Norvane.Engine.RenderTexture, TargetEntry> _targets = new();
     private readonly WeakTable<EngineMesh, MeshEntry> _meshes = new();
     private readonly WeakTable<SkinnedMeshRenderer, MeshEntry> _skins = new();
+    private readonly WeakTable<SkinnedMeshRenderer, MeshEntry> _coarseSkins = new();
     private Color32[] _scratch = Array.Empty<Color32>();
 
     /// <summary>The frame being drawn: entries remember the last frame that used them.</summary>
     internal int Frame { get; set; }
 
     /// <summary>Device copies held now, by kind.</summary>
-    internal GpuCacheCounts Counts => new(_textures.Count, _targets.Count, _meshes.Count + _skins.Count);
+    internal GpuCacheCounts Counts => new(_textures.Count, _targets.Count, _meshes.Count + _skins.Count + _coarseSkins.Count);
 
     /// <summary>Binds the framebuffer and viewport the renderer is drawing into again.</summary>
     internal Action? RestoreBinding { get; set; }
@@ -167,37 +168,40 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
-    /// <summary>The device meshes of a skinned renderer, updated with its current pose (in world space) at most once
-    /// per frame, and only when the pose changed.</summary>
+    /// <summary>The device meshes of a skinned renderer in the form it draws now (the mesh or its coarse form, each
+    /// kept apart so switching between them sends nothing new), updated with its current pose (in world space) at
+    /// most once per frame, and only when the pose changed.</summary>
     internal MeshEntry? Skin(SkinnedMeshRenderer renderer, int frame)
     {
-        var mesh = renderer.SharedMesh;
+        var coarse = renderer.ShowsCoarse;
+        var mesh = renderer.DrawnMesh;
         if (mesh is null || !mesh.IsAlive || mesh.VertexCount == 0)
         {
             return null;
         }
 
-        if (_skins.TryGet(renderer, Frame, out var entry) && (!entry.IsFrom(mesh) || entry.TopologyVersion != mesh.TopologyVersion || entry.VertexCount != mesh.VertexCount))
+        var table = coarse ? _coarseSkins : _skins;
+        if (table.TryGet(renderer, Frame, out var entry) && (!entry.IsFrom(mesh) || entry.TopologyVersion != mesh.TopologyVersion || entry.VertexCount != mesh.VertexCount))
         {
             entry.Dispose();
-            _skins.Remove(renderer);
+            table.Remove(renderer);
             entry = null;
         }
 
         if (entry is null)
         {
             entry = MeshEntry.Create(mesh, dynamic: true);
-            _skins.Add(renderer, entry, Frame);
+            table.Add(renderer, entry, Frame);
         }
 
         if (entry.Frame != frame)
         {
             // An unchanged pose (nothing moved) is not sent again.
-            var positions = renderer.SkinWorld(out var normals);
-            if (entry.Pose != renderer.PoseVersion)
+            var positions = renderer.SkinWorld(coarse, out var normals, out var pose);
+            if (entry.Pose != pose)
             {
                 entry.Update(positions, normals);
-                entry.Pose = renderer.PoseVersion;
+                entry.Pose = pose;
             }
 
             entry.Frame = frame;
@@ -256,6 +260,7 @@ internal sealed unsafe class GpuCache : IDisposable
         _targets.Sweep(static e => Raylib.UnloadRenderTexture(e.Target));
         _meshes.Sweep(static e => e.Dispose());
         _skins.Sweep(static e => e.Dispose());
+        _coarseSkins.Sweep(static e => e.Dispose());
     }
 
     /// <summary>Frees, besides what <see cref="Sweep"/> frees, the texture and mesh copies that no drawing used in
@@ -267,6 +272,7 @@ internal sealed unsafe class GpuCache : IDisposable
         _targets.Sweep(static e => Raylib.UnloadRenderTexture(e.Target));
         _meshes.Sweep(static e => e.Dispose(), frame);
         _skins.Sweep(static e => e.Dispose(), frame);
+        _coarseSkins.Sweep(static e => e.Dispose(), frame);
     }
 
     public void Dispose()
@@ -275,6 +281,7 @@ internal sealed unsafe class GpuCache : IDisposable
         _targets.Clear(static e => Raylib.UnloadRenderTexture(e.Target));
         _meshes.Clear(static e => e.Dispose());
         _skins.Clear(static e => e.Dispose());
+        _coarseSkins.Clear(static e => e.Dispose());
         foreach (var t in new[] { White, Clear, Dot })
         {
             if (t.Id != 0)

@@ -456,7 +456,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0); // engine front faces are clockwise on screen: OpenGL's back faces
-        DrawRenderers(camera, view, Frustum.FromViewProjection(view * projection));
+        DrawRenderers(camera, view, Frustum.FromViewProjection(view * projection), h);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
@@ -566,8 +566,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Draws what the camera can see: renderers whose world box lies outside its view volume (an object
     /// parked out of sight, a skinned model hidden away) are skipped before anything of theirs is skinned, sent or
-    /// drawn.</summary>
-    private void DrawRenderers(Camera camera, Matrix4x4 view, Frustum frustum)
+    /// drawn. A skinned renderer draws its mesh's coarse form while that is small in this camera's viewport
+    /// (<paramref name="viewportHeight"/> pixels tall).</summary>
+    private void DrawRenderers(Camera camera, Matrix4x4 view, Frustum frustum, int viewportHeight)
     {
         _transparent.Clear();
         var eye = camera.SceneObject.Position;
@@ -594,6 +595,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
                     break;
                 case SkinnedMeshRenderer smr when smr.SharedMesh is { IsAlive: true }:
+                    smr.ChooseForm(camera, viewportHeight);
                     if (frustum.Intersects(smr.Bounds))
                     {
                         _opaque.Add((-Vector3.Transform((smr.RootBone ?? smr.SceneObject).Position, view).Z, smr));
