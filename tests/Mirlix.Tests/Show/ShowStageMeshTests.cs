@@ -109,6 +109,37 @@ public sealed class ShowStageMeshTests
         Assert.Equal(sphere.Triangles.Distinct().Count(), trimmed.VertexCount);
     }
 
+    [Fact]
+    public void A_batch_merges_pieces_per_material_and_group_with_their_tints_in_the_vertex_colours()
+    {
+        var parent = SceneObject.CreateTemplate("Hall");
+        var lit = new Material(Shader.Lit) { Color = Color.White };
+        var glow = new Material(Shader.Unlit) { Color = Color.White };
+        var quad = Primitives.Quad(1f, 1f);
+        var red = Color.FromBytes(230, 80, 130);
+        var blue = Color.FromBytes(90, 120, 220);
+        var batch = new MeshBatch();
+        batch.Add(quad, lit, Matrix4x4.CreateTranslation(1f, 0f, 0f), red, group: 0);
+        batch.Add(quad, lit, Matrix4x4.CreateTranslation(2f, 0f, 0f), blue, group: 0);
+        batch.Add(quad, lit, Matrix4x4.CreateTranslation(9f, 0f, 0f), blue, group: 1);
+        batch.Add(quad, glow, new Vector3(0f, 5f, 0f));
+
+        batch.Build(parent, "Guests");
+
+        var meshes = parent.Children.Select(c => (Mesh: c.GetComponent<MeshFilter>()!.SharedMesh!, c.GetComponent<MeshRenderer>()!.SharedMaterial)).ToList();
+        Assert.Equal(3, meshes.Count);
+        var (first, material) = meshes[0];
+        Assert.Same(lit, material);
+        Assert.Equal(8, first.VertexCount);
+        Assert.Equal(12, first.Triangles.Length);
+        Assert.Equal(Enumerable.Repeat(red.ToColor32(), 4).Concat(Enumerable.Repeat(blue.ToColor32(), 4)), first.Colors);
+        Assert.Equal(new Vector3(2.5f, 0.5f, 0f), first.VertexData[6]);
+        Assert.Equal(9f, meshes[1].Mesh.Bounds.Center.X, 4);
+        Assert.Same(glow, meshes[2].SharedMaterial);
+        Assert.Empty(meshes[2].Mesh.Colors);
+        Assert.Equal(new Vector3(0f, 5f, 0f), meshes[2].Mesh.Bounds.Center);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
