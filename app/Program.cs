@@ -25,6 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("runtime up");
         AppPlatform.SetProduct(ProductName, Identifier, ProductFolder);
         DesktopOptions options;
         string? data;
@@ -102,6 +103,7 @@ public static class Program
     {
         AppPlatform.EnsureFolders();
         GameContent.RegisterAll();
+        StartTimeline.Mark("content registered");
         if (server is not null)
         {
             // The run talks to this game server: login, download, and an upload every few seconds.

@@ -35,7 +35,9 @@ public class GameDbInitializer : Module
         {
             try
             {
+                StartTimeline.Mark("database install starts");
                 _gameDB.InitDB();
+                StartTimeline.Mark("database installed");
             }
             catch (Exception e)
             {
