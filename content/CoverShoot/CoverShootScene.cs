@@ -91,12 +91,18 @@ public static class CoverShootScene
     {
         var set = SceneObject.CreateTemplate("Studio");
         set.SetParent(root, keepWorld: false);
-        var sweep = StageKit.MeshObject(set, "PaperSweep", Sweep(0.5f, 0.26f, 0.05f, 0.3f), Paper, Vector3.Zero);
-        sweep.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_RimStrength", 0.2f);
+        // The paper in two meshes: the floor before her, drawn before her, and the curve and wall behind her, drawn
+        // after her, so that the paper she hides is never shaded (opaque meshes draw nearest first).
+        var (floor, wall) = SweepParts(0.5f, 0.26f, 0.05f, 0.3f);
+        var sweep = StageKit.MeshObject(set, "PaperSweep", floor, Paper, Vector3.Zero);
+        var paper = sweep.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        paper.SetFloat("_RimStrength", 0.2f);
+        StageKit.MeshObject(set, "PaperWall", wall, Paper, Vector3.Zero).GetComponent<MeshRenderer>()!.SharedMaterial = paper;
 
-        // A soft pool of light on the paper behind her.
-        var halo = StageKit.MeshObject(set, "LightPool", Primitives.Quad(0.16f, 0.16f), Color.White.WithAlpha(0.55f),
-            new Vector3(0f, 0.05f, -0.049f), unlit: true, rotation: FacingCamera);
+        // A soft pool of light on the paper behind her: a round glow, on a disc just around it (its square's corners
+        // are clear, and would cost as much to blend as the rest).
+        var halo = StageKit.MeshObject(set, "LightPool", GlowDisc(0.08f), Color.White.WithAlpha(0.55f),
+            new Vector3(0f, 0.05f, -0.049f), unlit: true, rotation: FacingCamera * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
         halo.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = CoverShootArt.Glow();
 
         // Floor mark where she stands.
@@ -113,14 +119,44 @@ public static class CoverShootScene
 
     private static readonly Quaternion FacingCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
-    /// <summary>A seamless paper sweep: the floor from the front edge, a quarter curve of radius r, the wall up to
-    /// its height; u runs across, v from the front edge to the top.</summary>
-    private static Mesh Sweep(float width, float floor, float radius, float wall)
+    /// <summary>A disc whose edges pass just outside the circle of <paramref name="radius"/>, its texture
+    /// coordinates those of the square around that circle (the glow's picture fills the square).</summary>
+    public static Mesh GlowDisc(float radius)
+    {
+        const int segments = 32;
+        var outer = radius / MathF.Cos(MathF.PI / segments);
+        var disc = Primitives.Disc(outer, segments, "GlowDisc");
+        disc.Uv = disc.Uv.Select(uv => new Vector2(0.5f, 0.5f) + (uv - new Vector2(0.5f, 0.5f)) * (outer / radius)).ToArray();
+        return disc;
+    }
+
+    /// <summary>The rows of the paper sweep's grid, and the row where its floor part ends.</summary>
+    private const int SweepRows = 40;
+    private const int SweepFloorRows = 16;
+
+    /// <summary>A seamless paper sweep in two parts that meet on one row of points: the floor from the front edge,
+    /// then a quarter curve of radius r and the wall up to its height; u runs across, v from the front edge to the top
+    /// over both.</summary>
+    public static (Mesh Floor, Mesh Wall) SweepParts(float width, float floor, float radius, float wall)
+    {
+        var surface = SweepSurface(width, floor, radius, wall);
+        return (SweepRange(surface, 0, SweepFloorRows, "PaperSweep"), SweepRange(surface, SweepFloorRows, SweepRows, "PaperWall"));
+    }
+
+    private static Mesh SweepRange(Func<float, float, (Vector3, Vector3)> surface, int first, int last, string name)
+    {
+        var rows = last - first;
+        var mesh = Primitives.Grid(8, rows, (u, v) => surface(u, (first + v * rows) / SweepRows), name);
+        mesh.Uv = mesh.Uv.Select(uv => new Vector2(uv.X, (first + uv.Y * rows) / SweepRows)).ToArray();
+        return mesh;
+    }
+
+    private static Func<float, float, (Vector3, Vector3)> SweepSurface(float width, float floor, float radius, float wall)
     {
         var arc = MathF.PI / 2f * radius;
         var total = floor + arc + wall;
         const float back = -0.05f;
-        return Primitives.Grid(8, 40, (u, v) =>
+        return (u, v) =>
         {
             var x = (u - 0.5f) * width;
             var s = v * total;
@@ -138,7 +174,7 @@ public static class CoverShootScene
             }
 
             return (new Vector3(x, radius + s - floor - arc, back), Vector3.UnitZ);
-        }, "PaperSweep");
+        };
     }
 
     /// <summary>A light on a tripod with a glowing square box turned towards her.</summary>
