@@ -54,7 +54,9 @@ public static class HomeScene
         {
             StageKit.MeshObject(stage, "Spot", Primitives.Disc(1.0f), new Color(1f, 0.95f, 0.82f, 0.6f), new Vector3(x, -1.98f, 8),
                 unlit: true);
-            StageKit.MeshObject(stage, "Beam", Primitives.Capsule(0.7f, 11f), new Color(1f, 0.95f, 0.85f, 0.07f),
+            // A beam is one flat, unlit colour: only its outline shows, which 16 segments and 12 rings draw within a
+            // pixel of a finer capsule at a quarter of the triangles.
+            StageKit.MeshObject(stage, "Beam", Primitives.Capsule(0.7f, 11f, segments: 16, rings: 12), new Color(1f, 0.95f, 0.85f, 0.07f),
                 new Vector3(x, 3.2f, 8.2f), unlit: true);
         }
     }
