@@ -96,7 +96,8 @@ public static class HomeScene
         var effect = SceneObject.CreateTemplate("CharacterEffect");
         StageKit.MeshObject(effect, "Glow", Primitives.Disc(0.016f), new Color(1f, 0.5f, 0.78f, 0.6f), new Vector3(0, 0.0004f, 0),
             unlit: true);
-        StageKit.MeshObject(effect, "Halo", Primitives.Torus(0.0145f, 0.0012f), new Color(1f, 0.85f, 0.95f, 0.9f),
+        // An unlit ring a few pixels thick: eight sides round its tube draw the same outline as two dozen.
+        StageKit.MeshObject(effect, "Halo", Primitives.Torus(0.0145f, 0.0012f, sides: 8), new Color(1f, 0.85f, 0.95f, 0.9f),
             new Vector3(0, 0.001f, 0), unlit: true);
         return effect;
     }
