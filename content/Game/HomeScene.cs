@@ -54,7 +54,9 @@ public static class HomeScene
         {
             StageKit.MeshObject(stage, "Spot", Primitives.Disc(1.0f), new Color(1f, 0.95f, 0.82f, 0.6f), new Vector3(x, -1.98f, 8),
                 unlit: true);
-            StageKit.MeshObject(stage, "Beam", Primitives.Capsule(0.7f, 11f), new Color(1f, 0.95f, 0.85f, 0.07f),
+            // A beam is one flat, unlit colour: only its outline shows, which 16 segments and 12 rings draw within a
+            // pixel of a finer capsule at a quarter of the triangles.
+            StageKit.MeshObject(stage, "Beam", Primitives.Capsule(0.7f, 11f, segments: 16, rings: 12), new Color(1f, 0.95f, 0.85f, 0.07f),
                 new Vector3(x, 3.2f, 8.2f), unlit: true);
         }
     }
@@ -94,7 +96,8 @@ public static class HomeScene
         var effect = SceneObject.CreateTemplate("CharacterEffect");
         StageKit.MeshObject(effect, "Glow", Primitives.Disc(0.016f), new Color(1f, 0.5f, 0.78f, 0.6f), new Vector3(0, 0.0004f, 0),
             unlit: true);
-        StageKit.MeshObject(effect, "Halo", Primitives.Torus(0.0145f, 0.0012f), new Color(1f, 0.85f, 0.95f, 0.9f),
+        // An unlit ring a few pixels thick: eight sides round its tube draw the same outline as two dozen.
+        StageKit.MeshObject(effect, "Halo", Primitives.Torus(0.0145f, 0.0012f, sides: 8), new Color(1f, 0.85f, 0.95f, 0.9f),
             new Vector3(0, 0.001f, 0), unlit: true);
         return effect;
     }
