@@ -224,6 +224,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return covers && EffectsOf(camera).Count == 0;
     }
 
+    /// <summary>See <see cref="ScenePasses.CheckSmoothing"/>.</summary>
+    internal void CheckSmoothing() => _msaa.CheckRequested = true;
+
     /// <summary>Samples per pixel of the screen cameras' pictures.</summary>
     internal int SampleCount => _msaa.SampleCount;
 
