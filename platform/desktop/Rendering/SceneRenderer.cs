@@ -105,9 +105,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _targetCameras.Clear();
         _screenCameras.Clear();
         Camera? main = null;
-        SceneObject.FindAll(_cameras);
-        _cameras.RemoveAll(static c => !c.Enabled);
-        StableSort(_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        Camera.GetAllEnabled(_cameras);
         foreach (var camera in _cameras)
         {
             (camera.TargetTexture is { IsAlive: true } ? _targetCameras : _screenCameras).Add(camera);

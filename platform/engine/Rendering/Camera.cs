@@ -135,29 +135,37 @@ public class Camera : Component
         get
         {
             var list = new List<Camera>();
-            foreach (var c in World.LiveCameras)
-            {
-                if (IsListed(c))
-                {
-                    list.Add(c);
-                }
-            }
-
-            // Insertion sort: stable, and the list is short.
-            for (var i = 1; i < list.Count; i++)
-            {
-                var c = list[i];
-                var j = i - 1;
-                while (j >= 0 && DrawsBefore(c, list[j]))
-                {
-                    list[j + 1] = list[j];
-                    j--;
-                }
-
-                list[j + 1] = c;
-            }
-
+            GetAllEnabled(list);
             return list.ToArray();
+        }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the cameras of <see cref="AllEnabled"/>, in its order, from the
+    /// world's list of live cameras (no walk of the objects, nothing allocated once the list has room).</summary>
+    public static void GetAllEnabled(List<Camera> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in World.LiveCameras)
+        {
+            if (IsListed(c))
+            {
+                results.Add(c);
+            }
+        }
+
+        // Insertion sort: stable, and the list is short.
+        for (var i = 1; i < results.Count; i++)
+        {
+            var c = results[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsBefore(c, results[j]))
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+
+            results[j + 1] = c;
         }
     }
 
