@@ -21,6 +21,11 @@ public sealed class CameraLookupTests
     {
         Assert.Equal(Walked(), Camera.AllEnabled);
         Assert.Same(WalkedMain(), Camera.Main);
+        // The renderer fills its own list again every frame: what the walk finds, nothing of before.
+        var filled = new List<Camera>(Camera.AllEnabled);
+        filled.Reverse();
+        Camera.GetAllEnabled(filled);
+        Assert.Equal(Walked(), filled);
     }
 
     private static Camera Add(string name, float depth, SceneObject? parent = null)

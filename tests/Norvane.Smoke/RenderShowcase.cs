@@ -367,6 +367,12 @@ public sealed class RenderShowcaseDriver : Component
         {
             Check();
         }
+
+        if (_frames == 60)
+        {
+            // The edge smoothing's two passes must give the picture of its single one.
+            Norvane.Desktop.Rendering.ScenePasses.CheckSmoothing();
+        }
     }
 
     /// <summary>Paints a soft heart-shaped stroke onto the ball's overlay, a little more every frame.</summary>

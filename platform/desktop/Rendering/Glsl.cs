@@ -177,7 +177,12 @@ internal static class Glsl
             float m = dot(centre, toLuma);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.0312, hi * 0.125))
+            bool plain = hi - lo < max(0.0312, hi * 0.125);
+        #ifdef NORVANE_EDGE_MASK
+            finalColor = vec4(centre, 1.0);
+            gl_FragDepth = plain ? 1.0 : 0.0;
+        #else
+            if (plain)
             {
                 finalColor = vec4(centre, 1.0); // no edge here
                 return;
@@ -191,8 +196,15 @@ internal static class Glsl
             vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = dot(b, toLuma);
             finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        #endif
         }
         """;
+
+    /// <summary>The first half of the edge smoothing in two passes: the picture copied unchanged, and into the
+    /// depth buffer 0 where the smoothing pass would blend (an edge runs there), 1 elsewhere. The smoothing pass then
+    /// draws with the depth test, so a software rasterizer skips the blend for every block of pixels without an
+    /// edge instead of paying its filtered reads for every pixel (it runs both sides of a branch).</summary>
+    internal static string SmoothEdgeMask => Define(SmoothFragment, "NORVANE_EDGE_MASK");
 
     /// <summary>The old picture (_tex1) over the camera's (texture0), fading out smoothly as _now goes from
     /// _startTime to _endTime.</summary>

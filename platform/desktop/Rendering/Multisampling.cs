@@ -30,6 +30,13 @@ internal sealed unsafe class Multisampling : IDisposable
     private const uint Samples = 0x80A9;
     private const uint MaxSamples = 0x8D57;
     private const uint RendererName = 0x1F01;
+    private const uint DepthAlways = 0x0207;
+    private const uint DepthGreater = 0x0204;
+    private const uint DepthLequal = 0x0203;
+    private const uint DepthFuncQuery = 0x0B74;
+    private const uint DepthBits = 0x0D56;
+    private const uint DepthOfDefaultFramebuffer = 0x1801;
+    private const uint AttachmentDepthSize = 0x2216;
 
     private delegate* unmanaged<uint, int*, void> _getIntegerv;
     private delegate* unmanaged<uint> _getError;
@@ -44,7 +51,6 @@ internal sealed unsafe class Multisampling : IDisposable
     private delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
     private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private delegate* unmanaged<uint, byte*> _getString;
-
     private bool _initialised;
     private bool _available;
     private uint _fbo;
@@ -57,6 +63,12 @@ internal sealed unsafe class Multisampling : IDisposable
     private RenderTexture2D _resolved;
     private Raylib_cs.Shader _smooth;
     private int _texelLocation = -1;
+    private Raylib_cs.Shader _edgeMask;
+    private int _maskTexelLocation = -1;
+    private int _windowDepthBits;
+    private uint _savedDepthFunc = DepthLequal;
+    private delegate* unmanaged<uint, void> _depthFunc;
+    private nint _lib;
 
     /// <summary>True when the cameras draw into a plain picture that the edge-smoothing pass carries into the window
     /// (software rasterizers), false when they draw multisampled.</summary>
@@ -170,25 +182,115 @@ internal sealed unsafe class Multisampling : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>The plain picture through the edge-smoothing pass into the whole window, opaque.</summary>
+    /// <summary>The plain picture through the edge-smoothing pass into the whole window, opaque. Where the window
+    /// has a depth buffer, in two passes: the picture copied with its edges marked in the depth buffer, then the
+    /// smoothing pass tested against them, so only the blocks of pixels with an edge pay for the blend.</summary>
     private void DrawSmoothed()
     {
+        if (!CheckRequested)
+        {
+            DrawSmoothed(twoPass: true);
+            return;
+        }
+
+        CheckRequested = false;
+        DrawSmoothed(twoPass: false);
+        var whole = Raylib.LoadImageFromScreen();
+        DrawSmoothed(twoPass: true);
+        var marked = Raylib.LoadImageFromScreen();
+        try
+        {
+            var differ = CountDifferentPixels(whole, marked);
+            if (differ == 0)
+            {
+                EngineLog.Log("antialiasing check: the smoothing of the marked edges gives the picture of the whole pass");
+            }
+            else
+            {
+                EngineLog.Error($"antialiasing check: the smoothing of the marked edges differs from the whole pass in {differ} pixels");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(whole);
+            Raylib.UnloadImage(marked);
+        }
+    }
+
+    /// <summary>Asks the next smoothed frame to be drawn both ways, in one pass and in two, and the pictures
+    /// compared: the log tells whether they agree (an error when they do not).</summary>
+    internal bool CheckRequested { get; set; }
+
+    private static int CountDifferentPixels(Raylib_cs.Image a, Raylib_cs.Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height || a.Format != b.Format || a.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return System.Math.Max(a.Width * a.Height, 1);
+        }
+
+        var pa = (uint*)a.Data;
+        var pb = (uint*)b.Data;
+        var differ = 0;
+        for (var i = 0; i < a.Width * a.Height; i++)
+        {
+            if ((pa[i] & 0xFFFFFF) != (pb[i] & 0xFFFFFF))
+            {
+                differ++;
+            }
+        }
+
+        return differ;
+    }
+
+    private void DrawSmoothed(bool twoPass)
+    {
+        var masked = _windowDepthBits >= 16 && _depthFunc != null && twoPass;
         if (_smooth.Id == 0)
         {
             _smooth = Raylib.LoadShaderFromMemory(Glsl.ScreenVertex, Glsl.SmoothFragment);
             _texelLocation = Raylib.GetShaderLocation(_smooth, "uTexel");
         }
 
+        if (masked && _edgeMask.Id == 0)
+        {
+            _edgeMask = Raylib.LoadShaderFromMemory(Glsl.ScreenVertex, Glsl.SmoothEdgeMask);
+            _maskTexelLocation = Raylib.GetShaderLocation(_edgeMask, "uTexel");
+        }
+
         var texel = new System.Numerics.Vector2(1f / _width, 1f / _height);
-        Raylib.SetShaderValue(_smooth, _texelLocation, texel, ShaderUniformDataType.Vec2);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_smooth);
+        if (masked)
+        {
+            // Every pixel gets its depth, 0 or 1, whatever was there before.
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            _depthFunc(DepthAlways);
+            DrawPicture(_edgeMask, _maskTexelLocation, texel);
+            // The 2D quad lies at or just short of the far plane: farther than the edges' 0, not farther than the rest's 1.
+            Rlgl.DisableDepthMask();
+            _depthFunc(DepthGreater);
+            DrawPicture(_smooth, _texelLocation, texel);
+            _depthFunc(_savedDepthFunc);
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            DrawPicture(_smooth, _texelLocation, texel);
+        }
+
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The plain picture over the whole window through <paramref name="shader"/>.</summary>
+    private void DrawPicture(Raylib_cs.Shader shader, int texelLocation, System.Numerics.Vector2 texel)
+    {
+        Raylib.SetShaderValue(shader, texelLocation, texel, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     private void Init()
@@ -210,7 +312,7 @@ internal sealed unsafe class Multisampling : IDisposable
             return;
         }
 
-        nint Fn(string name) => NativeLibrary.TryGetExport(lib, "glad_" + name, out var variable) && variable != 0 ? *(nint*)variable : 0;
+        _lib = lib;
 
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)Fn("glGetIntegerv");
         _getError = (delegate* unmanaged<uint>)Fn("glGetError");
@@ -246,15 +348,55 @@ internal sealed unsafe class Multisampling : IDisposable
         Smoothing = ChooseSmoothing(Environment.GetEnvironmentVariable("NORVANE_AA"), renderer);
         if (Smoothing)
         {
+            _windowDepthBits = WindowDepthBits();
             SampleCount = 1;
             _available = true;
-            EngineLog.Log("antialiasing: the cameras draw into a plain picture, smoothed at its edges into the window (" + renderer + ")");
+            EngineLog.Log("antialiasing: the cameras draw into a plain picture, smoothed at its edges into the window (" + renderer + ")" +
+                (_windowDepthBits >= 16 ? "; the edges are found first and marked in the window's depth buffer" : ""));
             return;
         }
 
         SampleCount = System.Math.Min(4, maxSamples);
         _available = maxSamples >= 2;
         EngineLog.Log(_available ? $"multisampling: the cameras draw with {SampleCount} samples per pixel" : "multisampling: not available");
+    }
+
+    /// <summary>An OpenGL entry point as the loader inside the raylib library found it (0: none).</summary>
+    private nint Fn(string name) => NativeLibrary.TryGetExport(_lib, "glad_" + name, out var variable) && variable != 0 ? *(nint*)variable : 0;
+
+    /// <summary>Bits of the window's depth buffer (0: none, or the driver would not tell), and the depth test in use,
+    /// which the smoothing passes put back.</summary>
+    private int WindowDepthBits()
+    {
+        _depthFunc = (delegate* unmanaged<uint, void>)Fn("glDepthFunc");
+        var attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Fn("glGetFramebufferAttachmentParameteriv");
+        if (_depthFunc == null)
+        {
+            return 0;
+        }
+
+        int bits = 0, func = 0;
+        while (_getError() != 0)
+        {
+        }
+
+        _bindFramebuffer(Framebuffer, 0);
+        _getIntegerv(DepthFuncQuery, &func);
+        _savedDepthFunc = func == 0 || _getError() != 0 ? DepthLequal : (uint)func;
+        _getIntegerv(DepthBits, &bits);
+        if (_getError() == 0)
+        {
+            return bits;
+        }
+
+        // A core profile asks the window's framebuffer instead.
+        bits = 0;
+        if (attachmentParameter != null)
+        {
+            attachmentParameter(Framebuffer, DepthOfDefaultFramebuffer, AttachmentDepthSize, &bits);
+        }
+
+        return _getError() == 0 ? bits : 0;
     }
 
     /// <summary>Whether the edge-smoothing pass stands in for multisampling: asked for by NORVANE_AA ("smooth" or
@@ -347,6 +489,12 @@ internal sealed unsafe class Multisampling : IDisposable
         {
             Raylib.UnloadShader(_smooth);
             _smooth = default;
+        }
+
+        if (_edgeMask.Id != 0)
+        {
+            Raylib.UnloadShader(_edgeMask);
+            _edgeMask = default;
         }
     }
 }

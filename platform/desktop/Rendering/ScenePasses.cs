@@ -23,6 +23,11 @@ public static class ScenePasses
     /// diagnostics): mesh draw calls and the triangles they sent.</summary>
     public static (int DrawCalls, int Triangles) LastFrame => s_renderer is { } r ? (r.DrawCalls, r.Triangles) : default;
 
+    /// <summary>Asks the next frame whose cameras are smoothed at their edges (a software rasterizer) to draw the
+    /// smoothing both in one pass and in its two (the edges marked first), and to compare the pictures: the log tells
+    /// whether they agree, with an error when they do not (for smoke runs).</summary>
+    public static void CheckSmoothing() => s_renderer?.CheckSmoothing();
+
     /// <summary>Draws every enabled camera in depth order.</summary>
     private sealed class CameraPass : IDrawPass
     {

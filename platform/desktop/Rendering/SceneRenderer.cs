@@ -105,9 +105,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _targetCameras.Clear();
         _screenCameras.Clear();
         Camera? main = null;
-        SceneObject.FindAll(_cameras);
-        _cameras.RemoveAll(static c => !c.Enabled);
-        ShortLists.SortStable(_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        Camera.GetAllEnabled(_cameras);
         foreach (var camera in _cameras)
         {
             (camera.TargetTexture is { IsAlive: true } ? _targetCameras : _screenCameras).Add(camera);
@@ -205,6 +203,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // A camera with image effects may draw into a spare target and only blend its result onto the screen.
         return covers && EffectsOf(camera).Count == 0;
     }
+
+    /// <summary>See <see cref="ScenePasses.CheckSmoothing"/>.</summary>
+    internal void CheckSmoothing() => _msaa.CheckRequested = true;
 
     /// <summary>Samples per pixel of the screen cameras' pictures.</summary>
     internal int SampleCount => _msaa.SampleCount;

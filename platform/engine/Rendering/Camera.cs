@@ -135,39 +135,36 @@ public class Camera : Component
         get
         {
             var list = new List<Camera>();
-            foreach (var c in World.LiveCameras)
-            {
-                if (IsListed(c))
-                {
-                    list.Add(c);
-                }
-            }
-
-            // Insertion sort: stable, and the list is short.
-            for (var i = 1; i < list.Count; i++)
-            {
-                var c = list[i];
-                var j = i - 1;
-                while (j >= 0 && DrawsBefore(c, list[j]))
-                {
-                    list[j + 1] = list[j];
-                    j--;
-                }
-
-                list[j + 1] = c;
-            }
-
+            GetAllEnabled(list);
             return list.ToArray();
         }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the cameras of <see cref="AllEnabled"/>, in its order, from the
+    /// world's list of live cameras (no walk of the objects, nothing allocated once the list has room).</summary>
+    public static void GetAllEnabled(List<Camera> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in World.LiveCameras)
+        {
+            if (IsListed(c))
+            {
+                results.Add(c);
+            }
+        }
+
+        // Stable: cameras of equal depth keep the hierarchy's order.
+        ShortLists.SortStable(results, CompareDrawOrder);
     }
 
     private static bool IsListed(Camera c) =>
         c.IsAlive && c.Enabled && c.SceneObject.IsAlive && c.SceneObject.ActiveInHierarchy && HierarchyOrder.IsReachable(c.SceneObject);
 
-    private static bool DrawsBefore(Camera a, Camera b)
+    private static int CompareDrawOrder(Camera a, Camera b)
     {
         var depth = a.Depth.CompareTo(b.Depth);
-        return depth < 0 || (depth == 0 && HierarchyOrder.Compare(a, b) < 0);
+        return depth != 0 ? depth : HierarchyOrder.Compare(a, b);
     }
 
     /// <summary>The engine's list of cameras: every enabled camera on an active object, in depth order.</summary>
