@@ -120,10 +120,11 @@ public sealed class AssetBundle
                     throw new BundleFormatException($"file {file} of the bundle is larger than {MaxFileBytes} bytes");
                 }
 
+                // Read straight into the array kept: a large file is not held twice.
                 using var stream = entry.Open();
-                using var copy = new MemoryStream((int)entry.Length);
-                stream.CopyTo(copy);
-                return copy.ToArray();
+                var bytes = new byte[entry.Length];
+                stream.ReadExactly(bytes);
+                return bytes;
             }
 
             var manifest = Read(BundleFormat.ManifestFile) ?? throw new BundleFormatException($"the bundle has no {BundleFormat.ManifestFile}");
