@@ -3,7 +3,8 @@ using Norvane.Engine;
 namespace Norvane.Desktop.Rendering;
 
 /// <summary>The drawing passes of the scene: the cameras (first), and the texture overlays (after the canvases,
-/// before the overlay text). Creating them installs the scene renderer as the engine's render backend.</summary>
+/// before the overlay text). Creating them installs the scene renderer as the engine's render backend, and the native
+/// image decoder as the engine's first.</summary>
 public static class ScenePasses
 {
     private static SceneRenderer? s_renderer;
@@ -13,6 +14,7 @@ public static class ScenePasses
         var renderer = new SceneRenderer();
         s_renderer = renderer;
         Graphics.Backend = renderer;
+        ImageCodec.Native = NativeImages.Decode;
         return new IDrawPass[] { new CameraPass(renderer), new TextureOverlayPass(renderer) };
     }
 

@@ -7,7 +7,8 @@ namespace Norvane.Engine;
 /// <summary>
 /// A loaded asset bundle (<see cref="BundleFormat"/>): a set of named textures, sprites, materials, meshes, object
 /// templates and texts read from a folder or an archive. Assets are made on first load and kept, so every load of a
-/// name answers the same object until the bundle is unloaded. Names compare without case.
+/// name answers the same object until the bundle is unloaded; only pictures, meshes and sounds that nothing uses any
+/// more after a whole-scene load are made again (<see cref="LetGoOfMadeAssets"/>). Names compare without case.
 /// </summary>
 public sealed class AssetBundle
 {
@@ -15,15 +16,21 @@ public sealed class AssetBundle
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
     private static readonly List<AssetBundleRequest> s_requests = new();
+    private static readonly List<WeakReference<AssetBundle>> s_open = new();
 
     private readonly Dictionary<string, BundleFormat.Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, object> _loaded = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, WeakReference<object>> _let = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _order = new();
     private readonly Func<string, byte[]?> _readFile;
     private readonly IDisposable? _archive;
     private readonly string? _main;
 
-    static AssetBundle() => EngineStatics.Register(s_requests.Clear);
+    static AssetBundle() => EngineStatics.Register(() =>
+    {
+        s_requests.Clear();
+        s_open.Clear();
+    });
 
     private AssetBundle(string name, IEnumerable<BundleFormat.Entry> entries, Func<string, byte[]?> readFile, IDisposable? archive, string? main)
     {
@@ -38,6 +45,57 @@ public sealed class AssetBundle
 
         _readFile = readFile;
         _archive = archive;
+        s_open.RemoveAll(static b => !b.TryGetTarget(out var open) || open.IsUnloaded);
+        s_open.Add(new WeakReference<AssetBundle>(this));
+    }
+
+    /// <summary>At a whole-scene load (see <see cref="Resources.LetGoOfMadeAssets"/>): every open bundle holds the
+    /// pictures, meshes and sounds it made only weakly. What something still uses is answered again as the same
+    /// object; what nothing uses goes with the next collection and is made again from the bundle's file on its next
+    /// load.</summary>
+    internal static void LetGoOfMadeAssets()
+    {
+        foreach (var weak in s_open)
+        {
+            if (weak.TryGetTarget(out var bundle) && !bundle.IsUnloaded)
+            {
+                bundle.LetGo();
+            }
+        }
+    }
+
+    private void LetGo()
+    {
+        foreach (var (name, made) in _loaded)
+        {
+            if (made is Texture or Mesh or AudioClip)
+            {
+                _let[name] = new WeakReference<object>(made);
+            }
+        }
+
+        foreach (var name in _let.Keys)
+        {
+            _loaded.Remove(name);
+        }
+    }
+
+    /// <summary>An asset made before, if it is still held (by this bundle or, once let go, by anything else).</summary>
+    private bool TryMade(string name, out object made)
+    {
+        if (_loaded.TryGetValue(name, out made!))
+        {
+            return true;
+        }
+
+        if (_let.Remove(name, out var let) && let.TryGetTarget(out var kept) && kept is not EngineObject { IsAlive: false })
+        {
+            _loaded[name] = kept;
+            made = kept;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>The bundle's name from its manifest (the file name when the manifest names none).</summary>
@@ -120,10 +178,11 @@ public sealed class AssetBundle
                     throw new BundleFormatException($"file {file} of the bundle is larger than {MaxFileBytes} bytes");
                 }
 
+                // Read straight into the array kept: a large file is not held twice.
                 using var stream = entry.Open();
-                using var copy = new MemoryStream((int)entry.Length);
-                stream.CopyTo(copy);
-                return copy.ToArray();
+                var bytes = new byte[entry.Length];
+                stream.ReadExactly(bytes);
+                return bytes;
             }
 
             var manifest = Read(BundleFormat.ManifestFile) ?? throw new BundleFormatException($"the bundle has no {BundleFormat.ManifestFile}");
@@ -151,7 +210,7 @@ public sealed class AssetBundle
             return null;
         }
 
-        if (_loaded.TryGetValue(name, out var made))
+        if (TryMade(name, out var made))
         {
             return made;
         }
@@ -199,7 +258,8 @@ public sealed class AssetBundle
         IsUnloaded = true;
         if (unloadAllLoadedObjects)
         {
-            foreach (var made in _loaded.Values)
+            var let = _let.Values.Select(w => w.TryGetTarget(out var kept) ? kept : null).OfType<object>();
+            foreach (var made in _loaded.Values.Concat(let).ToArray())
             {
                 if (made is EngineObject engineObject)
                 {
@@ -209,6 +269,7 @@ public sealed class AssetBundle
         }
 
         _loaded.Clear();
+        _let.Clear();
         _archive?.Dispose();
     }
 
@@ -248,7 +309,7 @@ public sealed class AssetBundle
     // Makes one asset, loading the assets it refers to first; `making` catches a chain of references that loops.
     private object Make(BundleFormat.Entry entry, HashSet<string> making)
     {
-        if (_loaded.TryGetValue(entry.Name, out var made))
+        if (TryMade(entry.Name, out var made))
         {
             return made;
         }

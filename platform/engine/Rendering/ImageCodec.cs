@@ -10,6 +10,21 @@ namespace Norvane.Engine;
 /// </summary>
 public static class ImageCodec
 {
+    private static NativeDecode? s_native;
+
+    static ImageCodec() => EngineStatics.Register(() => s_native = null);
+
+    /// <summary>A decoder of the platform's own, tried first: it returns null for what it does not read, and the
+    /// decoder here reads it then. Its pixels come in the engine's order (row 0 at the bottom).</summary>
+    public delegate Color32[]? NativeDecode(byte[] bytes, out int width, out int height);
+
+    /// <summary>The platform's decoder (see <see cref="NativeDecode"/>); none by default.</summary>
+    public static NativeDecode? Native
+    {
+        get => s_native;
+        set => s_native = value;
+    }
+
     /// <summary>Encodes pixels as a PNG file: RGB when <paramref name="withAlpha"/> is false, else RGBA.</summary>
     public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
     {
@@ -53,6 +68,11 @@ public static class ImageCodec
         {
             EngineLog.Warning("image decode: no data");
             return null;
+        }
+
+        if (s_native?.Invoke(bytes, out width, out height) is { } decoded)
+        {
+            return decoded;
         }
 
         ImageResult image;

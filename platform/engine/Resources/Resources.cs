@@ -41,14 +41,38 @@ public static class Resources
 {
     private static readonly Dictionary<string, Func<object>> s_factories = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> s_made = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, WeakReference<object>> s_let = new(StringComparer.Ordinal);
     private static readonly List<ResourceRequest> s_requests = new();
 
     static Resources() => EngineStatics.Register(() =>
     {
         s_factories.Clear();
         s_made.Clear();
+        s_let.Clear();
         s_requests.Clear();
     });
+
+    /// <summary>At a whole-scene load, before the old scenes' leftovers are collected: the pictures, meshes and sounds
+    /// made so far are held no longer. One that something still uses is answered again as it is (the same object);
+    /// one that nothing uses any more goes with the collection and is made again by its factory when it is asked for
+    /// next. Other assets (texts, templates, materials, data) stay as they are.</summary>
+    public static void LetGoOfMadeAssets()
+    {
+        foreach (var (path, made) in s_made)
+        {
+            if (made is Texture or Mesh or AudioClip)
+            {
+                s_let[path] = new WeakReference<object>(made);
+            }
+        }
+
+        foreach (var path in s_let.Keys)
+        {
+            s_made.Remove(path);
+        }
+
+        AssetBundle.LetGoOfMadeAssets();
+    }
 
     /// <summary>Releases loaded assets that nothing refers to any more. Assets are plain objects here, so this is one
     /// full, compacting collection of the managed heap (the large objects, such as texture pixels and bundle files,
@@ -69,6 +93,7 @@ public static class Resources
         path = Normalize(path);
         s_factories[path] = factory;
         s_made.Remove(path);
+        s_let.Remove(path);
     }
 
     /// <summary>Registers a ready asset.</summary>
@@ -82,6 +107,7 @@ public static class Resources
         path = Normalize(path);
         s_factories.Remove(path);
         s_made.Remove(path);
+        s_let.Remove(path);
     }
 
     /// <summary>Forgets every registration (content registers again after a reset).</summary>
@@ -89,6 +115,7 @@ public static class Resources
     {
         s_factories.Clear();
         s_made.Clear();
+        s_let.Clear();
     }
 
     public static bool Exists(string path) => s_factories.ContainsKey(Normalize(path));
@@ -101,6 +128,12 @@ public static class Resources
         if (s_made.TryGetValue(path, out var made))
         {
             return made;
+        }
+
+        if (s_let.Remove(path, out var let) && let.TryGetTarget(out var kept) && kept is not EngineObject { IsAlive: false })
+        {
+            s_made[path] = kept;
+            return kept;
         }
 
         if (!s_factories.TryGetValue(path, out var factory))

@@ -1,0 +1,57 @@
+using Norvane.Engine;
+using Raylib_cs;
+
+namespace Norvane.Desktop.Rendering;
+
+/// <summary>
+/// Decodes 8-bit PNG files through the native library: its buffers are freed as soon as the pixels are taken, where
+/// the managed decoder leaves about twice the picture's size behind for the collector, which a scene's load of dozens
+/// of textures turns into tens of megabytes at once. Anything else (other formats, other bit depths, damaged files)
+/// is left to the engine's own decoder.
+/// </summary>
+internal static unsafe class NativeImages
+{
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    internal static Color32[]? Decode(byte[] bytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        // The header chunk comes first: width and height at 16 and 20, the bit depth at 24.
+        if (bytes.Length < 33 || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature) || bytes[24] != 8)
+        {
+            return null;
+        }
+
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var (w, h) = (image.Width, image.Height);
+            var rows = new ReadOnlySpan<Color32>(image.Data, w * h);
+            var pixels = new Color32[w * h];
+            for (var y = 0; y < h; y++)
+            {
+                // The file's first row is the picture's top: the engine's last.
+                rows.Slice((h - 1 - y) * w, w).CopyTo(pixels.AsSpan(y * w, w));
+            }
+
+            width = w;
+            height = h;
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
