@@ -118,6 +118,11 @@ public static class Program
         // The store's install reads only the registered configuration and the files: it is done here too, and
         // finished before the kernel starts.
         Mirlix.Data.GameDbInitializer.InstallAhead();
+
+        // The title's generated pictures (cards, shapes, buttons) are drawn into their caches here too: a template
+        // of the title is made and dropped (a template never runs), so the title is built sooner once it is asked for.
+        _ = CoverPageScene.Template();
+        StartTimeline.Mark("title art drawn");
     }
 
     /// <summary>One game per data folder: the lock of the folder, or none (with the failure reported) when another
