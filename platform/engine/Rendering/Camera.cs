@@ -113,12 +113,12 @@ public class Camera : Component
                     continue;
                 }
 
-                if (first is null || DrawsBefore(c, first))
+                if (first is null || CompareDrawOrder(c, first) < 0)
                 {
                     first = c;
                 }
 
-                if (c.SceneObject.Tag == "MainCamera" && (tagged is null || DrawsBefore(c, tagged)))
+                if (c.SceneObject.Tag == "MainCamera" && (tagged is null || CompareDrawOrder(c, tagged) < 0))
                 {
                     tagged = c;
                 }
