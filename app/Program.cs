@@ -119,8 +119,13 @@ public static class Program
         // finished before the kernel starts.
         Mirlix.Data.GameDbInitializer.InstallAhead();
 
-        // The title's generated pictures (cards, shapes, buttons) are drawn into their caches here too: a template
-        // of the title is made and dropped (a template never runs), so the title is built sooner once it is asked for.
+        // The templates the start instantiates first (the application object, the game shell) are made here too:
+        // each is made once, on its first load, and only read afterwards. The title's generated pictures (cards,
+        // shapes, buttons) are drawn into their caches as well: a template of the title is made and dropped (a
+        // template never runs), so the title is built sooner once it is asked for.
+        _ = Resources.Load("Framework/" + Mirlix.Kernel.GameApplication.ApplicationResourceName);
+        _ = Resources.Load(Mirlix.Composition.StartCommand.GameMainControllerPath);
+        StartTimeline.Mark("start templates made");
         _ = CoverPageScene.Template();
         StartTimeline.Mark("title art drawn");
     }
