@@ -168,8 +168,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     public ReadOnlySpan<Vector3> SkinWorld(out ReadOnlySpan<Vector3> worldNormals) => SkinWorld(false, out worldNormals, out _);
 
     /// <summary>World positions and normals of the current pose of the mesh or, with <paramref name="coarse"/> and
-    /// while the mesh has one, of its coarse form (else of the mesh); <paramref name="poseVersion"/> counts that form's computed poses
-    /// (see <see cref="PoseVersion"/>).</summary>
+    /// while the mesh has one, of its coarse form (else of the mesh); <paramref name="poseVersion"/> counts that
+    /// form's computed poses (see <see cref="PoseVersion"/>).</summary>
     public ReadOnlySpan<Vector3> SkinWorld(bool coarse, out ReadOnlySpan<Vector3> worldNormals, out int poseVersion)
     {
         var mesh = _mesh;
