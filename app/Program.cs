@@ -25,6 +25,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTimeline.Mark("runtime up");
         AppPlatform.SetProduct(ProductName, Identifier, ProductFolder);
         DesktopOptions options;
         string? data;
@@ -96,12 +97,13 @@ public static class Program
     /// <summary>The font sizes of the boot screen and the title, rasterized while the game starts.</summary>
     private static readonly float[] EarlyFontSizes = { 64f, 28f, 96f, 48f, 40f, 24f, 20f };
 
-    /// <summary>Registers the game's content (while the window opens: it needs neither the window nor the engine's
-    /// platform).</summary>
+    /// <summary>Registers the game's content and installs the saved game's store (while the window opens: neither
+    /// needs the window nor the engine's platform).</summary>
     private static void Register(string? server)
     {
         AppPlatform.EnsureFolders();
         GameContent.RegisterAll();
+        StartTimeline.Mark("content registered");
         if (server is not null)
         {
             // The run talks to this game server: login, download, and an upload every few seconds.
@@ -112,6 +114,10 @@ public static class Program
                 ["syncLoopLength"] = 5,
             }.ToJsonString());
         }
+
+        // The store's install reads only the registered configuration and the files: it is done here too, and
+        // finished before the kernel starts.
+        Mirlix.Data.GameDbInitializer.InstallAhead();
     }
 
     /// <summary>One game per data folder: the lock of the folder, or none (with the failure reported) when another

@@ -149,10 +149,10 @@ public static class CoverShootScene
         stand.LocalPosition = foot;
         stand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         var metal = Color.FromBytes(60, 58, 70);
-        StageKit.MeshObject(stand, "Pole", Primitives.Capsule(0.0009f, 0.085f), metal, new Vector3(0f, 0.0425f, 0f));
+        StageKit.MeshObject(stand, "Pole", Primitives.Capsule(0.0009f, 0.085f, 12, 6), metal, new Vector3(0f, 0.0425f, 0f));
         foreach (var leg in new[] { 0f, 2.1f, 4.2f })
         {
-            StageKit.MeshObject(stand, "Leg", Primitives.Capsule(0.0007f, 0.026f), metal, new Vector3(MathF.Sin(leg) * 0.008f, 0.009f, MathF.Cos(leg) * 0.008f),
+            StageKit.MeshObject(stand, "Leg", Primitives.Capsule(0.0007f, 0.026f, 12, 6), metal, new Vector3(MathF.Sin(leg) * 0.008f, 0.009f, MathF.Cos(leg) * 0.008f),
                 rotation: Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(leg), 0f, -MathF.Sin(leg)), 0.65f));
         }
 
@@ -173,7 +173,7 @@ public static class CoverShootScene
         node.SetParent(set, keepWorld: false);
         node.LocalPosition = foot;
         node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.5f);
-        StageKit.MeshObject(node, "Pole", Primitives.Capsule(0.0008f, 0.05f), Color.FromBytes(60, 58, 70), new Vector3(0f, 0.025f, 0f));
+        StageKit.MeshObject(node, "Pole", Primitives.Capsule(0.0008f, 0.05f, 12, 6), Color.FromBytes(60, 58, 70), new Vector3(0f, 0.025f, 0f));
         StageKit.MeshObject(node, "Disc", Primitives.Disc(0.026f), Color.FromBytes(226, 230, 238), new Vector3(0f, 0.06f, 0f),
             rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f - 0.2f));
     }

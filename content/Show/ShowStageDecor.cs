@@ -24,7 +24,7 @@ internal static class ShowStageDecor
         Runway(hall, style);
         Backdrop(hall, style);
         Lights(hall, style);
-        Audience(hall, style);
+        ShowGuests.Build(hall, style, Lit, Glow, (name, mesh, material, at) => Part(hall, name, mesh, material, at));
         if (style.Flowers)
         {
             Flowers(hall, style);
@@ -104,10 +104,10 @@ internal static class ShowStageDecor
             Part(hall, "Truss", MapMeshes.Box(new Vector3(0.7f, 0.012f, 0.012f)), truss, new Vector3(0f, 0.34f, z));
         }
 
-        var beam = Glow(style.Light.WithAlpha(0.07f));
+        var beam = Glow(style.Light.WithAlpha(ShowBeam.AlphaOfOneLayer(0.07f)));
         var lamp = Glow(style.Light);
         var lampMesh = Primitives.Sphere(0.008f, 12, 8);
-        var beamMesh = Primitives.Capsule(0.03f, 0.42f, 16, 8);
+        var beamMesh = ShowBeam.Strip(0.03f, 0.42f, 8);
         foreach (var z in new[] { -0.8f, -0.45f, -0.1f })
         {
             foreach (var x in new[] { -0.22f, 0.22f })
@@ -119,54 +119,9 @@ internal static class ShowStageDecor
                 var direction = Vector3.Normalize(target - from);
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction)),
                     MathF.Acos(Vector3.Dot(Vector3.UnitY, direction)));
-                Part(hall, "Beam", beamMesh, beam, middle, turn);
+                Part(hall, "Beam", beamMesh, beam, middle, turn).AddComponent<ShowBeam>();
             }
         }
-    }
-
-    private static void Audience(SceneObject hall, ShowStageStyle style)
-    {
-        var random = new Random(style.Level.Sum(c => c));
-        var tier = Lit(Color.FromBytes(48, 36, 58));
-        var skins = new[] { Color.FromBytes(246, 214, 190), Color.FromBytes(214, 168, 130), Color.FromBytes(150, 104, 76), Color.FromBytes(250, 226, 210) };
-        var clothes = new[]
-        {
-            Color.FromBytes(230, 80, 130), Color.FromBytes(90, 120, 220), Color.FromBytes(250, 200, 80), Color.FromBytes(120, 200, 170),
-            Color.FromBytes(180, 110, 220), Color.FromBytes(240, 240, 245), Color.FromBytes(40, 40, 50), Color.FromBytes(250, 140, 90),
-        };
-        var skinMaterials = skins.Select(Lit).ToArray();
-        var clothMaterials = clothes.Select(Lit).ToArray();
-        var body = Primitives.Capsule(0.011f, 0.036f, 14, 8);
-        var head = Primitives.Sphere(0.0085f, 14, 10);
-        var hair = Primitives.Sphere(0.0092f, 14, 10);
-        var hairMaterials = new[] { Lit(Color.FromBytes(40, 30, 30)), Lit(Color.FromBytes(120, 76, 40)), Lit(Color.FromBytes(230, 190, 110)), Lit(Color.FromBytes(90, 50, 60)) };
-        var flash = Glow(Color.White);
-        var flashMesh = Primitives.Sphere(0.003f, 8, 6);
-        var batch = new MeshBatch();
-        foreach (var sign in new[] { -1f, 1f })
-        {
-            for (var row = 0; row < 3; row++)
-            {
-                var x = sign * (0.16f + row * 0.055f);
-                var y = row * 0.02f;
-                Part(hall, "Tier", MapMeshes.Box(new Vector3(0.05f, 0.02f + y, 1.05f)), tier, new Vector3(x, -0.03f + (0.02f + y) / 2f, -0.45f));
-                for (var z = -0.92f; z < 0.06f; z += 0.05f + (float)random.NextDouble() * 0.02f)
-                {
-                    var at = new Vector3(x + (float)(random.NextDouble() - 0.5) * 0.01f, y - 0.01f, z);
-                    var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -sign * MathF.PI / 2f + (float)(random.NextDouble() - 0.5) * 0.6f);
-                    var place = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
-                    batch.Add(body, clothMaterials[random.Next(clothMaterials.Length)], Matrix4x4.CreateTranslation(0f, 0.018f, 0f) * place);
-                    batch.Add(head, skinMaterials[random.Next(skinMaterials.Length)], Matrix4x4.CreateTranslation(0f, 0.045f, 0f) * place);
-                    batch.Add(hair, hairMaterials[random.Next(hairMaterials.Length)], Matrix4x4.CreateTranslation(0f, 0.048f, -0.002f) * place);
-                    if (random.Next(0, 9) == 0)
-                    {
-                        batch.Add(flashMesh, flash, Matrix4x4.CreateTranslation(0f, 0.05f, 0.012f) * place);
-                    }
-                }
-            }
-        }
-
-        batch.Build(hall, "Guests");
     }
 
     private static void Flowers(SceneObject hall, ShowStageStyle style)

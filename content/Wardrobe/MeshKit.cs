@@ -10,10 +10,20 @@ public readonly record struct SurfacePoint(Vector3 Position, Vector3 Inside, Vec
 /// <summary>
 /// Collects the wardrobe's skinned surfaces into one mesh bound to every bone of <see cref="DollRig"/>. Surfaces
 /// are grids of points; normals come from the grid's neighbours (so they are smooth across a closed seam) and are
-/// turned to face away from each point's inside point.
+/// turned to face away from each point's inside point. The mesh gets a coarse form for when the model is small on
+/// screen: every grid keeps about every other row and column of its points (the grid's ends and seams included),
+/// with their positions, normals, texture coordinates and bone weights unchanged, so the lighter form is shaded,
+/// skinned, morphed and painted like the full one.
 /// </summary>
 public sealed class MeshKit
 {
+    /// <summary>The model's height on screen, in pixels, under which its pieces are drawn in their coarse forms.</summary>
+    public const float CoarseModelPixels = 480f;
+
+    /// <summary>The doll's height in model units, from the soles to the crown.</summary>
+    public const float ModelHeight = 0.068f;
+
+    private readonly List<Grid> _grids = new();
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uv = new();
@@ -33,7 +43,9 @@ public sealed class MeshKit
 
     /// <summary>Adds a grid of (rows + 1) x (columns + 1) points; with <paramref name="closed"/> the last column
     /// repeats the first in position (a texture seam) and normals are taken across it.</summary>
-    public MeshKit AddGrid(int rows, int columns, bool closed, Func<int, int, SurfacePoint> point)
+    /// <para>The coarse form keeps <paramref name="coarseRows"/> and <paramref name="coarseColumns"/> of them
+    /// (by default about half of a dimension of more than a few segments).</para>
+    public MeshKit AddGrid(int rows, int columns, bool closed, Func<int, int, SurfacePoint> point, int? coarseRows = null, int? coarseColumns = null)
     {
         var start = _positions.Count;
         var grid = new SurfacePoint[rows + 1, columns + 1];
@@ -73,23 +85,59 @@ public sealed class MeshKit
             }
         }
 
-        var stride = columns + 1;
-        for (var i = 0; i < rows; i++)
-        {
-            for (var j = 0; j < columns; j++)
-            {
-                var a = start + i * stride + j;
-                Triangle(a, a + stride, a + stride + 1);
-                Triangle(a, a + stride + 1, a + 1);
-            }
-        }
-
+        Stitch(start, rows, columns);
+        _grids.Add(new Grid(start, rows, columns,
+            System.Math.Clamp(coarseRows ?? Fewer(rows, 5), 1, rows), System.Math.Clamp(coarseColumns ?? Fewer(columns, closed ? 8 : 5), 1, columns)));
         return this;
     }
 
-    /// <summary>Builds the mesh; <paramref name="morphs"/> are whole alternative position sets (same order and count
-    /// as this kit) that become blend shapes of deltas.</summary>
+    /// <summary>The coarse form of this kit: each grid's picked rows and columns of points, in the same order for
+    /// every kit of the same surfaces (so morph kits stay aligned).</summary>
+    public MeshKit Coarsen()
+    {
+        var kit = new MeshKit();
+        foreach (var g in _grids)
+        {
+            var start = kit._positions.Count;
+            for (var ci = 0; ci <= g.CoarseRows; ci++)
+            {
+                var i = Pick(ci, g.CoarseRows, g.Rows);
+                for (var cj = 0; cj <= g.CoarseColumns; cj++)
+                {
+                    var k = g.Start + i * (g.Columns + 1) + Pick(cj, g.CoarseColumns, g.Columns);
+                    kit._positions.Add(_positions[k]);
+                    kit._normals.Add(_normals[k]);
+                    kit._uv.Add(_uv[k]);
+                    kit._weights.Add(_weights[k]);
+                }
+            }
+
+            kit.Stitch(start, g.CoarseRows, g.CoarseColumns);
+            kit._grids.Add(new Grid(start, g.CoarseRows, g.CoarseColumns, g.CoarseRows, g.CoarseColumns));
+        }
+
+        return kit;
+    }
+
+    public int TriangleCount => _triangles.Count / 3;
+
+    /// <summary>Builds the mesh and its coarse form (when that saves a fair share of the triangles);
+    /// <paramref name="morphs"/> are whole alternative position sets (same order and count as this kit) that become
+    /// blend shapes of deltas, in both forms.</summary>
     public Mesh Build(string name, params MeshKit[] morphs)
+    {
+        var mesh = BuildForm(name, morphs);
+        var coarse = Coarsen();
+        if (coarse.TriangleCount < TriangleCount * 0.8f && mesh.VertexCount > 0)
+        {
+            var form = coarse.BuildForm(name + "_coarse", morphs.Select(m => m.Coarsen()).ToArray());
+            mesh.SetCoarse(form, CoarseModelPixels * mesh.Bounds.Extents.Length() * 2f / ModelHeight);
+        }
+
+        return mesh;
+    }
+
+    private Mesh BuildForm(string name, MeshKit[] morphs)
     {
         var mesh = new Mesh(name)
         {
@@ -135,6 +183,26 @@ public sealed class MeshKit
         return renderer;
     }
 
+    /// <summary>About half of <paramref name="segments"/>, when there are more than <paramref name="few"/>.</summary>
+    private static int Fewer(int segments, int few) => segments <= few ? segments : (segments + 1) / 2;
+
+    /// <summary>The full grid's index of coarse index <paramref name="k"/> of <paramref name="coarse"/> (both ends kept).</summary>
+    private static int Pick(int k, int coarse, int full) => coarse == full ? k : (int)MathF.Round((float)k * full / coarse);
+
+    private void Stitch(int start, int rows, int columns)
+    {
+        var stride = columns + 1;
+        for (var i = 0; i < rows; i++)
+        {
+            for (var j = 0; j < columns; j++)
+            {
+                var a = start + i * stride + j;
+                Triangle(a, a + stride, a + stride + 1);
+                Triangle(a, a + stride + 1, a + 1);
+            }
+        }
+    }
+
     private void Triangle(int a, int b, int c)
     {
         var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
@@ -152,4 +220,6 @@ public sealed class MeshKit
         _triangles.Add(b);
         _triangles.Add(c);
     }
+
+    private readonly record struct Grid(int Start, int Rows, int Columns, int CoarseRows, int CoarseColumns);
 }

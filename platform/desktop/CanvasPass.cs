@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Norvane.Engine;
 using Raylib_cs;
 using Color = Norvane.Engine.Color;
@@ -258,7 +259,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
 
     /// <summary>The GPU copy of a UI texture, uploaded again when its version changed. Rows are flipped: UI
     /// textures keep the bottom row first.</summary>
-    private Texture2D Upload(UiTexture texture)
+    private unsafe Texture2D Upload(UiTexture texture)
     {
         if (_textures.TryGet(texture, _frame, out var entry) && entry.Version == texture.Version)
         {
@@ -276,13 +277,24 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
             Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
         }
 
-        var flipped = new Color32[texture.Pixels.Length];
-        for (var y = 0; y < texture.Height; y++)
+        // The flipped rows are put together outside the managed heap: a large picture's upload leaves nothing behind.
+        var count = texture.Width * texture.Height;
+        var flipped = (Color32*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color32));
+        try
         {
-            Array.Copy(texture.Pixels, (texture.Height - 1 - y) * texture.Width, flipped, y * texture.Width, texture.Width);
+            var rows = new Span<Color32>(flipped, count);
+            for (var y = 0; y < texture.Height; y++)
+            {
+                texture.Pixels.AsSpan((texture.Height - 1 - y) * texture.Width, texture.Width).CopyTo(rows.Slice(y * texture.Width, texture.Width));
+            }
+
+            Raylib.UpdateTexture(entry.Texture, flipped);
+        }
+        finally
+        {
+            NativeMemory.Free(flipped);
         }
 
-        Raylib.UpdateTexture(entry.Texture, flipped);
         entry.Version = texture.Version;
         return entry.Texture;
     }

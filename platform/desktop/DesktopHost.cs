@@ -90,10 +90,12 @@ public sealed class DesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        StartTimeline.Mark("window open");
         var fonts = new FontCache();
         fonts.Prepare(EarlyFontSizes);
         beside?.GetAwaiter().GetResult();
         var platform = new DesktopPlatform(_options, fonts);
+        StartTimeline.Mark("platform made");
         var context = new DrawContext(fonts);
         var ordered = _passes.OrderBy(p => p.Order).ToList();
         var minimised = false;
@@ -102,6 +104,7 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         started?.Invoke();
+        StartTimeline.Mark("first scene asked for");
         try
         {
             while (!GameLoop.QuitRequested && !StartupFailure.HasFailed)
@@ -156,6 +159,10 @@ public sealed class DesktopHost
                 }
 
                 ReportSceneStart();
+                if (frame <= 5)
+                {
+                    StartTimeline.Mark("frame " + frame + " drawn");
+                }
 
                 if (EndFrame(frame))
                 {
@@ -243,7 +250,7 @@ public sealed class DesktopHost
     /// programs whose log is quiet.</summary>
     private void LogStartTime()
     {
-        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {SinceStart():F0} ms after the process started");
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {StartTimeline.SinceStart():F0} ms after the process started");
         EngineLog.Log(line);
         if (_reportStart)
         {
@@ -262,13 +269,7 @@ public sealed class DesktopHost
 
         _reportedScene = scene;
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"scene {scene} first drawn {SinceStart():F0} ms after the process started"));
-    }
-
-    private static double SinceStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+            $"scene {scene} first drawn {StartTimeline.SinceStart():F0} ms after the process started"));
     }
 
     /// <summary>One engine frame; a fault that escapes it is logged and the next frame runs.</summary>

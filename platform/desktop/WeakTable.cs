@@ -63,13 +63,14 @@ internal sealed class WeakTable<TKey, TValue>
     }
 
     /// <summary>Frees the entries whose key is collected or destroyed, and those last used before
-    /// <paramref name="usedSince"/> (no frame: <see cref="int.MinValue"/>).</summary>
-    internal void Sweep(Action<TValue> free, int usedSince = int.MinValue)
+    /// <paramref name="usedSince"/> (no frame: <see cref="int.MinValue"/>) unless <paramref name="keep"/> holds them
+    /// until their key goes.</summary>
+    internal void Sweep(Action<TValue> free, int usedSince = int.MinValue, Func<TValue, bool>? keep = null)
     {
         foreach (var (id, e) in _entries)
         {
             var live = e.Key.TryGetTarget(out var key) && key is not EngineObject { IsAlive: false };
-            if (!live || e.LastUsed < usedSince)
+            if (!live || (e.LastUsed < usedSince && keep?.Invoke(e.Value) != true))
             {
                 _dead.Add(id);
                 free(e.Value);

@@ -44,8 +44,12 @@ public static class ApplicationServiceList
             }
         });
 
-#pragma warning disable CA2255 // The system's own assembly hands the kernel its service list before any kernel type runs.
+#pragma warning disable CA2255 // The system's own assembly hands the kernel its service list, and the record mapper its compiled records, before any of its types runs.
     [ModuleInitializer]
-    internal static void Install() => GameApplication.Services = Build();
+    internal static void Install()
+    {
+        GameApplication.Services = Build();
+        RecordJson.UseCompiledRecords(RecordsJsonContext.Default);
+    }
 #pragma warning restore CA2255
 }

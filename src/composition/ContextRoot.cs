@@ -61,6 +61,7 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
         context = _mainContext;
         _gameRoot = new SceneObject("GameRoot").AddComponent<GameRoot>();
         _gameRoot.Init(SceneObject);
+        StartTimeline.Mark("contexts bound");
         base.StartRoutine(SendStartAtEndOfFrame(), "start signal");
     }
 
@@ -129,6 +130,7 @@ public class ContextRoot : Mirlix.Foundation.Tasks.TaskFactory, IContextRoot, IC
         try
         {
             _mainContext!.SendStartSignal();
+            StartTimeline.Mark("start-up commands dispatched");
         }
         catch (Exception e)
         {

@@ -58,6 +58,7 @@ public class InitCommand : GameCommand
     public override void Execute()
     {
         logger.Log(Tag, "Execute");
+        StartTimeline.Mark("init command");
         UpdateLaunchCount();
         InstantiateDebug();
         InitBackButtonService();
@@ -121,6 +122,7 @@ public class InitCommand : GameCommand
     {
         EngineLog.Log("InitCommand: RAVIK Initialisation is done");
         initDoneSignal.Dispatch();
+        StartTimeline.Mark("init done");
         Release();
     }
 

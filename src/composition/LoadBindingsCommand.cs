@@ -23,6 +23,7 @@ public class LoadBindingsCommand : Command
     public override void Execute()
     {
         CoreLogger.LogDebug(nameof(LoadBindingsCommand), "Execute");
+        StartTimeline.Mark("load bindings command");
         try
         {
             // The row comes from the server's sync: one bad record must never keep the others or the Null

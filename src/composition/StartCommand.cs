@@ -34,6 +34,7 @@ public class StartCommand : Command
     {
         CoreLogger.LogDebug(nameof(StartCommand), "Execute");
         _gameStateModel.StartGame();
+        StartTimeline.Mark("game started");
         if (Resources.Load<SceneObject>(GameMainControllerPath) is not { } template)
         {
             CoreLogger.LogWarning(nameof(StartCommand), GameMainControllerPath + " is not among the resources: the game shell is missing");

@@ -1,4 +1,5 @@
 using Mirlix.Kernel;
+using Norvane.Engine;
 using Norvane.Injection;
 
 namespace Mirlix.Publishing;
@@ -13,6 +14,7 @@ public class SetupWexaCommand : GameCommand
     public override void Execute()
     {
         logger.Log(Tag, "Execute");
+        StartTimeline.Mark("wexa setup command");
         Retain();
         wexaCoreInitializer.Init().Then(Release);
     }

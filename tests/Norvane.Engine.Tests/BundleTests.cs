@@ -235,6 +235,34 @@ public sealed class BundleTests
     }
 
     [Fact]
+    public void A_local_bundle_rebuilt_after_its_cached_copy_is_read_again()
+    {
+        using var host = new TestHost();
+        var file = Path.Combine(AppPlatform.TemporaryCachePath, "local", "piece.engine3d");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, Sample("old").ToArchive());
+        var url = new Uri(file).AbsoluteUri;
+        StepUntilDone(host, BundleCache.LoadFromCacheOrDownload(url, 0));
+        File.SetLastWriteTimeUtc(BundleCache.PathFor(url, 0), DateTime.UtcNow.AddMinutes(-2));
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(-3));
+
+        var unchanged = BundleCache.LoadFromCacheOrDownload(url, 0);
+        StepUntilDone(host, unchanged);
+        Assert.True(unchanged.FromCache);
+
+        File.WriteAllBytes(file, new AssetBundleBuilder("new").AddText("note", "rebuilt").ToArchive());
+        var rebuilt = BundleCache.LoadFromCacheOrDownload(url, 0);
+        StepUntilDone(host, rebuilt);
+        Assert.False(rebuilt.FromCache);
+        Assert.Contains("note", rebuilt.Bundle!.AssetNames);
+
+        var again = BundleCache.LoadFromCacheOrDownload(url, 0);
+        StepUntilDone(host, again);
+        Assert.True(again.FromCache);
+        Assert.Contains("note", again.Bundle!.AssetNames);
+    }
+
+    [Fact]
     public void A_failed_or_non_bundle_download_reports_an_error_and_stores_nothing()
     {
         using var host = new TestHost();

@@ -59,6 +59,25 @@ public sealed class DeviceCopyTableTests
         Assert.False(table.TryGet(oldScenesOnly, 6, out _));
     }
 
+    [Fact]
+    public void A_copy_that_is_the_only_one_stays_past_a_scene_unload_until_its_object_goes()
+    {
+        using var host = new TestHost();
+        var table = new WeakTable<Mesh, Copy>();
+        var onlyOnDevice = new Mesh();
+        var pinned = new Copy();
+        table.Add(onlyOnDevice, pinned, 1);
+
+        table.Sweep(static c => c.Freed = true, usedSince: 5, keep: c => ReferenceEquals(c, pinned));
+        Assert.False(pinned.Freed);
+        Assert.True(table.TryGet(onlyOnDevice, 6, out _));
+
+        EngineObject.DestroyNow(onlyOnDevice);
+        table.Sweep(static c => c.Freed = true, usedSince: 5, keep: c => ReferenceEquals(c, pinned));
+        Assert.True(pinned.Freed);
+        Assert.Equal(0, table.Count);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (WeakReference<Mesh> Key, Copy Copy) AddUnreferenced(WeakTable<Mesh, Copy> table)
     {

@@ -178,6 +178,24 @@ public sealed class PreferencesTests
     }
 
     [Fact]
+    public void The_file_keeps_its_format_and_a_file_of_an_earlier_version_reads()
+    {
+        using var host = new TestHost();
+        var earlier = new Dictionary<string, string[]> { ["Language"] = new[] { "Text", "ру \"ж\"" }, ["TimesLaunched"] = new[] { "Int", "4" } };
+        var earlierText = System.Text.Json.JsonSerializer.Serialize(earlier, new System.Text.Json.JsonSerializerOptions
+        {
+            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+        });
+        File.WriteAllText(Preferences.FilePath, earlierText);
+        Assert.Equal("ру \"ж\"", Preferences.GetString("Language"));
+        Assert.Equal(4, Preferences.GetInt("TimesLaunched"));
+
+        Preferences.SetInt("TimesLaunched", 4);
+        Preferences.Save();
+        Assert.Equal(earlierText, File.ReadAllText(Preferences.FilePath));
+    }
+
+    [Fact]
     public void Unsaved_changes_are_saved_on_quit()
     {
         using var host = new TestHost();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Norvane.Engine;
 using Raylib_cs;
 using EngineMesh = Norvane.Engine.Mesh;
@@ -20,13 +21,15 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly WeakTable<Norvane.Engine.RenderTexture, TargetEntry> _targets = new();
     private readonly WeakTable<EngineMesh, MeshEntry> _meshes = new();
     private readonly WeakTable<SkinnedMeshRenderer, MeshEntry> _skins = new();
+    private readonly WeakTable<SkinnedMeshRenderer, MeshEntry> _coarseSkins = new();
+    private readonly HashSet<int> _lost = new();
     private Color32[] _scratch = Array.Empty<Color32>();
 
     /// <summary>The frame being drawn: entries remember the last frame that used them.</summary>
     internal int Frame { get; set; }
 
     /// <summary>Device copies held now, by kind.</summary>
-    internal GpuCacheCounts Counts => new(_textures.Count, _targets.Count, _meshes.Count + _skins.Count);
+    internal GpuCacheCounts Counts => new(_textures.Count, _targets.Count, _meshes.Count + _skins.Count + _coarseSkins.Count);
 
     /// <summary>Binds the framebuffer and viewport the renderer is drawing into again.</summary>
     internal Action? RestoreBinding { get; set; }
@@ -79,18 +82,32 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!_textures.TryGet(t, Frame, out var entry))
         {
+            if (t.UploadPixels.Length < t.Width * t.Height)
+            {
+                // Only a texture that is no longer readable and was uploaded elsewhere has no pixels left.
+                ReportLost(t);
+                return White;
+            }
+
             t.TakeUpload(out _);
-            entry = new TextureEntry { Texture = Load(t.Pixels, t.Width, t.Height, t.MipChain), Width = t.Width, Height = t.Height };
+            entry = new TextureEntry { Texture = Load(t.UploadPixels, t.Width, t.Height, t.MipChain), Width = t.Width, Height = t.Height };
             ApplySampling(entry.Texture, t);
             _textures.Add(t, entry, Frame);
+            Settle(t, entry);
             return entry.Texture;
+        }
+
+        if (entry.DeviceOnly)
+        {
+            // Its picture cannot change any more; only the sampling can.
+            return Sampled(t, entry);
         }
 
         var region = t.TakeUpload(out var full);
         if (full || entry.Width != t.Width || entry.Height != t.Height)
         {
             Rlgl.UnloadTexture(entry.Texture.Id);
-            entry.Texture = Load(t.Pixels, t.Width, t.Height, t.MipChain);
+            entry.Texture = Load(t.UploadPixels, t.Width, t.Height, t.MipChain);
             entry.Width = t.Width;
             entry.Height = t.Height;
             ApplySampling(entry.Texture, t);
@@ -100,6 +117,31 @@ internal sealed unsafe class GpuCache : IDisposable
             UploadRegion(entry.Texture, t, region);
         }
 
+        Settle(t, entry);
+        return Sampled(t, entry);
+    }
+
+    /// <summary>A texture that is no longer readable lets go of its pixels once the device holds all of them; its
+    /// device copy is then the only one, so it is kept until the texture itself goes.</summary>
+    private static void Settle(EngineTexture2D t, TextureEntry entry)
+    {
+        if (!t.IsReadable)
+        {
+            t.ReleaseUploadedPixels();
+            entry.DeviceOnly = true;
+        }
+    }
+
+    private void ReportLost(EngineTexture2D t)
+    {
+        if (_lost.Add(t.InstanceId))
+        {
+            EngineLog.Error($"texture '{t.Name}' is not readable and its pixels are gone: it is drawn white");
+        }
+    }
+
+    private static RTexture Sampled(EngineTexture2D t, TextureEntry entry)
+    {
         if (entry.Filter != t.FilterMode || entry.Wrap != t.WrapMode)
         {
             ApplySampling(entry.Texture, t);
@@ -167,37 +209,40 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
-    /// <summary>The device meshes of a skinned renderer, updated with its current pose (in world space) at most once
-    /// per frame, and only when the pose changed.</summary>
+    /// <summary>The device meshes of a skinned renderer in the form it draws now (the mesh or its coarse form, each
+    /// kept apart so switching between them sends nothing new), updated with its current pose (in world space) at
+    /// most once per frame, and only when the pose changed.</summary>
     internal MeshEntry? Skin(SkinnedMeshRenderer renderer, int frame)
     {
-        var mesh = renderer.SharedMesh;
+        var coarse = renderer.ShowsCoarse;
+        var mesh = renderer.DrawnMesh;
         if (mesh is null || !mesh.IsAlive || mesh.VertexCount == 0)
         {
             return null;
         }
 
-        if (_skins.TryGet(renderer, Frame, out var entry) && (!entry.IsFrom(mesh) || entry.TopologyVersion != mesh.TopologyVersion || entry.VertexCount != mesh.VertexCount))
+        var table = coarse ? _coarseSkins : _skins;
+        if (table.TryGet(renderer, Frame, out var entry) && (!entry.IsFrom(mesh) || entry.TopologyVersion != mesh.TopologyVersion || entry.VertexCount != mesh.VertexCount))
         {
             entry.Dispose();
-            _skins.Remove(renderer);
+            table.Remove(renderer);
             entry = null;
         }
 
         if (entry is null)
         {
             entry = MeshEntry.Create(mesh, dynamic: true);
-            _skins.Add(renderer, entry, Frame);
+            table.Add(renderer, entry, Frame);
         }
 
         if (entry.Frame != frame)
         {
             // An unchanged pose (nothing moved) is not sent again.
-            var positions = renderer.SkinWorld(out var normals);
-            if (entry.Pose != renderer.PoseVersion)
+            var positions = renderer.SkinWorld(coarse, out var normals, out var pose);
+            if (entry.Pose != pose)
             {
                 entry.Update(positions, normals);
-                entry.Pose = renderer.PoseVersion;
+                entry.Pose = pose;
             }
 
             entry.Frame = frame;
@@ -256,17 +301,20 @@ internal sealed unsafe class GpuCache : IDisposable
         _targets.Sweep(static e => Raylib.UnloadRenderTexture(e.Target));
         _meshes.Sweep(static e => e.Dispose());
         _skins.Sweep(static e => e.Dispose());
+        _coarseSkins.Sweep(static e => e.Dispose());
     }
 
     /// <summary>Frees, besides what <see cref="Sweep"/> frees, the texture and mesh copies that no drawing used in
     /// or after <paramref name="frame"/> (after a scene unloads: what only the old scene showed). They are made again
-    /// from the engine objects if these show up later. Render targets stay, since their pictures exist only there.</summary>
+    /// from the engine objects if these show up later. Render targets stay, since their pictures exist only there, and
+    /// so do the copies of textures that are no longer readable.</summary>
     internal void ReleaseUnusedSince(int frame)
     {
-        _textures.Sweep(static e => Rlgl.UnloadTexture(e.Texture.Id), frame);
+        _textures.Sweep(static e => Rlgl.UnloadTexture(e.Texture.Id), frame, static e => e.DeviceOnly);
         _targets.Sweep(static e => Raylib.UnloadRenderTexture(e.Target));
         _meshes.Sweep(static e => e.Dispose(), frame);
         _skins.Sweep(static e => e.Dispose(), frame);
+        _coarseSkins.Sweep(static e => e.Dispose(), frame);
     }
 
     public void Dispose()
@@ -275,6 +323,7 @@ internal sealed unsafe class GpuCache : IDisposable
         _targets.Clear(static e => Raylib.UnloadRenderTexture(e.Target));
         _meshes.Clear(static e => e.Dispose());
         _skins.Clear(static e => e.Dispose());
+        _coarseSkins.Clear(static e => e.Dispose());
         foreach (var t in new[] { White, Clear, Dot })
         {
             if (t.Id != 0)
@@ -286,24 +335,39 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static RTexture Load(ReadOnlySpan<Color32> pixels, int w, int h, bool mipmaps)
     {
-        // The levels are made here rather than by the driver: see MipChain.
+        // The levels are made here rather than by the driver: see MipChain. They are built outside the managed heap
+        // and freed right after the upload, so a scene's load leaves no chains behind for the collector.
         var levels = mipmaps ? MipChain.Levels(w, h) : 1;
-        var data = levels > 1 ? MipChain.Build(pixels, w, h) : pixels;
-        RTexture texture;
-        fixed (Color32* p = data)
+        Color32* chain = null;
+        try
         {
-            texture = new RTexture
+            if (levels > 1)
             {
-                Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels),
-                Width = w,
-                Height = h,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-        }
+                var length = MipChain.Length(w, h);
+                chain = (Color32*)NativeMemory.Alloc((nuint)length, (nuint)sizeof(Color32));
+                MipChain.Build(pixels, w, h, new Span<Color32>(chain, length));
+            }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+            RTexture texture;
+            fixed (Color32* p = pixels)
+            {
+                texture = new RTexture
+                {
+                    Id = Rlgl.LoadTexture(chain is null ? p : chain, w, h, PixelFormat.UncompressedR8G8B8A8, levels),
+                    Width = w,
+                    Height = h,
+                    Mipmaps = levels,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
     }
 
     private void UploadRegion(RTexture texture, EngineTexture2D t, RectInt region)
@@ -314,7 +378,7 @@ internal sealed unsafe class GpuCache : IDisposable
             _scratch = new Color32[count];
         }
 
-        var pixels = t.Pixels;
+        var pixels = t.UploadPixels;
         for (var row = 0; row < region.Height; row++)
         {
             pixels.Slice((region.Y + row) * t.Width + region.X, region.Width).CopyTo(_scratch.AsSpan(row * region.Width));
@@ -351,6 +415,9 @@ internal sealed unsafe class GpuCache : IDisposable
         internal int Height;
         internal FilterMode Filter;
         internal TextureWrapMode Wrap;
+
+        /// <summary>The texture's pixels live here only: the entry goes with the texture, never earlier.</summary>
+        internal bool DeviceOnly;
     }
 
     private sealed class TargetEntry

@@ -23,8 +23,8 @@ internal static class MipChain
         return levels;
     }
 
-    /// <summary>The picture followed by every smaller level.</summary>
-    internal static Color32[] Build(ReadOnlySpan<Color32> pixels, int width, int height)
+    /// <summary>How many texels the whole chain holds.</summary>
+    internal static int Length(int width, int height)
     {
         var total = 0;
         for (int level = 0, w = width, h = height; level < Levels(width, height); level++, w = System.Math.Max(1, w / 2), h = System.Math.Max(1, h / 2))
@@ -32,7 +32,20 @@ internal static class MipChain
             total += w * h;
         }
 
-        var chain = new Color32[total];
+        return total;
+    }
+
+    /// <summary>The picture followed by every smaller level.</summary>
+    internal static Color32[] Build(ReadOnlySpan<Color32> pixels, int width, int height)
+    {
+        var chain = new Color32[Length(width, height)];
+        Build(pixels, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Writes the picture and every smaller level into <paramref name="chain"/> (<see cref="Length"/> texels).</summary>
+    internal static void Build(ReadOnlySpan<Color32> pixels, int width, int height, Span<Color32> chain)
+    {
         pixels[..(width * height)].CopyTo(chain);
         var source = 0;
         var target = width * height;
@@ -57,8 +70,6 @@ internal static class MipChain
             w = nw;
             h = nh;
         }
-
-        return chain;
     }
 
     private static Color32 Mean(Color32 a, Color32 b, Color32 c, Color32 d) => new(

@@ -173,24 +173,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Sorts a short list in place keeping the order of equal items (as the engine's own ordering does),
-    /// allocating nothing.</summary>
-    private static void StableSort<T>(List<T> list, Comparison<T> compare)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && compare(list[j], item) > 0)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
-    }
-
     /// <summary>A list for the image effects of the camera being drawn (cameras can be drawn from inside an
     /// effect, so each level has its own).</summary>
     private List<ICameraImageEffect> EffectsOf(Camera camera)
@@ -249,7 +231,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         SceneObject.FindAll(_overlays);
         _overlays.RemoveAll(static o => !o.Enabled);
-        StableSort(_overlays, static (a, b) => a.Order.CompareTo(b.Order));
+        ShortLists.SortStable(_overlays, static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var overlay in _overlays)
         {
             var rect = overlay.ScreenRect ?? new Rect(0, 0, screenWidth, screenHeight);
@@ -475,7 +457,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0); // engine front faces are clockwise on screen: OpenGL's back faces
-        DrawRenderers(camera, view, Frustum.FromViewProjection(view * projection));
+        DrawRenderers(camera, view, Frustum.FromViewProjection(view * projection), h);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
@@ -585,8 +567,9 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Draws what the camera can see: renderers whose world box lies outside its view volume (an object
     /// parked out of sight, a skinned model hidden away) are skipped before anything of theirs is skinned, sent or
-    /// drawn.</summary>
-    private void DrawRenderers(Camera camera, Matrix4x4 view, Frustum frustum)
+    /// drawn. A skinned renderer draws its mesh's coarse form while that is small in this camera's viewport
+    /// (<paramref name="viewportHeight"/> pixels tall).</summary>
+    private void DrawRenderers(Camera camera, Matrix4x4 view, Frustum frustum, int viewportHeight)
     {
         _transparent.Clear();
         var eye = camera.SceneObject.Position;
@@ -613,6 +596,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
                     break;
                 case SkinnedMeshRenderer smr when smr.SharedMesh is { IsAlive: true }:
+                    smr.ChooseForm(camera, viewportHeight);
                     if (frustum.Intersects(smr.Bounds))
                     {
                         _opaque.Add((-Vector3.Transform((smr.RootBone ?? smr.SceneObject).Position, view).Z, smr));

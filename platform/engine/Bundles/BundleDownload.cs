@@ -36,7 +36,7 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
     internal void Begin()
     {
         var path = BundleCache.PathFor(Url, Version);
-        if (File.Exists(path))
+        if (File.Exists(path) && !LocalFileNewerThan(path))
         {
             try
             {
@@ -51,6 +51,21 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
         }
 
         Download(path);
+    }
+
+    /// <summary>Whether the URL names a local file written after the cached copy: a rebuilt bundle at the same path
+    /// and version is read again instead of its old copy.</summary>
+    private bool LocalFileNewerThan(string cached)
+    {
+        try
+        {
+            var uri = new Uri(Url, UriKind.Absolute);
+            return uri.IsFile && File.Exists(uri.LocalPath) && File.GetLastWriteTimeUtc(uri.LocalPath) > File.GetLastWriteTimeUtc(cached);
+        }
+        catch (Exception e) when (e is UriFormatException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private void FromDisk(string path)

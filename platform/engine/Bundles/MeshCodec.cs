@@ -6,7 +6,9 @@ namespace Norvane.Engine;
 /// The binary form of a mesh in a bundle, little-endian: the magic "NVM1", the vertex count, flags (1 normals,
 /// 2 texture coordinates, 4 colours, 8 bone weights), the bind-pose count and the sub-mesh count; then positions
 /// (3 floats each), the flagged arrays (normals 3 floats, coordinates 2 floats, colours 4 bytes, bone weights 4
-/// indices and 4 weights), the bind poses (16 floats, row by row) and, per sub-mesh, its index count and indices.
+/// indices and 4 weights), the bind poses (16 floats, row by row) and, per sub-mesh, its index count and indices;
+/// then with flag 16 the blend shapes, and with flag 32 the coarse form: the screen height it is drawn under (a
+/// float), its byte count and its own encoding (which has no coarse form of its own).
 /// </summary>
 public static class MeshCodec
 {
@@ -20,7 +22,7 @@ public static class MeshCodec
         var n = mesh.VertexCount;
         var flags = (mesh.NormalData.Length == n && n > 0 ? 1 : 0) | (mesh.UvData.Length == n && n > 0 ? 2 : 0)
             | (mesh.ColorData.Length == n && n > 0 ? 4 : 0) | (mesh.BoneWeightData.Length == n && n > 0 ? 8 : 0)
-            | (mesh.BlendShapeCount > 0 ? 16 : 0);
+            | (mesh.BlendShapeCount > 0 ? 16 : 0) | (mesh.Coarse is not null ? 32 : 0);
         w.Write(Magic);
         w.Write(n);
         w.Write(flags);
@@ -97,6 +99,14 @@ public static class MeshCodec
             }
         }
 
+        if ((flags & 32) != 0)
+        {
+            var coarse = Encode(mesh.Coarse!);
+            w.Write(mesh.CoarseBelow);
+            w.Write(coarse.Length);
+            w.Write(coarse);
+        }
+
         w.Flush();
         return stream.ToArray();
     }
@@ -129,7 +139,9 @@ public static class MeshCodec
 
     /// <summary>The mesh of the bytes; a <see cref="BundleFormatException"/> for anything malformed (counts are
     /// checked against the bytes before anything is allocated).</summary>
-    public static Mesh Decode(byte[] data, string name)
+    public static Mesh Decode(byte[] data, string name) => Decode(data, name, coarseAllowed: true);
+
+    private static Mesh Decode(byte[] data, string name, bool coarseAllowed)
     {
         ArgumentNullException.ThrowIfNull(data);
         try
@@ -144,6 +156,11 @@ public static class MeshCodec
             var flags = r.ReadInt32();
             var poses = r.ReadInt32();
             var subMeshes = r.ReadInt32();
+            if ((flags & 32) != 0 && !coarseAllowed)
+            {
+                throw new BundleFormatException($"mesh {name} is a coarse form with a coarse form of its own");
+            }
+
             var perVertex = 12 + ((flags & 1) != 0 ? 12 : 0) + ((flags & 2) != 0 ? 8 : 0) + ((flags & 4) != 0 ? 4 : 0) + ((flags & 8) != 0 ? 32 : 0);
             if (n < 0 || poses < 0 || subMeshes < 1 || (long)n * perVertex + (long)poses * 64 + (long)subMeshes * 4 > data.Length - 20)
             {
@@ -213,6 +230,19 @@ public static class MeshCodec
                     var deltas = ReadVectors(r, n, name);
                     mesh.AddBlendShape(shapeName, deltas, withNormals ? ReadVectors(r, n, name) : null);
                 }
+            }
+
+            if ((flags & 32) != 0)
+            {
+                var below = r.ReadSingle();
+                var length = r.ReadInt32();
+                if (length < 20 || length > r.BaseStream.Length - r.BaseStream.Position || !float.IsFinite(below) || below <= 0f)
+                {
+                    throw new BundleFormatException($"mesh {name} has a coarse form its data cannot hold");
+                }
+
+                var coarse = Decode(r.ReadBytes(length), name + " coarse", coarseAllowed: false);
+                mesh.SetCoarse(coarse, below);
             }
 
             return mesh;

@@ -43,7 +43,15 @@ public static class EngineLog
 {
     private static ILogHandler s_handler = new StandardLogHandler();
 
-    static EngineLog() => EngineStatics.Register(() => s_handler = new StandardLogHandler());
+    // Work done ahead on a worker can keep its entries to itself, to be written at the time the work stands for.
+    [ThreadStatic]
+    private static ILogHandler? t_threadHandler;
+
+    static EngineLog() => EngineStatics.Register(() =>
+    {
+        s_handler = new StandardLogHandler();
+        t_threadHandler = null;
+    });
 
     public static ILogHandler Handler
     {
@@ -60,17 +68,41 @@ public static class EngineLog
     public static void Exception(Exception exception) =>
         Emit(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, exception);
 
+    internal static void EndThreadRoute(ILogHandler? before) => t_threadHandler = before;
+
+    /// <summary>Writes an entry of the given level as it is (an entry kept earlier, written now).</summary>
+    public static void Write(LogLevel level, string message, Exception? exception = null) => Emit(level, message, exception);
+
+    /// <summary>Sends the entries of the calling thread to <paramref name="handler"/> instead of the console until
+    /// the answer is disposed; other threads still write to the console.</summary>
+    public static IDisposable RouteThisThread(ILogHandler handler)
+    {
+        var before = t_threadHandler;
+        t_threadHandler = handler;
+        return new ThreadRoute(before);
+    }
+
     private static void Emit(LogLevel level, string message, Exception? exception)
     {
         try
         {
-            s_handler.Handle(level, message, exception);
+            (t_threadHandler ?? s_handler).Handle(level, message, exception);
         }
         catch (System.Exception)
         {
             // A broken handler must never take the frame down with it.
         }
     }
+}
+
+/// <summary>Ends a thread's routing of its entries, putting back what it had before.</summary>
+internal sealed class ThreadRoute : IDisposable
+{
+    private readonly ILogHandler? _before;
+
+    public ThreadRoute(ILogHandler? before) => _before = before;
+
+    public void Dispose() => EngineLog.EndThreadRoute(_before);
 }
 
 /// <summary>Keeps console entries in memory; used by tests and by on-screen log views.</summary>

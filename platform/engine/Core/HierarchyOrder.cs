@@ -24,19 +24,7 @@ internal static class HierarchyOrder
             }
         }
 
-        // Insertion sort: the lists are short.
-        for (var i = 1; i < into.Count; i++)
-        {
-            var item = into[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(into[j], item) > 0)
-            {
-                into[j + 1] = into[j];
-                j--;
-            }
-
-            into[j + 1] = item;
-        }
+        ShortLists.SortStable(into, Compare);
     }
 
     /// <summary>True when a walk of the world from the scenes' roots reaches the object.</summary>

@@ -43,7 +43,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         int sw = source.Width, sh = source.Height, dw = destination.Width, dh = destination.Height;
         ReadOnlySpan<Color32> from = source switch
         {
-            Texture2D t => t.Pixels,
+            Texture2D t => t.UploadPixels,
             RenderTexture r => r.CpuPixels,
             _ => ReadOnlySpan<Color32>.Empty,
         };

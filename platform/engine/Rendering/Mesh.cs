@@ -38,6 +38,9 @@ public sealed class Mesh : EngineObject
     private Matrix4x4[] _bindPoses = Array.Empty<Matrix4x4>();
     private List<BlendShape> _blendShapes = new();
     private Bounds _bounds;
+    private Mesh? _coarse;
+    private float _coarseBelow;
+    private int _coarseFor = -1;
 
     public Mesh()
     {
@@ -274,6 +277,49 @@ public sealed class Mesh : EngineObject
             _bounds = _bounds,
         };
         return m;
+    }
+
+    /// <summary>
+    /// A lighter form of the same surface for when it is small on screen (see <see cref="LevelOfDetail"/>), or null.
+    /// It belongs to this state of the mesh: once this mesh changes in any way, it has no coarse form until one is set
+    /// again, so an edited mesh is always drawn as edited.
+    /// </summary>
+    public Mesh? Coarse => _coarse is { IsAlive: true } && _coarseFor == Version ? _coarse : null;
+
+    /// <summary>The height on screen, in pixels, of the mesh's bounding sphere under which <see cref="Coarse"/> is drawn.</summary>
+    public float CoarseBelow => Coarse is null ? 0f : _coarseBelow;
+
+    /// <summary>Gives the mesh a coarse form, drawn while the mesh is under <paramref name="belowPixels"/> tall on
+    /// screen (null removes it). The coarse form must be skinned and morphed like this mesh: the same bind poses and
+    /// the same number of blend shapes.</summary>
+    public void SetCoarse(Mesh? coarse, float belowPixels)
+    {
+        if (coarse is null)
+        {
+            _coarse = null;
+            _coarseFor = -1;
+            return;
+        }
+
+        if (ReferenceEquals(coarse, this) || coarse._coarse is not null)
+        {
+            throw new ArgumentException($"mesh {Name}: a coarse form is a mesh of its own, without a coarse form", nameof(coarse));
+        }
+
+        if (coarse._bindPoses.Length != _bindPoses.Length || coarse._blendShapes.Count != _blendShapes.Count ||
+            (coarse._boneWeights.Length > 0) != (_boneWeights.Length > 0))
+        {
+            throw new ArgumentException($"mesh {Name}: its coarse form {coarse.Name} needs the same bones and blend shapes", nameof(coarse));
+        }
+
+        if (!float.IsFinite(belowPixels) || belowPixels <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "a height in pixels above 0");
+        }
+
+        _coarse = coarse;
+        _coarseBelow = belowPixels;
+        _coarseFor = Version;
     }
 
     /// <summary>Morph targets: each shape moves every vertex by its delta at full weight.</summary>

@@ -5,7 +5,8 @@ namespace Norvane.Engine;
 /// <summary>
 /// Blends the morph targets of the mesh drawn on this object: channel k drives the mesh's blend shape k, set in
 /// percent (0 to 100). The blend is done on the CPU into a private copy of the mesh, so other objects that share the
-/// mesh keep their shape. A channel without a blend shape keeps its value and changes nothing.
+/// mesh keep their shape; a mesh with a coarse form gets its coarse form blended the same way. A channel without a
+/// blend shape keeps its value and changes nothing.
 /// </summary>
 public sealed class MeshMorph : Component
 {
@@ -16,6 +17,9 @@ public sealed class MeshMorph : Component
 
     private Mesh? _source;
     private Mesh? _blended;
+    private Mesh? _sourceCoarse;
+    private Mesh? _blendedCoarse;
+    private float _coarseBelow;
 
     /// <summary>The percentage of a channel (0 when the index is outside 0..2).</summary>
     public float GetChannel(int channel) => channel is >= 0 and < ChannelCount ? _percents[channel] : 0f;
@@ -48,6 +52,9 @@ public sealed class MeshMorph : Component
             // A new mesh was put on the object: it becomes the shape the percentages start from.
             _source = drawn;
             _blended = drawn.Copy(drawn.Name);
+            _sourceCoarse = drawn.Coarse;
+            _coarseBelow = drawn.CoarseBelow;
+            _blendedCoarse = _sourceCoarse?.Copy(_sourceCoarse.Name);
             if (skinned is not null)
             {
                 skinned.SharedMesh = _blended;
@@ -58,7 +65,16 @@ public sealed class MeshMorph : Component
             }
         }
 
-        var source = _source!;
+        Blend(_source!, _blended!);
+        if (_sourceCoarse is not null && _blendedCoarse is not null)
+        {
+            Blend(_sourceCoarse, _blendedCoarse);
+            _blended!.SetCoarse(_blendedCoarse, _coarseBelow);
+        }
+    }
+
+    private void Blend(Mesh source, Mesh target)
+    {
         var vertices = source.VertexData.ToArray();
         var normals = source.NormalData.ToArray();
         var shapes = System.Math.Min(ChannelCount, source.BlendShapeCount);
@@ -88,6 +104,6 @@ public sealed class MeshMorph : Component
             normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
         }
 
-        _blended!.SetPositionsAndNormals(vertices, normals);
+        target.SetPositionsAndNormals(vertices, normals);
     }
 }

@@ -16,18 +16,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     [Serialized]
     private SceneObject?[] _bones = Array.Empty<SceneObject?>();
 
-    private Vector3[] _positions = Array.Empty<Vector3>();
-    private Vector3[] _normals = Array.Empty<Vector3>();
     private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
     private bool[] _skinValid = Array.Empty<bool>();
 
-    // What the last computed pose was made from; the same inputs give the same positions, which are then kept.
-    private Mesh? _posedMesh;
-    private int _posedMeshVersion;
-    private Matrix4x4 _posedOwn;
-    private Matrix4x4[] _posedSkin = Array.Empty<Matrix4x4>();
-    private bool[] _posedValid = Array.Empty<bool>();
-    private Bounds _posedBounds;
+    // The pose of the mesh and, once drawn small, of its coarse form: each kept while nothing moves.
+    private readonly SkinnedPose _full = new();
+    private SkinnedPose? _coarse;
+    private bool _showsCoarse;
 
     public Mesh? SharedMesh
     {
@@ -52,9 +47,16 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Counts the poses <see cref="SkinWorld()"/> has computed: while it stays the same, the positions and
     /// normals are those of the last call (nothing moved, the mesh did not change), so a backend need not send them
     /// again.</summary>
-    public int PoseVersion { get; private set; }
+    public int PoseVersion => _full.Version;
 
-    /// <summary>The world box around the current pose (skinned when anything moved since the last pose).</summary>
+    /// <summary>Whether the last <see cref="ChooseForm"/> picked the mesh's coarse form (and the mesh still has one).</summary>
+    public bool ShowsCoarse => _showsCoarse && _mesh?.Coarse is not null;
+
+    /// <summary>The form of the mesh drawn now: its coarse form while <see cref="ShowsCoarse"/>, else the mesh.</summary>
+    public Mesh? DrawnMesh => ShowsCoarse ? _mesh!.Coarse : _mesh;
+
+    /// <summary>The world box around the current pose of the form drawn now (skinned when anything moved since the
+    /// last pose).</summary>
     public override Bounds Bounds
     {
         get
@@ -64,9 +66,28 @@ public sealed class SkinnedMeshRenderer : Renderer
                 return new Bounds(SceneObject.Position, Vector3.Zero);
             }
 
-            SkinWorld();
-            return _posedBounds;
+            var coarse = ShowsCoarse;
+            SkinWorld(coarse, out _, out _);
+            return coarse ? _coarse!.Bounds : _full.Bounds;
         }
+    }
+
+    /// <summary>
+    /// Picks the form to draw for <paramref name="camera"/>, whose viewport is <paramref name="viewportHeight"/> pixels
+    /// tall, by the height of the current pose on screen (<see cref="LevelOfDetail"/>); answers whether it is the
+    /// coarse one. Nothing is allocated once each form has been drawn.
+    /// </summary>
+    public bool ChooseForm(Camera camera, int viewportHeight)
+    {
+        var below = _mesh?.CoarseBelow ?? 0f;
+        if (below <= 0f)
+        {
+            _showsCoarse = false;
+            return false;
+        }
+
+        _showsCoarse = LevelOfDetail.ShowsCoarse(LevelOfDetail.ScreenHeight(camera, Bounds, viewportHeight), below, _showsCoarse);
+        return _showsCoarse;
     }
 
     /// <summary>
@@ -121,7 +142,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             return;
         }
 
-        var world = SkinWorld();
+        var world = SkinWorld(out var worldNormals);
         var o = SceneObject;
         var toSpace = useScale
             ? o.WorldToLocal
@@ -131,7 +152,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (var i = 0; i < world.Length; i++)
         {
             positions[i] = Vector3.Transform(world[i], toSpace);
-            var n = Vector3.TransformNormal(_normals[i], toSpace);
+            var n = Vector3.TransformNormal(worldNormals[i], toSpace);
             normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : n;
         }
 
@@ -143,96 +164,29 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Skins the mesh into world space. The spans stay valid until the next call (backends draw from them).</summary>
     public ReadOnlySpan<Vector3> SkinWorld() => SkinWorld(out _);
 
-    /// <summary>World positions and normals of the current pose.</summary>
-    public ReadOnlySpan<Vector3> SkinWorld(out ReadOnlySpan<Vector3> worldNormals)
+    /// <summary>World positions and normals of the current pose of the mesh itself (never its coarse form).</summary>
+    public ReadOnlySpan<Vector3> SkinWorld(out ReadOnlySpan<Vector3> worldNormals) => SkinWorld(false, out worldNormals, out _);
+
+    /// <summary>World positions and normals of the current pose of the mesh or, with <paramref name="coarse"/> and
+    /// while the mesh has one, of its coarse form (else of the mesh); <paramref name="poseVersion"/> counts that form's computed poses
+    /// (see <see cref="PoseVersion"/>).</summary>
+    public ReadOnlySpan<Vector3> SkinWorld(bool coarse, out ReadOnlySpan<Vector3> worldNormals, out int poseVersion)
     {
         var mesh = _mesh;
-        if (mesh is null)
+        var form = coarse ? mesh?.Coarse ?? mesh : mesh;
+        if (mesh is null || form is null)
         {
             worldNormals = ReadOnlySpan<Vector3>.Empty;
+            poseVersion = 0;
             return ReadOnlySpan<Vector3>.Empty;
         }
 
-        var n = mesh.VertexCount;
-        if (_positions.Length != n)
-        {
-            _positions = new Vector3[n];
-            _normals = new Vector3[n];
-            _posedMesh = null;
-        }
-
-        var vertices = mesh.VertexData;
-        var sourceNormals = mesh.NormalData;
-        var weights = mesh.BoneWeightData;
-        var bindPoses = mesh.BindPoseData;
-        var own = SceneObject.LocalToWorld;
-        PrepareSkin(bindPoses);
-        worldNormals = _normals;
-        if (SamePose(mesh, own))
-        {
-            return _positions;
-        }
-
-        var skinned = weights.Length == n && _skin.Length > 0;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < n; i++)
-        {
-            var v = vertices[i];
-            var nv = i < sourceNormals.Length ? sourceNormals[i] : Vector3.UnitY;
-            if (!skinned || !Blend(weights[i], out var m))
-            {
-                m = own;
-            }
-
-            var p = Vector3.Transform(v, m);
-            _positions[i] = p;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-            var wn = Vector3.TransformNormal(nv, m);
-            _normals[i] = wn.LengthSquared() > 1e-20f ? Vector3.Normalize(wn) : Vector3.UnitY;
-        }
-
-        _posedBounds = n > 0 ? Bounds.FromMinMax(min, max) : new Bounds(own.Translation, Vector3.Zero);
-        KeepPose(mesh, own);
-        return _positions;
-    }
-
-    /// <summary>True when the mesh (and its version), the renderer's placement and every bone's matrix are what the
-    /// last computed pose was made from.</summary>
-    private bool SamePose(Mesh mesh, in Matrix4x4 own)
-    {
-        if (!ReferenceEquals(mesh, _posedMesh) || mesh.Version != _posedMeshVersion || own != _posedOwn ||
-            _posedSkin.Length != _skin.Length || _positions.Length != mesh.VertexCount)
-        {
-            return false;
-        }
-
-        for (var b = 0; b < _skin.Length; b++)
-        {
-            if (_skinValid[b] != _posedValid[b] || _skin[b] != _posedSkin[b])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void KeepPose(Mesh mesh, in Matrix4x4 own)
-    {
-        _posedMesh = mesh;
-        _posedMeshVersion = mesh.Version;
-        _posedOwn = own;
-        if (_posedSkin.Length != _skin.Length)
-        {
-            _posedSkin = new Matrix4x4[_skin.Length];
-            _posedValid = new bool[_skin.Length];
-        }
-
-        _skin.CopyTo(_posedSkin, 0);
-        _skinValid.CopyTo(_posedValid, 0);
-        PoseVersion++;
+        var pose = form == mesh ? _full : _coarse ??= new SkinnedPose();
+        PrepareSkin(form.BindPoseData);
+        var positions = pose.Pose(form, SceneObject.LocalToWorld, _skin, _skinValid);
+        worldNormals = pose.Normals;
+        poseVersion = pose.Version;
+        return positions;
     }
 
     private void PrepareSkin(ReadOnlySpan<Matrix4x4> bindPoses)
@@ -250,37 +204,5 @@ public sealed class SkinnedMeshRenderer : Renderer
             _skinValid[b] = bone is not null && bone.IsAlive;
             _skin[b] = _skinValid[b] ? bindPoses[b] * bone!.LocalToWorld : Matrix4x4.Identity;
         }
-    }
-
-    private bool Blend(in BoneWeight w, out Matrix4x4 m)
-    {
-        m = default;
-        var total = 0f;
-        Add(ref m, ref total, w.BoneIndex0, w.Weight0);
-        Add(ref m, ref total, w.BoneIndex1, w.Weight1);
-        Add(ref m, ref total, w.BoneIndex2, w.Weight2);
-        Add(ref m, ref total, w.BoneIndex3, w.Weight3);
-        if (total <= 1e-6f)
-        {
-            return false;
-        }
-
-        if (MathF.Abs(total - 1f) > 1e-4f)
-        {
-            m *= 1f / total;
-        }
-
-        return true;
-    }
-
-    private void Add(ref Matrix4x4 m, ref float total, int bone, float weight)
-    {
-        if (weight <= 0f || bone < 0 || bone >= _skin.Length || !_skinValid[bone])
-        {
-            return;
-        }
-
-        m += _skin[bone] * weight;
-        total += weight;
     }
 }

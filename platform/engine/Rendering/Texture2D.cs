@@ -7,6 +7,8 @@ namespace Norvane.Engine;
 /// column, so index = y × width + x. Writes change the CPU copy only; <see cref="Apply"/> hands the changed region
 /// to the drawing backend, which uploads just that region. A new texture is transparent black, or white when it has no
 /// alpha channel (<see cref="TextureFormat.RGB24"/>), so an unfilled RGB texture tinted by a colour shows that colour.
+/// A texture that is only drawn can be made no longer readable (<see cref="Apply(bool)"/>): the drawing backend then
+/// lets go of the CPU copy once its own copy is made, and every read or write of the pixels fails.
 /// </summary>
 public sealed class Texture2D : Texture
 {
@@ -16,6 +18,7 @@ public sealed class Texture2D : Texture
     private RectInt _dirty;
     private RectInt _pendingUpload;
     private bool _sizeChanged = true;
+    private bool _released;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true)
     {
@@ -35,6 +38,16 @@ public sealed class Texture2D : Texture
         }
     }
 
+    /// <summary>A texture that takes <paramref name="pixels"/> as they are (no copy).</summary>
+    private Texture2D(Color32[] pixels, int width, int height)
+    {
+        _width = width;
+        _height = height;
+        Format = TextureFormat.RGBA32;
+        MipChain = true;
+        _pixels = pixels;
+    }
+
     public override int Width => _width;
 
     public override int Height => _height;
@@ -47,14 +60,39 @@ public sealed class Texture2D : Texture
     /// <summary>Counts calls of <see cref="Apply"/> (and size changes).</summary>
     public int Version { get; private set; }
 
-    /// <summary>The pixels in place (row 0 at the bottom), for backends and fast readers.</summary>
-    public ReadOnlySpan<Color32> Pixels => _pixels;
+    /// <summary>Whether the pixels can be read and written here. False once the texture was made no longer readable:
+    /// it is then drawn from the drawing backend's copy only.</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>The pixels in place (row 0 at the bottom), for fast readers.</summary>
+    public ReadOnlySpan<Color32> Pixels => Readable();
+
+    /// <summary>The pixel array itself, for a UI picture that shows the same pixels.</summary>
+    internal Color32[] SharedPixels() => Readable();
+
+    /// <summary>For drawing backends: the pixels to upload, also of a texture that is no longer readable until
+    /// <see cref="ReleaseUploadedPixels"/> let them go (empty after that).</summary>
+    public ReadOnlySpan<Color32> UploadPixels => _pixels;
+
+    /// <summary>For drawing backends: the device now holds the whole picture, so a texture that is no longer readable
+    /// lets go of its CPU copy. A readable texture keeps it.</summary>
+    public void ReleaseUploadedPixels()
+    {
+        if (IsReadable || _released)
+        {
+            return;
+        }
+
+        _released = true;
+        _pixels = Array.Empty<Color32>();
+    }
 
     /// <summary>A copy of all pixels, row 0 at the bottom.</summary>
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Readable().Clone();
 
     public Color[] GetPixels()
     {
+        Readable();
         var result = new Color[_pixels.Length];
         for (var i = 0; i < result.Length; i++)
         {
@@ -67,6 +105,7 @@ public sealed class Texture2D : Texture
     /// <summary>The pixels of a block, row by row from its bottom row.</summary>
     public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
     {
+        Readable();
         CheckBlock(x, y, blockWidth, blockHeight);
         var result = new Color32[blockWidth * blockHeight];
         for (var row = 0; row < blockHeight; row++)
@@ -81,6 +120,7 @@ public sealed class Texture2D : Texture
     public void SetPixels32(Color32[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
+        Readable();
         if (pixels.Length != _pixels.Length)
         {
             throw new ArgumentException($"SetPixels32 needs {_pixels.Length} pixels for a {_width}x{_height} texture, got {pixels.Length}");
@@ -117,6 +157,7 @@ public sealed class Texture2D : Texture
     public void SetPixels32(int x, int y, int blockWidth, int blockHeight, Color32[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);
+        Readable();
         CheckBlock(x, y, blockWidth, blockHeight);
         if (pixels.Length < blockWidth * blockHeight)
         {
@@ -138,7 +179,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The pixel at (x, y); coordinates outside the texture wrap or clamp as <see cref="Texture.WrapMode"/> says.</summary>
-    public Color GetPixel(int x, int y) => _pixels[Index(Wrap(x, _width), Wrap(y, _height))];
+    public Color GetPixel(int x, int y) => Readable()[Index(Wrap(x, _width), Wrap(y, _height))];
 
     /// <summary>The colour at texture coordinate (u, v), filtered between the four nearest pixels.</summary>
     public Color GetPixelBilinear(float u, float v)
@@ -157,6 +198,7 @@ public sealed class Texture2D : Texture
     /// <summary>Sets one pixel; a pixel outside the texture is ignored.</summary>
     public void SetPixel(int x, int y, Color color)
     {
+        Readable();
         if (x < 0 || y < 0 || x >= _width || y >= _height)
         {
             return;
@@ -170,6 +212,7 @@ public sealed class Texture2D : Texture
     /// <summary>Fills the whole texture with one colour.</summary>
     public void Fill(Color color)
     {
+        Readable();
         var c = color.ToColor32();
         Array.Fill(_pixels, Format == TextureFormat.RGB24 ? c with { A = 255 } : c);
         _dirty = new RectInt(0, 0, _width, _height);
@@ -183,6 +226,18 @@ public sealed class Texture2D : Texture
         Version++;
     }
 
+    /// <summary>Hands the changed pixels to the drawing backend; with <paramref name="makeNoLongerReadable"/> the
+    /// texture is only drawn from then on: the backend lets go of the CPU copy once it made its own, and reads or
+    /// writes of the pixels fail. There is no way back.</summary>
+    public void Apply(bool makeNoLongerReadable)
+    {
+        Apply();
+        if (makeNoLongerReadable)
+        {
+            IsReadable = false;
+        }
+    }
+
     /// <summary>Gives the texture a new size (and format); all pixels become transparent black.</summary>
     public void Reinitialize(int width, int height, TextureFormat? format = null, bool? mipChain = null)
     {
@@ -191,16 +246,21 @@ public sealed class Texture2D : Texture
             throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, not {width}x{height}");
         }
 
-        _width = width;
-        _height = height;
-        Format = format ?? Format;
-        MipChain = mipChain ?? MipChain;
-        _pixels = new Color32[width * height];
+        Readable();
+        Resize(width, height, new Color32[width * height], format, mipChain);
         if (Format == TextureFormat.RGB24)
         {
             Array.Fill(_pixels, new Color32(255, 255, 255, 255));
         }
+    }
 
+    private void Resize(int width, int height, Color32[] pixels, TextureFormat? format = null, bool? mipChain = null)
+    {
+        _width = width;
+        _height = height;
+        Format = format ?? Format;
+        MipChain = mipChain ?? MipChain;
+        _pixels = pixels;
         _dirty = default;
         _pendingUpload = default;
         _sizeChanged = true;
@@ -211,14 +271,15 @@ public sealed class Texture2D : Texture
     /// that are not an image the texture is left as it was and false is returned (with a warning).</summary>
     public bool LoadImage(byte[]? data)
     {
+        Readable();
         var pixels = ImageCodec.Decode(data, out var w, out var h);
         if (pixels is null)
         {
             return false;
         }
 
-        Reinitialize(w, h, Format == TextureFormat.RGB24 ? TextureFormat.RGB24 : TextureFormat.RGBA32);
-        pixels.AsSpan().CopyTo(_pixels);
+        // The decoded array becomes the texture's own: a large picture is not held twice while it loads.
+        Resize(w, h, pixels, Format == TextureFormat.RGB24 ? TextureFormat.RGB24 : TextureFormat.RGBA32);
         if (Format == TextureFormat.RGB24)
         {
             ForceOpaque(new RectInt(0, 0, w, h));
@@ -237,20 +298,20 @@ public sealed class Texture2D : Texture
             return null;
         }
 
-        var texture = new Texture2D(w, h) { Name = name };
-        pixels.AsSpan().CopyTo(texture._pixels);
+        var texture = new Texture2D(pixels, w, h) { Name = name };
         texture.Apply();
         return texture;
     }
 
     /// <summary>The texture as a PNG file (RGB for <see cref="TextureFormat.RGB24"/>, else RGBA).</summary>
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, _width, _height, Format != TextureFormat.RGB24);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(Readable(), _width, _height, Format != TextureFormat.RGB24);
 
     /// <summary>Copies pixels of the active render texture (<see cref="RenderTexture.Active"/>; the screen when none
     /// is active) into this texture at (destX, destY). The source rectangle is in pixels from the bottom-left corner;
     /// its position is rounded down and its size truncated. Parts outside either picture are skipped.</summary>
     public void ReadPixels(Rect source, int destX, int destY)
     {
+        Readable();
         var active = RenderTexture.Active;
         var sourceWidth = active?.Width ?? Screen.Width;
         var sourceHeight = active?.Height ?? Screen.Height;
@@ -341,6 +402,17 @@ public sealed class Texture2D : Texture
                 _pixels[i] = _pixels[i] with { A = 255 };
             }
         }
+    }
+
+    /// <summary>The pixels, or an error when the texture is no longer readable.</summary>
+    private Color32[] Readable()
+    {
+        if (!IsReadable)
+        {
+            throw new InvalidOperationException($"texture '{Name}' ({_width}x{_height}) is not readable: it was made no longer readable and is drawn from the graphics device's copy only");
+        }
+
+        return _pixels;
     }
 
     private void CheckBlock(int x, int y, int w, int h)

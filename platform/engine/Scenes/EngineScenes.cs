@@ -212,6 +212,7 @@ public static class EngineScenes
             Resources.UnloadUnusedAssets();
         }
 
+        StartTimeline.Mark("scene " + name + " building");
         var scene = new Scene(name, index);
         World.AddScene(scene);
         if (!additive)
@@ -233,6 +234,7 @@ public static class EngineScenes
             World.SetBuilding(null);
         }
 
+        StartTimeline.Mark("scene " + name + " built");
         scene.IsLoaded = true;
         var mode = additive ? SceneLoadMode.Additive : SceneLoadMode.Single;
         World.Broadcast(c => c.HandleLevelLoaded(index));

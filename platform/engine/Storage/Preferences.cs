@@ -86,7 +86,7 @@ public static class Preferences
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var doc = s_values.ToDictionary(kv => kv.Key, kv => new[] { kv.Value.Kind.ToString(), kv.Value.Value });
-            File.WriteAllText(temp, JsonSerializer.Serialize(doc));
+            File.WriteAllText(temp, JsonSerializer.Serialize(doc, PreferencesJsonContext.Default.DictionaryStringStringArray));
             File.Move(temp, path, overwrite: true);
             s_dirty = false;
         }
@@ -135,7 +135,7 @@ public static class Preferences
         try
         {
             // Strict decoding: a file that is not valid UTF-8 is damaged, not something to read leniently and rewrite.
-            var doc = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path, StrictUtf8));
+            var doc = JsonSerializer.Deserialize(File.ReadAllText(path, StrictUtf8), PreferencesJsonContext.Default.DictionaryStringStringArray);
             foreach (var (key, pair) in doc ?? new())
             {
                 if (pair is { Length: 2 } && Enum.TryParse<Kind>(pair[0], out var kind))

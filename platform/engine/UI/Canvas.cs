@@ -82,19 +82,8 @@ public sealed class Canvas : Component
     public static void RootCanvasesInDrawOrder(List<Canvas> canvases)
     {
         HierarchyOrder.Fill(World.LiveCanvases, canvases, static c => c.Enabled && c.IsRootCanvas);
-        // Insertion sort: stable, so canvases that compare equal keep their scene order.
-        for (var i = 1; i < canvases.Count; i++)
-        {
-            var item = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && CompareDrawOrder(canvases[j], item) > 0)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-
-            canvases[j + 1] = item;
-        }
+        // Stable, so canvases that compare equal keep their scene order.
+        ShortLists.SortStable(canvases, CompareDrawOrder);
     }
 
     private static int CompareDrawOrder(Canvas a, Canvas b)

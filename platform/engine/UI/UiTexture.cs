@@ -22,6 +22,18 @@ public sealed class UiTexture
         Pixels = new Color32[width * height];
     }
 
+    /// <summary>A UI picture over a readable texture's pixels as they are (no copy): the two share one pixel array,
+    /// so a picture that is shown both in the world and by the UI is held once. Writes to the texture show here after
+    /// this texture's <see cref="Apply"/>; a texture given a new size (or image) keeps its own new pixels apart.</summary>
+    public UiTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Width = texture.Width;
+        Height = texture.Height;
+        Name = texture.Name;
+        Pixels = texture.SharedPixels();
+    }
+
     public string Name { get; set; }
 
     public int Width { get; }

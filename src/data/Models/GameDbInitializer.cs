@@ -17,30 +17,77 @@ public class GameDbInitializer : Module
 
     private GameDB? _gameDB;
 
+    // A store installed ahead of the module, with the data folder it was installed for (or why it failed).
+    // Its console entries are kept and written when the module initialises, where they belong.
+    private static (string Folder, GameDB? Store, Exception? Failure, LogCapture Log)? s_ahead;
+
+    static GameDbInitializer() => EngineStatics.Register(() => s_ahead = null);
+
     /// <summary>The store it opened; none before its initialisation and after its destruction.</summary>
     public GameDB? GameDB => _gameDB;
+
+    /// <summary>
+    /// Installs and opens the store now, on the calling thread, for the module to take up when it initialises
+    /// (the start does it on a worker while the window opens). It needs the registered configuration and the data
+    /// folders; the caller must wait for it before the kernel starts, so nothing reads the store before its install
+    /// finished. A failure is kept and reported by the module at its own time, as if it had installed the store.
+    /// </summary>
+    public static void InstallAhead()
+    {
+        if (AppPlatform.IsEditor)
+        {
+            return;
+        }
+
+        var log = new LogCapture();
+        using var route = EngineLog.RouteThisThread(log);
+        var store = NewStore();
+        try
+        {
+            store.InitDB();
+            s_ahead = (AppPlatform.PersistentDataPath, store, null, log);
+            StartTimeline.Mark("database installed");
+        }
+        catch (Exception e)
+        {
+            s_ahead = (AppPlatform.PersistentDataPath, null, e, log);
+        }
+    }
 
     protected override IEnumerator ModuleInitializer()
     {
         EngineLog.Log("GameDbInitializer - ModuleInitializer start --------------------------------------------1");
-        _gameDB = new GameDB(() => GameApplication.GetConfiguration("")["database"])
+        var ahead = s_ahead;
+        s_ahead = null;
+        if (ahead is { } installed && installed.Folder == AppPlatform.PersistentDataPath)
         {
-            StreamingAssetCopier = AssetUtils.CopyStreamingAssetsFile,
-        };
-        if (AppPlatform.IsEditor && EngineScenes.ActiveSceneName.Contains("Upload", StringComparison.Ordinal))
+            foreach (var entry in installed.Log.Entries)
+            {
+                EngineLog.Write(entry.Level, entry.Message, entry.Exception);
+            }
+
+            _gameDB = installed.Store;
+            if (installed.Failure is { } failure)
+            {
+                ReportUnopened(failure);
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            }
+        }
+        else if (AppPlatform.IsEditor && EngineScenes.ActiveSceneName.Contains("Upload", StringComparison.Ordinal))
         {
+            _gameDB = NewStore();
             _gameDB.InitLocalDB();
         }
         else
         {
+            _gameDB = NewStore();
             try
             {
                 _gameDB.InitDB();
             }
             catch (Exception e)
             {
-                // Nothing works without the store: the run ends with the reason shown to the player.
-                StartupFailure.Report("the saved game could not be opened: " + e.Message);
+                ReportUnopened(e);
                 throw;
             }
         }
@@ -49,6 +96,14 @@ public class GameDbInitializer : Module
         EngineLog.Log("GameDbInitializer - ModuleInitializer end --------------------------------------------2");
         yield break;
     }
+
+    private static GameDB NewStore() => new(() => GameApplication.GetConfiguration("")["database"])
+    {
+        StreamingAssetCopier = AssetUtils.CopyStreamingAssetsFile,
+    };
+
+    // Nothing works without the store: the run ends with the reason shown to the player.
+    private static void ReportUnopened(Exception e) => StartupFailure.Report("the saved game could not be opened: " + e.Message);
 
     protected override void HandleApplicationPause(bool paused) =>
         CoreLogger.LogDebug(LoggerModule, "OnApplicationPause " + (paused ? "True" : "False"));

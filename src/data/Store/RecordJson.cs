@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Mirlix.Data;
 
@@ -10,6 +11,23 @@ public static class RecordJson
     {
         IncludeFields = true,
     };
+
+    /// <summary>Serves the record types <paramref name="compiled"/> knows from its build-time serialization code, before
+    /// reflection (which still serves every other type); it must write the same JSON. Only before the first record
+    /// is read or written: the options cannot change once in use.</summary>
+    public static void UseCompiledRecords(IJsonTypeInfoResolver compiled)
+    {
+        if (Options.IsReadOnly)
+        {
+            throw new InvalidOperationException("the record mapper is in use already: compiled records must be added before");
+        }
+
+        Options.TypeInfoResolverChain.Insert(0, compiled);
+        if (Options.TypeInfoResolverChain.Count == 1)
+        {
+            Options.TypeInfoResolverChain.Add(new DefaultJsonTypeInfoResolver());
+        }
+    }
 
     /// <summary>The JSON text of a record, written by its runtime type.</summary>
     public static string ToJson(object record) => JsonSerializer.Serialize(record, record.GetType(), Options);

@@ -28,11 +28,10 @@ public static class PhotoPictures
         return new UiSprite(ui, rect);
     }
 
-    /// <summary>A UI copy of a texture's pixels.</summary>
+    /// <summary>A UI picture of a texture: the UI shows the texture's own pixels, which are not held twice.</summary>
     public static UiTexture ToUiTexture(Texture2D texture)
     {
-        var ui = new UiTexture(texture.Width, texture.Height, texture.Name);
-        texture.Pixels.CopyTo(ui.Pixels);
+        var ui = new UiTexture(texture);
         ui.Apply();
         return ui;
     }

@@ -31,6 +31,7 @@ public partial class GameApplication
         var queue = GetComponent<TaskQueue>() ?? SceneObject.AddComponent<TaskQueue>();
         _taskQueue = queue;
         queue.Active = false;
+        StartTimeline.Mark("kernel start");
         FillQueue(queue, block);
         var start = Time.GameTime;
         queue.Active = true;
@@ -49,6 +50,7 @@ public partial class GameApplication
         }
 
         ModuleContainerOrNew.Start();
+        StartTimeline.Mark("kernel modules started");
         if (ModuleContainerOrNew.Get<IContextRoot>() is null)
         {
             CoreLogger.LogWarning(LoggerModules.GameApplication,
@@ -61,6 +63,7 @@ public partial class GameApplication
         }
 
         InitDone();
+        StartTimeline.Mark("kernel ready");
         CoreLogger.LogDebug(LoggerModules.GameApplication, "GameApplication succesfully finished Init!");
     }
 

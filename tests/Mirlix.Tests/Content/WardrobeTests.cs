@@ -53,6 +53,14 @@ public sealed class WardrobeTests : IDisposable
         Assert.True(renderer.SharedMesh!.VertexCount > 0);
         Assert.NotNull(renderer.SharedMaterial!.MainTexture);
         Assert.All(renderer.SharedMesh.VertexData.ToArray(), v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), item.Id));
+
+        // The bundle carries the lighter form for small models: skinned by the same bones, morphed by the same shapes.
+        var coarse = renderer.SharedMesh.Coarse;
+        Assert.NotNull(coarse);
+        Assert.True(coarse!.Triangles.Length < renderer.SharedMesh.Triangles.Length * 0.8f, item.Id);
+        Assert.Equal(renderer.SharedMesh.BindPoseData.Length, coarse.BindPoseData.Length);
+        Assert.Equal(renderer.SharedMesh.BlendShapeCount, coarse.BlendShapeCount);
+        Assert.InRange(renderer.SharedMesh.CoarseBelow, 20f, MeshKit.CoarseModelPixels);
     }
 
     [Fact]
@@ -113,6 +121,39 @@ public sealed class WardrobeTests : IDisposable
         {
             Assert.All(item.Tag.Split('_'), tag => Assert.Contains(tag, Look.StyleNames));
         }
+    }
+
+    [Fact]
+    public void A_distant_doll_draws_coarse_forms_that_follow_its_morphs_and_a_change_of_piece_and_a_close_up_draws_them_whole()
+    {
+        var doll = WardrobeContent.BuildDoll(template: false);
+        doll.LocalScale = new Vector3(70f);
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 52f;
+        // About as far as the model choice shows its four models: some 360 pixels tall in a 720 pixel picture.
+        camera.SceneObject.Position = new Vector3(0, 2.4f, -9.5f);
+        var head = WardrobePreview.Wear(doll, WardrobeCatalogue.Find(WardrobeCatalogue.HeadId)!)!;
+        var dress = WardrobePreview.Wear(doll, WardrobeCatalogue.Find("dressup_dress_item_006")!)!;
+        Assert.True(head.ChooseForm(camera, 720));
+        Assert.True(dress.ChooseForm(camera, 720));
+
+        var rest = head.SkinWorld(true, out _, out _).ToArray();
+        head.GetComponent<MeshMorph>()!.SetChannel(2, 100f);
+        Assert.True(head.ChooseForm(camera, 720));
+        var morphed = head.SkinWorld(true, out _, out _).ToArray();
+        Assert.Equal(head.DrawnMesh!.VertexCount, morphed.Length);
+        Assert.True(morphed.Zip(rest).Max(p => Vector3.Distance(p.First, p.Second)) > 0.001f);
+
+        // The dress-up puts another piece's mesh on the worn renderer: its own coarse form is drawn.
+        var other = WardrobePreview.Wear(WardrobeContent.BuildDoll(template: false), WardrobeCatalogue.Find("dressup_dress_item_009")!)!.SharedMesh!;
+        dress.SharedMesh = other;
+        Assert.True(dress.ChooseForm(camera, 720));
+        Assert.Same(other.Coarse, dress.DrawnMesh);
+        Assert.Equal(other.Coarse!.VertexCount, dress.SkinWorld(true, out _, out _).Length);
+
+        camera.SceneObject.Position = new Vector3(0, 4.3f, -2f);
+        Assert.False(head.ChooseForm(camera, 720));
+        Assert.False(dress.ChooseForm(camera, 720));
     }
 
     [Theory]

@@ -87,6 +87,62 @@ public class DatabaseModuleTests
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("DownloadDefaultDB() - not supported.", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_store_installed_ahead_on_a_worker_is_taken_up_by_the_module_with_its_lines_written_then()
+    {
+        using var host = new TestHost();
+        WriteShipped();
+        Resources.RegisterText("Framework/Config/gameConfig", "{\"database\": {\"debugQueries\": true}}");
+        var worker = new System.Threading.Thread(GameDbInitializer.InstallAhead);
+        worker.Start();
+        worker.Join();
+        Assert.True(File.Exists(LocalPath));
+        Assert.False(host.Log.Contains("GameDB No local DB copy over the source db"));
+
+        var (module, container) = ModuleUnderRoot();
+        container.Init(-10, 10);
+
+        var store = module.GameDB!;
+        Assert.True(store.DebugQueries);
+        Assert.NotNull(store.LoadState<SettingsStateData>());
+        var lines = host.Log.Entries.Select(e => e.Message).ToList();
+        var install = lines.FindIndex(m => m.Contains("GameDB No local DB copy over the source db", StringComparison.Ordinal));
+        Assert.InRange(install, lines.IndexOf("GameDbInitializer - ModuleInitializer start --------------------------------------------1") + 1,
+            lines.IndexOf("GameDbInitializer - ModuleInitializer end --------------------------------------------2") - 1);
+        Assert.Empty(host.Log.Errors);
+
+        // Taken once: a second module installs (here: opens) the store itself.
+        EngineObject.DestroyNow(module.SceneObject);
+        var (again, secondContainer) = ModuleUnderRoot();
+        secondContainer.Init(-10, 10);
+        Assert.NotSame(store, again.GameDB);
+        Assert.True(host.Log.Contains("GameDB Found db: " + LocalPath));
+    }
+
+    [Fact]
+    public void A_failed_install_ahead_fails_the_module_with_the_same_report_and_a_store_for_another_folder_is_not_taken()
+    {
+        using var host = new TestHost();
+        GameDbInitializer.InstallAhead();
+        Assert.False(StartupFailure.HasFailed);
+        var (module, container) = ModuleUnderRoot();
+
+        container.Init(-10, 10);
+
+        Assert.Null(container.Get<GameDbInitializer>());
+        Assert.True(StartupFailure.HasFailed);
+        Assert.StartsWith("the saved game could not be opened: ", StartupFailure.Reason);
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("DownloadDefaultDB() - not supported.", StringComparison.Ordinal));
+
+        WriteShipped();
+        GameDbInitializer.InstallAhead();
+        var other = AppPlatform.PersistentDataPath + "-other";
+        AppPlatform.PersistentDataPath = other;
+        var (elsewhere, otherContainer) = ModuleUnderRoot();
+        otherContainer.Init(-10, 10);
+        Assert.Equal(other + "/DB/game.db", elsewhere.GameDB!.DbPath);
+    }
+
     [Theory]
     [InlineData("{\"connection\": {\"server\": \"https://game.example\", \"serverDev\": \"https://dev.example\"}}", "https://game.example", "https://dev.example")]
     [InlineData("{\"connection\": {\"serverDev\": \"https://dev.example\"}}", "N/A", "https://dev.example")]

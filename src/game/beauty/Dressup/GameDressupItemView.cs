@@ -89,8 +89,7 @@ public class GameDressupItemView : GameView, IPointerClickHandler
 
         if (mTargetImage is not null && asset.targetIcons is { Length: > 0 } icons && icons[0] is { IsAlive: true } icon)
         {
-            var ui = new UiTexture(icon.Width, icon.Height, icon.Name);
-            icon.Pixels.CopyTo(ui.Pixels);
+            var ui = new UiTexture(icon);
             ui.Apply();
             mTargetImage.Sprite = new UiSprite(ui, new Rect(0, 0, icon.Width, icon.Height), System.Numerics.Vector2.Zero);
             mTargetImage.SetNativeSize();

@@ -13,8 +13,8 @@ public static class MakeupSprites
             return null;
         }
 
-        var ui = new UiTexture(texture.Width, texture.Height, texture.Name);
-        texture.Pixels.CopyTo(ui.Pixels);
+        // The UI shows the texture's own pixels: the picture is not held twice.
+        var ui = new UiTexture(texture);
         ui.Apply();
         return new UiSprite(ui, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, name: texture.Name);
     }
