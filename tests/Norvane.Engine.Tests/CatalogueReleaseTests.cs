@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Norvane.Engine.Tests;
 
-/// <summary>A whole-scene load lets the catalogue and the bundles go of the pictures, meshes and sounds that only the
+/// <summary>A whole-scene load lets the catalogue and the bundles go of the pictures and sounds that only the
 /// old scenes used; what is still used stays the same object, and what went is made again when asked for.</summary>
 public sealed class CatalogueReleaseTests
 {

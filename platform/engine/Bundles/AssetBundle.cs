@@ -7,7 +7,7 @@ namespace Norvane.Engine;
 /// <summary>
 /// A loaded asset bundle (<see cref="BundleFormat"/>): a set of named textures, sprites, materials, meshes, object
 /// templates and texts read from a folder or an archive. Assets are made on first load and kept, so every load of a
-/// name answers the same object until the bundle is unloaded; only pictures, meshes and sounds that nothing uses any
+/// name answers the same object until the bundle is unloaded; only pictures and sounds that nothing uses any
 /// more after a whole-scene load are made again (<see cref="LetGoOfMadeAssets"/>). Names compare without case.
 /// </summary>
 public sealed class AssetBundle
@@ -50,7 +50,7 @@ public sealed class AssetBundle
     }
 
     /// <summary>At a whole-scene load (see <see cref="Resources.LetGoOfMadeAssets"/>): every open bundle holds the
-    /// pictures, meshes and sounds it made only weakly. What something still uses is answered again as the same
+    /// pictures and sounds it made only weakly. What something still uses is answered again as the same
     /// object; what nothing uses goes with the next collection and is made again from the bundle's file on its next
     /// load.</summary>
     internal static void LetGoOfMadeAssets()
@@ -68,7 +68,7 @@ public sealed class AssetBundle
     {
         foreach (var (name, made) in _loaded)
         {
-            if (made is Texture or Mesh or AudioClip)
+            if (made is Texture or AudioClip)
             {
                 _let[name] = new WeakReference<object>(made);
             }

@@ -52,15 +52,16 @@ public static class Resources
         s_requests.Clear();
     });
 
-    /// <summary>At a whole-scene load, before the old scenes' leftovers are collected: the pictures, meshes and sounds
+    /// <summary>At a whole-scene load, before the old scenes' leftovers are collected: the pictures and sounds
     /// made so far are held no longer. One that something still uses is answered again as it is (the same object);
     /// one that nothing uses any more goes with the collection and is made again by its factory when it is asked for
-    /// next. Other assets (texts, templates, materials, data) stay as they are.</summary>
+    /// next. Other assets (texts, templates, materials, meshes, which the game may change in place, data) stay as they
+    /// are.</summary>
     public static void LetGoOfMadeAssets()
     {
         foreach (var (path, made) in s_made)
         {
-            if (made is Texture or Mesh or AudioClip)
+            if (made is Texture or AudioClip)
             {
                 s_let[path] = new WeakReference<object>(made);
             }

@@ -208,7 +208,7 @@ public static class EngineScenes
             }
 
             // What only the old scenes held goes before the new scene is made, so the two are never in memory
-            // together: the catalogue's and the bundles' pictures, meshes and sounds too, made again on demand.
+            // together: the catalogue's and the bundles' pictures and sounds too, made again on demand.
             Resources.LetGoOfMadeAssets();
             Resources.UnloadUnusedAssets();
         }
