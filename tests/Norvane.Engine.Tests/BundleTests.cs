@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Net;
 using System.Numerics;
 using Norvane.Engine.Testing;
@@ -118,6 +119,60 @@ public sealed class BundleTests
         var destroyed = again.LoadAsset<Texture2D>("Icons/dress")!;
         again.Unload(true);
         Assert.False(destroyed.IsAlive);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(",\"readable\":true", true)]
+    [InlineData(",\"readable\":\"no\"", true)]
+    [InlineData(",\"readable\":false", false)]
+    public void A_texture_marked_not_readable_lets_its_pixels_go_after_upload_and_others_keep_them(string flag, bool readable)
+    {
+        using var host = new TestHost();
+        var folder = Path.Combine(AppPlatform.StreamingAssetsPath, "flagged");
+        Directory.CreateDirectory(Path.Combine(folder, "textures"));
+        var picture = new Texture2D(2, 2);
+        picture.Fill(Color.Red);
+        File.WriteAllBytes(Path.Combine(folder, "textures", "0.png"), picture.EncodeToPNG());
+        File.WriteAllText(Path.Combine(folder, "manifest.json"),
+            "{\"format\":\"norvane.bundle\",\"formatVersion\":1,\"assets\":[{\"name\":\"t\",\"kind\":\"texture\",\"file\":\"textures/0.png\"" + flag + "}]}");
+
+        var texture = AssetBundle.LoadFromFile(folder).LoadAsset<Texture2D>("t")!;
+        Assert.Equal(readable, texture.IsReadable);
+        Assert.Equal(new Color32(255, 0, 0, 255), texture.UploadPixels[3]);
+
+        // What the drawing backend does once the device holds the whole picture.
+        texture.ReleaseUploadedPixels();
+        Assert.Equal(readable ? 4 : 0, texture.UploadPixels.Length);
+        if (readable)
+        {
+            Assert.Equal(new Color32(255, 0, 0, 255), texture.GetPixel(1, 1).ToColor32());
+        }
+        else
+        {
+            Assert.Throws<InvalidOperationException>(() => texture.GetPixels32());
+        }
+    }
+
+    [Fact]
+    public void The_builder_writes_the_flag_only_for_drawn_only_textures_and_it_survives_an_archive()
+    {
+        using var host = new TestHost();
+        var picture = new Texture2D(2, 2);
+        var archive = new AssetBundleBuilder("flags")
+            .AddTexture("drawn", picture, readable: false)
+            .AddTexture("read", picture)
+            .AddPng("png", picture.EncodeToPNG(), readable: false)
+            .ToArchive();
+
+        var bundle = AssetBundle.LoadFromMemory(archive);
+        Assert.False(bundle.LoadAsset<Texture2D>("drawn")!.IsReadable);
+        Assert.True(bundle.LoadAsset<Texture2D>("read")!.IsReadable);
+        Assert.False(bundle.LoadAsset<Texture2D>("png")!.IsReadable);
+
+        using var zip = new ZipArchive(new MemoryStream(archive));
+        using var manifest = new StreamReader(zip.GetEntry("manifest.json")!.Open());
+        Assert.Equal(2, manifest.ReadToEnd().Split("\"readable\"").Length - 1);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class ArtWriter
             }
 
             var material = new AssetBundleBuilder(item.Id + "_mat");
-            AddMaterial(material, item, png, "material", PackagedArt.FaceSize);
+            AddMaterial(material, item, png, "material", PackagedArt.FaceSize, readable: !IsOnlyDrawn(item));
             material.WriteArchive(Path.Combine(_models, item.MaterialPath));
             using var icon = IconPainter.Draw(mesh, texture, Tile(item.Category));
             new AssetBundleBuilder(item.Id + "_icon").AddPng("icon", Painter.Png(icon), wrap: TextureWrapMode.Clamp)
@@ -114,10 +114,11 @@ public sealed class ArtWriter
 
     /// <param name="overlaySize">The size of a face's clear overlays: the make-up and the spa paint onto copies of
     /// them at their size.</param>
-    private static Material AddMaterial(AssetBundleBuilder builder, WardrobeItem item, byte[] png, string name, int overlaySize)
+    /// <param name="readable">False when the game only draws the main picture (see <see cref="IsOnlyDrawn"/>).</param>
+    private static Material AddMaterial(AssetBundleBuilder builder, WardrobeItem item, byte[] png, string name, int overlaySize, bool readable = true)
     {
         var texture = Texture2D.FromImage(png, "main") ?? throw new InvalidOperationException("a painted texture did not decode");
-        builder.AddTexture("main", texture);
+        builder.AddTexture("main", texture, readable);
         var material = new Material(item.Model?.Face == true ? Shader.LitFace : Shader.LitTinted);
         material.SetTexture("_MainTex", texture);
         material.SetColor("_Color", Color.White);
@@ -148,6 +149,13 @@ public sealed class ArtWriter
         builder.AddMaterial(name, material);
         return material;
     }
+
+    /// <summary>Whether nothing in the game reads the pixels of an item's main picture, so its bundle marks it not
+    /// readable: the worn clothes, hair and shoes are only drawn. The face and body, the make-up and spa pieces (the
+    /// kits copy and paint them) and the backdrops stay readable; icons are shown by the UI from their own pixels and
+    /// stay readable too.</summary>
+    public static bool IsOnlyDrawn(WardrobeItem item) =>
+        item.Model is { Face: false } && item.Category.StartsWith("Dressup_", StringComparison.Ordinal);
 
     private static SKColor Tile(string category) => category switch
     {

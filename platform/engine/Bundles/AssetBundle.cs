@@ -370,6 +370,11 @@ public sealed class AssetBundle
             "clamp" => TextureWrapMode.Clamp,
             _ => TextureWrapMode.Repeat,
         };
+        if (entry.Element.TryGetProperty("readable", out var readable) && readable.ValueKind == JsonValueKind.False)
+        {
+            texture.Apply(makeNoLongerReadable: true);
+        }
+
         return texture;
     }
 

@@ -25,15 +25,18 @@ public sealed class AssetBundleBuilder
         _name = name;
     }
 
-    public AssetBundleBuilder AddTexture(string name, Texture2D texture)
+    /// <param name="readable">False for a picture the game only draws: it loads no longer readable, so its pixels
+    /// are let go once the drawing backend holds them.</param>
+    public AssetBundleBuilder AddTexture(string name, Texture2D texture, bool readable = true)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        return AddPng(name, texture.EncodeToPNG(), texture.FilterMode, texture.WrapMode, texture);
+        return AddPng(name, texture.EncodeToPNG(), texture.FilterMode, texture.WrapMode, readable, texture);
     }
 
-    /// <summary>Adds a texture from PNG bytes as they are.</summary>
+    /// <summary>Adds a texture from PNG bytes as they are (see <see cref="AddTexture"/> for
+    /// <paramref name="readable"/>).</summary>
     public AssetBundleBuilder AddPng(string name, byte[] png, FilterMode filter = FilterMode.Bilinear,
-        TextureWrapMode wrap = TextureWrapMode.Repeat) => AddPng(name, png, filter, wrap, null);
+        TextureWrapMode wrap = TextureWrapMode.Repeat, bool readable = true) => AddPng(name, png, filter, wrap, readable, null);
 
     public AssetBundleBuilder AddSprite(string name, string textureAsset, Rect? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f)
     {
@@ -200,7 +203,7 @@ public sealed class AssetBundleBuilder
         }
     }
 
-    private AssetBundleBuilder AddPng(string name, byte[] png, FilterMode filter, TextureWrapMode wrap, object? source)
+    private AssetBundleBuilder AddPng(string name, byte[] png, FilterMode filter, TextureWrapMode wrap, bool readable, object? source)
     {
         ArgumentNullException.ThrowIfNull(png);
         var file = $"textures/{_files.Count}.png";
@@ -212,6 +215,11 @@ public sealed class AssetBundleBuilder
             w.WriteString("file", file);
             w.WriteString("filter", filter.ToString().ToLowerInvariant());
             w.WriteString("wrap", wrap.ToString().ToLowerInvariant());
+            if (!readable)
+            {
+                // Only the drawn-only pictures say so: a readable texture's entry reads as it always did.
+                w.WriteBoolean("readable", false);
+            }
         });
         return this;
     }

@@ -23,8 +23,9 @@ public sealed class BundleFormatException : Exception
 /// the files it names. The manifest is an object {"format": "norvane.bundle", "formatVersion": 1, "name": ...,
 /// "assets": [...]}; each asset has a "name" (how callers ask for it), a "kind" and the fields of its kind:
 /// <list type="bullet">
-/// <item>"texture": "file" (a PNG), optional "filter" ("point", "bilinear", "trilinear") and "wrap" ("repeat",
-/// "clamp");</item>
+/// <item>"texture": "file" (a PNG), optional "filter" ("point", "bilinear", "trilinear"), "wrap" ("repeat",
+/// "clamp") and "readable" (false for a picture that is only drawn: its pixels are let go once the drawing backend
+/// holds them; without it, or with any other value, the texture stays readable, as in bundles written before);</item>
 /// <item>"sprite": "texture" (an asset name), optional "rect" [x, y, w, h] in pixels, "pivot" [x, y],
 /// "pixelsPerUnit";</item>
 /// <item>"material": "shader" (a shader name), optional "renderQueue", "colors" {name: [r, g, b, a]}, "floats"

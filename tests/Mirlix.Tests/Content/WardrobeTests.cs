@@ -86,14 +86,20 @@ public sealed class WardrobeTests : IDisposable
     }
 
     [Fact]
-    public void Icons_and_materials_load_as_the_main_asset_of_their_bundles()
+    public void Icons_and_materials_load_as_the_main_asset_of_their_bundles_and_only_worn_clothes_let_their_pixels_go()
     {
-        foreach (var item in WardrobeCatalogue.Items.Where((_, k) => k % 7 == 0))
+        var sample = WardrobeCatalogue.Items.Where((item, k) => k % 7 == 0 || item.Id is WardrobeCatalogue.HeadId or WardrobeCatalogue.BodyId).ToList();
+        Assert.Contains(sample, item => item.Category.StartsWith("Dressup_", StringComparison.Ordinal));
+        Assert.Contains(sample, item => item.Category.StartsWith("Makeup_", StringComparison.Ordinal));
+        foreach (var item in sample)
         {
             var icon = AssetBundle.LoadFromFile(Path.Combine(WardrobePreview.ModelsFolder, item.IconPath));
             var material = AssetBundle.LoadFromFile(Path.Combine(WardrobePreview.ModelsFolder, item.MaterialPath));
-            Assert.IsType<Texture2D>(icon.MainAsset);
-            Assert.NotNull(Assert.IsType<Material>(material.MainAsset).MainTexture);
+            // The UI shows icons from their own pixels, and the make-up, the spa and the face painting copy and paint
+            // the pictures of the face, the body and the make-up pieces: only the worn clothes are drawn alone.
+            Assert.True(Assert.IsType<Texture2D>(icon.MainAsset).IsReadable, item.Id);
+            var main = Assert.IsType<Texture2D>(Assert.IsType<Material>(material.MainAsset).MainTexture);
+            Assert.True(main.IsReadable != item.Category.StartsWith("Dressup_", StringComparison.Ordinal), item.Id);
             icon.Unload(true);
             material.Unload(true);
         }
