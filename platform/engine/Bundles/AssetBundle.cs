@@ -19,8 +19,7 @@ public sealed class AssetBundle
     private static readonly List<WeakReference<AssetBundle>> s_open = new();
 
     private readonly Dictionary<string, BundleFormat.Entry> _entries = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, object> _loaded = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, WeakReference<object>> _let = new(StringComparer.OrdinalIgnoreCase);
+    private readonly MadeAssets _loaded = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _order = new();
     private readonly Func<string, byte[]?> _readFile;
     private readonly IDisposable? _archive;
@@ -64,39 +63,7 @@ public sealed class AssetBundle
         }
     }
 
-    private void LetGo()
-    {
-        foreach (var (name, made) in _loaded)
-        {
-            if (made is Texture or AudioClip)
-            {
-                _let[name] = new WeakReference<object>(made);
-            }
-        }
-
-        foreach (var name in _let.Keys)
-        {
-            _loaded.Remove(name);
-        }
-    }
-
-    /// <summary>An asset made before, if it is still held (by this bundle or, once let go, by anything else).</summary>
-    private bool TryMade(string name, out object made)
-    {
-        if (_loaded.TryGetValue(name, out made!))
-        {
-            return true;
-        }
-
-        if (_let.Remove(name, out var let) && let.TryGetTarget(out var kept) && kept is not EngineObject { IsAlive: false })
-        {
-            _loaded[name] = kept;
-            made = kept;
-            return true;
-        }
-
-        return false;
-    }
+    private void LetGo() => _loaded.LetGoOfPicturesAndSounds();
 
     /// <summary>The bundle's name from its manifest (the file name when the manifest names none).</summary>
     public string Name { get; }
@@ -210,7 +177,7 @@ public sealed class AssetBundle
             return null;
         }
 
-        if (TryMade(name, out var made))
+        if (_loaded.TryGet(name, out var made))
         {
             return made;
         }
@@ -258,8 +225,7 @@ public sealed class AssetBundle
         IsUnloaded = true;
         if (unloadAllLoadedObjects)
         {
-            var let = _let.Values.Select(w => w.TryGetTarget(out var kept) ? kept : null).OfType<object>();
-            foreach (var made in _loaded.Values.Concat(let).ToArray())
+            foreach (var made in _loaded.All().ToArray())
             {
                 if (made is EngineObject engineObject)
                 {
@@ -269,7 +235,6 @@ public sealed class AssetBundle
         }
 
         _loaded.Clear();
-        _let.Clear();
         _archive?.Dispose();
     }
 
@@ -309,7 +274,7 @@ public sealed class AssetBundle
     // Makes one asset, loading the assets it refers to first; `making` catches a chain of references that loops.
     private object Make(BundleFormat.Entry entry, HashSet<string> making)
     {
-        if (TryMade(entry.Name, out var made))
+        if (_loaded.TryGet(entry.Name, out var made))
         {
             return made;
         }
@@ -333,7 +298,7 @@ public sealed class AssetBundle
             named.Name = entry.Name;
         }
 
-        _loaded[entry.Name] = made;
+        _loaded.Set(entry.Name, made);
         making.Remove(entry.Name);
         return made;
     }

@@ -40,15 +40,13 @@ public sealed class ResourceRequest : AsyncOperation
 public static class Resources
 {
     private static readonly Dictionary<string, Func<object>> s_factories = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object> s_made = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, WeakReference<object>> s_let = new(StringComparer.Ordinal);
+    private static readonly MadeAssets s_made = new(StringComparer.Ordinal);
     private static readonly List<ResourceRequest> s_requests = new();
 
     static Resources() => EngineStatics.Register(() =>
     {
         s_factories.Clear();
         s_made.Clear();
-        s_let.Clear();
         s_requests.Clear();
     });
 
@@ -59,19 +57,7 @@ public static class Resources
     /// are.</summary>
     public static void LetGoOfMadeAssets()
     {
-        foreach (var (path, made) in s_made)
-        {
-            if (made is Texture or AudioClip)
-            {
-                s_let[path] = new WeakReference<object>(made);
-            }
-        }
-
-        foreach (var path in s_let.Keys)
-        {
-            s_made.Remove(path);
-        }
-
+        s_made.LetGoOfPicturesAndSounds();
         AssetBundle.LetGoOfMadeAssets();
     }
 
@@ -94,7 +80,6 @@ public static class Resources
         path = Normalize(path);
         s_factories[path] = factory;
         s_made.Remove(path);
-        s_let.Remove(path);
     }
 
     /// <summary>Registers a ready asset.</summary>
@@ -108,7 +93,6 @@ public static class Resources
         path = Normalize(path);
         s_factories.Remove(path);
         s_made.Remove(path);
-        s_let.Remove(path);
     }
 
     /// <summary>Forgets every registration (content registers again after a reset).</summary>
@@ -116,7 +100,6 @@ public static class Resources
     {
         s_factories.Clear();
         s_made.Clear();
-        s_let.Clear();
     }
 
     public static bool Exists(string path) => s_factories.ContainsKey(Normalize(path));
@@ -126,15 +109,9 @@ public static class Resources
     public static object? Load(string path)
     {
         path = Normalize(path);
-        if (s_made.TryGetValue(path, out var made))
+        if (s_made.TryGet(path, out var made))
         {
             return made;
-        }
-
-        if (s_let.Remove(path, out var let) && let.TryGetTarget(out var kept) && kept is not EngineObject { IsAlive: false })
-        {
-            s_made[path] = kept;
-            return kept;
         }
 
         if (!s_factories.TryGetValue(path, out var factory))
@@ -152,7 +129,7 @@ public static class Resources
             return null;
         }
 
-        s_made[path] = made;
+        s_made.Set(path, made);
         return made;
     }
 
