@@ -274,10 +274,17 @@ public sealed class SceneObject : EngineObject
             }
         }
 
+        if (parent is { IsAlive: false })
+        {
+            // Under a destroyed parent the object would be reachable by no walk and never destroyed.
+            throw new InvalidOperationException($"cannot parent {Name} under destroyed object {parent.Name}");
+        }
+
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = ActiveInHierarchy;
+        var wasTemplate = IsTemplate;
 
         if (_parent is not null)
         {
@@ -311,6 +318,17 @@ public sealed class SceneObject : EngineObject
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+
+        // A tree that crossed between a template and the live world joins or leaves the world's lists here, so
+        // the frame walks and the look-ups that follow those lists see it as a walk of the scenes would.
+        if (IsTemplate && !wasTemplate)
+        {
+            World.LeaveWorld(this);
+        }
+        else if (!IsTemplate && wasTemplate)
+        {
+            World.JoinWorld(this);
         }
 
         var nowActive = ActiveInHierarchy;

@@ -43,6 +43,12 @@ internal static class Templates
             throw new ArgumentException("cannot instantiate a destroyed object", nameof(template));
         }
 
+        if (parent is { IsAlive: false })
+        {
+            // A copy under a destroyed parent would be reachable by no walk and never destroyed.
+            throw new ArgumentException($"cannot instantiate {template.Name} under destroyed object {parent.Name}", nameof(parent));
+        }
+
         var intoTemplate = parent?.IsTemplate ?? false;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(template, intoTemplate, map);

@@ -217,6 +217,48 @@ internal static class World
     /// <summary>Registers a copied component (from instantiate) without calling it back yet.</summary>
     internal static void RegisterCopied(Component c) => Register(c);
 
+    /// <summary>A tree that stopped being a template (moved under a live parent) joins the world's lists; the
+    /// activation that follows the move wakes it. A component that was created live before, and left before its
+    /// first frame, waits for that frame again.</summary>
+    internal static void JoinWorld(SceneObject root)
+    {
+        foreach (var o in root.SelfAndDescendants())
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (!c.IsAlive)
+                {
+                    continue;
+                }
+
+                Register(c);
+                if (c.CreatedCalled && !c.FirstFrameCalled)
+                {
+                    s_pendingFirstFrame.Add(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>A live tree that became part of a template (moved under a template parent) is disabled and leaves
+    /// the world's lists: it no longer updates, draws or is found until it is moved back.</summary>
+    internal static void LeaveWorld(SceneObject root)
+    {
+        foreach (var o in root.SelfAndDescendants().ToArray())
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (!c.IsAlive)
+                {
+                    continue;
+                }
+
+                Sleep(c);
+                Unregister(c);
+            }
+        }
+    }
+
     private static void Register(Component c)
     {
         s_components.Add(c);
@@ -544,6 +586,11 @@ internal static class World
 
         RoutineScheduler.StopAllOn(c);
         c.IsAlive = false;
+        Unregister(c);
+    }
+
+    private static void Unregister(Component c)
+    {
         s_components.Remove(c);
         if (c is Camera camera)
         {
