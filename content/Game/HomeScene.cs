@@ -90,14 +90,19 @@ public static class HomeScene
         go.SceneObject.AddComponent<GameRoleDressAndLoadLevelButtonView>().targetSceneId = GameSceneId.Map;
     }
 
-    /// <summary>A glowing ring at the chosen model's feet (in her root's units: the roots are scaled by 70).</summary>
+    /// <summary>A glowing ring at the chosen model's feet (in her root's units: the roots are scaled by 70). The
+    /// roots lean towards the camera, so the ring turns back by as much to lie flat over the spotlight's pool on the
+    /// floor; leaning with her, its front half would sink under the pool and be cut off along a straight line.</summary>
     private static SceneObject SelectionEffect()
     {
         var effect = SceneObject.CreateTemplate("CharacterEffect");
-        StageKit.MeshObject(effect, "Glow", Primitives.Disc(0.016f), new Color(1f, 0.5f, 0.78f, 0.6f), new Vector3(0, 0.0004f, 0),
+        var level = SceneObject.CreateTemplate("Level");
+        level.SetParent(effect, keepWorld: false);
+        level.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -GameRoleSceneManager.ModelLean * MathF.PI / 180f);
+        StageKit.MeshObject(level, "Glow", Primitives.Disc(0.016f), new Color(1f, 0.5f, 0.78f, 0.6f), new Vector3(0, 0.0004f, 0),
             unlit: true);
         // An unlit ring a few pixels thick: eight sides round its tube draw the same outline as two dozen.
-        StageKit.MeshObject(effect, "Halo", Primitives.Torus(0.0145f, 0.0012f, sides: 8), new Color(1f, 0.85f, 0.95f, 0.9f),
+        StageKit.MeshObject(level, "Halo", Primitives.Torus(0.0145f, 0.0012f, sides: 8), new Color(1f, 0.85f, 0.95f, 0.9f),
             new Vector3(0, 0.001f, 0), unlit: true);
         return effect;
     }

@@ -47,7 +47,8 @@ public static class BodyShape
         [0.0490f, 0.0038f, 0.0021f, 0.0021f, -0.0002f],
         [0.0499f, 0.0022f, 0.0021f, 0.0021f, -0.0002f],
         [0.0530f, 0.0020f, 0.0020f, 0.0020f, 0f],
-        [0.0553f, 0.0008f, 0.0008f, 0.0008f, 0f]);
+        [0.0552f, 0.0014f, 0.0014f, 0.0014f, 0f],
+        [0.0576f, 0.0011f, 0.0011f, 0.0011f, 0f]);
 
     // t, side radius, front radius, back radius
     private static readonly Profile Leg = new(
@@ -76,7 +77,9 @@ public static class BodyShape
         [1f, 0.0004f, 0.0002f, 0.0002f]);
 
     public const float TorsoBottom = 0.0300f;
-    public const float TorsoTop = 0.0553f;
+    /// <summary>The top of the neck: it ends inside the head (which begins a little above 0.055), on the head bone
+    /// from where it enters, so the head turns with it and no tilt opens the seam.</summary>
+    public const float TorsoTop = 0.0576f;
     public const float WaistY = 0.0378f;
     public const float HipY = 0.0322f;
     public const float ShoulderY = 0.0474f;

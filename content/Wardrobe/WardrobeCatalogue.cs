@@ -258,7 +258,7 @@ public static class WardrobeCatalogue
     private static MeshKit Body()
     {
         var kit = new MeshKit();
-        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom, BodyShape.TorsoTop, 30, _ => 0f, (0f, 0f, 0.4f, 1f));
+        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom, BodyShape.TorsoTop, 33, _ => 0f, (0f, 0f, 0.4f, 1f));
         foreach (var left in new[] { true, false })
         {
             var u = left ? 0.4f : 0.6f;

@@ -69,6 +69,10 @@ public class GameRoleSceneManager : GameView
         [GameCharacterTypes.Ruv, GameCharacterTypes.Diziz, GameCharacterTypes.Dodod, GameCharacterTypes.Zorizi];
     public readonly float[] rolePosX = [996.5f, 998.8f, 1001.2f, 1003.8f];
 
+    /// <summary>Degrees each model's root leans towards the camera (about its x axis); whatever is made to lie
+    /// flat under her feet turns back by as much.</summary>
+    public const float ModelLean = 8f;
+
     /// <summary>True once the four models are dressed and the level switch was released.</summary>
     public bool ModelsReady { get; private set; }
 
@@ -179,7 +183,7 @@ public class GameRoleSceneManager : GameView
         {
             root.LookAt(mainCamera.SceneObject.Position);
             var euler = root.LocalEulerAngles;
-            root.LocalEulerAngles = new Vector3(8, euler.Y, euler.Z);
+            root.LocalEulerAngles = new Vector3(ModelLean, euler.Y, euler.Z);
         }
 
         gameRoleSignal.Dispatch(roleType[index], controller, false);

@@ -236,6 +236,65 @@ public sealed class WardrobeTests : IDisposable
         }
     }
 
+    // The head's turns in the face, pain, fall and show clips (degrees about x, y, z of the head bone).
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-18f, 0f, 0f)]
+    [InlineData(12f, 0f, 0f)]
+    [InlineData(10f, 0f, -12f)]
+    [InlineData(-8f, 0f, 10f)]
+    [InlineData(0f, 25f, 0f)]
+    [InlineData(0f, 0f, -20f)]
+    [InlineData(-20f, 0f, 0f)]
+    public void The_open_top_of_the_neck_stays_inside_the_head_however_the_head_turns(float x, float y, float z)
+    {
+        var doll = WardrobeContent.BuildDoll(template: false);
+        var body = WardrobePreview.Wear(doll, WardrobeCatalogue.Find(WardrobeCatalogue.BodyId)!)!;
+        var head = WardrobePreview.Wear(doll, WardrobeCatalogue.Find(WardrobeCatalogue.HeadId)!)!;
+        doll.GetComponent<Animator>()!.Enabled = false;
+        doll.SelfAndDescendants(includeInactive: true).First(o => o.Name == DollRig.Head).LocalEulerAngles = new Vector3(x, y, z);
+        _host.Step(1);
+
+        var skull = head.SkinWorld().ToArray();
+        var triangles = head.SharedMesh!.Triangles;
+        var rest = body.SharedMesh!.Vertices;
+        var posed = body.SkinWorld().ToArray();
+        var top = Enumerable.Range(0, rest.Length).Where(i => rest[i].Y > BodyShape.TorsoTop - 1e-6f).ToArray();
+
+        Assert.Equal(BodyShape.Around + 1, top.Length);
+        Assert.All(top, i => Assert.True(Inside(posed[i], skull, triangles), $"neck point {rest[i]} is at {posed[i]}, outside the head"));
+    }
+
+    /// <summary>Whether a point lies inside a closed mesh: a ray from it crosses the surface an odd number of times.</summary>
+    private static bool Inside(Vector3 point, Vector3[] vertices, int[] triangles)
+    {
+        var ray = Vector3.Normalize(new Vector3(0.013f, 1f, 0.007f));
+        var crossings = 0;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var a = vertices[triangles[t]];
+            var ab = vertices[triangles[t + 1]] - a;
+            var ac = vertices[triangles[t + 2]] - a;
+            var p = Vector3.Cross(ray, ac);
+            var det = Vector3.Dot(ab, p);
+            if (MathF.Abs(det) < 1e-14f)
+            {
+                continue;
+            }
+
+            var s = point - a;
+            var u = Vector3.Dot(s, p) / det;
+            var q = Vector3.Cross(s, ab);
+            var v = Vector3.Dot(ray, q) / det;
+            if (u >= 0f && v >= 0f && u + v <= 1f && Vector3.Dot(ac, q) / det > 0f)
+            {
+                crossings++;
+            }
+        }
+
+        return crossings % 2 == 1;
+    }
+
     [Theory]
     [InlineData(0.4639f, 0.7949f)]
     [InlineData(0.4093f, 0.7456f)]

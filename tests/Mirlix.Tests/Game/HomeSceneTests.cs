@@ -56,6 +56,23 @@ public class HomeSceneTests : GameFixture
     }
 
     [Fact]
+    public void The_chosen_models_glow_lies_flat_just_over_her_spotlights_pool_on_the_floor()
+    {
+        // The models lean towards the camera; a glow leaning with her would dip under the pool and show half a disc.
+        var root = SceneObject.Find("Ruv_Parent")!;
+        var glow = root.FindChild(GameRoleAnimControllerView.EffectName)!.SelfAndDescendants().Single(o => o.Name == "Glow");
+        var spot = SceneObject.FindFirst<GameRoleSceneManager>()!.SceneObject.SelfAndDescendants()
+            .Where(o => o.Name == "Spot").MinBy(o => MathF.Abs(o.Position.X - root.Position.X))!;
+
+        var rim = glow.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(glow.TransformPoint).ToArray();
+        var pool = spot.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(spot.TransformPoint).ToArray();
+
+        Assert.True(rim.Max(p => p.Y) - rim.Min(p => p.Y) < 1e-3f, $"the glow tilts: {rim.Min(p => p.Y)} to {rim.Max(p => p.Y)}");
+        Assert.True(rim.Min(p => p.Y) > pool.Max(p => p.Y) + 2e-3f, $"the glow at {rim.Min(p => p.Y)} is not above the pool at {pool.Max(p => p.Y)}");
+        Assert.True(rim.Max(p => p.Y) < pool.Max(p => p.Y) + 0.05f, "the glow floats off the floor");
+    }
+
+    [Fact]
     public void Choosing_the_current_model_again_leaves_the_record_alone_and_the_go_button_leaves_at_once()
     {
         Click(Button(GameCharacterTypes.Ruv));
