@@ -93,6 +93,14 @@ public sealed class DesktopHost
         // Opening the window (the graphics context of a software renderer above all) takes a good part of the start;
         // what does not need it is done meanwhile: the work before the platform and, run ahead, the game's start.
         var clock = Stopwatch.StartNew();
+        // Frames run ahead draw nothing: what they ask of the renderer (a camera rendered into its texture, a blit)
+        // is answered as without a window, and the renderer is given back once the worker is joined.
+        var renderer = Graphics.Backend;
+        if (RunsFirstFramesAhead)
+        {
+            Graphics.Backend = Graphics.Headless;
+        }
+
         var beside = RunsFirstFramesAhead
             ? Task.Run(() => RunAhead(started, beforePlatform, clock))
             : beforePlatform is null ? null : Task.Run(() =>
@@ -122,6 +130,7 @@ public sealed class DesktopHost
         var fonts = new FontCache();
         fonts.Prepare(EarlyFontSizes);
         var ahead = beside?.GetAwaiter().GetResult() ?? new Ahead(null, 0, 0);
+        Graphics.Backend = renderer;
         var platform = ahead.Platform ?? new DesktopPlatform(_options);
         platform.AttachWindow(fonts);
         StartTimeline.Mark("platform made");
