@@ -75,7 +75,7 @@ public static class Program
         }
 
         using var instance = TakeDataFolder();
-        var host = new DesktopHost(options) { EarlyFontSizes = EarlyFontSizes };
+        var host = new DesktopHost(options) { EarlyFontSizes = EarlyFontSizes, RunsFirstFramesAhead = true };
         return host.Run(
             () =>
             {

@@ -42,15 +42,29 @@ public sealed class DesktopHost
 
     /// <summary>Runs until the window closes, the game quits, or the frame budget is spent. Returns the exit code.
     /// <paramref name="whileWindowOpens"/> (work that needs neither the window nor the platform, such as registering
-    /// content) runs on a worker thread while the window opens and is waited for, its failure rethrown, before the
-    /// platform is made and <paramref name="afterWindowOpened"/> runs.</summary>
+    /// content) runs on a worker thread while the window opens, its failure rethrown, before the platform is made and
+    /// <paramref name="afterWindowOpened"/> runs. With <see cref="RunsFirstFramesAhead"/> the worker goes on with
+    /// <paramref name="afterWindowOpened"/> and the first frames' logic (see there).</summary>
     public int Run(Action? afterWindowOpened = null, Action? whileWindowOpens = null) =>
         _options.Headless ? RunHeadless(afterWindowOpened, whileWindowOpens) : RunWindow(afterWindowOpened, whileWindowOpens);
+
+    /// <summary>Whether a windowed run starts its game on the worker that opens with the window: the first scene is
+    /// loaded there and its frames are stepped (logic only, nothing drawn, no input, no sound) until the scene the
+    /// start loaded has handed over to the next one, at most <see cref="MaxFramesAhead"/> frames, the frame budget
+    /// or the first frame named for a screenshot. The main thread opens the window meanwhile, waits for the worker
+    /// and draws the last of those frames as its first: the window's first picture is the scene the start leads to.
+    /// The engine's objects are only ever used by one thread at a time; the worker is joined before the first draw.
+    /// </summary>
+    public bool RunsFirstFramesAhead { get; init; }
+
+    /// <summary>The most frames run ahead of the window (a start that waits for something keeps going on the main
+    /// thread, drawn).</summary>
+    public const int MaxFramesAhead = 8;
 
     private int RunHeadless(Action? started, Action? beforePlatform)
     {
         beforePlatform?.Invoke();
-        using var platform = new DesktopPlatform(_options, null);
+        using var platform = new DesktopPlatform(_options);
         started?.Invoke();
         var frames = _options.Frames ?? 300;
         var dt = 1f / System.Math.Max(1, Time.TargetFrameRate);
@@ -77,15 +91,37 @@ public sealed class DesktopHost
         }
 
         // Opening the window (the graphics context of a software renderer above all) takes a good part of the start;
-        // what does not need it is done meanwhile.
-        var beside = beforePlatform is null ? null : Task.Run(beforePlatform);
+        // what does not need it is done meanwhile: the work before the platform and, run ahead, the game's start.
+        var clock = Stopwatch.StartNew();
+        // Frames run ahead draw nothing: what they ask of the renderer (a camera rendered into its texture, a blit)
+        // is answered as without a window, and the renderer is given back once the worker is joined.
+        var renderer = Graphics.Backend;
+        if (RunsFirstFramesAhead)
+        {
+            Graphics.Backend = Graphics.Headless;
+        }
+
+        var beside = RunsFirstFramesAhead
+            ? Task.Run(() => RunAhead(started, beforePlatform, clock))
+            : beforePlatform is null ? null : Task.Run(() =>
+            {
+                beforePlatform();
+                return new Ahead(null, 0, 0);
+            });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
+            var gone = beside?.GetAwaiter().GetResult();
             EngineLog.Error("could not open a window (is a display available? try xvfb-run -a, or --headless)");
-            beside?.GetAwaiter().GetResult();
+            if (gone?.Platform is { } begun)
+            {
+                // The game started ahead: it ends as on a quit, so what it saved stays whole.
+                GameLoop.NotifyQuit();
+                begun.Dispose();
+            }
+
             return NoDisplayExitCode;
         }
 
@@ -93,18 +129,25 @@ public sealed class DesktopHost
         StartTimeline.Mark("window open");
         var fonts = new FontCache();
         fonts.Prepare(EarlyFontSizes);
-        beside?.GetAwaiter().GetResult();
-        var platform = new DesktopPlatform(_options, fonts);
+        var ahead = beside?.GetAwaiter().GetResult() ?? new Ahead(null, 0, 0);
+        Graphics.Backend = renderer;
+        var platform = ahead.Platform ?? new DesktopPlatform(_options);
+        platform.AttachWindow(fonts);
         StartTimeline.Mark("platform made");
         var context = new DrawContext(fonts);
         var ordered = _passes.OrderBy(p => p.Order).ToList();
         var minimised = false;
         var focused = true;
-        var frame = 0;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        started?.Invoke();
-        StartTimeline.Mark("first scene asked for");
+        var frame = ahead.Frames;
+        var drawn = 0;
+        var last = ahead.Platform is null ? clock.Elapsed.TotalSeconds : ahead.LastStep;
+        if (ahead.Platform is null)
+        {
+            started?.Invoke();
+            last = clock.Elapsed.TotalSeconds;
+        }
+
+        StartTimeline.Mark(ahead.Frames > 0 ? "first frames run ahead: " + ahead.Frames : "first scene asked for");
         try
         {
             while (!GameLoop.QuitRequested && !StartupFailure.HasFailed)
@@ -128,15 +171,16 @@ public sealed class DesktopHost
                     GameLoop.NotifyFocus(focused);
                 }
 
-                var now = clock.Elapsed.TotalSeconds;
-                // A scripted run (a fixed frame budget or an input script) steps exact frames so it is repeatable.
-                var dt = _options.Frames is null && _options.ScriptFile is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
-                last = now;
-                platform.BeforeFrame();
-                StepFrame(dt);
-                Raylib.SetTargetFPS(PacedFrameRate(Time.TargetFrameRate, EngineScenes.IsLoadingLevel));
-                frame++;
+                // The last frame run ahead was stepped but not drawn: it is drawn first, without another step.
+                if (drawn > 0 || ahead.Frames == 0)
+                {
+                    var dt = FrameDelta(clock, ref last);
+                    platform.BeforeFrame();
+                    StepFrame(dt);
+                    frame++;
+                }
 
+                Raylib.SetTargetFPS(PacedFrameRate(Time.TargetFrameRate, EngineScenes.IsLoadingLevel));
                 context.ScreenWidth = Raylib.GetScreenWidth();
                 context.ScreenHeight = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing(); // the scene's camera pass clears what the frame does not cover
@@ -153,7 +197,8 @@ public sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
-                if (frame == 1)
+                drawn++;
+                if (drawn == 1)
                 {
                     LogStartTime();
                 }
@@ -190,6 +235,82 @@ public sealed class DesktopHost
         }
 
         return StartupFailure.HasFailed ? StartupFailedExitCode : 0;
+    }
+
+    /// <summary>What the worker left for the main thread: the platform it made (null when it did not start the
+    /// game), the frames it stepped and the clock's reading at its last step.</summary>
+    private sealed record Ahead(DesktopPlatform? Platform, int Frames, double LastStep);
+
+    /// <summary>On the worker, while the window opens: the work before the platform, the platform without its
+    /// window, the start and the first frames' logic. Nothing here may touch the window, graphics or sound library.
+    /// </summary>
+    private Ahead RunAhead(Action? started, Action? beforePlatform, Stopwatch clock)
+    {
+        beforePlatform?.Invoke();
+        var platform = new DesktopPlatform(_options);
+        var last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            started?.Invoke();
+        }
+        catch
+        {
+            platform.Dispose();
+            throw;
+        }
+
+        StartTimeline.Mark("first scene asked for");
+        last = clock.Elapsed.TotalSeconds;
+        var frames = StepUntilHandedOver(FramesAheadLimit(_options), () => FrameDelta(clock, ref last));
+        return new Ahead(platform, frames, last);
+    }
+
+    /// <summary>Steps frames until the active scene is another than at the call and no load is pending (the start's
+    /// scene has handed over), the game quits or fails to start, or <paramref name="limit"/> frames ran. Returns the
+    /// frames stepped.</summary>
+    internal static int StepUntilHandedOver(int limit, Func<float> delta)
+    {
+        var first = EngineScenes.ActiveSceneName;
+        var frames = 0;
+        while (frames < limit && !GameLoop.QuitRequested && !StartupFailure.HasFailed)
+        {
+            StepFrame(delta());
+            frames++;
+            if (EngineScenes.ActiveSceneName != first && !EngineScenes.IsLoadingLevel)
+            {
+                break;
+            }
+        }
+
+        return frames;
+    }
+
+    /// <summary>How many frames may run ahead of the window: never past the frame budget, nor past a frame named for
+    /// a screenshot (that one must be drawn).</summary>
+    internal static int FramesAheadLimit(DesktopOptions options)
+    {
+        var limit = MaxFramesAhead;
+        if (options.Frames is { } budget)
+        {
+            limit = System.Math.Min(limit, budget);
+        }
+
+        if (options.ScreenshotFrames.Count > 0)
+        {
+            limit = System.Math.Min(limit, options.ScreenshotFrames.Min);
+        }
+
+        return System.Math.Max(0, limit);
+    }
+
+    /// <summary>The time a frame stands for: the time since the previous one, or, in a scripted run (a fixed frame
+    /// budget or an input script), one frame at the target rate, so the run is repeatable.</summary>
+    private float FrameDelta(Stopwatch clock, ref double last)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var dt = _options.Frames is null && _options.ScriptFile is null ? (float)(now - last) : 1f / System.Math.Max(1, Time.TargetFrameRate);
+        last = now;
+        return dt;
     }
 
     /// <summary>The frame rate the window holds a frame to: the game's target, except while a scene is loading, whose

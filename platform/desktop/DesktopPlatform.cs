@@ -5,34 +5,38 @@ namespace Norvane.Desktop;
 
 /// <summary>
 /// The platform layer of a desktop run: input sampled from the window (or a headless source), the input script
-/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, and sound.
+/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, and sound. It is made without
+/// the window (what the game's logic needs: empty input, the window size from the options, the script) and, in a
+/// windowed run, given the window once it is open (<see cref="AttachWindow"/>); the part made first touches no
+/// window, graphics or sound library, so it may be made on a worker that runs frames while the window opens.
 /// </summary>
 internal sealed class DesktopPlatform : IDisposable
 {
-    private readonly bool _window;
-    private readonly RaylibAudio? _audio;
+    private bool _window;
+    private RaylibAudio? _audio;
 
-    public DesktopPlatform(DesktopOptions options, FontCache? fonts)
+    public DesktopPlatform(DesktopOptions options)
     {
-        _window = fonts is not null;
-        if (fonts is not null)
-        {
-            TextLayout.Measurer = fonts;
-            Input.Install(new RaylibInput());
-            _audio = new RaylibAudio();
-            GameLoop.AddAfterFrame(_audio.Sync);
-        }
-        else
-        {
-            Input.Install(new HeadlessInput());
-            Screen.Width = options.Width;
-            Screen.Height = options.Height;
-        }
-
+        // Nothing is pressed until a window is there to press on.
+        Input.Install(new HeadlessInput());
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
         if (options.ScriptFile is { } script)
         {
             InputScript.PlayFile(script);
         }
+    }
+
+    /// <summary>Takes the input, the text measuring and the sound over from the open window. On the thread that
+    /// opened it, while no frame runs elsewhere.</summary>
+    public void AttachWindow(FontCache fonts)
+    {
+        _window = true;
+        TextLayout.Measurer = fonts;
+        Input.Install(new RaylibInput());
+        _audio = new RaylibAudio();
+        GameLoop.AddAfterFrame(_audio.Sync);
+        BeforeFrame();
     }
 
     /// <summary>Runs before every frame: the UI lays out for the window's current size.</summary>

@@ -14,6 +14,60 @@ public sealed class StartupTests
         Assert.Equal(paced, Norvane.Desktop.DesktopHost.PacedFrameRate(target, loading));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void Frames_run_ahead_until_the_start_scene_has_handed_over(bool loadingFrames, int stepped)
+    {
+        using var host = new TestHost();
+        EngineScenes.Register("Title", _ => { });
+        EngineScenes.Register("Boot", _ =>
+        {
+            if (loadingFrames)
+            {
+                EngineScenes.LoadAsync("Title");
+            }
+            else
+            {
+                EngineScenes.Load("Title");
+            }
+        });
+        EngineScenes.LoadNow("Boot");
+
+        Assert.Equal(stepped, Norvane.Desktop.DesktopHost.StepUntilHandedOver(8, () => TestHost.DefaultFrame));
+        Assert.Equal("Title", EngineScenes.ActiveSceneName);
+        Assert.Equal(stepped, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Frames_run_ahead_stop_at_the_limit_or_at_a_failed_start()
+    {
+        using var host = new TestHost();
+        EngineScenes.Register("Boot", _ => { });
+        EngineScenes.LoadNow("Boot");
+
+        Assert.Equal(3, Norvane.Desktop.DesktopHost.StepUntilHandedOver(3, () => TestHost.DefaultFrame));
+        StartupFailure.Report("the saved game could not be opened");
+        Assert.Equal(0, Norvane.Desktop.DesktopHost.StepUntilHandedOver(3, () => TestHost.DefaultFrame));
+    }
+
+    [Theory]
+    [InlineData(null, "", 8)]
+    [InlineData(60, "", 8)]
+    [InlineData(2, "", 2)]
+    [InlineData(60, "30,5", 5)]
+    [InlineData(60, "1", 1)]
+    public void Frames_run_ahead_never_pass_the_budget_nor_a_frame_named_for_a_screenshot(int? budget, string shots, int limit)
+    {
+        var options = new Norvane.Desktop.DesktopOptions { Frames = budget };
+        foreach (var shot in shots.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            options.ScreenshotFrames.Add(int.Parse(shot, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(limit, Norvane.Desktop.DesktopHost.FramesAheadLimit(options));
+    }
+
     [Fact]
     public void One_data_folder_serves_one_instance_until_its_lock_is_released()
     {
