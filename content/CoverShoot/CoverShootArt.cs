@@ -24,9 +24,10 @@ internal static class CoverShootArt
         return texture;
     }
 
-    /// <summary>The UI copy of a cover's picture.</summary>
+    /// <summary>A UI picture of a cover over the packaged picture's own pixels (the cover sheet shows the same
+    /// texture in the scene). Not kept here: the pixels go with the last card and sheet that show them.</summary>
     public static UiSprite? CoverSprite(int index) =>
-        Made("cover" + index, () => Cover(index) is { } texture ? UiSprite.FromTexture(PhotoPictures.ToUiTexture(texture)) : null);
+        Cover(index) is { } texture ? UiSprite.FromTexture(PhotoPictures.ToUiTexture(texture)) : null;
 
     /// <summary>A round white glow fading to nothing at its rim.</summary>
     public static Texture2D Glow() => Made("glow", () =>

@@ -50,7 +50,8 @@ public static class CoverShootPopups
             var photo = UiKit.Node(card, "Photo", Vector2.Zero, new Vector2(216f, 296f));
             UiKit.Picture(photo, CoverShootArt.CardPhoto(i), Color.White);
             var art = UiKit.Node(card, "CoverArt", Vector2.Zero, new Vector2(216f, 296f));
-            UiKit.Picture(art, CoverShootArt.CoverSprite(i), Color.White);
+            UiKit.Picture(art, null, Color.White);
+            art.AddComponent<CoverArtPicture>().index = i;
             var cover = card.AddComponent<CoverView>();
             (cover.mCoverIndex, cover.mPopupView, cover.mBGSpr_Normal, cover.mBGSpr_Select) = ((CoverIndex)i, view, normal, selected);
             card.AddComponent<CoverShootButton>().action = CoverShootButtonAction.SelectCover;

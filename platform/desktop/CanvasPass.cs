@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Norvane.Engine;
 using Raylib_cs;
@@ -21,6 +22,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
     private readonly WeakTable<UiTexture, UploadedTexture> _textures = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly UiMesh _mesh = new();
+    private readonly ConditionalWeakTable<UiTexture, UiTexture> _lost = new();
     private int _frame;
     private int _unloadsSeen = EngineScenes.UnloadCount;
 
@@ -28,6 +30,9 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
     {
         internal Texture2D Texture;
         internal int Version = -1;
+
+        /// <summary>The copy is all that is left of a drawn-only picture: it stays while the picture lives.</summary>
+        internal bool DrawnOnly;
     }
 
     private FontCache? _fonts;
@@ -51,7 +56,8 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
         }
     }
 
-    /// <summary>Frees the copies of collected UI textures, and after a scene unload those this frame did not show.</summary>
+    /// <summary>Frees the copies of collected UI textures, and after a scene unload those this frame did not show,
+    /// but for drawn-only pictures: their copy is the only one left, so it goes with the picture.</summary>
     private void ReleaseTextures()
     {
         var usedSince = int.MinValue;
@@ -61,7 +67,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
             usedSince = _frame;
         }
 
-        _textures.Sweep(static e => Raylib.UnloadTexture(e.Texture), usedSince);
+        _textures.Sweep(static e => Raylib.UnloadTexture(e.Texture), usedSince, static e => e.DrawnOnly);
     }
 
     /// <summary>The canvases behind the camera's scene, drawn into its target before the scene.</summary>
@@ -169,7 +175,21 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
             return;
         }
 
-        var textureId = image.Sprite is { } sprite ? Upload(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        uint textureId;
+        if (image.Sprite is { } sprite)
+        {
+            if (Upload(sprite.Texture) is not { } uploaded)
+            {
+                return;
+            }
+
+            textureId = uploaded.Id;
+        }
+        else
+        {
+            textureId = Rlgl.GetTextureIdDefault();
+        }
+
         if (image.GetComponent<Shadow>() is { Enabled: true } shadow)
         {
             var sc = shadow.EffectColor;
@@ -257,16 +277,22 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
         }
     }
 
-    /// <summary>The GPU copy of a UI texture, uploaded again when its version changed. Rows are flipped: UI
-    /// textures keep the bottom row first.</summary>
-    private unsafe Texture2D Upload(UiTexture texture)
+    /// <summary>The GPU copy of a UI texture, uploaded again when its version changed (none when the picture is
+    /// lost). Rows are flipped: UI textures keep the bottom row first. A drawn-only picture lets go of its pixels once
+    /// uploaded, and its copy is kept until the picture itself goes.</summary>
+    private unsafe Texture2D? Upload(UiTexture texture)
     {
-        if (_textures.TryGet(texture, _frame, out var entry) && entry.Version == texture.Version)
+        var known = _textures.TryGet(texture, _frame, out var entry);
+        switch (texture.NextUpload(known ? entry.Version : null))
         {
-            return entry.Texture;
+            case UiTextureUpload.Keep:
+                return entry.Texture;
+            case UiTextureUpload.Lost:
+                ReportLost(texture);
+                return null;
         }
 
-        if (entry is null)
+        if (!known)
         {
             entry = new UploadedTexture();
             _textures.Add(texture, entry, _frame);
@@ -278,6 +304,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
         }
 
         // The flipped rows are put together outside the managed heap: a large picture's upload leaves nothing behind.
+        var pixels = texture.UploadPixels;
         var count = texture.Width * texture.Height;
         var flipped = (Color32*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color32));
         try
@@ -285,7 +312,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
             var rows = new Span<Color32>(flipped, count);
             for (var y = 0; y < texture.Height; y++)
             {
-                texture.Pixels.AsSpan((texture.Height - 1 - y) * texture.Width, texture.Width).CopyTo(rows.Slice(y * texture.Width, texture.Width));
+                pixels.Slice((texture.Height - 1 - y) * texture.Width, texture.Width).CopyTo(rows.Slice(y * texture.Width, texture.Width));
             }
 
             Raylib.UpdateTexture(entry.Texture, flipped);
@@ -296,6 +323,16 @@ public sealed class CanvasPass : IDrawPass, IDisposable, Rendering.ICameraLayer
         }
 
         entry.Version = texture.Version;
+        entry.DrawnOnly = !texture.IsReadable;
+        texture.ReleaseUploadedPixels();
         return entry.Texture;
+    }
+
+    private void ReportLost(UiTexture texture)
+    {
+        if (_lost.TryAdd(texture, texture))
+        {
+            EngineLog.Error($"UI picture '{texture.Name}' ({texture.Width}x{texture.Height}) is drawn only and neither its pixels nor its device copy are left: it is not drawn");
+        }
     }
 }

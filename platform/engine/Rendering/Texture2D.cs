@@ -70,6 +70,9 @@ public sealed class Texture2D : Texture
     /// <summary>The pixel array itself, for a UI picture that shows the same pixels.</summary>
     internal Color32[] SharedPixels() => Readable();
 
+    /// <summary>The pixel array as it is, readable or not (empty once let go), for a UI picture of the texture.</summary>
+    internal Color32[] PixelsForUpload() => _pixels;
+
     /// <summary>For drawing backends: the pixels to upload, also of a texture that is no longer readable until
     /// <see cref="ReleaseUploadedPixels"/> let them go (empty after that).</summary>
     public ReadOnlySpan<Color32> UploadPixels => _pixels;

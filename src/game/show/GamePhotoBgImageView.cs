@@ -170,7 +170,8 @@ public class GamePhotoBgImageView : GameView
 
         if (asset.targetIcons is { Length: > 0 } && asset.targetIcons[0] is { } texture && texture.IsAlive && selfImage is not null)
         {
-            selfImage.Sprite = PhotoPictures.Cropped(texture, imageWidth, imageHeight);
+            // Backdrops are only shown: captures draw the backdrop canvas from its device copy.
+            selfImage.Sprite = PhotoPictures.Cropped(texture, imageWidth, imageHeight, drawnOnly: true);
         }
     }
 

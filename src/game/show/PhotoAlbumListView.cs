@@ -96,7 +96,7 @@ public class PhotoAlbumListView : GameView
         var texture = new Texture2D(2, 2);
         try
         {
-            return texture.LoadImage(File.ReadAllBytes(path)) ? PhotoPictures.Cropped(texture, ThumbSize.X, ThumbSize.Y) : null;
+            return texture.LoadImage(File.ReadAllBytes(path)) ? PhotoPictures.Cropped(texture, ThumbSize.X, ThumbSize.Y, drawnOnly: true) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

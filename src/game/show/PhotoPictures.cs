@@ -18,17 +18,29 @@ public static class PhotoPictures
         return new Rect(MathF.Abs(1 - width) * 0.5f, 0, width, 1);
     }
 
-    /// <summary>A UI sprite over the middle part of the texture that fills the view.</summary>
-    public static UiSprite Cropped(Texture2D texture, float viewWidth, float viewHeight)
+    /// <summary>A UI sprite over the middle part of the texture that fills the view. A picture that is
+    /// <paramref name="drawnOnly"/> (nothing reads it again: backdrops, album thumbnails) is shown through the
+    /// texture's one UI picture, which lets go of the pixels, the texture's own included, once the device holds
+    /// them; shown again, the same picture is drawn from that copy.</summary>
+    public static UiSprite Cropped(Texture2D texture, float viewWidth, float viewHeight, bool drawnOnly = false)
     {
-        var ui = ToUiTexture(texture);
+        var ui = drawnOnly ? DrawnOnly(texture) : ToUiTexture(texture);
         var part = FillRect(texture.Width, texture.Height, viewWidth, viewHeight);
         var rect = new Rect(part.X * texture.Width, part.Y * texture.Height,
             MathF.Max(1, part.Width * texture.Width), MathF.Max(1, part.Height * texture.Height));
         return new UiSprite(ui, rect);
     }
 
-    /// <summary>A UI picture of a texture: the UI shows the texture's own pixels, which are not held twice.</summary>
+    /// <summary>The texture's drawn-only UI picture (see <see cref="UiTexture.Of"/>).</summary>
+    public static UiTexture DrawnOnly(Texture2D texture)
+    {
+        var ui = UiTexture.Of(texture);
+        ui.Apply(makeNoLongerReadable: true);
+        return ui;
+    }
+
+    /// <summary>A UI picture of a texture: the UI shows the texture's own pixels, which are not held twice. The
+    /// texture stays readable (photos are saved and put on covers from their pixels).</summary>
     public static UiTexture ToUiTexture(Texture2D texture)
     {
         var ui = new UiTexture(texture);

@@ -56,7 +56,8 @@ public sealed class AlbumListTests : ShellFixture
         Assert.True(list.panel.ActiveSelf);
         Assert.False(list.emptyNote!.ActiveSelf);
         Assert.Equal(2, list.thumbnails!.ChildCount);
-        Assert.All(list.thumbnails.Children, t => Assert.NotNull(t.GetComponent<Image>()!.Sprite));
+        // Thumbnails are only shown: each is a drawn-only picture whose pixels go once the device holds them.
+        Assert.All(list.thumbnails.Children, t => Assert.False(t.GetComponent<Image>()!.Sprite!.Texture.IsReadable));
         switch (answer)
         {
             case "thumbnail":

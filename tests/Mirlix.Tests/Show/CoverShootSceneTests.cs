@@ -195,6 +195,32 @@ public sealed class CoverShootSceneTests : GameFixture
     }
 
     [Fact]
+    public void The_cover_choice_template_holds_no_cover_picture_and_each_shown_card_puts_its_own_on()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var art = new Texture2D(6, 8 + i) { Name = "cover" + i };
+            art.Apply();
+            Resources.Register("CoverShoot/photo_cover" + (i + 1), art);
+        }
+
+        var template = CoverShootPopups.SelectCover();
+        var shown = EngineObject.Instantiate(template);
+        Host.Step();
+
+        for (var i = 0; i < 3; i++)
+        {
+            var path = "Covers/Cover" + (i + 1) + "/CoverArt";
+            Assert.Null(template.FindChild(path)!.GetComponent<Image>()!.Sprite);
+            var picture = shown.FindChild(path)!.GetComponent<Image>()!.Sprite;
+            var cover = Resources.Load<Texture2D>("CoverShoot/photo_cover" + (i + 1));
+            // The cover sheet in the scene shows the same texture: the picture stays readable.
+            Assert.True(picture!.Texture.IsReadable);
+            Assert.Equal((cover!.Width, cover.Height), (picture.Texture.Width, picture.Texture.Height));
+        }
+    }
+
+    [Fact]
     public void The_shot_count_and_the_hint_hide_while_a_popup_is_over_the_shutter()
     {
         var scene = EngineObject.Instantiate(CoverShootScene.Template());

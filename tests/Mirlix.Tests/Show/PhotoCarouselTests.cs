@@ -102,6 +102,45 @@ public class PhotoCarouselTests : ShellFixture
         Assert.All(views, v => Assert.NotNull(v.selfImage!.Sprite));
     }
 
+    [Fact]
+    public void A_backdrop_is_only_drawn_and_a_page_shown_again_is_drawn_through_the_same_picture()
+    {
+        var views = Carousel(5);
+        var view = views[1];
+        view.selfImage = view.SceneObject.AddComponent<Image>();
+        var backdrop = new Texture2D(8, 4) { Name = "backdrop" };
+        backdrop.Apply();
+        var asset = new MirlAssetData { targetAssetId = "p1", targetCharacterName = view.SceneObject.Name, targetIcons = [backdrop] };
+
+        Get<ResultAssetIconSignal>().Dispatch(asset);
+        var picture = view.selfImage.Sprite!.Texture;
+
+        Assert.False(picture.IsReadable);
+        Assert.False(backdrop.IsReadable);
+        Assert.Equal(32, picture.UploadPixels.Length);
+
+        // Once the device holds it, the one pixel array goes; the page turned back shows the same picture.
+        picture.ReleaseUploadedPixels();
+        Assert.True(backdrop.UploadPixels.IsEmpty);
+        Get<ResultAssetIconSignal>().Dispatch(asset);
+        Assert.Same(picture, view.selfImage.Sprite!.Texture);
+        Assert.Equal(UiTextureUpload.Keep, picture.NextUpload(picture.Version - 1));
+    }
+
+    [Fact]
+    public void A_photo_shown_by_the_UI_stays_readable_for_saving()
+    {
+        var photo = new Texture2D(4, 6) { Name = "photo" };
+        photo.Apply();
+
+        var picture = CoverShotCapture.ToUiSprite(CoverShotCapture.Picture(photo))!.Texture;
+        picture.ReleaseUploadedPixels();
+
+        Assert.True(picture.IsReadable);
+        Assert.True(photo.IsReadable);
+        Assert.NotEmpty(photo.EncodeToPNG());
+    }
+
     [Theory]
     [InlineData(1000, 500, 1366, 768, 0.055f, 0f, 0.889f, 1f)]
     [InlineData(500, 1000, 1366, 768, 0f, 0.359f, 1f, 0.281f)]

@@ -89,8 +89,9 @@ public class GameDressupItemView : GameView, IPointerClickHandler
 
         if (mTargetImage is not null && asset.targetIcons is { Length: > 0 } icons && icons[0] is { IsAlive: true } icon)
         {
-            var ui = new UiTexture(icon);
-            ui.Apply();
+            // Item icons are only shown: the icon's one UI picture keeps a device copy and lets go of the pixels.
+            var ui = UiTexture.Of(icon);
+            ui.Apply(makeNoLongerReadable: true);
             mTargetImage.Sprite = new UiSprite(ui, new Rect(0, 0, icon.Width, icon.Height), System.Numerics.Vector2.Zero);
             mTargetImage.SetNativeSize();
             mTargetImage.Color = IconTint(asset.targetColorType, targetMaterial is not null);
