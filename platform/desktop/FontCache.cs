@@ -38,9 +38,12 @@ public sealed class FontCache : IDisposable, ITextMeasurer
 
     private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 64, 80, 96, 128 };
 
-    /// <summary>From this pixel size up a size holds only the characters drawn (or measured) at it; for now every
-    /// size of the main font holds the whole set.</summary>
-    internal const int GrowingFrom = int.MaxValue;
+    /// <summary>From this pixel size up a size holds only the characters drawn (or measured) at it. The whole set's
+    /// atlas grows with the square of the size: 1024x1024 at 40 and 48 pixels, 2048x1024 at 64 and 80, 2048x2048 at
+    /// 96 (two bytes a pixel, in the atlas picture and again as a texture), 20 MiB of the 24.5 the road's sizes
+    /// take, while the large texts of the game (titles, buttons, big figures) use 6 to 35 characters a size. The
+    /// smaller sizes, 0.5 to 1 MiB each, carry most of the text and keep the whole set.</summary>
+    internal const int GrowingFrom = 40;
 
     /// <summary>What a growing size starts with: the space and the '?' that stands in for a missing character, so
     /// that a character the font lacks measures the same however far the set has grown.</summary>

@@ -58,6 +58,9 @@ internal sealed unsafe class PreparedFont : IDisposable
     /// <summary>What measuring text needs; usable without the graphics context.</summary>
     internal GlyphMetrics Metrics { get; }
 
+    /// <summary>The atlas picture until it is uploaded.</summary>
+    internal Image Atlas => _atlas;
+
     /// <summary>A glyph's place in the atlas.</summary>
     internal Rectangle Rect(int index) => _recs[index];
 
@@ -82,8 +85,7 @@ internal sealed unsafe class PreparedFont : IDisposable
                 return null;
             }
 
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            var atlas = MakeAtlas(glyphs, codepoints.Length, size, out var recs);
 
             // The atlas holds every glyph's picture now; the glyphs' own copies go (a glyph without a picture is
             // freed as one with: the library frees a null picture as nothing).
@@ -95,6 +97,53 @@ internal sealed unsafe class PreparedFont : IDisposable
 
             return new PreparedFont(size, codepoints.Length, glyphs, recs, atlas);
         }
+    }
+
+    /// <summary>Lays the glyphs' pictures out in one atlas (grey and alpha, white glyphs whose alpha is their
+    /// coverage, as the library's own atlas) and gives their places, both in memory the library frees.</summary>
+    private static Image MakeAtlas(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
+    {
+        var sizes = new (int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
+        {
+            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+            if (glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale && glyphs[i].Image.Data is not null)
+            {
+                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            }
+        }
+
+        var (width, height, places) = GlyphAtlasLayout.Arrange(sizes, size, GlyphPadding);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var p = 0; p < width * height; p++)
+        {
+            pixels[2 * p] = 255;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = places[i];
+            var (w, h) = sizes[i];
+            recs[i] = new Rectangle(x, y, w, h);
+            var source = (byte*)glyphs[i].Image.Data;
+            if (source is null)
+            {
+                continue;
+            }
+
+            for (var row = 0; row < h; row++)
+            {
+                var to = pixels + 2 * ((y + row) * width + x) + 1;
+                var from = source + row * w;
+                for (var col = 0; col < w; col++)
+                {
+                    to[2 * col] = from[col];
+                }
+            }
+        }
+
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>The font for drawing: the first call uploads the atlas (on the window's thread) and frees its

@@ -30,26 +30,75 @@ public sealed unsafe class PreparedFontTests
         using var prepared = made;
         Assert.NotNull(prepared);
 
-        // Without a window Raylib makes the glyphs and atlas places but no texture.
-        var own = Raylib.LoadFontFromMemory(".ttf", file, size, Codepoints, Codepoints.Length);
-        try
+        // The library's own loading: the same glyph data, laid out by its atlas maker.
+        fixed (byte* data = file)
+        fixed (int* points = Codepoints)
         {
-            Assert.Equal(own.GlyphCount, prepared.Count);
-            for (var i = 0; i < own.GlyphCount; i++)
+            var own = Raylib.LoadFontData(data, file.Length, size, points, Codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(own, &recs, Codepoints.Length, size, 4, 0);
+            try
             {
-                var a = own.Glyphs[i];
-                var b = prepared.Glyph(i);
-                Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
-                Assert.Equal(own.Recs[i], prepared.Rect(i));
-                Assert.True(b.Image.Data is null);
-            }
+                Assert.Equal(Codepoints.Length, prepared.Count);
+                Assert.Equal((atlas.Width, atlas.Height), (prepared.AtlasWidth, prepared.AtlasHeight));
+                var mine = (byte*)prepared.Atlas.Data;
+                var theirs = (byte*)atlas.Data;
+                for (var i = 0; i < prepared.Count; i++)
+                {
+                    var a = own[i];
+                    var b = prepared.Glyph(i);
+                    Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
+                    Assert.Equal(recs[i], prepared.Rect(i));
+                    Assert.True(b.Image.Data is null);
+                    var r = recs[i];
+                    for (var y = (int)r.Y; y < r.Y + r.Height; y++)
+                    {
+                        var row = 2 * (y * atlas.Width + (int)r.X);
+                        var bytes = 2 * (int)r.Width;
+                        Assert.True(new ReadOnlySpan<byte>(theirs + row, bytes).SequenceEqual(new ReadOnlySpan<byte>(mine + row, bytes)));
+                    }
+                }
 
-            Assert.False(prepared.Uploaded);
+                Assert.False(prepared.Uploaded);
+            }
+            finally
+            {
+                Raylib.UnloadFontData(own, Codepoints.Length);
+                Raylib.MemFree(recs);
+                Raylib.UnloadImage(atlas);
+            }
         }
-        finally
+    }
+
+    [Theory]
+    [InlineData(40, " ?Sart")]
+    [InlineData(64, " ?Sart")]
+    [InlineData(96, " ?MIRLX")]
+    [InlineData(128, "?")]
+    [InlineData(48, " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ")]
+    public void A_few_glyphs_each_get_their_own_place_inside_the_atlas(int size, string text)
+    {
+        if (!File.Exists(DejaVu))
         {
-            Raylib.UnloadFontData(own.Glyphs, own.GlyphCount);
-            Raylib.MemFree(own.Recs);
+            return;
+        }
+
+        var codepoints = text.Select(c => (int)c).Order().ToArray();
+        using var prepared = PreparedFont.Rasterize(File.ReadAllBytes(DejaVu), size, codepoints)!;
+        var places = Enumerable.Range(0, prepared.Count).Select(prepared.Rect).ToList();
+        foreach (var r in places)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= prepared.AtlasWidth && r.Y + r.Height <= prepared.AtlasHeight, "outside: " + r);
+        }
+
+        for (var i = 0; i < places.Count; i++)
+        {
+            for (var j = i + 1; j < places.Count; j++)
+            {
+                var (a, b) = (places[i], places[j]);
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, "glyphs " + i + " and " + j + " overlap");
+            }
         }
     }
 
