@@ -38,25 +38,50 @@ public sealed class FontCache : IDisposable, ITextMeasurer
 
     private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 64, 80, 96, 128 };
 
-    private readonly Dictionary<int, Font> _fonts = new();
+    /// <summary>From this pixel size up a size holds only the characters drawn (or measured) at it. The whole set's
+    /// atlas grows with the square of the size: 1024x1024 at 40 and 48 pixels, 2048x1024 at 64 and 80, 2048x2048 at
+    /// 96 (two bytes a pixel, in the atlas picture and again as a texture), 20 MiB of the 24.5 the road's sizes
+    /// take, while the large texts of the game (titles, buttons, big figures) use 6 to 35 characters a size. The
+    /// smaller sizes, 0.5 to 1 MiB each, carry most of the text and keep the whole set.</summary>
+    internal const int GrowingFrom = 40;
+
+    /// <summary>What a growing size starts with: the space and the '?' that stands in for a missing character, so
+    /// that a character the font lacks measures the same however far the set has grown.</summary>
+    private static readonly int[] GrowingSeed = { ' ', '?' };
+
+    private readonly Dictionary<int, Slot> _main = new();
+    private readonly Dictionary<int, Slot> _cjk = new();
     private readonly Dictionary<int, Task<PreparedFont?>> _prepared = new();
+    private readonly List<PreparedFont> _retired = new();
     private int _preparing;
-    private readonly Dictionary<int, (Font Font, int Version)> _cjkFonts = new();
     private readonly string? _path;
-    private readonly int[] _codepoints;
+    private readonly byte[]? _file;
+    private readonly int[] _codepoints = MainCodepoints;
     private readonly HashSet<int> _primarySet;
     private readonly List<(string Text, bool Cjk)> _runs = new();
     private readonly StringBuilder _run = new();
+    private readonly EstimatedTextMeasurer _estimate = new();
     private byte[]? _cjkData;
     private bool _cjkLooked;
-    private string _cjkType = ".ttf";
-    private readonly SortedSet<int> _cjkCodepoints = new();
-    private int _cjkVersion;
     private bool _toldNoCjk;
+    private bool _toldBuiltIn;
 
     // Vertical metrics (fractions of the em) so CJK glyphs match the main font's size and baseline.
     private readonly (float Ascent, float Height) _mainMetrics = (0.8f, 1.2f);
     private (float Ascent, float Height) _cjkMetrics = (0.8f, 1.2f);
+
+    /// <summary>A size of one font: its glyph set and the glyphs built for the set's version (null until built, or
+    /// when the font gave none).</summary>
+    private sealed class Slot
+    {
+        public Slot(GlyphSet set) => Set = set;
+
+        public GlyphSet Set { get; }
+
+        public PreparedFont? Face { get; set; }
+
+        public int Version { get; set; } = -1;
+    }
 
     public FontCache()
     {
@@ -66,10 +91,18 @@ public sealed class FontCache : IDisposable, ITextMeasurer
             EngineLog.Warning("DejaVu Sans not found on this system; text falls back to the built-in font");
         }
 
-        _codepoints = BuildCodepoints();
         if (_path is not null)
         {
-            _mainMetrics = FontCollection.Metrics(File.ReadAllBytes(_path)) ?? _mainMetrics;
+            try
+            {
+                _file = File.ReadAllBytes(_path);
+                _mainMetrics = FontCollection.Metrics(_file) ?? _mainMetrics;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning("UI font: cannot read " + _path + " (" + e.Message + "); text falls back to the built-in font");
+                _path = null;
+            }
         }
 
         _primarySet = new HashSet<int>(_codepoints);
@@ -102,7 +135,6 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         {
             var bytes = File.ReadAllBytes(cjkPath);
             var data = FontCollection.FirstFont(bytes);
-            _cjkType = FontCollection.IsCff(data) ? ".otf" : ".ttf";
             _cjkMetrics = FontCollection.Metrics(data) ?? _cjkMetrics;
             _cjkData = data;
             EngineLog.Log("UI font: CJK glyphs from " + cjkPath);
@@ -115,65 +147,25 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         return _cjkData is not null;
     }
 
-    /// <summary>The main font for a pixel size.</summary>
-    public Font Get(float size)
-    {
-        var key = Bucket(size);
-        if (_fonts.TryGetValue(key, out var font))
-        {
-            return font;
-        }
-
-        if (_path is null)
-        {
-            font = Raylib.GetFontDefault();
-        }
-        else
-        {
-            if (TakePrepared(key) is { } prepared)
-            {
-                font = prepared.ToFont();
-            }
-            else
-            {
-                Quietly(() => font = Raylib.LoadFontEx(_path, key, _codepoints, _codepoints.Length));
-            }
-
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-
-        _fonts[key] = font;
-        return font;
-    }
-
     /// <summary>Rasterizes the main font at these pixel sizes on worker threads, so that the screens that draw them
     /// first (the first screens of a start) only wait for the atlas upload. A size asked for before its worker is
-    /// done waits for it; one never asked for is freed with the cache.</summary>
+    /// done waits for it; one never asked for is freed with the cache. Sizes that hold only the characters drawn
+    /// are left out: they are built from a handful of glyphs when first used.</summary>
     public void Prepare(IEnumerable<float> sizes)
     {
-        if (_path is null)
+        if (_file is null)
         {
             return;
         }
 
-        var keys = sizes.Select(Bucket).Distinct().Where(k => !_fonts.ContainsKey(k) && !_prepared.ContainsKey(k)).ToList();
+        var keys = sizes.Select(Bucket).Distinct().Where(k => k < GrowingFrom && !_main.ContainsKey(k) && !_prepared.ContainsKey(k)).ToList();
         if (keys.Count == 0)
         {
             return;
         }
 
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Warning("UI font: cannot read " + _path + " (" + e.Message + "); sizes are loaded when first drawn");
-            return;
-        }
-
-        // Raylib's notes about glyph sizes in the atlas stay quiet until the last worker is done (the level is
+        var file = _file;
+        // The library's notes about glyph sizes in the atlas stay quiet until the last worker is done (the level is
         // process-wide).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         _preparing = keys.Count;
@@ -216,30 +208,36 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         }
     }
 
+    /// <summary>The width and size of a line of text. Needs no window: the glyphs' measures come from the font
+    /// file, so layout may run before the window opens or on another thread than the one that draws (one thread
+    /// at a time).</summary>
     public Vector2 Measure(string text, float size)
     {
         var width = 0f;
         foreach (var (run, cjk) in Runs(text))
         {
             var s = cjk ? CjkSize(size) : size;
-            width += Raylib.MeasureTextEx(cjk ? GetCjk(s) : Get(s), run, s, Spacing(size)).X;
+            var face = Face(run, s, cjk);
+            width += face is null ? BuiltInWidth(run, s, Spacing(size)) : face.Metrics.Width(run, s, Spacing(size));
         }
 
         return new Vector2(width, size);
     }
 
     /// <summary>Draws a line of text with its top-left corner at <paramref name="position"/> (window pixels,
-    /// top-left origin).</summary>
+    /// top-left origin). On the window's thread.</summary>
     public void Draw(string text, Vector2 position, float size, RColor color)
     {
+        FreeRetired();
         var x = position.X;
         foreach (var (run, cjk) in Runs(text))
         {
             var s = cjk ? CjkSize(size) : size;
-            var font = cjk ? GetCjk(s) : Get(s);
+            var face = Face(run, s, cjk);
             var dy = cjk ? (_mainMetrics.Ascent - _cjkMetrics.Ascent) * size / _mainMetrics.Height : 0f;
+            var font = face?.Font ?? Raylib.GetFontDefault();
             Raylib.DrawTextEx(font, run, new Vector2(x, position.Y + dy), s, Spacing(size), color);
-            x += Raylib.MeasureTextEx(font, run, s, Spacing(size)).X + Spacing(size);
+            x += (face is null ? BuiltInWidth(run, s, Spacing(size)) : face.Metrics.Width(run, s, Spacing(size))) + Spacing(size);
         }
     }
 
@@ -252,6 +250,7 @@ public sealed class FontCache : IDisposable, ITextMeasurer
 
     public static float Spacing(float size) => size / 40f;
 
+    /// <summary>Frees every size (textures on the window's thread).</summary>
     public void Dispose()
     {
         foreach (var task in _prepared.Values)
@@ -267,21 +266,120 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         }
 
         _prepared.Clear();
-        foreach (var f in _fonts.Values)
+        foreach (var slot in _main.Values.Concat(_cjk.Values))
         {
-            if (_path is not null)
-            {
-                Raylib.UnloadFont(f);
-            }
+            slot.Face?.Dispose();
         }
 
-        foreach (var (f, _) in _cjkFonts.Values)
+        _main.Clear();
+        _cjk.Clear();
+        FreeRetired();
+    }
+
+    /// <summary>The glyphs of the font (main or CJK) at a pixel size, holding every character of
+    /// <paramref name="run"/> the size may hold: a size that grows takes the run's new characters first and is
+    /// rebuilt before it is used, so no frame draws it without them. Null when the font gives no glyphs (the
+    /// built-in font stands in).</summary>
+    private PreparedFont? Face(string run, float size, bool cjk)
+    {
+        var data = cjk ? _cjkData : _file;
+        if (data is null)
         {
-            Raylib.UnloadFont(f);
+            return null;
         }
 
-        _fonts.Clear();
-        _cjkFonts.Clear();
+        var key = Bucket(size);
+        var slots = cjk ? _cjk : _main;
+        if (!slots.TryGetValue(key, out var slot))
+        {
+            slot = new Slot(cjk ? GlyphSet.Growing(Array.Empty<int>(), null)
+                : key >= GrowingFrom ? GlyphSet.Growing(GrowingSeed, _primarySet.Contains)
+                : GlyphSet.Fixed(_codepoints));
+            slots[key] = slot;
+        }
+
+        slot.Set.Take(run);
+        if (slot.Version == slot.Set.Version)
+        {
+            return slot.Face;
+        }
+
+        var first = slot.Version < 0;
+        var face = !cjk && first ? TakePrepared(key) : null;
+        if (face is null)
+        {
+            var codepoints = slot.Set.ToArray();
+            Quietly(() => face = PreparedFont.Rasterize(data, key, codepoints));
+        }
+
+        if (slot.Face is { } old)
+        {
+            Retire(old);
+        }
+
+        slot.Face = face;
+        slot.Version = slot.Set.Version;
+        if (face is null)
+        {
+            EngineLog.Warning("UI font: the " + (cjk ? "CJK" : "main") + " font gives no glyphs at size " + key + "; the built-in font stands in");
+        }
+        else if (first)
+        {
+            EngineLog.Log("UI font: " + (cjk ? "CJK " : "") + "size " + key + ", " + face.Count + " glyphs, atlas " + face.AtlasWidth + "x" +
+                          face.AtlasHeight + (slot.Set.Grows ? " (holds the characters drawn)" : ""));
+        }
+
+        return face;
+    }
+
+    /// <summary>Frees the glyphs of a size that was rebuilt: at once when they never became a texture, otherwise at
+    /// the next draw (textures go on the window's thread).</summary>
+    private void Retire(PreparedFont face)
+    {
+        if (face.Uploaded)
+        {
+            _retired.Add(face);
+        }
+        else
+        {
+            face.Dispose();
+        }
+    }
+
+    private void FreeRetired()
+    {
+        if (_retired.Count == 0)
+        {
+            return;
+        }
+
+        // Text drawn earlier in this frame may still wait in the draw batch with an old texture; it is drawn first,
+        // or a new atlas given the freed texture's name would show under the old glyph places.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var face in _retired)
+        {
+            face.Dispose();
+        }
+
+        _retired.Clear();
+    }
+
+    /// <summary>Widths in the built-in font (no system font): the library's own measure once the window is open,
+    /// an estimate before.</summary>
+    private float BuiltInWidth(string run, float size, float spacing)
+    {
+        if (Raylib.IsWindowReady())
+        {
+            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), run, size, spacing).X;
+        }
+
+        if (!_toldBuiltIn)
+        {
+            _toldBuiltIn = true;
+            EngineLog.Log("UI font: text measured before the window opened is estimated (built-in font)");
+        }
+
+        return _estimate.Width(run, size);
     }
 
     /// <summary>Splits text into runs for the main font and for the CJK font (characters the main font lacks). The
@@ -303,7 +401,7 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         var current = false;
         foreach (var r in text.EnumerateRunes())
         {
-            var cjk = !_primarySet.Contains(r.Value) && TextLayout.IsWide(r.Value) && Ensure(r.Value);
+            var cjk = !_primarySet.Contains(r.Value) && TextLayout.IsWide(r.Value) && CjkAvailable();
             if (cjk != current && sb.Length > 0)
             {
                 _runs.Add((sb.ToString(), current));
@@ -335,8 +433,8 @@ public sealed class FontCache : IDisposable, ITextMeasurer
         return false;
     }
 
-    /// <summary>Makes sure the CJK font will hold a character; false when there is no CJK font.</summary>
-    private bool Ensure(int codepoint)
+    /// <summary>True when the CJK font draws a character the main font lacks; false when there is no CJK font.</summary>
+    private bool CjkAvailable()
     {
         if (!LoadCjk())
         {
@@ -350,33 +448,7 @@ public sealed class FontCache : IDisposable, ITextMeasurer
             return false;
         }
 
-        if (_cjkCodepoints.Add(codepoint))
-        {
-            _cjkVersion++;
-        }
-
         return true;
-    }
-
-    private Font GetCjk(float size)
-    {
-        var key = Bucket(size);
-        if (_cjkFonts.TryGetValue(key, out var entry) && entry.Version == _cjkVersion)
-        {
-            return entry.Font;
-        }
-
-        if (_cjkFonts.ContainsKey(key))
-        {
-            Raylib.UnloadFont(entry.Font);
-        }
-
-        var codepoints = _cjkCodepoints.ToArray();
-        var font = default(Font);
-        Quietly(() => font = Raylib.LoadFontFromMemory(_cjkType, _cjkData!, key, codepoints, codepoints.Length));
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _cjkFonts[key] = (font, _cjkVersion);
-        return font;
     }
 
     /// <summary>Runs a font load without Raylib's notes about glyph sizes in the atlas.</summary>
@@ -430,6 +502,9 @@ public sealed class FontCache : IDisposable, ITextMeasurer
 
         return Sizes[^1];
     }
+
+    /// <summary>The characters of the main font: ASCII, Latin-1, Latin Extended-A, Cyrillic and punctuation.</summary>
+    internal static int[] MainCodepoints { get; } = BuildCodepoints();
 
     private static int[] BuildCodepoints()
     {

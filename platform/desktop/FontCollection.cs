@@ -80,8 +80,6 @@ internal static class FontCollection
         return em <= 0f || ascent <= descent ? null : (ascent / em, (ascent - descent) / em);
     }
 
-    public static bool IsCff(byte[] font) => font.Length >= 4 && Tag(font, 0) == "OTTO";
-
     private static string Tag(byte[] d, int o) => Encoding.ASCII.GetString(d, o, 4);
 
     private static uint U32(byte[] d, int o) => (uint)(d[o] << 24 | d[o + 1] << 16 | d[o + 2] << 8 | d[o + 3]);

@@ -3,14 +3,15 @@ using Raylib_cs;
 namespace Norvane.Desktop;
 
 /// <summary>
-/// A font size rasterized away from the window's thread: the glyphs, their atlas and the atlas rectangles, made as
-/// Raylib's own font loading makes them (same glyph data, padding and packing), so that only the atlas upload is
-/// left for the thread that draws. Rasterizing the glyph set of one size takes 5-20 ms; the first screens'
-/// sizes are done while the game starts.
+/// One font size as the UI draws it: the glyphs and their atlas rasterized the way the window library's own font
+/// loading makes them (same glyph data, padding and packing) but without the graphics context, so any thread may
+/// make one and measure with it (<see cref="Metrics"/>). The atlas becomes a texture on the first draw
+/// (<see cref="Font"/>, on the window's thread); its picture is freed then. The glyphs keep no pictures of their
+/// own: drawing and measuring read only the atlas, the atlas places and the glyph offsets.
 /// </summary>
 internal sealed unsafe class PreparedFont : IDisposable
 {
-    /// <summary>The padding around each glyph in the atlas, as Raylib's font loading uses.</summary>
+    /// <summary>The padding around each glyph in the atlas, as the library's font loading uses.</summary>
     private const int GlyphPadding = 4;
 
     private readonly int _size;
@@ -18,6 +19,7 @@ internal sealed unsafe class PreparedFont : IDisposable
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
     private Image _atlas;
+    private Texture2D _texture;
 
     private PreparedFont(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
     {
@@ -26,21 +28,54 @@ internal sealed unsafe class PreparedFont : IDisposable
         _glyphs = glyphs;
         _recs = recs;
         _atlas = atlas;
+        AtlasWidth = atlas.Width;
+        AtlasHeight = atlas.Height;
+        var codepoints = new int[count];
+        var advance = new int[count];
+        var offsetX = new int[count];
+        var width = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            codepoints[i] = glyphs[i].Value;
+            advance[i] = glyphs[i].AdvanceX;
+            offsetX[i] = glyphs[i].OffsetX;
+            width[i] = recs[i].Width;
+        }
+
+        Metrics = new GlyphMetrics(size, codepoints, advance, offsetX, width);
     }
 
     /// <summary>How many glyphs were rasterized.</summary>
     internal int Count => _count;
 
-    /// <summary>A glyph's place in the atlas (until the font is made).</summary>
+    internal int AtlasWidth { get; }
+
+    internal int AtlasHeight { get; }
+
+    /// <summary>True once the atlas is a texture.</summary>
+    internal bool Uploaded => _texture.Id != 0;
+
+    /// <summary>What measuring text needs; usable without the graphics context.</summary>
+    internal GlyphMetrics Metrics { get; }
+
+    /// <summary>The atlas picture until it is uploaded.</summary>
+    internal Image Atlas => _atlas;
+
+    /// <summary>A glyph's place in the atlas.</summary>
     internal Rectangle Rect(int index) => _recs[index];
 
-    /// <summary>A glyph's codepoint, offsets, advance and picture (until the font is made).</summary>
+    /// <summary>A glyph's codepoint, offsets and advance (its picture is not kept).</summary>
     internal GlyphInfo Glyph(int index) => _glyphs[index];
 
     /// <summary>Rasterizes <paramref name="codepoints"/> of the font file at a pixel size; null when the file gives
     /// no glyphs. Touches no graphics state, so any thread may call it.</summary>
     internal static PreparedFont? Rasterize(byte[] file, int size, int[] codepoints)
     {
+        if (codepoints.Length == 0)
+        {
+            return null;
+        }
+
         fixed (byte* data = file)
         fixed (int* points = codepoints)
         {
@@ -50,50 +85,113 @@ internal sealed unsafe class PreparedFont : IDisposable
                 return null;
             }
 
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            var atlas = MakeAtlas(glyphs, codepoints.Length, size, out var recs);
 
-            // Each glyph keeps its picture as cut from the atlas, as a font loaded by Raylib does.
+            // The atlas holds every glyph's picture now; the glyphs' own copies go (a glyph without a picture is
+            // freed as one with: the library frees a null picture as nothing).
             for (var i = 0; i < codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
 
             return new PreparedFont(size, codepoints.Length, glyphs, recs, atlas);
         }
     }
 
-    /// <summary>Uploads the atlas (on the window's thread) and hands the glyphs over to the font, which
-    /// <see cref="Raylib.UnloadFont"/> frees.</summary>
-    internal Font ToFont()
+    /// <summary>Lays the glyphs' pictures out in one atlas (grey and alpha, white glyphs whose alpha is their
+    /// coverage, as the library's own atlas) and gives their places, both in memory the library frees.</summary>
+    private static Image MakeAtlas(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
     {
-        var font = new Font
+        var sizes = new (int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
         {
-            BaseSize = _size,
-            GlyphCount = _count,
-            GlyphPadding = GlyphPadding,
-            Texture = Raylib.LoadTextureFromImage(_atlas),
-            Recs = _recs,
-            Glyphs = _glyphs,
-        };
-        Raylib.UnloadImage(_atlas);
-        _atlas = default;
-        _glyphs = null;
-        _recs = null;
-        return font;
+            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+            if (glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale && glyphs[i].Image.Data is not null)
+            {
+                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            }
+        }
+
+        var (width, height, places) = GlyphAtlasLayout.Arrange(sizes, size, GlyphPadding);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var p = 0; p < width * height; p++)
+        {
+            pixels[2 * p] = 255;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = places[i];
+            var (w, h) = sizes[i];
+            recs[i] = new Rectangle(x, y, w, h);
+            var source = (byte*)glyphs[i].Image.Data;
+            if (source is null)
+            {
+                continue;
+            }
+
+            for (var row = 0; row < h; row++)
+            {
+                var to = pixels + 2 * ((y + row) * width + x) + 1;
+                var from = source + row * w;
+                for (var col = 0; col < w; col++)
+                {
+                    to[2 * col] = from[col];
+                }
+            }
+        }
+
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
-    /// <summary>Frees what was not handed to a font.</summary>
+    /// <summary>The font for drawing: the first call uploads the atlas (on the window's thread) and frees its
+    /// picture.</summary>
+    internal Font Font
+    {
+        get
+        {
+            if (_texture.Id == 0 && _atlas.Data is not null)
+            {
+                _texture = Raylib.LoadTextureFromImage(_atlas);
+                Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+                Raylib.UnloadImage(_atlas);
+                _atlas = default;
+            }
+
+            return new Font
+            {
+                BaseSize = _size,
+                GlyphCount = _count,
+                GlyphPadding = GlyphPadding,
+                Texture = _texture,
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+        }
+    }
+
+    /// <summary>Frees the glyphs, the atlas picture if it is still held and the texture if one was made (that on
+    /// the window's thread).</summary>
     public void Dispose()
     {
-        if (_glyphs is not null)
+        if (_glyphs is null)
         {
-            Raylib.UnloadFontData(_glyphs, _count);
-            Raylib.MemFree(_recs);
-            Raylib.UnloadImage(_atlas);
-            _glyphs = null;
-            _recs = null;
+            return;
         }
+
+        if (_texture.Id != 0)
+        {
+            Raylib.UnloadTexture(_texture);
+            _texture = default;
+        }
+
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        Raylib.UnloadFontData(_glyphs, _count);
+        Raylib.MemFree(_recs);
+        _glyphs = null;
+        _recs = null;
     }
 }

@@ -6,12 +6,16 @@ namespace Norvane.Engine.Tests;
 
 public sealed unsafe class PreparedFontTests
 {
-    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    internal const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    // The kind of glyph set the cache loads: ASCII, Latin-1, Cyrillic and punctuation.
+    private static readonly int[] Codepoints =
+        Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0xE0)).Concat(Enumerable.Range(0x400, 0x60)).Append(0x2014).ToArray();
 
     [Theory]
     [InlineData(20)]
     [InlineData(64)]
-    public void A_size_rasterized_on_a_worker_has_the_glyphs_and_atlas_places_of_Raylibs_own_loading(int size)
+    public void A_size_rasterized_on_a_worker_has_the_glyphs_and_atlas_places_of_Raylibs_own_loading_without_glyph_pictures(int size)
     {
         if (!File.Exists(DejaVu))
         {
@@ -19,30 +23,105 @@ public sealed unsafe class PreparedFontTests
         }
 
         var file = File.ReadAllBytes(DejaVu);
-        // The kind of glyph set the cache loads: ASCII, Latin-1, Cyrillic and punctuation.
-        var codepoints = Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0xE0)).Concat(Enumerable.Range(0x400, 0x60)).Append(0x2014).ToArray();
         PreparedFont? made = null;
-        var worker = new Thread(() => made = PreparedFont.Rasterize(file, size, codepoints));
+        var worker = new Thread(() => made = PreparedFont.Rasterize(file, size, Codepoints));
         worker.Start();
         worker.Join();
         using var prepared = made;
         Assert.NotNull(prepared);
 
-        // Without a window Raylib makes the glyphs and atlas places but no texture.
-        var own = Raylib.LoadFontFromMemory(".ttf", file, size, codepoints, codepoints.Length);
+        // The library's own loading: the same glyph data, laid out by its atlas maker.
+        fixed (byte* data = file)
+        fixed (int* points = Codepoints)
+        {
+            var own = Raylib.LoadFontData(data, file.Length, size, points, Codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(own, &recs, Codepoints.Length, size, 4, 0);
+            try
+            {
+                Assert.Equal(Codepoints.Length, prepared.Count);
+                Assert.Equal((atlas.Width, atlas.Height), (prepared.AtlasWidth, prepared.AtlasHeight));
+                var mine = (byte*)prepared.Atlas.Data;
+                var theirs = (byte*)atlas.Data;
+                for (var i = 0; i < prepared.Count; i++)
+                {
+                    var a = own[i];
+                    var b = prepared.Glyph(i);
+                    Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
+                    Assert.Equal(recs[i], prepared.Rect(i));
+                    Assert.True(b.Image.Data is null);
+                    var r = recs[i];
+                    for (var y = (int)r.Y; y < r.Y + r.Height; y++)
+                    {
+                        var row = 2 * (y * atlas.Width + (int)r.X);
+                        var bytes = 2 * (int)r.Width;
+                        Assert.True(new ReadOnlySpan<byte>(theirs + row, bytes).SequenceEqual(new ReadOnlySpan<byte>(mine + row, bytes)));
+                    }
+                }
+
+                Assert.False(prepared.Uploaded);
+            }
+            finally
+            {
+                Raylib.UnloadFontData(own, Codepoints.Length);
+                Raylib.MemFree(recs);
+                Raylib.UnloadImage(atlas);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(40, " ?Sart")]
+    [InlineData(64, " ?Sart")]
+    [InlineData(96, " ?MIRLX")]
+    [InlineData(128, "?")]
+    [InlineData(48, " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ")]
+    public void A_few_glyphs_each_get_their_own_place_inside_the_atlas(int size, string text)
+    {
+        if (!File.Exists(DejaVu))
+        {
+            return;
+        }
+
+        var codepoints = text.Select(c => (int)c).Order().ToArray();
+        using var prepared = PreparedFont.Rasterize(File.ReadAllBytes(DejaVu), size, codepoints)!;
+        var places = Enumerable.Range(0, prepared.Count).Select(prepared.Rect).ToList();
+        foreach (var r in places)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= prepared.AtlasWidth && r.Y + r.Height <= prepared.AtlasHeight, "outside: " + r);
+        }
+
+        for (var i = 0; i < places.Count; i++)
+        {
+            for (var j = i + 1; j < places.Count; j++)
+            {
+                var (a, b) = (places[i], places[j]);
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, "glyphs " + i + " and " + j + " overlap");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(24, 24f, "Mirlix Vestra")]
+    [InlineData(24, 19.5f, "Ёлка, café, naïve — «quotes»")]
+    [InlineData(64, 60f, "two\nlines, the second longer")]
+    [InlineData(24, 24f, "a \u4E2D missing glyph and \t tab")]
+    [InlineData(64, 64f, "x")]
+    public void Measuring_without_a_window_gives_Raylibs_own_widths(int size, float drawnAt, string text)
+    {
+        if (!File.Exists(DejaVu))
+        {
+            return;
+        }
+
+        var file = File.ReadAllBytes(DejaVu);
+        using var prepared = PreparedFont.Rasterize(file, size, Codepoints);
+        var own = Raylib.LoadFontFromMemory(".ttf", file, size, Codepoints, Codepoints.Length);
         try
         {
-            Assert.Equal(own.GlyphCount, prepared.Count);
-            for (var i = 0; i < own.GlyphCount; i++)
-            {
-                var a = own.Glyphs[i];
-                var b = prepared.Glyph(i);
-                Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
-                Assert.Equal((a.Image.Width, a.Image.Height), (b.Image.Width, b.Image.Height));
-                Assert.Equal(own.Recs[i], prepared.Rect(i));
-                var bytes = a.Image.Width * a.Image.Height * 2; // grey and alpha, as cut from the atlas
-                Assert.True(new ReadOnlySpan<byte>(a.Image.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Image.Data, bytes)));
-            }
+            var spacing = drawnAt / 40f;
+            Assert.Equal(Raylib.MeasureTextEx(own, text, drawnAt, spacing).X, prepared!.Metrics.Width(text, drawnAt, spacing));
         }
         finally
         {
