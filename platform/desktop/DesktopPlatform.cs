@@ -11,6 +11,7 @@ internal sealed class DesktopPlatform : IDisposable
 {
     private readonly bool _window;
     private readonly RaylibAudio? _audio;
+    private readonly MemoryReport? _memory = MemoryReport.Enabled ? new MemoryReport() : null;
 
     public DesktopPlatform(DesktopOptions options, FontCache? fonts)
     {
@@ -29,6 +30,11 @@ internal sealed class DesktopPlatform : IDisposable
             Screen.Height = options.Height;
         }
 
+        if (_memory is not null)
+        {
+            GameLoop.AddAfterFrame(_memory.AfterFrame);
+        }
+
         if (options.ScriptFile is { } script)
         {
             InputScript.PlayFile(script);
@@ -45,5 +51,9 @@ internal sealed class DesktopPlatform : IDisposable
         }
     }
 
-    public void Dispose() => _audio?.Dispose();
+    public void Dispose()
+    {
+        _memory?.AtExit();
+        _audio?.Dispose();
+    }
 }
