@@ -21,10 +21,11 @@ bare=bench/Norvane.Bare/bin/Release/net10.0/Norvane.Bare.dll
 game=bench/Mirlix.Bench/bin/Release/net10.0/Mirlix.Bench.dll
 part=${PART:-all}
 # xvfb-run -a can hand two runs that start together the same display; such a run never opened a window: try again.
+# RUN_LIMIT (seconds, default 300) bounds one run.
 run() {
   local out try
   for try in 1 2 3 4; do
-    out=$(timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>&1)
+    out=$(timeout "${RUN_LIMIT:-300}" xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>&1)
     grep -q "Failed to open display" <<<"$out" || break
     sleep $((try * 2))
   done
@@ -108,6 +109,21 @@ echo "== system logic per frame, headless, 600 frames each (goal: under 1 ms)"
 dotnet "$game" logic all 600
 echo "== the road: the game from its title through every game scene (goal: peak working set under 250 MB)"
 run dotnet "$game" road | grep -E "^road"
+# The same goal for what a player runs: the published game (self-contained, compiled ahead of time) playing the
+# scripted road in the window; it reports its peak working set (the kernel's high-water mark) at each scene change
+# and at exit. About 4 minutes on a quiet machine.
+echo "== the road as published: $out/game playing .ci/road.script in the window (goal: peak working set under 250 MB)"
+data=$(mktemp -d)
+log=$(NORVANE_REPORT_MEMORY=1 RUN_LIMIT=900 run "$out/game/MirlixVestra" --script .ci/road.script --frames 30000 --data "$data")
+rm -rf "$data"
+echo "$log" | grep -E "^memory: until" | sed -E 's/^memory: until the end of scene ([^:]+): peak working set ([0-9.]+) MiB, working set ([0-9.]+) MiB/published road \1: peak so far \2 MiB, working set at its end \3 MiB/'
+peak=$(echo "$log" | grep -E "^memory: at exit" | grep -oE "peak working set [0-9.]+" | awk '{print $NF}')
+if [ -z "$peak" ]; then
+  echo "published road: the game did not report its memory (the road did not play to the end)"
+  echo "$log" | grep -E '^(ERROR|EXCEPTION):' | head -5
+else
+  awk -v p="$peak" 'BEGIN { printf "published road: peak working set %.1f MiB; goal under 250 MB (238.4 MiB): %s\n", p, (p < 238.4 ? "met" : "not met") }'
+fi
 echo "== soak: 200 switches of game scenes (goal: growth under 5 MB)"
 run dotnet "$game" soak 200 | grep -E "^(soak|after|growth|walk)"
 fi

@@ -14,6 +14,7 @@ internal sealed class DesktopPlatform : IDisposable
 {
     private bool _window;
     private RaylibAudio? _audio;
+    private readonly MemoryReport? _memory = MemoryReport.Enabled ? new MemoryReport() : null;
 
     public DesktopPlatform(DesktopOptions options)
     {
@@ -21,6 +22,11 @@ internal sealed class DesktopPlatform : IDisposable
         Input.Install(new HeadlessInput());
         Screen.Width = options.Width;
         Screen.Height = options.Height;
+        if (_memory is not null)
+        {
+            GameLoop.AddAfterFrame(_memory.AfterFrame);
+        }
+
         if (options.ScriptFile is { } script)
         {
             InputScript.PlayFile(script);
@@ -49,5 +55,9 @@ internal sealed class DesktopPlatform : IDisposable
         }
     }
 
-    public void Dispose() => _audio?.Dispose();
+    public void Dispose()
+    {
+        _memory?.AtExit();
+        _audio?.Dispose();
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Security.Cryptography;
 using System.Text;
 using Mirlix.Data;
 using Mirlix.Foundation.Tasks;
@@ -71,7 +70,7 @@ public class RemoteImageService
 
     /// <summary>The cache file of a URL: the persistent data folder and the URL's hex SHA-256.</summary>
     public static string CachePath(string url) =>
-        AppPlatform.PersistentDataPath + "/" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(url ?? ""))).ToLowerInvariant();
+        AppPlatform.PersistentDataPath + "/" + Convert.ToHexString(Sha256.HashData(Encoding.UTF8.GetBytes(url ?? ""))).ToLowerInvariant();
 
     /// <summary>A request of the cache file when there is one, else of the URL; the download and the cache
     /// bookkeeping finish in a routine of their own.</summary>

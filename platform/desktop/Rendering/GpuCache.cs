@@ -24,6 +24,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly WeakTable<SkinnedMeshRenderer, MeshEntry> _coarseSkins = new();
     private readonly HashSet<int> _lost = new();
     private Color32[] _scratch = Array.Empty<Color32>();
+    private delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
 
     /// <summary>The frame being drawn: entries remember the last frame that used them.</summary>
     internal int Frame { get; set; }
@@ -43,6 +44,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     internal void Init()
     {
+        _readPixels = GlReadPixels.Find();
         White = Load(new[] { new Color32(255, 255, 255, 255) }, 1, 1, false);
         Clear = Load(new[] { new Color32(0, 0, 0, 0) }, 1, 1, false);
         const int size = 64;
@@ -251,11 +253,26 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
+    /// <summary>The pixels of an area of a render target, bottom row first.</summary>
     internal Color32[] ReadTarget(Norvane.Engine.RenderTexture r, RectInt area)
     {
         var target = Target(r);
-        var data = (Color32*)Rlgl.ReadTexturePixels(target.Texture.Id, r.Width, r.Height, PixelFormat.UncompressedR8G8B8A8);
         var result = new Color32[area.Width * area.Height];
+        if (_readPixels is var read && read != null)
+        {
+            // Only the area is read, straight into the result: a capture of part of a picture of the screen's size
+            // needs no copy of the whole picture beside the target it is read from.
+            Rlgl.EnableFramebuffer(target.Id);
+            fixed (Color32* p = result)
+            {
+                read(area.X, area.Y, area.Width, area.Height, GlReadPixels.Rgba, GlReadPixels.UnsignedByte, p);
+            }
+
+            RestoreBinding?.Invoke();
+            return result;
+        }
+
+        var data = (Color32*)Rlgl.ReadTexturePixels(target.Texture.Id, r.Width, r.Height, PixelFormat.UncompressedR8G8B8A8);
         try
         {
             var all = new ReadOnlySpan<Color32>(data, r.Width * r.Height);
@@ -272,10 +289,21 @@ internal sealed unsafe class GpuCache : IDisposable
         return result;
     }
 
-    internal static Color32[] ReadScreen(RectInt area, int screenWidth, int screenHeight)
+    /// <summary>The pixels of an area of the framebuffer drawn into now (the window's), bottom row first.</summary>
+    internal Color32[] ReadScreen(RectInt area, int screenWidth, int screenHeight)
     {
-        var data = (Color32*)Rlgl.ReadScreenPixels(screenWidth, screenHeight);
         var result = new Color32[area.Width * area.Height];
+        if (_readPixels is var read && read != null)
+        {
+            fixed (Color32* p = result)
+            {
+                read(area.X, area.Y, area.Width, area.Height, GlReadPixels.Rgba, GlReadPixels.UnsignedByte, p);
+            }
+
+            return result;
+        }
+
+        var data = (Color32*)Rlgl.ReadScreenPixels(screenWidth, screenHeight);
         try
         {
             var all = new ReadOnlySpan<Color32>(data, screenWidth * screenHeight);

@@ -331,7 +331,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         return source is null
-            ? GpuCache.ReadScreen(area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            ? _gpu.ReadScreen(area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
             : _gpu.ReadTarget(source, area);
     }
 

@@ -8,7 +8,9 @@ namespace Norvane.Desktop.Rendering;
 
 /// <summary>The compiled programs of the renderer, by engine shader name: mesh programs (lit, unlit, the face's,
 /// a shader's own sources) and full-screen programs (copy, transitions, image effects). A program that does not
-/// compile is logged and replaced by the plain one of its kind.</summary>
+/// compile is logged and replaced by the plain one of its kind. Built-in shaders whose sources are the same (Lit and
+/// LitTinted differ only in the values their materials send) share one program: the software renderer keeps the
+/// compiled code of every program and of every variant it draws, and each draw sends all the values it reads.</summary>
 internal sealed class ShaderPrograms : IDisposable
 {
     private const string CopyKey = "copy";
@@ -19,16 +21,16 @@ internal sealed class ShaderPrograms : IDisposable
     private readonly Dictionary<(string Name, bool WithoutColors), ShaderProgram> _mesh = new();
     private readonly Dictionary<string, ShaderProgram> _screen = new(StringComparer.Ordinal);
 
+    // The built-in programs by their sources, and every program once (shared ones included), for the scene values
+    // and the release.
+    private readonly Dictionary<(string Vertex, string Fragment), ShaderProgram> _builtIn = new();
+    private readonly List<ShaderProgram> _all = new();
+
     /// <summary>Sends the scene's light, eye and time to every program.</summary>
     internal void PrepareLit(Vector3 eye)
     {
         var light = Vector3.Normalize(RenderSettings.LightDirection.LengthSquared() > 0 ? RenderSettings.LightDirection : -Vector3.UnitY);
-        foreach (var p in _mesh.Values)
-        {
-            p.SetScene(light, eye);
-        }
-
-        foreach (var p in _screen.Values)
+        foreach (var p in _all)
         {
             p.SetScene(light, eye);
         }
@@ -46,7 +48,7 @@ internal sealed class ShaderPrograms : IDisposable
         }
 
         var (vertex, fragment, _) = MeshSources(shader, vertexColors);
-        p = Compile("mesh:" + shader.Name + (key.WithoutColors ? NoColorSuffix : ""), vertex, fragment);
+        p = own ? Compile("mesh:" + shader.Name, vertex, fragment) : BuiltIn("mesh:" + shader.Name + (key.WithoutColors ? NoColorSuffix : ""), vertex, fragment);
         _mesh[key] = p;
         return p;
     }
@@ -90,12 +92,26 @@ internal sealed class ShaderPrograms : IDisposable
             { Name: EngineShader.TransitionWipe } => Glsl.WipeFragment,
             _ => Glsl.CopyFragment,
         };
-        p = Compile("screen:" + key, shader?.VertexSource ?? Glsl.ScreenVertex, fragment);
+        p = shader is { VertexSource: null, FragmentSource: null } or null
+            ? BuiltIn("screen:" + key, Glsl.ScreenVertex, fragment)
+            : Compile("screen:" + key, shader.VertexSource ?? Glsl.ScreenVertex, fragment);
         _screen[key] = p;
         return p;
     }
 
-    private static ShaderProgram Compile(string key, string vertex, string fragment)
+    /// <summary>The program of built-in sources, compiled once for every shader that has them.</summary>
+    private ShaderProgram BuiltIn(string key, string vertex, string fragment)
+    {
+        if (!_builtIn.TryGetValue((vertex, fragment), out var p))
+        {
+            p = Compile(key, vertex, fragment);
+            _builtIn[(vertex, fragment)] = p;
+        }
+
+        return p;
+    }
+
+    private ShaderProgram Compile(string key, string vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
@@ -105,16 +121,20 @@ internal sealed class ShaderPrograms : IDisposable
             shader = Raylib.LoadShaderFromMemory(mesh ? Glsl.MeshVertex : Glsl.ScreenVertex, mesh ? Glsl.UnlitFragment : Glsl.CopyFragment);
         }
 
-        return new ShaderProgram(shader);
+        var program = new ShaderProgram(shader);
+        _all.Add(program);
+        return program;
     }
 
     public void Dispose()
     {
-        foreach (var p in _mesh.Values.Concat(_screen.Values))
+        foreach (var p in _all)
         {
             p.Dispose();
         }
 
+        _all.Clear();
+        _builtIn.Clear();
         _mesh.Clear();
         _screen.Clear();
     }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Norvane.Engine;
@@ -45,7 +44,7 @@ public static class BundleCache
     /// <summary>The cache file for a URL and version.</summary>
     public static string PathFor(string url, int version)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(url + "\n" + version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var hash = Sha256.HashData(Encoding.UTF8.GetBytes(url + "\n" + version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         return Path.Combine(Folder, Convert.ToHexStringLower(hash) + FileExtension);
     }
 
