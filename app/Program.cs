@@ -94,8 +94,9 @@ public static class Program
             });
     }
 
-    /// <summary>The font sizes of the boot screen and the title, rasterized while the game starts.</summary>
-    private static readonly float[] EarlyFontSizes = { 64f, 28f, 96f, 48f, 40f, 24f, 20f };
+    /// <summary>The smaller font sizes of the boot screen and the title, rasterized while the game starts. Its large
+    /// sizes (40 px and up) hold only the characters drawn and are made as the texts come.</summary>
+    private static readonly float[] EarlyFontSizes = { 28f, 24f, 20f };
 
     /// <summary>Registers the game's content and installs the saved game's store (while the window opens: neither
     /// needs the window nor the engine's platform).</summary>

@@ -121,9 +121,17 @@ public sealed class DrawnOnlyUiPictureTests
         Assert.Equal(8, photo.Pixels.Length);
         Assert.NotEmpty(photo.EncodeToPNG());
 
-        // A texture given a new size keeps its own new pixels: it gets a picture of its own.
+        // Shown by another view, the photo is the same picture: one device copy.
+        Assert.Same(picture, UiTexture.Of(photo));
+
+        // A texture given new pixels of the same size, or a new size, gets a picture over its new pixels.
+        photo.Reinitialize(4, 2);
+        var again = UiTexture.Of(photo);
+        Assert.NotSame(picture, again);
+        photo.SetPixel(0, 0, Color.Green);
+        Assert.Equal(new Color32(0, 255, 0, 255), again.GetPixel(0, 0));
         photo.Reinitialize(2, 2);
-        Assert.NotSame(picture, UiTexture.Of(photo));
+        Assert.NotSame(again, UiTexture.Of(photo));
         Assert.Equal((2, 2), (UiTexture.Of(photo).Width, UiTexture.Of(photo).Height));
     }
 

@@ -80,11 +80,12 @@ public sealed class UiTexture
     /// is shown through the same picture, so a drawn-only one needs no pixels for it. A readable texture without a
     /// picture yet gets one over its pixels; a texture that is no longer readable gets a drawn-only one over the
     /// pixels it still holds for upload, or none at all once they are gone (the backend then reports it and leaves
-    /// it out).</summary>
+    /// it out). A texture that took other pixels since (a new image or size) gets a new picture over them.</summary>
     public static UiTexture Of(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (s_ofTextures.TryGetValue(texture, out var made) && made.Width == texture.Width && made.Height == texture.Height)
+        if (s_ofTextures.TryGetValue(texture, out var made) && made.Width == texture.Width && made.Height == texture.Height &&
+            (!made.IsReadable || ReferenceEquals(made._pixels, texture.PixelsForUpload())))
         {
             return made;
         }

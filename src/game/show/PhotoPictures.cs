@@ -39,11 +39,12 @@ public static class PhotoPictures
         return ui;
     }
 
-    /// <summary>A UI picture of a texture: the UI shows the texture's own pixels, which are not held twice. The
-    /// texture stays readable (photos are saved and put on covers from their pixels).</summary>
+    /// <summary>The texture's one UI picture, readable: the UI shows the texture's own pixels, which are neither held
+    /// twice nor uploaded twice however many views show the photo. The texture stays readable (photos are saved
+    /// and put on covers from their pixels); the picture is uploaded again, so it shows what the pixels are now.</summary>
     public static UiTexture ToUiTexture(Texture2D texture)
     {
-        var ui = new UiTexture(texture);
+        var ui = UiTexture.Of(texture);
         ui.Apply();
         return ui;
     }

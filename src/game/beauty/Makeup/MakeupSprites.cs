@@ -13,9 +13,9 @@ public static class MakeupSprites
             return null;
         }
 
-        // The UI shows the texture's own pixels: the picture is not held twice.
-        var ui = new UiTexture(texture);
-        ui.Apply();
+        // The UI shows the texture's own pixels through its one UI picture: an icon shown by several views (or shown
+        // again) is neither held nor uploaded twice.
+        var ui = UiTexture.Of(texture);
         return new UiSprite(ui, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, name: texture.Name);
     }
 }
