@@ -105,5 +105,11 @@ public class RoadTests : KernelFixture
         Assert.Equal(GameCharacterTypes.Diziz, outfit.GetRecordCharacterType());
         Assert.Contains(outfit.GetRecordClothesList(), id => id.StartsWith("dressup_dress_item_", StringComparison.Ordinal));
         Assert.True(record.totalTime >= 1, "a road of some minutes of game time counts play time");
+
+        // The spa's doll went with the spa: the kit that cleaned her face holds no pictures any more.
+        var spaKit = SceneObject.FindAll<Mirlix.Game.Beauty.GameMakeupController>(includeInactive: true).Single().MainMakeupKit;
+        Assert.NotNull(spaKit);
+        Assert.Null(spaKit.TargetTexture);
+        Assert.True(spaKit.TargetPixels.IsEmpty && spaKit.SortedCanvasLayers.Count == 0);
     }
 }

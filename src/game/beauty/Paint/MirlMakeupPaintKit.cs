@@ -195,7 +195,8 @@ public class MirlMakeupPaintKit
 
     /// <summary>
     /// Lets go of the working texture. It is destroyed when the material no longer shows it (or when
-    /// <paramref name="evenWhenShown"/>, for a painted object that goes away); afterwards the kit paints nothing.
+    /// <paramref name="evenWhenShown"/>, for a painted object that goes away); afterwards the kit paints nothing, so
+    /// its working pixels, layers, brush and masks go with it (a kit kept referenced holds no pictures).
     /// </summary>
     public void ReleaseTexture(bool evenWhenShown = false)
     {
@@ -207,6 +208,16 @@ public class MirlMakeupPaintKit
 
         mTargetTexture = null;
         mIsPainting = false;
+        mTargetPixels = [];
+        mTargetOriginPixels = [];
+        mCanvasLayers = new Dictionary<int, MirlMakeupCanvasLayer>();
+        mSortedCanvasLayers = new List<MirlMakeupCanvasLayer>();
+        _block = [];
+        _touched = default;
+        CurrentBrush = null;
+        CurrentPattern = null;
+        CurrentPaintMask = null;
+        CurrentCanvasLayer = null;
         var shown = mTargetMaterial is not null && mTargetMaterial.IsAlive
                     && ReferenceEquals(mTargetMaterial.GetTexture(mTargetMaterialProperty), texture);
         if (texture.IsAlive && (evenWhenShown || !shown))

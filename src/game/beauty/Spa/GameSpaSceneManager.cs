@@ -138,6 +138,9 @@ public class GameSpaSceneManager : GameView
         dragGestureSignal.RemoveListener(ProcessDragGesture);
         gameData.lastSceneUICategoryData = null;
         makeupController.Clean();
+
+        // The spa's doll goes: the kits that painted her face let go of their working textures and pixels.
+        makeupController.ReleaseKits();
         dressController.mCurCharacterController = dressController.mCharacterController;
         dressController.RemoveCharacterController(DollName);
         if (dressController.mCharacterTrans is { } main && Alive(main))

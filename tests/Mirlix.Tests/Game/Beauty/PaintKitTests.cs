@@ -312,7 +312,14 @@ public sealed class PaintKitTests : IDisposable
     {
         var shown = Kit(2, 2);
         var kept = shown.TargetTexture!;
+        Ready(shown, new MirlMakeupBrush(null));
+        shown.Paint(new Vector2(0.5f, 0.5f));
         shown.ReleaseTexture();
+
+        // A released kit paints nothing, so it keeps none of its working pictures.
+        Assert.True(shown.TargetPixels.IsEmpty);
+        Assert.Empty(shown.SortedCanvasLayers);
+        Assert.Null(shown.CurrentBrush);
         var replaced = Kit(2, 2);
         var old = replaced.TargetTexture!;
         replaced.TargetMaterial!.MainTexture = Texture(2, 2, Origin);
