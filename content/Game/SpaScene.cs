@@ -16,6 +16,14 @@ public static class SpaScene
 
     public static readonly Color Background = Color.FromBytes(214, 240, 232);
 
+    /// <summary>Where the tools plate rests while it loads or once it is empty: below the bottom edge, shadow and all.</summary>
+    private static readonly Vector3 PlateHidden = new(0f, -260f, 0f);
+
+    private const int PlateShadowBlur = 20;
+    private const int PlateShadowDrop = 10;
+    private const float PlateMargin = PlateShadowBlur + PlateShadowDrop;
+    private static readonly Color PlateShadow = new(0.32f, 0.08f, 0.26f, 0.34f);
+
     /// <summary>The eight steps of the bar with their captions, in bar order.</summary>
     private static readonly (string Entry, string Caption)[] Steps =
     [
@@ -64,9 +72,7 @@ public static class SpaScene
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 1;
 
-        var plateHolder = UiKit.Panel(canvas, "ToolsPlateHolder", new Vector2(470f, -250f), new Vector2(300f, 170f), UiKit.Paper, 30);
-        var plate = UiKit.Node(plateHolder, "ToolsPlate", Vector2.Zero, new Vector2(300f, 170f));
-        plate.AddComponent<GameSpaToolsPlateView>();
+        ToolsPlate(canvas);
         var dragParent = UiKit.Fill(canvas, "Spa_ToolsDragParent");
         UiKit.Picture(dragParent, null, new Color(1f, 1f, 1f, 0f)).Enabled = false;
         SpaDragTools.AddSceneObjects(root, nozzle, dragParent);
@@ -82,6 +88,21 @@ public static class SpaScene
         var manager = root.AddComponent<GameSpaSceneManager>();
         manager.targetCategoryGridObj = bar;
         return root;
+    }
+
+    /// <summary>
+    /// The tools plate at the bottom right. The plate is the card itself (its shadow baked in), so the card slides
+    /// away with its tools and nothing is left standing once the last step has emptied it; hidden, it lies wholly
+    /// below the screen's edge.
+    /// </summary>
+    public static GameSpaToolsPlateView ToolsPlate(SceneObject canvas)
+    {
+        var holder = UiKit.Node(canvas, "ToolsPlateHolder", new Vector2(470f, -250f), new Vector2(300f, 170f));
+        var plate = UiKit.Node(holder, "ToolsPlate", Vector2.Zero, new Vector2(300f, 170f) + new Vector2(2f * PlateMargin));
+        UiKit.Picture(plate, UiShapes.RaisedRoundedRect(30, PlateShadowBlur, PlateShadowDrop, PlateShadow, 0.93f), UiKit.Paper, raycast: true);
+        var view = plate.AddComponent<GameSpaToolsPlateView>();
+        view.hidePos = PlateHidden;
+        return view;
     }
 
     /// <summary>The water nozzle: a small chrome head near the face that the scene lets the player drag.</summary>

@@ -28,11 +28,7 @@ public static class UiShapes
                     var p = new Vector2(x + 0.5f, y + 0.5f);
                     var d = RoundedBox(p - half, half - new Vector2(1f), radius);
                     var a = Clamp01(0.5f - d);
-                    var v = y / (float)(size - 1); // 0 bottom, 1 top
-                    var shade = bottomShade + (1f - bottomShade) * SmoothStep(0.15f, 0.85f, v);
-                    // A light inner rim near the top, a slightly darker one near the bottom edge.
-                    var rim = Clamp01(1f - MathF.Abs(d + 1.5f) / 1.5f);
-                    shade = v > 0.5f ? Lerp(shade, 1f, rim * 0.6f) : shade * (1f - rim * 0.06f);
+                    var shade = CardShade(d, y / (float)(size - 1), bottomShade);
                     t.SetPixel(x, y, new Color(shade, shade, shade, a));
                 }
             }
@@ -62,6 +58,52 @@ public static class UiShapes
 
             t.Apply();
             var b = radius + blur + 3f;
+            return UiSprite.FromTexture(t, new Vector4(b, b, b, b));
+        });
+
+    /// <summary>A rounded rectangle as <see cref="RoundedRect"/> with its soft drop shadow baked in, for a panel that
+    /// moves as one piece. The card keeps a margin of <paramref name="blur"/> + <paramref name="drop"/> pixels on
+    /// every side for the shadow, which lies <paramref name="drop"/> pixels lower: draw it sliced that much larger
+    /// than the card on each side, centred on the card.</summary>
+    public static UiSprite RaisedRoundedRect(int radius, int blur, int drop, Color shadow, float bottomShade = 0.86f) =>
+        Cached($"rs{radius}:{blur}:{drop}:{shadow}:{bottomShade}", () =>
+        {
+            var margin = blur + drop;
+            var size = (radius + margin) * 2 + 8;
+            var t = new UiTexture(size, size, "RaisedRoundedRect" + radius);
+            var half = new Vector2(size / 2f);
+            var cardHalf = half - new Vector2(margin + 1f);
+            var bottom = half.Y - cardHalf.Y;
+            var height = cardHalf.Y * 2f;
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    var ds = RoundedBox(p - half + new Vector2(0f, drop), cardHalf, radius);
+                    var fade = 1f - SmoothStep(-blur * 0.5f, blur, ds);
+                    var shadowAlpha = fade * fade * shadow.A;
+
+                    var d = RoundedBox(p - half, cardHalf, radius);
+                    var cardAlpha = Clamp01(0.5f - d);
+                    var shade = CardShade(d, Clamp01((y - bottom) / height), bottomShade);
+
+                    // The card over its shadow.
+                    var alpha = cardAlpha + shadowAlpha * (1f - cardAlpha);
+                    if (alpha <= 0f)
+                    {
+                        t.SetPixel(x, y, new Color(0f, 0f, 0f, 0f));
+                        continue;
+                    }
+
+                    var under = shadowAlpha * (1f - cardAlpha);
+                    t.SetPixel(x, y, new Color((shade * cardAlpha + shadow.R * under) / alpha,
+                        (shade * cardAlpha + shadow.G * under) / alpha, (shade * cardAlpha + shadow.B * under) / alpha, alpha));
+                }
+            }
+
+            t.Apply();
+            var b = radius + margin + 3f;
             return UiSprite.FromTexture(t, new Vector4(b, b, b, b));
         });
 
@@ -143,6 +185,16 @@ public static class UiShapes
         }
 
         return s;
+    }
+
+    /// <summary>The grey of a rounded card at distance <paramref name="d"/> from its edge and height
+    /// <paramref name="v"/> (0 bottom, 1 top): shaded downwards, a light inner rim near the top and a slightly darker
+    /// one near the bottom edge.</summary>
+    private static float CardShade(float d, float v, float bottomShade)
+    {
+        var shade = bottomShade + (1f - bottomShade) * SmoothStep(0.15f, 0.85f, v);
+        var rim = Clamp01(1f - MathF.Abs(d + 1.5f) / 1.5f);
+        return v > 0.5f ? Lerp(shade, 1f, rim * 0.6f) : shade * (1f - rim * 0.06f);
     }
 
     private static float RoundedBox(Vector2 p, Vector2 half, float r)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
 using Norvane.Engine;
@@ -69,6 +70,38 @@ public sealed class SpaSceneTests : GameFixture
     }
 
     [Fact]
+    public void The_spa_plate_s_card_leaves_the_screen_with_the_perfume_and_does_not_come_back()
+    {
+        // The scene's part in it: a finished step is scored, so that the bottle, let go, empties the plate.
+        Data.InitSpaToolsData();
+        Get<SpaCategoryOverSignal>().AddListener(c => GameSpaSceneManager.ScoreStep(Data, c));
+        var canvas = SceneObject.CreateTemplate("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<RectTransform>();
+        SpaScene.ToolsPlate(canvas);
+        var room = EngineObject.Instantiate(canvas);
+        var plate = room.GetComponentInChildren<GameSpaToolsPlateView>()!;
+        Host.Step();
+        Assert.Empty(DrawnOnScreen(room));
+
+        Get<ShowOrHideSpaPlateSignal>().Dispatch(true, AssetCategoryType.Spa_Perfume);
+        Host.Step(20, 0.05f);
+        Assert.Contains(plate.SceneObject.Name, DrawnOnScreen(room));
+
+        // The last tool: the bottle held until its bar is full, then let go.
+        var sprayer = plate.SceneObject.GetComponentInChildren<GameSpaDragItemView>()!;
+        sprayer.OnPointerDown(new PointerEventData(null) { Position = new Vector2(640f, 360f) });
+        Host.Step(30, 0.1f);
+        sprayer.OnPointerUp(new PointerEventData(null) { Position = new Vector2(640f, 360f) });
+        Host.Step(20, 0.05f);
+
+        Assert.Contains(AssetCategoryType.Spa_Perfume, Data.listSpaOverCategory);
+        Assert.Empty(plate.SceneObject.Children);
+        Assert.Empty(DrawnOnScreen(room));
+    }
+
+    [Fact]
     public void Selecting_a_step_asks_the_plate_once_and_deselects_the_others()
     {
         var shown = new List<(bool, AssetCategoryType)>();
@@ -100,6 +133,21 @@ public sealed class SpaSceneTests : GameFixture
         Assert.Equal((true, false), (buttons[0].view.isSelect, buttons[1].view.isSelect));
         Assert.Same(selected, buttons[0].view.targetImage!.Sprite);
         Assert.Null(buttons[1].view.targetImage!.Sprite);
+    }
+
+    /// <summary>The names of what the canvases draw of this object and its children inside the window.</summary>
+    private static List<string> DrawnOnScreen(SceneObject root)
+    {
+        var window = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        return UiLayout.CollectAll()
+            .Where(item => item.Graphic.SceneObject == root || item.Graphic.SceneObject.IsChildOf(root))
+            .Where(item =>
+            {
+                var bounds = UiLayout.ScreenBounds(item.Graphic.RectTransform.Rect, item.ToScreen);
+                return UiLayout.Intersect(bounds, window) is { Width: > 0f, Height: > 0f };
+            })
+            .Select(item => item.Graphic.SceneObject.Name)
+            .ToList();
     }
 
     private GameSpaToolsPlateView Plate()
