@@ -40,7 +40,7 @@ public sealed class FontCache : IDisposable, ITextMeasurer
 
     /// <summary>From this pixel size up a size holds only the characters drawn (or measured) at it. The whole set's
     /// atlas grows with the square of the size: 1024x1024 at 40 and 48 pixels, 2048x1024 at 64 and 80, 2048x2048 at
-    /// 96 (two bytes a pixel, in the atlas picture and again as a texture), 20 MiB of the 24.5 the road's sizes
+    /// 96 (then two bytes a pixel, in the atlas picture and again as a texture), 20 MiB of the 24.5 the road's sizes
     /// take, while the large texts of the game (titles, buttons, big figures) use 6 to 35 characters a size. The
     /// smaller sizes, 0.5 to 1 MiB each, carry most of the text and keep the whole set.</summary>
     internal const int GrowingFrom = 40;

@@ -1,3 +1,4 @@
+using Norvane.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Norvane.Desktop;
@@ -7,12 +8,20 @@ namespace Norvane.Desktop;
 /// loading makes them (same glyph data, padding and packing) but without the graphics context, so any thread may
 /// make one and measure with it (<see cref="Metrics"/>). The atlas becomes a texture on the first draw
 /// (<see cref="Font"/>, on the window's thread); its picture is freed then. The glyphs keep no pictures of their
-/// own: drawing and measuring read only the atlas, the atlas places and the glyph offsets.
+/// own: drawing and measuring read only the atlas, the atlas places and the glyph offsets. The atlas holds only the
+/// glyphs' coverage, one byte a pixel, and its texture reads as white with the coverage as alpha (the library's
+/// own atlas is white grey and alpha, two bytes a pixel); where the graphics context cannot read it so, the run's
+/// atlases are uploaded as the library's.
 /// </summary>
 internal sealed unsafe class PreparedFont : IDisposable
 {
     /// <summary>The padding around each glyph in the atlas, as the library's font loading uses.</summary>
     private const int GlyphPadding = 4;
+
+    /// <summary>Whether this run's atlas textures are the coverage alone: null until the first upload tries.</summary>
+    private static bool? s_coverageTextures;
+
+    static PreparedFont() => Norvane.Engine.EngineStatics.Register(() => s_coverageTextures = null);
 
     private readonly int _size;
     private readonly int _count;
@@ -99,8 +108,8 @@ internal sealed unsafe class PreparedFont : IDisposable
         }
     }
 
-    /// <summary>Lays the glyphs' pictures out in one atlas (grey and alpha, white glyphs whose alpha is their
-    /// coverage, as the library's own atlas) and gives their places, both in memory the library frees.</summary>
+    /// <summary>Lays the glyphs' pictures out in one atlas of their coverage (one byte a pixel: the alpha of the
+    /// library's own atlas) and gives their places, both in memory the library frees.</summary>
     private static Image MakeAtlas(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
     {
         var sizes = new (int Width, int Height)[count];
@@ -114,12 +123,9 @@ internal sealed unsafe class PreparedFont : IDisposable
         }
 
         var (width, height, places) = GlyphAtlasLayout.Arrange(sizes, size, GlyphPadding);
-        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        // Zeroed by the library: no coverage between the glyphs.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height));
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        for (var p = 0; p < width * height; p++)
-        {
-            pixels[2 * p] = 255;
-        }
 
         for (var i = 0; i < count; i++)
         {
@@ -134,16 +140,62 @@ internal sealed unsafe class PreparedFont : IDisposable
 
             for (var row = 0; row < h; row++)
             {
-                var to = pixels + 2 * ((y + row) * width + x) + 1;
-                var from = source + row * w;
-                for (var col = 0; col < w; col++)
-                {
-                    to[2 * col] = from[col];
-                }
+                new ReadOnlySpan<byte>(source + row * w, w).CopyTo(new Span<byte>(pixels + (y + row) * width + x, w));
             }
         }
 
-        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The atlas as the library's own font loading makes it: white grey and the coverage as alpha, in
+    /// memory the library frees.</summary>
+    internal static Image GreyAndAlpha(Image coverage)
+    {
+        var count = coverage.Width * coverage.Height;
+        var from = (byte*)coverage.Data;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(2 * count));
+        for (var p = 0; p < count; p++)
+        {
+            pixels[2 * p] = 255;
+            pixels[2 * p + 1] = from[p];
+        }
+
+        return new Image { Data = pixels, Width = coverage.Width, Height = coverage.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>The atlas as a texture: the coverage alone, read as white and alpha, unless this run's graphics
+    /// context cannot read a texture so (decided at the first upload, said once in the log); then white grey and
+    /// alpha. On the window's thread.</summary>
+    private static Texture2D Upload(Image coverage)
+    {
+        if (s_coverageTextures != false)
+        {
+            var texture = Raylib.LoadTextureFromImage(coverage);
+            if (texture.Id == 0)
+            {
+                return texture;
+            }
+
+            if (TextureSwizzle.CoverageAsAlpha(texture.Id))
+            {
+                s_coverageTextures = true;
+                return texture;
+            }
+
+            Raylib.UnloadTexture(texture);
+            s_coverageTextures = false;
+            Norvane.Engine.EngineLog.Warning("UI font: the graphics context cannot read a one-channel atlas as alpha; the font atlases are grey and alpha, 2 bytes a pixel");
+        }
+
+        var wide = GreyAndAlpha(coverage);
+        try
+        {
+            return Raylib.LoadTextureFromImage(wide);
+        }
+        finally
+        {
+            Raylib.UnloadImage(wide);
+        }
     }
 
     /// <summary>The font for drawing: the first call uploads the atlas (on the window's thread) and frees its
@@ -154,7 +206,7 @@ internal sealed unsafe class PreparedFont : IDisposable
         {
             if (_texture.Id == 0 && _atlas.Data is not null)
             {
-                _texture = Raylib.LoadTextureFromImage(_atlas);
+                _texture = Upload(_atlas);
                 Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
                 Raylib.UnloadImage(_atlas);
                 _atlas = default;

@@ -12,10 +12,14 @@ public sealed unsafe class PreparedFontTests
     private static readonly int[] Codepoints =
         Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0xE0)).Concat(Enumerable.Range(0x400, 0x60)).Append(0x2014).ToArray();
 
+    // A size's whole set (empty text) or a few glyphs, as the sizes that hold only the characters drawn have.
     [Theory]
-    [InlineData(20)]
-    [InlineData(64)]
-    public void A_size_rasterized_on_a_worker_has_the_glyphs_and_atlas_places_of_Raylibs_own_loading_without_glyph_pictures(int size)
+    [InlineData(20, "")]
+    [InlineData(64, "")]
+    [InlineData(16, "Ag,")]
+    [InlineData(48, " ?Sart\u00E9")]
+    [InlineData(96, " ?MIRLX\u0416")]
+    public void A_size_rasterized_on_a_worker_has_the_glyphs_places_and_coverage_of_Raylibs_own_loading_without_glyph_pictures(int size, string text)
     {
         if (!File.Exists(DejaVu))
         {
@@ -23,23 +27,27 @@ public sealed unsafe class PreparedFontTests
         }
 
         var file = File.ReadAllBytes(DejaVu);
+        var codepoints = text.Length == 0 ? Codepoints : text.Select(c => (int)c).Order().ToArray();
         PreparedFont? made = null;
-        var worker = new Thread(() => made = PreparedFont.Rasterize(file, size, Codepoints));
+        var worker = new Thread(() => made = PreparedFont.Rasterize(file, size, codepoints));
         worker.Start();
         worker.Join();
         using var prepared = made;
         Assert.NotNull(prepared);
 
-        // The library's own loading: the same glyph data, laid out by its atlas maker.
+        // The library's own loading: the same glyph data, laid out by its atlas maker (white grey and alpha).
         fixed (byte* data = file)
-        fixed (int* points = Codepoints)
+        fixed (int* points = codepoints)
         {
-            var own = Raylib.LoadFontData(data, file.Length, size, points, Codepoints.Length, FontType.Default);
+            var own = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(own, &recs, Codepoints.Length, size, 4, 0);
+            var atlas = Raylib.GenImageFontAtlas(own, &recs, codepoints.Length, size, 4, 0);
+            var wide = PreparedFont.GreyAndAlpha(prepared.Atlas);
             try
             {
-                Assert.Equal(Codepoints.Length, prepared.Count);
+                Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+                Assert.Equal(PixelFormat.UncompressedGrayscale, prepared.Atlas.Format);
+                Assert.Equal(codepoints.Length, prepared.Count);
                 Assert.Equal((atlas.Width, atlas.Height), (prepared.AtlasWidth, prepared.AtlasHeight));
                 var mine = (byte*)prepared.Atlas.Data;
                 var theirs = (byte*)atlas.Data;
@@ -50,22 +58,34 @@ public sealed unsafe class PreparedFontTests
                     Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
                     Assert.Equal(recs[i], prepared.Rect(i));
                     Assert.True(b.Image.Data is null);
+
+                    // The coverage is the alpha of the library's atlas; widened for a context that cannot read one
+                    // channel as alpha, the atlas is the library's byte for byte.
                     var r = recs[i];
                     for (var y = (int)r.Y; y < r.Y + r.Height; y++)
                     {
-                        var row = 2 * (y * atlas.Width + (int)r.X);
-                        var bytes = 2 * (int)r.Width;
-                        Assert.True(new ReadOnlySpan<byte>(theirs + row, bytes).SequenceEqual(new ReadOnlySpan<byte>(mine + row, bytes)));
+                        var row = y * atlas.Width + (int)r.X;
+                        for (var x = 0; x < (int)r.Width; x++)
+                        {
+                            if (mine[row + x] != theirs[2 * (row + x) + 1])
+                            {
+                                Assert.Fail("glyph " + i + ": coverage " + mine[row + x] + " at (" + (r.X + x) + ", " + y + "), the library's alpha " + theirs[2 * (row + x) + 1]);
+                            }
+                        }
+
+                        Assert.True(new ReadOnlySpan<byte>(theirs + 2 * row, 2 * (int)r.Width).SequenceEqual(new ReadOnlySpan<byte>((byte*)wide.Data + 2 * row, 2 * (int)r.Width)));
                     }
                 }
 
+                Assert.Equal((atlas.Width, atlas.Height, atlas.Format), (wide.Width, wide.Height, wide.Format));
                 Assert.False(prepared.Uploaded);
             }
             finally
             {
-                Raylib.UnloadFontData(own, Codepoints.Length);
+                Raylib.UnloadFontData(own, codepoints.Length);
                 Raylib.MemFree(recs);
                 Raylib.UnloadImage(atlas);
+                Raylib.UnloadImage(wide);
             }
         }
     }

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-
 namespace Norvane.Desktop.Rendering;
 
 /// <summary>OpenGL's glReadPixels from the loader inside the raylib library (so it matches its context), or null
@@ -12,11 +9,5 @@ internal static unsafe class GlReadPixels
 
     /// <summary>The entry point, once the window's context is made.</summary>
     internal static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> Find() =>
-        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Address();
-
-    private static nint Address() =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) &&
-        NativeLibrary.TryGetExport(lib, "glad_glReadPixels", out var variable) && variable != 0
-            ? *(nint*)variable
-            : 0;
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlEntryPoints.Address("glad_glReadPixels");
 }
