@@ -3,6 +3,8 @@
 # folder; or, with "soak", the headless road killed at random moments (.ci/soak.py). Exits non-zero on a failure.
 #   bash .ci/road.sh window    screenshots in out/smoke/road/, the log checked, the saved state compared
 #   bash .ci/road.sh soak      50 kills (ROAD_SOAK_KILLS), the database checked after each
+# ROAD_GAME names the game's executable for the window (.ci/run gives it the published game, what a player is
+# shipped); by default the Release build is run with dotnet.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 game=app/bin/Release/net10.0/MirlixVestra.dll
@@ -12,7 +14,11 @@ run_window() {
   local log=$1 try rc
   shift
   for try in 1 2 3; do
-    timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" "$@" >"$log" 2>&1
+    if [ -n "${ROAD_GAME:-}" ]; then
+      timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" "$ROAD_GAME" "$@" >"$log" 2>&1
+    else
+      timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" "$@" >"$log" 2>&1
+    fi
     rc=$?
     grep -q "Failed to open display" "$log" || break
     echo "road: the virtual display was taken; trying again"
