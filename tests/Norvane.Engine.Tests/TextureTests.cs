@@ -135,4 +135,65 @@ public sealed class TextureTests
         Assert.Equal(new Color32(0, 0, 0, 0), partial.GetPixel(5, 5).ToColor32());
         RenderTexture.Active = null;
     }
+
+    [Fact]
+    public void Read_pixels_puts_each_row_in_its_place_whether_it_fills_whole_rows_or_a_part()
+    {
+        using var host = new TestHost();
+        var rt = new RenderTexture(6, 5);
+        var pattern = Pattern(6, 5);
+        Graphics.Blit(pattern, rt);
+        RenderTexture.Active = rt;
+
+        // Rows 1-3 of the source fill the texture's rows 0-2 wholly (read straight into its pixels).
+        var rows = new Texture2D(6, 3);
+        rows.ReadPixels(new Rect(0, 1, 6, 3), 0, 0);
+        // A block of 3 × 2 from (2, 2) goes to (1, 1) of a larger texture (copied row by row).
+        var block = new Texture2D(5, 4);
+        block.ReadPixels(new Rect(2, 2, 3, 2), 1, 1);
+        RenderTexture.Active = null;
+
+        for (var y = 0; y < 3; y++)
+        {
+            for (var x = 0; x < 6; x++)
+            {
+                Assert.Equal(pattern.GetPixel(x, y + 1).ToColor32(), rows.GetPixel(x, y).ToColor32());
+            }
+        }
+
+        Assert.Equal(pattern.GetPixel(2, 2).ToColor32(), block.GetPixel(1, 1).ToColor32());
+        Assert.Equal(pattern.GetPixel(4, 3).ToColor32(), block.GetPixel(3, 2).ToColor32());
+        Assert.Equal(new Color32(0, 0, 0, 0), block.GetPixel(0, 0).ToColor32());
+        Assert.Equal(new Color32(0, 0, 0, 0), block.GetPixel(4, 3).ToColor32());
+    }
+
+    [Fact]
+    public void A_released_render_texture_is_let_go_of_by_the_backend_at_once()
+    {
+        using var host = new TestHost();
+        var backend = new ReleaseRecorder();
+        Graphics.Backend = backend;
+        var rt = new RenderTexture(8, 8);
+        rt.Create();
+        rt.Release();
+        Assert.Equal([rt], backend.Released);
+        Assert.False(rt.IsCreated);
+    }
+
+    private sealed class ReleaseRecorder : IRenderBackend
+    {
+        internal List<RenderTexture> Released { get; } = new();
+
+        public void RenderCamera(Camera camera)
+        {
+        }
+
+        public void Blit(Texture source, RenderTexture? destination, Material? material)
+        {
+        }
+
+        public Color32[] ReadPixels(RenderTexture? source, RectInt area) => new Color32[area.Width * area.Height];
+
+        void IRenderBackend.Released(RenderTexture texture) => Released.Add(texture);
+    }
 }

@@ -154,6 +154,17 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>Frees the device target of a released render texture at once (made anew, cleared, when it is used
+    /// again).</summary>
+    internal void ReleaseTarget(Norvane.Engine.RenderTexture r)
+    {
+        if (_targets.TryGet(r, Frame, out var entry))
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+            _targets.Remove(r);
+        }
+    }
+
     /// <summary>The device render target of an engine render texture, made (cleared) when new or released.</summary>
     internal RenderTexture2D Target(Norvane.Engine.RenderTexture r)
     {
@@ -253,23 +264,23 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
-    /// <summary>The pixels of an area of a render target, bottom row first.</summary>
-    internal Color32[] ReadTarget(Norvane.Engine.RenderTexture r, RectInt area)
+    /// <summary>The pixels of an area of a render target, bottom row first, into <paramref name="into"/>.</summary>
+    internal void ReadTarget(Norvane.Engine.RenderTexture r, RectInt area, Span<Color32> into)
     {
         var target = Target(r);
-        var result = new Color32[area.Width * area.Height];
+        into = into[..(area.Width * area.Height)];
         if (_readPixels is var read && read != null)
         {
-            // Only the area is read, straight into the result: a capture of part of a picture of the screen's size
-            // needs no copy of the whole picture beside the target it is read from.
+            // Only the area is read, straight into the reader's pixels: a capture of part of a picture of the
+            // screen's size needs no copy of the whole picture beside the target it is read from.
             Rlgl.EnableFramebuffer(target.Id);
-            fixed (Color32* p = result)
+            fixed (Color32* p = into)
             {
                 read(area.X, area.Y, area.Width, area.Height, GlReadPixels.Rgba, GlReadPixels.UnsignedByte, p);
             }
 
             RestoreBinding?.Invoke();
-            return result;
+            return;
         }
 
         var data = (Color32*)Rlgl.ReadTexturePixels(target.Texture.Id, r.Width, r.Height, PixelFormat.UncompressedR8G8B8A8);
@@ -278,29 +289,28 @@ internal sealed unsafe class GpuCache : IDisposable
             var all = new ReadOnlySpan<Color32>(data, r.Width * r.Height);
             for (var row = 0; row < area.Height; row++)
             {
-                all.Slice((area.Y + row) * r.Width + area.X, area.Width).CopyTo(result.AsSpan(row * area.Width));
+                all.Slice((area.Y + row) * r.Width + area.X, area.Width).CopyTo(into.Slice(row * area.Width, area.Width));
             }
         }
         finally
         {
             Raylib.MemFree(data);
         }
-
-        return result;
     }
 
-    /// <summary>The pixels of an area of the framebuffer drawn into now (the window's), bottom row first.</summary>
-    internal Color32[] ReadScreen(RectInt area, int screenWidth, int screenHeight)
+    /// <summary>The pixels of an area of the framebuffer drawn into now (the window's), bottom row first, into
+    /// <paramref name="into"/>.</summary>
+    internal void ReadScreen(RectInt area, int screenWidth, int screenHeight, Span<Color32> into)
     {
-        var result = new Color32[area.Width * area.Height];
+        into = into[..(area.Width * area.Height)];
         if (_readPixels is var read && read != null)
         {
-            fixed (Color32* p = result)
+            fixed (Color32* p = into)
             {
                 read(area.X, area.Y, area.Width, area.Height, GlReadPixels.Rgba, GlReadPixels.UnsignedByte, p);
             }
 
-            return result;
+            return;
         }
 
         var data = (Color32*)Rlgl.ReadScreenPixels(screenWidth, screenHeight);
@@ -311,15 +321,13 @@ internal sealed unsafe class GpuCache : IDisposable
             {
                 // The screen comes top row first.
                 var y = screenHeight - 1 - (area.Y + row);
-                all.Slice(y * screenWidth + area.X, area.Width).CopyTo(result.AsSpan(row * area.Width));
+                all.Slice(y * screenWidth + area.X, area.Width).CopyTo(into.Slice(row * area.Width, area.Width));
             }
         }
         finally
         {
             Raylib.MemFree(data);
         }
-
-        return result;
     }
 
     /// <summary>Frees the copies of destroyed or collected engine objects.</summary>

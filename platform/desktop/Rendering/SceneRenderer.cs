@@ -324,15 +324,37 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public Color32[] ReadPixels(EngineRenderTexture? source, RectInt area)
     {
+        var result = new Color32[System.Math.Max(0, area.Width * area.Height)];
+        ReadPixels(source, area, result);
+        return result;
+    }
+
+    public void Released(EngineRenderTexture texture)
+    {
+        if (_ready)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _gpu.ReleaseTarget(texture);
+        }
+    }
+
+    public void ReadPixels(EngineRenderTexture? source, RectInt area, Span<Color32> into)
+    {
         if (!Ready)
         {
-            return Graphics.Headless.ReadPixels(source, area);
+            Graphics.Headless.ReadPixels(source, area, into);
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();
-        return source is null
-            ? _gpu.ReadScreen(area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
-            : _gpu.ReadTarget(source, area);
+        if (source is null)
+        {
+            _gpu.ReadScreen(area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), into);
+        }
+        else
+        {
+            _gpu.ReadTarget(source, area, into);
+        }
     }
 
     // ---- cameras ----

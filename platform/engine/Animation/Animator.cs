@@ -88,17 +88,7 @@ public sealed class Animator : Component
         var most = Encoding.UTF8.GetMaxByteCount(name.Length);
         Span<byte> bytes = most <= 512 ? stackalloc byte[most] : new byte[most];
         bytes = bytes[..Encoding.UTF8.GetBytes(name, bytes)];
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-
-        return unchecked((int)~crc);
+        return unchecked((int)Crc32.Compute(bytes));
     }
 
     // ---- parameters ----

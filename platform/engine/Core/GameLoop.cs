@@ -48,6 +48,7 @@ public static class GameLoop
         Guard(RunLateUpdates);
         Guard(RoutineScheduler.StepEndOfFrame);
         Guard(World.FlushDestroyed);
+        Guard(EngineScenes.BeforeDraw);
         RunAll(s_afterFrame);
     }
 

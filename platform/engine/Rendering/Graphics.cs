@@ -17,6 +17,17 @@ public interface IRenderBackend
 
     /// <summary>The pixels of an area of a render texture (null: the screen), row by row from its bottom row.</summary>
     Color32[] ReadPixels(RenderTexture? source, RectInt area);
+
+    /// <summary>The same pixels read into <paramref name="into"/> (area.Width × area.Height of them), for a reader
+    /// that holds the place they go to: a backend that can read straight into it makes no array of its own.</summary>
+    void ReadPixels(RenderTexture? source, RectInt area, Span<Color32> into) => ReadPixels(source, area).CopyTo(into);
+
+    /// <summary>The render texture's picture was freed (<see cref="RenderTexture.Release"/>): a backend lets go of its
+    /// copy now rather than at the end of the frame, so a capture's target is gone before what the capture made (its
+    /// photo's upload, its file) needs memory.</summary>
+    void Released(RenderTexture texture)
+    {
+    }
 }
 
 /// <summary>A camera component that changes the camera's finished image: after the camera has rendered,

@@ -65,19 +65,24 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public Color32[] ReadPixels(RenderTexture? source, RectInt area)
     {
         var result = new Color32[System.Math.Max(0, area.Width * area.Height)];
+        ReadPixels(source, area, result);
+        return result;
+    }
+
+    public void ReadPixels(RenderTexture? source, RectInt area, Span<Color32> into)
+    {
+        into = into[..System.Math.Max(0, area.Width * area.Height)];
         if (source is null)
         {
-            Array.Fill(result, (Camera.Main?.BackgroundColor ?? Color.Black).ToColor32() with { A = 255 });
-            return result;
+            into.Fill((Camera.Main?.BackgroundColor ?? Color.Black).ToColor32() with { A = 255 });
+            return;
         }
 
         var pixels = source.CpuPixels;
         for (var row = 0; row < area.Height; row++)
         {
-            pixels.AsSpan((area.Y + row) * source.Width + area.X, area.Width).CopyTo(result.AsSpan(row * area.Width, area.Width));
+            pixels.AsSpan((area.Y + row) * source.Width + area.X, area.Width).CopyTo(into.Slice(row * area.Width, area.Width));
         }
-
-        return result;
     }
 
     private void RunEffects(IReadOnlyList<ICameraImageEffect> effects, RenderTexture source, RenderTexture target)

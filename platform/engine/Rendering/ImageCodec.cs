@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Norvane.Engine;
 
@@ -28,34 +27,21 @@ public static class ImageCodec
     /// <summary>Encodes pixels as a PNG file: RGB when <paramref name="withAlpha"/> is false, else RGBA.</summary>
     public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
     {
+        using var stream = new MemoryStream();
+        WritePng(pixels, width, height, withAlpha, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>Writes pixels as a PNG file into <paramref name="output"/> (see <see cref="EncodePng"/>), row by row:
+    /// no copy of the whole picture is made on the way.</summary>
+    public static void WritePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha, Stream output)
+    {
         if (width <= 0 || height <= 0 || pixels.Length < width * height)
         {
             throw new ArgumentException($"cannot encode {pixels.Length} pixels as a {width}x{height} image");
         }
 
-        var channels = withAlpha ? 4 : 3;
-        var data = new byte[width * height * channels];
-        for (var y = 0; y < height; y++)
-        {
-            var source = pixels.Slice((height - 1 - y) * width, width);
-            var o = y * width * channels;
-            for (var x = 0; x < width; x++)
-            {
-                var p = source[x];
-                data[o++] = p.R;
-                data[o++] = p.G;
-                data[o++] = p.B;
-                if (withAlpha)
-                {
-                    data[o++] = p.A;
-                }
-            }
-        }
-
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(data, width, height,
-            withAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
-        return stream.ToArray();
+        PngWriter.Write(pixels, width, height, withAlpha, output);
     }
 
     /// <summary>Decodes an image file into RGBA pixels (row 0 at the bottom). Null when the bytes are not an image

@@ -50,6 +50,7 @@ public sealed class RenderTexture : Texture
         IsCreated = false;
         _cpuPixels = null;
         Generation++;
+        Graphics.Backend.Released(this);
     }
 
     /// <summary>Changes the size; the picture is made anew.</summary>

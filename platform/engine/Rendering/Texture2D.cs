@@ -309,6 +309,36 @@ public sealed class Texture2D : Texture
     /// <summary>The texture as a PNG file (RGB for <see cref="TextureFormat.RGB24"/>, else RGBA).</summary>
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(Readable(), _width, _height, Format != TextureFormat.RGB24);
 
+    /// <summary>Writes the texture as a PNG file (see <see cref="EncodeToPNG"/>) into <paramref name="output"/>, without
+    /// a copy of the file in memory.</summary>
+    public void WritePng(Stream output) => ImageCodec.WritePng(Readable(), _width, _height, Format != TextureFormat.RGB24, output);
+
+    /// <summary>Saves the texture as a PNG file at <paramref name="path"/>, written row by row into a file beside it
+    /// that then takes its place: a write that fails (the disk full, the folder gone) leaves what was at the path.
+    /// Throws what the file system throws (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>).</summary>
+    public void SavePng(string path)
+    {
+        var partial = path + ".partial";
+        try
+        {
+            using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
+            {
+                WritePng(file);
+            }
+
+            File.Move(partial, path, overwrite: true);
+        }
+        catch
+        {
+            if (File.Exists(partial))
+            {
+                File.Delete(partial);
+            }
+
+            throw;
+        }
+    }
+
     /// <summary>Copies pixels of the active render texture (<see cref="RenderTexture.Active"/>; the screen when none
     /// is active) into this texture at (destX, destY). The source rectangle is in pixels from the bottom-left corner;
     /// its position is rounded down and its size truncated. Parts outside either picture are skipped.</summary>
@@ -325,15 +355,24 @@ public sealed class Texture2D : Texture
             return;
         }
 
-        var read = Graphics.Backend.ReadPixels(active, clipped);
         var offsetX = destX + (clipped.X - area.X);
         var offsetY = destY + (clipped.Y - area.Y);
-        var target = new RectInt(offsetX, offsetY, clipped.Width, clipped.Height).Intersect(new RectInt(0, 0, _width, _height));
+        var whole = new RectInt(offsetX, offsetY, clipped.Width, clipped.Height);
+        var target = whole.Intersect(new RectInt(0, 0, _width, _height));
         if (target.IsEmpty)
         {
             return;
         }
 
+        if (target == whole && target.X == 0 && target.Width == _width)
+        {
+            // Whole rows: read straight into the pixels (a capture of the screen's size makes no copy of its own).
+            Graphics.Backend.ReadPixels(active, clipped, _pixels.AsSpan(target.Y * _width, target.Width * target.Height));
+            Finish(target);
+            return;
+        }
+
+        var read = Graphics.Backend.ReadPixels(active, clipped);
         for (var row = 0; row < target.Height; row++)
         {
             var sy = target.Y - offsetY + row;
@@ -341,6 +380,11 @@ public sealed class Texture2D : Texture
             read.AsSpan(sy * clipped.Width + sx, target.Width).CopyTo(_pixels.AsSpan((target.Y + row) * _width + target.X, target.Width));
         }
 
+        Finish(target);
+    }
+
+    private void Finish(RectInt target)
+    {
         if (Format == TextureFormat.RGB24)
         {
             ForceOpaque(target);

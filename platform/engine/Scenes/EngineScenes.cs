@@ -151,6 +151,18 @@ public static class EngineScenes
         return true;
     }
 
+    /// <summary>Before the frame is drawn: in the frame a whole scene was built in, what its making and its
+    /// components' starts threw away (bundle files read, pictures decoded, the old scene's last references) is
+    /// collected before its first drawing sends the pictures and meshes it shows and compiles their programs, so the
+    /// two are not in memory together.</summary>
+    internal static void BeforeDraw()
+    {
+        if (s_framesSinceLoad == 0)
+        {
+            Resources.UnloadUnusedAssets();
+        }
+    }
+
     /// <summary>Frame start: carries out due unloads and moves pending loads on.</summary>
     internal static void StepLoads()
     {

@@ -13,11 +13,13 @@ public static class CoverShotCapture
     public static float CropWidth(int screenWidth, int screenHeight) =>
         MathF.Min(screenHeight / CoverHeight * CoverWidth, screenWidth);
 
-    /// <summary>Renders the camera at W × H and returns the centred cover-shaped part as an RGB texture.</summary>
+    /// <summary>The centred cover-shaped part of the camera's picture at W × H, as an RGB texture. Only that part is
+    /// rendered: the camera's view keeps its height, and a picture as wide as the part shows what the middle of the
+    /// whole one would (its lens's axis in the middle of both), so no render target of the screen's size is made.</summary>
     public static Texture2D CaptureScreen(Camera camera, int width, int height)
     {
-        var crop = CropWidth(width, height);
-        return CameraCapture.Render(camera, width, height, new Rect((width - crop) * 0.5f, 0, crop, height));
+        var crop = Math.Max(1, (int)CropWidth(width, height));
+        return CameraCapture.Render(camera, crop, height, new Rect(0, 0, crop, height));
     }
 
     /// <summary>A sprite over the whole texture with its pivot at the bottom-left corner.</summary>

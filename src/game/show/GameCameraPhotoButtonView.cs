@@ -163,7 +163,7 @@ public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointe
         var path = GamePluginManager.ScreenshotPath(ShotName + n);
         try
         {
-            File.WriteAllBytes(path, texture.EncodeToPNG());
+            texture.SavePng(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

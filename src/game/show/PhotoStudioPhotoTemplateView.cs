@@ -145,7 +145,7 @@ public class PhotoStudioPhotoTemplateView : GameView
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, picture.EncodeToPNG());
+            picture.SavePng(path);
             logger.Log(Tag, "photo written: " + path);
             return true;
         }

@@ -32,6 +32,30 @@ public class CoverShootTests : ShellFixture
         Assert.Null(RenderTexture.Active);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_as_wide_as_the_cover_shows_what_the_middle_of_the_screen_wide_one_does(bool orthographic)
+    {
+        // The capture renders only the cover's part: every point must land where the crop of the whole picture had it.
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Orthographic = orthographic;
+        camera.SceneObject.Position = new Vector3(0.3f, 1.2f, -2f);
+        var whole = new RenderTexture(1280, 720, 24);
+        var part = new RenderTexture(526, 720, 24);
+        foreach (var point in new[] { new Vector3(0.1f, 1.1f, 0.5f), new Vector3(0.6f, 1.5f, 1.5f), new Vector3(0.2f, 0.9f, 3f) })
+        {
+            camera.TargetTexture = whole;
+            var inWhole = camera.WorldToScreenPoint(point);
+            camera.TargetTexture = part;
+            var inPart = camera.WorldToScreenPoint(point);
+            Assert.Equal(inWhole.X - (1280 - 526) / 2f, inPart.X, 2);
+            Assert.Equal(inWhole.Y, inPart.Y, 2);
+        }
+
+        camera.TargetTexture = null;
+    }
+
     [Fact]
     public void Three_shots_fill_the_three_slots_then_the_shutter_hides_and_opens_the_shot_choice()
     {
