@@ -84,7 +84,7 @@ public sealed class PngFileTests : IDisposable
         var t = Picture(40, 30, TextureFormat.RGB24);
         t.SavePng(path);
         Assert.Equal(t.EncodeToPNG(), File.ReadAllBytes(path));
-        Assert.False(File.Exists(path + ".partial"));
+        Assert.Equal([path], Directory.GetFiles(_folder));
 
         // The folder cannot be written to once it is gone: the save throws and leaves nothing behind.
         var gone = Path.Combine(_folder, "gone", "photo.png");
@@ -95,7 +95,7 @@ public sealed class PngFileTests : IDisposable
         Directory.CreateDirectory(taken);
         Assert.ThrowsAny<IOException>(() => t.SavePng(taken));
         Assert.True(Directory.Exists(taken));
-        Assert.False(File.Exists(taken + ".partial"));
+        Assert.Equal([path], Directory.GetFiles(_folder));
     }
 
     /// <summary>The chunk types of a PNG file in order, each chunk's checksum checked.</summary>

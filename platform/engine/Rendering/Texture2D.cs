@@ -318,7 +318,8 @@ public sealed class Texture2D : Texture
     /// Throws what the file system throws (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>).</summary>
     public void SavePng(string path)
     {
-        var partial = path + ".partial";
+        // A name of its own: another writer of the same path (a second game on the same cache folder) has its own.
+        var partial = path + "." + Path.GetRandomFileName() + ".partial";
         try
         {
             using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024))
