@@ -98,6 +98,7 @@ public static class DressupScenes
         itemGrid.Spacing = new Vector2(12, 12);
         itemGrid.Constraint = GridConstraint.FixedColumnCount;
         itemGrid.ConstraintCount = 2;
+        itemGrid.ChildAlignment = TextAnchor.UpperCenter; // the two columns in the middle of the panel
 
         var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(-540, 310), new Vector2(150, 64), UiKit.Accent, 30);
         backButton.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;

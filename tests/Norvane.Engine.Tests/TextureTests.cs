@@ -192,7 +192,7 @@ public sealed class TextureTests
         {
         }
 
-        public Color32[] ReadPixels(RenderTexture? source, RectInt area) => new Color32[area.Width * area.Height];
+        public void ReadPixels(RenderTexture? source, RectInt area, Span<Color32> into) => into.Clear();
 
         void IRenderBackend.Released(RenderTexture texture) => Released.Add(texture);
     }

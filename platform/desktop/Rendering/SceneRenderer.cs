@@ -322,13 +322,6 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DrawCalls++;
     }
 
-    public Color32[] ReadPixels(EngineRenderTexture? source, RectInt area)
-    {
-        var result = new Color32[System.Math.Max(0, area.Width * area.Height)];
-        ReadPixels(source, area, result);
-        return result;
-    }
-
     public void Released(EngineRenderTexture texture)
     {
         if (_ready)

@@ -15,12 +15,18 @@ public interface IRenderBackend
     /// of the camera being rendered, or the screen) through <paramref name="material"/> (null: a plain copy).</summary>
     void Blit(Texture source, RenderTexture? destination, Material? material);
 
-    /// <summary>The pixels of an area of a render texture (null: the screen), row by row from its bottom row.</summary>
-    Color32[] ReadPixels(RenderTexture? source, RectInt area);
+    /// <summary>The pixels of an area of a render texture (null: the screen), row by row from its bottom row, read
+    /// into <paramref name="into"/> (area.Width × area.Height of them): a reader that holds the place they go to
+    /// needs no array of the backend's.</summary>
+    void ReadPixels(RenderTexture? source, RectInt area, Span<Color32> into);
 
-    /// <summary>The same pixels read into <paramref name="into"/> (area.Width × area.Height of them), for a reader
-    /// that holds the place they go to: a backend that can read straight into it makes no array of its own.</summary>
-    void ReadPixels(RenderTexture? source, RectInt area, Span<Color32> into) => ReadPixels(source, area).CopyTo(into);
+    /// <summary>The same pixels in an array of their own.</summary>
+    Color32[] ReadPixels(RenderTexture? source, RectInt area)
+    {
+        var result = new Color32[System.Math.Max(0, area.Width * area.Height)];
+        ReadPixels(source, area, result);
+        return result;
+    }
 
     /// <summary>The render texture's picture was freed (<see cref="RenderTexture.Release"/>): a backend lets go of its
     /// copy now rather than at the end of the frame, so a capture's target is gone before what the capture made (its

@@ -62,13 +62,6 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         }
     }
 
-    public Color32[] ReadPixels(RenderTexture? source, RectInt area)
-    {
-        var result = new Color32[System.Math.Max(0, area.Width * area.Height)];
-        ReadPixels(source, area, result);
-        return result;
-    }
-
     public void ReadPixels(RenderTexture? source, RectInt area, Span<Color32> into)
     {
         into = into[..System.Math.Max(0, area.Width * area.Height)];
