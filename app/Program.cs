@@ -1,4 +1,5 @@
 using Mirlix.Content;
+using Mirlix.Content.Game;
 using Norvane.Desktop;
 using Norvane.Engine;
 
@@ -35,7 +36,7 @@ public static class Program
         // then show as overlays.
         var simulateSdk = args.Contains(SimulatedSdkOption);
         args = args.Where(a => a != SimulatedSdkOption).ToArray();
-        Mirlix.Publishing.WexaPlatform.SimulatedSdk = simulateSdk;
+        Mirlix.Publishing.Platform.WexaPlatform.SimulatedSdk = simulateSdk;
         try
         {
             args = TakeServer(args, out server);
@@ -118,13 +119,13 @@ public static class Program
 
         // The store's install reads only the registered configuration and the files: it is done here too, and
         // finished before the kernel starts.
-        Mirlix.Data.GameDbInitializer.InstallAhead();
+        Mirlix.Data.Models.GameDbInitializer.InstallAhead();
 
         // The templates the start instantiates first (the application object, the game shell) are made here too:
         // each is made once, on its first load, and only read afterwards. The title's generated pictures (cards,
         // shapes, buttons) are drawn into their caches as well: a template of the title is made and dropped (a
         // template never runs), so the title is built sooner once it is asked for.
-        _ = Resources.Load("Framework/" + Mirlix.Kernel.GameApplication.ApplicationResourceName);
+        _ = Resources.Load("Framework/" + Mirlix.Kernel.Application.GameApplication.ApplicationResourceName);
         _ = Resources.Load(Mirlix.Composition.StartCommand.GameMainControllerPath);
         StartTimeline.Mark("start templates made");
         _ = CoverPageScene.Template();

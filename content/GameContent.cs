@@ -1,3 +1,10 @@
+using Mirlix.Content.Effects;
+using Mirlix.Content.Framework;
+using Mirlix.Content.Game;
+using Mirlix.Content.Localization;
+using Mirlix.Content.Scenes;
+using Mirlix.Content.Shell;
+using Mirlix.Content.UI;
 using Norvane.Engine;
 
 namespace Mirlix.Content;

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Mirlix.Content;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.Scenes;
 using Norvane.Engine;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Mirlix.Content.Game;
+using Mirlix.Content.UI;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.Photos;
 using Norvane.Engine;
 
 namespace Mirlix.Content.CoverShoot;

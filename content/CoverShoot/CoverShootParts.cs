@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Mirlix.Content.Game;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
 
 namespace Mirlix.Content.CoverShoot;

@@ -1,8 +1,18 @@
 using System.Numerics;
+using Mirlix.Content.Game;
+using Mirlix.Content.Shell;
+using Mirlix.Content.UI;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.CoverShoot;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Mirlix.Content.CoverShoot;

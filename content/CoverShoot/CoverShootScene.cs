@@ -1,8 +1,15 @@
 using System.Numerics;
+using Mirlix.Content.Game;
+using Mirlix.Content.Shell;
+using Mirlix.Content.UI;
 using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Studio;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Content.CoverShoot;

@@ -1,7 +1,8 @@
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Effects;
 
 /// <summary>
 /// The effects of scene switches and of the boot splash: two full-screen shaders (GLSL 330 for the desktop backend)

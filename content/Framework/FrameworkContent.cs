@@ -1,15 +1,36 @@
 using System.Reflection;
 using Mirlix.Composition;
+using Mirlix.Content.Effects;
+using Mirlix.Content.Game;
+using Mirlix.Content.Shell;
+using Mirlix.Content.UI;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Pool;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Settings;
+using Mirlix.Kernel.Views;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Framework;
 
 /// <summary>The framework's own resources: the application template, its configuration, the settings asset, the
 /// game shell and the breadcrumb template.</summary>

@@ -1,10 +1,16 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Title;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Sound;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>The title scene "CoverPage": a magazine cover with the game's masthead and a start button that leads to
 /// the model choice.</summary>

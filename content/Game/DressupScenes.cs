@@ -1,9 +1,12 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Dressup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>The three clothing scenes "Dressup", "Haute" and "Mall": the main model before a backdrop, the category
 /// bar on the left, the item grid on the right, and a button back to the map. Also the bar's and grid's button

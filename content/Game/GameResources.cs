@@ -1,7 +1,9 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>The game content's resources: the sound mapping and the sparkle effect put on newly worn pieces.</summary>
 public static class GameResources

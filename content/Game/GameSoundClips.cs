@@ -1,7 +1,7 @@
 using System.Globalization;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>The game content's clips "Sounds/&lt;id&gt;", synthesised: the category click, the sparkle shimmer, the
 /// models' little pose sounds and the rooms' music loop.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>Coloured UI sprites of the game's scenes, drawn once: rounded cards with a rim.</summary>
 internal static class GameSprites

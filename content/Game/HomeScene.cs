@@ -1,8 +1,11 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Home;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>The model choice "Home": a stage with four spotlights where the four models stand near x = 1000, one
 /// button per model and a go button that leads to the map.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>The title's sound button pictures: a round badge with a white speaker, with sound waves while the sound
 /// is on and a cross while it is off.</summary>

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>
 /// The spa's hand tools and what they spray: the steamer, the perfume bottle, the cucumber slices of the mask step and

@@ -1,12 +1,17 @@
 using System.Numerics;
+using Mirlix.Content.Shell;
+using Mirlix.Content.UI;
 using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>
 /// The spa's paint tools on their plate cards: the foam puff of the cleanser, the mask brush, the pimple extractor

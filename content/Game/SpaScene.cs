@@ -1,10 +1,15 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Gestures;
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>
 /// The spa "Spa": a close view of the towel-wrapped doll's face in a mint room, the eight steps as a bar on the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>
 /// The pictures of the spa's hand tools, drawn once from smooth shapes: the facial steamer, the perfume bottle, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>Helpers for the 3D parts of the game's scenes: lit and unlit meshes on template objects.</summary>
 internal static class StageKit

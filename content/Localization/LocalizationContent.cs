@@ -1,7 +1,8 @@
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Localization;
 
 /// <summary>The game's texts: the combined localisation table in the six languages the game selects.</summary>
 public static class LocalizationContent

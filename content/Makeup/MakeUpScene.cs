@@ -1,7 +1,13 @@
 using System.Numerics;
+using Mirlix.Content.Game;
+using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Views;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Makeup;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Mirlix.Content.Game;
+using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Makeup;
 using Norvane.Engine;
 

@@ -1,5 +1,9 @@
 using System.Reflection;
+using Mirlix.Content.Game;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Consent;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Publishing;

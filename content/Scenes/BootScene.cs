@@ -1,9 +1,10 @@
 using System.Numerics;
 using Mirlix.Composition;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Scenes;
 
 /// <summary>The first scene: the place the application starts from. Its initializer starts the kernel and then
 /// asks for the opening scene.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>Meshes, materials and generated textures of the map town.</summary>
 internal static class MapMeshes

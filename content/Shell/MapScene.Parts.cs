@@ -1,9 +1,16 @@
 using System.Numerics;
+using Mirlix.Content.Game;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Map;
+using Mirlix.Game.Shell.Parents;
+using Mirlix.Game.Shell.Phone;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>The buildings, decorations, labels and screen controls of the map.</summary>
 internal static partial class MapScene

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Gestures;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Map;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>
 /// The map hub "Map": a small pastel town on a round lawn, seen from above. Each activity has a building under

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>Screen elements of the map scene (live objects, not templates) and the phone's pictures.</summary>
 internal static class MapUi

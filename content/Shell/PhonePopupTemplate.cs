@@ -1,10 +1,16 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Phone;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>
 /// The phone popup "PhoneMessage/PhoneMessagePopup": a rounded phone window that rises from the bottom of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>The phone's sender portraits, drawn by code: a round badge with a face, hair, eyes, cheeks and a smile,
 /// anti-aliased from signed distances.</summary>

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>The game shell's content: its templates, the phone popup, the map scene and the shell's sounds.</summary>
 public static class ShellContent

@@ -1,7 +1,7 @@
 using Norvane.Engine;
 using Sounds = Mirlix.Game.Shell.ShellSounds;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>The shell's clips "Sounds/&lt;name&gt;", synthesised: the popup pop, the building chime, the phone's
 /// ring and the map's music box loop.</summary>
@@ -30,7 +30,7 @@ internal static class ShellSoundClips
             var w = 2f * MathF.PI * 1175f * t;
             return 0.22f * burst * trill * (MathF.Sin(w) + 0.4f * MathF.Sin(1.5f * w));
         }));
-        Clip(new Mirlix.Game.Content.CustomSoundMapping().MapBgMusic[0], MusicBox);
+        Clip(new Mirlix.Game.Content.Data.CustomSoundMapping().MapBgMusic[0], MusicBox);
     }
 
     /// <summary>Eight seconds of a soft music box over a warm pad, seamless when looped.</summary>

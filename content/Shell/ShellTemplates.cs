@@ -1,9 +1,21 @@
 using System.Numerics;
+using Mirlix.Content.Game;
+using Mirlix.Content.UI;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Rate;
+using Mirlix.Game.Shell.Services;
+using Mirlix.Game.Shell.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Shell;
 
 /// <summary>
 /// The game shell's object templates: the transition screen of the level switch, the shield mask with its

@@ -1,5 +1,8 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Norvane.Injection;
 
 namespace Mirlix.Content.Show;

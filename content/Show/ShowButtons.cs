@@ -1,5 +1,7 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Show;

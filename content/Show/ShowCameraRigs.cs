@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Show;

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Shell.Views;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Show;
@@ -15,8 +22,8 @@ internal static class ShowPopups
         // Modal templates sit in the framework folder that the modal handles' cascading lookup searches too.
         foreach (var prefix in new[] { "Framework/", "" })
         {
-            Resources.Register(prefix + Game.Show.GameTShowSceneManager.TutorialTemplatePath, Tutorial);
-            Resources.Register(prefix + Game.Show.GameTShowSceneManager.PauseTemplatePath, Pause);
+            Resources.Register(prefix + Mirlix.Game.Show.TShow.GameTShowSceneManager.TutorialTemplatePath, Tutorial);
+            Resources.Register(prefix + Mirlix.Game.Show.TShow.GameTShowSceneManager.PauseTemplatePath, Pause);
         }
     }
 

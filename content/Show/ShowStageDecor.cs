@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content.Shell;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Show;

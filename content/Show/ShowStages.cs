@@ -1,6 +1,9 @@
 using System.Numerics;
+using Mirlix.Content.Game;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Show;

@@ -1,3 +1,4 @@
+using Mirlix.Content.Shell;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Show;

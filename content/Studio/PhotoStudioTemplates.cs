@@ -1,7 +1,13 @@
 using System.Numerics;
+using Mirlix.Content.UI;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Show.Studio;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Studio;

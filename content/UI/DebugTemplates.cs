@@ -1,8 +1,13 @@
 using System.Numerics;
+using Mirlix.Content.Game;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.UI;
 
 /// <summary>
 /// The developer tools: the debug canvas "Debug/DebugCanvas" (its button, the framework panel with its log

@@ -1,8 +1,14 @@
 using System.Numerics;
+using Mirlix.Content.Game;
 using Mirlix.UI;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Settings;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.UI;
 
 /// <summary>
 /// The framework's popups: the general dialog "GamePopups/GenericDialog" and the settings window

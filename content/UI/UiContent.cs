@@ -1,7 +1,12 @@
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.UI;
 
 /// <summary>
 /// The content of the UI framework: the popups and the developer tools as object templates, the framework's

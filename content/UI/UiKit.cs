@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.UI;
 
 /// <summary>
 /// The look of the framework's windows: a soft pastel palette and rounded, gently shaded panels, buttons and

@@ -1,3 +1,5 @@
+using Mirlix.Content.Shell;
+
 namespace Mirlix.Content.Wardrobe;
 
 /// <summary>How a piece looks: its pattern, two colours (0xRRGGBB) and the dress-code styles it carries.</summary>

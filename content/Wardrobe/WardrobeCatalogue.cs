@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content.Shell;
 
 namespace Mirlix.Content.Wardrobe;
 

@@ -1,3 +1,5 @@
+using Mirlix.Content.Shell;
+
 namespace Mirlix.Content.Wardrobe;
 
 /// <summary>What a piece's mesh is made of: a generator of its surface and, for face parts, three morph targets.</summary>

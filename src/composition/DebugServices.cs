@@ -1,7 +1,9 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
 using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
 using Norvane.Injection;
 
 namespace Mirlix.Composition;

@@ -1,7 +1,22 @@
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Home;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Contexts;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.CrossPromo;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Injection;
 
 namespace Mirlix.Composition;
@@ -127,8 +142,8 @@ public class GameContext : BaseContext
     protected virtual void BindCustomClass()
     {
         // ---- Subsystem 4, scenes and assets: the UI splash overlay (the cover shoot's camera flash). ----
-        Binder.Bind<Mirlix.Scenes.ShowUISplashScreenSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Scenes.HideUISplashScreenSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Scenes.Transitions.ShowUISplashScreenSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Scenes.Transitions.HideUISplashScreenSignal>().ToSingleton();
 
         // ---- end of subsystem 4 ----
 
@@ -207,15 +222,15 @@ public class GameContext : BaseContext
     /// album-pick commands.</summary>
     protected virtual void BindShow()
     {
-        if (!Binder.HasBinding<Mirlix.Game.Show.IPhotoGallery>())
+        if (!Binder.HasBinding<Mirlix.Game.Show.Photos.IPhotoGallery>())
         {
-            Binder.Bind<Mirlix.Game.Show.IPhotoGallery>().ToValue(new Mirlix.Game.Show.DesktopPhotoGallery()).CrossContext();
+            Binder.Bind<Mirlix.Game.Show.Photos.IPhotoGallery>().ToValue(new Mirlix.Game.Show.Photos.DesktopPhotoGallery()).CrossContext();
         }
 
-        Binder.Bind<Mirlix.Game.Show.PhotoInitBgImageByTypeSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Show.PhotoStudioBgImageMoveSignal>().ToSingleton();
-        CommandBinder.Bind<PhotoAlbumSaveImageSignal>().To<Mirlix.Game.Show.PhotoAlbumSaveImageCommand>();
-        CommandBinder.Bind<RequestPickImageByAlbumSignal>().To<Mirlix.Game.Show.RequestPickImageByAlbumCommand>();
+        Binder.Bind<Mirlix.Game.Show.Studio.PhotoInitBgImageByTypeSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Show.Studio.PhotoStudioBgImageMoveSignal>().ToSingleton();
+        CommandBinder.Bind<PhotoAlbumSaveImageSignal>().To<Mirlix.Game.Show.Photos.PhotoAlbumSaveImageCommand>();
+        CommandBinder.Bind<RequestPickImageByAlbumSignal>().To<Mirlix.Game.Show.Studio.RequestPickImageByAlbumCommand>();
     }
 
     /// <summary>The game shell's rows (game navigation and game services): the level switch, the pages for parents,
@@ -223,28 +238,28 @@ public class GameContext : BaseContext
     protected virtual void BindShell()
     {
         var commands = CommandBinder;
-        commands.Bind<GameLoadLevelSignal>().To<Mirlix.Game.Shell.GameLoadLevelButtonCommand>();
-        commands.Bind<GameForParentSignal>().To<Mirlix.Game.Shell.GameForParentButtonCommand>();
-        commands.Bind<GameTermsOfUseSignal>().To<Mirlix.Game.Shell.GameTermsOfUseButtonCommand>();
-        commands.Bind<RequestGeneralLocalNotificationSignal>().To<Mirlix.Game.Shell.RequestGeneralLocalNotificationCommand>();
+        commands.Bind<GameLoadLevelSignal>().To<Mirlix.Game.Shell.Levels.GameLoadLevelButtonCommand>();
+        commands.Bind<GameForParentSignal>().To<Mirlix.Game.Shell.Parents.GameForParentButtonCommand>();
+        commands.Bind<GameTermsOfUseSignal>().To<Mirlix.Game.Shell.Parents.GameTermsOfUseButtonCommand>();
+        commands.Bind<RequestGeneralLocalNotificationSignal>().To<Mirlix.Game.Shell.Views.RequestGeneralLocalNotificationCommand>();
 
-        Binder.Bind<Mirlix.Game.Shell.GameCommonIdButtonSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Shell.GameCommonNameButtonSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Shell.HandleCommonNameButtonSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Shell.ChangeSwitchButtonStatusSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Shell.ForbidButtonUITouchSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Shell.GameUITouchDownAnimationSignal>().ToSingleton();
-        commands.Bind<Mirlix.Game.Shell.GameUITouchDownAnimationSignal>().To<Mirlix.Game.Shell.GameUITouchDownAnimationCommand>();
-        Binder.Bind<Mirlix.Game.Shell.GameUITouchUpAnimationSignal>().ToSingleton();
-        commands.Bind<Mirlix.Game.Shell.GameUITouchUpAnimationSignal>().To<Mirlix.Game.Shell.GameUITouchUpAnimationCommand>();
-        Binder.Bind<Mirlix.Game.Shell.GameShowRateUsSignal>().ToSingleton();
-        commands.Bind<Mirlix.Game.Shell.GameShowRateUsSignal>().To<Mirlix.Game.Shell.GameShowRateUsCommand>();
+        Binder.Bind<Mirlix.Game.Shell.Buttons.GameCommonIdButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.Buttons.GameCommonNameButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.Buttons.HandleCommonNameButtonSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.Buttons.ChangeSwitchButtonStatusSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.Buttons.ForbidButtonUITouchSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.Buttons.GameUITouchDownAnimationSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.Buttons.GameUITouchDownAnimationSignal>().To<Mirlix.Game.Shell.Buttons.GameUITouchDownAnimationCommand>();
+        Binder.Bind<Mirlix.Game.Shell.Buttons.GameUITouchUpAnimationSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.Buttons.GameUITouchUpAnimationSignal>().To<Mirlix.Game.Shell.Buttons.GameUITouchUpAnimationCommand>();
+        Binder.Bind<Mirlix.Game.Shell.Rate.GameShowRateUsSignal>().ToSingleton();
+        commands.Bind<Mirlix.Game.Shell.Rate.GameShowRateUsSignal>().To<Mirlix.Game.Shell.Rate.GameShowRateUsCommand>();
         Binder.Bind<RateUsCloseSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Shell.CloseRankAndVideoSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.Views.CloseRankAndVideoSignal>().ToSingleton();
         Binder.Bind<GamePhoneMessageSignal>().ToSingleton();
-        commands.Bind<GamePhoneMessageSignal>().To<Mirlix.Game.Shell.GamePhoneMessageCommand>();
-        Binder.Bind<Mirlix.Game.Shell.GamePhoneMessageCloseSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Game.Shell.GamePhoneMessageDestorySignal>().ToSingleton();
+        commands.Bind<GamePhoneMessageSignal>().To<Mirlix.Game.Shell.Phone.GamePhoneMessageCommand>();
+        Binder.Bind<Mirlix.Game.Shell.Phone.GamePhoneMessageCloseSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Game.Shell.Phone.GamePhoneMessageDestorySignal>().ToSingleton();
         if (!Binder.HasBinding<RequestAppShelfSignal>())
         {
             Binder.Bind<RequestAppShelfSignal>().ToSingleton().CrossContext();

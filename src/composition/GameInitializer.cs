@@ -1,6 +1,11 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Composition;

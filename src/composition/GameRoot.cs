@@ -1,4 +1,7 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Contexts;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 

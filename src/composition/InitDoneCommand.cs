@@ -1,4 +1,5 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
 using Norvane.Injection;
 
 namespace Mirlix.Composition;

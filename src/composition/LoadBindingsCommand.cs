@@ -1,6 +1,15 @@
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Bindings;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 using Norvane.Injection;
 

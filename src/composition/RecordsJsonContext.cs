@@ -1,9 +1,22 @@
 using System.Text.Json.Serialization;
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Bindings;
+using Mirlix.Kernel.Modules;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Social;
 
 namespace Mirlix.Composition;

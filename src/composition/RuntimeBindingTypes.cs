@@ -1,5 +1,14 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Social;
 using Norvane.Engine;
 using Norvane.Injection;

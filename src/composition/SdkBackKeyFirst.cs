@@ -1,5 +1,6 @@
 using Mirlix.Publishing;
 using Mirlix.UI;
+using Mirlix.UI.Services;
 using Norvane.Injection;
 
 namespace Mirlix.Composition;

@@ -1,11 +1,27 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Logging;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
 using Mirlix.Social;
 using Mirlix.UI;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Services;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 

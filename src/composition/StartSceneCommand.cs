@@ -1,4 +1,5 @@
 using Mirlix.Data;
+using Mirlix.Data.Settings;
 using Norvane.Injection;
 
 namespace Mirlix.Composition;

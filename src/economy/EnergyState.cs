@@ -1,4 +1,7 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Store;
 using Norvane.Injection;
 
 namespace Mirlix.Economy;

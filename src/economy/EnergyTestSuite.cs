@@ -1,5 +1,10 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
 namespace Mirlix.Economy;

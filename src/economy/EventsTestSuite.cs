@@ -2,6 +2,9 @@ using System.Globalization;
 using Mirlix.Foundation.Collections;
 using Mirlix.Server;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
 namespace Mirlix.Economy;

@@ -1,4 +1,7 @@
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
 namespace Mirlix.Economy;

@@ -1,4 +1,12 @@
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.CrossPromo;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
 namespace Mirlix.Publishing;

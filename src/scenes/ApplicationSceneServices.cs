@@ -1,4 +1,8 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
 
 namespace Mirlix.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

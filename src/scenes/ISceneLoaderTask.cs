@@ -1,4 +1,5 @@
 using Mirlix.Foundation.Tasks;
+using Mirlix.Scenes.Transitions;
 
 namespace Mirlix.Scenes;
 

@@ -1,3 +1,4 @@
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

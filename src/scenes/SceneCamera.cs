@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;
@@ -8,7 +9,7 @@ namespace Mirlix.Scenes;
 /// the distance at which a region <see cref="orthographicSize"/> high around the background fills the view. Only the
 /// camera's position changes.
 /// </summary>
-public class SceneCamera : Mirlix.Kernel.GameView
+public class SceneCamera : Mirlix.Kernel.Views.GameView
 {
     /// <summary>The object to frame; none frames the world origin.</summary>
     public SceneObject? background;

@@ -1,4 +1,9 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Contexts;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Signals;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Transitions;
 using Norvane.Injection;
 
 namespace Mirlix.Scenes;

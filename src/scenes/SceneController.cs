@@ -1,6 +1,12 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using WeakReference = Mirlix.Foundation.Containers.WeakReference<Mirlix.Scenes.SceneController>;
 

@@ -1,3 +1,5 @@
+using Mirlix.Scenes.Transitions;
+
 namespace Mirlix.Scenes;
 
 /// <summary>The seven events of the scene service, in the order a switch raises them.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

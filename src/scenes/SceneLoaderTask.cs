@@ -1,6 +1,10 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

@@ -3,6 +3,11 @@ using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

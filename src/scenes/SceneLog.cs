@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirlix.Foundation.Logging;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

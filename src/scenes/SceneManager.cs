@@ -2,6 +2,10 @@ using System.Collections;
 using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Mirlix.Scenes;

@@ -1,4 +1,10 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using Norvane.Injection;
 

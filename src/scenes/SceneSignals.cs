@@ -1,3 +1,4 @@
+using Mirlix.Scenes.Transitions;
 using Norvane.Injection;
 
 namespace Mirlix.Scenes;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Norvane.Engine;
 
 namespace Mirlix.Server;

@@ -1,11 +1,26 @@
 using System.Collections;
 using System.Globalization;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Settings;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Services;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -1,9 +1,21 @@
 using System.Collections;
 using System.Globalization;
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.UI;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -225,7 +237,7 @@ public class PlayerInfoService
     public const string PlayerIdKey = "playerId";
 
     /// <summary>The stored server player id, "0" when none is stored.</summary>
-    public string PlayerId => Mirlix.Foundation.NVPreferences.GetValue(PlayerIdKey, "0");
+    public string PlayerId => Mirlix.Foundation.Preferences.NVPreferences.GetValue(PlayerIdKey, "0");
 
     /// <summary>The player id as a number; a stored text that is not a number fails with a format error.</summary>
     public long NumericalPlayerId => long.Parse(PlayerId, NumberStyles.Integer, CultureInfo.InvariantCulture);

@@ -4,8 +4,12 @@ using System.Net.Sockets;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Net;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 
 namespace Mirlix.Server;

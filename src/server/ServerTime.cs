@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;

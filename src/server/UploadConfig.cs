@@ -1,5 +1,12 @@
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Store;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Injection;
 
 namespace Mirlix.Server;

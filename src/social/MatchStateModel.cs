@@ -1,6 +1,16 @@
 using System.Globalization;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Mirlix.Economy;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 

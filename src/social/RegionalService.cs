@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;

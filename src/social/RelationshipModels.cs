@@ -1,4 +1,9 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;
@@ -72,7 +77,7 @@ public class RelationshipScoreStateModel : SharedStateModel<RelationshipScoreSta
 }
 
 /// <summary>Loads every friend's picture into the remote image cache after new friend rows arrived.</summary>
-public class HandleRelationshipsUpdateCommand : Kernel.GameCommand
+public class HandleRelationshipsUpdateCommand : Kernel.Views.GameCommand
 {
     [Inject]
     public RemoteImageService remoteImageService = null!;

@@ -1,5 +1,8 @@
 using System.Collections;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;

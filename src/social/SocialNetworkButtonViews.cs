@@ -1,4 +1,7 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -1,4 +1,5 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
 using Norvane.Injection;
 
 namespace Mirlix.Social;

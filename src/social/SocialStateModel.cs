@@ -1,5 +1,12 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Mirlix.Content;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Norvane.Smoke;

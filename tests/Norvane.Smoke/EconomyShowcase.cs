@@ -1,5 +1,9 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Norvane.Smoke;

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Mirlix.Content;
+using Mirlix.Content.Effects;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Norvane.Smoke;

@@ -1,7 +1,14 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Norvane.Smoke;

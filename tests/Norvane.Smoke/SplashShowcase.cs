@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Content;
+using Mirlix.Content.Effects;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
 namespace Norvane.Smoke;

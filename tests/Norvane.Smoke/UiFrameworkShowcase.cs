@@ -1,7 +1,17 @@
 using System.Numerics;
 using Mirlix.Content;
+using Mirlix.Content.Game;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Services;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Norvane.Smoke;

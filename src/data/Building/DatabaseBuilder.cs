@@ -1,5 +1,10 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 
 namespace Mirlix.Data.Building;
 

@@ -1,9 +1,18 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Bindings;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Configs;
 
 /// <summary>The runtime injection bindings ("ravik_config"), read once at start-up.</summary>
 public class RAVIKConfigModel : ConfigModel<RAVIKConfigData>

@@ -1,8 +1,17 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Bindings;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Configs;
 
 /// <summary>One typed game parameter of "general_parameter_config".</summary>
 public class GeneralParameterConfigData : IConfigData

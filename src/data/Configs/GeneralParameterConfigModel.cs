@@ -1,7 +1,12 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Logging;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Configs;
 
 /// <summary>
 /// Typed game parameters by id ("general_parameter_config"), each read with the caller's default. A missing id or a

@@ -1,6 +1,10 @@
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Inventory;
 
 /// <summary>Sent by the currency model with the amount about to be added.</summary>
 public class CurrencyIncreasingSignal : Signal<GameElementData>

@@ -1,6 +1,11 @@
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Inventory;
 
 /// <summary>
 /// The player's balances ("currencyState"), one per currency key. Increases and decreases are announced before the

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Text;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Inventory;
 
 /// <summary>One inventory entry: an owned catalogue item with its quantity, category and in-use flag. Level records
 /// carry such entries too.</summary>

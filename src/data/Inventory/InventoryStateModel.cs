@@ -1,8 +1,14 @@
 using System.Globalization;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Inventory;
 
 /// <summary>
 /// What the player owns ("inventoryState"): one entry per catalogue item with its quantity, category and in-use

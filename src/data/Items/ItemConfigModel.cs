@@ -1,4 +1,11 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
+
+namespace Mirlix.Data.Items;
 
 /// <summary>
 /// The item catalogue ("item_config"): lookups by item id, lists by category ordered by the rows' index, per-field

@@ -1,7 +1,11 @@
 using System.Globalization;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Items;
 
 /// <summary>Kind of an item group; stored as its number.</summary>
 public enum ItemGroupConfigType

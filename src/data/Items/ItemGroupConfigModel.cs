@@ -1,7 +1,13 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Items;
 
 /// <summary>
 /// The item groups ("item_group_config"): packs bought at once for the price of their pack-cost item, and upgrade

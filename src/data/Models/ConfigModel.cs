@@ -1,11 +1,16 @@
 using System.Globalization;
 using System.Text;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Models;
 
 /// <summary>Sent after a server synchronisation (or another service) rewrote configuration rows, with the names of
 /// the configuration tables written.</summary>

@@ -1,8 +1,14 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Documents;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Models;
 
 /// <summary>Text values of the "connection" section of the local configuration, such as the game server's address.</summary>
 public class ConfigurationService

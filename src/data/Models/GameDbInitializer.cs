@@ -1,10 +1,17 @@
 using System.Collections;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Assets;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Models;
 
 /// <summary>
 /// The kernel module that creates the local store and opens the database during the application's module

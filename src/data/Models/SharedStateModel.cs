@@ -1,9 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Models;
 
 /// <summary>Sent after rows of shared-state tables were written (by a synchronisation or another service), with the
 /// names of the tables written.</summary>

@@ -1,8 +1,15 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Models;
 
 /// <summary>Sent after rows of the state table were written by a synchronisation, with the state names written.</summary>
 public class SyncStatesSignal : Signal<IReadOnlyList<string>>

@@ -1,4 +1,9 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
+
+namespace Mirlix.Data.Models;
 
 /// <summary>The lists of table and state names that the synchronisation signals carry.</summary>
 internal static class SyncNames

@@ -1,7 +1,11 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Progression;
 
 /// <summary>One row of "level_state": the best result played in a level.</summary>
 public class LevelStateData : ISharedData

@@ -1,4 +1,6 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Store;
+
+namespace Mirlix.Data.Progression;
 
 /// <summary>The state of a match; stored as its number.</summary>
 public enum MatchStatus

@@ -1,9 +1,14 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Social;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Progression;
 
 /// <summary>One record per level with the best result played in it ("level_state").</summary>
 public class LevelStateModel : SharedStateModel<LevelStateData>

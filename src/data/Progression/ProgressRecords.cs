@@ -1,8 +1,13 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 using Mirlix.Social;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Progression;
 
 /// <summary>The built-in progress values; a value's name is its restriction key.</summary>
 public enum ProgressType

@@ -1,6 +1,9 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Settings;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Progression;
 
 /// <summary>Sent with the new highest level when a level above it is won.</summary>
 public class FirstWinInLevelSignal : Signal<int>

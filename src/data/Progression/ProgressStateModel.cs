@@ -1,6 +1,11 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Injection;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Progression;
 
 /// <summary>
 /// The player's advance ("progressState"): highest level, experience and the rank it earns, top score and free

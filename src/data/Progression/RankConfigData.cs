@@ -1,7 +1,10 @@
 using System.Globalization;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Progression;
 
 /// <summary>One rank of "rank_config", earned above an experience threshold.</summary>
 public class RankConfigData : IConfigData

@@ -1,4 +1,8 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Store;
+
+namespace Mirlix.Data.Records;
 
 /// <summary>Kind of a referenced asset; stored as its number.</summary>
 public enum AssetType

@@ -1,6 +1,11 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Records;
 
 /// <summary>What a typed amount counts; stored as its number.</summary>
 public enum GameElementType

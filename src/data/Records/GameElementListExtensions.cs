@@ -1,6 +1,11 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Records;
 
 /// <summary>Operations on lists of typed amounts. Keys are compared exactly.</summary>
 public static class GameElementListExtensions

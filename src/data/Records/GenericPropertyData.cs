@@ -1,6 +1,11 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Records;
 
 /// <summary>How a property's value text is meant to be read; stored as its number.</summary>
 public enum PropertyType

@@ -1,6 +1,11 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Records;
 
 /// <summary>Operations on property lists. Every getter finds the property or creates it, so reading a missing
 /// property adds it with the getter's type and default. Ids are compared exactly; numbers are read in the invariant

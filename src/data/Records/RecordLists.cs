@@ -1,4 +1,10 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
+
+namespace Mirlix.Data.Records;
 
 /// <summary>Item-by-item copies of the lists that records carry, for their deep clones. A missing list copies as an
 /// empty one.</summary>

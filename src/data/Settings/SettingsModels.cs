@@ -1,7 +1,12 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Settings;
 
 /// <summary>The state "settingsState": the sound, music and vibration switches, the language and free properties.</summary>
 public class SettingsStateData : IStateData

@@ -1,7 +1,11 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Mirlix.Foundation.Documents;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>The local SQLite store of persistent game data. The store creates no table: the schema and the first
 /// rows come from the database file shipped in the streaming assets, which start-up installs into the persistent

@@ -1,7 +1,11 @@
 using Microsoft.Data.Sqlite;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>The store's way into its file: the one re-entrant lock, a connection opened and closed per operation, the
 /// statements run on it and the write routine with its retries, and the table lookups every part of the store

@@ -1,9 +1,13 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Mirlix.Foundation.Documents;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>Install and upgrade of the local file: the shipped database file in the streaming assets is installed
 /// into the persistent folder on first run and merged into the local file when a newer one ships, carrying the

@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>A part of the store that works through its <see cref="GameDBAccess"/>: the one lock, the operation
 /// around a fresh connection, the statements and the write routine, under the names every part uses.</summary>

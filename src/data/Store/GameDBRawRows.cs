@@ -1,7 +1,11 @@
 using System.Globalization;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>Row operations without a record type, and the editor's maintenance of configuration tables.</summary>
 internal sealed class GameDBRawRows : GameDBPart

@@ -1,6 +1,10 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>The record operations of the store: the configuration tables, the state table and the shared-state
 /// tables, each read into or written from its record type.</summary>

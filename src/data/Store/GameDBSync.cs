@@ -1,6 +1,10 @@
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>The store's synchronisation bookkeeping: the registered shared-state tables, the sync flags of their rows
 /// and of the state rows (what is Outdated, what is on its way, what the server has), a server answer stored in one

@@ -1,4 +1,9 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+
+namespace Mirlix.Data.Store;
 
 /// <summary>The local database store: configuration tables, the single <c>state</c> table, the shared-state tables
 /// and the <c>sync_info</c> key and value table, with a sync flag on every state and shared-state row. No operation

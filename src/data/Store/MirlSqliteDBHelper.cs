@@ -1,8 +1,12 @@
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Norvane.Engine;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>
 /// A small wrapper of one SQLite connection that builds simple statements from table names, column lists and values

@@ -1,4 +1,7 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+
+namespace Mirlix.Data.Store;
 
 /// <summary>A row of a configuration table ("..._config").</summary>
 public interface IConfigData

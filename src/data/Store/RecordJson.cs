@@ -1,7 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>The object mapper of typed records: public fields in declaration order are the JSON keys, enumerations
 /// are written as their numbers, lists as arrays, an absent reference as null.</summary>

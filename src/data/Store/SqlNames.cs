@@ -1,4 +1,7 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+
+namespace Mirlix.Data.Store;
 
 /// <summary>Table and column names written into statement text. Names cannot be bound as parameters, so they are
 /// always written as quoted SQL identifiers.</summary>

@@ -1,4 +1,9 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+
+namespace Mirlix.Data.Store;
 
 /// <summary>One row of the state table without a record type: the state name, the row's JSON text and its flag.</summary>
 public class StateRawData

@@ -1,4 +1,9 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+
+namespace Mirlix.Data.Store;
 
 /// <summary>
 /// What one server answer brings, stored by <see cref="IGameDB.ApplySyncBatch"/> in one transaction: the rows

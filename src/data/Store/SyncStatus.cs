@@ -1,4 +1,7 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+
+namespace Mirlix.Data.Store;
 
 /// <summary>The sync flag of every state and shared-state row, stored as its number.</summary>
 public enum SyncStatus

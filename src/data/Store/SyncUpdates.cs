@@ -1,4 +1,6 @@
-namespace Mirlix.Data;
+using Mirlix.Data.Models;
+
+namespace Mirlix.Data.Store;
 
 /// <summary>The local changes to upload, filled by <see cref="IGameDB.GetOutdatedData()"/>.</summary>
 public class SyncUpdates

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 
-namespace Mirlix.Foundation;
+namespace Mirlix.Foundation.Pool;
 
 /// <summary>
 /// Keeps inactive instances of object templates for reuse, first in first out: released instances go to the end

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Foundation;
+namespace Mirlix.Foundation.Preferences;
 
 /// <summary>
 /// Typed front of the engine's key-value preferences. Reads take the caller's default; a boolean is stored as the

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Beauty;

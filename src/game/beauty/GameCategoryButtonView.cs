@@ -1,5 +1,8 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Beauty;

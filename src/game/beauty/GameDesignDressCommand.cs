@@ -1,5 +1,7 @@
 using System.Collections;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 using Norvane.Injection;
 

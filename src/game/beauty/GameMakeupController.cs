@@ -1,6 +1,9 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Paint;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Beauty;

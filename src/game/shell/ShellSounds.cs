@@ -1,5 +1,8 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 
 namespace Mirlix.Game.Shell;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Mirlix.Foundation.Logging;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>The application event hub: focus, pause, resume (seconds away), quit and level loads.</summary>
 public interface IApplicationEvents

@@ -1,6 +1,7 @@
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Views;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>When the start-up asks the service resolver for a better provider of an application service.</summary>
 public enum ServiceResolveTime

@@ -1,4 +1,7 @@
-namespace Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+
+namespace Mirlix.Kernel.Application;
 
 /// <summary>
 /// The service list of the application object, which the composition root fills as the system loads: the

@@ -1,4 +1,8 @@
-namespace Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+
+namespace Mirlix.Kernel.Application;
 
 /// <summary>Something that may consume a press of the back key.</summary>
 public interface IBackButtonListener

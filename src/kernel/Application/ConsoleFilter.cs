@@ -1,6 +1,8 @@
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>The engine console's filter: entries below a level are dropped before they reach the handler. A
 /// release build lets warnings and more severe entries through, a development build plain entries as well.</summary>

@@ -1,8 +1,11 @@
 using Mirlix.Foundation.Documents;
 using Mirlix.Foundation.Logging;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>A kernel service that answers configuration documents by id.</summary>
 public interface IConfigurationService : IService

@@ -2,9 +2,13 @@ using System.Collections;
 using System.Globalization;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Contexts;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 public partial class GameApplication
 {

@@ -1,10 +1,13 @@
 using Mirlix.Foundation;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Settings;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>
 /// The kernel: one component on a scene object that survives every scene load. It is the application singleton,

@@ -1,7 +1,10 @@
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>Something with a place in the scene tree.</summary>
 public interface ITransform

@@ -1,7 +1,9 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>A scene's exit step: a routine factory whose routine runs before the scene unloads.</summary>
 public interface ISceneExit

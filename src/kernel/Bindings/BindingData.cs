@@ -1,6 +1,8 @@
 using Mirlix.Foundation.Collections;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Bindings;
 
 /// <summary>One runtime binding record: the key to bind (an interface) and its provider by type name, with the
 /// options "ToSingleton" and "CrossContext".</summary>

@@ -1,6 +1,9 @@
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Bindings;
 
 /// <summary>Small binding helpers offered to the contexts.</summary>
 public static class BindingExtensions

@@ -1,7 +1,11 @@
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Contexts;
 
 /// <summary>
 /// The common base of the two contexts: signals run commands (one signal-command binder per context), the

@@ -1,6 +1,7 @@
+using Mirlix.Kernel.Modules;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Contexts;
 
 /// <summary>The module that composes the system and owns its two contexts; views register with them through it.</summary>
 public interface IContextRoot : IModule

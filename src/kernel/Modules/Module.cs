@@ -1,7 +1,9 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Modules;
 
 /// <summary>A staged building block of the kernel: initialised by stage during start-up, then started with the rest.</summary>
 public interface IModule

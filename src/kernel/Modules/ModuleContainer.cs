@@ -1,8 +1,11 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Modules;
 
 /// <summary>
 /// Discovers the module components under the application object, initialises them by stage range (blocking or

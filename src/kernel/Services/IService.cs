@@ -1,7 +1,9 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Services;
 
 /// <summary>A provider of kernel services. Its initializer task tells whether it is usable: the ending Done
 /// means usable, any other ending means failed.</summary>

@@ -1,8 +1,10 @@
 using System.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Services;
 
 /// <summary>
 /// The kernel's service registry. Providers are registered dormant and initialised on the first request of an

@@ -1,7 +1,10 @@
 using Mirlix.Foundation.Logging;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Settings;
 
 /// <summary>
 /// The framework's feature flags, one settings asset loaded from the resources by the name "RavikSettingsData"

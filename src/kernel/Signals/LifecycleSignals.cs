@@ -1,7 +1,9 @@
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Signals;
 
 /// <summary>Runs the start-up command chain; dispatched once by the context root.</summary>
 public class StartSignal : Signal

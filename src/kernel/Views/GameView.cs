@@ -1,7 +1,12 @@
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Contexts;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Views;
 
 /// <summary>
 /// The base of the system's views. A game view registers with the game context, a <see cref="MainView"/> with the

@@ -1,6 +1,7 @@
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Views;
 
 /// <summary>The console logger that views and commands receive: messages with a tag.</summary>
 public interface ILogger

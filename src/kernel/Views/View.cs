@@ -1,7 +1,9 @@
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Views;
 
 /// <summary>
 /// A component that registers with an injection context to receive its injections. On creation, and again on its

@@ -1,10 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>Raises a UI element by the height of the banner ad while one is showing, and puts it back when the
 /// banner is hidden.</summary>

@@ -1,6 +1,9 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The Android rewarded videos over the SDK's Java object.</summary>
 public sealed class AndroidWexaRewardedAds(AndroidWexaServiceMgr? sm) : IWexaRewardedAds, IWexaAndroidService

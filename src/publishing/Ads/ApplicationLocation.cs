@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>A named place in the game where the publishing SDK may show content. There is one object per name,
 /// so locations compare by identity; the text form is the name.</summary>

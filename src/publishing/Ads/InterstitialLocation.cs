@@ -1,4 +1,6 @@
-namespace Mirlix.Publishing;
+using Mirlix.Publishing.Sdk;
+
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The SDK's interstitial locations; <see cref="InterstitialLocationExtensions.LocationName"/> gives each one's
 /// location text.</summary>

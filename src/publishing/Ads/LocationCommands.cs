@@ -1,11 +1,17 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
 using Mirlix.Foundation;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>Asks for an interstitial at a location (none: the scene transitions).</summary>
 public class RequestInterstitialSignal : Signal<ApplicationLocation?>
@@ -26,7 +32,7 @@ public class InterstitialDoneSignal : Signal<LocationResult>
 }
 
 /// <summary>A demonstration panel's view: banners and an interstitial on buttons. The game does not use it.</summary>
-public class RavikDemo : Mirlix.Kernel.GameView
+public class RavikDemo : Mirlix.Kernel.Views.GameView
 {
     [Inject]
     public IBannerAds bannersAds = null!;

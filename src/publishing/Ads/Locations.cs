@@ -1,7 +1,11 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The outcome of content shown at a location.</summary>
 public readonly record struct LocationResult(ApplicationLocation? location, bool sourceAssigned, bool success, bool playsMusic, string? message);

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>
 /// Downloads the cross-promotion index and its icons, keeping copies in the temporary cache folder so the last

@@ -1,6 +1,9 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The lookup rules of the cross-promotion index and its platform and language keys.</summary>
 public static class MirlAdHelper

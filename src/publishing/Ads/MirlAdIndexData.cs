@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The cross-promotion index: version "0.1", its update time, the main app, the loop delay and the apps.</summary>
 public sealed class MirlAdIndexData

@@ -1,7 +1,13 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>Rewarded videos, as the game asks for them.</summary>
 public interface IRewardedAds

@@ -1,9 +1,16 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>Shows a rewarded video for the requested reward and reports the outcome with it.</summary>
 public class ShowRewardedAdsCommand : GameCommand

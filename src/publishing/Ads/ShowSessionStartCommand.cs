@@ -1,11 +1,25 @@
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Settings;
+using Mirlix.Kernel.Views;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>Offers the session-start location, from the second launch on unless the first session is asked for
 /// too; the banners are asked for once it closed.</summary>

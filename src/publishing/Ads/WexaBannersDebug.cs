@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The simulated SDK's banners: a box " Banner !" along the bottom of the screen, reported shown and
 /// hidden through the receiver as the native banners would be.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The simulated SDK's location content: a card naming the location over a dimmed screen, with a close
 /// button that reports the close to the receiver.</summary>

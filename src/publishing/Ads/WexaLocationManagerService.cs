@@ -1,6 +1,9 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The SDK's location service: picks the platform's implementation and asks the receiver to pause the
 /// music around a show.</summary>

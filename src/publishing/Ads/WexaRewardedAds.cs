@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The SDK's rewarded videos: picks the platform's implementation and holds the game's music while a
 /// video plays; in debug mode without a ready video the simulated buttons stand in.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Ads;
 
 /// <summary>The simulated SDK's rewarded video: a card standing for the playing video, with buttons that finish
 /// it with the reward or without it; the receiver hears the close and the decision.</summary>

@@ -1,7 +1,10 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Analytics;
 
 /// <summary>An analytics front: the SDK's events and the server reports. A front that sends no server reports
 /// inherits reports that do nothing.</summary>

@@ -1,6 +1,9 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Analytics;
 
 /// <summary>The Android analytics over the SDK's Java analytics object. While it cannot be had, events are
 /// dropped with a warning, not queued.</summary>

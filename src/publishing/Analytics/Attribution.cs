@@ -1,7 +1,10 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Analytics;
 
 /// <summary>Install attribution: revenue reports.</summary>
 public interface IAppsFlyer

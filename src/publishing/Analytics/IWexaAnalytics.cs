@@ -1,4 +1,7 @@
-namespace Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
+
+namespace Mirlix.Publishing.Analytics;
 
 /// <summary>The SDK's analytics service: events to the back ends named by a target mask.</summary>
 public interface IWexaAnalytics : IWexaService

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Analytics;
 
 /// <summary>The SDK's analytics facade: picks the platform's implementation and builds the composite events.</summary>
 public sealed class WexaAnalyticsService : IWexaAnalytics

@@ -1,7 +1,9 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Analytics;
 
 /// <summary>The SDK's attribution facade.</summary>
 public sealed class WexaAppsFlyerService : IWexaAppsFlyer

@@ -1,7 +1,9 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Consent;
 
 /// <summary>The audience facade: the platform's implementation.</summary>
 public sealed class WexaAudience : IWexaAudience

@@ -1,7 +1,9 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Consent;
 
 /// <summary>The consent facade: the platform's implementation, and whether to offer the privacy policy.</summary>
 public sealed class WexaConsent : IWexaConsent

@@ -1,7 +1,10 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Consent;
 
 /// <summary>Nothing binds or dispatches it.</summary>
 public class ParentalGateClosedSignal : Signal

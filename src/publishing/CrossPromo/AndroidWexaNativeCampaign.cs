@@ -1,7 +1,10 @@
 using System.Numerics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>The Android native campaign over the SDK's Java object.</summary>
 public sealed class AndroidWexaNativeCampaign(AndroidWexaServiceMgr? sm) : IWexaNativeCampaignInternal, IWexaAndroidService

@@ -1,7 +1,9 @@
 using System.Collections;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>The shelf's display: an image control that starts the shelf process on its first frame and shows
 /// each icon with a fade.</summary>

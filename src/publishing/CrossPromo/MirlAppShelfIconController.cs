@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>
 /// The single process behind the cross-promotion shelf: fetches the index once, keeps a per-index icon version in

@@ -1,6 +1,6 @@
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>Asks the publishing bridge to show the more-apps shelf at the location "moreApps".</summary>
 public class RequestAppShelfSignal : Signal

@@ -1,11 +1,23 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Mirlix.Foundation;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>Shows the more-apps shelf when it is ready, hiding a showing banner while it covers the screen.</summary>
 public class ShowAppShelfCommand : Command

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>
 /// Keeps a UI element over an object of the 3D scene: every frame the followed object's screen point, seen by the

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>The SDK's native campaign: promotional content at named locations of the game's screens.</summary>
 public interface IWexaNativeCampaign : IWexaService

@@ -1,6 +1,8 @@
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The Android wrappers' common Java steps: fetching their Java service from the SDK's service-manager
 /// object, and calls whose Java failures are logged and answered with a default instead of passed on.</summary>

@@ -1,6 +1,8 @@
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The Android life cycle: calls of the Java life cycle manager of the SDK.</summary>
 public sealed class AndroidWexaAppLifeCycleManager(AndroidWexaServiceMgr? sm) : IWexaAppLifeCycleManager, IWexaAndroidService

@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The Android manager: starts the native SDK through the Java service manager and holds the Java
 /// service-manager object that every Android wrapper asks for its own service.</summary>

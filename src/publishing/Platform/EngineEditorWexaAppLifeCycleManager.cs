@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>
 /// The editor's (and the simulated desktop's) life cycle: a pause is timed, and the return is judged by its length:

@@ -1,6 +1,8 @@
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>
 /// Our object behind the SDK's Java interface "com.norvane.wexasdk.services.EngineSyncDelegate": the Java side

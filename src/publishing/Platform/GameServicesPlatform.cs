@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>Status of the game-services plugin's screens.</summary>
 public enum GameServicesUiStatus

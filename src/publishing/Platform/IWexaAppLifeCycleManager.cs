@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The SDK's view of the app's life cycle: resume states and the back key.</summary>
 public interface IWexaAppLifeCycleManager : IWexaService

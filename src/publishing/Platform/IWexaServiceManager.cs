@@ -1,6 +1,9 @@
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>How the SDK's app life cycle manager judged a return to the app.</summary>
 public enum AppLifeCycleResumeState

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The iPhone life cycle of this build: inert.</summary>
 public sealed class IphoneWexaAppLifeCycleManager : IWexaAppLifeCycleManager

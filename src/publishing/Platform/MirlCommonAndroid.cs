@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The bridge to the studio's own Android plugin: the current language and whether an app is installed.</summary>
 public static class MirlCommonAndroid

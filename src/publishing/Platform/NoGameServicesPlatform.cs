@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>No game-services plugin: nobody is ever signed in, and a sign-in answers false.</summary>
 public sealed class NoGameServicesPlatform : IGameServicesPlatform

@@ -1,8 +1,9 @@
 using Mirlix.Kernel;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The outcome of a permission request, one pair per permission in the reported order.</summary>
 public sealed class PermissionRequestResult

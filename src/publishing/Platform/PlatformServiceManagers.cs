@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The iPhone manager of this build: no native start.</summary>
 public sealed class IphoneWexaServiceMgr(WEXAMgr root) : PlatformWexaServiceMgr(root)

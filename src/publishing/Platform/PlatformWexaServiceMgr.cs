@@ -1,6 +1,9 @@
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>Base of the platform managers: the service getters forward to the root <see cref="WEXAMgr"/>.</summary>
 public abstract class PlatformWexaServiceMgr(WEXAMgr root) : IWexaServiceManager

@@ -1,8 +1,12 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The permission wrapper's promise form: the first outcome after a request resolves it.</summary>
 public class WExaAndroidPermissionsWrapper : IAndroidPermissionWrapper

@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The platform-neutral life cycle wrapper: forwards to the platform's variant once the native SDK was
 /// started, and answers its defaults before that.</summary>

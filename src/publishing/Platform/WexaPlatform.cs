@@ -1,6 +1,8 @@
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Platform;
 
 /// <summary>The platforms the publishing bridge tells apart.</summary>
 public enum WexaPlatformKind

@@ -1,8 +1,11 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Popups;
 
 /// <summary>The notification service of the framework context: posting, scheduling, cancelling and badges.</summary>
 public interface INotificationService

@@ -1,4 +1,8 @@
-namespace Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
+
+namespace Mirlix.Publishing.Popups;
 
 /// <summary>
 /// A popup of the publishing SDK at one location: whether content is ready, showing it now or after waiting a

@@ -1,8 +1,10 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Popups;
 
 /// <summary>A local notification of the game: title, body, image and time.</summary>
 public interface ILocalGameNotifiation

@@ -1,8 +1,9 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Popups;
 
 /// <summary>The only notification service of this build: logs each call and delivers nothing.</summary>
 public class NullNotificationService : NullService, INotificationService

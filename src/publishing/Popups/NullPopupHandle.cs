@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Ads;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Popups;
 
 /// <summary>The popup handle of the fallback location manager: it never shows anything and never reports.</summary>
 public class NullPopupHandle : IPopupHandle

@@ -1,9 +1,13 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Popups;
 
 /// <summary>The popup handle the location manager hands out (a new one per request).</summary>
 public class PopupHandle : IPopupHandle

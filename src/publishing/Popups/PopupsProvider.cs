@@ -1,7 +1,12 @@
 using System.Collections;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Popups;
 
 // The contract of providers that open SDK content as modal windows. This build has no such provider.
 

@@ -1,6 +1,6 @@
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.RateUs;
 
 /// <summary>The rate prompt closed (or was not shown at all).</summary>
 public class RateUsCloseSignal : Signal

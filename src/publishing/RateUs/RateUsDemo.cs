@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.RateUs;
 
 /// <summary>
 /// A demo of the SDK's rating prompt: its first frame sets the SDK up from the build's configuration file, and its

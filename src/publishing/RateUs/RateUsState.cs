@@ -1,11 +1,17 @@
 using System.Globalization;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Store;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.RateUs;
 
 /// <summary>The player state "rateUsState": when the rating popup was last shown (invariant ISO 8601 UTC text).</summary>
 public class RateUsStateData : IStateData

@@ -1,11 +1,15 @@
 using System.Globalization;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
 using Mirlix.Kernel;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.RateUs;
 
 /// <summary>The rating popup's record, synchronised with the server; each setter saves at once.</summary>
 public class RateUsStateModel : StateModel<RateUsStateData>

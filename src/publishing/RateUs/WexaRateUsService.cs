@@ -1,7 +1,9 @@
 using System.Globalization;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.RateUs;
 
 /// <summary>The SDK's rating prompt.</summary>
 public interface IWexaRateUs : IWexaService

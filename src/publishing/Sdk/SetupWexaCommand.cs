@@ -1,8 +1,9 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>The second command of the start-up chain: sets the publishing SDK up and holds the chain until the
 /// core initializer's promise resolves, which it does also when the set-up failed.</summary>

@@ -1,6 +1,12 @@
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Consent;
+using Mirlix.Publishing.CrossPromo;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 // The SDK service getters: each answers its slot when filled; otherwise it looks the class up by name and keeps
 // what it found. A getter asked before set-up answers none.

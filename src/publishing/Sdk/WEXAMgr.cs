@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>
 /// The one manager of the native publishing SDK. It picks the platform manager, reads the SDK configuration,

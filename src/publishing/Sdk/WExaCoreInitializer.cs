@@ -1,8 +1,14 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>
 /// Sets the SDK up through <see cref="WEXAMgr"/> and turns the SDK's ready and restart reports into the game's

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Mirlix.Publishing.Platform;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>
 /// Base of the simulated SDK's on-screen overlays (development desktop runs and the editor): a canvas of its own

@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 // The direct callbacks of the native side: handlers registered by name that the native layer calls without an
 // object message. A call may come from any thread; it is queued and runs on the main thread in a later frame, where

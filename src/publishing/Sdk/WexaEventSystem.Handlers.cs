@@ -1,6 +1,9 @@
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 // The receiver's message handlers: locations, rewarded videos, splash, consent, permissions, engagement and the
 // cross-device store.

@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 public enum CDPReason
 {

@@ -1,6 +1,7 @@
+using Mirlix.Publishing.Platform;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>The SDK's remote configuration: registers the configuration delegate and asks for the experiment group.</summary>
 public sealed class WexaExternalConfiguration : IWexaExternalConfiguration

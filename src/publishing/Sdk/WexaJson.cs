@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>
 /// The bridge's JSON reader and writer. A read answers plain values: objects as text-keyed dictionaries (in

@@ -1,7 +1,8 @@
 using System.Threading;
+using Mirlix.Publishing.Platform;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>
 /// The object messages of the native side: a handler name and one text for a named receiver object. Messages are

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>The build data the build fills in: versions, names and build time. A resource named
 /// "WexaSerializedData"; none when the build carries none.</summary>

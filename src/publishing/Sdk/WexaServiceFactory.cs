@@ -1,4 +1,11 @@
-namespace Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Consent;
+using Mirlix.Publishing.CrossPromo;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>
 /// The SDK service classes of this build, by full class name, each made with the service manager. Names that are

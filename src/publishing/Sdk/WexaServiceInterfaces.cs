@@ -1,4 +1,7 @@
-namespace Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+
+namespace Mirlix.Publishing.Sdk;
 
 // The SDK services that this build's native SDK does not contain: WEXAMgr finds no class for them, so their
 // getters answer none and every caller skips them. Only the operations the bridge calls are declared.

@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>
 /// Base of a persistent one-instance component: the first request finds the component in the loaded scenes or

@@ -1,8 +1,10 @@
 using System.Globalization;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>The SDK's game services: sign-in, achievements, leaderboards and the player's id.</summary>
 public interface IWexaSocial : IWexaService

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>The consent kinds of the SDK.</summary>
 public enum ConsentType

@@ -1,6 +1,8 @@
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
 using Norvane.Engine;
 
-namespace Mirlix.Publishing;
+namespace Mirlix.Publishing.Sdk;
 
 /// <summary>Which SDK packages the build carries: a package is present when its version file is among the
 /// streaming assets ("wexa/versions/NAME.enginepackage.version.txt").</summary>

@@ -1,7 +1,8 @@
 using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Scenes.Transitions;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Assets;
 
 /// <summary>What the asset services share.</summary>
 public static class AssetLoading

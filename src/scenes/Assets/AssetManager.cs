@@ -6,9 +6,13 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Net;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Assets;
 
 /// <summary>
 /// The asset service: typed engine objects by path, bundle first. At start-up it fetches the catalogue of

@@ -1,8 +1,9 @@
 using System.Collections;
 using Mirlix.Foundation.Collections;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Assets;
 
 /// <summary>
 /// A scene entry that loads the named resources through the asset service before its scene starts, and then serves

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Net;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Assets;
 
 /// <summary>
 /// Fetches asset bundles by name from a bundle server, through the engine's versioned disk cache, and keeps the

@@ -3,9 +3,14 @@ using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Assets;
 
 /// <summary>
 /// The asset service used when the application object carries no asset service component: it serves the resources

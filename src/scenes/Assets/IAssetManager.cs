@@ -2,8 +2,12 @@ using System.Collections;
 using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Scenes.Transitions;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Assets;
 
 /// <summary>Hands out engine objects by name at once.</summary>
 public interface IResourceLibrary

@@ -1,8 +1,11 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Transitions;
 
 /// <summary>A full-screen UI element that fades to a colour on <see cref="ShowUISplashScreenSignal"/> and back to
 /// clear on <see cref="HideUISplashScreenSignal"/> (the camera flash of the cover shoot).</summary>

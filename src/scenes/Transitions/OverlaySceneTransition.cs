@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Transitions;
 
 /// <summary>Base of the transitions drawn as a full-screen overlay picture whose opacity follows the stages.</summary>
 public abstract class OverlaySceneTransition : SceneTransition

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Transitions;
 
 /// <summary>
 /// A transition that keeps the old scene's last picture on screen: from the start of the fade-out the main camera

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Transitions;
 
 /// <summary>
 /// A transition that covers the switch with a full-screen colour: it rises during the fade-out and falls during the

@@ -2,9 +2,11 @@ using System.Collections;
 using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Objects;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Transitions;
 
 /// <summary>
 /// A visual effect that covers a scene switch. It is a scene exit: when its scene prepares to unload it fades out

@@ -2,7 +2,7 @@ using System.Collections;
 using Mirlix.Foundation.Objects;
 using Norvane.Engine;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Transitions;
 
 /// <summary>
 /// A transition that captures the old scene into a texture while it fades out and, over the new scene, blends that

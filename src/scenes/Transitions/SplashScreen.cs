@@ -4,10 +4,12 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Objects;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Scenes;
+namespace Mirlix.Scenes.Transitions;
 
 /// <summary>
 /// The boot splash of the first scene: a task queue that shows its sprites in turn (blending from one to the next

@@ -1,7 +1,11 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Debug;
 
 /// <summary>
 /// The button of the debug canvas. Without a game-specific debug canvas ("Debug/GameDebugCanvas") it shows and

@@ -1,7 +1,12 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Debug;
 
 /// <summary>
 /// The debug canvas "Debug/DebugCanvas": the overlay of the developer tools, kept across scene loads once the

@@ -2,9 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Mirlix.Foundation.Text;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Debug;
 
 /// <summary>
 /// A log screen for loading and start-up problems that stays across scene loads. Code anywhere appends lines in

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Debug;
 
 /// <summary>
 /// Catches the engine console for the debug panel: every entry goes on to the handler that was installed when the

@@ -1,4 +1,7 @@
-namespace Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
+
+namespace Mirlix.UI.Debug;
 
 /// <summary>
 /// The test suites the debug panel opens by name. The composition root registers each subsystem's suites, so the

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Debug;
 
 /// <summary>Shows the measured frame rate ("30.00 FPS"): the average of the per-frame rates over each
 /// <see cref="fpsUpdateInterval"/> seconds of real time, scaled by the time scale (0.00 while time stands still).</summary>

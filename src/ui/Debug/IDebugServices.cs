@@ -1,4 +1,7 @@
-namespace Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
+
+namespace Mirlix.UI.Debug;
 
 /// <summary>
 /// What the debug panel reads from and does to the framework's services (the server clock, the reachability probe,

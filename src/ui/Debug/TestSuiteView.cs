@@ -1,6 +1,9 @@
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Debug;
 
 /// <summary>
 /// The modal view of a test suite: one row per test. Pressing a row's button checks the test's preconditions (the

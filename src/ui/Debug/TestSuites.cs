@@ -1,8 +1,11 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Debug;
 
 public enum TestCaseResultCode
 {

@@ -1,9 +1,16 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Dialogs;
 
 /// <summary>
 /// The view of the general dialog. The handle hands it the dialog's data before it opens; it shows or hides the

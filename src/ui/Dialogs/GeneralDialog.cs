@@ -1,11 +1,16 @@
 using System.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.Scenes;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Dialogs;
 
 /// <summary>What the general dialog shows. An empty title, message or picture path hides that area.</summary>
 public class GeneralDialogData

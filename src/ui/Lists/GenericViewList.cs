@@ -1,10 +1,17 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Objects;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Contexts;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Lists;
 
 /// <summary>An item view that takes its item's data.</summary>
 public interface IGenericListData<in TData>

@@ -1,6 +1,7 @@
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Lists;
 
 /// <summary>
 /// A toggle made of two objects, one shown while on and one while off, switched by a click of the object's button

@@ -1,6 +1,7 @@
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Lists;
 
 /// <summary>
 /// A view list whose items carry a <see cref="GoToggle"/>; the list keeps exactly one of them on and reports the

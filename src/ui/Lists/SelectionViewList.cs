@@ -1,6 +1,7 @@
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Lists;
 
 /// <summary>
 /// A view list with one selected item at a time. The selection index always names an item or is -1: removing an

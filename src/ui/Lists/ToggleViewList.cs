@@ -1,7 +1,8 @@
 using Mirlix.Foundation.Logging;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Lists;
 
 /// <summary>
 /// A view list whose items carry engine toggles, all in the one toggle group of the list's object, so at most one

@@ -1,6 +1,7 @@
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Lists;
 
 /// <summary>Shows one object of a set at a time.</summary>
 public class ViewToggle : Component

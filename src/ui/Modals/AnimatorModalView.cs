@@ -1,6 +1,8 @@
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>
 /// A modal view whose opening and closing are animator transitions: opening sets the open trigger, closing the

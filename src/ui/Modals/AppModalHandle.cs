@@ -1,10 +1,19 @@
 using Mirlix.Foundation;
 using Mirlix.Foundation.Objects;
+using Mirlix.Foundation.Pool;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>
 /// A modal handle that opens a view made from an object template (by resource path) or borrows an existing scene

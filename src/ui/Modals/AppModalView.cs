@@ -1,6 +1,8 @@
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>
 /// The state machine of every modal view: closed, opening, open, closing. Opening activates the view's object and

@@ -1,7 +1,13 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>
 /// The base of modal views that take part in the game context. From the moment its modal has opened until it has

@@ -1,6 +1,7 @@
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>
 /// A handle whose modal has already closed without being shown: every handler added to its close events is called

@@ -1,7 +1,11 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>A panel inside a popup that opens and closes with the "openPanel" and "closePanel" animations, with an
 /// optional mask behind it, and may ask the HUD to hide while it is open.</summary>

@@ -1,7 +1,9 @@
 using Mirlix.Kernel;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>A modal view has opened; carries the modal's id.</summary>
 public class ModalOpenedSignal : Signal<string>

@@ -2,9 +2,13 @@ using System.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Objects;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>
 /// The modal service, a kernel service on the application object. It keeps one current modal, a stack of modals

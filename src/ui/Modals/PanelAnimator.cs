@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Modals;
 
 /// <summary>
 /// The animator of the framework's popups: a trigger among <see cref="showTriggers"/> plays a short pop-in of

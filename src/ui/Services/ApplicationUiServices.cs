@@ -1,6 +1,10 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Modals;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Services;
 
 /// <summary>The dialog and modal services as the application object carries them.</summary>
 public static class ApplicationUiServices

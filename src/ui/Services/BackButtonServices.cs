@@ -1,9 +1,12 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Services;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Services;
 
 /// <summary>The fallback back-key service: listeners never hear the key and the default action does nothing.</summary>
 public class NullBackButtonService : NullService, IBackButtonService

@@ -1,4 +1,7 @@
-namespace Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
+
+namespace Mirlix.UI.Services;
 
 /// <summary>
 /// What is offered the back key before the back-key listeners: the publishing SDK, which may have its own screen

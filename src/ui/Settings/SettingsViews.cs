@@ -2,11 +2,16 @@ using System.Globalization;
 using Mirlix.Economy;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Social;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Settings;
 
 /// <summary>Asks for the settings window.</summary>
 public class RequestOpenSettingsSignal : Signal

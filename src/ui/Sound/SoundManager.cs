@@ -1,9 +1,11 @@
 using Mirlix.Foundation;
 using Mirlix.Foundation.Objects;
+using Mirlix.Foundation.Preferences;
+using Mirlix.UI.Lists;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Sound;
 
 /// <summary>The two sound layers; "all layers" means Music, then Main. The names are part of the saved keys.</summary>
 public enum SoundLayer

@@ -1,6 +1,7 @@
+using Mirlix.UI.Lists;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Sound;
 
 /// <summary>One audio source of the player tied to the clip last started on it for one layer.</summary>
 public sealed class SoundManagerClip

@@ -1,7 +1,12 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Lists;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Sound;
 
 /// <summary>
 /// The persistent player of the sound manager: the audio sources of both layers and their records, routed to the

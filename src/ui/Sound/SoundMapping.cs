@@ -1,7 +1,8 @@
 using Mirlix.Foundation.Collections;
+using Mirlix.UI.Lists;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Sound;
 
 /// <summary>
 /// The framework's sound table, a data asset of the packaged resources: lists of clip names per framework event.

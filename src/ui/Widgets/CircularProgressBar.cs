@@ -1,7 +1,9 @@
 using System.Collections;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Widgets;
 
 /// <summary>
 /// A ring-shaped progress image that empties and refills for as long as it is shown: every

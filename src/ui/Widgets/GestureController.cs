@@ -1,8 +1,13 @@
 using System.Numerics;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Widgets;
 
 /// <summary>
 /// Raises <see cref="OnSwipeEvent"/> when the player swipes: with a mouse as soon as the pressed pointer has moved

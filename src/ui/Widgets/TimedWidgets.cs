@@ -1,10 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Widgets;
 
 /// <summary>Destroys its object <see cref="lifeTime"/> seconds after it registered; silences the object's own
 /// sound at once while the Music layer is muted.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Widgets;
 
 /// <summary>Starts position, rotation and scale tweens of a target on its first frame; later changes of its
 /// settings have no effect.</summary>

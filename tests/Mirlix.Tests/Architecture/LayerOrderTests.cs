@@ -1,4 +1,7 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Contexts;
+using Mirlix.Kernel.Services;
 using Xunit;
 
 namespace Mirlix.Tests.Architecture;
@@ -94,8 +97,8 @@ public class LayerOrderTests
         var used = TypeReferences.Of(typeof(Mirlix.Composition.MainContext));
 
         // Named only inside binding methods, as generic arguments of calls.
-        Assert.Contains(typeof(Mirlix.Data.GameStateModel), used);
-        Assert.Contains(typeof(Mirlix.UI.SoundManager), used);
+        Assert.Contains(typeof(Mirlix.Data.Settings.GameStateModel), used);
+        Assert.Contains(typeof(Mirlix.UI.Sound.SoundManager), used);
 
         // A field type and the base type.
         Assert.Contains(typeof(IGameApplication), used);

@@ -2,6 +2,10 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;
@@ -24,7 +28,7 @@ public class StaticStateTests
         ["Norvane.Injection.Context"] = "the injection layer knows no engine: the application's registered reset calls Context.Reset",
         ["Norvane.Injection.InjectionBinder"] = "emptied by Context.Reset; the per-thread creation chain is empty between creations",
         ["Norvane.Injection.InjectionPlan"] = "a cache of each type's injection points: type metadata, the same in every test",
-        ["Mirlix.Publishing.WexaServiceFactory"] = "the tables of the SDK's service classes: filled by their initialisers and only read",
+        ["Mirlix.Publishing.Sdk.WexaServiceFactory"] = "the tables of the SDK's service classes: filled by their initialisers and only read",
         ["Mirlix.Content.Wardrobe.WardrobeCatalogue"] = "the generated wardrobe's tables: filled by their initialisers and only read",
         ["Mirlix.Content.Wardrobe.WardrobeContent"] = "the packaged art bundle: set again each time the content registers",
     };

@@ -1,6 +1,12 @@
 using Mirlix.Data;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Debugging;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;
 

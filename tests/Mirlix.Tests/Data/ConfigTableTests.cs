@@ -1,7 +1,14 @@
 using System.Globalization;
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Bindings;
+using Mirlix.Kernel.Views;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;
 

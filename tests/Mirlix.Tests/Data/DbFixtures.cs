@@ -1,6 +1,12 @@
 using Microsoft.Data.Sqlite;
 using Mirlix.Data;
 using Mirlix.Data.Building;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 
 namespace Mirlix.Tests.Data;

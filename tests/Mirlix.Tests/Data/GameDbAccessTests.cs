@@ -1,4 +1,8 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Store;
 using Norvane.Engine.Testing;
 using Xunit;
 using static Mirlix.Tests.Data.DbFixtures;

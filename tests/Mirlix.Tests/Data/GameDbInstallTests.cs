@@ -1,5 +1,10 @@
 using Microsoft.Data.Sqlite;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Documents;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

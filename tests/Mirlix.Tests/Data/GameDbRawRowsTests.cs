@@ -1,4 +1,6 @@
 using Mirlix.Data;
+using Mirlix.Data.Models;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;

@@ -1,4 +1,9 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine.Testing;
 using Xunit;
 using static Mirlix.Tests.Data.DbFixtures;
@@ -185,7 +190,7 @@ public class GameDbRowsTests
     {
         using var host = new TestHost();
         WriteShipped();
-        var db = new Mirlix.Data.GameDB(() => Mirlix.Foundation.Documents.DataElement.Parse("{\"debugQueries\": true}"));
+        var db = new Mirlix.Data.Store.GameDB(() => Mirlix.Foundation.Documents.DataElement.Parse("{\"debugQueries\": true}"));
         db.InitDB();
 
         Assert.True(db.SaveSyncInfo("token", "secret-token-value"));

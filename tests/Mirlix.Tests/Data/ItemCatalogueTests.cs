@@ -1,4 +1,10 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;
 

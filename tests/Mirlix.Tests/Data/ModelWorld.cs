@@ -1,6 +1,13 @@
 using System.Reflection;
 using Mirlix.Data;
 using Mirlix.Data.Building;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Social;
 using Norvane.Engine.Testing;
 using Norvane.Injection;

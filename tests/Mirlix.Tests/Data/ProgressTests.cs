@@ -1,4 +1,10 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Tasks;
 using Norvane.Engine;
 using Xunit;
@@ -135,7 +141,7 @@ public class ProgressTests
     public void The_progress_of_an_engine_operation_is_read_at_every_request()
     {
         var operation = new TestOperation();
-        var progress = Mirlix.Data.Progress.FromAsyncOperation(operation);
+        var progress = Mirlix.Data.Progression.Progress.FromAsyncOperation(operation);
 
         operation.Value = 0.25f;
         Assert.Equal(0.25f, progress.Progress);

@@ -1,5 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Mirlix.Data;
+using Mirlix.Data.Models;
+using Mirlix.Data.Store;
 using Norvane.Engine.Testing;
 using Xunit;
 

@@ -1,4 +1,6 @@
 using Mirlix.Data;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Xunit;
 using static Mirlix.Tests.Data.DbFixtures;
 

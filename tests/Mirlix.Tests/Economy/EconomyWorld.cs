@@ -1,8 +1,16 @@
 using Mirlix.Data;
 using Mirlix.Data.Building;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
+using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Mirlix.Tests.Data;
 using Norvane.Engine;
@@ -49,7 +57,7 @@ internal sealed class EconomyWorld : IDisposable
         Binder.Bind<ServerTime>().ToValue(Clock);
         Binder.Bind<NetworkCheck>().ToValue(Network);
         Binder.Bind<InjectionBinder>().ToValue(Binder);
-        Binder.Bind<Mirlix.UI.TestCase>();
+        Binder.Bind<Mirlix.UI.Debug.TestCase>();
         Commands = new SignalCommandBinder(Binder);
         Commands.Bind<CollectGameElementsSignal>().To<CollectGameElementsCommand>();
         Commands.Bind<OpenMysteryBoxSignal>().To<CollectMysteryBoxCommand>();

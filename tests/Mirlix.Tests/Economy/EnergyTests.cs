@@ -1,7 +1,17 @@
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;
 

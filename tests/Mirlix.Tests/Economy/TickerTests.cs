@@ -1,4 +1,5 @@
 using Mirlix.Data;
+using Mirlix.Data.Models;
 using Mirlix.Economy;
 using Xunit;
 using static Mirlix.Tests.Data.ModelWorld;

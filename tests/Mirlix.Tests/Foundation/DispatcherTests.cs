@@ -2,6 +2,8 @@ using System.Collections;
 using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;

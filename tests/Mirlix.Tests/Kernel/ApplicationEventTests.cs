@@ -1,4 +1,6 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,8 +1,10 @@
 using Mirlix.Composition;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Popups;
 using Mirlix.Scenes;
 using Mirlix.UI;
+using Mirlix.UI.Services;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;

@@ -2,7 +2,13 @@ using Mirlix.Foundation.Assets;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using Xunit;
 

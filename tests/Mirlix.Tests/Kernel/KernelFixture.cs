@@ -1,6 +1,10 @@
 using Mirlix.Composition;
 using Mirlix.Content;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Tests.Foundation;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -2,6 +2,9 @@ using System.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 using Xunit;
 

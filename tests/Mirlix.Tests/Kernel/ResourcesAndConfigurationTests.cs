@@ -1,5 +1,7 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
 using Norvane.Engine;
 using Xunit;
 

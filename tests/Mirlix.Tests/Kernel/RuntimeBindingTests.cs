@@ -1,6 +1,13 @@
 using Mirlix.Composition;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Tests.Data;
 using Norvane.Engine;
 using Xunit;

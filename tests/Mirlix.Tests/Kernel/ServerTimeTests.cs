@@ -1,7 +1,9 @@
 using System.Globalization;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Signals;
 using Mirlix.Server;
 using Norvane.Engine;
 using Xunit;

@@ -1,7 +1,13 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Services;
+using Mirlix.UI.Sound;
 using Xunit;
 
 namespace Mirlix.Tests.Kernel;

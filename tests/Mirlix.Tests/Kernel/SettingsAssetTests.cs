@@ -1,5 +1,6 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Settings;
 using Norvane.Engine;
 using Xunit;
 

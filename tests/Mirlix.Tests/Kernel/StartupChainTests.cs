@@ -1,9 +1,24 @@
 using Mirlix.Composition;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Signals;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;
@@ -47,8 +62,8 @@ public class StartupChainTests : KernelFixture
         Assert.Contains("Debug|StartCommand|Execute", Lines.All);
         Assert.True(GameApplication.Instance!.ContextServicesInitDone);
         Assert.True(Framework.GetInstance<GameStateModel>().GameStarted);
-        Assert.NotNull(Framework.GetInstance<Mirlix.Game.Shell.GameMainController>());
-        Assert.Same(Framework.GetInstance<Mirlix.UI.BackButtonService>(), Framework.GetInstance<Mirlix.Kernel.IBackButtonService>());
+        Assert.NotNull(Framework.GetInstance<Mirlix.Game.Shell.Main.GameMainController>());
+        Assert.Same(Framework.GetInstance<Mirlix.UI.Services.BackButtonService>(), Framework.GetInstance<Mirlix.Kernel.Application.IBackButtonService>());
     }
 
     [Fact]

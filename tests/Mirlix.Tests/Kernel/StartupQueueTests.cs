@@ -1,6 +1,9 @@
 using System.Collections;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,5 +1,9 @@
 using Mirlix.Composition;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Signals;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;

@@ -1,5 +1,8 @@
 using Mirlix.Content.Publishing;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Xunit;
 
 namespace Mirlix.Tests.Publishing;

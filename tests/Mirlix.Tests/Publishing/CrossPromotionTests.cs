@@ -1,4 +1,9 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.CrossPromo;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Xunit;
 

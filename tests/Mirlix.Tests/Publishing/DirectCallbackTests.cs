@@ -1,4 +1,6 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Xunit;
 
 namespace Mirlix.Tests.Publishing;

@@ -1,4 +1,7 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;

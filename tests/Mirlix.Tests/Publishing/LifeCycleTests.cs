@@ -1,4 +1,7 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 using Xunit;
 
 namespace Mirlix.Tests.Publishing;

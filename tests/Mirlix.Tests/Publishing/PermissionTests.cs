@@ -1,5 +1,11 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Xunit;
 
 namespace Mirlix.Tests.Publishing;
@@ -35,11 +41,11 @@ public class PermissionTests : PublishingFixture
     [Fact]
     public void Without_an_activity_the_wrapper_is_none_and_the_next_request_tries_again()
     {
-        Sdk.Remove(Mirlix.Publishing.WexaUtils.EnginePlayerClassName);
+        Sdk.Remove(Mirlix.Publishing.Sdk.WexaUtils.EnginePlayerClassName);
         Assert.Null(AndroidPermissionsWrapper.Instance);
         Assert.Contains("failed to get activity java object.", Errors);
 
-        Sdk.Class(Mirlix.Publishing.WexaUtils.EnginePlayerClassName).Fields["currentActivity"] = Sdk.Activity;
+        Sdk.Class(Mirlix.Publishing.Sdk.WexaUtils.EnginePlayerClassName).Fields["currentActivity"] = Sdk.Activity;
         Assert.NotNull(AndroidPermissionsWrapper.Instance);
     }
 }

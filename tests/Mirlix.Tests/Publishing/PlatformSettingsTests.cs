@@ -1,4 +1,5 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
 using Xunit;
 
 namespace Mirlix.Tests.Publishing;

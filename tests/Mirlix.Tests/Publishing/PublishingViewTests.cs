@@ -1,5 +1,12 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.CrossPromo;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Tests.Kernel;
 using Mirlix.UI;
 using Norvane.Engine;

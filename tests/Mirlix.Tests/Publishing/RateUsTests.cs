@@ -1,5 +1,8 @@
 using System.Globalization;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Xunit;
 

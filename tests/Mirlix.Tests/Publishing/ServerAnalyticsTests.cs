@@ -1,7 +1,11 @@
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.GameServer;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Tests.Server;
 using Norvane.Engine;
 using Xunit;

@@ -1,7 +1,15 @@
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Models;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Popups;
 using Mirlix.Tests.Data;
 using Xunit;
 

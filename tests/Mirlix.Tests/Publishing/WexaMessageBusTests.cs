@@ -1,4 +1,5 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Sdk;
 using Norvane.Engine.Testing;
 using Xunit;
 

@@ -5,6 +5,8 @@ using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Net;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

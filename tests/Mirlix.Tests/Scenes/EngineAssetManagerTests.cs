@@ -1,6 +1,7 @@
 using Mirlix.Foundation.Assets;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,8 +1,13 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Tests.Foundation;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Mirlix.Tests.Scenes;

@@ -2,6 +2,8 @@ using System.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Foundation.Text;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Assets;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using Xunit;
 
@@ -234,7 +236,7 @@ public sealed class SceneLoadingTests : SceneFixture
 
         public Func<IEnumerator> GetResourceCacher(IEnumerable<string> resourceNames) => Inner.GetResourceCacher(resourceNames);
 
-        public ITask GetInitializer(Mirlix.Kernel.IServiceResolver resolver) => resolver.TaskFactory.FromEnumerableAction(EnumerableAction.NullAction);
+        public ITask GetInitializer(Mirlix.Kernel.Services.IServiceResolver resolver) => resolver.TaskFactory.FromEnumerableAction(EnumerableAction.NullAction);
 
         public T? GetResource<T>(string name) where T : class => Inner.GetResource<T>(name);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,7 +1,9 @@
 using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Objects;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 

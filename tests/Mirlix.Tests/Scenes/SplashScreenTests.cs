@@ -1,5 +1,6 @@
 using System.Collections;
 using Mirlix.Scenes;
+using Mirlix.Scenes.Transitions;
 using Norvane.Engine;
 using Xunit;
 

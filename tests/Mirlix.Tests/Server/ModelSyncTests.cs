@@ -1,6 +1,13 @@
 using System.Text.Json.Nodes;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;
 using Mirlix.Tests.Data;
@@ -219,8 +226,8 @@ public class ModelSyncTests : ServerFixture
         {
             routineRunner = new Mirlix.Foundation.Tasks.RoutineRunner(new Norvane.Engine.SceneObject("runner")),
             syncService = sync,
-            gamePausedSignal = new Mirlix.Kernel.GamePausedSignal(),
-            gameQuitSignal = new Mirlix.Kernel.GameQuitSignal(),
+            gamePausedSignal = new Mirlix.Kernel.Signals.GamePausedSignal(),
+            gameQuitSignal = new Mirlix.Kernel.Signals.GameQuitSignal(),
         };
         clock.Init();
         sync.serverTime = clock;

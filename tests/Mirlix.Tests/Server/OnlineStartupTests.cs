@@ -1,4 +1,6 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
 using Mirlix.Server;
 using Mirlix.Tests.Kernel;
 using Norvane.Engine;

@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.GameServer;
 using Mirlix.Server;
 using Mirlix.Tests.Data;

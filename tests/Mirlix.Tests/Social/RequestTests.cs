@@ -1,10 +1,20 @@
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.Tests.Data;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
@@ -213,7 +223,7 @@ public class RequestTests : IDisposable
     [Fact]
     public void The_request_suite_has_one_passing_and_one_failing_case()
     {
-        _binder.Bind<Mirlix.Kernel.ILogger>().ToValue(new Mirlix.Kernel.ConsoleLogger());
+        _binder.Bind<Mirlix.Kernel.Views.ILogger>().ToValue(new Mirlix.Kernel.Views.ConsoleLogger());
         _binder.Bind<InjectionBinder>().ToValue(_binder);
         _binder.Bind<TestCase>();
         var suite = _binder.Inject(new RequestsTestSuite());

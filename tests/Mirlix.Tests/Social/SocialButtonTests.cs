@@ -1,8 +1,10 @@
 using Mirlix.Publishing;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.Tests.UI;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,8 +1,16 @@
 using System.Text.Json.Nodes;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Settings;
+using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Mirlix.Social;
 using Norvane.Engine;

@@ -1,9 +1,16 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.Tests.UI;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
@@ -210,9 +217,9 @@ public class SocialViewTests : UiKernelFixture
         var screens = new Screens();
         Framework.Bind<ISocialService>().ToValue(screens).CrossContext();
 
-        Framework.GetInstance<Mirlix.Publishing.RequestShowLeaderboardSignal>().Dispatch();
-        Framework.GetInstance<Mirlix.Publishing.RequestShowAchievementsSignal>().Dispatch();
-        Framework.GetInstance<Mirlix.Publishing.RequestShowAchievementsSignal>().Dispatch();
+        Framework.GetInstance<Mirlix.Publishing.Sdk.RequestShowLeaderboardSignal>().Dispatch();
+        Framework.GetInstance<Mirlix.Publishing.Sdk.RequestShowAchievementsSignal>().Dispatch();
+        Framework.GetInstance<Mirlix.Publishing.Sdk.RequestShowAchievementsSignal>().Dispatch();
 
         Assert.Equal(["leaderboard", "achievements", "achievements"], screens.Shown);
     }

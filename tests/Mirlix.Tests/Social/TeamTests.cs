@@ -1,9 +1,18 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 using Xunit;
 
@@ -26,8 +35,8 @@ public class TeamTests : SocialFixture
         Binder.Bind<TeamSyncConnectionHandler>().To<TeamSyncConnectionHandler>();
         Binder.Bind<ITeamSyncService>().To<TeamSyncService>().ToSingleton();
         Binder.Bind<ISyncService>().ToValue(new ModelSyncService());
-        Binder.Bind<Mirlix.Kernel.GamePausedSignal>().ToSingleton();
-        Binder.Bind<Mirlix.Kernel.GameQuitSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Kernel.Signals.GamePausedSignal>().ToSingleton();
+        Binder.Bind<Mirlix.Kernel.Signals.GameQuitSignal>().ToSingleton();
         SocialRoutes.SetCountry(Server, "FR");
         TeamRoutes.AddTeam(Server, "t1", "Iris", "IT", 1000);
         TeamRoutes.AddTeam(Server, "t2", "Ibex", "FR", 300);

@@ -1,8 +1,17 @@
 using Mirlix.Composition;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
@@ -62,7 +71,7 @@ public class DebugToolsTests : UiKernelFixture
         Host.Step();
 
         Assert.Equal(TimeSpan.FromHours(2), Framework.GetInstance<ServerTime>().SkipTimeForDebug);
-        Assert.Equal("Server:" + Framework.GetInstance<Mirlix.Data.ConfigurationService>().GetServerUrl(), Panel.serverAddress!.Value);
+        Assert.Equal("Server:" + Framework.GetInstance<Mirlix.Data.Models.ConfigurationService>().GetServerUrl(), Panel.serverAddress!.Value);
         var shown = DateTime.ParseExact(Panel.localTime!.Value, "G", System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown - before, TimeSpan.FromHours(2), TimeSpan.FromHours(2) + TimeSpan.FromSeconds(2));
         Assert.Equal("0", Panel.playerId!.Value);

@@ -1,5 +1,8 @@
 using Mirlix.Tests.Foundation;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Mirlix.Tests.UI;

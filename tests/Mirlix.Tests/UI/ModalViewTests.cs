@@ -1,8 +1,10 @@
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
-using States = Mirlix.UI.AppModalView.States;
+using States = Mirlix.UI.Modals.AppModalView.States;
 
 namespace Mirlix.Tests.UI;
 

@@ -1,4 +1,5 @@
 using Mirlix.UI;
+using Mirlix.UI.Debug;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;

@@ -1,5 +1,9 @@
 using Mirlix.Foundation.Tasks;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

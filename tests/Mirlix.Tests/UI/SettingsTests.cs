@@ -1,6 +1,9 @@
 using Mirlix.Economy;
 using Mirlix.Social;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Settings;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
@@ -77,7 +80,7 @@ public class SettingsTests : UiKernelFixture
     [Fact]
     public void The_vibration_switch_clicks_on_main_before_it_flips_and_saves_the_flag()
     {
-        var settings = Framework.GetInstance<Mirlix.Data.SettingsStateModel>();
+        var settings = Framework.GetInstance<Mirlix.Data.Settings.SettingsStateModel>();
         Sound.MuteSoundLayer(SoundLayer.Main);
         OpenSettings();
         var view = OpenWindow().GetComponentInChildren<VibrationToggleButtonView>()!;

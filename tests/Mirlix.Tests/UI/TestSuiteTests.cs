@@ -1,6 +1,10 @@
 using Mirlix.Economy;
 using Mirlix.Social;
 using Mirlix.UI;
+using Mirlix.UI.Debug;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;

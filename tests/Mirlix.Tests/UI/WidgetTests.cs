@@ -1,6 +1,12 @@
 using System.Numerics;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.CrossPromo;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
+using Mirlix.UI.Widgets;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Beauty.Dressup;

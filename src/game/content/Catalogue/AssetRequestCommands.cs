@@ -1,8 +1,11 @@
 using System.Collections;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Catalogue;
 
 /// <summary>Loads what a fashion model wears of an asset: its models (instantiated, inactive, under the dress
 /// controller, named after the asset) and copies of its materials. Two routines run side by side; the one that ends

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Mirlix.Foundation.Objects;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Catalogue;
 
 /// <summary>Builds an activity's category bar under "Gride_BigCategory" from the game data's rows of the scene and
 /// opens its first category.</summary>

@@ -1,11 +1,20 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation.Objects;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Catalogue;
 
 /// <summary>
 /// Fills the item grid "Gride_CategoryItems" with the catalogue items of a bar entry: the old items slide away, the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>Compares version texts ("1.0.10") by their numeric components; a missing component counts as 0 and a
 /// component that is no number as -1, so a broken stored version is older than any real one.</summary>

@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>Category names as catalogue rows write them. The shared value 417 is named "Spa_Perfume"; both of its
 /// names read back as 417.</summary>

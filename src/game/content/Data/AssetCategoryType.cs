@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The category of an asset. Catalogue rows name it as text. Spa_Perfume and Spa_Towel are two names of
 /// one value; the value turns into the text "Spa_Perfume".</summary>

@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The clothing rules between categories and the dress score weights.</summary>
 public static class CategoryRules

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>One shot slot of the cover: its picture and the file it was saved to.</summary>
 public class CoverPhotoAttribute

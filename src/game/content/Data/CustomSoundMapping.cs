@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>
 /// The game's sound-id lists per game event, loaded once from the packaged resource "CustomSoundMapping". A new

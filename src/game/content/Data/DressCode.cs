@@ -1,6 +1,6 @@
 using Mirlix.Foundation;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>A dress code: a master style and the deputy styles that may go with it.</summary>
 public class DressCode

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The working data the spa, makeup and photo-studio views share, and the model's animation sounds.</summary>
 public partial class GameData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The category bars of the activity scenes and the item grid's bookkeeping.</summary>
 public partial class GameData

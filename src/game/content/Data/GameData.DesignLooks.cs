@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>Each model's design look: outfit, face morphs, skin tint and skin textures, and the morph prefixes.</summary>
 public partial class GameData

@@ -1,7 +1,8 @@
 using Mirlix.Foundation;
+using Mirlix.Game.Content.Signals;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The dress code of the day.</summary>
 public partial class GameData

@@ -1,8 +1,9 @@
 using Mirlix.Foundation;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The fashion show's and the cover shoot's tables and state, and the activity scores.</summary>
 public partial class GameData

@@ -1,7 +1,7 @@
 using Mirlix.Foundation;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>
 /// What the game's scenes, commands and views share without a database: the content tables fixed in code and the

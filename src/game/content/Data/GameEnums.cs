@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 // The game's shared enumerations. Their value names are text keys of stored and content data (the game record
 // stores scene and model names, catalogue rows name their categories), so names and values are part of the formats.

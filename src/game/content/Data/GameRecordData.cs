@@ -1,6 +1,8 @@
 using Mirlix.Data;
+using Mirlix.Data.Models;
+using Mirlix.Data.Store;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The state "GameRecordState": the game's own memory of the player.</summary>
 public class GameRecordData : IStateData

@@ -1,7 +1,12 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>
 /// The persistent game record. Every setter stores the value and saves the whole record at once. While no record is

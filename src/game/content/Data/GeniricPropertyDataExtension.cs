@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The parsed item extension of a catalogue row (made anew for every lookup).</summary>
 public class GeniricPropertyDataExtension

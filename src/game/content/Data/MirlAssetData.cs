@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>
 /// One clothing, makeup, spa or photo asset: what the catalogue says of it and, once a request command has run, the

@@ -1,6 +1,7 @@
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>A newly created model, announced with <see cref="InitCharacterSignal"/>: each of her components takes
 /// it only when <see cref="targetBoneTrans"/> is its own object.</summary>

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>The saved outfit: which model wears it and which assets, each id preceded by ";". Stored as compact
 /// JSON text in the game record.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Data;
 
 /// <summary>One button of an activity's category bar: the grid it opens and where camera and model go.</summary>
 public class MirlUICategoryData

@@ -1,10 +1,16 @@
 using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Home;
 
 /// <summary>The Home scene's button of one model: choosing it makes her the current model; after the first choice
 /// every model button is closed and only the chosen one shows as selected.</summary>

@@ -1,11 +1,19 @@
 using System.Collections;
 using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Home;
 
 /// <summary>A choice of model on the Home scene.</summary>
 public class GameRoleUiSwitchButtonSignal : Signal<GameHomeCharacterView>

@@ -1,6 +1,7 @@
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>Applying a change to the 3D model: rebinding loaded meshes to the skeleton by bone name, reusing a worn
 /// mesh of the same model path, tinting, the sparkle effect, and the worn and skinned-mesh tables.</summary>

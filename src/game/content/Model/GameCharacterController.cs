@@ -1,10 +1,21 @@
 using System.Numerics;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>
 /// One fashion model: what she wears per category, the category rules of a change, the queue of pieces waiting for

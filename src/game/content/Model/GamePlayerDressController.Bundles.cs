@@ -1,7 +1,8 @@
 using System.Collections;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>
 /// The clothing bundles: loaded from the packaged bundle folder through the engine's version-keyed bundle cache,

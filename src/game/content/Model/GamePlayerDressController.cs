@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>
 /// The one persistent owner of the fashion models: creates them from the model template, keeps them by name, makes

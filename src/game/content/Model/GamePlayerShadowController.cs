@@ -1,9 +1,13 @@
 using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>A blob shadow that slides under the model's spine on her floor plane.</summary>
 public class GamePlayerShadowController : GameView

@@ -1,11 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Foundation;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Home;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>One model of the Home scene: idles with random blends, shows the selection effect while she is the
 /// current model, and when she is newly chosen plays her click animation, saves her as the player's model and

@@ -1,4 +1,6 @@
-namespace Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>
 /// When a model standing in a scene asks for an idle pose. Each frame is stepped with the animator's current

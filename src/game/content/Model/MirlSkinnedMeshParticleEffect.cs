@@ -1,11 +1,17 @@
 using System.Numerics;
 using Mirlix.Foundation;
+using Mirlix.Game.Content.Data;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>
 /// Sparkles on a newly worn piece: particles born on random vertices of the deforming mesh, glued to their vertex,

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Model;
 
 /// <summary>Steps an image through a list of sprites, starting at a given frame, looping from frame 0.</summary>
 public class SpriteAnimation : Component

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Signals;
 
 // The game context's shared signals. Most are singletons of the game context; those named "shared with the
 // framework context" in the binding rows are cross-context.

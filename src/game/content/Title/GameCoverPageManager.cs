@@ -1,9 +1,15 @@
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Content;
+namespace Mirlix.Game.Content.Title;
 
 /// <summary>The title scene: starts the room music, times the visit, owns the back key (on Android it quits the
 /// game) and hides the more-apps button when the scene is left.</summary>

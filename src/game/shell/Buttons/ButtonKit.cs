@@ -1,7 +1,8 @@
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Buttons;
 
 /// <summary>The ids that id buttons announce.</summary>
 public enum GameButtonID

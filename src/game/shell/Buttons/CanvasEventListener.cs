@@ -1,6 +1,7 @@
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Buttons;
 
 /// <summary>Turns the canvas's pointer and selection events on its object into delegates.</summary>
 public class CanvasEventListener : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Buttons;
 
 /// <summary>
 /// The base of the game's canvas buttons: it grows to <see cref="onPressScale"/> while pressed and hands click,
@@ -55,7 +59,7 @@ public class GameCommonIdButtonView : GameUIButtonView
     public GameCommonIdButtonSignal idButtonSignal = null!;
 
     [Inject]
-    public UI.SoundManager soundManager = null!;
+    public UI.Sound.SoundManager soundManager = null!;
 
     public GameButtonID selfButtonId;
     public bool handleButtonClick = true;
@@ -83,7 +87,7 @@ public class GameSwitchCommonIdButtonView : GameUIButtonView
     public GameCommonIdButtonSignal idButtonSignal = null!;
 
     [Inject]
-    public UI.SoundManager soundMangager = null!;
+    public UI.Sound.SoundManager soundMangager = null!;
 
     [Inject]
     public ChangeSwitchButtonStatusSignal mChangeSwitchButtonStatusSignal = null!;

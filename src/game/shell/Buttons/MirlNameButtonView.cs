@@ -1,11 +1,18 @@
 using System.Collections;
 using System.Numerics;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Services;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Buttons;
 
 /// <summary>
 /// A general button that announces its name on <see cref="GameCommonNameButtonSignal"/>. It reacts only once

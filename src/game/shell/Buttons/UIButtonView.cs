@@ -1,8 +1,10 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Buttons;
 
 /// <summary>
 /// The common part of the game's layered buttons: the layer, animation and touch flags of <see cref="IUIButton"/>,

@@ -1,10 +1,18 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Gestures;
 
 /// <summary>
 /// The gesture hub of a scene: it sets up the gesture recognisers on its own object and forwards every tap,

@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Localization;
 
 /// <summary>A growable list over a plain array that keeps its buffer when cleared, so a reader can refill the same
 /// list record after record without allocating.</summary>

@@ -1,7 +1,7 @@
 using System.Text;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Localization;
 
 /// <summary>
 /// Reads text tables from a resource's bytes: lines, a key-value table ("key = value" per line, "//" comments) and

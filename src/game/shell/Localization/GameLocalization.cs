@@ -1,7 +1,7 @@
 using System.Globalization;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Localization;
 
 /// <summary>
 /// The game's texts by key, in the selected language: a combined comma-separated table (the text resource

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Localization;
 
 /// <summary>Puts the localised text of <see cref="key"/> on the text control of its object (or, for an image, the
 /// picture whose resource path the text names) on its first frame and whenever it is enabled again. With no key

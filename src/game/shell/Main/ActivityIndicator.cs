@@ -1,6 +1,7 @@
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Main;
 
 /// <summary>The platform's activity indicator. The desktop has none of its own: the shield mask draws a spinner
 /// while the indicator runs (see <see cref="ActivitySpinner"/>).</summary>

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Map;
 
 /// <summary>The map's taps, drags and pinches and its answers to the phone and the rate prompt.</summary>
 public partial class GameMapSceneManager

@@ -1,7 +1,8 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Map;
 
 /// <summary>The map hub's state.</summary>
 public enum MapSceneStatus

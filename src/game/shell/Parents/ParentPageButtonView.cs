@@ -1,9 +1,12 @@
+using Mirlix.Game.Shell.Buttons;
 using Mirlix.Kernel;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Parents;
 
 /// <summary>
 /// The common part of the "for parents" and terms-of-use buttons: a layered button that scales through the touch
@@ -43,7 +46,7 @@ public abstract class ParentPageButtonView : UIButtonView, IPointerClickHandler
 public class GameForParentButtonView : ParentPageButtonView
 {
     [Inject]
-    public Mirlix.Game.Content.GameForParentSignal forParentSignal = null!;
+    public Mirlix.Game.Content.Signals.GameForParentSignal forParentSignal = null!;
 
     protected override void SendRequest() => forParentSignal.Dispatch();
 }
@@ -52,7 +55,7 @@ public class GameForParentButtonView : ParentPageButtonView
 public class GameTermsOfUseButtonView : ParentPageButtonView
 {
     [Inject]
-    public Mirlix.Game.Content.GameTermsOfUseSignal termsOfUseSignal = null!;
+    public Mirlix.Game.Content.Signals.GameTermsOfUseSignal termsOfUseSignal = null!;
 
     protected override void SendRequest() => termsOfUseSignal.Dispatch();
 }

@@ -1,10 +1,18 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Parents;
 
 /// <summary>
 /// Logs the click on a page for parents with the scene it came from and opens the page: in the system browser on

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Phone;
 
 /// <summary>The phone popup's move-and-scale: in from <see cref="originrTrans"/> to <see cref="targetTrans"/>
 /// while growing, and back while shrinking.</summary>

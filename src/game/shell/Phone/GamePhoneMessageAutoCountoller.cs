@@ -2,12 +2,20 @@ using System.Collections;
 using System.Collections.Frozen;
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Phone;
 
 /// <summary>
 /// The phone popup: on its first frame it takes the pending message type from the game data, styles its texts,

@@ -1,10 +1,14 @@
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Phone;
 
 /// <summary>A sender of phone messages: a name and a portrait.</summary>
 [Serializable]

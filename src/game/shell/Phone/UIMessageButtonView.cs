@@ -1,11 +1,20 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Phone;
 
 /// <summary>
 /// The phone button of the map: it rings (rocks, plays the ring tone, shows its tip and its ringing picture) while

@@ -1,9 +1,15 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Rate;
 
 /// <summary>The map asks for the rate prompt.</summary>
 public class GameShowRateUsSignal : Signal

@@ -1,10 +1,17 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Rate;
 
 /// <summary>The rate prompt's buttons: each plays the popup sound, turns the prompt off for good (saved only when
 /// the player chose to rate), closes the prompt and tells the map.</summary>

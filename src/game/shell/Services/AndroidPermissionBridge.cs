@@ -1,6 +1,9 @@
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Sdk;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Services;
 
 /// <summary>The permission requests' bridge over the publishing layer's Android permission wrapper.</summary>
 public sealed class AndroidPermissionBridge : IPermissionBridge

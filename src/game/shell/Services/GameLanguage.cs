@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Services;
 
 /// <summary>The languages the game has texts for.</summary>
 public enum GameLanguage

@@ -1,8 +1,12 @@
 using System.Collections;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Services;
 
 /// <summary>The runtime-permission requests with their explaining alerts, and the alert itself.</summary>
 public partial class GamePluginManager

@@ -1,6 +1,7 @@
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Services;
 
 /// <summary>Fills and lays out the alert: title, message and one centred button or two buttons side by side.</summary>
 public class GameUIAlertViewContentAdjuster : Component

@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Services;
 
 /// <summary>The platform's runtime-permission bridge as the permission requests use it.</summary>
 public interface IPermissionBridge

@@ -1,8 +1,13 @@
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Sound;
 
 /// <summary>
 /// The sound on/off button of the title scene: it mutes or unmutes every sound layer, shows its "off" picture

@@ -1,9 +1,16 @@
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Promotion;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Services;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Sound;
 
 /// <summary>Plays one sound when its object starts (for example a scene's music).</summary>
 public class GameSoundView : GameView

@@ -1,10 +1,17 @@
 using System.Numerics;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Views;
 
 /// <summary>Sent when a popup starts to close.</summary>
 public class CloseRankAndVideoSignal : Signal

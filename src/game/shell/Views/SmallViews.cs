@@ -1,9 +1,14 @@
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Shell;
+namespace Mirlix.Game.Shell.Views;
 
 /// <summary>Where a UI element is anchored on screen.</summary>
 public enum UIAnchorPos

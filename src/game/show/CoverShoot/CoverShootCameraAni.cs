@@ -1,11 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>The cover shoot camera's slow drift: a 30 s cycle of 5 s world-position tweens that returns to its
 /// start; <see cref="cameraReset"/> jumps to a shot's placement and starts a new cycle there.</summary>

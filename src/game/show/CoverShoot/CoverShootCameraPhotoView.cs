@@ -1,9 +1,13 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>The cover shoot's camera view: it registers with the game context and takes no part in the shoot.</summary>
 public class CoverShootCameraPhotoView : GameView

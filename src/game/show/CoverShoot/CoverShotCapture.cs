@@ -1,7 +1,9 @@
 using System.Numerics;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>Renders a camera and crops the picture to the cover's portrait format (562:768).</summary>
 public static class CoverShotCapture

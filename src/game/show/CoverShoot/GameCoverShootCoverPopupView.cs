@@ -1,12 +1,17 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Show.TShow;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>The cover shoot's cover choice: three cover cards fly in, the player taps one and confirms.</summary>
 public class GameCoverShootCoverPopupView : GameView

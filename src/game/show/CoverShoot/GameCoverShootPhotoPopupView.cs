@@ -3,13 +3,23 @@ using System.Globalization;
 using System.Numerics;
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Show.TShow;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>
 /// The cover shoot's shot choice: the three shot cards fly in, a 30 s countdown (or the OK button) ends the choice,

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Mirlix.Game.Show.TShow;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>The cover shoot's first-visit tutorial: the presenter and her bubble slide in.</summary>
 public class GameCoverShootTurorialPopupView : GameView

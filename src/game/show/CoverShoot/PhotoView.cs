@@ -1,12 +1,18 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>One shot slot of the cover shoot's shot choice: shows its slot's picture, marks itself when its slot
 /// is selected, selects its slot when tapped and flies the picture in when a new shot arrives.</summary>

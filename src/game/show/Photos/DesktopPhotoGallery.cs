@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Photos;
 
 /// <summary>
 /// The gallery of a desktop: the folder "Mirlix Vestra" in the user's pictures folder (XDG_PICTURES_DIR, else

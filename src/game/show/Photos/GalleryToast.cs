@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Photos;
 
 /// <summary>A short message over the game: a dark rounded strip near the bottom of the screen that fades out after
 /// a moment. A new message replaces the one still showing.</summary>

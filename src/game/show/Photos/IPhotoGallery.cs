@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Photos;
 
 /// <summary>The device's picture gallery: saving a picture file into it, picking one of its pictures and showing a
 /// short message over the game.</summary>

@@ -1,9 +1,12 @@
 using System.Collections;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Services;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Photos;
 
 /// <summary>Saves a picture file into the device's gallery after asking for the storage permission, and tells
 /// the player how it went.</summary>

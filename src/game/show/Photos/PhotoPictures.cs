@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Photos;
 
 /// <summary>Pictures of the photo studio shown by the UI: the middle part of a picture that fills a view.</summary>
 public static class PhotoPictures

@@ -1,18 +1,29 @@
 using Mirlix.Data;
+using Mirlix.Data.Configs;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Game.Show.Studio;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Photos;
 
 /// <summary>Shares the game's texts and store link through the share service; offline it says there is no
 /// connection instead.</summary>
 public class ShareButtonView : MainView, IPointerClickHandler
 {
     [Inject]
-    public UI.SoundManager soundManager = null!;
+    public UI.Sound.SoundManager soundManager = null!;
 
     [Inject]
     public IShareService shareService = null!;

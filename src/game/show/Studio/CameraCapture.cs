@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>Renders a camera off screen and reads a part of the picture back as an RGB texture.</summary>
 public static class CameraCapture

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>
 /// A camera background of the photo studio: the live picture of the front or back camera, cropped to fill the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>The studio's gestures: a one-finger drag moves the model when it starts on her and pages the carousel
 /// otherwise, a swipe pages it, a two-finger drag turns her, a pinch zooms the camera; each completes its tip.</summary>

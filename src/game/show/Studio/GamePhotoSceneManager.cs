@@ -1,15 +1,34 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>
 /// The photo studio: the main model posed before a background (the catalogue carousel, or a camera picture), moved

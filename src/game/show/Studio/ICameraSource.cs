@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>Where the studio's camera backgrounds get their cameras and live pictures.</summary>
 public interface ICameraSource

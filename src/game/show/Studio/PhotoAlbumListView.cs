@@ -1,9 +1,12 @@
 using System.Numerics;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>
 /// The desktop's album: while a pick waits for the player, a panel lists the pictures of the game's pictures

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>The photo studio's background kinds.</summary>
 public enum PhotoBgType

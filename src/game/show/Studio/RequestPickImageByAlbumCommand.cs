@@ -1,10 +1,16 @@
 using System.Collections;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Services;
+using Mirlix.Game.Show.Photos;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.Studio;
 
 /// <summary>Lets the player pick a picture of the album for the photo studio; answers with an asset of the album
 /// category whose only icon path is the picked file (empty when nothing was picked).</summary>

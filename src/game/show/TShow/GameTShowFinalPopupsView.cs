@@ -2,13 +2,23 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
+using Mirlix.Game.Show.Studio;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>
 /// The show's result: the four activity scores one after another, the outfit checked against today's dress code

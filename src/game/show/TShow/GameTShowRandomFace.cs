@@ -1,7 +1,7 @@
 using Mirlix.Foundation;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>A stage decoration that shows one of its first three sprites, picked at random on its first frame.</summary>
 public class GameTShowRandomFace : Component

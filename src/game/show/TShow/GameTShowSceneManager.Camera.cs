@@ -3,7 +3,7 @@ using System.Numerics;
 using Mirlix.Foundation;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>The show's animations and camera moves: the paragraph results, the fall, error and win animations and
 /// the camera rigs that follow the character.</summary>
@@ -61,7 +61,7 @@ public partial class GameTShowSceneManager
     {
         mIsError = true;
         mAnimator?.SetBool("error", true);
-        yield return WaitForState(gameData.getTShowAniName(Content.TShowAniName.AniName_Error));
+        yield return WaitForState(gameData.getTShowAniName(Content.Data.TShowAniName.AniName_Error));
         mIsError = false;
         mAnimator?.SetBool("error", false);
 
@@ -81,10 +81,10 @@ public partial class GameTShowSceneManager
 
     public IEnumerator showWinAni()
     {
-        PlayOnce(Content.CustomSoundMapping.Map.TShowCheer);
+        PlayOnce(Content.Data.CustomSoundMapping.Map.TShowCheer);
         mIsWin = true;
         mAnimator?.SetBool("win", true);
-        yield return WaitForState(gameData.getTShowAniName(Content.TShowAniName.AniName_Win));
+        yield return WaitForState(gameData.getTShowAniName(Content.Data.TShowAniName.AniName_Win));
         mIsWin = false;
         mAnimator?.SetBool("win", false);
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>A speech bubble that tweens its scale and its position in on its first frame, in real time.</summary>
 public class GameTShowTalkPopupsView : GameView

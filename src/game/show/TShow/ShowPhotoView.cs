@@ -1,9 +1,14 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>Shows the selected cover shot wherever the content places it; nothing while its slot is empty.</summary>
 public class ShowPhotoView : GameView

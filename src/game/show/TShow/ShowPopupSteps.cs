@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>Steps the activity popups share: the close sequence and finding a part's text.</summary>
 public static class ShowPopupSteps

@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>The show result's rules: the dress-code bonus of one outfit row and the stars of a total.</summary>
 public static class ShowResult

@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>The points of a show tap by the ring's horizontal scale, and the label the points earn.</summary>
 public static class ShowTapScores

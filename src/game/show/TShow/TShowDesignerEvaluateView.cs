@@ -1,11 +1,15 @@
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>The designer's comment on the show, drawn at random among the keys that fit the total.</summary>
 public class TShowDesignerEvaluateView : GameView

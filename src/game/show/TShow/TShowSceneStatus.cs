@@ -1,4 +1,4 @@
-namespace Mirlix.Game.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>Where the fashion show is: before the switch is over, the entrance, the paragraphs, the result.</summary>
 public enum TShowSceneStatus

@@ -1,6 +1,11 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

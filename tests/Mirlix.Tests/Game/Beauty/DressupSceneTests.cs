@@ -1,10 +1,21 @@
 using System.Numerics;
 using Mirlix.Content;
+using Mirlix.Content.Game;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Game.Beauty.Dressup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;

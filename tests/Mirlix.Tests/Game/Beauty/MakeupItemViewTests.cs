@@ -1,5 +1,8 @@
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 

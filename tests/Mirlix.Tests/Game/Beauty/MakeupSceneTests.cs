@@ -2,7 +2,11 @@ using System.Numerics;
 using Mirlix.Content.Makeup;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Views;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Paint;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
+using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -2,8 +2,12 @@ using System.Numerics;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -3,9 +3,13 @@ using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 using static Mirlix.Tests.Game.Beauty.PaintKitTests;
+using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -1,5 +1,7 @@
 using Mirlix.Content;
+using Mirlix.Content.Game;
 using Mirlix.Game.Beauty.Spa;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 

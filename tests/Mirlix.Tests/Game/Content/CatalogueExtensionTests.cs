@@ -1,10 +1,16 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Tests.Data;
 using Xunit;
-using static Mirlix.Tests.Game.CatalogueRows;
+using static Mirlix.Tests.Game.Content.CatalogueRows;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class CatalogueExtensionTests
 {

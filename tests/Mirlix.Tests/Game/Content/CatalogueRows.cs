@@ -1,8 +1,14 @@
 using Mirlix.Data;
 using Mirlix.Data.Building;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Records;
+using Mirlix.Data.Settings;
 using Mirlix.Tests.Data;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 /// <summary>Catalogue rows for tests: items with an item extension text and bundle paths by kind.</summary>
 internal static class CatalogueRows

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Mirlix.Foundation.Objects;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Xunit;
-using static Mirlix.Tests.Game.CatalogueRows;
+using static Mirlix.Tests.Game.Content.CatalogueRows;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class CategoryGridTests : GameFixture
 {
@@ -15,7 +18,7 @@ public class CategoryGridTests : GameFixture
 
     public CategoryGridTests()
     {
-        var items = new List<Mirlix.Data.ItemConfigData>();
+        var items = new List<Mirlix.Data.Items.ItemConfigData>();
         for (var i = 0; i < 7; i++)
         {
             items.Add(Item("dress_" + i, "Dressup_Dress", 7 - i, "{\"scene\":\"Dress\"}"));

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Xunit;
-using static Mirlix.Tests.Game.CatalogueRows;
+using static Mirlix.Tests.Game.Content.CatalogueRows;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class DressControllerTests : GameFixture
 {
@@ -18,7 +21,7 @@ public class DressControllerTests : GameFixture
         WriteClothBundle("cloth/shared", "shared");
     }
 
-    private MirlAssetData Asset(string id) => Get<Mirlix.Data.ItemConfigModel>().GetMirlAssetDataById(id);
+    private MirlAssetData Asset(string id) => Get<Mirlix.Data.Items.ItemConfigModel>().GetMirlAssetDataById(id);
 
     [Fact]
     public void Two_requests_for_one_bundle_load_it_once_and_both_assets_count_as_pending_until_it_is_cached()

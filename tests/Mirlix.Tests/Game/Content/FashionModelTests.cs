@@ -1,10 +1,18 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Xunit;
-using static Mirlix.Tests.Game.CatalogueRows;
+using static Mirlix.Tests.Game.Content.CatalogueRows;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class FashionModelTests : GameFixture
 {

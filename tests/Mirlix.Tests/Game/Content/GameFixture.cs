@@ -1,12 +1,19 @@
 using System.Numerics;
 using Mirlix.Content;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Store;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Tests.Data;
 using Mirlix.Tests.Kernel;
 using Norvane.Engine;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 /// <summary>
 /// The kernel started with the game's content, a catalogue of the test's own items and a tiny doll: a root with

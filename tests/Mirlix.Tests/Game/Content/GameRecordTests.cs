@@ -1,9 +1,15 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Models;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Tests.Data;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class GameRecordTests
 {

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Mirlix.Content;
+using Mirlix.Content.Game;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Home;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class HomeSceneTests : GameFixture
 {

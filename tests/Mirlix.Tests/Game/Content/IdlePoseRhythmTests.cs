@@ -1,7 +1,8 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Model;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class IdlePoseRhythmTests
 {

@@ -1,9 +1,13 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class ModelAnimationTests : GameFixture
 {

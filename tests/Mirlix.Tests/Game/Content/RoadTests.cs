@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Tests.Kernel;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 /// <summary>
 /// The game's typical road as CI plays it in the window (.ci/road.script), here headless: the real content and
@@ -91,7 +92,7 @@ public class RoadTests : KernelFixture
         // spa, the makeup room, the boutique). The road puts it off with Later, so after the show, when three new
         // activities ask for it again, it stays closed; the answer reached the database with a later save.
         Assert.Equal(["Map after Dressup"], ratePrompts);
-        Assert.False(Game.GetInstance<Mirlix.Data.IGameDB>().LoadState<GameRecordData>()!.canRateUs);
+        Assert.False(Game.GetInstance<Mirlix.Data.Store.IGameDB>().LoadState<GameRecordData>()!.canRateUs);
 
         // Each activity of the road was played far enough to score at the show's result.
         var result = Host.Log.Entries.Select(e => ResultLine.Match(e.Message)).Single(m => m.Success);

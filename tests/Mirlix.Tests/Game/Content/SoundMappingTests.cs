@@ -1,9 +1,10 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class SoundMappingTests
 {

@@ -1,9 +1,11 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class SpriteAnimationTests
 {

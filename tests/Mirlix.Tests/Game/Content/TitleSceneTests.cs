@@ -1,11 +1,16 @@
 using Mirlix.Content;
+using Mirlix.Content.Game;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Content.Title;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Sound;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game;
+namespace Mirlix.Tests.Game.Content;
 
 public class TitleSceneTests : GameFixture
 {

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.UI;
+using Mirlix.UI.Services;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 public class ButtonTests : ShellFixture
 {
@@ -158,10 +163,10 @@ public class ButtonTests : ShellFixture
     [Fact]
     public void A_scene_button_takes_the_back_key_and_consumes_it_even_while_blocked()
     {
-        var targets = Heard<Mirlix.Game.Content.GameLoadLevelSignal, Mirlix.Game.Content.GameSceneId>();
+        var targets = Heard<Mirlix.Game.Content.Signals.GameLoadLevelSignal, Mirlix.Game.Content.Data.GameSceneId>();
         var button = Make<GameLoadLevelButtonView>(b =>
         {
-            b.targetSceneId = Mirlix.Game.Content.GameSceneId.Map;
+            b.targetSceneId = Mirlix.Game.Content.Data.GameSceneId.Map;
             b.handleBackButton = true;
             b.handleButtonClick = false;
             b.type = ButtonLayerType.UI;
@@ -174,7 +179,7 @@ public class ButtonTests : ShellFixture
         var pressed = button.HandleBackButtonPress();
 
         Assert.Equal((true, true), (blocked, pressed));
-        Assert.Equal(new[] { Mirlix.Game.Content.GameSceneId.Map }, targets);
+        Assert.Equal(new[] { Mirlix.Game.Content.Data.GameSceneId.Map }, targets);
         Assert.Same(button, Get<BackButtonService>().Listeners.Last());
     }
 

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Map;
+using Mirlix.Game.Shell.Promotion;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 public class DecorationTests : ShellFixture
 {
@@ -67,7 +71,7 @@ public class DecorationTests : ShellFixture
     public void The_more_apps_button_slides_in_at_the_first_check_after_content_is_ready_and_then_stops_asking()
     {
         var locations = new ScriptedLocations { Ready = false };
-        Game.Bind<Mirlix.Publishing.ILocationManager>().ToValue(locations);
+        Game.Bind<Mirlix.Publishing.Ads.ILocationManager>().ToValue(locations);
         var button = Make<GameMoreAppsControllerView>(b => b.SceneObject.AddComponent<RectTransform>());
 
         Host.Step(30 * 3 + 15);

@@ -1,11 +1,19 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Analytics;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.Popups;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 /// <summary>Records the analytics calls: "name" for plain events, "name (timed)" and "end name", each followed by
 /// its parameters as " key=value".</summary>

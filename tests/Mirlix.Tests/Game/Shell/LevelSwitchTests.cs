@@ -1,12 +1,22 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Ads;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 public class LevelSwitchTests : ShellFixture
 {

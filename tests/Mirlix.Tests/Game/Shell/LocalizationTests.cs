@@ -1,11 +1,13 @@
 using System.Text;
 using Mirlix.Content;
+using Mirlix.Content.Localization;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 public class LocalizationTests : IDisposable
 {

@@ -1,11 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Map;
+using Mirlix.Game.Shell.Phone;
+using Mirlix.Game.Shell.Rate;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 public class MapHubTests : ShellFixture
 {

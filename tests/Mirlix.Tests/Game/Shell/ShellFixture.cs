@@ -2,7 +2,7 @@ using Mirlix.Tests.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 /// <summary>The started kernel with the shipped content: views made in a test register with the real game
 /// context and receive its bindings.</summary>

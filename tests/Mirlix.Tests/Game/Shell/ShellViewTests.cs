@@ -1,12 +1,30 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Gestures;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Parents;
+using Mirlix.Game.Shell.Promotion;
+using Mirlix.Game.Shell.Rate;
+using Mirlix.Game.Shell.Services;
+using Mirlix.Game.Shell.Sound;
+using Mirlix.Game.Shell.Views;
 using Mirlix.Publishing;
+using Mirlix.Publishing.Platform;
+using Mirlix.Publishing.RateUs;
+using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Shell;
+namespace Mirlix.Tests.Game.Shell;
 
 public class ShellViewTests : ShellFixture
 {
@@ -94,7 +112,7 @@ public class ShellViewTests : ShellFixture
 
         Assert.Equal(1, closed);
         Assert.False(Get<GameRecordStateModel>().getCanRateus());
-        Assert.Equal(!saved, Get<Mirlix.Data.IGameDB>().LoadState<GameRecordData>()!.canRateUs);
+        Assert.Equal(!saved, Get<Mirlix.Data.Store.IGameDB>().LoadState<GameRecordData>()!.canRateUs);
         Assert.Null(SceneObject.FindFirst<RateUsEventListener>());
     }
 

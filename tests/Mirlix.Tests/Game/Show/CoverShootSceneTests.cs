@@ -2,15 +2,23 @@ using System.Numerics;
 using Mirlix.Content.CoverShoot;
 using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show;
-using Mirlix.Tests.Game;
-using Mirlix.Tests.Shell;
+using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Studio;
+using Mirlix.Tests.Game.Content;
+using Mirlix.Tests.Game.Shell;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public sealed class CoverShootSceneTests : GameFixture
 {
@@ -187,7 +195,7 @@ public sealed class CoverShootSceneTests : GameFixture
         Assert.Same(scene.FindChild("Main Camera")!.FindChild("CoverFrame"), shutter.mPhotoBG);
         Assert.Equal(3, shutter.mCoverTextures.Length);
         Assert.Equal(3, scene.FindChild("Main Camera")!.GetComponent<CoverShootCameraAni>()!.mCameraPos.Length);
-        Assert.NotNull(scene.GetComponentInChildren<Mirlix.Scenes.GameUISplashScreen>(true));
+        Assert.NotNull(scene.GetComponentInChildren<Mirlix.Scenes.Transitions.GameUISplashScreen>(true));
         Assert.NotNull(Resources.Load<SceneObject>(shutter.targetTemplateStr)?.GetComponent<GameCoverShootPhotoPopupView>());
         var cards = CoverShootPopups.SelectCover().GetComponentsInChildren<CoverView>(true);
         Assert.Equal([CoverIndex.Zorevivido_ID, CoverIndex.Vezi_ID, CoverIndex.MirlBook_ID], cards.Select(c => c.mCoverIndex));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirlix.Content.CoverShoot;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public sealed class CoverShootStudioTests
 {

@@ -1,13 +1,22 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show;
-using Mirlix.Tests.Shell;
+using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Studio;
+using Mirlix.Tests.Game.Shell;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public class CoverShootTests : ShellFixture
 {
@@ -90,7 +99,7 @@ public class CoverShootTests : ShellFixture
     {
         var (shutter, _) = Shoot();
         var hidden = 0;
-        Get<Mirlix.Scenes.HideUISplashScreenSignal>().AddListener(_ => hidden++);
+        Get<Mirlix.Scenes.Transitions.HideUISplashScreenSignal>().AddListener(_ => hidden++);
         Directory.CreateDirectory(GamePluginManager.ScreenshotPath(GameCameraPhotoButtonView.ShotName + 0));
 
         shutter.Press();

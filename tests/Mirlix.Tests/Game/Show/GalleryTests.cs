@@ -1,10 +1,14 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
-using Mirlix.Tests.Shell;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Tests.Game.Shell;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public sealed class GalleryTests : ShellFixture
 {

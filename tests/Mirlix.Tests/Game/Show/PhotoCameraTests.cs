@@ -1,9 +1,10 @@
 using Mirlix.Game.Show;
-using Mirlix.Tests.Shell;
+using Mirlix.Game.Show.Studio;
+using Mirlix.Tests.Game.Shell;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public class PhotoCameraTests : ShellFixture
 {

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Show;
-using Mirlix.Tests.Shell;
+using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Show.Studio;
+using Mirlix.Tests.Game.Shell;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public class PhotoCarouselTests : ShellFixture
 {

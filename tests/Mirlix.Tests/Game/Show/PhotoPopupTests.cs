@@ -1,13 +1,21 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Show.Studio;
 using Mirlix.Server;
-using Mirlix.Tests.Game;
+using Mirlix.Tests.Game.Content;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public sealed class PhotoPopupTests : GameFixture
 {
@@ -80,7 +88,7 @@ public sealed class PhotoPopupTests : GameFixture
     public void Sharing_offline_shows_the_no_connection_dialog_and_shares_nothing()
     {
         var shared = new List<string>();
-        Framework.Bind<Mirlix.Publishing.IShareService>().ToValue(new RecordingShare(shared));
+        Framework.Bind<Mirlix.Publishing.Popups.IShareService>().ToValue(new RecordingShare(shared));
         var share = new SceneObject("Share").AddComponent<ShareButtonView>();
         Host.Step();
 
@@ -92,7 +100,7 @@ public sealed class PhotoPopupTests : GameFixture
         Assert.False(Framework.GetInstance<NetworkCheck>().HasInternetConnection());
     }
 
-    private sealed class RecordingShare(List<string> shared) : Mirlix.Publishing.IShareService
+    private sealed class RecordingShare(List<string> shared) : Mirlix.Publishing.Popups.IShareService
     {
         public void ShareWithImage(string shareSubject, string shareBodyText, string appStoreUrl, string shareHeadLine) =>
             shared.Add(shareSubject + "|" + shareBodyText + "|" + appStoreUrl + "|" + shareHeadLine);

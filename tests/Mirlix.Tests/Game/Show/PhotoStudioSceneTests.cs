@@ -1,12 +1,18 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
-using Mirlix.Tests.Game;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Show.Studio;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public sealed class PhotoStudioSceneTests : GameFixture
 {
@@ -36,7 +42,7 @@ public sealed class PhotoStudioSceneTests : GameFixture
     private GameData Data => Get<GameData>();
 
     // Backgrounds without pictures: the loader answers each request at once.
-    private static Mirlix.Data.ItemConfigData Background(int i) => CatalogueRows.Item("photo_bg_" + i, "Photo_BgTxture", i);
+    private static Mirlix.Data.Items.ItemConfigData Background(int i) => CatalogueRows.Item("photo_bg_" + i, "Photo_BgTxture", i);
 
     private GamePhotoSceneManager Enter(bool carousel = true, string finishedTips = "", int effects = 3, int backgrounds = 5, bool wait = true)
     {
@@ -170,7 +176,7 @@ public sealed class PhotoStudioSceneTests : GameFixture
         Host.Step(3);
 
         Assert.Equal([PhotoBgType.ImageBg], _kinds.Select(k => k.Type));
-        Assert.True(Get<Mirlix.UI.IModalityManager>().IsModalPresent);
+        Assert.True(Get<Mirlix.UI.Modals.IModalityManager>().IsModalPresent);
         Assert.True(manager.mSwitchCameraModeObj!.ActiveSelf);
     }
 

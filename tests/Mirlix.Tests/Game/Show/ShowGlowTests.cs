@@ -1,9 +1,9 @@
 using Mirlix.Content.Show;
-using Mirlix.Tests.Game;
+using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public sealed class ShowGlowTests : GameFixture
 {

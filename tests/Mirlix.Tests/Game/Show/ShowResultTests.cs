@@ -1,11 +1,16 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show;
-using Mirlix.Tests.Shell;
+using Mirlix.Game.Show.TShow;
+using Mirlix.Tests.Game.Shell;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public class ShowResultTests : ShellFixture
 {

@@ -1,13 +1,21 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
-using Mirlix.Tests.Shell;
+using Mirlix.Game.Show.TShow;
+using Mirlix.Tests.Game.Shell;
 using Mirlix.UI;
+using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
+using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public class ShowSceneTests : ShellFixture
 {

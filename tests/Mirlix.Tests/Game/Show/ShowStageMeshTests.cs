@@ -3,7 +3,7 @@ using Mirlix.Content.Show;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Show;
+namespace Mirlix.Tests.Game.Show;
 
 public sealed class ShowStageMeshTests
 {
