@@ -39,43 +39,6 @@ public class SocialServiceAuthenticateCommand : Command
     }
 }
 
-/// <summary>A social-network login ended: clears the waiting flag and links a logged-in account.</summary>
-public class SocialNetworkAuthenticateCommand : Command
-{
-    [Inject]
-    public ISocialNetworkService socialNetworkService = null!;
-
-    [Inject]
-    public SocialSync socialSync = null!;
-
-    [Inject]
-    public bool isLoggedIn;
-
-    [Inject]
-    public SocialStateModel socialStateModel = null!;
-
-    public override void Execute()
-    {
-        CoreLogger.LogDebug("SocialServices", "Execute IsLoggedIn " + (isLoggedIn ? "True" : "False"));
-        socialStateModel.WaitingForSocialLogin = false;
-        if (!isLoggedIn)
-        {
-            return;
-        }
-
-        socialSync.ConnectToNetwork(new SocialConnectData
-        {
-            network = SocialNetwork.Facebook,
-            email = socialNetworkService.Email,
-            photoUrl = socialNetworkService.PhotoUrl,
-            userName = socialNetworkService.UserName,
-            userId = socialNetworkService.UserId,
-            userToken = socialNetworkService.UserToken,
-            initiatedByUser = true,
-        });
-    }
-}
-
 /// <summary>Stores the e-mail address the social network reported.</summary>
 public class SocialNetworkUserEmailReadyCommand : Command
 {

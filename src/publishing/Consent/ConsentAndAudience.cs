@@ -54,39 +54,6 @@ public interface IAudience
     WEXAAudienceMode GetAudienceMode();
 }
 
-/// <summary>The Android audience over the SDK's Java object.</summary>
-public sealed class AndroidWexaAudience(AndroidWexaServiceMgr? sm) : IWexaAudience, IWexaAndroidService
-{
-    private JavaObject? _audienceObject;
-
-    public JavaObject? GetEngineJavaObject() => _audienceObject ??= AndroidJava.ServiceObject(sm, "getAudience");
-
-    public object GetImplementation() => this;
-
-    public bool Setup()
-    {
-        if (sm is null)
-        {
-            EngineLog.Error("AndroidWexaAudience::Setup without the Android service manager");
-            return false;
-        }
-
-        return true;
-    }
-
-    public void wexaStartedEvent() => GetEngineJavaObject();
-
-    public void SetBirthYear(int birthYear) => AndroidJava.Call(GetEngineJavaObject(), "setBirthYear", birthYear);
-
-    public int GetAge() => AndroidJava.Answer(GetEngineJavaObject(), "getAge", -1);
-
-    public WEXAAudienceMode GetAudienceMode()
-    {
-        using var mode = AndroidJava.Answer<JavaObject?>(GetEngineJavaObject(), "getAudienceMode", null);
-        return WexaAudience.ModeFromText(AndroidJava.Answer<string?>(mode, "toString", null));
-    }
-}
-
 /// <summary>The Android consent over the SDK's Java consent instructor.</summary>
 public sealed class AndroidWexaConsent(AndroidWexaServiceMgr? sm) : IWexaConsent
 {

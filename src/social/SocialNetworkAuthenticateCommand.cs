@@ -1,0 +1,50 @@
+using Mirlix.Foundation.Logging;
+using Mirlix.Kernel;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Mirlix.Server;
+using Mirlix.UI;
+using Mirlix.UI.Dialogs;
+using Mirlix.UI.Sound;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Social;
+
+/// <summary>A social-network login ended: clears the waiting flag and links a logged-in account.</summary>
+public class SocialNetworkAuthenticateCommand : Command
+{
+    [Inject]
+    public ISocialNetworkService socialNetworkService = null!;
+
+    [Inject]
+    public SocialSync socialSync = null!;
+
+    [Inject]
+    public bool isLoggedIn;
+
+    [Inject]
+    public SocialStateModel socialStateModel = null!;
+
+    public override void Execute()
+    {
+        CoreLogger.LogDebug("SocialServices", "Execute IsLoggedIn " + (isLoggedIn ? "True" : "False"));
+        socialStateModel.WaitingForSocialLogin = false;
+        if (!isLoggedIn)
+        {
+            return;
+        }
+
+        socialSync.ConnectToNetwork(new SocialConnectData
+        {
+            network = SocialNetwork.Facebook,
+            email = socialNetworkService.Email,
+            photoUrl = socialNetworkService.PhotoUrl,
+            userName = socialNetworkService.UserName,
+            userId = socialNetworkService.UserId,
+            userToken = socialNetworkService.UserToken,
+            initiatedByUser = true,
+        });
+    }
+}
