@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Text;
 using System.Globalization;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
@@ -152,43 +153,6 @@ public sealed class WexaRateUsService : IWexaRateUs
         Preferences.SetInt(SatisfactionPointsKey, 0);
     }
 
-    /// <summary>Compares versions by their numeric components in order ("1.0.10" after "1.0.9", before
-    /// "1.1.0"); a missing component counts as 0, and a text without numbers is older than any version.</summary>
-    public static int CompareVersions(string a, string b)
-    {
-        var left = Components(a);
-        var right = Components(b);
-        if (left.Count == 0 || right.Count == 0)
-        {
-            return left.Count.CompareTo(right.Count);
-        }
-
-        for (var i = 0; i < Math.Max(left.Count, right.Count); i++)
-        {
-            var order = (i < left.Count ? left[i] : 0).CompareTo(i < right.Count ? right[i] : 0);
-            if (order != 0)
-            {
-                return order;
-            }
-        }
-
-        return 0;
-    }
-
-    private static List<long> Components(string version)
-    {
-        var parts = new List<long>();
-        foreach (var part in version.Split('.'))
-        {
-            var digits = new string(part.TakeWhile(char.IsAsciiDigit).ToArray());
-            if (digits.Length == 0 || !long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-            {
-                break;
-            }
-
-            parts.Add(number);
-        }
-
-        return parts;
-    }
+    /// <summary>The version order of the foundation (<see cref="VersionOrder"/>).</summary>
+    public static int CompareVersions(string a, string b) => VersionOrder.Compare(a, b);
 }

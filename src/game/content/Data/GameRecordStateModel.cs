@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Text;
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
@@ -31,7 +32,7 @@ public class GameRecordStateModel : StateModel<GameRecordData>
     {
         get
         {
-            if (_data is null || AppVersions.Compare(_data.appVersion, CurrentVersion) >= 0)
+            if (_data is null || VersionOrder.Compare(_data.appVersion, CurrentVersion) >= 0)
             {
                 return false;
             }
