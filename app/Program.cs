@@ -15,53 +15,34 @@ public static class Program
 
     public const string ProductFolder = "MirlixVestra";
 
-    /// <summary>Simulates the publishing SDK in a development build.</summary>
-    public const string SimulatedSdkOption = "--simulated-sdk";
-
-    private const string Usage =
-        "usage: MirlixVestra [--headless] [--frames N] [--screenshot DIR] [--shot-frames A,B] [--data DIR] [--script FILE] [--server URL] [--scene NAME] [" + SimulatedSdkOption + "]";
-
-    /// <summary>The exit code of a command line that cannot be understood.</summary>
-    private const int UsageExitCode = 64;
-
     public static int Main(string[] args)
     {
         StartTimeline.Mark("runtime up");
         AppPlatform.SetProduct(ProductName, Identifier, ProductFolder);
-        DesktopOptions options;
-        string? data;
-        string? server;
-
-        // A development run may simulate the native publishing SDK: its locations, rewarded videos and banners
-        // then show as overlays.
-        var simulateSdk = args.Contains(SimulatedSdkOption);
-        args = args.Where(a => a != SimulatedSdkOption).ToArray();
-        Mirlix.Publishing.Platform.WexaPlatform.SimulatedSdk = simulateSdk;
+        GameCommandLine line;
         try
         {
-            args = TakeServer(args, out server);
-            args = TakeScene(args, out var scene);
-            GameContent.OpeningSceneOverride = scene;
-            options = DesktopOptions.Parse(args, out data, out _);
+            line = GameCommandLine.Parse(args);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("MirlixVestra: " + e.Message);
-            Console.Error.WriteLine(Usage);
-            return UsageExitCode;
+            Console.Error.WriteLine(GameCommandLine.Usage);
+            return GameCommandLine.UsageExitCode;
         }
 
-        if (options.ShowHelp)
+        if (line.Options.ShowHelp)
         {
-            Console.WriteLine(Usage);
-            Console.WriteLine();
-            Console.WriteLine(DesktopOptions.OptionsUsage);
-            Console.WriteLine();
-            Console.WriteLine("Without a display, run it under xvfb-run (xvfb-run -a MirlixVestra) or with --headless.");
-            Console.WriteLine("Exit codes: 0 normal end, " + UsageExitCode + " bad command line, " + DesktopHost.NoDisplayExitCode +
-                              " no display, " + DesktopHost.StartupFailedExitCode + " the game could not start.");
+            Console.WriteLine(GameCommandLine.Help);
             return 0;
         }
+
+        var (options, data, server) = (line.Options, line.DataFolder, line.Server);
+
+        // A development run may simulate the native publishing SDK: its locations, rewarded videos and banners
+        // then show as overlays.
+        Mirlix.Publishing.Platform.WexaPlatform.SimulatedSdk = line.SimulatedSdk;
+        GameContent.OpeningSceneOverride = line.Scene;
 
         // A development build of the game is one compiled in the Debug configuration; the engine takes it as a fact
         // of the run.
@@ -145,54 +126,4 @@ public static class Program
 
         return instance;
     }
-
-    /// <summary>Takes "--server URL" (an http or https address) out of the arguments.</summary>
-    private static string[] TakeServer(string[] args, out string? server)
-    {
-        server = null;
-        var rest = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] != "--server")
-            {
-                rest.Add(args[i]);
-                continue;
-            }
-
-            if (i + 1 >= args.Length || !Uri.TryCreate(args[i + 1], UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            {
-                throw new ArgumentException("--server takes an http or https address");
-            }
-
-            server = args[++i];
-        }
-
-        return rest.ToArray();
-    }
-
-    /// <summary>Takes "--scene NAME" (the scene the start-up opens instead of the title) out of the arguments.</summary>
-    private static string[] TakeScene(string[] args, out string? scene)
-    {
-        scene = null;
-        var rest = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] != "--scene")
-            {
-                rest.Add(args[i]);
-                continue;
-            }
-
-            if (i + 1 >= args.Length || !EngineScenesNameIsPlain(args[i + 1]))
-            {
-                throw new ArgumentException("--scene takes a scene name");
-            }
-
-            scene = args[++i];
-        }
-
-        return rest.ToArray();
-    }
-
-    private static bool EngineScenesNameIsPlain(string name) => name.Length > 0 && !name.StartsWith("--", StringComparison.Ordinal);
 }

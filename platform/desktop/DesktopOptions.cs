@@ -33,13 +33,14 @@ public sealed class DesktopOptions
         "  --data DIR          keep the saved game and settings in DIR\n" +
         "  --script FILE       play the timed input of FILE\n" +
         "  --width W, --height H  the window size (at least 320x240)\n" +
-        "  --help              print this text";
+        "  --help, -h          print this text";
 
     /// <summary>The file of timed input of <c>--script</c> (see <see cref="Norvane.Engine.InputScript"/>), or null.</summary>
     public string? ScriptFile { get; set; }
 
     /// <summary>Parses the command line flags: --headless, --frames N, --screenshot DIR, --shot-frames a,b,c,
-    /// --script FILE, --data DIR (returned through <paramref name="dataDirectory"/>). Unknown flags are errors.</summary>
+    /// --script FILE, --data DIR (returned through <paramref name="dataDirectory"/>), --width W, --height H, --help.
+    /// Unknown flags, a missing or empty value and a screenshot folder that names a file are errors.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? dataDirectory, out string? script)
     {
         var o = new DesktopOptions();
@@ -49,7 +50,7 @@ public sealed class DesktopOptions
         {
             string Value()
             {
-                if (i + 1 >= args.Count)
+                if (i + 1 >= args.Count || args[i + 1].Length == 0)
                 {
                     throw new ArgumentException($"{args[i]} needs a value");
                 }
@@ -71,6 +72,11 @@ public sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     o.ScreenshotDirectory = Value();
+                    if (File.Exists(o.ScreenshotDirectory))
+                    {
+                        throw new ArgumentException($"--screenshot takes a folder, and {o.ScreenshotDirectory} is a file");
+                    }
+
                     break;
                 case "--shot-frames":
                     foreach (var part in Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))

@@ -179,4 +179,63 @@ public sealed class InputScriptWaitTests
 
         Assert.Contains("a wait has passed: write \"+N VERB ...\"", Assert.Single(script.Errors));
     }
+
+    [Theory]
+    [InlineData("+1 scrub 400 150 800 250 2147483647 2147483647", "an event line spans at most 100000 frames")]
+    [InlineData("+1 scrub 400 150 800 250 6 100001", "an event line spans at most 100000 frames")]
+    [InlineData("+1 scrub 400 150 800 250 100000 100000", "an event line spans at most 100000 frames")]
+    [InlineData("+1 drag 100 100 300 100 2147483647", "an event line spans at most 100000 frames")]
+    [InlineData("+1 rdrag 100 100 300 100 100001", "an event line spans at most 100000 frames")]
+    [InlineData("+1 path 2147483647 100 100 300 100", "an event line spans at most 100000 frames")]
+    [InlineData("+1 path 50001 0 0 1 1 2 2", "an event line spans at most 100000 frames")]
+    [InlineData("+1 taps 2 2147483647 10 10", "an event line spans at most 100000 frames")]
+    [InlineData("+1 pinch 640 360 120 2147483647", "an event line spans at most 100000 frames")]
+    [InlineData("+2147483647 click 1 1", "a frame number is at most 10000000")]
+    [InlineData("+10000001 key Escape", "a frame number is at most 10000000")]
+    public void A_line_beyond_the_limits_of_a_script_is_reported_and_adds_nothing(string line, string why)
+    {
+        using var host = new TestHost();
+        var script = InputScript.Parse("frame 1 click 1 1\n" + line + "\n+1 click 2 2");
+
+        var error = Assert.Single(script.Errors);
+        Assert.StartsWith("line 2: ", error);
+        Assert.Contains(why, error);
+        Assert.Equal(4, script.EventCount);
+    }
+
+    [Fact]
+    public void A_script_stops_at_its_size_its_lines_and_its_events_with_the_line_where_each_falls()
+    {
+        using var host = new TestHost();
+
+        // The events: each drag is 100002 of them, and the fifth would pass the script's limit.
+        var drags = InputScript.Parse(string.Concat(Enumerable.Repeat("+0 drag 0 0 1 1 100000\n", 5)) + "+1 click 2 2");
+        Assert.Equal(["line 5: a script holds at most 500000 events"], drags.Errors);
+        Assert.Equal((4 * 100002) + 2, drags.EventCount);
+
+        var lines = InputScript.Parse(string.Concat(Enumerable.Repeat("# a comment\n", InputScript.MaxLines)) + "frame 1 click 1 1\nframe 2 click 1 1");
+        Assert.Equal([$"line {InputScript.MaxLines + 1}: a script holds at most {InputScript.MaxLines} lines; the rest is not read"], lines.Errors);
+        Assert.Equal(0, lines.EventCount);
+
+        // A file longer than the limit: the lines before it play, the one it cuts does not, the rest is not read.
+        var file = Path.Combine(host.RootFolder, "long.script");
+        var head = "frame 1 click 1 1\n";
+        File.WriteAllText(file, head + new string('#', InputScript.MaxBytes) + "\nframe 2 click 1 1\n");
+        var cut = InputScript.PlayFile(file)!;
+        Assert.Equal([$"line 2: a script is at most {InputScript.MaxBytes} bytes long; the rest is not read"], cut.Errors);
+        Assert.Equal(2, cut.EventCount);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public void A_device_that_never_ends_is_read_no_further_than_a_script_may_be(string device)
+    {
+        using var host = new TestHost();
+
+        var script = InputScript.PlayFile(device)!;
+
+        Assert.Contains($"a script is at most {InputScript.MaxBytes} bytes long; the rest is not read", script.Errors[^1]);
+    }
+
 }

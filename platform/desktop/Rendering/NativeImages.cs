@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Norvane.Engine;
 using Raylib_cs;
 
@@ -19,6 +20,12 @@ internal static unsafe class NativeImages
         height = 0;
         // The header chunk comes first: width and height at 16 and 20, the bit depth at 24.
         if (bytes.Length < 33 || !bytes.AsSpan(0, 8).SequenceEqual(PngSignature) || bytes[24] != 8)
+        {
+            return null;
+        }
+
+        // The engine's one pixel limit holds here too, read from the header before the library decodes anything.
+        if (!ImageCodec.WithinPixelLimit(BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20))))
         {
             return null;
         }

@@ -24,11 +24,17 @@ public static class BundleCache
         set => s_folder = value;
     }
 
-    /// <summary>Whether the cache can be used (its folder exists or can be made).</summary>
+    /// <summary>Whether the cache can be used (its folder exists or can be made; none when the run has no cache
+    /// folder).</summary>
     public static bool Ready
     {
         get
         {
+            if (s_folder is null && string.IsNullOrEmpty(AppPlatform.TemporaryCachePath))
+            {
+                return false;
+            }
+
             try
             {
                 Directory.CreateDirectory(Folder);

@@ -18,7 +18,7 @@ public static class AppPlatform
 
     static AppPlatform() => EngineStatics.Register(ResetDefaults);
 
-    /// <summary>The name of the product's folders: the persistent data folder and the temporary cache. Declared
+    /// <summary>The name of the product's folders: the persistent data folder and the cache. Declared
     /// first, since the folders below are made from it.</summary>
     public static string ProductFolder { get; private set; } = DefaultProductFolder;
 
@@ -26,6 +26,8 @@ public static class AppPlatform
 
     public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
+    /// <summary>The user's cache folder of the product ("XDG_CACHE_HOME", else "~/.cache"); <see cref="EnsureFolders"/>
+    /// makes it private, and empty means the run caches nothing.</summary>
     public static string TemporaryCachePath { get; set; } = DefaultCachePath();
 
     public static string ScreenshotPath { get; set; } = Path.Combine(DefaultDataPath(), "Screenshots");
@@ -96,12 +98,16 @@ public static class AppPlatform
         ScreenshotPath = Path.Combine(DefaultDataPath(), "Screenshots");
     }
 
+    /// <summary>Makes the data and screenshot folders, and the cache folder private to the user (see
+    /// <see cref="PrivateCacheFolder"/>): a cache folder that is refused is replaced for this run.</summary>
     public static void EnsureFolders()
     {
-        foreach (var dir in new[] { PersistentDataPath, TemporaryCachePath, ScreenshotPath })
+        foreach (var dir in new[] { PersistentDataPath, ScreenshotPath })
         {
             Directory.CreateDirectory(dir);
         }
+
+        TemporaryCachePath = PrivateCacheFolder.Prepare(TemporaryCachePath, ProductFolder) ?? "";
     }
 
     private static void ResetDefaults()
@@ -134,7 +140,7 @@ public static class AppPlatform
         return Path.Combine(home, ProductFolder);
     }
 
-    private static string DefaultCachePath() => Path.Combine(Path.GetTempPath(), ProductFolder.ToLowerInvariant() + "-cache");
+    private static string DefaultCachePath() => PrivateCacheFolder.DefaultFor(ProductFolder);
 
     private static string DefaultPlatformName() =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "WindowsDesktop"

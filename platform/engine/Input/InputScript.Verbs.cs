@@ -30,12 +30,12 @@ public sealed partial class InputScript
                     throw new FormatException("expected \"frame N VERB ...\"");
                 }
 
-                ParseEvent(line, Int(parts[1]), parts[2], parts[3..]);
+                ParseEvent(line, FrameNumber(parts[1]), parts[2], parts[3..]);
                 return;
             default:
                 if (parts[0].Length > 1 && parts[0][0] == '+')
                 {
-                    var offset = Int(parts[0][1..]);
+                    var offset = FrameNumber(parts[0][1..]);
                     ParseEvent(line, offset >= 0 ? offset : throw new FormatException("+N takes a frame count of 0 or more"),
                         parts.Length > 1 ? parts[1] : throw new FormatException("expected \"+N VERB ...\""), parts[2..]);
                     return;
@@ -47,6 +47,12 @@ public sealed partial class InputScript
 
     private void At(int offset, Action<InputScript> act)
     {
+        if (++_events > MaxEvents)
+        {
+            _events--;
+            throw new FormatException("a script holds at most " + MaxEvents + " events");
+        }
+
         if (_condition is { } only)
         {
             var inner = act;
@@ -181,6 +187,8 @@ public sealed partial class InputScript
                         throw new FormatException("scrub needs at least one row and a frame for every row");
                     }
 
+                    Spans(frames);
+
                     Stroke(frame, 0, ScrubPoints(from, to, rows), System.Math.Max(1, frames / (2 * rows)), null);
                     break;
                 }
@@ -199,6 +207,8 @@ public sealed partial class InputScript
                     {
                         throw new FormatException("taps needs at least 2 frames between taps and at least one tap");
                     }
+
+                    Spans((long)every * count);
 
                     var points = Enumerable.Range(0, (args.Length - 2) / 2).Select(i => PointArg(args, 2 + (i * 2))).ToList();
                     for (var i = 0; i < count; i++)
@@ -340,6 +350,7 @@ public sealed partial class InputScript
     /// one to the next), and lets go the frame after the last.</summary>
     private void Stroke(int frame, int button, IReadOnlyList<Vector2> points, int framesPerStep, KeyCode? held)
     {
+        Spans((long)framesPerStep * (points.Count - 1));
         At(frame, s =>
         {
             if (held is { } k)
@@ -371,6 +382,18 @@ public sealed partial class InputScript
             }
         });
     }
+
+    /// <summary>Refuses an event line that would span more than <see cref="MaxEventFrames"/> frames.</summary>
+    private static void Spans(long frames)
+    {
+        if (frames > MaxEventFrames)
+        {
+            throw new FormatException("an event line spans at most " + MaxEventFrames + " frames, not " + frames);
+        }
+    }
+
+    private static int FrameNumber(string s) =>
+        Int(s) is var n && n <= MaxFrame ? n : throw new FormatException("a frame number is at most " + MaxFrame + ", not " + s);
 
     private static Vector2 PointArg(string[] args, int at) =>
         args.Length >= at + 2 ? new Vector2(Float(args[at]), Float(args[at + 1])) : throw new FormatException("expected x and y");

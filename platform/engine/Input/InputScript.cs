@@ -39,11 +39,27 @@ namespace Norvane.Engine;
 /// in <c>+0 click 624 493 if object Message Popup</c> for a popup that may come.
 /// A line that cannot be read is logged as an error with its number and skipped. A wait that is not met in time
 /// is logged as an error; the script then stops and the run ends.
+/// A script is at most <see cref="MaxBytes"/> long and <see cref="MaxLines"/> lines; what is beyond is not read, and
+/// the line where the limit falls is an error. Frame numbers go up to <see cref="MaxFrame"/>, one event line spans
+/// at most <see cref="MaxEventFrames"/> frames, and a script holds at most <see cref="MaxEvents"/> events: a line
+/// beyond them is an error as well.
 /// </summary>
 public sealed partial class InputScript : IInputSource
 {
     /// <summary>Real seconds a wait may take unless a "timeout" line says otherwise.</summary>
     public const double DefaultTimeoutSeconds = 60;
+
+    /// <summary>The most a script may hold: bytes of a file (characters of a text), lines, the frame of an event
+    /// ("frame N", "+N"), the frames one event line spans (a drag, a path, a scrub, taps, a pinch) and events.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    public const int MaxLines = 20_000;
+
+    public const int MaxFrame = 10_000_000;
+
+    public const int MaxEventFrames = 100_000;
+
+    public const int MaxEvents = 500_000;
 
     private readonly List<Segment> _segments = new();
     private readonly bool[] _buttons = new bool[3];
@@ -62,6 +78,7 @@ public sealed partial class InputScript : IInputSource
     private int _anchor;
     private bool _waiting;
     private int _waitStart;
+    private int _events;
 
     /// <summary>The frame of the last event of the script as far as it is known: that of a script without waits,
     /// else the frame the events up to the first wait end.</summary>
@@ -83,29 +100,55 @@ public sealed partial class InputScript : IInputSource
     public int WaitCount => _segments.Count(s => s.Wait is not null);
 
     /// <summary>Reads a script; <paramref name="frameOffset"/> is added to every frame number.</summary>
-    public static InputScript Parse(string text, int frameOffset = 0, string source = "input script")
+    public static InputScript Parse(string text, int frameOffset = 0, string source = "input script") =>
+        Parse(text, frameOffset, source, text.Length > MaxBytes);
+
+    /// <summary>Reads a script; <paramref name="cut"/> says that the text stopped at <see cref="MaxBytes"/> and its
+    /// last line is not whole.</summary>
+    private static InputScript Parse(string text, int frameOffset, string source, bool cut)
     {
         var script = new InputScript { _source = source, _anchor = frameOffset };
         script._segments.Add(new Segment(null, 0));
         var timeout = DefaultTimeoutSeconds;
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var lines = (text.Length > MaxBytes ? text[..MaxBytes] : text).Split('\n');
+        var whole = cut ? lines.Length - 1 : lines.Length;
+        for (var i = 0; i < whole; i++)
         {
+            if (i == MaxLines)
+            {
+                script.Refuse(i + 1, "a script holds at most " + MaxLines + " lines; the rest is not read", skipped: false);
+                whole = -1;
+                break;
+            }
+
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#'))
             {
                 continue;
             }
 
+            var before = script._segments[^1].Events.Count;
             try
             {
                 script.ParseLine(line, i + 1, ref timeout);
             }
             catch (FormatException e)
             {
-                script.Errors.Add($"line {i + 1}: {e.Message}");
-                EngineLog.Error($"{source} line {i + 1}: {e.Message}; line skipped");
+                // A line plays whole or not at all: what it had added before it failed goes.
+                var events = script._segments[^1].Events;
+                if (events.Count > before)
+                {
+                    script._events -= events.Count - before;
+                    events.RemoveRange(before, events.Count - before);
+                }
+
+                script.Refuse(i + 1, e.Message);
             }
+        }
+
+        if (cut && whole >= 0)
+        {
+            script.Refuse(whole + 1, "a script is at most " + MaxBytes + " bytes long; the rest is not read", skipped: false);
         }
 
         foreach (var segment in script._segments)
@@ -116,14 +159,15 @@ public sealed partial class InputScript : IInputSource
         return script;
     }
 
-    /// <summary>Reads a script file and layers it over the device input. An unreadable file is logged and
-    /// answered null.</summary>
+    /// <summary>Reads a script file (no more than <see cref="MaxBytes"/> of it) and layers it over the device input.
+    /// An unreadable file is logged and answered null.</summary>
     public static InputScript? PlayFile(string path)
     {
         string text;
+        bool cut;
         try
         {
-            text = File.ReadAllText(path);
+            (text, cut) = ReadAtMost(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -131,12 +175,35 @@ public sealed partial class InputScript : IInputSource
             return null;
         }
 
-        var script = Parse(text, 0, path);
+        var script = Parse(text, 0, path, cut);
         Input.AddLayer(script);
         EngineLog.Log(script.WaitCount == 0
             ? $"input script {path}: {script.EventCount} events up to frame {script.LastFrame}"
             : $"input script {path}: {script.EventCount} events and {script.WaitCount} waits");
         return script;
+    }
+
+    /// <summary>The text of the first <paramref name="limit"/> bytes of a file (a device that never ends, too), and
+    /// whether the file goes on beyond them.</summary>
+    private static (string Text, bool Cut) ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new byte[limit + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        {
+            length += read;
+        }
+
+        var cut = length > limit;
+        return (new System.Text.UTF8Encoding(false).GetString(buffer, 0, cut ? limit : length), cut);
+    }
+
+    private void Refuse(int line, string why, bool skipped = true)
+    {
+        Errors.Add($"line {line}: {why}");
+        EngineLog.Error($"{_source} line {line}: {why}" + (skipped ? "; line skipped" : ""));
     }
 
     /// <summary>Reads a script whose frame numbers count from the current frame, and layers it over the input.</summary>

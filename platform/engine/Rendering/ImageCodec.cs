@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 
 namespace Norvane.Engine;
@@ -11,6 +12,8 @@ public static class ImageCodec
 {
     private static NativeDecode? s_native;
 
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
     static ImageCodec() => EngineStatics.Register(() => s_native = null);
 
     /// <summary>A decoder of the platform's own, tried first: it returns null for what it does not read, and the
@@ -23,6 +26,13 @@ public static class ImageCodec
         get => s_native;
         set => s_native = value;
     }
+
+    /// <summary>The most pixels an image the engine decodes may have (8192x4096, 128 MiB as RGBA): every decode
+    /// reads the size from the file's header first and refuses a larger picture before any pixel is made.</summary>
+    public const long MaxPixels = 8192L * 4096;
+
+    /// <summary>Whether a picture of <paramref name="width"/> x <paramref name="height"/> may be decoded.</summary>
+    public static bool WithinPixelLimit(long width, long height) => width > 0 && height > 0 && width * height <= MaxPixels;
 
     /// <summary>Encodes pixels as a PNG file: RGB when <paramref name="withAlpha"/> is false, else RGBA.</summary>
     public static byte[] EncodePng(ReadOnlySpan<Color32> pixels, int width, int height, bool withAlpha)
@@ -53,6 +63,12 @@ public static class ImageCodec
         if (bytes is null || bytes.Length == 0)
         {
             EngineLog.Warning("image decode: no data");
+            return null;
+        }
+
+        if (TooLarge(bytes) is { } size)
+        {
+            EngineLog.Warning("image decode: a " + size + " image is more than the " + MaxPixels + " pixels an image may have");
             return null;
         }
 
@@ -93,5 +109,35 @@ public static class ImageCodec
         }
 
         return pixels;
+    }
+
+    /// <summary>The size a file's header gives ("WxH") when it is beyond <see cref="MaxPixels"/>, else null (also
+    /// for bytes whose header is not read: the decoders refuse those themselves).</summary>
+    private static string? TooLarge(byte[] bytes)
+    {
+        // A PNG's size stands at a fixed place of its first chunk, read whatever follows it.
+        if (bytes.Length >= 24 && bytes.AsSpan(0, 8).SequenceEqual(PngSignature) && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        {
+            var (w, h) = (BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20)));
+            return (long)w * h > MaxPixels ? w + "x" + h : null;
+        }
+
+        ImageInfo? info;
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException or OverflowException)
+        {
+            return null;
+        }
+
+        if (info is not { } header || header.Width <= 0 || header.Height <= 0 || (long)header.Width * header.Height <= MaxPixels)
+        {
+            return null;
+        }
+
+        return header.Width + "x" + header.Height;
     }
 }
