@@ -11,6 +11,7 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Game.Beauty.Dressup;
 

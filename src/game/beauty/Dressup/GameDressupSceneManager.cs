@@ -17,6 +17,7 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Dressup;
 

@@ -12,6 +12,8 @@ using Mirlix.UI.Sound;
 using Mirlix.UI.Widgets;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Shell.Views;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Makeup;
 

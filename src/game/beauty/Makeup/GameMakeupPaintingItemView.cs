@@ -4,6 +4,7 @@ using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Makeup;
 

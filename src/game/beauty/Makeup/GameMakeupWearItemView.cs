@@ -3,6 +3,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Makeup;
 

@@ -8,6 +8,7 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Shell.Views;
 
 namespace Mirlix.Game.Beauty.Spa;
 

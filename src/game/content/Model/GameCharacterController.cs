@@ -14,6 +14,7 @@ using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Content.Model;
 

@@ -7,6 +7,7 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Content.Model;
 

@@ -46,7 +46,7 @@ public abstract class ParentPageButtonView : UIButtonView, IPointerClickHandler
 public class GameForParentButtonView : ParentPageButtonView
 {
     [Inject]
-    public Mirlix.Game.Content.Signals.GameForParentSignal forParentSignal = null!;
+    public Mirlix.Game.Shell.Parents.GameForParentSignal forParentSignal = null!;
 
     protected override void SendRequest() => forParentSignal.Dispatch();
 }
@@ -55,7 +55,7 @@ public class GameForParentButtonView : ParentPageButtonView
 public class GameTermsOfUseButtonView : ParentPageButtonView
 {
     [Inject]
-    public Mirlix.Game.Content.Signals.GameTermsOfUseSignal termsOfUseSignal = null!;
+    public Mirlix.Game.Shell.Parents.GameTermsOfUseSignal termsOfUseSignal = null!;
 
     protected override void SendRequest() => termsOfUseSignal.Dispatch();
 }

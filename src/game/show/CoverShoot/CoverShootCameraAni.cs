@@ -9,6 +9,7 @@ using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Game.Show.CoverShoot;
 

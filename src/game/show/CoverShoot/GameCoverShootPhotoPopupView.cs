@@ -18,6 +18,7 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Game.Show.CoverShoot;
 

@@ -19,6 +19,8 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Game.Show.CoverShoot;
 

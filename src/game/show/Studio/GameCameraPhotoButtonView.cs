@@ -19,6 +19,7 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Game.Show.Studio;
 

@@ -27,6 +27,7 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Show.Studio;
 

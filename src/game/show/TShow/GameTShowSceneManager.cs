@@ -22,6 +22,7 @@ using Mirlix.UI.Services;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
+using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Game.Show.TShow;
 

@@ -6,6 +6,7 @@ using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using Mirlix.Game.Beauty;
 
 namespace Mirlix.Tests.Game.Beauty;
 

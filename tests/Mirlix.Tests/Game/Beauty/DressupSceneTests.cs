@@ -16,6 +16,7 @@ using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Tests.Game.Beauty;
 

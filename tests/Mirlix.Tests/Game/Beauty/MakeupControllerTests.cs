@@ -9,6 +9,7 @@ using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
 using static Mirlix.Tests.Game.Beauty.PaintKitTests;
+using Mirlix.Game.Beauty.Makeup;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -5,6 +5,8 @@ using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Content.Catalogue;
+using Mirlix.Game.Beauty;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -9,6 +9,7 @@ using Mirlix.Game.Shell.Views;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Beauty;
 
 namespace Mirlix.Tests.Game.Beauty;
 

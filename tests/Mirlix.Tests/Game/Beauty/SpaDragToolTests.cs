@@ -7,6 +7,7 @@ using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Shell.Views;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -10,6 +10,7 @@ using Norvane.Engine;
 using Xunit;
 using static Mirlix.Tests.Game.Beauty.PaintKitTests;
 using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using Mirlix.Game.Shell.Views;
 
 namespace Mirlix.Tests.Game.Beauty;
 

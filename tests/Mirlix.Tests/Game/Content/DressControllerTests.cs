@@ -6,6 +6,7 @@ using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Xunit;
 using static Mirlix.Tests.Game.Content.CatalogueRows;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Tests.Game.Content;
 

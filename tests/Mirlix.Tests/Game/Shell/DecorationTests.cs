@@ -7,6 +7,7 @@ using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Promotion;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Shell.Services;
 
 namespace Mirlix.Tests.Game.Shell;
 

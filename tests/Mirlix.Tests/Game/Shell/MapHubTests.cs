@@ -11,6 +11,7 @@ using Mirlix.Game.Shell.Phone;
 using Mirlix.Game.Shell.Rate;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Tests.Game.Shell;
 

@@ -17,6 +17,8 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Tests.Game.Show;
 

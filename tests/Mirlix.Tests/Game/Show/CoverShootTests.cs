@@ -15,6 +15,7 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Tests.Game.Show;
 

@@ -7,6 +7,7 @@ using Mirlix.Game.Show;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Tests.Game.Shell;
 using Xunit;
+using Mirlix.Game.Show.Studio;
 
 namespace Mirlix.Tests.Game.Show;
 

@@ -9,6 +9,7 @@ using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Shell;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Tests.Game.Show;
 

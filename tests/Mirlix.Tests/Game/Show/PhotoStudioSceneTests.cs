@@ -11,6 +11,7 @@ using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Tests.Game.Show;
 

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Content.Data;
+
+public class SelectCoverChangeSignal : Signal<CoverIndex>
+{
+}
+
+public class SelectPhotoChangeSignal : Signal<PhotoIndex>
+{
+}
+
+public class PhotoSpriteChangeSingnal : Signal<PhotoIndex, Sprite?>
+{
+}
+
+/// <summary>The show's score changed.</summary>
+public class TShowScoreChangeSignal : Signal<int>
+{
+}
+
+public class DressCodesChangeSignal : Signal
+{
+}

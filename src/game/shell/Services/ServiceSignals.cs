@@ -1,0 +1,16 @@
+using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Shell.Services;
+
+public class RequestGeneralLocalNotificationSignal : Signal
+{
+}
+
+/// <summary>Draws a new dress code of the day.</summary>
+public class RequestDressCodesSignal : Signal
+{
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
+using Norvane.Engine;
+using Norvane.Injection;
+
+namespace Mirlix.Game.Show.Photos;
+
+/// <summary>Asks for a gallery save of the file at a path.</summary>
+public class PhotoAlbumSaveImageSignal : Signal<string>
+{
+}
+
+/// <summary>Carries the index of the next shot.</summary>
+public class CameraResetSignal : Signal<int>
+{
+}
