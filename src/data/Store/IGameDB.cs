@@ -68,7 +68,8 @@ public interface IGameDB
     int GetOutdatedData(Dictionary<string, string> outdated);
 
     /// <summary>Stores a server answer in one transaction: configuration, shared and state rows, then the sync keys.
-    /// Rows of tables or states the file lacks are skipped with a warning. False (nothing kept) on a failure.</summary>
+    /// Configuration rows go only into configuration tables and shared rows only into registered shared-state tables;
+    /// other rows, and states the file lacks, are skipped with a warning. False (nothing kept) on a failure.</summary>
     bool ApplySyncBatch(SyncBatch batch);
 
     /// <summary>After a successful upload: the InProgress rows whose data still equals what was sent become
