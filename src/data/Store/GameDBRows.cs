@@ -1,3 +1,4 @@
+using Mirlix.Foundation.Text;
 using Norvane.Engine;
 
 namespace Mirlix.Data;
@@ -20,7 +21,22 @@ internal sealed class GameDBRows : GameDBPart
         var texts = RunOperation(() =>
         {
             var rows = Query(statement);
-            var list = rows.Select(r => Text(r[0])).ToList();
+            var list = new List<string>(rows.Count);
+            foreach (var row in rows)
+            {
+                // A row that is not a JSON object (null, a number, a list, no text) holds no record: it is skipped,
+                // so one such row neither stops the table loading nor hands a null record to the model.
+                if (row[0] is string text && text.AsSpan().TrimStart().StartsWith("{"))
+                {
+                    list.Add(text);
+                }
+                else
+                {
+                    EngineLog.Warning("GameDB - skipped a row of " + table + " that is not a JSON object: " +
+                                      (row[0] is string shown ? shown.SSubstring(80) : "(no text)"));
+                }
+            }
+
             DebugLog("GameDB LoadConfig (got " + list.Count + " records): " + statement);
             return list;
         }, e =>

@@ -36,7 +36,8 @@ public interface IGameDB
     /// <summary>Writes a state received from the server, marked Updated; false when the state has no row.</summary>
     bool SyncState(string stateId, string data);
 
-    /// <summary>Every row of the record type's configuration table; empty when a row does not map.</summary>
+    /// <summary>Every row of the record type's configuration table; a row that is not a JSON object (such as
+    /// <c>null</c>) is skipped with a warning; empty when a row does not map.</summary>
     List<TConfigData> LoadConfig<TConfigData>() where TConfigData : class, IConfigData, new();
 
     /// <summary>Stores one configuration row received from the server (update, else insert); false when the table
