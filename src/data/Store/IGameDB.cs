@@ -27,6 +27,13 @@ public interface IGameDB
     /// <summary>The state record named by the record type, or null when its row is missing or unreadable.</summary>
     TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new();
 
+    /// <summary>The state record, as <see cref="LoadState{TStateData}()"/>. A row whose value does not read as the
+    /// record (not JSON, JSON null, a value of the wrong type, too deep, a blob) is kept as it is in a file beside the
+    /// database, "game.db.&lt;state&gt;.unreadable-&lt;time&gt;"; <paramref name="keptAside"/> then tells the caller
+    /// that it may write a new record over the row. False when the row was read, missing, or could not be kept aside
+    /// (it must then be left alone).</summary>
+    TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new();
+
     /// <summary>Marks every Updated state row Outdated so that the next synchronisation uploads all states.</summary>
     bool SetStateDataAsOutdated();
 
