@@ -172,7 +172,7 @@ internal sealed class GameDBSync : GameDBPart
 
     /// <summary>The store's own tables, which no server row may name: the player's state records, the sync keys
     /// and the file's version.</summary>
-    private static readonly HashSet<string> ReservedTables = new(StringComparer.Ordinal) { "state", "sync_info", "db_version" };
+    private static readonly string[] ReservedTables = { "state", "sync_info", "db_version" };
 
     /// <summary>Whether the table is a registered shared-state table (not one of the store's own).</summary>
     private bool IsSharedStateTable(string table) => !ReservedTables.Contains(table) && _listStateTables.Contains(table);
