@@ -138,12 +138,15 @@ internal sealed class GameDBRows : GameDBPart
         }
 
         string reason;
-        if (value is null or string)
+        if (value is null)
         {
-            var text = value as string;
+            reason = "the row holds no value";
+        }
+        else if (value is string text)
+        {
             try
             {
-                var record = RecordJson.FromJson<TStateData>(string.IsNullOrEmpty(text) ? "{}" : text);
+                var record = RecordJson.FromJson<TStateData>(text.Length == 0 ? "{}" : text);
                 if (record is not null)
                 {
                     return record;
@@ -161,8 +164,11 @@ internal sealed class GameDBRows : GameDBPart
             reason = "the row holds " + value.GetType().Name + " rather than a text";
         }
 
-        EngineLog.Error("GameDB failed loading state: " + stateName + " - " + reason);
-        keptAside = KeepUnreadableStateAside(stateName, value!);
+        EngineLog.Error("GameDB - the state row \"" + stateName + "\" does not read as its record: " + reason);
+        EngineLog.Error("GameDB failed loading state: " + stateName);
+
+        // A row without a value holds nothing to keep.
+        keptAside = value is null || KeepUnreadableStateAside(stateName, value);
         return null;
     }
 

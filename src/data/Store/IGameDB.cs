@@ -30,8 +30,8 @@ public interface IGameDB
     /// <summary>The state record, as <see cref="LoadState{TStateData}()"/>. A row whose value does not read as the
     /// record (not JSON, JSON null, a value of the wrong type, too deep, a blob) is kept as it is in a file beside the
     /// database, "game.db.&lt;state&gt;.unreadable-&lt;time&gt;"; <paramref name="keptAside"/> then tells the caller
-    /// that it may write a new record over the row. False when the row was read, missing, or could not be kept aside
-    /// (it must then be left alone).</summary>
+    /// that it may write a new record over the row (so it also is for a row without a value, which holds nothing to
+    /// keep). False when the row was read, missing, or could not be kept aside (it must then be left alone).</summary>
     TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new();
 
     /// <summary>Marks every Updated state row Outdated so that the next synchronisation uploads all states.</summary>
