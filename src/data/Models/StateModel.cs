@@ -33,8 +33,8 @@ public abstract class StateModel<T>
 
     protected string _class = "";
 
-    /// <summary>The loaded record; null while the model holds none (its row missing or unreadable at the first
-    /// load).</summary>
+    /// <summary>The loaded record; null while the model holds none (its row missing, or not readable at the first
+    /// load and not kept aside).</summary>
     protected T? _data;
 
     /// <summary>The engine console's logger, for the concrete models.</summary>
@@ -59,19 +59,35 @@ public abstract class StateModel<T>
 
     /// <summary>Reads the record from its row. When the row cannot be read and a record is already held (a reload),
     /// the held record is kept and the failure logged, so the model never loses its record after the first load.
-    /// False when the read failed.</summary>
+    /// A row whose text does not read as the record is kept aside by the store; the held record, or else a new one,
+    /// is then saved over it. False when the read failed.</summary>
     public bool Load()
     {
         try
         {
-            var loaded = _gameDB.LoadState<T>();
+            var loaded = _gameDB.LoadState<T>(out var keptAside);
             if (loaded is null)
             {
                 if (_data is not null)
                 {
                     EngineLog.Error("Error in " + _class + ".Load: - the state \"" + StateName +
                                     "\" could not be read; the record loaded before is kept");
+                    if (keptAside)
+                    {
+                        // The unreadable text is safe in its file; the held record takes the row's place.
+                        Save();
+                    }
+
                     return false;
+                }
+
+                if (keptAside)
+                {
+                    _data = new T();
+                    EngineLog.Error("Error in " + _class + ".Load: - the state \"" + StateName +
+                                    "\" could not be read; it is kept aside and a new record is started");
+                    Save();
+                    return true;
                 }
 
                 EngineLog.Log("Loaded empty data for : " + _class);

@@ -114,7 +114,10 @@ public class GameDB : IGameDB
 
     public List<string> GetAllConfigTableNames() => _rows.GetAllConfigTableNames();
 
-    public TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new() => _rows.LoadState<TStateData>();
+    public TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new() => _rows.LoadState<TStateData>(out _);
+
+    public TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new() =>
+        _rows.LoadState<TStateData>(out keptAside);
 
     public bool UpdateState(string stateId, string data) => _rows.UpdateState(stateId, data);
 

@@ -46,7 +46,14 @@ internal sealed class GameDBAccess
     public string ConnectionString => _connectionString;
 
     /// <summary>Points the store's operations at a file, through a pooled connection string.</summary>
-    internal void UseFile(string path) => _connectionString = BuildConnectionString(path, SqliteOpenMode.ReadWrite, pooled: true);
+    internal void UseFile(string path)
+    {
+        FilePath = path;
+        _connectionString = BuildConnectionString(path, SqliteOpenMode.ReadWrite, pooled: true);
+    }
+
+    /// <summary>The file the store's operations work on; empty until start-up sets it.</summary>
+    internal string FilePath { get; private set; } = "";
 
     /// <summary>A connection string for a file. The store's own operations use a pooled one, so that opening and
     /// closing a connection per operation keeps the file handle and the read schema warm; the one-off looks at

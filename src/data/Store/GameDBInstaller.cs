@@ -212,12 +212,21 @@ internal sealed class GameDBInstaller : GameDBPart
     {
         Usable,
 
-        /// <summary>Not a database, damaged, or without a <c>state</c> table: nothing can be merged out of it.</summary>
+        /// <summary>Not a database, damaged, without a <c>state</c> table, or with a table the store needs in another
+        /// shape: nothing can be merged out of it.</summary>
         Unusable,
 
         /// <summary>Could not be looked at just now (busy, no permission...): left alone.</summary>
         Unavailable,
     }
+
+    /// <summary>The columns of the tables the store works on: the state table, which every file must have, and the
+    /// sync keys, which an old file may lack (an upgrade then carries no key over) but never has in another shape.</summary>
+    private static readonly (string Table, string[] Columns, bool Required)[] NeededColumns =
+    {
+        ("state", new[] { "state_id", "state_data", "state_sync" }, true),
+        ("sync_info", new[] { "sync_info_key", "sync_info_value" }, false),
+    };
 
     private (FileHealth Health, string Reason) InspectFile(string path, SqliteOpenMode mode)
     {
@@ -231,6 +240,35 @@ internal sealed class GameDBInstaller : GameDBPart
             if (count == 0)
             {
                 return (FileHealth.Unusable, "the file has no state table");
+            }
+
+            // A table of the wrong shape reads, but every statement of the store on it fails.
+            foreach (var (table, columns, required) in NeededColumns)
+            {
+                command.CommandText = "SELECT name FROM pragma_table_info(@table)";
+                command.Parameters.Clear();
+                command.Parameters.AddWithValue("@table", table);
+                var found = new HashSet<string>(StringComparer.Ordinal);
+                using (var reader = command.ExecuteReader())
+                {
+                    while (reader.Read())
+                    {
+                        found.Add(reader.GetString(0));
+                    }
+                }
+
+                command.Parameters.Clear();
+                if (found.Count == 0 && !required)
+                {
+                    continue;
+                }
+
+                var missing = columns.Where(c => !found.Contains(c)).ToList();
+                if (missing.Count > 0)
+                {
+                    return (FileHealth.Unusable, "the " + table + " table lacks the column" + (missing.Count > 1 ? "s " : " ") +
+                                                 string.Join(", ", missing));
+                }
             }
 
             command.CommandText = "PRAGMA quick_check";

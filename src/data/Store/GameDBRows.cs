@@ -2,6 +2,7 @@ using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
+using Mirlix.Foundation.Text;
 using Norvane.Engine;
 
 namespace Mirlix.Data.Store;
@@ -24,7 +25,22 @@ internal sealed class GameDBRows : GameDBPart
         var texts = RunOperation(() =>
         {
             var rows = Query(statement);
-            var list = rows.Select(r => Text(r[0])).ToList();
+            var list = new List<string>(rows.Count);
+            foreach (var row in rows)
+            {
+                // A row that is not a JSON object (null, a number, a list, no text) holds no record: it is skipped,
+                // so one such row neither stops the table loading nor hands a null record to the model.
+                if (row[0] is string text && text.AsSpan().TrimStart().StartsWith("{"))
+                {
+                    list.Add(text);
+                }
+                else
+                {
+                    EngineLog.Warning("GameDB - skipped a row of " + table + " that is not a JSON object: " +
+                                      (row[0] is string shown ? shown.SSubstring(80) : "(no text)"));
+                }
+            }
+
             DebugLog("GameDB LoadConfig (got " + list.Count + " records): " + statement);
             return list;
         }, e =>
@@ -99,11 +115,12 @@ internal sealed class GameDBRows : GameDBPart
 
     // ---- the state table ----
 
-    public TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new()
+    public TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new()
     {
+        keptAside = false;
         var stateName = new TStateData().GetStateName();
-        const string statement = "SELECT state_data, state_sync FROM state WHERE state_id = @id";
-        return RunOperation<TStateData?>(() =>
+        const string statement = "SELECT state_data FROM state WHERE state_id = @id";
+        var (read, value) = RunOperation<(bool, object?)>(() =>
         {
             DebugLog("GameDB Activating query: " + statement);
             var rows = Query(statement, ("@id", stateName));
@@ -112,20 +129,98 @@ internal sealed class GameDBRows : GameDBPart
                 throw new InvalidOperationException("GameDB - no state row with the id \"" + stateName + "\"");
             }
 
-            var text = Text(rows[0][0]);
-            if (text.Length == 0)
-            {
-                text = "{}";
-            }
-
-            return RecordJson.FromJson<TStateData>(text) ??
-                   throw new InvalidOperationException("GameDB - the state row \"" + stateName + "\" holds null");
+            return (true, rows[0][0]);
         }, e =>
         {
             EngineLog.Exception(e);
             EngineLog.Error("GameDB failed loading state: " + stateName);
-            return null;
+            return (false, null);
         });
+        if (!read)
+        {
+            return null;
+        }
+
+        string reason;
+        if (value is null)
+        {
+            reason = "the row holds no value";
+        }
+        else if (value is string text)
+        {
+            try
+            {
+                var record = RecordJson.FromJson<TStateData>(text.Length == 0 ? "{}" : text);
+                if (record is not null)
+                {
+                    return record;
+                }
+
+                reason = "the row holds null";
+            }
+            catch (Exception e)
+            {
+                reason = e.Message;
+            }
+        }
+        else
+        {
+            reason = "the row holds " + value.GetType().Name + " rather than a text";
+        }
+
+        EngineLog.Error("GameDB - the state row \"" + stateName + "\" does not read as its record: " + reason);
+        EngineLog.Error("GameDB failed loading state: " + stateName);
+
+        // A row without a value holds nothing to keep.
+        keptAside = value is null || KeepUnreadableStateAside(stateName, value);
+        return null;
+    }
+
+    /// <summary>Writes the value of an unreadable state row, exactly as stored, into a file of its own beside the
+    /// database ("game.db.&lt;state&gt;.unreadable-&lt;time&gt;"), so that the row can be written over without losing
+    /// what it held. False (and nothing left behind) when the file could not be written.</summary>
+    private bool KeepUnreadableStateAside(string stateName, object value)
+    {
+        var bytes = value as byte[] ?? System.Text.Encoding.UTF8.GetBytes(Text(value));
+        var name = new string(stateName.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var baseName = _access.FilePath + "." + name + ".unreadable-" + stamp;
+        var path = baseName;
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = baseName + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var created = false;
+        try
+        {
+            using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+            {
+                created = true;
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+
+            EngineLog.Error("GameDB - the unreadable state \"" + stateName + "\" is kept as " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            EngineLog.Error("GameDB - the unreadable state \"" + stateName + "\" could not be kept aside (" + e.Message +
+                            "); its row is left as it is");
+            try
+            {
+                if (created)
+                {
+                    File.Delete(path);
+                }
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+
+            return false;
+        }
     }
 
     public bool UpdateState(string stateId, string data) => SaveState(stateId, data, SyncStatus.Outdated);

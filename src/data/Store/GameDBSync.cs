@@ -174,18 +174,31 @@ internal sealed class GameDBSync : GameDBPart
         });
     }
 
+    /// <summary>The store's own tables, which no server row may name: the player's state records, the sync keys
+    /// and the file's version.</summary>
+    private static readonly string[] ReservedTables = { "state", "sync_info", "db_version" };
+
+    /// <summary>Whether the table is a registered shared-state table (not one of the store's own).</summary>
+    private bool IsSharedStateTable(string table) => !ReservedTables.Contains(table) && _listStateTables.Contains(table);
+
+    /// <summary>Whether the table is a configuration table ("..._config"), not one of the store's own.</summary>
+    private static bool IsConfigTable(string table) =>
+        !ReservedTables.Contains(table) && table.EndsWith("_config", StringComparison.Ordinal);
+
+    /// <summary>Stores a server answer in one transaction. The table names come from the answer: a configuration row
+    /// is stored only into a configuration table of the file, a shared row only into a registered shared-state table,
+    /// each with its id and data columns; any other row is skipped with a warning and the rest is stored.</summary>
     public bool ApplySyncBatch(SyncBatch batch) =>
         RunOperation(() =>
         {
             using var transaction = _access.Connection.BeginTransaction();
             Command.Transaction = transaction;
-            var tables = new Dictionary<string, bool>(StringComparer.Ordinal);
-            bool Exists(string table) => tables.TryGetValue(table, out var known) ? known : tables[table] =
-                Query("SELECT name FROM " + _sqliteSystemTable + " WHERE type = 'table' AND name = @name", ("@name", table)).Count > 0;
+            var usable = new Dictionary<string, bool>(StringComparer.Ordinal);
+            bool Usable(string table) => usable.TryGetValue(table, out var known) ? known : usable[table] = HasRowColumns(table);
 
             foreach (var (table, id, data) in batch.Configs)
             {
-                if (!Exists(table))
+                if (!IsConfigTable(table) || !Usable(table))
                 {
                     EngineLog.Warning("GameDB - Skipping save of non existing config table: " + table);
                     continue;
@@ -196,7 +209,7 @@ internal sealed class GameDBSync : GameDBPart
 
             foreach (var (table, id, data) in batch.Shared)
             {
-                if (!Exists(table))
+                if (!IsSharedStateTable(table) || !Usable(table))
                 {
                     EngineLog.Warning("GameDB - Skipping save of non existing shared state table: " + table);
                     continue;
@@ -227,6 +240,13 @@ internal sealed class GameDBSync : GameDBPart
             EngineLog.Error("GameDB - a server answer could not be stored and was rolled back: " + e.Message);
             return false;
         });
+
+    /// <summary>Whether the file has the table with its id and data columns ("&lt;table&gt;_id", "&lt;table&gt;_data").</summary>
+    private bool HasRowColumns(string table)
+    {
+        var columns = Query("SELECT name FROM pragma_table_info(@name)", ("@name", table)).Select(r => r[0] as string).ToHashSet();
+        return columns.Contains(table + "_id") && columns.Contains(table + "_data");
+    }
 
     private void UpsertDirect(string table, string id, string data)
     {

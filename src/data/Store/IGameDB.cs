@@ -32,6 +32,13 @@ public interface IGameDB
     /// <summary>The state record named by the record type, or null when its row is missing or unreadable.</summary>
     TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new();
 
+    /// <summary>The state record, as <see cref="LoadState{TStateData}()"/>. A row whose value does not read as the
+    /// record (not JSON, JSON null, a value of the wrong type, too deep, a blob) is kept as it is in a file beside the
+    /// database, "game.db.&lt;state&gt;.unreadable-&lt;time&gt;"; <paramref name="keptAside"/> then tells the caller
+    /// that it may write a new record over the row (so it also is for a row without a value, which holds nothing to
+    /// keep). False when the row was read, missing, or could not be kept aside (it must then be left alone).</summary>
+    TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new();
+
     /// <summary>Marks every Updated state row Outdated so that the next synchronisation uploads all states.</summary>
     bool SetStateDataAsOutdated();
 
@@ -41,7 +48,8 @@ public interface IGameDB
     /// <summary>Writes a state received from the server, marked Updated; false when the state has no row.</summary>
     bool SyncState(string stateId, string data);
 
-    /// <summary>Every row of the record type's configuration table; empty when a row does not map.</summary>
+    /// <summary>Every row of the record type's configuration table; a row that is not a JSON object (such as
+    /// <c>null</c>) is skipped with a warning; empty when a row does not map.</summary>
     List<TConfigData> LoadConfig<TConfigData>() where TConfigData : class, IConfigData, new();
 
     /// <summary>Stores one configuration row received from the server (update, else insert); false when the table
@@ -73,7 +81,8 @@ public interface IGameDB
     int GetOutdatedData(Dictionary<string, string> outdated);
 
     /// <summary>Stores a server answer in one transaction: configuration, shared and state rows, then the sync keys.
-    /// Rows of tables or states the file lacks are skipped with a warning. False (nothing kept) on a failure.</summary>
+    /// Configuration rows go only into configuration tables and shared rows only into registered shared-state tables;
+    /// other rows, and states the file lacks, are skipped with a warning. False (nothing kept) on a failure.</summary>
     bool ApplySyncBatch(SyncBatch batch);
 
     /// <summary>After a successful upload: the InProgress rows whose data still equals what was sent become

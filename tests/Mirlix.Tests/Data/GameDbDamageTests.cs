@@ -83,6 +83,30 @@ public class GameDbDamageTests
         Assert.Contains("item_config", db.GetAllConfigTableNames());
     }
 
+    [Theory]
+    [InlineData("DROP TABLE state; CREATE TABLE state (state_id TEXT, other TEXT); INSERT INTO state VALUES ('settingsState', 'x')",
+        "the state table lacks the columns state_data, state_sync", false)]
+    [InlineData("ALTER TABLE state DROP COLUMN state_sync", "the state table lacks the column state_sync", false)]
+    [InlineData("DROP TABLE sync_info; CREATE TABLE sync_info (k TEXT, v TEXT)", "the sync_info table lacks the columns sync_info_key, sync_info_value", true)]
+    public void A_file_with_a_needed_table_of_the_wrong_shape_is_set_aside_like_a_damaged_one(string reshape, string reason, bool stateRowsReadable)
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, "UPDATE state SET state_data = '{\"language\":\"fr\"}' WHERE state_id = 'settingsState'");
+        Exec(LocalPath, reshape);
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+
+        var kept = Assert.Single(Directory.GetFiles(DbFolder, "game.db.unreadable-*"));
+        Assert.Contains(host.Log.Errors, e => e.Contains(reason, StringComparison.Ordinal) && e.Contains(Path.GetFileName(kept), StringComparison.Ordinal));
+        Assert.Equal(stateRowsReadable ? "fr" : null, db.LoadState<TestSettingsState>()!.language);
+        Assert.True(db.UpdateState("settingsState", "{\"language\":\"de\"}"));
+        Assert.True(db.SaveSyncInfo("playerId", "player-8"));
+        Assert.Equal("de", db.LoadState<TestSettingsState>()!.language);
+    }
+
     [Fact]
     public void A_healthy_file_is_used_as_it_is()
     {

@@ -238,19 +238,21 @@ public class GameDbInstallTests
     public void A_failed_merge_keeps_the_players_file_as_it_was_and_tries_again_at_the_next_start()
     {
         using var host = new TestHost();
-        // A local state table of another shape: the merge's insert fails after its delete already ran.
+        // A local state row the shipped table cannot take (its id is null): the merge's insert fails after its delete
+        // already ran.
         WriteLocal(version: 2, change: s =>
         {
-            s.Schema = s.Schema.Replace("state_sync INTEGER NOT NULL DEFAULT 0\n", "saved_at INTEGER NOT NULL DEFAULT 0\n", StringComparison.Ordinal);
-            s.Rows["state"] = "[{\"state_id\": \"settingsState\", \"state_data\": {\"language\": \"fr\"}}]";
+            s.Schema = s.Schema.Replace("state_id TEXT PRIMARY KEY NOT NULL,", "state_id TEXT,", StringComparison.Ordinal);
+            s.Rows["state"] = "[{\"state_id\": \"settingsState\", \"state_sync\": 0, \"state_data\": {\"language\": \"fr\"}}]";
         });
+        Exec(LocalPath, "INSERT INTO state (state_id, state_data, state_sync) VALUES (NULL, '{}', 0)");
         WriteShipped(version: 3);
         var before = File.ReadAllBytes(LocalPath);
 
         new GameDB().InitDB();
 
         Assert.Equal(before, File.ReadAllBytes(LocalPath));
-        Assert.Contains(host.Log.Errors, e => e.StartsWith("GameDB - init failed:", StringComparison.Ordinal) && e.Contains("state_sync", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Errors, e => e.StartsWith("GameDB - init failed:", StringComparison.Ordinal) && e.Contains("state.state_id", StringComparison.Ordinal));
         Assert.False(host.Log.Contains("GameDB - DB UPDATE DONE"));
         Assert.False(File.Exists(WorkingCopy));
 

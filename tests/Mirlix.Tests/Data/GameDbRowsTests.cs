@@ -40,6 +40,25 @@ public class GameDbRowsTests
         Assert.Contains(host.Log.Errors, e => e.StartsWith("TestItemRow:GameDB Loading config item failed by model exception:", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("null")]
+    [InlineData(" null ")]
+    [InlineData("5")]
+    [InlineData("\"text\"")]
+    [InlineData("[{\"id\": \"c\"}]")]
+    [InlineData("")]
+    public void A_configuration_row_that_is_not_a_json_object_is_skipped_with_a_warning(string text)
+    {
+        using var host = new TestHost();
+        var db = InstalledStore(s => s.Rows["item_config"] = Items);
+        Exec(LocalPath, "INSERT INTO item_config VALUES ('bad', @text)", ("@text", text));
+
+        var rows = db.LoadConfig<TestItemRow>();
+
+        Assert.Equal(new[] { "a", "b" }, rows.Select(r => r.id).Order());
+        Assert.Contains(host.Log.Messages(Norvane.Engine.LogLevel.Warning), w => w.StartsWith("GameDB - skipped a row of item_config that is not a JSON object", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Save_config_updates_an_existing_id_and_inserts_a_new_one()
     {

@@ -89,6 +89,20 @@ public class StateModelTests
     }
 
     [Fact]
+    public void A_settings_row_holding_null_is_kept_aside_and_a_new_record_saves()
+    {
+        using var world = new ModelWorld();
+        Exec(world.LocalPath, "UPDATE state SET state_data = 'null' WHERE state_id = 'settingsState'");
+
+        var settings = world.Get<SettingsStateModel>();
+
+        Assert.True(settings.SetLanguage("fr"));
+        Assert.Equal("fr", world.Db.LoadState<SettingsStateData>()!.language);
+        Assert.Equal("null", File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(world.LocalPath)!,
+            "game.db.settingsState.unreadable-*"))));
+    }
+
+    [Fact]
     public void A_failed_reload_keeps_the_record_loaded_before()
     {
         using var world = new ModelWorld();
@@ -101,6 +115,9 @@ public class StateModelTests
         Assert.Contains(world.Host.Log.Errors, e =>
             e == "Error in CurrencyStateModel.Load: - the state \"currencyState\" could not be read; the record loaded before is kept");
         Assert.Equal(30, currency.GetCurrencyAmount(CurrenciesType.soft));
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(world.LocalPath)!, "game.db.currencyState.unreadable-*"));
+        Assert.Equal("{\"currencies\": 12", File.ReadAllText(kept));
+        Assert.Equal(30, world.Db.LoadState<CurrencyStateData>()!.currencies.Single(c => c.key == "soft").value);
         Assert.True(currency.IncreaseCurrency(CurrenciesType.soft, 1));
         Assert.Equal(31, world.Db.LoadState<CurrencyStateData>()!.currencies.Single(c => c.key == "soft").value);
     }

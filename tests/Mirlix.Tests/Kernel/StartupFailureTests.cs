@@ -21,6 +21,25 @@ public class StartupFailureTests : KernelFixture
         Assert.True(Directory.Exists(AppPlatform.PersistentDataPath + "/DB/game.db"));
     }
 
+    [Theory]
+    [InlineData("ravik_config", "Bindings")]
+    [InlineData("general_parameter_config", "NetworkCheckUrl")]
+    [InlineData("item_config", "model_basic_001_body_001")]
+    public void A_configuration_row_holding_json_null_is_skipped_and_the_game_starts(string table, string id)
+    {
+        ShippedContent();
+        Mirlix.Tests.Data.DbFixtures.Exec(AppPlatform.StreamingAssetsPath + "/DB/game.db",
+            "UPDATE " + table + " SET " + table + "_data = 'null' WHERE " + table + "_id = @id", ("@id", id));
+
+        StartKernel();
+        var items = Framework.GetInstance<Mirlix.Data.Items.ItemConfigModel>().GetAllItems();
+
+        Assert.False(StartupFailure.HasFailed);
+        Assert.NotEmpty(items);
+        Assert.DoesNotContain(items, i => i.id == id);
+        Assert.Contains(Host.Log.Messages(LogLevel.Warning), w => w.StartsWith("GameDB - skipped a row of " + table + " that is not a JSON object", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_normal_start_reports_no_failure()
     {

@@ -297,6 +297,48 @@ public class ModelSyncTests : ServerFixture
         Assert.Equal("{\"playerData\":{\"settingsState\":{\"sound\":true}},\"listStateData\":{\"level_state\":[{\"id\":\"l1\"}]}}", body);
     }
 
+    private static string StateRows() =>
+        (string)DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT group_concat(state_id || '=' || coalesce(state_data, 'NULL') || '/' || state_sync, ';') " +
+                                                       "FROM (SELECT * FROM state ORDER BY state_id)")!;
+
+    [Fact]
+    public void A_server_answer_writes_only_configuration_and_registered_shared_tables_and_skips_the_rest()
+    {
+        var sync = Sync();
+        Db.SaveSyncInfo("token", "secret");
+        var before = StateRows();
+        var version = DbFixtures.Version(DbFixtures.LocalPath);
+        var stateRows = Convert.ToInt64(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT count(*) FROM state"), System.Globalization.CultureInfo.InvariantCulture);
+
+        sync.HandleGetdataResponse(Result.Ok, """
+            {"lastConfigUpdate":"2031-01-01T00:00:00Z",
+             "gameData":{"state":[{"id":"rateUsState","x":1},{"id":"newState","x":2}],
+                         "sync_info":[{"id":"token","x":3}], "db_version":[{"id":"1"}], "nope_config":[{"id":"n1"}],
+                         "level_state":[{"id":"l0"}], "text_config":[{"id":"t9","text":"kept"}]},
+             "sharedData":{"state":[{"id":"inventoryState","items":[1]}], "item_config":[{"id":"i9"}]},
+             "listStateData":{"state":[{"id":"DressCodesState","codes":[1]}], "sync_info":[{"id":"token"}],
+                              "level_state":[{"id":"l1"}]}}
+            """);
+
+        sync.HandleSyncStateResponse(Result.Ok, """
+            {"listStateData":{"state":[{"id":"GameRecordState","sessions":1,"totalTime":4}], "db_version":[{"id":"x"}],
+                              "unknown_state":[{"id":"u"}], "level_state":[{"id":"l2"}]}}
+            """);
+
+        Assert.Equal(before, StateRows());
+        Assert.Equal(stateRows, Convert.ToInt64(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT count(*) FROM state"), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("secret", Db.LoadSyncInfo("token"));
+        Assert.Equal(version, DbFixtures.Version(DbFixtures.LocalPath));
+        Assert.Equal("2031-01-01T00:00:00Z", Db.LoadSyncInfo("lastConfigUpdate"));
+        Assert.Contains("kept", LocalConfig("t9"));
+        Assert.Null(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT item_config_data FROM item_config WHERE item_config_id = 'i9'"));
+        Assert.Null(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT level_state_data FROM level_state WHERE level_state_id = 'l0'"));
+        Assert.NotNull(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT level_state_data FROM level_state WHERE level_state_id = 'l1'"));
+        Assert.NotNull(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT level_state_data FROM level_state WHERE level_state_id = 'l2'"));
+        Assert.True(Host.Log.Contains("GameDB - Skipping save of non existing shared state table: state"));
+        Assert.True(Host.Log.Contains("GameDB - Skipping save of non existing config table: sync_info"));
+    }
+
     [Theory]
     [InlineData("{\"id\":\"a\",\"data\":\"eyJ4IjoxfQ==\"}", "{\"x\":1}")]
     [InlineData("{\"id\":\"a\",\"data\":\"eyJ4IjoxfQ==\",\"b\":1,\"c\":2}", "{\"id\":\"a\",\"data\":\"eyJ4IjoxfQ==\",\"b\":1,\"c\":2}")]

@@ -212,14 +212,19 @@ public class ServerServicesTests : ServerFixture
         failing.States.Add(("settingsState", "{\"sound\":false}"));
         failing.Shared.Add(("db_version", "x", "{}"));
         failing.SyncInfo.Add(("lastStateUpdate", "2030-01-01T00:00:00Z"));
+        DbFixtures.Exec(DbFixtures.LocalPath,
+            "CREATE TRIGGER refuse BEFORE UPDATE ON sync_info BEGIN SELECT RAISE(ABORT, 'the disk refused the write'); END");
 
         Assert.False(db.ApplySyncBatch(failing));
         Assert.Null(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT text_config_data FROM text_config WHERE text_config_id = 't1'"));
+        Assert.NotEqual("{\"sound\":false}", DbFixtures.StateData(DbFixtures.LocalPath, "settingsState"));
         Assert.Equal("", db.LoadSyncInfo("lastStateUpdate"));
 
-        failing.Shared.Clear();
+        // The row for a table no server row may name is skipped; the rest is stored.
+        DbFixtures.Exec(DbFixtures.LocalPath, "DROP TRIGGER refuse");
         Assert.True(db.ApplySyncBatch(failing));
         Assert.Equal("{\"sound\":false}", DbFixtures.StateData(DbFixtures.LocalPath, "settingsState"));
+        Assert.Equal(1L, DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT count(*) FROM db_version"));
         Assert.Equal("2030-01-01T00:00:00Z", db.LoadSyncInfo("lastStateUpdate"));
     }
 }

@@ -216,7 +216,7 @@ public class MatchTests : IDisposable
     [Fact]
     public void A_start_without_a_loaded_record_makes_a_fresh_one()
     {
-        _db.UpdateState(MatchStateData.StateName, "not json");
+        DbFixtures.Exec(DbFixtures.LocalPath, "DELETE FROM state WHERE state_id = @id", ("@id", MatchStateData.StateName));
         var match = Match;
 
         match.StartMatchInLevel("2");

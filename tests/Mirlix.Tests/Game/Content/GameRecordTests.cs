@@ -40,6 +40,35 @@ public class GameRecordTests
         Assert.Equal(isNew ? "1.0.6" : stored, Stored(world).appVersion);
     }
 
+    public static TheoryData<byte[], bool> UnreadableRows => new()
+    {
+        { System.Text.Encoding.UTF8.GetBytes("{garbage"), false },
+        { System.Text.Encoding.UTF8.GetBytes("null"), false },
+        { System.Text.Encoding.UTF8.GetBytes("5"), false },
+        { System.Text.Encoding.UTF8.GetBytes("{\"totalTime\":\"abc\",\"totalSessionNum\":2}"), false },
+        { System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("{\"a\":", 600)) + "1" + new string('}', 600)), false },
+        { new byte[] { 0x00, 0xFF, 0x7B, 0x22, 0x10 }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRows))]
+    public void An_unreadable_record_is_kept_aside_and_a_new_record_starts_and_saves(byte[] stored, bool asBlob)
+    {
+        using var world = World();
+        DbFixtures.Exec(world.LocalPath, "UPDATE state SET state_data = @data WHERE state_id = 'GameRecordState'",
+            ("@data", asBlob ? stored : System.Text.Encoding.UTF8.GetString(stored)));
+
+        var record = world.Get<GameRecordStateModel>();
+        record.totalSessionNum = 3;
+
+        Assert.True(record.HasRecord);
+        Assert.Equal(3, Stored(world).totalSessionNum);
+        Assert.Equal(1, DbFixtures.StateSync(world.LocalPath, GameRecordData.StateName));
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(world.LocalPath)!, "game.db.GameRecordState.unreadable-*"));
+        Assert.Equal(stored, File.ReadAllBytes(kept));
+        Assert.DoesNotContain(world.Host.Log.Errors, e => e.Contains("nothing changed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_fresh_record_reads_its_defaults_from_the_shipped_row()
     {
