@@ -88,6 +88,15 @@ public partial class ConnectionHandler
         }
 
         var statusKey = PlatformStatusKey;
+        if (request.IsRedirect)
+        {
+            EngineLog.Warning(Tag + " the game server answered " + request.StatusLine + " pointing to " + RedirectTarget(request) +
+                              ": a redirect is not followed, the request failed");
+            outcome.Set(RequestResult.MovedPermanently, request.Error ?? "redirect not followed");
+            Keep(outcome);
+            yield break;
+        }
+
         if (request.IsTransportError)
         {
             var error = request.Error ?? "";
@@ -116,6 +125,15 @@ public partial class ConnectionHandler
 
         outcome.Set(Decode(request.Text, AnswerHeaders(request), statusKey), request.Text);
         Keep(outcome);
+    }
+
+    // Where a redirect pointed, as scheme, host and port only (its path and query may hold what is not for the log).
+    private static string RedirectTarget(WebRequest request)
+    {
+        var location = request.GetResponseHeader("Location") ?? "";
+        return Uri.TryCreate(new Uri(request.Url), location, out var target) && target.IsAbsoluteUri
+            ? target.GetLeftPart(UriPartial.Authority)
+            : "nowhere";
     }
 
     /// <summary>The answer's headers with its status line, under "STATUS" (or the platform's key).</summary>

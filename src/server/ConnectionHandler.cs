@@ -244,6 +244,9 @@ public partial class ConnectionHandler
 
         var request = body is null ? WebRequest.Get(url) : WebRequest.Post(url, body, "application/json");
         request.Timeout = RequestTimeoutSeconds;
+
+        // The request carries the token and the player's data: an answer that points elsewhere is not followed.
+        request.FollowRedirects = false;
         foreach (var (key, value) in _headers)
         {
             if (key != KeyContentType)

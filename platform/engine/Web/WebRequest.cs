@@ -17,15 +17,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public const string AbortError = "Request aborted";
 
     private static readonly List<WebRequest> s_inFlight = new();
-    private static readonly Lazy<HttpClient> s_client = new(() => new HttpClient(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = true,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        // Deadlines are the request's own (on the engine's clock); the client never gives up by itself.
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    });
+    private static readonly Lazy<HttpClient> s_client = new(() => Client(followRedirects: true));
+    private static readonly Lazy<HttpClient> s_noRedirectClient = new(() => Client(followRedirects: false));
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -68,6 +61,14 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public float Timeout { get; set; }
 
     public bool IsSent { get; private set; }
+
+    /// <summary>Whether an answer that redirects (a status of 300 to 399) is followed; true unless set. A request
+    /// that does not follow sends nothing to the place named and ends with <see cref="Error"/> set (not a transport
+    /// failure), its status and headers kept. Set it only before <see cref="Send"/>.</summary>
+    public bool FollowRedirects { get; set; } = true;
+
+    /// <summary>True when the request ended on a redirect it did not follow.</summary>
+    public bool IsRedirect => !FollowRedirects && ResponseCode is >= 300 and < 400;
 
     /// <summary>The HTTP status of the answer; 0 while none came (and for files: 200 when read).</summary>
     public long ResponseCode { get; private set; }
@@ -253,12 +254,19 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 }
             }
 
-            using var response = await s_client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var client = FollowRedirects ? s_client.Value : s_noRedirectClient.Value;
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var headers = response.Headers.Concat(response.Content.Headers)
                 .Select(h => (h.Key, string.Join(", ", h.Value)))
                 .ToList();
             var status = (int)response.StatusCode;
             var statusLine = $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}".TrimEnd();
+            if (!FollowRedirects && status is >= 300 and < 400)
+            {
+                // The body of a redirect is never read: the request failed here.
+                return new Outcome(status, null, headers, $"redirect not followed (HTTP {status})", false, statusLine);
+            }
+
             var body = new MemoryStream();
             try
             {
@@ -283,6 +291,16 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             return Outcome.Failed(e.Message);
         }
     }
+
+    private static HttpClient Client(bool followRedirects) => new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = followRedirects,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        // Deadlines are the request's own (on the engine's clock); the client never gives up by itself.
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
 
     private static async System.Threading.Tasks.Task<Outcome> ReadFile(Uri uri, System.Threading.CancellationToken token)
     {
