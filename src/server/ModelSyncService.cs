@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Mirlix.Data;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Tasks;
@@ -90,6 +91,13 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
     private bool _initialized;
     private bool _timedOut;
     private bool _editorMode;
+
+    /// <summary>The most rows one answer may bring (configuration, shared and state rows together), unless the
+    /// "connection" configuration's "maxDownloadRows" says otherwise.</summary>
+    public const int DefaultMaxDownloadRows = 20000;
+
+    /// <summary>The most rows one answer may bring; an answer with more is refused whole and its request failed.</summary>
+    public int MaxDownloadRows = DefaultMaxDownloadRows;
 
     public static string Tag => "ModelSync".Bold().Colored(Colors.teal);
 
@@ -215,6 +223,19 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
             if (config.ContainsKey("syncEnabled") && bool.TryParse(config["syncEnabled"]?.ToString(), out var enabled))
             {
                 _dataSyncEnabled = enabled;
+            }
+
+            if (config.ContainsKey("maxDownloadRows"))
+            {
+                if (int.TryParse(config["maxDownloadRows"]?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var rows) && rows > 0)
+                {
+                    MaxDownloadRows = rows;
+                }
+                else
+                {
+                    EngineLog.Warning(Tag + " the connection setting \"maxDownloadRows\" is not a positive number: " +
+                                      DefaultMaxDownloadRows.ToString(CultureInfo.InvariantCulture) + " holds");
+                }
             }
         }
 
@@ -432,6 +453,36 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
     {
         _syncState = SyncLoopState.LoggingIn;
         modelSyncStartSignal!.Dispatch();
+    }
+
+    /// <summary>Whether an answer brings more rows than <see cref="MaxDownloadRows"/>: its configuration, shared and
+    /// state-list rows and its states, counted together. Such an answer is logged and handled as a failed request.
+    /// </summary>
+    private bool RefusedForRows(JsonObject? answer, string what)
+    {
+        if (answer is null)
+        {
+            return false;
+        }
+
+        long rows = answer["playerData"] is JsonObject states ? states.Count : 0;
+        foreach (var section in new[] { "gameData", "sharedData", "listStateData" })
+        {
+            if (answer[section] is JsonObject tables)
+            {
+                rows += tables.Sum(t => t.Value is JsonArray list ? (long)list.Count : 0);
+            }
+        }
+
+        if (rows <= MaxDownloadRows)
+        {
+            return false;
+        }
+
+        EngineLog.Error(Tag + string.Format(CultureInfo.InvariantCulture,
+            " the {0} brings {1} rows, more than the {2} an answer may bring: nothing of it is stored", what, rows, MaxDownloadRows));
+        HandleErrorResponse(ConnectionHandler.RequestResult.AnswerTooLarge, "too many rows");
+        return true;
     }
 
     /// <summary>The shared handling of a failed request: the flow goes on hold (or, for a player the server does

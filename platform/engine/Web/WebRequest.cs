@@ -67,6 +67,15 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     /// failure), its status and headers kept. Set it only before <see cref="Send"/>.</summary>
     public bool FollowRedirects { get; set; } = true;
 
+    /// <summary>The most bytes of an answer's body that are read; 0 or less reads any length. An answer that
+    /// announces a longer body is not read at all, and one that runs past the limit is cut off there: both end the
+    /// request with <see cref="Error"/> set and <see cref="IsTooLarge"/>, without a body. Set it only before
+    /// <see cref="Send"/>.</summary>
+    public long MaxResponseBytes { get; set; }
+
+    /// <summary>True when the request ended because its answer was longer than <see cref="MaxResponseBytes"/>.</summary>
+    public bool IsTooLarge { get; private set; }
+
     /// <summary>True when the request ended on a redirect it did not follow.</summary>
     public bool IsRedirect => !FollowRedirects && ResponseCode is >= 300 and < 400;
 
@@ -225,6 +234,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
         Error = outcome.Error;
         IsTransportError = outcome.Error is not null && outcome.Transport;
+        IsTooLarge = outcome.TooLarge;
         StatusLine = outcome.StatusLine ?? "";
         _cancel?.Dispose();
         _cancel = null;
@@ -267,11 +277,20 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 return new Outcome(status, null, headers, $"redirect not followed (HTTP {status})", false, statusLine);
             }
 
+            var limit = MaxResponseBytes;
+            if (limit > 0 && response.Content.Headers.ContentLength > limit)
+            {
+                return TooLarge(status, headers, statusLine, limit);
+            }
+
             var body = new MemoryStream();
             try
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                await stream.CopyToAsync(body, token).ConfigureAwait(false);
+                if (!await ReadUpTo(stream, body, limit, token).ConfigureAwait(false))
+                {
+                    return TooLarge(status, headers, statusLine, limit);
+                }
             }
             catch (Exception e) when (e is IOException or HttpRequestException)
             {
@@ -289,6 +308,31 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         catch (HttpRequestException e)
         {
             return Outcome.Failed(e.Message);
+        }
+    }
+
+    private static Outcome TooLarge(int status, List<(string, string)> headers, string statusLine, long limit) =>
+        new(status, null, headers, $"answer too large (over {limit} bytes)", false, statusLine) { TooLarge = true };
+
+    // Copies the body, at most `limit` bytes of it (any length for 0 or less); false when it is longer.
+    private static async System.Threading.Tasks.Task<bool> ReadUpTo(Stream stream, MemoryStream body, long limit,
+        System.Threading.CancellationToken token)
+    {
+        var buffer = new byte[81920];
+        while (true)
+        {
+            var read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return true;
+            }
+
+            if (limit > 0 && body.Length + read > limit)
+            {
+                return false;
+            }
+
+            body.Write(buffer, 0, read);
         }
     }
 
@@ -322,6 +366,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     private sealed record Outcome(long Status, byte[]? Body, List<(string, string)>? Headers, string? Error,
         bool Transport = true, string? StatusLine = null)
     {
+        public bool TooLarge { get; init; }
+
         public static Outcome Failed(string error) => new(0, null, null, error);
     }
 }
