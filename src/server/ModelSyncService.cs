@@ -263,17 +263,20 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
         _promise.Resolve();
     }
 
-    /// <summary>Waits, in steps of 1 second up to the start-up wait, for the state; on a time-out completes the
-    /// start-up promise and sends the completion signal.</summary>
+    /// <summary>Waits up to the start-up wait, on the time that really passes (<see cref="Time.WallTimeSinceStartup"/>),
+    /// for the state; on a time-out completes the start-up promise and sends the completion signal.</summary>
     public IEnumerator WaitForState(SyncLoopState state)
     {
         EngineLog.Log(Tag + " Waiting for state=" + state + " (current=" + _syncState + ")");
-        var waited = 0;
-        while (_syncState != state && waited < _syncLoopLength)
+        var start = Time.WallTimeSinceStartup;
+        StartStatus.Begin(StartStatus.ConnectingToServer);
+        while (_syncState != state && Time.WallTimeSinceStartup - start < _syncLoopLength)
         {
-            yield return new WaitSeconds(1f);
-            waited++;
+            yield return null;
         }
+
+        StartStatus.End(StartStatus.ConnectingToServer);
+        var waited = (int)(Time.WallTimeSinceStartup - start);
 
         EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "ModelSyncService state: {0} Waited for state={1} {2} seconds.", _syncState, state, waited));
         if (_syncState != state)

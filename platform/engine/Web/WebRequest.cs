@@ -56,8 +56,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     public string? ContentType { get; }
 
-    /// <summary>Seconds of real time (the engine's clock) the request may take from <see cref="Send"/>; 0 or less
-    /// waits for ever.</summary>
+    /// <summary>Seconds the request may take from <see cref="Send"/>, on <see cref="Time.WallTimeSinceStartup"/> (time
+    /// that really passed, even in a run stepped at a fixed frame time); 0 or less waits for ever.</summary>
     public float Timeout { get; set; }
 
     public bool IsSent { get; private set; }
@@ -140,7 +140,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
 
         IsSent = true;
-        _sentAt = Time.RealTimeSinceStartup;
+        _sentAt = Time.WallTimeSinceStartup;
         _cancel = new System.Threading.CancellationTokenSource();
         var token = _cancel.Token;
         _work = Uri.TryCreate(Url, UriKind.Absolute, out var uri)
@@ -178,7 +178,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             return;
         }
 
-        var now = Time.RealTimeSinceStartup;
+        var now = Time.WallTimeSinceStartup;
         foreach (var request in s_inFlight.ToArray())
         {
             if (request._work is { IsCompleted: true } work)

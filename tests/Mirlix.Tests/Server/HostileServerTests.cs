@@ -185,6 +185,41 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
         (long)Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath,
             "SELECT COUNT(*) FROM text_config WHERE text_config_id LIKE 'hostile-%'")!;
 
+    [Fact]
+    public void A_server_that_never_answers_times_out_on_the_time_that_really_passed_not_on_the_frames()
+    {
+        var release = new System.Threading.ManualResetEventSlim();
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Hostile(async c =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            await LoopbackServer.Reply(c, 200, "{}", "application/json");
+        }, received);
+        Connection(hostile.Url(""));
+        var wall = 0d;
+        Norvane.Engine.Time.WallClock = () => wall;
+        var handler = Handler();
+        handler.MaxRequestRetries = 1;
+        (RequestResult Result, string Text)? answer = null;
+        Factory.StartRoutine(() => handler.SendRequest(RequestType.GetVersion, (r, t) => answer = (r, t)));
+
+        // A minute and a half of frames in a run whose frames stand for a fixed step, while no time passes.
+        Host.Step(2700);
+        Assert.Null(answer);
+
+        // Then the time passes: the version check and the probe after it each give up after 30 s (a probe without an
+        // answer counts as no internet).
+        for (var i = 0; i < 100 && answer is null; i++)
+        {
+            wall += 1d;
+            Host.Step();
+        }
+
+        Assert.Equal((RequestResult.NoInternet, Norvane.Engine.WebRequest.TimeoutError), answer);
+        Assert.InRange(wall, 60d, 62d);
+        release.Set();
+    }
+
     public new void Dispose()
     {
         _other.Dispose();
