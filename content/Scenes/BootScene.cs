@@ -12,6 +12,9 @@ public static class BootScene
 {
     public static readonly Color Background = Color.FromBytes(250, 221, 232);
 
+    /// <summary>The boot screen's canvas order: below every other canvas.</summary>
+    public const int SortingOrder = -100;
+
     public static void Register() => EngineScenes.Register(GameContent.FirstScene, Build);
 
     private static void Build(Scene scene)
@@ -19,24 +22,50 @@ public static class BootScene
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>().BackgroundColor = Background;
 
-        var title = new SceneObject("Title").AddComponent<OverlayText>();
-        title.Text = "Mirlix Vestra";
-        title.FontSize = 64f;
-        title.Color = Color.FromBytes(122, 62, 110);
-        title.Centered = true;
-        title.Position = new Vector2(640f, 330f);
-
-        var name = new SceneObject("Scene Name").AddComponent<OverlayText>();
-        name.Text = scene.Name;
-        name.FontSize = 28f;
-        name.Color = Color.FromBytes(160, 104, 146);
-        name.Centered = true;
-        name.Position = new Vector2(640f, 400f);
+        // The boot screen is a canvas under every other one, so that a dialog the start shows is drawn over it.
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        canvas.AddComponent<CanvasScaler>();
+        Line(canvas, "Title", "Mirlix Vestra", 64, 30f, Color.FromBytes(122, 62, 110));
+        Line(canvas, "Scene Name", scene.Name, 28, -40f, Color.FromBytes(160, 104, 146));
+        var status = Line(canvas, "Status", "", 24, -110f, Color.FromBytes(160, 104, 146));
+        status.SceneObject.AddComponent<StartStatusLine>().line = status;
 
         // Inactive while its settings are made, so its creation step sees them.
         var bootstrap = new SceneObject("GameInitializer");
         bootstrap.SetActive(false);
         bootstrap.AddComponent<GameInitializer>().openingScene = GameContent.OpeningSceneOverride ?? GameContent.OpeningScene;
         bootstrap.SetActive(true);
+    }
+
+    private static Text Line(SceneObject canvas, string name, string value, int fontSize, float y, Color color)
+    {
+        var node = new SceneObject(name);
+        node.SetParent(canvas, keepWorld: false);
+        var rect = node.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(1200f, fontSize * 1.5f);
+        rect.AnchoredPosition = new Vector2(0f, y);
+        var text = node.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+}
+
+/// <summary>The boot screen's line that says what the start is waiting for (<see cref="StartStatus"/>).</summary>
+public sealed class StartStatusLine : Component
+{
+    public Text? line;
+
+    protected override void HandleUpdate()
+    {
+        if (line is not null && line.Value != StartStatus.Text)
+        {
+            line.Value = StartStatus.Text;
+        }
     }
 }

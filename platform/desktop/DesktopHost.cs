@@ -45,8 +45,12 @@ public sealed class DesktopHost
     /// content) runs on a worker thread while the window opens, its failure rethrown, before the platform is made and
     /// <paramref name="afterWindowOpened"/> runs. With <see cref="RunsFirstFramesAhead"/> the worker goes on with
     /// <paramref name="afterWindowOpened"/> and the first frames' logic (see there).</summary>
-    public int Run(Action? afterWindowOpened = null, Action? whileWindowOpens = null) =>
-        _options.Headless ? RunHeadless(afterWindowOpened, whileWindowOpens) : RunWindow(afterWindowOpened, whileWindowOpens);
+    public int Run(Action? afterWindowOpened = null, Action? whileWindowOpens = null)
+    {
+        // The deadlines of web requests run on the time that really passes, also when frames stand for a fixed step.
+        Time.WallClock = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        return _options.Headless ? RunHeadless(afterWindowOpened, whileWindowOpens) : RunWindow(afterWindowOpened, whileWindowOpens);
+    }
 
     /// <summary>Whether a windowed run starts its game on the worker that opens with the window: the first scene is
     /// loaded there and its frames are stepped (logic only, nothing drawn, no input, no sound) until the scene the

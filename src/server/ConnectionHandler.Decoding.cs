@@ -31,6 +31,9 @@ public partial class ConnectionHandler
         NoInternet = 0,
         OkWithErrorInside = 1,
         CantReachServer = 2,
+
+        /// <summary>The answer was longer than its kind may be: it was not read (see <see cref="AnswerLimit"/>).</summary>
+        AnswerTooLarge = 3,
         ClientUpdateRequired = 17,
         Continue = 100,
         Ok = 200,
@@ -88,6 +91,24 @@ public partial class ConnectionHandler
         }
 
         var statusKey = PlatformStatusKey;
+        if (request.IsRedirect)
+        {
+            EngineLog.Warning(Tag + " the game server answered " + request.StatusLine + " pointing to " + RedirectTarget(request) +
+                              ": a redirect is not followed, the request failed");
+            outcome.Set(RequestResult.MovedPermanently, request.Error ?? "redirect not followed");
+            Keep(outcome);
+            yield break;
+        }
+
+        if (request.IsTooLarge)
+        {
+            EngineLog.Warning(Tag + " the game server's answer to " + RedactUrl(request.Url) + " is " + (request.Error ?? "too large") +
+                              ": it is not read, the request failed");
+            outcome.Set(RequestResult.AnswerTooLarge, request.Error ?? "answer too large");
+            Keep(outcome);
+            yield break;
+        }
+
         if (request.IsTransportError)
         {
             var error = request.Error ?? "";
@@ -116,6 +137,15 @@ public partial class ConnectionHandler
 
         outcome.Set(Decode(request.Text, AnswerHeaders(request), statusKey), request.Text);
         Keep(outcome);
+    }
+
+    // Where a redirect pointed, as scheme, host and port only (its path and query may hold what is not for the log).
+    private static string RedirectTarget(WebRequest request)
+    {
+        var location = request.GetResponseHeader("Location") ?? "";
+        return Uri.TryCreate(new Uri(request.Url), location, out var target) && target.IsAbsoluteUri
+            ? target.GetLeftPart(UriPartial.Authority)
+            : "nowhere";
     }
 
     /// <summary>The answer's headers with its status line, under "STATUS" (or the platform's key).</summary>
@@ -193,6 +223,7 @@ public partial class ConnectionHandler
         {
             var probe = WebRequest.Get(url);
             probe.Timeout = RequestTimeoutSeconds;
+            probe.MaxResponseBytes = MaxAnswerBytes;
             yield return probe.Send();
             _internetAvailable = probe.Bytes.Length > 0;
         }

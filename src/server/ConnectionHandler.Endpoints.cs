@@ -76,10 +76,10 @@ public partial class ConnectionHandler
                 return Send(outcome, "LoginRequest", _emptyBody, "");
             case RequestType.GetData:
                 BuildGetDataRequest();
-                return Send(outcome, "GetDataRequest", null, null);
+                return Send(outcome, "GetDataRequest", null, null, AnswerLimit(type));
             case RequestType.SyncData:
                 BuildSyncStateRequest();
-                return Send(outcome, "SaveRequest", s_encoding.GetBytes(data ?? ""), data ?? "");
+                return Send(outcome, "SaveRequest", s_encoding.GetBytes(data ?? ""), data ?? "", AnswerLimit(type));
             case RequestType.ConnectToSocialNetwork:
                 var connect = social ?? new SocialConnectData();
                 BuildConnectToNetworkRequest(connect);

@@ -9,6 +9,7 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation;
+using Mirlix.Foundation.Documents;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
@@ -33,6 +34,16 @@ public partial class ConnectionHandler
     /// <summary>Seconds a request may take before it counts as a transport failure without bytes.</summary>
     public const float RequestTimeoutSeconds = 30f;
 
+    /// <summary>The longest download answer read, unless the "connection" configuration's "maxDownloadBytes" says
+    /// otherwise.</summary>
+    public const long DefaultMaxDownloadBytes = 32L * 1024 * 1024;
+
+    /// <summary>The longest answer to an upload read, unless "maxUploadAnswerBytes" says otherwise.</summary>
+    public const long DefaultMaxUploadAnswerBytes = 8L * 1024 * 1024;
+
+    /// <summary>The longest answer of any other request read, unless "maxAnswerBytes" says otherwise.</summary>
+    public const long DefaultMaxAnswerBytes = 4L * 1024 * 1024;
+
     private const string ConfigKeyUrl = "server";
     private const string ConfigKeyClientVersion = "clientVersion";
     private const string ConfigKeyClientConfigVersion = "clientConfigVersion";
@@ -50,6 +61,14 @@ public partial class ConnectionHandler
     protected IRoutineFactory? _routineFactory;
 
     public int MaxRequestRetries = 3;
+
+    /// <summary>The longest body read of each kind of answer; a longer one fails its request (see
+    /// <see cref="AnswerLimit"/>).</summary>
+    public long MaxDownloadBytes = DefaultMaxDownloadBytes;
+
+    public long MaxUploadAnswerBytes = DefaultMaxUploadAnswerBytes;
+
+    public long MaxAnswerBytes = DefaultMaxAnswerBytes;
     public float RequestFailWaitTime = 0.5f;
 
     protected string _url = ServerSettings.DefaultServerUrl;
@@ -100,12 +119,40 @@ public partial class ConnectionHandler
         _url = NormaliseBaseUrl(!config.IsNull && config.ContainsKey(ConfigKeyUrl) ? config[ConfigKeyUrl]?.ToString() : ServerSettings.DefaultServerUrl);
         var clientVersion = !config.IsNull && config.ContainsKey(ConfigKeyClientVersion) ? config[ConfigKeyClientVersion]?.ToString() ?? "1.0" : "1.0";
         var configVersion = !config.IsNull && config.ContainsKey(ConfigKeyClientConfigVersion) ? config[ConfigKeyClientConfigVersion]?.ToString() ?? "1.0" : "1.0";
+        MaxDownloadBytes = ByteLimit(config, "maxDownloadBytes", DefaultMaxDownloadBytes);
+        MaxUploadAnswerBytes = ByteLimit(config, "maxUploadAnswerBytes", DefaultMaxUploadAnswerBytes);
+        MaxAnswerBytes = ByteLimit(config, "maxAnswerBytes", DefaultMaxAnswerBytes);
         _headers.Clear();
         _headers.Add(new(KeyToken, ""));
         _headers.Add(new(ConfigKeyClientVersion, clientVersion));
         _headers.Add(new(ConfigKeyClientConfigVersion, configVersion));
         _headers.Add(new(KeyContentLength, "1"));
     }
+
+    // A positive whole number of bytes from the configuration; anything else keeps the default.
+    private static long ByteLimit(DataElement config, string key, long fallback)
+    {
+        if (config.IsNull || !config.ContainsKey(key))
+        {
+            return fallback;
+        }
+
+        if (long.TryParse(config[key]?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0)
+        {
+            return value;
+        }
+
+        EngineLog.Warning(Tag + " the connection setting \"" + key + "\" is not a positive number of bytes: " + fallback.ToString(CultureInfo.InvariantCulture) + " holds");
+        return fallback;
+    }
+
+    /// <summary>The longest body read of the answer to a request of <paramref name="type"/>.</summary>
+    public long AnswerLimit(RequestType type) => type switch
+    {
+        RequestType.GetData => MaxDownloadBytes,
+        RequestType.SyncData => MaxUploadAnswerBytes,
+        _ => MaxAnswerBytes,
+    };
 
     /// <summary>A base URL ends with "/" so that the request paths can be appended to it; empty stays empty.</summary>
     public static string NormaliseBaseUrl(string? url)
@@ -238,8 +285,9 @@ public partial class ConnectionHandler
         return url[..(query + 1)] + string.Join("&", parts);
     }
 
-    /// <summary>Runs one attempt: headers, log line, the web request, then its decoding into the outcome.</summary>
-    protected IEnumerator Send(RequestOutcome outcome, string requestName, byte[]? body, string? logBody)
+    /// <summary>Runs one attempt: headers, log line, the web request, then its decoding into the outcome. An answer
+    /// longer than <paramref name="answerLimit"/> bytes (0: <see cref="MaxAnswerBytes"/>) fails the request.</summary>
+    protected IEnumerator Send(RequestOutcome outcome, string requestName, byte[]? body, string? logBody, long answerLimit = 0)
     {
         SetHeaders(body?.Length ?? 0);
         LogRequest(requestName, logBody);
@@ -254,6 +302,10 @@ public partial class ConnectionHandler
 
         var request = body is null ? WebRequest.Get(url) : WebRequest.Post(url, body, "application/json");
         request.Timeout = RequestTimeoutSeconds;
+
+        // The request carries the token and the player's data: an answer that points elsewhere is not followed.
+        request.FollowRedirects = false;
+        request.MaxResponseBytes = answerLimit > 0 ? answerLimit : MaxAnswerBytes;
         foreach (var (key, value) in _headers)
         {
             if (key != KeyContentType)

@@ -53,11 +53,13 @@ public class GameConnector : Module
         _handshakeState = HandshakeLoopState.TryHandshake;
         _connectionHandler = new ConnectionHandler();
         _connectionHandler.Init(null, this);
+        StartStatus.Begin(StartStatus.ConnectingToServer);
         while (true)
         {
             switch (_handshakeState)
             {
                 case HandshakeLoopState.CanContinue:
+                    StartStatus.End(StartStatus.ConnectingToServer);
                     EngineLog.Log("Handshake end ------------");
                     yield break;
                 case HandshakeLoopState.DisconnectedOnHold:

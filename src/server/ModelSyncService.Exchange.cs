@@ -89,6 +89,11 @@ public partial class ModelSyncService
         }
 
         var answer = ParseObject(response);
+        if (RefusedForRows(answer, "download"))
+        {
+            return;
+        }
+
         if (answer is null)
         {
             EngineLog.Error(Tag + " the download answer is not a JSON object - nothing of it is stored");
@@ -327,10 +332,16 @@ public partial class ModelSyncService
             return;
         }
 
+        var parsed = ParseObject(response);
+        if (RefusedForRows(parsed, "upload answer"))
+        {
+            return;
+        }
+
         var batch = new SyncBatch();
         var shared = new List<string>();
         var clock = "";
-        if (ParseObject(response) is { } answer)
+        if (parsed is { } answer)
         {
             foreach (var key in new[] { KeyLastStateUpdate, KeyLastSharedStateUpdate, KeyCreatedDate, KeyMaxProgress })
             {

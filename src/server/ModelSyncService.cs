@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
@@ -105,6 +106,13 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
     private bool _initialized;
     private bool _timedOut;
     private bool _editorMode;
+
+    /// <summary>The most rows one answer may bring (configuration, shared and state rows together), unless the
+    /// "connection" configuration's "maxDownloadRows" says otherwise.</summary>
+    public const int DefaultMaxDownloadRows = 20000;
+
+    /// <summary>The most rows one answer may bring; an answer with more is refused whole and its request failed.</summary>
+    public int MaxDownloadRows = DefaultMaxDownloadRows;
 
     public static string Tag => "ModelSync".Bold().Colored(Colors.teal);
 
@@ -231,6 +239,19 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
             {
                 _dataSyncEnabled = enabled;
             }
+
+            if (config.ContainsKey("maxDownloadRows"))
+            {
+                if (int.TryParse(config["maxDownloadRows"]?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var rows) && rows > 0)
+                {
+                    MaxDownloadRows = rows;
+                }
+                else
+                {
+                    EngineLog.Warning(Tag + " the connection setting \"maxDownloadRows\" is not a positive number: " +
+                                      DefaultMaxDownloadRows.ToString(CultureInfo.InvariantCulture) + " holds");
+                }
+            }
         }
 
         if (Enum.TryParse<SyncType>(typeText, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) &&
@@ -257,17 +278,20 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
         _promise.Resolve();
     }
 
-    /// <summary>Waits, in steps of 1 second up to the start-up wait, for the state; on a time-out completes the
-    /// start-up promise and sends the completion signal.</summary>
+    /// <summary>Waits up to the start-up wait, on the time that really passes (<see cref="Time.WallTimeSinceStartup"/>),
+    /// for the state; on a time-out completes the start-up promise and sends the completion signal.</summary>
     public IEnumerator WaitForState(SyncLoopState state)
     {
         EngineLog.Log(Tag + " Waiting for state=" + state + " (current=" + _syncState + ")");
-        var waited = 0;
-        while (_syncState != state && waited < _syncLoopLength)
+        var start = Time.WallTimeSinceStartup;
+        StartStatus.Begin(StartStatus.ConnectingToServer);
+        while (_syncState != state && Time.WallTimeSinceStartup - start < _syncLoopLength)
         {
-            yield return new WaitSeconds(1f);
-            waited++;
+            yield return null;
         }
+
+        StartStatus.End(StartStatus.ConnectingToServer);
+        var waited = (int)(Time.WallTimeSinceStartup - start);
 
         EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "ModelSyncService state: {0} Waited for state={1} {2} seconds.", _syncState, state, waited));
         if (_syncState != state)
@@ -447,6 +471,36 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
     {
         _syncState = SyncLoopState.LoggingIn;
         modelSyncStartSignal!.Dispatch();
+    }
+
+    /// <summary>Whether an answer brings more rows than <see cref="MaxDownloadRows"/>: its configuration, shared and
+    /// state-list rows and its states, counted together. Such an answer is logged and handled as a failed request.
+    /// </summary>
+    private bool RefusedForRows(JsonObject? answer, string what)
+    {
+        if (answer is null)
+        {
+            return false;
+        }
+
+        long rows = answer["playerData"] is JsonObject states ? states.Count : 0;
+        foreach (var section in new[] { "gameData", "sharedData", "listStateData" })
+        {
+            if (answer[section] is JsonObject tables)
+            {
+                rows += tables.Sum(t => t.Value is JsonArray list ? (long)list.Count : 0);
+            }
+        }
+
+        if (rows <= MaxDownloadRows)
+        {
+            return false;
+        }
+
+        EngineLog.Error(Tag + string.Format(CultureInfo.InvariantCulture,
+            " the {0} brings {1} rows, more than the {2} an answer may bring: nothing of it is stored", what, rows, MaxDownloadRows));
+        HandleErrorResponse(ConnectionHandler.RequestResult.AnswerTooLarge, "too many rows");
+        return true;
     }
 
     /// <summary>The shared handling of a failed request: the flow goes on hold (or, for a player the server does

@@ -14,6 +14,28 @@ public static class Time
     /// <summary>Seconds of real time since start-up.</summary>
     public static float RealTimeSinceStartup { get; private set; }
 
+    /// <summary>Seconds that really passed since start-up, read at each frame start. The other clocks advance by what
+    /// the host says a frame stands for, which in a run stepped at a fixed frame time (a frame budget, an input
+    /// script, headless) is the fixed step, however long the frames take; this one follows <see cref="WallClock"/>
+    /// when the host sets one, and otherwise (a test host's manual clock) advances with real time. Deadlines of
+    /// waits on the world outside the game, such as web requests, run on it.</summary>
+    public static float WallTimeSinceStartup { get; private set; }
+
+    /// <summary>The host's monotonic clock in seconds, or null to advance <see cref="WallTimeSinceStartup"/> with
+    /// the frames' real time (as tests do).</summary>
+    public static Func<double>? WallClock
+    {
+        get => s_wallClock;
+        set
+        {
+            s_wallClock = value;
+            s_wallOrigin = (value?.Invoke() ?? 0d) - WallTimeSinceStartup;
+        }
+    }
+
+    private static Func<double>? s_wallClock;
+    private static double s_wallOrigin;
+
     /// <summary>Game seconds that passed in the current frame.</summary>
     public static float DeltaTime { get; private set; }
 
@@ -52,6 +74,9 @@ public static class Time
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTimeSinceStartup += realDelta;
+        WallTimeSinceStartup = s_wallClock is { } wall
+            ? System.Math.Max(WallTimeSinceStartup, (float)(wall() - s_wallOrigin))
+            : WallTimeSinceStartup + realDelta;
         DeltaTime = IsPaused ? 0f : System.Math.Min(realDelta, MaximumDeltaTime) * System.Math.Max(0f, TimeScale);
         GameTime += DeltaTime;
     }
@@ -60,6 +85,9 @@ public static class Time
     {
         GameTime = 0f;
         RealTimeSinceStartup = 0f;
+        WallTimeSinceStartup = 0f;
+        s_wallClock = null;
+        s_wallOrigin = 0d;
         DeltaTime = 0f;
         UnscaledDeltaTime = 0f;
         FrameCount = 0;

@@ -17,15 +17,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     public const string AbortError = "Request aborted";
 
     private static readonly List<WebRequest> s_inFlight = new();
-    private static readonly Lazy<HttpClient> s_client = new(() => new HttpClient(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = true,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        // Deadlines are the request's own (on the engine's clock); the client never gives up by itself.
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    });
+    private static readonly Lazy<HttpClient> s_client = new(() => Client(followRedirects: true));
+    private static readonly Lazy<HttpClient> s_noRedirectClient = new(() => Client(followRedirects: false));
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -63,11 +56,28 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     public string? ContentType { get; }
 
-    /// <summary>Seconds of real time (the engine's clock) the request may take from <see cref="Send"/>; 0 or less
-    /// waits for ever.</summary>
+    /// <summary>Seconds the request may take from <see cref="Send"/>, on <see cref="Time.WallTimeSinceStartup"/> (time
+    /// that really passed, even in a run stepped at a fixed frame time); 0 or less waits for ever.</summary>
     public float Timeout { get; set; }
 
     public bool IsSent { get; private set; }
+
+    /// <summary>Whether an answer that redirects (a status of 300 to 399) is followed; true unless set. A request
+    /// that does not follow sends nothing to the place named and ends with <see cref="Error"/> set (not a transport
+    /// failure), its status and headers kept. Set it only before <see cref="Send"/>.</summary>
+    public bool FollowRedirects { get; set; } = true;
+
+    /// <summary>The most bytes of an answer's body that are read; 0 or less reads any length. An answer that
+    /// announces a longer body is not read at all, and one that runs past the limit is cut off there: both end the
+    /// request with <see cref="Error"/> set and <see cref="IsTooLarge"/>, without a body. Set it only before
+    /// <see cref="Send"/>.</summary>
+    public long MaxResponseBytes { get; set; }
+
+    /// <summary>True when the request ended because its answer was longer than <see cref="MaxResponseBytes"/>.</summary>
+    public bool IsTooLarge { get; private set; }
+
+    /// <summary>True when the request ended on a redirect it did not follow.</summary>
+    public bool IsRedirect => !FollowRedirects && ResponseCode is >= 300 and < 400;
 
     /// <summary>The HTTP status of the answer; 0 while none came (and for files: 200 when read).</summary>
     public long ResponseCode { get; private set; }
@@ -130,7 +140,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
 
         IsSent = true;
-        _sentAt = Time.RealTimeSinceStartup;
+        _sentAt = Time.WallTimeSinceStartup;
         _cancel = new System.Threading.CancellationTokenSource();
         var token = _cancel.Token;
         _work = Uri.TryCreate(Url, UriKind.Absolute, out var uri)
@@ -168,7 +178,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             return;
         }
 
-        var now = Time.RealTimeSinceStartup;
+        var now = Time.WallTimeSinceStartup;
         foreach (var request in s_inFlight.ToArray())
         {
             if (request._work is { IsCompleted: true } work)
@@ -224,6 +234,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
         Error = outcome.Error;
         IsTransportError = outcome.Error is not null && outcome.Transport;
+        IsTooLarge = outcome.TooLarge;
         StatusLine = outcome.StatusLine ?? "";
         _cancel?.Dispose();
         _cancel = null;
@@ -253,17 +264,33 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 }
             }
 
-            using var response = await s_client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var client = FollowRedirects ? s_client.Value : s_noRedirectClient.Value;
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var headers = response.Headers.Concat(response.Content.Headers)
                 .Select(h => (h.Key, string.Join(", ", h.Value)))
                 .ToList();
             var status = (int)response.StatusCode;
             var statusLine = $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}".TrimEnd();
+            if (!FollowRedirects && status is >= 300 and < 400)
+            {
+                // The body of a redirect is never read: the request failed here.
+                return new Outcome(status, null, headers, $"redirect not followed (HTTP {status})", false, statusLine);
+            }
+
+            var limit = MaxResponseBytes;
+            if (limit > 0 && response.Content.Headers.ContentLength > limit)
+            {
+                return TooLarge(status, headers, statusLine, limit);
+            }
+
             var body = new MemoryStream();
             try
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                await stream.CopyToAsync(body, token).ConfigureAwait(false);
+                if (!await ReadUpTo(stream, body, limit, token).ConfigureAwait(false))
+                {
+                    return TooLarge(status, headers, statusLine, limit);
+                }
             }
             catch (Exception e) when (e is IOException or HttpRequestException)
             {
@@ -283,6 +310,41 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             return Outcome.Failed(e.Message);
         }
     }
+
+    private static Outcome TooLarge(int status, List<(string, string)> headers, string statusLine, long limit) =>
+        new(status, null, headers, $"answer too large (over {limit} bytes)", false, statusLine) { TooLarge = true };
+
+    // Copies the body, at most `limit` bytes of it (any length for 0 or less); false when it is longer.
+    private static async System.Threading.Tasks.Task<bool> ReadUpTo(Stream stream, MemoryStream body, long limit,
+        System.Threading.CancellationToken token)
+    {
+        var buffer = new byte[81920];
+        while (true)
+        {
+            var read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return true;
+            }
+
+            if (limit > 0 && body.Length + read > limit)
+            {
+                return false;
+            }
+
+            body.Write(buffer, 0, read);
+        }
+    }
+
+    private static HttpClient Client(bool followRedirects) => new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = followRedirects,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        // Deadlines are the request's own (on the engine's clock); the client never gives up by itself.
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
 
     private static async System.Threading.Tasks.Task<Outcome> ReadFile(Uri uri, System.Threading.CancellationToken token)
     {
@@ -304,6 +366,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     private sealed record Outcome(long Status, byte[]? Body, List<(string, string)>? Headers, string? Error,
         bool Transport = true, string? StatusLine = null)
     {
+        public bool TooLarge { get; init; }
+
         public static Outcome Failed(string error) => new(0, null, null, error);
     }
 }

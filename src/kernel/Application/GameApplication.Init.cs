@@ -18,8 +18,7 @@ public partial class GameApplication
     /// scene services, the modules of stage 0 and of positive stage, the logger configuration again) and lets it
     /// run. With <paramref name="block"/> the queue is handled at once and the modules are started; otherwise the
     /// routine waits for the queue, starts the modules, waits until the start-up command chain reports the context
-    /// services ready and raises <see cref="InitDone"/>. A start-up slower than <see cref="initTimeout"/> warns on
-    /// every frame until it is done.
+    /// services ready and raises <see cref="InitDone"/>. A start-up slower than <see cref="initTimeout"/> warns once.
     /// </summary>
     public IEnumerator Init(bool block)
     {
@@ -30,6 +29,7 @@ public partial class GameApplication
         }
 
         Time.TargetFrameRate = targetFrameRate;
+        _warnedLate = false;
         s_instance = this;
         s_initInProgress = true;
         var queue = GetComponent<TaskQueue>() ?? SceneObject.AddComponent<TaskQueue>();
@@ -71,6 +71,8 @@ public partial class GameApplication
         CoreLogger.LogDebug(LoggerModules.GameApplication, "GameApplication succesfully finished Init!");
     }
 
+    private bool _warnedLate;
+
     private ModuleContainer ModuleContainerOrNew => (ModuleContainer)ModuleContainer;
 
     // The start-up command chain reports the context services ready once it has run; a start that takes too long
@@ -84,10 +86,13 @@ public partial class GameApplication
         }
     }
 
+    // Once per start: a start that waits (for the game server, for a dialog nobody answers) warns when it is late
+    // and is quiet after that.
     private void WarnWhenLate(float start)
     {
-        if (Time.GameTime - start > initTimeout)
+        if (!_warnedLate && Time.GameTime - start > initTimeout)
         {
+            _warnedLate = true;
             CoreLogger.LogWarning(LoggerModules.GameApplication, "timeout in creating GameApplication object");
         }
     }

@@ -83,7 +83,7 @@ public class StartupQueueTests : KernelFixture
     }
 
     [Fact]
-    public void A_start_slower_than_the_time_out_warns_on_every_frame_from_the_twentieth_second_until_the_queue_is_done()
+    public void A_start_slower_than_the_time_out_warns_once_after_the_twentieth_second_however_long_it_then_waits()
     {
         ApplicationTemplate(root => Child(root, "module").AddComponent<SlowModule>().seconds = 25f);
         var done = false;
@@ -96,8 +96,9 @@ public class StartupQueueTests : KernelFixture
         var afterTwentyOne = TimeoutWarnings();
         Host.StepUntil(() => done, 400);
 
-        Assert.InRange(afterTwentyOne, 1, 30);
-        Assert.InRange(TimeoutWarnings(), 5 * 30 - 5, 5 * 30 + 5);
+        Assert.Equal(1, afterTwentyOne);
+        Assert.True(done);
+        Assert.Equal(1, TimeoutWarnings());
     }
 
     [Fact]
