@@ -4,6 +4,7 @@ using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
+using Mirlix.UI.Dialogs;
 
 namespace Mirlix.Tests.Server;
 
