@@ -7,6 +7,8 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Store;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Composition;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 

@@ -18,6 +18,8 @@ using Mirlix.Publishing.Sdk;
 using Mirlix.Scenes;
 using Mirlix.Scenes.Assets;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Mirlix.UI.Lists;

@@ -2,6 +2,7 @@ using Mirlix.Publishing;
 using Mirlix.Publishing.Ads;
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Norvane.Injection;

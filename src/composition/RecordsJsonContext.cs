@@ -18,6 +18,9 @@ using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Requests;
+using Mirlix.Social.Teams;
 
 namespace Mirlix.Composition;
 

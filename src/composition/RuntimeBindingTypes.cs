@@ -10,6 +10,9 @@ using Mirlix.Publishing.Popups;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Social;
+using Mirlix.Social.Network;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -17,6 +17,8 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Social;
+using Mirlix.Social.Network;
+using Mirlix.Social.Teams;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Mirlix.UI.Lists;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.UI;

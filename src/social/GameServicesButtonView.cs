@@ -7,6 +7,7 @@ using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
+using Mirlix.Social.Teams;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;

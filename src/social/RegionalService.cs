@@ -6,6 +6,8 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
+using Mirlix.Social.Requests;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -4,6 +4,7 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
+using Mirlix.Social.Teams;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Mirlix.UI.Sound;

@@ -4,6 +4,9 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Requests;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 

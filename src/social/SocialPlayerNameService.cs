@@ -1,4 +1,5 @@
 using Mirlix.Economy;
+using Mirlix.Social.Teams;
 using Norvane.Injection;
 
 namespace Mirlix.Social;

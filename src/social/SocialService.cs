@@ -6,6 +6,8 @@ using Mirlix.Kernel.Services;
 using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Norvane.Injection;
 
 namespace Mirlix.Social;

@@ -1,4 +1,5 @@
 using Mirlix.Server;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 

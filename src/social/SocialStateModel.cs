@@ -8,6 +8,7 @@ using Mirlix.Data.Store;
 using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.Server;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 

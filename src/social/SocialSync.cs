@@ -20,6 +20,9 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Settings;
 using Mirlix.Server;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Requests;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -1,4 +1,5 @@
 using Mirlix.Server;
+using Mirlix.Social.Realtime;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Mirlix.UI.Lists;

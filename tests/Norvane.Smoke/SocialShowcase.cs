@@ -5,6 +5,8 @@ using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Mirlix.UI.Lists;

@@ -5,6 +5,8 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 

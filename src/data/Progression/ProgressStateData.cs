@@ -6,6 +6,7 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 using Mirlix.Social;
+using Mirlix.Social.Teams;
 
 namespace Mirlix.Data.Progression;
 

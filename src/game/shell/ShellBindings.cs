@@ -1,3 +1,4 @@
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
@@ -9,7 +10,6 @@ using Mirlix.Game.Shell.Views;
 using Mirlix.Publishing.CrossPromo;
 using Mirlix.Publishing.RateUs;
 using Norvane.Injection;
-using Mirlix.Game.Content.Data;
 
 namespace Mirlix.Game.Shell;
 

@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Kernel;
+namespace Mirlix.Kernel.Application;
 
 /// <summary>
 /// What the start is waiting for, in words for the player: the boot screen shows the latest wait begun and not yet

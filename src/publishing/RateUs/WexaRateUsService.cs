@@ -1,5 +1,5 @@
-using Mirlix.Foundation.Text;
 using System.Globalization;
+using Mirlix.Foundation.Text;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
 using Norvane.Engine;

@@ -3,10 +3,12 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Network;
 
 /// <summary>
 /// The social-network login button: a tap logs in unless the network is already logged in with the account the

@@ -1,4 +1,6 @@
-namespace Mirlix.Social;
+using Mirlix.Social.Teams;
+
+namespace Mirlix.Social.Network;
 
 /// <summary>A social-network login with the user's id, token, name, e-mail address and picture, friends, app
 /// requests and invitations. The token is a secret: it is never written to the log.</summary>

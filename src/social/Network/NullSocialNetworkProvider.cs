@@ -8,7 +8,7 @@ using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Network;
 
 /// <summary>The social network of this build: logs each call and never logs in.</summary>
 public class NullSocialNetworkProvider : ISocialNetworkService

@@ -10,7 +10,7 @@ using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Network;
 
 /// <summary>A social-network login ended: clears the waiting flag and links a logged-in account.</summary>
 public class SocialNetworkAuthenticateCommand : Command

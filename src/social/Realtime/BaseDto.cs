@@ -1,6 +1,7 @@
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Realtime;
 
 /// <summary>
 /// The base of the realtime messages: a message is its fields only, each 32-bit integer as four little-endian

@@ -1,6 +1,7 @@
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Realtime;
 
 /// <summary>The one-way latency to a peer, from ten timed round trips on the game clock; samples more than 35 % off
 /// the average are dropped before the estimate.</summary>

@@ -7,9 +7,10 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
+using Mirlix.Social.Teams;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Realtime;
 
 /// <summary>Whether a match player plays on this device.</summary>
 public enum PlayerType

@@ -12,10 +12,11 @@ using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Realtime;
 
 /// <summary>
 /// The state of one match (one play of a level): its players, its level and the seed of its random numbers. A match

@@ -1,6 +1,7 @@
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Realtime;
 
 /// <summary>A ping: no fields.</summary>
 public class PingDto : BaseDto

@@ -2,7 +2,7 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Services;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Realtime;
 
 /// <summary>Realtime multiplayer matches, a kernel service; its only provider does nothing.</summary>
 public interface IRealtimeMultiplayerService : IService

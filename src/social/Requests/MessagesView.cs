@@ -3,10 +3,11 @@ using Mirlix.Economy;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Requests;
 
 /// <summary>What the messages badge counts.</summary>
 public enum MessagesViewCounterType

@@ -6,7 +6,7 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Requests;
 
 /// <summary>One friend: a row of "relationship_state", filled by the server.</summary>
 public class RelationshipStateData : ISharedData

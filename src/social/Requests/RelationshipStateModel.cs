@@ -5,10 +5,11 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Server;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Requests;
 
 /// <summary>The player's friends, read from "relationship_state"; a lookup of an id not in the table answers the
 /// neutral value (empty text, 0).</summary>

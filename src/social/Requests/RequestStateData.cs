@@ -5,8 +5,9 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
+using Mirlix.Social.Teams;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Requests;
 
 /// <summary>The kinds of request between players.</summary>
 public enum RequestType

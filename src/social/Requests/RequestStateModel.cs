@@ -7,10 +7,12 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Server;
+using Mirlix.Social.Network;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Requests;
 
 /// <summary>
 /// The requests between players ("request_state"). A request is made by its sender, marked for upload and reaches

@@ -9,10 +9,12 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Requests;
 
 /// <summary>The sending side of the requests: a friend that has an open request of the same kind from this player
 /// is skipped, the others get one.</summary>

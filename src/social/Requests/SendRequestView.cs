@@ -7,13 +7,14 @@ using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
+using Mirlix.Social.Teams;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Requests;
 
 /// <summary>
 /// The send-request button for one friend: hidden offline, while the game services are signed out and for the

@@ -8,7 +8,7 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Teams;
 
 /// <summary>The description of a country team.</summary>
 public class TeamInfo

@@ -6,7 +6,7 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Teams;
 
 /// <summary>The player's team membership, the state "teamState"; every change saves at once.</summary>
 public class TeamStateModel : StateModel<TeamStateData>

@@ -13,7 +13,7 @@ using Mirlix.Server;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Teams;
 
 /// <summary>
 /// The client of the game server's team end points, over the game-server client's configuration, headers, log line

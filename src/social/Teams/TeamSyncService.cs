@@ -16,9 +16,10 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
+using Mirlix.Social.Realtime;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Teams;
 
 /// <summary>The team end points of the game server as promises, and the time to the daily team-score reset.</summary>
 public interface ITeamSyncService

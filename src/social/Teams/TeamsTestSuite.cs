@@ -6,7 +6,7 @@ using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Social;
+namespace Mirlix.Social.Teams;
 
 /// <summary>Checks of the country lookup and the team search against the game server.</summary>
 public class TeamsTestSuite : TestSuite

@@ -9,6 +9,8 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
 

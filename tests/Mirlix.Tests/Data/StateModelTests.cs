@@ -6,6 +6,7 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Social;
+using Mirlix.Social.Teams;
 using Xunit;
 using static Mirlix.Tests.Data.DbFixtures;
 using static Mirlix.Tests.Data.ModelWorld;

@@ -1,10 +1,11 @@
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
 using Mirlix.Tests.Kernel;
 using Mirlix.UI;
+using Mirlix.UI.Dialogs;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
-using Mirlix.UI.Dialogs;
 
 namespace Mirlix.Tests.Server;
 

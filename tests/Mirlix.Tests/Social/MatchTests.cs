@@ -14,6 +14,8 @@ using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Mirlix.Tests.Data;
 using Norvane.Engine.Testing;
 using Norvane.Injection;

@@ -5,6 +5,8 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Mirlix.Tests.Data;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

@@ -2,6 +2,8 @@ using Mirlix.Publishing;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Realtime;
+using Mirlix.Social.Teams;
 using Mirlix.Tests.UI;
 using Mirlix.UI;
 using Mirlix.UI.Sound;

@@ -13,6 +13,8 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Requests;
+using Mirlix.Social.Teams;
 using Mirlix.Tests.Server;
 using Norvane.Injection;
 using Xunit;

@@ -1,5 +1,6 @@
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Network;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;

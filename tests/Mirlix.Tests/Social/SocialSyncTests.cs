@@ -13,6 +13,7 @@ using Mirlix.Kernel.Settings;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Requests;
 using Norvane.Engine;
 using Xunit;
 

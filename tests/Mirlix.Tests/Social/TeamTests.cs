@@ -10,6 +10,7 @@ using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;
 using Mirlix.Social;
+using Mirlix.Social.Teams;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Mirlix.UI.Sound;

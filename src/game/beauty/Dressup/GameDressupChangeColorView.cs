@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
@@ -11,7 +12,6 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Game.Beauty.Dressup;
 

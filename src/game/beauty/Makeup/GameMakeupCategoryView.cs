@@ -1,4 +1,5 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
@@ -9,7 +10,6 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Makeup;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Views;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
@@ -12,8 +14,6 @@ using Mirlix.UI.Sound;
 using Mirlix.UI.Widgets;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Shell.Views;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Makeup;
 

@@ -1,8 +1,8 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Norvane.Injection;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Makeup;
 

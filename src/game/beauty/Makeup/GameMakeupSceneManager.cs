@@ -2,12 +2,14 @@ using System.Collections;
 using System.Numerics;
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Main;
+using Mirlix.Game.Shell.Views;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
@@ -17,8 +19,6 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Shell.Views;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Makeup;
 

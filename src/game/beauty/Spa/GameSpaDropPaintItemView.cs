@@ -3,12 +3,12 @@ using System.Numerics;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Views;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Shell.Views;
 
 namespace Mirlix.Game.Beauty.Spa;
 

@@ -3,6 +3,7 @@ using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Views;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
@@ -11,7 +12,6 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Shell.Views;
 
 namespace Mirlix.Game.Beauty.Spa;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
@@ -17,7 +18,6 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Beauty.Spa;
 

@@ -1,10 +1,10 @@
-using Mirlix.Foundation.Text;
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
+using Mirlix.Foundation.Text;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Content.Data;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
@@ -9,7 +10,6 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Game.Content.Home;
 

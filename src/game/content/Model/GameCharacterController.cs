@@ -6,6 +6,7 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
@@ -14,7 +15,6 @@ using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Content.Model;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
@@ -7,7 +8,6 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Content.Model;
 

@@ -3,13 +3,13 @@ using System.Numerics;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Game.Show.CoverShoot;
 

@@ -8,6 +8,7 @@ using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.TShow;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
@@ -18,7 +19,6 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Game.Show.CoverShoot;
 

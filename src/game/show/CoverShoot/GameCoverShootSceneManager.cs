@@ -6,9 +6,11 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Main;
 using Mirlix.Game.Shell.Services;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
@@ -19,8 +21,6 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Show.Photos;
-using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Game.Show.CoverShoot;
 

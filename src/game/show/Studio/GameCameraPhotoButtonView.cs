@@ -7,6 +7,7 @@ using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
@@ -19,7 +20,6 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Game.Show.Studio;
 

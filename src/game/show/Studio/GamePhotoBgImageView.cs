@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Show.Photos;
@@ -9,7 +10,6 @@ using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Show.Studio;
 

@@ -9,6 +9,7 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
@@ -27,7 +28,6 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Game.Show.Studio;
 

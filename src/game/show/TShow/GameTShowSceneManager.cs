@@ -7,6 +7,7 @@ using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Promotion;
 using Mirlix.Game.Shell.Services;
@@ -22,7 +23,6 @@ using Mirlix.UI.Services;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
-using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Game.Show.TShow;
 

@@ -1,3 +1,4 @@
+using Mirlix.Game.Beauty;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
@@ -6,7 +7,6 @@ using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
-using Mirlix.Game.Beauty;
 
 namespace Mirlix.Tests.Game.Beauty;
 

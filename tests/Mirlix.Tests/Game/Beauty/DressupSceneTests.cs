@@ -11,12 +11,12 @@ using Mirlix.Data.Store;
 using Mirlix.Game.Beauty.Dressup;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
-using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Game.Beauty;
+using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
@@ -9,7 +10,6 @@ using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
 using static Mirlix.Tests.Game.Beauty.PaintKitTests;
-using Mirlix.Game.Beauty.Makeup;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -1,12 +1,12 @@
+using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.Game.Content.Catalogue;
-using Mirlix.Game.Beauty;
 
 namespace Mirlix.Tests.Game.Beauty;
 

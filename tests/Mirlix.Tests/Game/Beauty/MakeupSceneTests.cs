@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Makeup;
+using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
@@ -9,7 +10,6 @@ using Mirlix.Game.Shell.Views;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.Game.Beauty;
 
 namespace Mirlix.Tests.Game.Beauty;
 

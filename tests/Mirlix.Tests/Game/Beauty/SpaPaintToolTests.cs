@@ -5,12 +5,12 @@ using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Views;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
 using static Mirlix.Tests.Game.Beauty.PaintKitTests;
 using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
-using Mirlix.Game.Shell.Views;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -5,9 +5,9 @@ using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Promotion;
+using Mirlix.Game.Shell.Services;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.Game.Shell.Services;
 
 namespace Mirlix.Tests.Game.Shell;
 

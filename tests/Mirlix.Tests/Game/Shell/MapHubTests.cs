@@ -5,13 +5,13 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Phone;
 using Mirlix.Game.Shell.Rate;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Tests.Game.Shell;
 

@@ -5,10 +5,12 @@ using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Content;
 using Mirlix.Tests.Game.Shell;
@@ -17,8 +19,6 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.Game.Show.Photos;
-using Mirlix.Game.Shell.Levels;
 
 namespace Mirlix.Tests.Game.Show;
 

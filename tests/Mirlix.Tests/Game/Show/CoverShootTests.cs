@@ -7,6 +7,7 @@ using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Shell;
 using Mirlix.UI;
@@ -15,7 +16,6 @@ using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.Game.Show.Photos;
 
 namespace Mirlix.Tests.Game.Show;
 

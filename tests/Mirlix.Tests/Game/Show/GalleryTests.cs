@@ -5,9 +5,9 @@ using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.Photos;
+using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Shell;
 using Xunit;
-using Mirlix.Game.Show.Studio;
 
 namespace Mirlix.Tests.Game.Show;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell;
@@ -11,7 +12,6 @@ using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.Game.Content.Catalogue;
 
 namespace Mirlix.Tests.Game.Show;
 
