@@ -18,6 +18,7 @@ public class GameDB : IGameDB
     private readonly GameDBRows _rows;
     private readonly GameDBRawRows _rawRows;
     private readonly GameDBSync _sync;
+    private readonly GameDBSaves _saves;
 
     /// <param name="databaseSettings">Answers the "database" section of the local configuration (keys
     /// "forceReset" and "debugQueries"); read once by start-up. Absent: no section.</param>
@@ -27,6 +28,26 @@ public class GameDB : IGameDB
         _rows = new GameDBRows(_access);
         _rawRows = new GameDBRawRows(_access);
         _sync = new GameDBSync(_access);
+        _saves = new GameDBSaves(_access);
+    }
+
+    /// <summary>Raised once when the player's saves start failing (a full disk, a data folder turned read-only),
+    /// with the reason; the failed changes are saved again at the next change. Raised again only after saving has
+    /// worked since.</summary>
+    public event Action<string>? SavingFailed
+    {
+        add => _saves.SavingFailed += value;
+        remove => _saves.SavingFailed -= value;
+    }
+
+    /// <summary>Whether a change of the player's is kept that could not be saved yet.</summary>
+    public bool SavesFailing => _saves.Failing;
+
+    /// <summary>A fault every write meets instead of the file (tests: a full disk, a read-only folder).</summary>
+    internal Func<Exception?>? WriteFault
+    {
+        get => _access.WriteFault;
+        set => _access.WriteFault = value;
     }
 
     /// <summary>Folder of the local file.</summary>
@@ -112,9 +133,19 @@ public class GameDB : IGameDB
 
     public TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new() => _rows.LoadState<TStateData>();
 
-    public bool UpdateState(string stateId, string data) => _rows.UpdateState(stateId, data);
+    public bool UpdateState(string stateId, string data) => _saves.Save(StateRow(stateId), () => _rows.UpdateState(stateId, data));
 
-    public bool SyncState(string stateId, string data) => _rows.SyncState(stateId, data);
+    public bool SyncState(string stateId, string data)
+    {
+        // The server's record replaces the state: a change of it kept from a failed save is not written over it.
+        var synced = _rows.SyncState(stateId, data);
+        if (synced)
+        {
+            _saves.Forget(StateRow(stateId));
+        }
+
+        return synced;
+    }
 
     public bool SetStateDataAsOutdated() => _rows.SetStateDataAsOutdated();
 
@@ -123,7 +154,22 @@ public class GameDB : IGameDB
     public List<TSharedStateData> LoadSharedState<TSharedStateData>() where TSharedStateData : class, ISharedData, new() =>
         _rows.LoadSharedState<TSharedStateData>();
 
-    public bool UpdateSharedState(ISharedData shared) => _rows.UpdateSharedState(shared);
+    public bool UpdateSharedState(ISharedData shared)
+    {
+        // The row as it is now: the record may change again before a kept save of it is written.
+        string table, id, data;
+        try
+        {
+            (table, id, data) = (shared.GetTableName(), shared.GetId(), RecordJson.ToJson(shared));
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error(e.Message);
+            return false;
+        }
+
+        return _saves.Save("shared/" + table + "/" + id, () => _rows.UpdateSharedRow(table, id, data));
+    }
 
     public bool SyncSharedState(ISharedData shared) => _rows.SyncSharedState(shared);
 
@@ -168,6 +214,8 @@ public class GameDB : IGameDB
 
     /// <summary>Editor only: deletes every row of the table; true when a row went.</summary>
     public bool DeleteAllConfigs(string configTable) => _rawRows.DeleteAllConfigs(configTable);
+
+    private static string StateRow(string stateId) => "state/" + stateId;
 
     /// <summary>Writes the parts of an error, one line each.</summary>
     public static void PrintException(Exception e)
