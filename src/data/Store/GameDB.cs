@@ -168,19 +168,37 @@ public class GameDB : IGameDB
             return false;
         }
 
-        return _saves.Save("shared/" + table + "/" + id, () => _rows.UpdateSharedRow(table, id, data));
+        return _saves.Save(SharedRow(table, id), () => _rows.UpdateSharedRow(table, id, data));
     }
 
-    public bool SyncSharedState(ISharedData shared) => _rows.SyncSharedState(shared);
+    public bool SyncSharedState(ISharedData shared)
+    {
+        var synced = _rows.SyncSharedState(shared);
+        if (synced)
+        {
+            _saves.Forget(SharedRow(shared.GetTableName(), shared.GetId()));
+        }
+
+        return synced;
+    }
 
     /// <summary>Stores a shared-state row the server sent; only a registered shared-state table is written.</summary>
     public bool SaveSharedState(string shared, string sharedId, string sharedData) =>
         _rows.SaveSharedState(shared, sharedId, sharedData, _sync.IsRegistered(shared));
 
-    public bool DeleteSharedState(ISharedData shared) => _rows.DeleteSharedState(shared);
+    /// <summary>Deletes the record's row; a kept save of it is dropped, so it never comes back.</summary>
+    public bool DeleteSharedState(ISharedData shared)
+    {
+        _saves.Forget(SharedRow(shared.GetTableName(), shared.GetId()));
+        return _rows.DeleteSharedState(shared);
+    }
 
-    public bool ClearSharedStateData<TSharedStateData>() where TSharedStateData : class, ISharedData, new() =>
-        _rows.ClearSharedStateData<TSharedStateData>();
+    /// <summary>Deletes every row of the table, and every kept save of its rows.</summary>
+    public bool ClearSharedStateData<TSharedStateData>() where TSharedStateData : class, ISharedData, new()
+    {
+        _saves.ForgetAll(SharedRow(new TSharedStateData().GetTableName(), ""));
+        return _rows.ClearSharedStateData<TSharedStateData>();
+    }
 
     public int SetSyncStatus(SyncStatus oldStatus, SyncStatus newStatus) => _sync.SetSyncStatus(oldStatus, newStatus);
 
@@ -188,7 +206,26 @@ public class GameDB : IGameDB
 
     public int GetOutdatedData(Dictionary<string, string> outdated) => _sync.GetOutdatedData(outdated);
 
-    public bool ApplySyncBatch(SyncBatch batch) => _sync.ApplySyncBatch(batch);
+    /// <summary>Stores a server answer; the rows it wrote drop the kept saves of theirs (the server's rows replace
+    /// them).</summary>
+    public bool ApplySyncBatch(SyncBatch batch)
+    {
+        var applied = _sync.ApplySyncBatch(batch);
+        if (applied)
+        {
+            foreach (var (stateId, _) in batch.States)
+            {
+                _saves.Forget(StateRow(stateId));
+            }
+
+            foreach (var (table, id, _) in batch.Shared)
+            {
+                _saves.Forget(SharedRow(table, id));
+            }
+        }
+
+        return applied;
+    }
 
     public int MarkUploadedRows(SyncUpdates sent) => _sync.MarkUploadedRows(sent);
 
@@ -215,7 +252,10 @@ public class GameDB : IGameDB
     /// <summary>Editor only: deletes every row of the table; true when a row went.</summary>
     public bool DeleteAllConfigs(string configTable) => _rawRows.DeleteAllConfigs(configTable);
 
+    // The names of the rows whose failed saves are kept.
     private static string StateRow(string stateId) => "state/" + stateId;
+
+    private static string SharedRow(string table, string id) => "shared/" + table + "/" + id;
 
     /// <summary>Writes the parts of an error, one line each.</summary>
     public static void PrintException(Exception e)

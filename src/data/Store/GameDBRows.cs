@@ -190,8 +190,6 @@ internal sealed class GameDBRows : GameDBPart
         });
     }
 
-    public bool UpdateSharedState(ISharedData shared) => SaveSharedRecord(shared, SyncStatus.Outdated);
-
     public bool SyncSharedState(ISharedData shared) => SaveSharedRecord(shared, SyncStatus.Updated);
 
     private bool SaveSharedRecord(ISharedData shared, SyncStatus sync) =>

@@ -59,10 +59,9 @@ internal sealed class GameDBSaves
                     EngineLog.Error("GameDB - saving failed, the change is kept and saved again at the next change: " + announce);
                 }
             }
-            else if (_failing && _pending.Count == 0)
+            else
             {
-                _failing = false;
-                EngineLog.Log("GameDB - saving works again: every kept change is saved");
+                EndIfAllSaved();
             }
         }
 
@@ -80,6 +79,30 @@ internal sealed class GameDBSaves
         lock (_lock)
         {
             _pending.Remove(row);
+            EndIfAllSaved();
+        }
+    }
+
+    /// <summary>Drops the kept saves of every row whose name starts so (a table that was emptied).</summary>
+    public void ForgetAll(string prefix)
+    {
+        lock (_lock)
+        {
+            foreach (var row in _pending.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList())
+            {
+                _pending.Remove(row);
+            }
+
+            EndIfAllSaved();
+        }
+    }
+
+    private void EndIfAllSaved()
+    {
+        if (_failing && _pending.Count == 0)
+        {
+            _failing = false;
+            EngineLog.Log("GameDB - saving works again: every kept change is saved");
         }
     }
 

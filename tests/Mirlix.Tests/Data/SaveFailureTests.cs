@@ -70,4 +70,26 @@ public class SaveFailureTests
         Assert.False(db.SavesFailing);
         Assert.Single(announced);
     }
+
+    [Fact]
+    public void A_refused_shared_row_is_written_as_it_was_saved_and_one_deleted_since_stays_deleted()
+    {
+        using var world = new ModelWorld();
+        var db = world.Db;
+        db.RegisterAndInitSharedState("level_state");
+        var kept = new LevelStateData { id = "kept", score = 7 };
+        var gone = new LevelStateData { id = "gone", score = 9 };
+        db.WriteFault = () => new SqliteException("database or disk is full", 13);
+
+        Assert.False(db.UpdateSharedState(kept));
+        Assert.False(db.UpdateSharedState(gone));
+        kept.score = 100;
+        db.WriteFault = null;
+        db.DeleteSharedState(gone);
+        Assert.True(db.UpdateState("currencyState", StateData(LocalPath, "currencyState")!));
+
+        var rows = db.LoadSharedState<LevelStateData>();
+        Assert.Equal([("kept", 7)], rows.Select(r => (r.id, r.score)));
+        Assert.False(db.SavesFailing);
+    }
 }
