@@ -30,8 +30,9 @@ using Norvane.Injection;
 namespace Mirlix.Composition;
 
 /// <summary>
-/// The last command of the start-up chain: starts the game state, instantiates the game shell under the
-/// application object and binds its controllers and the back-key service for every context.
+/// The last command of the start-up chain: puts up the notice of failed saves, starts the game state, instantiates
+/// the game shell under the application object and binds its controllers and the back-key service for every
+/// context.
 /// </summary>
 public class StartCommand : Command
 {
@@ -46,11 +47,17 @@ public class StartCommand : Command
     [Inject]
     public IGeneralDialogService generalDialog = null!;
 
+    [Inject]
+    public IGameDB gameDB = null!;
+
     public StartCommand(GameStateModel gameStateModel) => _gameStateModel = gameStateModel;
 
     public override void Execute()
     {
         CoreLogger.LogDebug(nameof(StartCommand), "Execute");
+
+        // From here on the player is told when the saves fail.
+        SaveFailureNotice.Listen(gameDB, generalDialog);
         _gameStateModel.StartGame();
         StartTimeline.Mark("game started");
         if (Resources.Load<SceneObject>(GameMainControllerPath) is not { } template)

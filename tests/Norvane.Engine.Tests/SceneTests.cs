@@ -219,6 +219,33 @@ public sealed class PreferencesTests
         Assert.Equal(1, Preferences.GetInt("fresh"));
     }
 
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{\"ok\":[\"Int\",\"3\"],\"gone\":null}")]
+    [InlineData("{\"ok\":[\"Int\",\"3\"],\"gone\":[\"Bool\",\"true\"]}")]
+    [InlineData("{\"ok\":[\"Int\",\"3\"],\"gone\":[\"5\",\"1\"]}")]
+    [InlineData("{\"ok\":[\"Int\",\"3\"],\"gone\":[\"Text\",null]}")]
+    [InlineData("{\"ok\":[\"Int\",\"3\"],\"gone\":[\"Text\"]}")]
+    public void Entries_that_do_not_read_are_dropped_with_an_error_and_the_file_is_kept_aside(string text)
+    {
+        using var host = new TestHost();
+        File.WriteAllText(Preferences.FilePath, text);
+
+        Assert.False(Preferences.HasKey("gone"));
+        Assert.Equal(text == "null" ? 0 : 3, Preferences.GetInt("ok"));
+        Assert.Single(host.Log.Errors, e => e.Contains(Preferences.FilePath, StringComparison.Ordinal));
+        var kept = Assert.Single(Directory.GetFiles(AppPlatform.PersistentDataPath, Preferences.FileName + ".corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(kept));
+
+        // The next save writes what was read; the copy stays.
+        Preferences.SetInt("fresh", 1);
+        Preferences.Save();
+        host.Restart();
+        Assert.Equal(1, Preferences.GetInt("fresh"));
+        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.Single(host.Log.Errors, e => e.Contains(Preferences.FilePath, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Every_corrupt_file_is_kept_under_a_name_of_its_own_and_invalid_utf8_counts_as_corrupt()
     {

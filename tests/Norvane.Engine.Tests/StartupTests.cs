@@ -89,6 +89,47 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_lock_file_whose_writes_fail_still_locks_the_folder_and_its_failures_are_logged_not_thrown()
+    {
+        using var host = new TestHost();
+        var folder = AppPlatform.PersistentDataPath;
+
+        var held = InstanceLock.TryAcquire(folder, out var none, static path => new FullDiskStream(path));
+
+        Assert.NotNull(held);
+        Assert.Equal("", none);
+        Assert.Contains(host.Log.Messages(LogLevel.Warning), w => w.Contains(InstanceLock.FileName, StringComparison.Ordinal) &&
+                                                w.Contains("No space left on device", StringComparison.Ordinal));
+        Assert.Null(InstanceLock.TryAcquire(folder, out var reason));
+        Assert.StartsWith("the game is already running", reason);
+
+        held.Dispose();
+
+        Assert.Contains(host.Log.Messages(LogLevel.Warning), w => w.Contains("was not closed cleanly", StringComparison.Ordinal));
+        using var again = InstanceLock.TryAcquire(folder, out _);
+        Assert.NotNull(again);
+    }
+
+    /// <summary>A file on a full disk: every write fails, and so does the close that would write what is left.</summary>
+    private sealed class FullDiskStream(string path) : FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => throw Full();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw Full();
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (disposing)
+            {
+                throw Full();
+            }
+        }
+
+        private IOException Full() => new("No space left on device : '" + Name + "'");
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_hold_the_lock_is_a_reason_of_its_own()
     {
         using var host = new TestHost();

@@ -12,18 +12,27 @@ public sealed class InstanceLock : IDisposable
     public const string FileName = "instance.lock";
 
     private readonly FileStream _stream;
+    private readonly string _path;
 
-    private InstanceLock(FileStream stream) => _stream = stream;
+    private InstanceLock(FileStream stream, string path)
+    {
+        _stream = stream;
+        _path = path;
+    }
 
     /// <summary>Takes the lock of <paramref name="folder"/>; null (with the reason) when another process, or another
     /// lock of this one, holds it, or the file cannot be made.</summary>
-    public static InstanceLock? TryAcquire(string folder, out string reason)
+    public static InstanceLock? TryAcquire(string folder, out string reason) => TryAcquire(folder, out reason, OpenLockFile);
+
+    /// <summary>As <see cref="TryAcquire(string, out string)"/>, with the file opened by <paramref name="open"/>
+    /// (given the path; it opens the file for reading and writing, shared with nobody).</summary>
+    public static InstanceLock? TryAcquire(string folder, out string reason, Func<string, FileStream> open)
     {
         var path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = open(path);
             try
             {
                 stream.SetLength(0);
@@ -31,13 +40,15 @@ public sealed class InstanceLock : IDisposable
                 stream.Write(pid);
                 stream.Flush();
             }
-            catch (IOException)
+            catch (IOException e)
             {
-                // The lock is what matters; the process number is only a note for whoever looks at the file.
+                // The lock is what matters; the process number is only a note for whoever looks at the file (a full
+                // disk or a read-only folder keeps it out).
+                EngineLog.Warning("the process number could not be written into " + path + ": " + e.Message);
             }
 
             reason = "";
-            return new InstanceLock(stream);
+            return new InstanceLock(stream, path);
         }
         catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
         {
@@ -51,5 +62,21 @@ public sealed class InstanceLock : IDisposable
         }
     }
 
-    public void Dispose() => _stream.Dispose();
+    /// <summary>Releases the lock. Closing the file can fail as a write can (a full disk): that is logged, never
+    /// thrown, since the lock goes with the file handle all the same.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            _stream.Dispose();
+        }
+        catch (IOException e)
+        {
+            EngineLog.Warning("the lock file " + _path + " was not closed cleanly: " + e.Message);
+        }
+    }
+
+    // Unbuffered: the note is written at once or not at all, so closing the file has nothing left to write.
+    private static FileStream OpenLockFile(string path) =>
+        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
 }

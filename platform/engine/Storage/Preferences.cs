@@ -16,7 +16,8 @@ public sealed class PreferencesStoreException : Exception
 /// <summary>
 /// Typed key-value preferences (int, float, text), persisted as "preferences.json" in the persistent data
 /// folder. Changes live in memory until <see cref="Save"/> (also run on quit). The file is written atomically:
-/// a temporary file first, then a rename over the old one. A corrupt file reads as empty, with a console error.
+/// a temporary file first, then a rename over the old one. A corrupt file reads as empty, and entries that do not
+/// read (null, an unknown kind) are dropped, each with a console error and a copy of the file kept aside.
 /// </summary>
 public static class Preferences
 {
@@ -136,12 +137,32 @@ public static class Preferences
         {
             // Strict decoding: a file that is not valid UTF-8 is damaged, not something to read leniently and rewrite.
             var doc = JsonSerializer.Deserialize(File.ReadAllText(path, StrictUtf8), PreferencesJsonContext.Default.DictionaryStringStringArray);
-            foreach (var (key, pair) in doc ?? new())
+            if (doc is null)
             {
-                if (pair is { Length: 2 } && Enum.TryParse<Kind>(pair[0], out var kind))
+                EngineLog.Error($"preferences file {path} holds null, starting with empty preferences");
+                KeepAside(path);
+                return result;
+            }
+
+            var dropped = new List<string>();
+            foreach (var (key, pair) in doc)
+            {
+                // An entry is a kind the store writes and its value; anything else (null, a kind of another
+                // program or version) is damage.
+                if (pair is { Length: 2 } && pair[1] is { } value && KindOf(pair[0]) is { } kind)
                 {
-                    result[key] = new Entry(kind, pair[1] ?? "");
+                    result[key] = new Entry(kind, value);
                 }
+                else
+                {
+                    dropped.Add(key);
+                }
+            }
+
+            if (dropped.Count > 0)
+            {
+                EngineLog.Error($"preferences file {path} holds entries that cannot be read, dropped: {string.Join(", ", dropped)}");
+                KeepAside(path);
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException
@@ -149,18 +170,33 @@ public static class Preferences
         {
             EngineLog.Error($"preferences file {path} is unreadable, starting with empty preferences: {e.Message}");
             result.Clear();
-            try
-            {
-                // Keep the unreadable file aside so the next save does not destroy what is left of it; each damaged
-                // file gets a name of its own, so a later one never replaces an earlier one.
-                File.Copy(path, CorruptCopyPath(path), overwrite: false);
-            }
-            catch (IOException)
-            {
-            }
+            KeepAside(path);
         }
 
         return result;
+    }
+
+    private static Kind? KindOf(string? name) =>
+        name switch
+        {
+            nameof(Kind.Int) => Kind.Int,
+            nameof(Kind.Float) => Kind.Float,
+            nameof(Kind.Text) => Kind.Text,
+            _ => null,
+        };
+
+    // Keeps a damaged file aside so the next save does not destroy what is left of it; each damaged file gets a name
+    // of its own, so a later one never replaces an earlier one.
+    private static void KeepAside(string path)
+    {
+        try
+        {
+            File.Copy(path, CorruptCopyPath(path), overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"preferences file {path} could not be kept aside: {e.Message}");
+        }
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

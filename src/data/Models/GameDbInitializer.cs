@@ -109,8 +109,10 @@ public class GameDbInitializer : Module
         StreamingAssetCopier = AssetUtils.CopyStreamingAssetsFile,
     };
 
-    // Nothing works without the store: the run ends with the reason shown to the player.
-    private static void ReportUnopened(Exception e) => StartupFailure.Report("the saved game could not be opened: " + e.Message);
+    // Nothing works without the store: the run ends with the reason shown to the player. An installation without
+    // its shipped database is said to be incomplete as it is: the saved game is not at fault.
+    private static void ReportUnopened(Exception e) =>
+        StartupFailure.Report(e is GameFilesIncompleteException ? e.Message : "the saved game could not be opened: " + e.Message);
 
     protected override void HandleApplicationPause(bool paused) =>
         CoreLogger.LogDebug(LoggerModule, "OnApplicationPause " + (paused ? "True" : "False"));

@@ -22,6 +22,7 @@ public class GameDB : IGameDB
     private readonly GameDBRows _rows;
     private readonly GameDBRawRows _rawRows;
     private readonly GameDBSync _sync;
+    private readonly GameDBSaves _saves;
 
     /// <param name="databaseSettings">Answers the "database" section of the local configuration (keys
     /// "forceReset" and "debugQueries"); read once by start-up. Absent: no section.</param>
@@ -31,6 +32,26 @@ public class GameDB : IGameDB
         _rows = new GameDBRows(_access);
         _rawRows = new GameDBRawRows(_access);
         _sync = new GameDBSync(_access);
+        _saves = new GameDBSaves(_access);
+    }
+
+    /// <summary>Raised once when the player's saves start failing (a full disk, a data folder turned read-only),
+    /// with the reason; the failed changes are saved again at the next change. Raised again only after saving has
+    /// worked since.</summary>
+    public event Action<string>? SavingFailed
+    {
+        add => _saves.SavingFailed += value;
+        remove => _saves.SavingFailed -= value;
+    }
+
+    /// <summary>Whether a change of the player's is kept that could not be saved yet.</summary>
+    public bool SavesFailing => _saves.Failing;
+
+    /// <summary>A fault every write meets instead of the file (tests: a full disk, a read-only folder).</summary>
+    internal Func<Exception?>? WriteFault
+    {
+        get => _access.WriteFault;
+        set => _access.WriteFault = value;
     }
 
     /// <summary>Folder of the local file.</summary>
@@ -119,9 +140,19 @@ public class GameDB : IGameDB
     public TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new() =>
         _rows.LoadState<TStateData>(out keptAside);
 
-    public bool UpdateState(string stateId, string data) => _rows.UpdateState(stateId, data);
+    public bool UpdateState(string stateId, string data) => _saves.Save(StateRow(stateId), () => _rows.UpdateState(stateId, data));
 
-    public bool SyncState(string stateId, string data) => _rows.SyncState(stateId, data);
+    public bool SyncState(string stateId, string data)
+    {
+        // The server's record replaces the state: a change of it kept from a failed save is not written over it.
+        var synced = _rows.SyncState(stateId, data);
+        if (synced)
+        {
+            _saves.Forget(StateRow(stateId));
+        }
+
+        return synced;
+    }
 
     public bool SetStateDataAsOutdated() => _rows.SetStateDataAsOutdated();
 
@@ -130,18 +161,51 @@ public class GameDB : IGameDB
     public List<TSharedStateData> LoadSharedState<TSharedStateData>() where TSharedStateData : class, ISharedData, new() =>
         _rows.LoadSharedState<TSharedStateData>();
 
-    public bool UpdateSharedState(ISharedData shared) => _rows.UpdateSharedState(shared);
+    public bool UpdateSharedState(ISharedData shared)
+    {
+        // The row as it is now: the record may change again before a kept save of it is written.
+        string table, id, data;
+        try
+        {
+            (table, id, data) = (shared.GetTableName(), shared.GetId(), RecordJson.ToJson(shared));
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error(e.Message);
+            return false;
+        }
 
-    public bool SyncSharedState(ISharedData shared) => _rows.SyncSharedState(shared);
+        return _saves.Save(SharedRow(table, id), () => _rows.UpdateSharedRow(table, id, data));
+    }
+
+    public bool SyncSharedState(ISharedData shared)
+    {
+        var synced = _rows.SyncSharedState(shared);
+        if (synced)
+        {
+            _saves.Forget(SharedRow(shared.GetTableName(), shared.GetId()));
+        }
+
+        return synced;
+    }
 
     /// <summary>Stores a shared-state row the server sent; only a registered shared-state table is written.</summary>
     public bool SaveSharedState(string shared, string sharedId, string sharedData) =>
         _rows.SaveSharedState(shared, sharedId, sharedData, _sync.IsRegistered(shared));
 
-    public bool DeleteSharedState(ISharedData shared) => _rows.DeleteSharedState(shared);
+    /// <summary>Deletes the record's row; a kept save of it is dropped, so it never comes back.</summary>
+    public bool DeleteSharedState(ISharedData shared)
+    {
+        _saves.Forget(SharedRow(shared.GetTableName(), shared.GetId()));
+        return _rows.DeleteSharedState(shared);
+    }
 
-    public bool ClearSharedStateData<TSharedStateData>() where TSharedStateData : class, ISharedData, new() =>
-        _rows.ClearSharedStateData<TSharedStateData>();
+    /// <summary>Deletes every row of the table, and every kept save of its rows.</summary>
+    public bool ClearSharedStateData<TSharedStateData>() where TSharedStateData : class, ISharedData, new()
+    {
+        _saves.ForgetAll(SharedRow(new TSharedStateData().GetTableName(), ""));
+        return _rows.ClearSharedStateData<TSharedStateData>();
+    }
 
     public int SetSyncStatus(SyncStatus oldStatus, SyncStatus newStatus) => _sync.SetSyncStatus(oldStatus, newStatus);
 
@@ -149,7 +213,26 @@ public class GameDB : IGameDB
 
     public int GetOutdatedData(Dictionary<string, string> outdated) => _sync.GetOutdatedData(outdated);
 
-    public bool ApplySyncBatch(SyncBatch batch) => _sync.ApplySyncBatch(batch);
+    /// <summary>Stores a server answer; the rows it wrote drop the kept saves of theirs (the server's rows replace
+    /// them).</summary>
+    public bool ApplySyncBatch(SyncBatch batch)
+    {
+        var applied = _sync.ApplySyncBatch(batch);
+        if (applied)
+        {
+            foreach (var (stateId, _) in batch.States)
+            {
+                _saves.Forget(StateRow(stateId));
+            }
+
+            foreach (var (table, id, _) in batch.Shared)
+            {
+                _saves.Forget(SharedRow(table, id));
+            }
+        }
+
+        return applied;
+    }
 
     public int MarkUploadedRows(SyncUpdates sent) => _sync.MarkUploadedRows(sent);
 
@@ -175,6 +258,11 @@ public class GameDB : IGameDB
 
     /// <summary>Editor only: deletes every row of the table; true when a row went.</summary>
     public bool DeleteAllConfigs(string configTable) => _rawRows.DeleteAllConfigs(configTable);
+
+    // The names of the rows whose failed saves are kept.
+    private static string StateRow(string stateId) => "state/" + stateId;
+
+    private static string SharedRow(string table, string id) => "shared/" + table + "/" + id;
 
     /// <summary>Writes the parts of an error, one line each.</summary>
     public static void PrintException(Exception e)

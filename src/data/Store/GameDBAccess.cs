@@ -42,6 +42,15 @@ internal sealed class GameDBAccess
     /// <summary>Called after a failed write attempt with the attempt number, before the next attempt reconnects.</summary>
     internal Action<int>? AfterFailedWriteAttempt { get; set; }
 
+    /// <summary>A fault a write meets instead of the file (tests: a full disk, a read-only folder); none by default.</summary>
+    internal Func<Exception?>? WriteFault { get; set; }
+
+    /// <summary>The message of the last failure of an operation or a write, for the player's notice.</summary>
+    internal string LastError { get; private set; } = "";
+
+    /// <summary>How many operations failed and writes never succeeded so far.</summary>
+    internal int Failures { get; private set; }
+
     /// <summary>The connection string of the store's operations; empty until start-up sets it.</summary>
     public string ConnectionString => _connectionString;
 
@@ -136,6 +145,8 @@ internal sealed class GameDBAccess
             }
             catch (Exception e)
             {
+                LastError = e.Message;
+                Failures++;
                 return onError(e);
             }
             finally
@@ -220,18 +231,25 @@ internal sealed class GameDBAccess
                 if (attempt > MaxWriteAttempts)
                 {
                     EngineLog.Log("GameDB Failed to perform query 3 times. Canceling query.\n");
+                    Failures++;
                     break;
                 }
 
                 try
                 {
                     PrepareCommand(statement, args);
+                    if (WriteFault?.Invoke() is { } fault)
+                    {
+                        throw fault;
+                    }
+
                     changed = Command.ExecuteNonQuery();
                     succeeded = true;
                     break;
                 }
                 catch (Exception e)
                 {
+                    LastError = e.Message;
                     EngineLog.Error("GameDB Query failed with message: " + e.Message + "\n" + statement);
                     DisconnectDB();
                     if (IsBusy(e))

@@ -64,6 +64,7 @@ internal sealed class GameDBInstaller : GameDBPart
 
         var shippedVersion = 0;
         var shippedUsable = false;
+        var shippedProblem = "is missing (" + dbStreamingAsset + ")";
         if (File.Exists(dbStreamingAsset))
         {
             shippedVersion = CheckDBVersion(dbStreamingAsset);
@@ -73,6 +74,7 @@ internal sealed class GameDBInstaller : GameDBPart
             if (!shippedUsable)
             {
                 EngineLog.Error("GameDB - the shipped DB cannot be used: " + dbStreamingAsset + " - " + reason);
+                shippedProblem = "cannot be used (" + dbStreamingAsset + ": " + reason + ")";
             }
         }
         else
@@ -130,7 +132,9 @@ internal sealed class GameDBInstaller : GameDBPart
         {
             if (!shippedUsable)
             {
-                DownloadDefaultDB();
+                // Nothing to start the game from: the installation lacks one of its own files.
+                throw new GameFilesIncompleteException("the game's files are incomplete: the database it ships with " + shippedProblem +
+                                                       "; install the game again");
             }
 
             InstallThroughWorkingCopy(dbStreamingAsset, dbPath);

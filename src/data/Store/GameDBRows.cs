@@ -289,16 +289,18 @@ internal sealed class GameDBRows : GameDBPart
         });
     }
 
-    public bool UpdateSharedState(ISharedData shared) => SaveSharedRecord(shared, SyncStatus.Outdated);
-
     public bool SyncSharedState(ISharedData shared) => SaveSharedRecord(shared, SyncStatus.Updated);
 
     private bool SaveSharedRecord(ISharedData shared, SyncStatus sync) =>
+        SaveSharedRow(() => (shared.GetTableName(), shared.GetId(), RecordJson.ToJson(shared)), sync);
+
+    /// <summary>Writes a shared row changed on the device as it was given (table, id, text), marked Outdated.</summary>
+    public bool UpdateSharedRow(string table, string id, string data) => SaveSharedRow(() => (table, id, data), SyncStatus.Outdated);
+
+    private bool SaveSharedRow(Func<(string Table, string Id, string Data)> row, SyncStatus sync) =>
         RunOperation(() =>
         {
-            var table = shared.GetTableName();
-            var id = shared.GetId();
-            var data = RecordJson.ToJson(shared);
+            var (table, id, data) = row();
             var q = SqlNames.Quote(table);
             var idColumn = SqlNames.Column(table, "_id");
             var dataColumn = SqlNames.Column(table, "_data");

@@ -13,6 +13,14 @@ public interface IGameDB
     /// <summary>Closes whatever connection, command and reader are still open.</summary>
     void Terminate();
 
+    /// <summary>Raised once when the player's saves start failing (a full disk, a data folder turned read-only),
+    /// with the reason. Each failed change is kept and saved again before the next change is; once every kept change
+    /// is saved, a later failure raises it again.</summary>
+    event Action<string>? SavingFailed;
+
+    /// <summary>Whether a change of the player's is kept that could not be saved yet.</summary>
+    bool SavesFailing { get; }
+
     /// <summary>Installs or upgrades the local file from the shipped one and prepares the store.</summary>
     void InitDB();
 

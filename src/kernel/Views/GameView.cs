@@ -10,10 +10,11 @@ namespace Mirlix.Kernel.Views;
 
 /// <summary>
 /// The base of the system's views. A game view registers with the game context, a <see cref="MainView"/> with the
-/// framework context, both reached through the context root of the application. <see cref="OnRegister"/> runs
-/// once, at creation when the view could register then, else at its first frame when it has been registered by
-/// then; it attaches the listeners and sets the tag. On destruction a registered view leaves its context and
-/// detaches its listeners.
+/// framework context, both reached through the context root of the application. A view made before the kernel has
+/// composed its contexts (a dialog of the start) goes without them; a game view that finds the framework context
+/// but no game context logs that. <see cref="OnRegister"/> runs once, at creation when the view could register
+/// then, else at its first frame when it has been registered by then; it attaches the listeners and sets the tag.
+/// On destruction a registered view leaves its context and detaches its listeners.
 /// </summary>
 public class GameView : View
 {
@@ -116,19 +117,17 @@ public class GameView : View
             return;
         }
 
+        // Before the kernel has composed its contexts there is nothing to register with, and nothing wrong: a dialog
+        // of the start (a server that cannot be reached) shows and works without them.
         var root = application.ModuleContainer.Get<IContextRoot>();
-        if (root is null)
+        if (root?.FrameworkContext is null)
         {
             return;
         }
 
         if (viewType == ViewType.MainView)
         {
-            if (root.FrameworkContext is { } framework)
-            {
-                RegisterWith(framework);
-            }
-
+            RegisterWith(root.FrameworkContext);
             return;
         }
 

@@ -94,7 +94,8 @@ public class DatabaseModuleTests
         container.Init(-10, 10);
 
         Assert.Null(container.Get<GameDbInitializer>());
-        Assert.Contains(host.Log.Entries, e => e.Message.Contains("DownloadDefaultDB() - not supported.", StringComparison.Ordinal));
+        Assert.Equal("the game's files are incomplete: the database it ships with is missing (" + ShippedPath + "); install the game again",
+            StartupFailure.Reason);
     }
 
     [Fact]
@@ -141,8 +142,7 @@ public class DatabaseModuleTests
 
         Assert.Null(container.Get<GameDbInitializer>());
         Assert.True(StartupFailure.HasFailed);
-        Assert.StartsWith("the saved game could not be opened: ", StartupFailure.Reason);
-        Assert.Contains(host.Log.Entries, e => e.Message.Contains("DownloadDefaultDB() - not supported.", StringComparison.Ordinal));
+        Assert.StartsWith("the game's files are incomplete: the database it ships with is missing", StartupFailure.Reason);
 
         WriteShipped();
         GameDbInitializer.InstallAhead();

@@ -303,13 +303,24 @@ public class GameDbInstallTests
         Assert.NotNull(db.LoadState<TestSettingsState>());
     }
 
-    [Fact]
-    public void Without_any_database_file_start_up_raises_the_not_supported_error()
+    [Theory]
+    [InlineData(false, "is missing (")]
+    [InlineData(true, "cannot be used (")]
+    public void Without_a_usable_shipped_file_a_fresh_install_says_the_game_files_are_incomplete(bool damaged, string problem)
     {
         using var host = new TestHost();
-        var error = Assert.Throws<NotSupportedException>(() => new GameDB().InitDB());
-        Assert.Equal("GameDB.DownloadDefaultDB() - not supported.", error.Message);
-        Assert.True(host.Log.Contains("GameDB Not found streaing asset:"));
+        var shipped = AppPlatform.StreamingAssetsPath + "/DB/game.db";
+        if (damaged)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(shipped)!);
+            File.WriteAllText(shipped, "not a database");
+        }
+
+        var error = Assert.Throws<GameFilesIncompleteException>(() => new GameDB().InitDB());
+
+        Assert.StartsWith("the game's files are incomplete: the database it ships with " + problem + shipped, error.Message);
+        Assert.EndsWith("; install the game again", error.Message);
+        Assert.False(File.Exists(AppPlatform.PersistentDataPath + "/DB/game.db"));
     }
 
     [Fact]

@@ -121,8 +121,10 @@ public class ViewTests : KernelFixture
         Assert.Equal(["paused", "quit"], heard);
     }
 
-    [Fact]
-    public void A_game_view_made_before_the_contexts_exist_reports_the_missing_game_root()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_game_view_reports_a_missing_game_root_only_once_the_framework_context_is_there(bool frameworkComposed)
     {
         Host.Restart();
         ShippedContent(withDatabase: false);
@@ -136,10 +138,19 @@ public class ViewTests : KernelFixture
         });
         var application = GameApplication.CreateOrGet();
         application.StartRoutine(application.Init(false));
+        if (frameworkComposed)
+        {
+            Root.context = new Context(Root);
+        }
 
+        // Before the kernel composed its contexts (a start-up dialog), the view goes without them and that is no error.
         var view = new SceneObject("early").AddComponent<CountingView>();
+        Host.Step();
 
         Assert.False(view.RegisteredWithContext);
-        Assert.Contains("Error loading game context, Game Root (the bootstrap) is null", Host.Log.Errors);
+        Assert.Equal(0, view.registered);
+        Assert.Equal(frameworkComposed ? [GameRootMissing] : [], Host.Log.Errors.Where(e => e == GameRootMissing));
     }
+
+    private const string GameRootMissing = "Error loading game context, Game Root (the bootstrap) is null";
 }

@@ -4,7 +4,8 @@ namespace Mirlix.Game.Show.Photos;
 
 /// <summary>
 /// The gallery of a desktop: the folder "Mirlix Vestra" in the user's pictures folder (XDG_PICTURES_DIR, else
-/// ~/Pictures). Saving copies the file there; picking offers the pictures of that folder through
+/// ~/Pictures). Saving copies the file there (into a file beside its place that then takes it, so a failed save leaves
+/// what was there); picking offers the pictures of that folder through
 /// <see cref="PendingPick"/>, which the album list answers (a chosen file, or a cancel).
 /// </summary>
 public sealed class DesktopPhotoGallery : IPhotoGallery
@@ -14,8 +15,16 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
     private static readonly string[] s_pictureExtensions = [".png", ".jpg", ".jpeg"];
 
     private readonly Func<string?> _picturesRoot;
+    private readonly Action<string, string> _copyFile;
 
-    public DesktopPhotoGallery(Func<string?>? picturesRoot = null) => _picturesRoot = picturesRoot ?? UserPicturesRoot;
+    /// <param name="picturesRoot">Answers the user's pictures folder; by default <see cref="UserPicturesRoot"/>.</param>
+    /// <param name="copyFile">Copies a file (source, destination) over whatever the destination holds; by default
+    /// the file system's copy.</param>
+    public DesktopPhotoGallery(Func<string?>? picturesRoot = null, Action<string, string>? copyFile = null)
+    {
+        _picturesRoot = picturesRoot ?? UserPicturesRoot;
+        _copyFile = copyFile ?? (static (source, destination) => File.Copy(source, destination, overwrite: true));
+    }
 
     /// <summary>The pick waiting for the player's answer, none when no album is open.</summary>
     public AlbumPick? PendingPick { get; private set; }
@@ -39,7 +48,7 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
 
             Directory.CreateDirectory(Folder);
             var target = Path.Combine(Folder, SafeName(title) + Path.GetExtension(path));
-            File.Copy(path, target, overwrite: true);
+            CopyInto(path, target);
             EngineLog.Log("DesktopPhotoGallery: saved " + target);
             return true;
         }
@@ -48,6 +57,32 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
             info = e.Message;
             EngineLog.Error("DesktopPhotoGallery: cannot save " + path + ": " + e.Message);
             return false;
+        }
+    }
+
+    // The copy goes into a file of its own beside the target, which then takes the target's place: a copy that
+    // fails (a full disk) leaves the picture that was there, and the album never offers half a picture. The part's
+    // name ends in ".partial", so the album would not list one left behind by a crash.
+    private void CopyInto(string source, string target)
+    {
+        var partial = target + "." + Path.GetRandomFileName() + ".partial";
+        try
+        {
+            _copyFile(source, partial);
+            File.Move(partial, target, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(partial);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning("DesktopPhotoGallery: cannot remove " + partial + ": " + e.Message);
+            }
+
+            throw;
         }
     }
 

@@ -50,6 +50,34 @@ public sealed class GalleryTests : ShellFixture
         Assert.False(Directory.Exists(Path.Combine(_pictures, DesktopPhotoGallery.FolderName)));
     }
 
+    [Fact]
+    public void A_copy_that_fails_half_way_leaves_the_picture_that_was_there_and_no_part_of_the_new_one()
+    {
+        var shot = Path.Combine(Host.RootFolder, "cover.png");
+        File.WriteAllBytes(shot, [1, 2, 3, 4]);
+        var folder = Path.Combine(_pictures, DesktopPhotoGallery.FolderName);
+        Directory.CreateDirectory(folder);
+        var saved = Path.Combine(folder, "cover.png");
+        File.WriteAllBytes(saved, [7, 7]);
+
+        // A full disk: the copy writes a part of the picture, then fails.
+        var gallery = new DesktopPhotoGallery(() => _pictures, static (_, destination) =>
+        {
+            File.WriteAllBytes(destination, [1]);
+            throw new IOException("No space left on device");
+        });
+
+        Assert.False(gallery.SaveImage(shot, "cover", out var info));
+        Assert.Contains("No space left on device", info, StringComparison.Ordinal);
+        Assert.Equal([7, 7], File.ReadAllBytes(saved));
+        Assert.Equal([saved], Directory.GetFiles(folder));
+
+        // Once the copy works again, the new picture takes the old one's place.
+        Assert.True(_gallery.SaveImage(shot, "cover", out _));
+        Assert.Equal([1, 2, 3, 4], File.ReadAllBytes(saved));
+        Assert.Equal([saved], Directory.GetFiles(folder));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
