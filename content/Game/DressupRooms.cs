@@ -18,14 +18,35 @@ internal static partial class DressupRooms
 
     public static void Build(SceneObject background, string scene)
     {
-        var (wall, floor, rug) = (BoutiqueWall(), WoodFloor(), BoutiqueRug());
+        var (wall, floor, rug) = scene switch
+        {
+            "Haute" => (HauteWall(), MarbleFloor(), HauteRug()),
+            _ => (BoutiqueWall(), WoodFloor(), BoutiqueRug()),
+        };
         RoomArt.Picture(background, "Wall", Primitives.Quad(WallWidth, WallHeight), wall, new Vector3(0f, WallHeight / 2f, WallZ), RoomArt.FacingFront);
         RoomArt.Picture(background, "Floor", Primitives.Plane(WallWidth, 3.6f, 4), floor, new Vector3(0f, 0f, 0.6f));
         RoomArt.Picture(background, "Rug", Primitives.Disc(0.42f, 64), rug, new Vector3(0f, 0.002f, 0f));
 
         var props = new RoomArt.Props();
-        Shelves(props, new Vector3(0.72f, 0f, WallZ + 0.1f), 1);
-        Shelves(props, new Vector3(-0.6f, 0f, WallZ + 0.1f), 2);
+        switch (scene)
+        {
+            case "Haute":
+                foreach (var x in new[] { 0.95f, -0.82f })
+                {
+                    Column(props, new Vector3(x, 0f, WallZ + 0.12f));
+                }
+
+                foreach (var x in new[] { 0.5f, -0.42f })
+                {
+                    Plinth(props, new Vector3(x, 0f, WallZ + 0.2f));
+                }
+
+                break;
+            default:
+                Shelves(props, new Vector3(0.72f, 0f, WallZ + 0.1f), 1);
+                Shelves(props, new Vector3(-0.6f, 0f, WallZ + 0.1f), 2);
+                break;
+        }
 
         var mesh = StageKit.MeshObject(background, "Props", props.Build(scene + "Props", Light), Color.White, Vector3.Zero, unlit: true);
         mesh.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat("_Cull", 0f);

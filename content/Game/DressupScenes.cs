@@ -50,7 +50,7 @@ public static class DressupScenes
 
         var background = SceneObject.CreateTemplate(GameDressupSceneManager.BackgroundObjectName);
         background.SetParent(root, keepWorld: false);
-        if (name == "Dressup")
+        if (name == "Dressup" || name == "Haute")
         {
             DressupRooms.Build(background, name);
         }
