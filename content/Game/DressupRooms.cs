@@ -21,6 +21,7 @@ internal static partial class DressupRooms
         var (wall, floor, rug) = scene switch
         {
             "Haute" => (HauteWall(), MarbleFloor(), HauteRug()),
+            "Mall" => (MallWall(), TileFloor(), MallRug()),
             _ => (BoutiqueWall(), WoodFloor(), BoutiqueRug()),
         };
         RoomArt.Picture(background, "Wall", Primitives.Quad(WallWidth, WallHeight), wall, new Vector3(0f, WallHeight / 2f, WallZ), RoomArt.FacingFront);
@@ -39,6 +40,18 @@ internal static partial class DressupRooms
                 foreach (var x in new[] { 0.5f, -0.42f })
                 {
                     Plinth(props, new Vector3(x, 0f, WallZ + 0.2f));
+                }
+
+                break;
+            case "Mall":
+                foreach (var x in new[] { 1.3f, 0f, -1.3f })
+                {
+                    Awning(props, new Vector3(x, 0.64f, WallZ + 0.01f), x);
+                }
+
+                foreach (var x in new[] { 0.72f, -0.62f })
+                {
+                    Planter(props, new Vector3(x, 0f, WallZ + 0.3f));
                 }
 
                 break;
