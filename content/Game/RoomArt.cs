@@ -27,16 +27,16 @@ internal static class RoomArt
         }
 
         var texture = new Texture2D(width, height) { Name = "room_" + key, WrapMode = clamp ? TextureWrapMode.Clamp : TextureWrapMode.Repeat };
-        var pixels = new Color[width * height];
+        var pixels = new Color32[width * height];
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
-                pixels[y * width + x] = shade((x + 0.5f) / width, (y + 0.5f) / height);
+                pixels[y * width + x] = shade((x + 0.5f) / width, (y + 0.5f) / height).ToColor32();
             }
         }
 
-        texture.SetPixels(pixels);
+        texture.SetPixels32(pixels);
         texture.Apply();
         s_textures[key] = texture;
         return texture;
@@ -49,29 +49,6 @@ internal static class RoomArt
         var node = StageKit.MeshObject(parent, name, mesh, tint ?? Color.White, position, unlit, rotation);
         node.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = texture;
         return node;
-    }
-
-    public static Material Lit(Color colour, float rim = 0.6f, bool twoSided = false)
-    {
-        var material = new Material(Shader.Lit) { Color = colour };
-        material.SetFloat("_RimStrength", rim);
-        if (twoSided)
-        {
-            material.SetFloat("_Cull", 0f);
-        }
-
-        return material;
-    }
-
-    public static Material Unlit(Color colour, Texture2D? texture = null)
-    {
-        var material = new Material(Shader.Unlit) { Color = colour, MainTexture = texture };
-        if (colour.A < 1f)
-        {
-            material.RenderQueue = Shader.TransparentQueue;
-        }
-
-        return material;
     }
 
     /// <summary>A solid of revolution around y: the profile's (radius, height) points from bottom to top.</summary>

@@ -38,9 +38,9 @@ internal static class MakeupVanity
         // The bulbs: up both sides and across the top, on the white part of the frame.
         var bulbs = new RoomArt.Props();
         var glows = new RoomArt.Props();
-        var bulb = RoomArt.Paint(Primitives.Sphere(0.0026f, 16, 10), (_, n) =>
+        var bulb = RoomArt.Paint(Primitives.Sphere(0.0026f, 12, 8), (_, n) =>
             RoomArt.Mix(Color.FromBytes(255, 236, 190), Color.White, MathF.Max(0f, Vector3.Dot(n, Vector3.Normalize(new Vector3(0.3f, 0.4f, 1f))))));
-        var glow = Primitives.Quad(0.016f, 0.016f);
+        var glow = Primitives.Quad(0.012f, 0.012f);
         var places = new List<Vector2>();
         var sideX = MirrorHalf.X + 0.0054f;
         for (var k = 0; k < 7; k++)
