@@ -53,10 +53,7 @@ public static class DressupScenes
 
         var background = SceneObject.CreateTemplate(GameDressupSceneManager.BackgroundObjectName);
         background.SetParent(root, keepWorld: false);
-        StageKit.MeshObject(background, "Backdrop", Primitives.Quad(6, 4), back, new Vector3(0, 0.8f, -1.2f));
-        StageKit.MeshObject(background, "Floor", Primitives.Plane(6, 4, 4), floor, new Vector3(0, 0, 0));
-        StageKit.MeshObject(background, "Rug", Primitives.Disc(0.35f), new Color(1f, 1f, 1f, 0.5f), new Vector3(0, 0.002f, 0),
-            unlit: true);
+        DressupRooms.Build(background, name);
 
         var canvas = SceneObject.CreateTemplate("Canvas");
         canvas.SetParent(root, keepWorld: false);

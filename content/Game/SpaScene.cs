@@ -59,7 +59,7 @@ public static class SpaScene
         var lens = camera.GetComponent<Camera>()!;
         lens.NearClip = 0.001f;
         lens.FarClip = 5f;
-        StageKit.MeshObject(root, "Wall", Primitives.Quad(0.4f, 0.3f), Color.FromBytes(196, 232, 220), new Vector3(0f, 0.06f, -0.08f));
+        SpaRoom.Build(root);
         var nozzle = Nozzle(root);
         SpaPaintTools.AddToScene(root);
 
@@ -110,15 +110,14 @@ public static class SpaScene
         return view;
     }
 
-    /// <summary>The water nozzle: a small chrome head near the face that the scene lets the player drag.</summary>
+    /// <summary>The water nozzle: a small chrome hand shower near the face that the scene lets the player drag.</summary>
     private static SceneObject Nozzle(SceneObject root)
     {
-        var nozzle = StageKit.MeshObject(root, "Nozzle", Primitives.Capsule(0.0007f, 0.0035f), Color.FromBytes(210, 220, 230),
-            new Vector3(-0.0235f, 0.0568f, 0.007f));
+        var nozzle = StageKit.MeshObject(root, "Nozzle", SpaRoom.NozzleHandle(), Color.White, new Vector3(-0.0235f, 0.0568f, 0.007f));
         var collider = nozzle.AddComponent<CapsuleCollider>();
         collider.Radius = 0.0012f;
         collider.Height = 0.004f;
-        StageKit.MeshObject(nozzle, "Head", Primitives.Disc(0.001f), Color.FromBytes(120, 200, 230), new Vector3(0f, 0.0018f, 0f), unlit: true);
+        SpaRoom.NozzleParts(nozzle);
         nozzle.AddComponent<GameSpaNozzleItemView>();
         return nozzle;
     }

@@ -13,7 +13,7 @@ using Norvane.Engine;
 namespace Mirlix.Content.Makeup;
 
 /// <summary>
-/// The makeup room "MakeUp": the main character's face in close-up before a soft vanity backdrop, the category bar
+/// The makeup room "MakeUp": the main character's face in close-up before her vanity's bulb-framed mirror, the category bar
 /// on the left, the item grid on the right with the drag tool sliding in beside it, and the two next buttons.
 /// </summary>
 public static class MakeUpScene
@@ -63,14 +63,7 @@ public static class MakeUpScene
 
         var room = SceneObject.CreateTemplate("Room");
         room.SetParent(root, keepWorld: false);
-        StageKit.MeshObject(room, "Backdrop", Primitives.Quad(0.6f, 0.4f), Color.FromBytes(244, 206, 222), new Vector3(0f, 0.06f, -0.12f));
-        StageKit.MeshObject(room, "Mirror", Primitives.Disc(0.07f), Color.FromBytes(255, 240, 246), new Vector3(0.0f, 0.065f, -0.115f),
-            rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), unlit: true);
-        foreach (var x in new[] { -0.09f, 0.09f })
-        {
-            StageKit.MeshObject(room, "Bulb", Primitives.Disc(0.006f), new Color(1f, 0.96f, 0.84f, 1f), new Vector3(x, 0.1f, -0.11f),
-                rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), unlit: true);
-        }
+        MakeupVanity.Build(room);
     }
 
     private static void BuildUi(SceneObject root)

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Mirlix.Content;
+using Mirlix.Content.Makeup;
+using Mirlix.Game.Content;
+using Norvane.Engine;
+using Xunit;
+
+namespace Mirlix.Tests.Game;
+
+/// <summary>The set dressing of the activity rooms: seen by their cameras, and drawn in a few meshes.</summary>
+public sealed class RoomSetTests : GameFixture
+{
+    public RoomSetTests() => Start();
+
+    public static TheoryData<string> Rooms => new() { "Spa", "MakeUp", "Dressup", "Haute", "Mall" };
+
+    private static (SceneObject Set, SceneObject Camera) Build(string room)
+    {
+        var (root, set) = room switch
+        {
+            "Spa" => (SpaScene.Template(), "SpaRoom"),
+            "MakeUp" => (MakeUpScene.Template(), "Room"),
+            _ => (DressupScenes.Template(room, GameSceneId.Dress, room, Color.White, Color.White), "Canvas_SceneBg_Texture"),
+        };
+        var camera = root.GetComponentsInChildren<Camera>(includeInactive: true).Single(c => c.SceneObject.Tag == "MainCamera").SceneObject;
+        return (Find(root, set), camera);
+    }
+
+    private static SceneObject Find(SceneObject root, string name) =>
+        root.Children.FirstOrDefault(c => c.Name == name) ?? root.Children.SelectMany(c => c.Children).First(c => c.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void Every_flat_piece_that_hides_its_back_faces_the_camera(string room)
+    {
+        // A wall or a picture turned away from the camera is culled whole: the room shows as the camera's clear colour.
+        var (set, camera) = Build(room);
+        var flat = set.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.SharedMaterial!.GetFloat("_Cull") >= 1f)
+            .Select(r => (Node: r.SceneObject, Mesh: r.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!))
+            .Where(p => p.Mesh.VertexCount > 0 && p.Mesh.Normals.All(n => Vector3.Distance(n, p.Mesh.Normals[0]) < 1e-4f))
+            .ToList();
+
+        Assert.NotEmpty(flat);
+        Assert.All(flat, p =>
+        {
+            var normal = Vector3.Normalize(Vector3.TransformNormal(p.Mesh.Normals[0], Matrix4x4.CreateFromQuaternion(p.Node.Rotation)));
+            var toCamera = camera.Position - p.Node.Position;
+            Assert.True(Vector3.Dot(normal, toCamera) > 0f, p.Node.Name + " of " + room + " faces away from the camera");
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void A_room_draws_its_set_in_a_few_meshes(string room)
+    {
+        var (set, _) = Build(room);
+        var meshes = set.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => r.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!).ToList();
+        var triangles = meshes.Sum(m => Enumerable.Range(0, m.SubMeshCount).Sum(s => m.TriangleData(s).Length / 3));
+
+        Assert.InRange(meshes.Count, 3, 8);
+        Assert.InRange(triangles, 2, 14000);
+    }
+}
