@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>Haute couture's marble and gold: the wall, the floor, the rug, the columns and the plinths.</summary>
 internal static partial class DressupRooms

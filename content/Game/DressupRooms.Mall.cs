@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>The mall's shop fronts, awnings, planters, tiles and rug.</summary>
 internal static partial class DressupRooms

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Norvane.Engine;
+using Mirlix.Content.Shell;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>
 /// The set dressing of the three clothing rooms behind the model: the boutique's pink wall with white shelving of

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Norvane.Engine;
+using Mirlix.Content.Shell;
 
-namespace Mirlix.Content;
+namespace Mirlix.Content.Game;
 
 /// <summary>
 /// The spa's room around the close-up of her face: a wall of mint and white tiles with a border band, a shelf of

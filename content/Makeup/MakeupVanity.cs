@@ -1,5 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
+using Mirlix.Content.Game;
+using Mirlix.Content.Shell;
 
 namespace Mirlix.Content.Makeup;
 

@@ -1,7 +1,7 @@
 using Norvane.Engine;
 using Mirlix.Data.Store;
 
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>
 /// The player's saves that did not reach the file (a full disk, a data folder turned read-only). Each one is kept,

@@ -1,4 +1,4 @@
-namespace Mirlix.Data;
+namespace Mirlix.Data.Store;
 
 /// <summary>Start-up found a file the game ships with missing or unusable (the installation is incomplete): the store
 /// cannot be made, and the message says so to the player.</summary>

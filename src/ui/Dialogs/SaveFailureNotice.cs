@@ -3,7 +3,7 @@ using Norvane.Engine;
 using Mirlix.UI.Dialogs;
 using Mirlix.Data.Store;
 
-namespace Mirlix.UI;
+namespace Mirlix.UI.Dialogs;
 
 /// <summary>
 /// Tells the player that the game could not save (a full disk, a data folder turned read-only): the general dialog,

@@ -4,6 +4,9 @@ using Mirlix.Content.Makeup;
 using Mirlix.Game.Content;
 using Norvane.Engine;
 using Xunit;
+using Mirlix.Content.Game;
+using Mirlix.Tests.Game.Content;
+using Mirlix.Game.Content.Data;
 
 namespace Mirlix.Tests.Game;
 
