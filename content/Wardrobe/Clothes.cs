@@ -91,6 +91,7 @@ public static class Clothes
         foreach (var left in new[] { true, false })
         {
             BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), top, 1f, System.Math.Max(12, (int)((1f - top) * 44f)), _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 1f), capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.ThumbAt(left, t), 0f, 1f, 4, _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.1f), capEnd: true, around: 10);
         }
 
         return kit;

@@ -268,6 +268,7 @@ public static class WardrobeCatalogue
             BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), 0f, 1f, 8, _ => 0f, (u, 0f, u + 0.2f, 0.15f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
             var a = left ? 0.8f : 0.9f;
             BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.03f, 1f, 38, _ => 0f, (a, 0f, a + 0.1f, 1f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.ThumbAt(left, t), 0f, 1f, 4, _ => 0f, (a, 0f, a + 0.1f, 0.1f), capEnd: true, around: 10);
         }
 
         return kit;
