@@ -62,9 +62,9 @@ public static class Accessories
         foreach (var side in new[] { 1f, -1f })
         {
             var eye = HeadShape.At(side * HeadShape.EyeTheta, HeadShape.EyeH, FaceParams.Base) + new Vector3(0, 0, 0.0009f);
-            Shapes.Torus(kit, eye, new Vector3(0.0016f * width, 0, 0), new Vector3(0, 0.0012f * height, 0), 0.00014f, head, 28, 6);
+            Shapes.Torus(kit, eye, new Vector3(0.0016f * width * HeadShape.Scale, 0, 0), new Vector3(0, 0.0012f * height * HeadShape.Scale, 0), 0.00014f, head, 28, 6);
             var temple = HeadShape.At(side * 1.35f, HeadShape.EyeH, FaceParams.Base) + new Vector3(side * 0.0003f, 0, 0);
-            var hinge = eye + new Vector3(side * 0.0016f * width, 0, 0);
+            var hinge = eye + new Vector3(side * 0.0016f * width * HeadShape.Scale, 0, 0);
             Bar(kit, hinge, temple, 0.00011f, head);
         }
 

@@ -45,13 +45,13 @@ public static class Hair
                 Tail(kit, volume);
                 break;
             case HairStyle.Towel:
-                Knot(kit, HeadShape.Centre + new Vector3(0, 0.0062f, -0.0016f), 0.0029f, new Vector3(0, 1f, -0.3f), tie: false);
+                Knot(kit, HeadShape.Centre + new Vector3(0, 0.0062f, -0.0016f) * HeadShape.Scale, 0.0029f * HeadShape.Scale, new Vector3(0, 1f, -0.3f), tie: false);
                 break;
             case HairStyle.Buns:
                 foreach (var side in new[] { 1f, -1f })
                 {
-                    var centre = new Vector3(0.0034f * side, HeadShape.Centre.Y + 0.0050f, -0.0020f);
-                    Knot(kit, centre, 0.0019f + 0.0004f * volume, Vector3.Normalize(new Vector3(side * 0.6f, 1f, -0.4f)), tie: true);
+                    var centre = HeadShape.Centre + new Vector3(0.0034f * side, 0.0050f, -0.0024f) * HeadShape.Scale;
+                    Knot(kit, centre, (0.0019f + 0.0004f * volume) * HeadShape.Scale, Vector3.Normalize(new Vector3(side * 0.6f, 1f, -0.4f)), tie: true);
                 }
 
                 break;
@@ -112,7 +112,7 @@ public static class Hair
         const float a0 = MathF.PI * 0.30f;
         const float a1 = MathF.PI * 1.70f;
         const float locks = 13f;
-        var top = HeadShape.Centre.Y + 0.0022f;
+        var top = HeadShape.Centre.Y + 0.0022f * HeadShape.Scale;
         kit.AddGrid(rows + close, columns, closed: true, (i, j) =>
         {
             // Where this column lies around the shell's section: angle, and -1 inside to 1 outside.
@@ -153,8 +153,8 @@ public static class Hair
             }
 
             // The curtain leaves the cap from under it, so its top shows no step.
-            var spread = 0.0056f + 0.0009f * volume + 0.0008f * MathF.Sin(MathF.PI * MathF.Min(1f, s * 1.4f)) - curl * 0.006f * s * s;
-            spread = 0.0043f + (spread - 0.0043f) * BodyShape.Smooth(s * 4f);
+            var spread = (0.0056f + 0.0009f * volume + 0.0008f * MathF.Sin(MathF.PI * MathF.Min(1f, s * 1.4f)) - curl * 0.006f * s * s) * HeadShape.Scale;
+            spread = 0.0043f * HeadShape.Scale + (spread - 0.0043f * HeadShape.Scale) * BodyShape.Smooth(s * 4f);
             var wave = 1f + 0.05f * volume * MathF.Sin(s * 14f + a * 4f);
             var centre = new Vector3(0, y, HeadShape.Centre.Z - 0.0008f - 0.0016f * BodyShape.Smooth(s * 2f));
             if (y < 0.0505f)
@@ -177,7 +177,7 @@ public static class Hair
     /// <summary>The ponytail: a tie at the back of the head, then locks twisting down a curved, tapering tail.</summary>
     private static void Tail(MeshKit kit, float volume)
     {
-        var root = HeadShape.Centre + new Vector3(0, 0.0028f, -0.0050f);
+        var root = HeadShape.Centre + new Vector3(0, 0.0028f, -0.0050f) * HeadShape.Scale;
         Vector3 At(float s) => root + new Vector3(0, -0.0150f * s, -0.0024f * MathF.Sin(MathF.PI * 0.6f * s) - 0.0010f * s);
         const int rows = 20;
         const int columns = 24;

@@ -23,11 +23,11 @@ public readonly record struct FaceParams(float JawWidth, float JawTaper, float L
 /// </summary>
 public static class HeadShape
 {
-    public static readonly Vector3 Centre = new(0, 0.0590f, 0.0004f);
-    public const float RadiusX = 0.0045f;
-    public const float RadiusUp = 0.0056f;
-    public const float RadiusDown = 0.0052f;
-    public const float RadiusZ = 0.0045f;
+    public static readonly Vector3 Centre = new(0, 0.0582f, 0.0004f);
+    public const float RadiusX = 0.0041f;
+    public const float RadiusUp = 0.0051f;
+    public const float RadiusDown = 0.0047f;
+    public const float RadiusZ = 0.0041f;
 
     /// <summary>Where the facial features sit, as (theta, h).</summary>
     public const float EyeTheta = 0.40f;
@@ -48,6 +48,9 @@ public static class HeadShape
     public const int BackColumns = 6;
     public const int Columns = FaceColumns + 2 * BackColumns;
     public const float FineTheta = 2.0f;
+
+    /// <summary>The head's size against the one its features' depths were drawn for.</summary>
+    public const float Scale = RadiusX / 0.0045f;
 
     /// <summary>The surface point at (theta, h) for a face shape.</summary>
     public static Vector3 At(float theta, float h, FaceParams f)
@@ -82,7 +85,7 @@ public static class HeadShape
             + 0.00012f * Gauss(side, 1.05f, 0.3f) * Gauss(h, -0.62f, 0.14f)
             + Nose(theta, h)
             + 0.00022f * Gauss(side, EarTheta, 0.14f) * Gauss(h, EarH, 0.22f);
-        return Centre + p + radial * bump;
+        return Centre + p + radial * (bump * Scale);
 
         static float cosFlatten(float theta, float h)
         {
@@ -204,9 +207,9 @@ public static class HeadShape
         {
             var phi = MathF.PI * i / rows;
             var a = MathF.PI * 2f * j / around;
-            var height = MathF.Cos(a) > 0 ? 0.0016f : 0.0013f;
+            var height = (MathF.Cos(a) > 0 ? 0.0016f : 0.0013f) * Scale;
             var p = centre + up * (-MathF.Cos(phi) * 0.00015f + MathF.Sin(phi) * MathF.Cos(a) * height)
-                + back * (MathF.Sin(phi) * MathF.Sin(a) * 0.00085f)
+                + back * (MathF.Sin(phi) * MathF.Sin(a) * 0.00085f * Scale)
                 + outward * ((-MathF.Cos(phi)) * 0.00034f);
             return new SurfacePoint(p, centre - outward * 0.0002f, uv, MeshKit.Bone(DollRig.Head));
         }, coarseRows: 4, coarseColumns: 6);
