@@ -176,7 +176,7 @@ public static class BodyShape
         var palm = ArmAt(left, 0.82f);
         var knuckle = ArmAt(left, 0.92f);
         var root = palm.Centre + palm.Front * 0.00040f - palm.Side * 0.00008f;
-        var tip = knuckle.Centre + knuckle.Front * 0.00098f - knuckle.Side * 0.00022f;
+        var tip = knuckle.Centre + knuckle.Front * 0.00112f - knuckle.Side * 0.00020f;
         var axis = Vector3.Normalize(tip - root);
         var side = Vector3.Normalize(palm.Side - axis * Vector3.Dot(palm.Side, axis));
         var front = Vector3.Normalize(Vector3.Cross(side, axis));

@@ -65,7 +65,7 @@ public static class Hair
     {
         var head = MeshKit.Bone(DollRig.Head);
         const int rows = 14;
-        const int columns = 80;
+        const int columns = 64;
         var locks = style == HairStyle.Towel ? 5f : 16f;
         var depth = style == HairStyle.Towel ? 0.00010f : 0.00010f + 0.00006f * volume;
         var lift = 0.00045f + 0.00035f * volume;
@@ -106,7 +106,7 @@ public static class Hair
     {
         const int rows = 18;
         const int close = 3;
-        const int arc = 30;
+        const int arc = 24;
         const int edge = 4;
         const int columns = 2 * (arc + edge);
         const float a0 = MathF.PI * 0.30f;

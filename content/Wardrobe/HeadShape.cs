@@ -40,11 +40,11 @@ public static class HeadShape
     public const float EarTheta = 1.52f;
     public const float EarH = -0.12f;
 
-    public const int Rows = 48;
+    public const int Rows = 44;
 
     /// <summary>Columns of the face and sides (|theta| up to <see cref="FineTheta"/>) and of the back of the head,
     /// which the hair covers, on each side. The face's columns lie closest in the middle, where the nose is.</summary>
-    public const int FaceColumns = 40;
+    public const int FaceColumns = 36;
     public const int BackColumns = 6;
     public const int Columns = FaceColumns + 2 * BackColumns;
     public const float FineTheta = 2.0f;
