@@ -62,9 +62,9 @@ public static class Accessories
         foreach (var side in new[] { 1f, -1f })
         {
             var eye = HeadShape.At(side * HeadShape.EyeTheta, HeadShape.EyeH, FaceParams.Base) + new Vector3(0, 0, 0.0009f);
-            Shapes.Torus(kit, eye, new Vector3(0.0016f * width, 0, 0), new Vector3(0, 0.0012f * height, 0), 0.00014f, head, 28, 6);
+            Shapes.Torus(kit, eye, new Vector3(0.0016f * width * HeadShape.Scale, 0, 0), new Vector3(0, 0.0012f * height * HeadShape.Scale, 0), 0.00014f, head, 28, 6);
             var temple = HeadShape.At(side * 1.35f, HeadShape.EyeH, FaceParams.Base) + new Vector3(side * 0.0003f, 0, 0);
-            var hinge = eye + new Vector3(side * 0.0016f * width, 0, 0);
+            var hinge = eye + new Vector3(side * 0.0016f * width * HeadShape.Scale, 0, 0);
             Bar(kit, hinge, temple, 0.00011f, head);
         }
 
@@ -76,7 +76,7 @@ public static class Accessories
     public static MeshKit Necklace(MeshKit kit, float drop, float pendant)
     {
         var chest = MeshKit.Bone(DollRig.Chest);
-        var neck = BodyShape.TorsoAt(0.0496f);
+        var neck = BodyShape.TorsoAt(0.0499f);
         var centre = neck.Centre + new Vector3(0, -0.0008f - drop * 0.5f, 0.0002f);
         Shapes.Torus(kit, centre, new Vector3(neck.Rx + 0.0003f, 0, 0), new Vector3(0, -drop * 0.5f, neck.RzFront + 0.0006f + drop * 0.3f), 0.00012f, chest, 32, 6);
         if (pendant > 0f)

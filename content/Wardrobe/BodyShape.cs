@@ -43,32 +43,49 @@ public static class BodyShape
         [0.0420f, 0.0048f, 0.0037f, 0.0026f, 0.0001f],
         [0.0438f, 0.0050f, 0.0036f, 0.0027f, 0.0001f],
         [0.0460f, 0.0054f, 0.0028f, 0.0027f, 0f],
-        [0.0477f, 0.0056f, 0.0024f, 0.0024f, -0.0002f],
-        [0.0490f, 0.0038f, 0.0021f, 0.0021f, -0.0002f],
-        [0.0499f, 0.0022f, 0.0021f, 0.0021f, -0.0002f],
-        [0.0530f, 0.0020f, 0.0020f, 0.0020f, 0f],
-        [0.0552f, 0.0014f, 0.0014f, 0.0014f, 0f],
+        [0.0472f, 0.0057f, 0.0025f, 0.0025f, -0.0002f],
+        [0.0480f, 0.0055f, 0.0022f, 0.0022f, -0.0002f],
+        [0.0487f, 0.0048f, 0.0020f, 0.0021f, -0.0002f],
+        [0.0493f, 0.0036f, 0.0018f, 0.0019f, -0.0002f],
+        [0.0499f, 0.0024f, 0.0016f, 0.0017f, -0.0002f],
+        [0.0507f, 0.0017f, 0.0015f, 0.0015f, -0.0001f],
+        [0.0530f, 0.00155f, 0.0015f, 0.0014f, 0f],
+        [0.0552f, 0.0013f, 0.0013f, 0.0013f, 0f],
         [0.0576f, 0.0011f, 0.0011f, 0.0011f, 0f]);
 
-    // t, side radius, front radius, back radius
+    // t, side radius, front radius, back radius: a slim thigh, a knee cap at 0.52, the calf behind at 0.66.
     private static readonly Profile Leg = new(
         [0f, 0.0025f, 0.0024f, 0.0026f],
         [0.15f, 0.0028f, 0.0027f, 0.0028f],
-        [0.35f, 0.0024f, 0.0023f, 0.0024f],
-        [0.50f, 0.0017f, 0.0018f, 0.0017f],
-        [0.62f, 0.0018f, 0.0017f, 0.0023f],
+        [0.35f, 0.0023f, 0.0022f, 0.0023f],
+        [0.46f, 0.0018f, 0.0017f, 0.0018f],
+        [0.52f, 0.0017f, 0.0020f, 0.0016f],
+        [0.58f, 0.0015f, 0.0016f, 0.0017f],
+        [0.67f, 0.0017f, 0.0016f, 0.0023f],
         [0.85f, 0.0012f, 0.0012f, 0.0013f],
         [1f, 0.0010f, 0.0010f, 0.0010f]);
 
+    // A round shoulder, the elbow's point behind at 0.41, a slim wrist at 0.79 and a flat mitten hand beyond it.
     private static readonly Profile Arm = new(
         [0f, 0.0015f, 0.0015f, 0.0015f],
-        [0.1f, 0.0013f, 0.0013f, 0.0013f],
-        [0.4f, 0.0009f, 0.0010f, 0.0010f],
-        [0.6f, 0.0009f, 0.0009f, 0.0009f],
-        [0.79f, 0.00055f, 0.0006f, 0.0006f],
-        [0.87f, 0.0004f, 0.0008f, 0.0008f],
-        [0.95f, 0.0003f, 0.0006f, 0.0006f],
-        [1f, 0.0001f, 0.0002f, 0.0002f]);
+        [0.08f, 0.00135f, 0.00135f, 0.00135f],
+        [0.22f, 0.0011f, 0.0011f, 0.0011f],
+        [0.36f, 0.00092f, 0.00092f, 0.00095f],
+        [0.41f, 0.00088f, 0.00088f, 0.00110f],
+        [0.47f, 0.00092f, 0.00092f, 0.00092f],
+        [0.60f, 0.00085f, 0.00085f, 0.00085f],
+        [0.77f, 0.00052f, 0.00058f, 0.00058f],
+        [0.81f, 0.00048f, 0.00068f, 0.00068f],
+        [0.86f, 0.00045f, 0.00086f, 0.00086f],
+        [0.93f, 0.00042f, 0.00082f, 0.00082f],
+        [0.975f, 0.00034f, 0.00064f, 0.00064f],
+        [1f, 0.00022f, 0.00040f, 0.00040f]);
+
+    // t, radius: the thumb, from inside the palm to its round tip.
+    private static readonly Profile Thumb = new(
+        [0f, 0.00030f],
+        [0.5f, 0.00026f],
+        [1f, 0.00020f]);
 
     private static readonly Profile Foot = new(
         [0f, 0.0007f, 0.0006f, 0.0006f],
@@ -110,14 +127,14 @@ public static class BodyShape
             return MeshKit.Blend(DollRig.Waist, DollRig.Chest, Smooth((y - 0.0392f) / 0.0023f));
         }
 
-        if (y < 0.0486f)
+        if (y < 0.0489f)
         {
             return MeshKit.Bone(DollRig.Chest);
         }
 
-        if (y < 0.0497f)
+        if (y < 0.0500f)
         {
-            return MeshKit.Blend(DollRig.Chest, DollRig.Neck, Smooth((y - 0.0486f) / 0.0011f));
+            return MeshKit.Blend(DollRig.Chest, DollRig.Neck, Smooth((y - 0.0489f) / 0.0011f));
         }
 
         return y < 0.0532f ? MeshKit.Bone(DollRig.Neck) : MeshKit.Blend(DollRig.Neck, DollRig.Head, Smooth((y - 0.0532f) / 0.0014f));
@@ -152,6 +169,27 @@ public static class BodyShape
         return Along(path, joints, t, Arm, weight, mirror: !left);
     }
 
+    /// <summary>The thumb ring at <paramref name="t"/> (0 inside the palm, 1 at the tip): it leaves the hand's front
+    /// edge on the palm's side and lies along the hand, a little forward.</summary>
+    public static Ring ThumbAt(bool left, float t)
+    {
+        var palm = ArmAt(left, 0.82f);
+        var knuckle = ArmAt(left, 0.92f);
+        var root = palm.Centre + palm.Front * 0.00040f - palm.Side * 0.00008f;
+        var tip = knuckle.Centre + knuckle.Front * 0.00112f - knuckle.Side * 0.00020f;
+        var axis = Vector3.Normalize(tip - root);
+        var side = Vector3.Normalize(palm.Side - axis * Vector3.Dot(palm.Side, axis));
+        var front = Vector3.Normalize(Vector3.Cross(side, axis));
+        var r = Thumb.At(t, 0);
+        var centre = Vector3.Lerp(root, tip, t);
+        return new Ring(centre, side, front, r * 0.85f, r, r, MeshKit.Bone(DollRig.Side("Hand", left)));
+    }
+
+    /// <summary>How closely the torso's rows lie at height <paramref name="y"/> (1 is even): closer over the
+    /// shoulders and the base of the neck, where the outline turns fastest.</summary>
+    public static float TorsoRows(float y) =>
+        1f + 2.2f * MathF.Exp(-0.5f * MathF.Pow((y - 0.0489f) / 0.0011f, 2f)) + 0.6f * MathF.Exp(-0.5f * MathF.Pow((y - 0.0316f) / 0.0015f, 2f));
+
     /// <summary>The foot ring at <paramref name="t"/> (0 at the heel, 1 at the toe tip), for a foot shaped for heels.</summary>
     public static Ring FootAt(bool left, float t)
     {
@@ -171,15 +209,23 @@ public static class BodyShape
     /// <summary>A tube over rings <paramref name="ring"/>(t) for t from <paramref name="from"/> to <paramref name="to"/>,
     /// pushed out by <paramref name="offset"/>(t); closed ends get a rounded cap. The texture runs u around (from
     /// the back), v along, inside <paramref name="uvRect"/>.</summary>
+    /// <para>With <paramref name="density"/> the rows lie closer where it is larger (1 is even).</para>
     public static MeshKit Tube(MeshKit kit, Func<float, Ring> ring, float from, float to, int rows, Func<float, float> offset,
-        (float U0, float V0, float U1, float V1) uvRect, bool capStart = false, bool capEnd = false, int around = Around)
+        (float U0, float V0, float U1, float V1) uvRect, bool capStart = false, bool capEnd = false, int around = Around,
+        Func<float, float>? density = null)
     {
         var capRows = 3;
         var total = rows + (capStart ? capRows : 0) + (capEnd ? capRows : 0);
+        var spacing = density is null ? null : Spacing(density, from, to, rows);
         return kit.AddGrid(total, around, closed: true, (i, j) =>
         {
             var a = MathF.PI * 2f * j / around - MathF.PI;
             var (t, shrink) = RowParameter(i, rows, capStart, capEnd, capRows, from, to);
+            if (spacing is not null && shrink >= 1f)
+            {
+                t = spacing[System.Math.Clamp((int)MathF.Round((t - from) / (to - from) * rows), 0, rows)];
+            }
+
             var r = ring(t);
             var o = offset(t);
             var p = r.At(a, o);
@@ -196,6 +242,38 @@ public static class BodyShape
             var uv = new Vector2(uvRect.U0 + (uvRect.U1 - uvRect.U0) * j / around, uvRect.V1 - (uvRect.V1 - uvRect.V0) * v);
             return new SurfacePoint(p, r.Centre, uv, r.Weight);
         });
+    }
+
+    /// <summary>The parameters of rows 0..<paramref name="rows"/> from <paramref name="from"/> to
+    /// <paramref name="to"/>, even in the integral of <paramref name="density"/>.</summary>
+    private static float[] Spacing(Func<float, float> density, float from, float to, int rows)
+    {
+        const int steps = 400;
+        var sums = new float[steps + 1];
+        for (var k = 1; k <= steps; k++)
+        {
+            var t = from + (to - from) * (k - 0.5f) / steps;
+            sums[k] = sums[k - 1] + density(t);
+        }
+
+        var result = new float[rows + 1];
+        var at = 0;
+        for (var r = 0; r <= rows; r++)
+        {
+            var goal = sums[steps] * r / rows;
+            while (at < steps - 1 && sums[at + 1] < goal)
+            {
+                at++;
+            }
+
+            var span = sums[at + 1] - sums[at];
+            var f = span > 0f ? System.Math.Clamp((goal - sums[at]) / span, 0f, 1f) : 0f;
+            result[r] = from + (to - from) * (at + f) / steps;
+        }
+
+        result[0] = from;
+        result[rows] = to;
+        return result;
     }
 
     private static (float T, float Shrink) RowParameter(int i, int rows, bool capStart, bool capEnd, int capRows, float from, float to)

@@ -14,13 +14,14 @@ public static class Clothes
     /// (0 none, 0.4 elbow, 0.8 wrist); <paramref name="strapless"/> stops under the shoulders.</summary>
     public static MeshKit Top(MeshKit kit, float hem, float sleeve, float loose, bool strapless)
     {
-        var top = strapless ? 0.0458f : 0.0492f;
-        BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 16, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f));
+        var top = strapless ? 0.0458f : 0.0495f;
+        BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 22, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f),
+            density: BodyShape.TorsoRows);
         if (sleeve > 0.02f)
         {
             foreach (var left in new[] { true, false })
             {
-                BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.02f, sleeve, 10, t => Gap + 0.00008f + loose * 0.4f + 0.00012f * t,
+                BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.02f, sleeve, System.Math.Max(10, (int)(sleeve * 24f)), t => Gap + 0.00008f + loose * 0.4f + 0.00012f * t,
                     (left ? 0f : 0.5f, 0.7f, left ? 0.5f : 1f, 1f), around: BodyShape.LimbAround);
             }
         }
@@ -89,7 +90,8 @@ public static class Clothes
     {
         foreach (var left in new[] { true, false })
         {
-            BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), top, 1f, 14, _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 1f), capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), top, 1f, System.Math.Max(12, (int)((1f - top) * 44f)), _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 1f), capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.ThumbAt(left, t), 0f, 1f, 4, _ => 0.00006f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.1f), capEnd: true, around: 10);
         }
 
         return kit;

@@ -23,11 +23,11 @@ public readonly record struct FaceParams(float JawWidth, float JawTaper, float L
 /// </summary>
 public static class HeadShape
 {
-    public static readonly Vector3 Centre = new(0, 0.0618f, 0.0004f);
-    public const float RadiusX = 0.0049f;
-    public const float RadiusUp = 0.0061f;
-    public const float RadiusDown = 0.0067f;
-    public const float RadiusZ = 0.0047f;
+    public static readonly Vector3 Centre = new(0, 0.0582f, 0.0004f);
+    public const float RadiusX = 0.0041f;
+    public const float RadiusUp = 0.0051f;
+    public const float RadiusDown = 0.0047f;
+    public const float RadiusZ = 0.0041f;
 
     /// <summary>Where the facial features sit, as (theta, h).</summary>
     public const float EyeTheta = 0.40f;
@@ -36,48 +36,72 @@ public static class HeadShape
     public const float MouthH = -0.56f;
     public const float ChinH = -0.86f;
 
+    /// <summary>Where the ears sit, as (theta, h) on the side of the head.</summary>
+    public const float EarTheta = 1.52f;
+    public const float EarH = -0.12f;
+
     public const int Rows = 44;
 
-    /// <summary>Columns of the face and sides (|theta| up to <see cref="FineTheta"/>, the ears included) and of the
-    /// back of the head, which the hair covers, on each side.</summary>
-    public const int FaceColumns = 34;
+    /// <summary>Columns of the face and sides (|theta| up to <see cref="FineTheta"/>) and of the back of the head,
+    /// which the hair covers, on each side. The face's columns lie closest in the middle, where the nose is.</summary>
+    public const int FaceColumns = 36;
     public const int BackColumns = 6;
     public const int Columns = FaceColumns + 2 * BackColumns;
     public const float FineTheta = 2.0f;
+
+    /// <summary>The head's size against the one its features' depths were drawn for.</summary>
+    public const float Scale = RadiusX / 0.0045f;
 
     /// <summary>The surface point at (theta, h) for a face shape.</summary>
     public static Vector3 At(float theta, float h, FaceParams f)
     {
         h = System.Math.Clamp(h, -1f, 1f);
-        var ring = MathF.Sqrt(MathF.Max(0f, 1f - h * h));
-        var front = MathF.Max(0f, MathF.Cos(theta));
         var lower = MathF.Max(0f, -h);
+
+        // The upper head is an ellipsoid; the lower face keeps its width through the cheeks and rounds off under the
+        // chin (a rounder section than an ellipse's), so the face is an oval, not a cone.
+        var ring = h >= 0f ? MathF.Sqrt(MathF.Max(0f, 1f - h * h)) : MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(lower, 2.4f)), 1f / 2.4f);
+        var front = MathF.Max(0f, MathF.Cos(theta));
         var x = RadiusX * ring * MathF.Sin(theta);
         var z = RadiusZ * ring * MathF.Cos(theta);
         var y = h > 0 ? RadiusUp * h : RadiusDown * h * (1f + (f.LowerLength - 1f) * BodyShape.Smooth((lower - 0.1f) / 0.5f));
 
         // Jaw: narrower towards the chin; the width parameter changes only the lower face.
-        var taper = 1f - f.JawTaper * MathF.Pow(lower, 1.6f);
+        var taper = 1f - f.JawTaper * lower * lower * (0.6f + 0.4f * lower);
         x *= taper * (1f + (f.JawWidth - 1f) * BodyShape.Smooth(lower / 0.4f));
-        z *= 1f - 0.25f * f.JawTaper * MathF.Pow(lower, 2f) * (1f - front);
+
+        // The jaw's sides run back under the ears; the chin stays forward.
+        z *= 1f - 0.22f * f.JawTaper * lower * lower * (1f - front);
 
         // A flatter face plane, a fuller back of the head.
         z *= cosFlatten(theta, h);
         var p = new Vector3(x, y, z);
         var radial = p.LengthSquared() > 0 ? Vector3.Normalize(p) : Vector3.UnitZ;
 
-        // Chin, cheeks, nose and ears as soft bumps along the radial direction.
-        var bump = f.ChinPush * MathF.Pow(front, 4f) * Gauss(h, ChinH + 0.04f, 0.14f)
-            + 0.00030f * f.Cheek * Gauss(MathF.Abs(theta), 0.62f, 0.22f) * Gauss(h, f.CheekHeight, 0.2f)
-            + 0.00030f * Gauss(theta, 0f, 0.09f) * Gauss(h, NoseH, 0.08f)
-            + 0.00060f * Gauss(MathF.Abs(theta), 1.55f, 0.12f) * Gauss(h, -0.08f, 0.16f);
-        return Centre + p + radial * bump;
+        // Chin, cheeks, jaw, nose and the ears' roots as soft bumps along the radial direction.
+        var side = MathF.Abs(theta);
+        var bump = f.ChinPush * MathF.Pow(front, 4f) * Gauss(h, ChinH + 0.04f, 0.13f)
+            + 0.00032f * f.Cheek * Gauss(side, 0.62f, 0.24f) * Gauss(h, f.CheekHeight, 0.2f)
+            + 0.00012f * Gauss(side, 1.05f, 0.3f) * Gauss(h, -0.62f, 0.14f)
+            + Nose(theta, h)
+            + 0.00022f * Gauss(side, EarTheta, 0.14f) * Gauss(h, EarH, 0.22f);
+        return Centre + p + radial * (bump * Scale);
 
         static float cosFlatten(float theta, float h)
         {
             var c = MathF.Cos(theta);
             return c > 0 ? 1f - 0.03f * c * c * (1f - MathF.Abs(h)) : 1f + 0.10f * (-c) * BodyShape.Smooth((h + 0.3f) / 0.8f);
         }
+    }
+
+    /// <summary>The nose: a soft bridge from between the eyes to a round tip, with the wings of the nostrils beside
+    /// it.</summary>
+    private static float Nose(float theta, float h)
+    {
+        var bridge = BodyShape.Smooth((h - NoseH) / 0.08f) * (1f - BodyShape.Smooth((h - NoseH - 0.1f) / 0.22f));
+        return 0.00016f * Gauss(theta, 0f, 0.06f) * bridge
+            + 0.00044f * Gauss(theta, 0f, 0.075f) * Gauss(h, NoseH, 0.07f)
+            + 0.00012f * Gauss(MathF.Abs(theta), 0.12f, 0.05f) * Gauss(h, NoseH - 0.03f, 0.05f);
     }
 
     /// <summary>The outward direction at (theta, h), from the shape's neighbours.</summary>
@@ -143,7 +167,7 @@ public static class HeadShape
     {
         var kit = new MeshKit();
         var weight = MeshKit.Bone(DollRig.Head);
-        return kit.AddGrid(Rows, Columns, closed: true, (i, j) =>
+        kit.AddGrid(Rows, Columns, closed: true, (i, j) =>
         {
             var h = -1f + 2f * (1f - MathF.Cos(MathF.PI * i / Rows)) * 0.5f;
             var theta = ColumnTheta(j);
@@ -159,6 +183,36 @@ public static class HeadShape
 
             return new SurfacePoint(At(theta, h, f), Centre, uv, weight);
         });
+        foreach (var side in new[] { 1f, -1f })
+        {
+            Ear(kit, side, f);
+        }
+
+        return kit;
+    }
+
+    /// <summary>An ear: a flat oval shell on the side of the head, half sunk into it, leaning back a little; its
+    /// texture is the skin beside the face.</summary>
+    private static void Ear(MeshKit kit, float side, FaceParams f)
+    {
+        const int rows = 8;
+        const int around = 12;
+        var root = At(side * EarTheta, EarH, f);
+        var outward = NormalAt(side * EarTheta, EarH, f);
+        var up = Vector3.Normalize(new Vector3(0, 1f, -0.35f));
+        var back = Vector3.Normalize(Vector3.Cross(up, outward) * side);
+        var centre = root + outward * 0.00008f;
+        var uv = Uv(side * (EarTheta - 0.1f), EarH);
+        kit.AddGrid(rows, around, closed: true, (i, j) =>
+        {
+            var phi = MathF.PI * i / rows;
+            var a = MathF.PI * 2f * j / around;
+            var height = (MathF.Cos(a) > 0 ? 0.0016f : 0.0013f) * Scale;
+            var p = centre + up * (-MathF.Cos(phi) * 0.00015f + MathF.Sin(phi) * MathF.Cos(a) * height)
+                + back * (MathF.Sin(phi) * MathF.Sin(a) * 0.00085f * Scale)
+                + outward * ((-MathF.Cos(phi)) * 0.00034f);
+            return new SurfacePoint(p, centre - outward * 0.0002f, uv, MeshKit.Bone(DollRig.Head));
+        }, coarseRows: 4, coarseColumns: 6);
     }
 
     /// <summary>The angle of grid column <paramref name="j"/>: even steps over the face and sides, longer ones over
@@ -175,7 +229,8 @@ public static class HeadShape
             return FineTheta + (MathF.PI - FineTheta) * (j - (Columns - BackColumns)) / BackColumns;
         }
 
-        return -FineTheta + 2f * FineTheta * (j - BackColumns) / FaceColumns;
+        var u = -1f + 2f * (j - BackColumns) / FaceColumns;
+        return FineTheta * u * (0.6f + 0.4f * u * u);
     }
 
     private static float Gauss(float x, float mu, float sigma)
