@@ -18,6 +18,10 @@ public sealed class PreferencesStoreException : Exception
 /// folder. Changes live in memory until <see cref="Save"/> (also run on quit). The file is written atomically:
 /// a temporary file first, then a rename over the old one. A corrupt file reads as empty, with a console error.
 /// </summary>
+/// <remarks>
+/// A damaged file (not JSON, or not valid UTF-8) is kept as "preferences.json.corrupt-&lt;time&gt;", one copy per
+/// damage.
+/// </remarks>
 public static class Preferences
 {
     public const string FileName = "preferences.json";
