@@ -15,6 +15,9 @@ namespace Mirlix.Kernel.Views;
 /// then; it attaches the listeners and sets the tag. On destruction a registered view leaves its context and
 /// detaches its listeners.
 /// </summary>
+/// <remarks>
+/// A game view carries an injected logger and its tag; it names no subsystem.
+/// </remarks>
 public class GameView : View
 {
     public enum ViewType
