@@ -32,7 +32,7 @@ namespace Mirlix.Game.Show.Studio;
 /// It renders the main camera's middle part of 562:768 (never wider than the screen; only that part is rendered, into a
 /// target of its size, as the view keeps its height: <see cref="CoverShotCapture"/>) and writes
 /// "Mirlix_Vestra_CoverShoot_N.png" through <c>GamePluginManager.ScreenshotPath</c>; a shot that cannot be written ends
-/// cleanly and does not count. Slots free their captured textures when overwritten or reset.
+/// cleanly and does not count. The game data's shot slots free their captured textures when overwritten or reset.
 /// </remarks>
 public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
