@@ -4,6 +4,9 @@ namespace MirlixVestra;
 
 /// <summary>The game's command line: the host's options (<see cref="DesktopOptions"/>) and the game's own (a game
 /// server, an opening scene, the simulated publishing SDK).</summary>
+/// <remarks>
+/// --help describes every option; a command line that cannot be understood exits with <see cref="UsageExitCode"/> (64).
+/// </remarks>
 public sealed record GameCommandLine(DesktopOptions Options, string? DataFolder, string? Server, string? Scene, bool SimulatedSdk)
 {
     /// <summary>Simulates the publishing SDK in a development build.</summary>

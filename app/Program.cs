@@ -6,6 +6,16 @@ using Norvane.Engine;
 namespace MirlixVestra;
 
 /// <summary>Starts the game: registers the content, loads the first scene and hands the frame loop to a host.</summary>
+/// <remarks>
+/// The engine carries no product of its own (neutral defaults "Norvane Application", "org.norvane.application", folder
+/// "NorvaneApplication"): this names the product, its identifier and its folder name (<c>AppPlatform.SetProduct</c>),
+/// which the data, cache and screenshot folders and the window title follow. The content is registered on the host's
+/// worker while the window and its graphics context open (the content needs neither); the same worker installs and
+/// opens the saved game's store (<c>GameDbInitializer.InstallAhead</c>, taken up by the database module, which writes
+/// the install's console lines at its own time), makes the application object's and the game shell's templates and
+/// draws the title's generated pictures, all finished before the kernel starts, and then starts the game ahead of the
+/// window (<see cref="DesktopHost.RunsFirstFramesAhead"/>): the window's first picture is the title.
+/// </remarks>
 public static class Program
 {
     /// <summary>The product's name, identifier and folder name.</summary>

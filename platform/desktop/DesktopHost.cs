@@ -9,6 +9,21 @@ namespace Norvane.Desktop;
 /// maps minimise/restore to pause/resume, focus changes to focus callbacks and closing to quit, clears to the main
 /// camera's background colour, draws the registered passes and writes the requested screenshots.
 /// </summary>
+/// <remarks>
+/// While frames run ahead (<see cref="RunsFirstFramesAhead"/>) nothing on the worker touches Raylib's window, graphics
+/// or sound (the one Raylib call that may run there is the processor's PNG decode of the engine's image codec); text is
+/// measured only when the canvas pass draws, and the engine's render backend is the headless one (a camera rendered
+/// into its texture or a blit then is answered as without a window; the window's renderer is put back at the join). The
+/// main thread meanwhile opens the window and rasterizes the fonts, then joins the worker (the join hands it everything
+/// the worker wrote), gives the platform the window (<c>DesktopPlatform.AttachWindow</c>: the window's input, the font
+/// as text measurer, the sound device) and draws the last frame run ahead as its first, without stepping it again; the
+/// frame numbers (budget, screenshots, scripts) count the frames run ahead. A window that cannot open ends a game
+/// started ahead as a quit does; headless runs, tests and hosts that do not ask for it start on the main thread. The
+/// <see cref="EarlyFontSizes"/> are rasterized on workers once the window is open, so the first frames only upload the
+/// atlases. Frames that only move a scene load on are not held to the frame rate. Without a display the host says so
+/// (and that xvfb-run or --headless helps) and exits 69; a run that cannot start (<see cref="StartupFailure"/>) shows
+/// the reason in a dialog drawn by the host until the window is closed, and exits 70.
+/// </remarks>
 public sealed class DesktopHost
 {
     /// <summary>The exit code of a run without a display to open the window on.</summary>

@@ -13,6 +13,16 @@ namespace Norvane.Desktop;
 /// only for the characters actually drawn (the glyph set grows, and the font is rebuilt, when new characters
 /// appear). The log says which fonts are used and when text falls back. It also measures text for the UI layout.
 /// </summary>
+/// <remarks>
+/// Each pixel-size bucket is rasterized from the font file without the graphics context and the glyphs' measures are
+/// kept in managed memory, so text is measured before the window opens or on a worker (one thread at a time); a size's
+/// atlas becomes a texture on its first draw, and the glyphs keep no pictures beside it. An atlas holds only the
+/// glyphs' coverage, one byte a pixel; its texture's swizzle makes it read as white with the coverage as alpha, as the
+/// library's own two-byte atlas of white grey and alpha does (a GL without texture swizzle, found at the first upload,
+/// gets that two-byte atlas for the run, and the log says so). Sizes under 40 pixels hold the whole glyph set (ASCII,
+/// Latin-1, Latin Extended-A, Cyrillic, punctuation); from 40 up, and for the CJK font, a size holds only the
+/// characters asked for and is rebuilt, before it is drawn, when new ones come up.
+/// </remarks>
 public sealed class FontCache : IDisposable, ITextMeasurer
 {
     private static readonly string[] Candidates =

@@ -29,6 +29,19 @@ namespace Mirlix.Server;
 /// handler may overlap; the handler's <see cref="LastResult"/> and <see cref="LastData"/> only tell the last one
 /// decoded.
 /// </summary>
+/// <remarks>
+/// The base URL and version headers come from the "connection" configuration ("Config/connection"; <c>--server URL</c>
+/// registers one). Failed transfers and server errors are sent three times 0.5 s apart, and a request that takes 30 s
+/// is a transport failure. A redirect is never followed (the request carries the token and the player's data): it fails
+/// the request once, as <c>MovedPermanently</c>, and the log names only the host it pointed to. Each kind of answer has
+/// a longest body it is read to ("connection" settings "maxDownloadBytes", 32 MiB, for the download;
+/// "maxUploadAnswerBytes", 8 MiB, for an upload's answer; "maxAnswerBytes", 4 MiB, for every other): a longer one is
+/// not read past the limit (one that announces a longer length is not read at all) and fails its request once as
+/// <c>AnswerTooLarge</c>. Outcomes are decoded from the transport error, an error object in the body, the
+/// <c>NVSTATUS</c> header and the status line (the engine's web request reports the status line; an answer with an HTTP
+/// error status is read by it, not as a transport error). Values put into paths and queries are escaped
+/// (<c>UrlEscaping</c>); tokens, names, e-mails and social ids never reach the log.
+/// </remarks>
 public partial class ConnectionHandler
 {
     /// <summary>Seconds a request may take before it counts as a transport failure without bytes.</summary>

@@ -16,6 +16,11 @@ namespace Mirlix.Server;
 /// when the server answers Ok; any other outcome shows a dialog that offers to retry or to continue without the
 /// handshake, and start-up waits until the player has chosen.
 /// </summary>
+/// <remarks>
+/// It is on the application object only when a server is configured. While it and the start-up wait run, the boot
+/// screen says "Connecting to the game server..." through <c>StartStatus</c>, and its dialog is drawn over the boot
+/// screen, whose canvas lies under every other.
+/// </remarks>
 public class GameConnector : Module
 {
     public enum HandshakeLoopState

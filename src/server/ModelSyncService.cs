@@ -33,6 +33,13 @@ namespace Mirlix.Server;
 /// a routine uploads every 5 seconds once connected; in OnDemand mode uploads happen through <see cref="SyncData"/>.
 /// Without a configured server the flow is off and the game plays offline.
 /// </summary>
+/// <remarks>
+/// A download is stored in one transaction, rows first and the update markers last (<c>IGameDB.ApplySyncBatch</c>), and
+/// an upload's answer marks Updated only the rows that still hold what was sent (<c>IGameDB.MarkUploadedRows</c>). An
+/// answer that brings more rows than "maxDownloadRows" (20,000: configuration, shared and state rows counted together)
+/// is refused whole, and the flow goes on hold as after a failed request. The start-up wait for the first
+/// synchronisation ("syncLoopLength" seconds) runs on the time that really passed, as the requests' time-outs do.
+/// </remarks>
 public partial class ModelSyncService : ISyncService, IServerErrorHandler
 {
     public enum SyncLoopState

@@ -14,6 +14,10 @@ using Norvane.Injection;
 namespace Mirlix.Social;
 
 /// <summary>The player's country: its code from the game server (kept for the run) and its English name.</summary>
+/// <remarks>
+/// The code is asked for once per run; <see cref="ISO3166"/> holds the 249 countries, and a code missing from it
+/// answers the code itself.
+/// </remarks>
 public class RegionalService
 {
     public const string Tag = "RegionalService";

@@ -42,6 +42,12 @@ public interface ISocialSync
 /// switches to that player. It also asks the server to refresh the friends and fetches the friends' scores of a
 /// level at most once per interval.
 /// </summary>
+/// <remarks>
+/// Replacement user ids in the "connection" configuration ("fakeGameCenterId" and its siblings) are a testing aid
+/// honoured in development builds only. Friends ("relationship_state") and their scores per level
+/// ("relationship_score_state") are shared-state tables the server fills; a level's scores are fetched at most once per
+/// "RelationsScoreRequestInterval" hours (the time of the last fetch is the preference "rslt_" + level id).
+/// </remarks>
 public class SocialSync : ISocialSync
 {
     public const string Tag = "SocialSync";

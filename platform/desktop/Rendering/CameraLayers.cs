@@ -17,6 +17,11 @@ public interface ICameraLayer
 /// <summary>The registered camera layers, drawn in the order they were added for every camera drawn: the
 /// backdrops right after the camera clears, before its scene (what lies behind everything, such as the canvases
 /// placed behind the scene), the other layers right after its scene.</summary>
+/// <remarks>
+/// A canvas placed behind a camera's scene (<c>RenderMode.ScreenSpaceCamera</c> with an enabled camera) is drawn by the
+/// canvas pass as a backdrop of that camera (<see cref="AddBackdrop"/>): right after the camera clears and before its
+/// scene, also into its render-texture captures; the other canvases are drawn over everything.
+/// </remarks>
 public static class CameraLayers
 {
     private static readonly List<ICameraLayer> s_layers = new();

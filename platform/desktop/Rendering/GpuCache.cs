@@ -15,6 +15,11 @@ namespace Norvane.Desktop.Rendering;
 /// to date from the engine objects' versions (a texture uploads only the region applied since the last frame), and
 /// freed once their engine object is destroyed or collected.
 /// </summary>
+/// <remarks>
+/// The cache holds its engine objects weakly, as the canvas pass's UI textures and the audio's sounds do: a copy goes
+/// when its object is destroyed or collected, and after a scene unloads the copies the next frame does not use go too
+/// (render targets stay: their pictures exist only here).
+/// </remarks>
 internal sealed unsafe class GpuCache : IDisposable
 {
     private readonly WeakTable<EngineTexture2D, TextureEntry> _textures = new();

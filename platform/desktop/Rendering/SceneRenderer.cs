@@ -22,6 +22,22 @@ namespace Norvane.Desktop.Rendering;
 /// culling removes OpenGL's front faces, and shaders see gl_FrontFacing false on engine front faces. Installed as the
 /// engine's <see cref="IRenderBackend"/>; until the window exists it answers like the headless backend.
 /// </summary>
+/// <remarks>
+/// The cameras with target textures are drawn first, then the screen cameras into one offscreen target (<see
+/// cref="Multisampling"/>), carried into the window once; the window itself asks for no samples, and the screen is
+/// cleared once (not at all where the first camera clears all of it). Thirty frames after a scene unload the C heap's
+/// free pages go back to the system (<see cref="NativeHeap"/>). The collaborators each have a file: <see
+/// cref="ShaderPrograms"/>/<c>ShaderProgram</c> (compiled programs and the material values they send, gathered once per
+/// material version), <c>RenderTargets</c> (which framebuffer and viewport drawing goes to), <c>SpritePass</c>,
+/// <c>ParticlePass</c>, <see cref="TransparentDraw"/> (the blended queue, values only) and <see cref="GpuCache"/>
+/// (device copies of textures, render targets and meshes). A renderer with more materials than its mesh has sub-meshes
+/// draws the last sub-mesh once more with each extra material, over the others (the spa's wet look over the face). A
+/// texture changed since the last frame is uploaded while its material's textures are bound, with unit 0 active, so the
+/// upload never replaces a texture already bound for the draw (the painted overlays of a face once took the place of
+/// its main texture that way). A camera skips the renderers whose world box lies outside its view volume (<see
+/// cref="Frustum"/>, from its view and projection matrices) before anything of theirs is skinned, sent or drawn, so a
+/// model parked out of sight costs nothing.
+/// </remarks>
 internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
     private readonly GpuCache _gpu = new();

@@ -35,6 +35,9 @@ public enum AnimatorUpdateMode
 /// information read right after it still shows the state before. Assigning a controller starts every layer in its
 /// default state with the parameters at their defaults.
 /// </summary>
+/// <remarks>
+/// An animator reuses one pose table; a pose asked for from inside another animator's callbacks gets its own.
+/// </remarks>
 public sealed class Animator : Component
 {
     /// <summary>Scratch list of the clips of the state whose events fire this frame.</summary>

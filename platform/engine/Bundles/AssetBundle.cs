@@ -10,6 +10,11 @@ namespace Norvane.Engine;
 /// name answers the same object until the bundle is unloaded; only pictures and sounds that nothing uses any
 /// more after a whole-scene load are made again (<see cref="LetGoOfMadeAssets"/>). Names compare without case.
 /// </summary>
+/// <remarks>
+/// Bundles hold data only, and no file name of a manifest may leave the bundle. A texture entry with "readable": false
+/// loads no longer readable (its CPU pixels go after the upload); without it (every older bundle) a texture stays
+/// readable.
+/// </remarks>
 public sealed class AssetBundle
 {
     /// <summary>The largest file a bundle may hold (a guard against archives that claim absurd sizes).</summary>

@@ -5,6 +5,11 @@ using System.Text.Json;
 namespace Norvane.Engine;
 
 /// <summary>Thrown for a bundle whose manifest or files do not follow the bundle format.</summary>
+/// <remarks>
+/// Every failure to read an archive is one of these, a damaged zip or a value of the wrong kind included: a bundle
+/// request fails with its text, a damaged cached copy is deleted and fetched again (<see cref="BundleCache"/>), and an
+/// asset that cannot be made answers none.
+/// </remarks>
 public sealed class BundleFormatException : Exception
 {
     public BundleFormatException(string message)

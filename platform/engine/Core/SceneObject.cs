@@ -8,6 +8,14 @@ namespace Norvane.Engine;
 /// A scene object created with <see cref="CreateTemplate"/> belongs to no scene: it never runs and serves only to be
 /// instantiated.
 /// </summary>
+/// <remarks>
+/// Euler angles are degrees, applied roll (z), then pitch (x, positive looks down), then yaw (y, positive turns right),
+/// and read back in 0..360 from the turned axes, so a pitch near ±90 keeps its yaw and roll; with the forward axis
+/// exactly vertical the roll reads 0. <c>LookAt</c> keeps the up axis as close to world up as it can and, looking
+/// straight along it, the roll the object had. A tree moved out of a template by <see cref="SetParent"/> joins the live
+/// world and wakes as its new parent's activity allows; a live tree moved under a template is disabled and leaves the
+/// world (its routines stop) until it is moved back. Nothing is parented or instantiated under a destroyed object.
+/// </remarks>
 public sealed class SceneObject : EngineObject
 {
     public const string Untagged = "Untagged";

@@ -7,6 +7,14 @@ namespace Norvane.Engine;
 /// call components back. Only the engine touches it; games use <see cref="SceneObject"/>, <see cref="Component"/>,
 /// <see cref="EngineScenes"/> and <see cref="GameLoop"/>.
 /// </summary>
+/// <remarks>
+/// Beside its list of components the world keeps the components whose kind has an update of its own (the frame's update
+/// walks go over these only) and its live cameras and canvases: <c>Camera.Main</c>, <c>Camera.AllEnabled</c> and the
+/// root canvases filter those and sort them in the order a walk of the hierarchy meets them (<see
+/// cref="HierarchyOrder"/>), so no per-frame look-up walks every object. Those lists follow every way into and out of
+/// the live world: adding, instantiating, destroying, unloading, and moving a tree between a template and a live
+/// parent.
+/// </remarks>
 internal static class World
 {
     private static readonly List<Component> s_components = new();

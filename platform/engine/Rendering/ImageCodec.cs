@@ -8,6 +8,10 @@ namespace Norvane.Engine;
 /// texture order: row 0 is the bottom row of the picture. Image files store the top row first, so rows are
 /// flipped on the way in and out.
 /// </summary>
+/// <remarks>
+/// The desktop decodes 8-bit PNG files natively (no managed garbage per load); other images use this decoder. Every
+/// image decoded (bundle textures, downloaded pictures, album and dropped files) is held to <see cref="MaxPixels"/>.
+/// </remarks>
 public static class ImageCodec
 {
     private static NativeDecode? s_native;

@@ -5,6 +5,9 @@ namespace Norvane.Engine;
 /// copies them back to the CPU. Without a backend (tests, headless runs) the picture is kept on the CPU and holds what
 /// the headless renderer puts there (the camera's clear colour).
 /// </summary>
+/// <remarks>
+/// A released render texture's device target is freed at once (<c>IRenderBackend.Released</c>).
+/// </remarks>
 public sealed class RenderTexture : Texture
 {
     private int _width;

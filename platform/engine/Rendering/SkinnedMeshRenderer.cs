@@ -8,6 +8,15 @@ namespace Norvane.Engine;
 /// at a bone the list lacks (or a destroyed one) are ignored and the remaining weights rescaled; a vertex with no
 /// usable weight follows the renderer's own object. Skinning runs on the CPU (<see cref="BakeMesh"/>).
 /// </summary>
+/// <remarks>
+/// A skinned renderer keeps its last pose while no bone, placement or mesh changed (<see cref="PoseVersion"/>), and its
+/// device copy is sent again only for a new pose. While the mesh's bounding sphere is under <see
+/// cref="Mesh.CoarseBelow"/> pixels tall in the camera's viewport it draws the mesh's coarse form (<see
+/// cref="Mesh.Coarse"/>, same bones and blend shapes, kept in its bundle form) and goes back to the full mesh only
+/// above 1.15 times that (<see cref="LevelOfDetail"/>, <c>ChooseForm</c>); each form keeps its own pose and device
+/// copy, so switching sends and allocates nothing new. <c>MeshMorph</c> blends both forms; baking, colliders and
+/// captures of the pose use the full mesh.
+/// </remarks>
 public sealed class SkinnedMeshRenderer : Renderer
 {
     [Serialized]

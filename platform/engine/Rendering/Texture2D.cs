@@ -10,6 +10,10 @@ namespace Norvane.Engine;
 /// A texture that is only drawn can be made no longer readable (<see cref="Apply(bool)"/>): the drawing backend then
 /// lets go of the CPU copy once its own copy is made, and every read or write of the pixels fails.
 /// </summary>
+/// <remarks>
+/// A read-back of whole rows (<see cref="ReadPixels"/>) goes straight into the texture's pixels. On the desktop a
+/// texture that is no longer readable keeps its device copy until the texture goes.
+/// </remarks>
 public sealed class Texture2D : Texture
 {
     private Color32[] _pixels;

@@ -15,6 +15,12 @@ public enum SceneLoadMode
 /// of a frame: a synchronous load requested during frame N is in place when frame N+1 begins; an asynchronous
 /// load takes a few frames and can hold its activation back.
 /// </summary>
+/// <remarks>
+/// A whole-scene load runs <see cref="Resources.UnloadUnusedAssets"/> once the old scenes are gone and before the new
+/// one is made (the two are never in memory together), again in the frame it was built in, after its components' starts
+/// and before its first drawing (what the making threw away goes before the drawing sends the pictures and meshes), and
+/// two and thirty frames after the load, for what the new scene's first frames threw away.
+/// </remarks>
 public static class EngineScenes
 {
     private static readonly List<(string Name, Action<Scene> Builder)> s_registry = new();

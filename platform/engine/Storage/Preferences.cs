@@ -19,6 +19,10 @@ public sealed class PreferencesStoreException : Exception
 /// a temporary file first, then a rename over the old one. A corrupt file reads as empty, and entries that do not
 /// read (null, an unknown kind) are dropped, each with a console error and a copy of the file kept aside.
 /// </summary>
+/// <remarks>
+/// A damaged file (not JSON, or not valid UTF-8) is kept as "preferences.json.corrupt-&lt;time&gt;", one copy per
+/// damage.
+/// </remarks>
 public static class Preferences
 {
     public const string FileName = "preferences.json";

@@ -45,6 +45,9 @@ public enum FontStyle
 /// #RRGGBBAA, or a colour name such as red), &lt;b&gt; and &lt;size=n&gt; with their closing tags is read; the
 /// size tag is accepted and ignored, and any other tag is shown as typed.
 /// </summary>
+/// <remarks>
+/// A text keeps its layout until its text, a setting, its colour, its rectangle or the measurer changes.
+/// </remarks>
 public sealed class Text : Graphic
 {
     /// <summary>The text shown.</summary>

@@ -8,6 +8,15 @@ namespace Norvane.Engine;
 /// uploads them again. A picture that is only shown can be made drawn only (<see cref="Apply(bool)"/>): the backend
 /// then uploads it once and lets go of the pixels, and every read or write of them fails naming the picture.
 /// </summary>
+/// <remarks>
+/// A picture made from a texture shows the texture's own pixel array (no copy), and <see cref="Of"/> gives a texture
+/// its one picture, so a picture shown again, or by several views at once, is uploaded once. Making a picture that
+/// shares a texture drawn only makes the texture drawn only too: the canvas pass uploads it once, both let go of the
+/// pixels, and its device copy stays until the picture goes (also across scene unloads). One with neither pixels nor a
+/// device copy (a canvas pass made anew) is logged once ("UI picture '...' ... is not drawn") and left out. A texture
+/// that a picture made drawn only and that the scene then draws after its pixels went is drawn white (the graphics
+/// cache logs it), so only pictures the scene never shows are made drawn only.
+/// </remarks>
 public sealed class UiTexture
 {
     private static readonly ConditionalWeakTable<Texture2D, UiTexture> s_ofTextures = new();

@@ -13,6 +13,12 @@ namespace Mirlix.Game.Beauty;
 /// kit the makeup brushes and spa tools paint with, keeps the spa's main kit and holds the current paint step.
 /// Part of the persistent game shell.
 /// </summary>
+/// <remarks>
+/// When the spa ends, its doll goes and so do the pictures of both kits that painted her (<see cref="ReleaseKits"/>).
+/// The face collider follows the face the camera sees: the skinned face is baked in its current pose into the
+/// collider's mesh at most once a frame when the collider is asked for (<c>FaceCollider</c>, <c>RaycastFace</c>), and
+/// that mesh is destroyed in <c>Clean</c>; only a face without a skinned mesh borrows the head template's shape.
+/// </remarks>
 public class GameMakeupController : GameView
 {
     /// <summary>The template whose skinned mesh gives the face collider its shape.</summary>

@@ -11,6 +11,9 @@ namespace Mirlix.Game.Beauty;
 /// Makes the face of the spa's doll paintable and dirty: the tool kit paints the foam overlay "_DetailTex1", the main
 /// kit gets one layer per kind of dirt on "_MainTex" (two of pimples, one for each full-face step).
 /// </summary>
+/// <remarks>
+/// The full-face stamps are sized from the texture, never from the window.
+/// </remarks>
 public class GameSpaSetupCommand : Command
 {
     /// <summary>The full-face dirt steps, in the order they are laid.</summary>

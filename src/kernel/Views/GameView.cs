@@ -16,6 +16,9 @@ namespace Mirlix.Kernel.Views;
 /// then, else at its first frame when it has been registered by then; it attaches the listeners and sets the tag.
 /// On destruction a registered view leaves its context and detaches its listeners.
 /// </summary>
+/// <remarks>
+/// A game view carries an injected logger and its tag; it names no subsystem.
+/// </remarks>
 public class GameView : View
 {
     public enum ViewType

@@ -23,6 +23,9 @@ namespace Mirlix.Social.Realtime;
 /// is started, scored while it runs and ended with its status; the end moves the results into the player's progress
 /// and the level's record, saves the match and can ask for an upload. Only the end saves the record.
 /// </summary>
+/// <remarks>
+/// The end of a match sends the server's level report (<c>IRavikAnalyticsProvider</c>, publishing).
+/// </remarks>
 public class MatchStateModel : StateModel<MatchStateData>
 {
     [Inject]

@@ -18,6 +18,10 @@ namespace Mirlix.Social.Requests;
 /// The requests between players ("request_state"). A request is made by its sender, marked for upload and reaches
 /// its receiver with the receiver's next download; <see cref="RequestReceivedSignal"/> tells of new ones.
 /// </summary>
+/// <remarks>
+/// Requests get ids on the 24-hour clock with a suffix that no other row holds, and expire only when
+/// "RequestExpirationTime" names a number of hours.
+/// </remarks>
 public class RequestStateModel : SharedStateModel<RequestStateData>
 {
     public const string AskForHelpMessage = "AskForHelpMessage";

@@ -9,6 +9,9 @@ using Norvane.Injection;
 namespace Mirlix.Social.Teams;
 
 /// <summary>The player's team membership, the state "teamState"; every change saves at once.</summary>
+/// <remarks>
+/// It hands out copies.
+/// </remarks>
 public class TeamStateModel : StateModel<TeamStateData>
 {
     [Inject]

@@ -48,6 +48,11 @@ public interface ITeamSyncService
 /// and joins on one, the leaderboard and score updates on another, the team read on the third. Every promise
 /// settles: a failed request, an answer that does not decode and a missing country all reject it.
 /// </summary>
+/// <remarks>
+/// <c>CheckRankChanges</c> finds the team's place on the team leaderboard and the player's place among the team's
+/// players (by the name the team knows), compares both with the places the last check stored ("LastTeamRank",
+/// "LastPlayerRank"; the first check finds no change) and tells a change on <c>RankChangedSignal</c>.
+/// </remarks>
 public class TeamSyncService : ITeamSyncService
 {
     public const string TeamScoreKey = "TeamScore";

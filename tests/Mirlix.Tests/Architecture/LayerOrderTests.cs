@@ -11,6 +11,11 @@ namespace Mirlix.Tests.Architecture;
 /// never one above. The services sit below the game, so they never use it; the composition root, which names
 /// everything, sits on top.
 /// </summary>
+/// <remarks>
+/// The order is checked over the assembly's types: their base types, interfaces, member signatures and every type,
+/// field and method their method bodies name (read from the IL). A failure names the using type and the type it
+/// reaches.
+/// </remarks>
 public class LayerOrderTests
 {
     /// <summary>The layers bottom to top, each by the namespace that holds it.</summary>

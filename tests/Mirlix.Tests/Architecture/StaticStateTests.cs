@@ -17,6 +17,10 @@ namespace Mirlix.Tests.Architecture;
 /// which the test host runs between tests. This walks the engine's and the system's assemblies for mutable static
 /// fields (assignable ones, and read-only ones holding a collection) whose type registers no reset.
 /// </summary>
+/// <remarks>
+/// The injection layer's and the content's assemblies are walked too; the injection layer is reset through
+/// <c>Context.Reset</c> from the application's registered reset.
+/// </remarks>
 public class StaticStateTests
 {
     /// <summary>Types whose static state is allowed to outlive a test, each with its reason.</summary>

@@ -27,6 +27,12 @@ namespace Mirlix.Game.Beauty.Dressup;
 /// open category, turns, pans and zooms her by gestures, opens the category of a tapped garment, plays idle poses,
 /// and on leaving saves the outfit and the dress score.
 /// </summary>
+/// <remarks>
+/// There is one per scene "Dressup", "Haute" and "Mall" (built in content/Game/DressupScenes.cs), with the category,
+/// clothing item and colour buttons. It scales the main model up for the scene and back on leaving. A tap bakes the
+/// worn garments into temporary mesh colliders (the baked meshes are destroyed with their colliders, never a garment's
+/// own mesh) and opens only a category of the current scene whose lower-case name occurs in the hit object's name.
+/// </remarks>
 public partial class GameDressupSceneManager : GameView
 {
     public const string BackgroundObjectName = "Canvas_SceneBg_Texture";

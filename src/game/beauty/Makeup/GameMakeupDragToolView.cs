@@ -23,6 +23,9 @@ namespace Mirlix.Game.Beauty.Makeup;
 /// becomes the paint; while held it follows the finger and paints where a ray through its tip meets the face; a
 /// drag that painted reports the category finished. Its first show in a scene makes the face paintable.
 /// </summary>
+/// <remarks>
+/// The tool shows an item's second icon, or its only one (the catalogue's makeup colours draw the tool as their icon).
+/// </remarks>
 public class GameMakeupDragToolView : GameView, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const string UiCameraTag = "UICamera";

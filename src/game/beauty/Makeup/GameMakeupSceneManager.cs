@@ -27,6 +27,12 @@ namespace Mirlix.Game.Beauty.Makeup;
 /// turned by drags, her idle poses, the tool hint of a painted category until it is used, and the score of each
 /// finished category.
 /// </summary>
+/// <remarks>
+/// The scene is "MakeUp" (content/Makeup). The main character is held until dressed; each finished category scores
+/// +200, up to 1800. The category bar's entries are <c>GameMakeupCategoryView</c>, the item buttons
+/// <c>GameMakeupPaintItemView</c>, <c>GameMakeupWearItemView</c> and <c>GameMakeupPaintingItemView</c> on a shared
+/// <c>GameMakeupItemView</c>.
+/// </remarks>
 public class GameMakeupSceneManager : GameView
 {
     public const int ScorePerCategory = 200;

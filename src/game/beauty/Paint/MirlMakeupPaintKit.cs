@@ -8,6 +8,14 @@ namespace Mirlix.Game.Beauty.Paint;
 /// pixels of the working texture are then recomposited from all layers (highest id on top) over the texture's
 /// origin pixels. Pixel arrays run row after row from row 0 at v = 0. Main thread only.
 /// </summary>
+/// <remarks>
+/// Every stroke point stamps the brush (spaced along the segment from the last point, clipped at the texture's edges)
+/// into the current layer, recomposites only the touched pixels, and writes just the touched block into the working
+/// texture before applying it. A layer keeps its pixels in blocks of 1024 made on the first paint that lands in them,
+/// so it holds memory only where it was painted. A kit lets go of its working texture (<see cref="ReleaseTexture"/>)
+/// when it is replaced, destroying it once the material shows another one, and with it of its working and origin
+/// pixels, layers, brush and masks (a released kit paints nothing).
+/// </remarks>
 public class MirlMakeupPaintKit
 {
     /// <summary>The prefix of the kit's warnings.</summary>

@@ -15,6 +15,10 @@ namespace Mirlix.Game.Beauty.Spa;
 /// its nozzle points at the face). A full bar finishes the step once; letting go empties the bar, so an unfinished
 /// step starts over, and after a finish it leads on to the next step.
 /// </summary>
+/// <remarks>
+/// The steamer's bar grows 0.3 a second while the ray through its nozzle meets the face; full, it erases the steam
+/// layer. The perfume's grows 0.4 a second anywhere; let go after the finish it empties the plate.
+/// </remarks>
 public class GameSpaDragItemView : GameSpaToolView
 {
     public const string ParticleCameraTag = "Camera_Particel";

@@ -15,6 +15,9 @@ namespace Mirlix.Game.Beauty.Spa;
 /// in x and stays there until the water starts. Then, when both lie on the face, both are gone; otherwise both go
 /// back to the plate.
 /// </summary>
+/// <remarks>
+/// The items are the cucumber slices of the mask step.
+/// </remarks>
 public class GameSpaDropItemView : GameSpaToolView
 {
     /// <summary>The places on the face where the mask items may lie, local to the items' parent.</summary>

@@ -17,6 +17,9 @@ namespace Mirlix.Game.Beauty.Spa;
 /// seconds on the nose it blinks until the player pulls it off, which finishes the step; the end of the pull leads
 /// on to the next step. Its hint shows on every visit until the first drop.
 /// </summary>
+/// <remarks>
+/// Landing erases the nose layer; it blinks after 4 s.
+/// </remarks>
 public class GameSpaDropPaintItemView : GameSpaToolView
 {
     public const float PutTime = 0.2f;

@@ -21,6 +21,12 @@ namespace Mirlix.Game.Beauty.Spa;
 /// stamp at a time from the main kit; the pouch and concealer tools erase their dirt along the stroke and finish
 /// when their points are reached.
 /// </summary>
+/// <remarks>
+/// It is the paint tool of six steps, its table in <see cref="SpaPaintSteps"/>: the foam puff and mask brush paint the
+/// tool kit and count the six points the nozzle then washes; the pimple extractor and the cotton swab stamp each popped
+/// pimple or mark out of the main kit at its own position (the two finish together); the eye roller and the concealer
+/// erase their dirt along the stroke and clean the whole layer at their last point.
+/// </remarks>
 public class GameSpaPaintItemView : GameSpaToolView
 {
     public const string PimpleParticleName = "particle_spa_pimple";

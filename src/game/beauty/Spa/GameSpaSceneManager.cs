@@ -26,6 +26,18 @@ namespace Mirlix.Game.Beauty.Spa;
 /// category bar. Holds the level switch until the doll is dressed and its face is paintable, turns the doll by
 /// dragging, hands drags that start on the nozzle to it, and scores every finished step.
 /// </summary>
+/// <remarks>
+/// The scene is "Spa" (content/Game/SpaScene.cs). The main character is hidden; the doll ("Stooge_0") gets the chosen
+/// model's face and skin, and drags that begin on another object (the nozzle) go on through
+/// <c>MoveModelByPosSignal</c>. Each finished step scores once (300, cap 2400; the pimple and swab steps finish
+/// together). <c>GameSpaCategoryView</c> is a bar entry; the selected one sends <c>ShowOrHideSpaPlateSignal</c>. The
+/// tools' cards, drawn pictures, the pop burst (in the room just before the face, unless a camera is tagged
+/// "Camera_Particel"), the pimple hint and the scene's tool-tip controller are in content/Game/SpaPaintTools.cs; the
+/// drag tools' templates and the room's steam, perfume and water sprays (each with its hiss) in
+/// content/Game/SpaDragTools.cs; the pictures and the foam and clay layers are painted by
+/// content/tools/ArtBuild/SpaToolArt.cs. The wet looks "Spa/spa_water_001"/"_002" there are a film with drops whose
+/// colour alpha the nozzle raises.
+/// </remarks>
 public class GameSpaSceneManager : GameView
 {
     public const string DollName = "Stooge_0";

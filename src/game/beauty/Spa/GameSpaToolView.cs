@@ -20,6 +20,11 @@ namespace Mirlix.Game.Beauty.Spa;
 /// scene, follows the finger at an offset while held, and goes back under its own parent when let go. It finds the
 /// face under a screen point and asks the doll for her animations.
 /// </summary>
+/// <remarks>
+/// The drag layer is "Spa_ToolsDragParent", whose image catches the scene's touches while a tool is held, so a drag
+/// with a tool never turns the doll; the held tool lets the pointer through, hides what it stands for and works at its
+/// tip.
+/// </remarks>
 public abstract class GameSpaToolView : GameView, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The scene object whose image is the layer a held tool moves to.</summary>

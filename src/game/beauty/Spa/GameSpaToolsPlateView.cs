@@ -12,6 +12,10 @@ using Norvane.Injection;
 namespace Mirlix.Game.Beauty.Spa;
 
 /// <summary>The plate that carries the current step's tools: it slides away, swaps its tools and slides back.</summary>
+/// <remarks>
+/// The step's tools are the template "UIPrefabs/Spa_Tool_*". A hide request loads the step after the given one; after
+/// the last the plate stays empty.
+/// </remarks>
 public class GameSpaToolsPlateView : GameView
 {
     [Inject]

@@ -14,6 +14,9 @@ using Norvane.Injection;
 namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>The cover shoot's cover choice: three cover cards fly in, the player taps one and confirms.</summary>
+/// <remarks>
+/// The popup's template holds no cover picture: each shown card puts its own on, so the covers go with the cover shoot.
+/// </remarks>
 public class GameCoverShootCoverPopupView : GameView
 {
     [Inject]

@@ -29,6 +29,13 @@ namespace Mirlix.Game.Show.CoverShoot;
 /// the level switch is over, the tutorial after the first cover choice of an installation, and lets her strike
 /// random poses for as long as the scene lasts.
 /// </summary>
+/// <remarks>
+/// The cover choice opens on its next frame when the scene was opened without a switch. A pose whose animator state is
+/// not reached within 5 s is logged and skipped (poses 1 to 4). A jump of the camera to a shot's placement drops the
+/// drift's running tweens, so the placement holds. The scene ("CoverShoot", content/CoverShoot) draws the cover frame
+/// as a sheet just before the lens, so the main camera renders it into the shot; the three covers are packaged art
+/// ("CoverShoot/photo_cover1".."3", drawn by ArtBuild).
+/// </remarks>
 public class GameCoverShootSceneManager : GameView
 {
     public const string SelectCoverTemplate = "UIPrefabs/CoverShoot_SelectCover_Prefab";

@@ -8,6 +8,10 @@ namespace Mirlix.Game.Show.Photos;
 /// what was there); picking offers the pictures of that folder through
 /// <see cref="PendingPick"/>, which the album list answers (a chosen file, or a cancel).
 /// </summary>
+/// <remarks>
+/// A save reports the real outcome; a pick is answered once, by a choice or a cancel. The gallery's short messages show
+/// as <see cref="GalleryToast"/>, a strip near the bottom that fades out.
+/// </remarks>
 public sealed class DesktopPhotoGallery : IPhotoGallery
 {
     public const string FolderName = "Mirlix Vestra";

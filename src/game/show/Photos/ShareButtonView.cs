@@ -20,6 +20,9 @@ namespace Mirlix.Game.Show.Photos;
 
 /// <summary>Shares the game's texts and store link through the share service; offline it says there is no
 /// connection instead.</summary>
+/// <remarks>
+/// It shares the general parameters' texts through <c>IShareService</c>, or shows the no-connection dialog.
+/// </remarks>
 public class ShareButtonView : MainView, IPointerClickHandler
 {
     [Inject]

@@ -28,6 +28,12 @@ namespace Mirlix.Game.Show.Studio;
 /// the chosen cover's frame in front of the model, crops the picture to the cover's format, writes it as a PNG and
 /// stores it in its shot slot. After the third shot the button hides itself and opens the shot choice.
 /// </summary>
+/// <remarks>
+/// It renders the main camera's middle part of 562:768 (never wider than the screen; only that part is rendered, into a
+/// target of its size, as the view keeps its height: <see cref="CoverShotCapture"/>) and writes
+/// "Mirlix_Vestra_CoverShoot_N.png" through <c>GamePluginManager.ScreenshotPath</c>; a shot that cannot be written ends
+/// cleanly and does not count. The game data's shot slots free their captured textures when overwritten or reset.
+/// </remarks>
 public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
     public const int ClickTimeLimit = 3;

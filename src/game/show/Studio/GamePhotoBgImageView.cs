@@ -19,6 +19,10 @@ namespace Mirlix.Game.Show.Studio;
 /// springs back; a view that leaves on one side comes back on the other, three pages on, with the picture three
 /// entries further along the background list.
 /// </summary>
+/// <remarks>
+/// Each view keeps its page apart from its picture index, which wraps around a list of any length; with fewer than
+/// three backgrounds each view asks with a copy of its entry, so each gets its own answer.
+/// </remarks>
 public class GamePhotoBgImageView : GameView
 {
     public const float PageThreshold = 0.3f;

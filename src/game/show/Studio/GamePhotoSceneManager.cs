@@ -37,6 +37,14 @@ namespace Mirlix.Game.Show.Studio;
 /// an album picture, fire a particle effect and open the photo popup. The scene holds the level switch until she is
 /// dressed and the first background pictures have answered, then she strikes random poses while she rests.
 /// </summary>
+/// <remarks>
+/// The scene is "PhotoStudio" (content/Studio): she is scaled up on a platform between two softboxes. It waits for as
+/// many backgrounds as there are, at most three; after 8 s it lets go anyway with a warning. Without a device camera
+/// the camera button shows an alert and the pictures stay; an effect is never the one played last while there are
+/// others; the gesture tips completed once stay hidden (the game record keeps their names). The backgrounds sit on a
+/// canvas placed behind the scene (<c>RenderMode.ScreenSpaceCamera</c> on the main camera), which the desktop draws as
+/// that camera's backdrop, so photos show it too.
+/// </remarks>
 public partial class GamePhotoSceneManager : GameView
 {
     public const string PhotoPopupTemplatePath = "UIPrefabs/PhotoStudio_Photo_Prefab";

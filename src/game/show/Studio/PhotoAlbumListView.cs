@@ -13,6 +13,9 @@ namespace Mirlix.Game.Show.Studio;
 /// folder as thumbnails; a thumbnail, or a picture file dropped onto the window, answers the pick, and the cancel
 /// button answers it with nothing.
 /// </summary>
+/// <remarks>
+/// The pick is the gallery's pending <c>AlbumPick</c>; dropped files come from <c>Input.DroppedFiles</c>.
+/// </remarks>
 public class PhotoAlbumListView : GameView
 {
     public const int MaxPictures = 8;

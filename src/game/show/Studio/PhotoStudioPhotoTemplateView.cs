@@ -26,6 +26,10 @@ namespace Mirlix.Game.Show.Studio;
 /// picture in its frame, writes it as the studio's one photo file, and offers saving it to the gallery. Closing
 /// frees the picture.
 /// </summary>
+/// <remarks>
+/// Its template is "UIPrefabs/PhotoStudio_Photo_Prefab"; the file is "Mirlix_Vestra_PhotoStudio_Mirlix.png" (one
+/// ".png").
+/// </remarks>
 public class PhotoStudioPhotoTemplateView : GameView
 {
     public const string PhotoFileName = "Mirlix_Vestra_PhotoStudio_Mirlix.png";

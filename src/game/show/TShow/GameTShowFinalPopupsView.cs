@@ -25,6 +25,9 @@ namespace Mirlix.Game.Show.TShow;
 /// row by row (+800 per matching style), the total counted up, one to five stars with a title, the winning phone
 /// message for four stars or more, and the outcome reported to analytics.
 /// </summary>
+/// <remarks>
+/// The scoring is <see cref="ShowResult"/>: +800 per matching dress-code style per row, stars by total.
+/// </remarks>
 public class GameTShowFinalPopupsView : GameView
 {
     [Inject]

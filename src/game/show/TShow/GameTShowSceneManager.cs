@@ -34,6 +34,21 @@ namespace Mirlix.Game.Show.TShow;
 /// tutorial gives up after a while with a warning, so the show never hangs, and leaving the scene always puts the
 /// game's time scale back to 1.
 /// </summary>
+/// <remarks>
+/// The level switch enters it as "TShow"; the game data picks one of the four stage levels "Model_T_Stage_01_01" ..
+/// "_02_02" (content/Show: <c>ShowStages</c>, <c>ShowStageStyle</c>, <c>ShowStageDecor</c>, <c>ShowCameraRigs</c>,
+/// <c>ShowHud</c>, <c>ShowButtons</c>, <c>ShowPopups</c>, <c>ShowResultPopup</c>). It starts on
+/// <c>GameLoadLevelFinishedSignal</c>: the entrance, the first visit's tutorial, four paragraphs of Bézier walking with
+/// tap buttons, a pose with camera buttons (bar full) or the error animation, the win and the result popup. The model
+/// gets the stage's animator controller (the doll's own plus "walk" and "Fall") and her former one back on leaving.
+/// Every wait for an animator state gives up after 6 s of game time, the tutorial wait when its popup is gone or after
+/// 90 s; a camera routine that is stopped still hands the camera back (no "Temp_CameraParent" is left). The tap buttons
+/// (<c>DanceSceneButton</c>, <c>DanceSceneCameraButton</c>, <c>DanceSceneDoubleButton</c>) score by <see
+/// cref="ShowTapScores"/> and report through <c>TShowSendScoreSignal</c>; the paragraph's score bar fills to 100 points
+/// and reports full once per paragraph. The canvas has no particle drawing, so the buttons' trails and bursts are
+/// pictures that <c>ShowGlow</c> shows while their particle systems play. The scene "TShow" (content) asks the level
+/// switch for the show, which is how <c>--scene TShow</c> and .ci/show.script reach it.
+/// </remarks>
 public partial class GameTShowSceneManager : GameView, IBackButtonListener
 {
     /// <summary>Walk speed: a path's duration in seconds is its length divided by this value.</summary>
