@@ -1,6 +1,6 @@
 using System.Numerics;
-using Norvane.Engine;
 using Mirlix.Content.Shell;
+using Norvane.Engine;
 
 namespace Mirlix.Content.Game;
 

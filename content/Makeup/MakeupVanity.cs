@@ -1,7 +1,7 @@
 using System.Numerics;
-using Norvane.Engine;
 using Mirlix.Content.Game;
 using Mirlix.Content.Shell;
+using Norvane.Engine;
 
 namespace Mirlix.Content.Makeup;
 

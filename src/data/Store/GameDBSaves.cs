@@ -1,5 +1,5 @@
-using Norvane.Engine;
 using Mirlix.Data.Store;
+using Norvane.Engine;
 
 namespace Mirlix.Data.Store;
 

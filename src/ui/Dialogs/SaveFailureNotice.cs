@@ -1,7 +1,7 @@
 using Mirlix.Data;
-using Norvane.Engine;
-using Mirlix.UI.Dialogs;
 using Mirlix.Data.Store;
+using Mirlix.UI.Dialogs;
+using Norvane.Engine;
 
 namespace Mirlix.UI.Dialogs;
 

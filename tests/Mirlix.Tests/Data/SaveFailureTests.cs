@@ -1,11 +1,11 @@
 using Microsoft.Data.Sqlite;
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Progression;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Xunit;
 using static Mirlix.Tests.Data.DbFixtures;
-using Mirlix.Data.Store;
-using Mirlix.Data.Settings;
-using Mirlix.Data.Progression;
-using Mirlix.Data.Inventory;
 
 namespace Mirlix.Tests.Data;
 

@@ -1,11 +1,11 @@
 using Microsoft.Data.Sqlite;
 using Mirlix.Data;
+using Mirlix.Data.Settings;
+using Mirlix.Data.Store;
 using Mirlix.UI;
+using Mirlix.UI.Dialogs;
 using Norvane.Engine;
 using Xunit;
-using Mirlix.UI.Dialogs;
-using Mirlix.Data.Store;
-using Mirlix.Data.Settings;
 
 namespace Mirlix.Tests.UI;
 
