@@ -60,15 +60,15 @@ public sealed class TestHost : IDisposable
 
     /// <summary>
     /// Steps one frame once the web requests in flight had their chance to answer: it waits until the work of one
-    /// of them ends, or <paramref name="wireMilliseconds"/> of wall time passed, or (with none in flight) a
-    /// millisecond. The manual clock runs far ahead of the wall clock, so without this a real round trip on a busy
-    /// machine runs into deadlines on the engine's clock that it would meet on a real one.
+    /// of them ends, or <paramref name="wireMilliseconds"/> of wall time passed; with none in flight, it only lets
+    /// the other threads run. The manual clock runs far ahead of the wall clock, so without this a real round trip on
+    /// a busy machine runs into deadlines on the engine's clock that it would meet on a real one.
     /// </summary>
     public void StepWithWire(float delta = DefaultFrame, int wireMilliseconds = WireWaitMilliseconds)
     {
         if (!WebRequest.WaitForWork(wireMilliseconds))
         {
-            System.Threading.Thread.Sleep(1);
+            System.Threading.Thread.Yield();
         }
 
         GameLoop.Step(delta);
