@@ -13,7 +13,7 @@ public sealed class TestHost : IDisposable
     public TestHost(bool forwardLog = false)
     {
         GameLoop.Reset();
-        _root = Path.Combine(Path.GetTempPath(), "norvane-test-" + Guid.NewGuid().ToString("N"));
+        _root = Path.Combine(TempRoot, "norvane-test-" + Guid.NewGuid().ToString("N"));
         AppPlatform.PersistentDataPath = Path.Combine(_root, "persistent");
         AppPlatform.StreamingAssetsPath = Path.Combine(_root, "streaming");
         AppPlatform.TemporaryCachePath = Path.Combine(_root, "cache");
@@ -29,6 +29,30 @@ public sealed class TestHost : IDisposable
 
         Log = new LogCapture(forwardLog ? new StandardLogHandler() : null);
         EngineLog.Handler = Log;
+    }
+
+    /// <summary>Where the hosts' folders go: the shared memory folder where there is one, since the tests' database
+    /// files are written and synchronised to disk all the time (a memory folder makes that free), else the temporary
+    /// folder.</summary>
+    private static readonly string TempRoot = Directory.Exists("/dev/shm") && IsWritable("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+
+    private static bool IsWritable(string folder)
+    {
+        try
+        {
+            var probe = Path.Combine(folder, "norvane-test-probe-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(probe);
+            Directory.Delete(probe);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Every console entry since the host started.</summary>

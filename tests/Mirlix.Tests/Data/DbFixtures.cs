@@ -42,11 +42,13 @@ internal static class DbFixtures
         return LocalPath;
     }
 
-    /// <summary>A store installed from a shipped file of the shipped texts.</summary>
-    public static GameDB InstalledStore(Action<DatabaseSource>? change = null)
+    /// <summary>A store installed from a shipped file of the shipped texts; without <paramref name="busyWait"/> its
+    /// statements on a busy file fail at once (for a test whose other connection holds the file busy until it lets
+    /// go: the real wait would only end in the same busy answer).</summary>
+    public static GameDB InstalledStore(Action<DatabaseSource>? change = null, bool busyWait = true)
     {
         WriteShipped(change: change);
-        var db = new GameDB();
+        var db = new GameDB { WaitsOnBusyFile = busyWait };
         db.InitDB();
         return db;
     }
