@@ -30,7 +30,7 @@ internal static class DbFixtures
     {
         var source = Source(version);
         change?.Invoke(source);
-        DatabaseBuilder.Build(source, ShippedPath);
+        Build(source, ShippedPath);
         return ShippedPath;
     }
 
@@ -38,8 +38,63 @@ internal static class DbFixtures
     {
         var source = Source(version);
         change?.Invoke(source);
-        DatabaseBuilder.Build(source, LocalPath);
+        Build(source, LocalPath);
         return LocalPath;
+    }
+
+    /// <summary>Files built in this run, by the hash of their texts: many tests build the same file, and a copy of the
+    /// one built before costs a fraction of a build. The folder goes with the process.</summary>
+    private static readonly string BuiltFolder = CreateBuiltFolder();
+
+    private static string CreateBuiltFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mirlix-test-db-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return folder;
+    }
+
+    /// <summary>Writes the file of these texts at <paramref name="path"/>: a copy of the file built from the same texts
+    /// before in this run, else built now (and kept).</summary>
+    public static void Build(DatabaseSource source, string path)
+    {
+        var built = Path.Combine(BuiltFolder, Hash(source) + ".db");
+        if (!File.Exists(built))
+        {
+            // The builder moves a file into place only once it is complete.
+            DatabaseBuilder.Build(source, built);
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.Copy(built, path, overwrite: true);
+    }
+
+    private static string Hash(DatabaseSource source)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        void Add(string text)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(text));
+            hash.AppendData([0]);
+        }
+
+        Add(source.Schema);
+        foreach (var (table, rows) in source.Rows)
+        {
+            Add(table);
+            Add(rows);
+        }
+
+        return Convert.ToHexString(hash.GetHashAndReset());
     }
 
     /// <summary>A store installed from a shipped file of the shipped texts; without <paramref name="busyWait"/> its
