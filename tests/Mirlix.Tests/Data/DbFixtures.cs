@@ -42,25 +42,59 @@ internal static class DbFixtures
         return LocalPath;
     }
 
+    private const string BuiltFolderPrefix = "mirlix-test-db-";
+
     /// <summary>Files built in this run, by the hash of their texts: many tests build the same file, and a copy of the
-    /// one built before costs a fraction of a build. The folder goes with the process.</summary>
+    /// one built before costs a fraction of a build. The folder is named after the process and goes with it; the test
+    /// runner may end a test process without its exit handlers, so the folders of processes that no longer run are
+    /// removed when the next run makes its own.</summary>
     private static readonly string BuiltFolder = CreateBuiltFolder();
 
     private static string CreateBuiltFolder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "mirlix-test-db-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(folder);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        foreach (var stale in Directory.GetDirectories(Path.GetTempPath(), BuiltFolderPrefix + "*"))
         {
-            try
+            if (int.TryParse(Path.GetFileName(stale)[BuiltFolderPrefix.Length..], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
             {
-                Directory.Delete(folder, recursive: true);
+                Delete(stale);
             }
-            catch (IOException)
-            {
-            }
-        };
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), BuiltFolderPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Delete(folder);
         return folder;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void Delete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Writes the file of these texts at <paramref name="path"/>: a copy of the file built from the same texts
