@@ -11,13 +11,16 @@ game=app/bin/Release/net10.0/MirlixVestra.dll
 
 # run_window LOG ARGS...: the game in a window under Xvfb; a display that another run took is tried again.
 run_window() {
-  local log=$1 try rc
+  local log=$1 try rc display
   shift
-  for try in 1 2 3; do
+  for try in 1 2 3 4 5; do
+    # A free display looked for from a number drawn at random: runs side by side (and other runs that share the
+    # network, whose lock files xvfb-run -a cannot see) hold the low ones.
+    display=$((1000 + (RANDOM + BASHPID) % 30000))
     if [ -n "${ROAD_GAME:-}" ]; then
-      timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" "$ROAD_GAME" "$@" >"$log" 2>&1
+      timeout 600 xvfb-run -a -n "$display" -s "-screen 0 1280x720x24" "$ROAD_GAME" "$@" >"$log" 2>&1
     else
-      timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" "$@" >"$log" 2>&1
+      timeout 600 xvfb-run -a -n "$display" -s "-screen 0 1280x720x24" dotnet "$game" "$@" >"$log" 2>&1
     fi
     rc=$?
     grep -q "Failed to open display" "$log" || break

@@ -189,6 +189,15 @@ public sealed class GameServer : IAsyncDisposable
                 }
 
                 return;
+            case FaultKind.Held:
+                // Bounded, so that a test that never lets go cannot hold the server's shutdown.
+                await Task.WhenAny(Switches.HeldGate, Task.Delay(TimeSpan.FromSeconds(60), context.RequestAborted)).ContinueWith(_ => { });
+                if (!context.RequestAborted.IsCancellationRequested)
+                {
+                    await next(context);
+                }
+
+                return;
             case FaultKind.CutBody:
                 context.Response.ContentLength = 1000;
                 await context.Response.Body.WriteAsync("{\"lastStateUpdate\":"u8.ToArray());

@@ -21,6 +21,10 @@ public enum FaultKind
     /// <summary>The normal answer after a delay of the given milliseconds.</summary>
     Slow,
 
+    /// <summary>The normal answer once the test lets it go (<see cref="ServerSwitches.ReleaseHeld"/>), so that it
+    /// comes as late as the test wants without the test waiting in real time.</summary>
+    Held,
+
     /// <summary>A few bytes of a longer announced body, then the connection is dropped.</summary>
     CutBody,
 }
@@ -40,6 +44,8 @@ public sealed record ServerFault(FaultKind Kind, int Value = 0, string Message =
     public static ServerFault NoContent() => new(FaultKind.NoContent);
 
     public static ServerFault Slow(int milliseconds) => new(FaultKind.Slow, milliseconds);
+
+    public static ServerFault Held() => new(FaultKind.Held);
 
     public static ServerFault CutBody() => new(FaultKind.CutBody);
 

@@ -11,6 +11,7 @@ public sealed class ServerSwitches
     private readonly Queue<ServerFault> _next = new();
     private ServerFault? _always;
     private bool? _runFullSync;
+    private TaskCompletionSource _held = NewGate();
 
     /// <summary>The next <paramref name="times"/> game requests show the fault.</summary>
     public void Next(ServerFault fault, int times = 1)
@@ -41,7 +42,37 @@ public sealed class ServerSwitches
             _always = null;
             _runFullSync = null;
         }
+
+        ReleaseHeld();
     }
+
+    /// <summary>Lets every request held by <see cref="FaultKind.Held"/> go on to its normal answer; later held
+    /// requests wait for the next release.</summary>
+    public void ReleaseHeld()
+    {
+        TaskCompletionSource gate;
+        lock (_lock)
+        {
+            gate = _held;
+            _held = NewGate();
+        }
+
+        gate.TrySetResult();
+    }
+
+    /// <summary>Ends when the held requests are let go.</summary>
+    internal Task HeldGate
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _held.Task;
+            }
+        }
+    }
+
+    private static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>The download's "runFullSync": null lets the server decide (true for a player without state rows).</summary>
     public bool? RunFullSync

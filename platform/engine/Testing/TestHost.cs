@@ -13,7 +13,7 @@ public sealed class TestHost : IDisposable
     public TestHost(bool forwardLog = false)
     {
         GameLoop.Reset();
-        _root = Path.Combine(Path.GetTempPath(), "norvane-test-" + Guid.NewGuid().ToString("N"));
+        _root = Path.Combine(TempRoot, "norvane-test-" + Guid.NewGuid().ToString("N"));
         AppPlatform.PersistentDataPath = Path.Combine(_root, "persistent");
         AppPlatform.StreamingAssetsPath = Path.Combine(_root, "streaming");
         AppPlatform.TemporaryCachePath = Path.Combine(_root, "cache");
@@ -29,6 +29,30 @@ public sealed class TestHost : IDisposable
 
         Log = new LogCapture(forwardLog ? new StandardLogHandler() : null);
         EngineLog.Handler = Log;
+    }
+
+    /// <summary>Where the hosts' folders go: the shared memory folder where there is one, since the tests' database
+    /// files are written and synchronised to disk all the time (a memory folder makes that free), else the temporary
+    /// folder.</summary>
+    private static readonly string TempRoot = Directory.Exists("/dev/shm") && IsWritable("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+
+    private static bool IsWritable(string folder)
+    {
+        try
+        {
+            var probe = Path.Combine(folder, "norvane-test-probe-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(probe);
+            Directory.Delete(probe);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Every console entry since the host started.</summary>
@@ -60,15 +84,15 @@ public sealed class TestHost : IDisposable
 
     /// <summary>
     /// Steps one frame once the web requests in flight had their chance to answer: it waits until the work of one
-    /// of them ends, or <paramref name="wireMilliseconds"/> of wall time passed, or (with none in flight) a
-    /// millisecond. The manual clock runs far ahead of the wall clock, so without this a real round trip on a busy
-    /// machine runs into deadlines on the engine's clock that it would meet on a real one.
+    /// of them ends, or <paramref name="wireMilliseconds"/> of wall time passed; with none in flight, it only lets
+    /// the other threads run. The manual clock runs far ahead of the wall clock, so without this a real round trip on
+    /// a busy machine runs into deadlines on the engine's clock that it would meet on a real one.
     /// </summary>
     public void StepWithWire(float delta = DefaultFrame, int wireMilliseconds = WireWaitMilliseconds)
     {
         if (!WebRequest.WaitForWork(wireMilliseconds))
         {
-            System.Threading.Thread.Sleep(1);
+            System.Threading.Thread.Yield();
         }
 
         GameLoop.Step(delta);

@@ -85,6 +85,14 @@ public class GameDB : IGameDB
         set => _access.BusyTimeoutSeconds = value;
     }
 
+    /// <summary>False: a statement on a busy file fails at once, without the wait of <see cref="BusyTimeoutSeconds"/>
+    /// (tests set it before the store opens its file).</summary>
+    internal bool WaitsOnBusyFile
+    {
+        get => _access.WaitsOnBusyFile;
+        set => _access.WaitsOnBusyFile = value;
+    }
+
     /// <summary>The connection string of the store's operations; empty until start-up sets it.</summary>
     public string ConnectionString => _access.ConnectionString;
 

@@ -19,6 +19,10 @@ internal sealed class GameDBAccess
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    // The driver waits on a busy file in a loop of its own, for whole seconds: 0 is no limit at all, and a limit
+    // below zero is past at once, so the first busy answer is the statement's.
+    private const int DriverNoWait = -1;
+
     private int _busyTimeoutSeconds = 1;
     private string _connectionString = "";
     private SqliteConnection? _dbcon;
@@ -38,6 +42,11 @@ internal sealed class GameDBAccess
         get => _busyTimeoutSeconds;
         set => _busyTimeoutSeconds = Math.Max(1, value);
     }
+
+    /// <summary>False: a statement on a file another connection holds busy fails at once instead of waiting
+    /// <see cref="BusyTimeoutSeconds"/> of real time first. For tests, whose other connection holds the file until
+    /// the test lets go, so that the wait could only end in the busy answer.</summary>
+    internal bool WaitsOnBusyFile { get; set; } = true;
 
     /// <summary>Called after a failed write attempt with the attempt number, before the next attempt reconnects.</summary>
     internal Action<int>? AfterFailedWriteAttempt { get; set; }
@@ -72,7 +81,7 @@ internal sealed class GameDBAccess
         DataSource = path,
         Mode = mode,
         Pooling = pooled,
-        DefaultTimeout = _busyTimeoutSeconds,
+        DefaultTimeout = WaitsOnBusyFile ? _busyTimeoutSeconds : DriverNoWait,
     }.ToString();
 
     /// <summary>Closes every idle pooled connection (and has busy ones closed when they are handed back). Called

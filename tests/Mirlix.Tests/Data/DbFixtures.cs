@@ -36,7 +36,7 @@ internal static class DbFixtures
     {
         var source = Source(version);
         change?.Invoke(source);
-        DatabaseBuilder.Build(source, ShippedPath);
+        Build(source, ShippedPath);
         return ShippedPath;
     }
 
@@ -44,15 +44,106 @@ internal static class DbFixtures
     {
         var source = Source(version);
         change?.Invoke(source);
-        DatabaseBuilder.Build(source, LocalPath);
+        Build(source, LocalPath);
         return LocalPath;
     }
 
-    /// <summary>A store installed from a shipped file of the shipped texts.</summary>
-    public static GameDB InstalledStore(Action<DatabaseSource>? change = null)
+    private const string BuiltFolderPrefix = "mirlix-test-db-";
+
+    /// <summary>Files built in this run, by the hash of their texts: many tests build the same file, and a copy of the
+    /// one built before costs a fraction of a build. The folder is named after the process and goes with it; the test
+    /// runner may end a test process without its exit handlers, so the folders of processes that no longer run are
+    /// removed when the next run makes its own.</summary>
+    private static readonly string BuiltFolder = CreateBuiltFolder();
+
+    private static string CreateBuiltFolder()
+    {
+        foreach (var stale in Directory.GetDirectories(Path.GetTempPath(), BuiltFolderPrefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(stale)[BuiltFolderPrefix.Length..], out var pid) && pid != Environment.ProcessId && !IsRunning(pid))
+            {
+                Delete(stale);
+            }
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), BuiltFolderPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Delete(folder);
+        return folder;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void Delete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Writes the file of these texts at <paramref name="path"/>: a copy of the file built from the same texts
+    /// before in this run, else built now (and kept).</summary>
+    public static void Build(DatabaseSource source, string path)
+    {
+        var built = Path.Combine(BuiltFolder, Hash(source) + ".db");
+        if (!File.Exists(built))
+        {
+            // The builder moves a file into place only once it is complete.
+            DatabaseBuilder.Build(source, built);
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.Copy(built, path, overwrite: true);
+    }
+
+    private static string Hash(DatabaseSource source)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        void Add(string text)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(text));
+            hash.AppendData([0]);
+        }
+
+        Add(source.Schema);
+        foreach (var (table, rows) in source.Rows)
+        {
+            Add(table);
+            Add(rows);
+        }
+
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    /// <summary>A store installed from a shipped file of the shipped texts; without <paramref name="busyWait"/> its
+    /// statements on a busy file fail at once (for a test whose other connection holds the file busy until it lets
+    /// go: the real wait would only end in the same busy answer).</summary>
+    public static GameDB InstalledStore(Action<DatabaseSource>? change = null, bool busyWait = true)
     {
         WriteShipped(change: change);
-        var db = new GameDB();
+        var db = new GameDB { WaitsOnBusyFile = busyWait };
         db.InitDB();
         return db;
     }

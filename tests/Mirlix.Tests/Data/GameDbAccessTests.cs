@@ -15,7 +15,7 @@ public class GameDbAccessTests
     public void A_write_to_a_file_held_busy_is_retried_and_succeeds_once_the_other_connection_lets_go()
     {
         using var host = new TestHost();
-        var db = InstalledStore();
+        var db = InstalledStore(busyWait: false);
         var other = Open(LocalPath);
         using (var hold = other.CreateCommand())
         {
@@ -40,7 +40,7 @@ public class GameDbAccessTests
     public void A_write_that_stays_busy_gives_up_after_three_attempts_and_leaves_the_file_alone()
     {
         using var host = new TestHost();
-        var db = InstalledStore();
+        var db = InstalledStore(busyWait: false);
         var attempts = new List<int>();
         db.AfterFailedWriteAttempt = attempts.Add;
         using (var other = Open(LocalPath))

@@ -276,7 +276,8 @@ public class GameDbInstallTests
             hold.CommandText = "BEGIN EXCLUSIVE";
             hold.ExecuteNonQuery();
 
-            new GameDB().InitDB();
+            // The file stays busy until the test lets go: the store's statements get the busy answer at once.
+            new GameDB { WaitsOnBusyFile = false }.InitDB();
         }
 
         Assert.Equal(before, File.ReadAllBytes(LocalPath));

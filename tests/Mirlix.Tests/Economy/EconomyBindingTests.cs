@@ -9,19 +9,19 @@ using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Mirlix.Server;
 using Mirlix.Tests.Kernel;
+using Norvane.Injection;
 using Xunit;
 
 namespace Mirlix.Tests.Economy;
 
-/// <summary>The economy as the started kernel binds it: every service is made through the framework context, shared
-/// with the game context, and a grant dispatched there is booked by its command.</summary>
-public class EconomyBindingTests : KernelFixture
+/// <summary>The economy as the started kernel binds it: every service is made through the framework context and
+/// shared with the game context. The kernel is started once for the class (these tests only look services up);
+/// <see cref="EconomyCommandTests"/> dispatches in a kernel of its own.</summary>
+public class EconomyBindingTests(StartedKernel kernel) : IClassFixture<StartedKernel>
 {
-    public EconomyBindingTests()
-    {
-        ShippedContent();
-        StartKernel();
-    }
+    private InjectionBinder Framework => kernel.FrameworkBinder;
+
+    private InjectionBinder Game => kernel.GameBinder;
 
     [Theory]
     [InlineData(typeof(IStoreManager))]
@@ -39,19 +39,5 @@ public class EconomyBindingTests : KernelFixture
 
         Assert.NotNull(made);
         Assert.Same(made, Game.GetInstance(service));
-    }
-
-    [Fact]
-    public void A_grant_and_a_mystery_box_dispatched_in_the_started_kernel_run_their_commands()
-    {
-        var before = Framework.GetInstance<CurrencyStateModel>().GetCurrencyAmount(CurrenciesType.hard);
-        Game.GetInstance<CollectGameElementsSignal>().Dispatch([GameElementData.CreateCurrency(CurrenciesType.hard, 3)]);
-        var opened = 0;
-        Framework.GetInstance<MysteryBoxOpenedSignal>().AddListener(_ => opened++);
-        Framework.GetInstance<OpenMysteryBoxSignal>().Dispatch(new ItemConfigData { id = "not a box", itemType = ItemType.Item });
-
-        Assert.Equal(before + 3, Framework.GetInstance<CurrencyStateModel>().GetCurrencyAmount(CurrenciesType.hard));
-        Assert.Equal(0, opened);
-        Assert.Contains(Host.Log.Entries, e => e.Message.Contains("CollectMysteryBox - input item is not of reward type : not a box", StringComparison.Ordinal));
     }
 }

@@ -35,13 +35,13 @@ using Xunit;
 
 namespace Mirlix.Tests.Kernel;
 
-public class BindingTableTests : KernelFixture
+/// <summary>The bindings of the started kernel, looked up in both contexts; the kernel is started once for the class
+/// (these tests only read it). <see cref="ContextRootTests"/> holds the tests that change it.</summary>
+public class BindingTableTests(StartedKernel kernel) : IClassFixture<StartedKernel>
 {
-    public BindingTableTests()
-    {
-        ShippedContent();
-        StartKernel();
-    }
+    private InjectionBinder Framework => kernel.FrameworkBinder;
+
+    private InjectionBinder Game => kernel.GameBinder;
 
     public static TheoryData<Type> CrossContextKeys => new()
     {
@@ -81,7 +81,7 @@ public class BindingTableTests : KernelFixture
     [Fact]
     public void Two_keys_of_one_row_yield_one_object_and_values_come_from_the_application()
     {
-        var application = GameApplication.Instance!;
+        var application = kernel.Application;
 
         Assert.Same(Framework.GetInstance<ISyncService>(), Framework.GetInstance<ModelSyncService>());
         Assert.Same(application, Framework.GetInstance<IRoutineFactory>());
@@ -118,31 +118,5 @@ public class BindingTableTests : KernelFixture
             Assert.IsType(shipped.GetValueOrDefault(key, provider), Framework.GetInstance(key));
             Assert.Same(Framework.GetInstance(key), Game.GetInstance(key));
         }
-    }
-
-    [Fact]
-    public void Destroying_a_root_dispatches_only_its_own_context_destroy_signal()
-    {
-        var heard = new List<string>();
-        Framework.GetInstance<OnDestroySignal>().AddListener(() => heard.Add("framework"));
-        Game.GetInstance<OnDestroySignal>().AddListener(() => heard.Add("game"));
-        var root = Root;
-
-        EngineObject.DestroyNow(root.GameRoot!);
-        Assert.Equal(["game"], heard);
-        EngineObject.DestroyNow(root);
-        Assert.Equal(["game", "framework"], heard);
-        Assert.Null(Context.FirstContext);
-    }
-
-    [Fact]
-    public void The_context_root_initialises_at_once_and_stands_at_stage_one()
-    {
-        var root = Root;
-
-        Assert.Equal(TaskEnding.Done, root.GetInitializer(GameApplication.Instance!.ModuleContainer)!.Handle());
-        Assert.Equal(1, root.Stage);
-        Assert.Same(root.MainContext, root.context);
-        Assert.Same(root.SceneObject, root.GameRoot!.SceneObject.Parent);
     }
 }

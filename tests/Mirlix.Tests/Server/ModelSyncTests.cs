@@ -125,9 +125,9 @@ public class ModelSyncTests : ServerFixture
             c["syncLoopLength"] = 1;
         });
 
-        // Longer than the start-up wait of 1 s (10 frames, at least 0.2 s of wall time while the answer is awaited),
-        // shorter than the request time-out of 30 s (300 frames, at least 6 s of wall time).
-        Server.Switches.Next(ServerFault.Slow(1500));
+        // The server holds the answer until the start-up wait of 1 s (10 frames) ran out, and lets it go while the
+        // request's time-out of 30 s (300 frames) still runs.
+        Server.Switches.Next(ServerFault.Held());
         var sync = Sync();
         var resolved = false;
         var completed = 0;
@@ -138,6 +138,7 @@ public class ModelSyncTests : ServerFixture
         Assert.True(StepUntil(() => resolved, Fast));
         Assert.Equal(SyncLoopState.LoggingIn, sync.State);
         Assert.True(Host.Log.Contains("ModelSync - Timing out..."));
+        Server.Switches.ReleaseHeld();
         Assert.True(StepUntil(() => Host.Log.Contains("HandleGetdataResponse - ModelSyncCompleted timed out"), Fast));
         Assert.True(StepUntil(() => sync.State == SyncLoopState.Connected, Fast), "the flow stopped after the time-out");
         Assert.Equal(2, completed);

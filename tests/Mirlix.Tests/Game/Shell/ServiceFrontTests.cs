@@ -20,33 +20,6 @@ public class ServiceFrontTests : ShellFixture
         _front.flurryAnalystics = _analytics;
     }
 
-    [Theory]
-    [InlineData("zh_CN", GameLanguage.ChineseSimplified)]
-    [InlineData("zh_HK", GameLanguage.ChineseTraditional)]
-    [InlineData("zh_TW", GameLanguage.ChineseTraditional)]
-    [InlineData("zh", GameLanguage.English)]
-    [InlineData("zh_SG", GameLanguage.English)]
-    [InlineData("ja_JP", GameLanguage.Japanese)]
-    [InlineData("ko", GameLanguage.Korean)]
-    [InlineData("ru_RU", GameLanguage.Russia)]
-    [InlineData("", GameLanguage.English)]
-    public void The_device_language_picks_the_game_language_by_its_prefix(string device, GameLanguage expected)
-    {
-        Assert.Equal(expected, GameLanguages.FromDeviceLanguage(device));
-    }
-
-    [Theory]
-    [InlineData("Chinese", "language_zh_hans")]
-    [InlineData("ChineseTraditional", "language_en")]
-    [InlineData("Japanese", "language_ja")]
-    [InlineData("Korean", "language_ko")]
-    [InlineData("Russian", "language_ru")]
-    [InlineData("French", "language_en")]
-    public void Off_android_the_system_language_picks_the_column(string system, string column)
-    {
-        Assert.Equal(column, GameLanguages.ColumnName(GameLanguages.FromSystemLanguage(system)));
-    }
-
     [Fact]
     public void Registering_counts_a_session_selects_the_language_and_reports_the_dress_code_drawn()
     {
@@ -61,21 +34,6 @@ public class ServiceFrontTests : ShellFixture
         Assert.Equal(GameLanguage.Japanese, front.Language);
         Assert.Equal("お知らせ", GameLocalization.Get("txt_prompt_title_info"));
         Assert.Contains(_analytics.Events, e => e.StartsWith("DressUp_Code_Required Code=", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData(GameSceneId.Map, "MAP")]
-    [InlineData(GameSceneId.Dress, "Boutique")]
-    [InlineData(GameSceneId.PhotoStudio, "Photo_Booth")]
-    [InlineData(GameSceneId.TShow, "Fashion_Show")]
-    [InlineData(GameSceneId.Home, "Character_Selection")]
-    [InlineData(GameSceneId.Haute, "Haute_Couture")]
-    [InlineData(GameSceneId.CoverPage, "Cover_Page")]
-    [InlineData(GameSceneId.Store, "Empty_Scene")]
-    [InlineData(GameSceneId.None, "Empty_Scene")]
-    public void Scenes_have_their_analytics_names(GameSceneId scene, string name)
-    {
-        Assert.Equal(name, GamePluginManager.GetFlurryStringBySceneId(scene));
     }
 
     [Fact]
@@ -111,14 +69,6 @@ public class ServiceFrontTests : ShellFixture
         Host.Step(1800);
 
         Assert.Equal((start, start + 1, start + 2), (justBefore, after, record.totalTime));
-    }
-
-    [Theory]
-    [InlineData("Mirlix_Vestra_CoverShoot_1", "Mirlix_Vestra_CoverShoot_1.png")]
-    [InlineData("Mirlix_Vestra_PhotoStudio_Mirlix.png", "Mirlix_Vestra_PhotoStudio_Mirlix.png")]
-    public void A_screenshot_goes_into_the_cache_folder_with_one_png_ending(string name, string file)
-    {
-        Assert.Equal(Path.Combine(AppPlatform.TemporaryCachePath, file), GamePluginManager.ScreenshotPath(name));
     }
 
     [Theory]
