@@ -144,7 +144,9 @@ public static class CoverShootPopups
         view.mBtnSave.AddComponent<GameCommonIdButtonView>().selfButtonId = GameButtonID.CoverShoot_SavePhoto;
         view.mBtnSave.SetActive(false);
         view.mBtnDone = Button(root, "Done", "Done", "txt_cover_done", new Vector2(555f, -275f), new Vector2(150f, 66f), UiKit.Lilac);
-        view.mBtnDone.AddComponent<CoverShootButton>().action = CoverShootButtonAction.Done;
+        // Done closes the popup and leads to the map.
+        view.mBtnDone.GetComponent<Button>()!.OnClick.AddPersistentListener(view, v => v.popupViewDisAppear());
+        SceneButtons.LoadLevel(view.mBtnDone, GameSceneId.Map, layer: ButtonLayerType.Popup);
         view.mBtnDone.SetActive(false);
         return root;
     }

@@ -31,7 +31,7 @@ internal static class StudioUi
         canvas.AddComponent<RectTransform>();
 
         var map = UiKit.Button(canvas, "Button_Map", "Map", new Vector2(548f, 306f), new Vector2(150f, 58f), UiKit.Lilac, 28);
-        map.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+        SceneButtons.LoadLevel(map, GameSceneId.Map, backKey: true);
         Localised(map.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_button_map");
 
         var pick = IdButton(canvas, GamePhotoSceneManager.PickImageButtonName, GameButtonID.Photo_PickImageByAlbum, "Album",
