@@ -61,7 +61,7 @@ public static class CoverShootPopups
             UiKit.Picture(photo, CoverShootArt.CardPhoto(i), Color.White);
             var art = UiKit.Node(card, "CoverArt", Vector2.Zero, new Vector2(216f, 296f));
             UiKit.Picture(art, null, Color.White);
-            art.AddComponent<CoverArtPicture>().index = i;
+            art.AddComponent<CoverArtPicture>().picturePath = CoverShootArt.CoverPath(i);
             var cover = card.AddComponent<CoverView>();
             (cover.mCoverIndex, cover.mPopupView, cover.mBGSpr_Normal, cover.mBGSpr_Select) = ((CoverIndex)i, view, normal, selected);
             card.AddComponent<CoverShootButton>().action = CoverShootButtonAction.SelectCover;

@@ -7,6 +7,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Views;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
