@@ -15,10 +15,13 @@ internal static class CoverShootArt
 
     static CoverShootArt() => EngineStatics.Register(s_made.Clear);
 
+    /// <summary>The resource path of the packaged picture of cover 0 to 2.</summary>
+    public static string CoverPath(int index) => "CoverShoot/photo_cover" + (index + 1);
+
     /// <summary>The packaged picture of cover 0 to 2 (drawn at build time); none when the art is missing.</summary>
     public static Texture2D? Cover(int index)
     {
-        var texture = Resources.Load<Texture2D>("CoverShoot/photo_cover" + (index + 1));
+        var texture = Resources.Load<Texture2D>(CoverPath(index));
         if (texture is null)
         {
             EngineLog.Warning("cover shoot: no picture of cover " + index + "; the frame stays empty");
@@ -26,11 +29,6 @@ internal static class CoverShootArt
 
         return texture;
     }
-
-    /// <summary>A UI picture of a cover over the packaged picture's own pixels (the cover sheet shows the same
-    /// texture in the scene). Not kept here: the pixels go with the last card and sheet that show them.</summary>
-    public static UiSprite? CoverSprite(int index) =>
-        Cover(index) is { } texture ? UiSprite.FromTexture(PhotoPictures.ToUiTexture(texture)) : null;
 
     /// <summary>A round white glow fading to nothing at its rim.</summary>
     public static Texture2D Glow() => Made("glow", () =>

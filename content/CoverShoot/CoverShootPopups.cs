@@ -61,7 +61,7 @@ public static class CoverShootPopups
             UiKit.Picture(photo, CoverShootArt.CardPhoto(i), Color.White);
             var art = UiKit.Node(card, "CoverArt", Vector2.Zero, new Vector2(216f, 296f));
             UiKit.Picture(art, null, Color.White);
-            art.AddComponent<CoverArtPicture>().index = i;
+            art.AddComponent<CoverArtPicture>().picturePath = CoverShootArt.CoverPath(i);
             var cover = card.AddComponent<CoverView>();
             (cover.mCoverIndex, cover.mPopupView, cover.mBGSpr_Normal, cover.mBGSpr_Select) = ((CoverIndex)i, view, normal, selected);
             card.AddComponent<CoverShootButton>().action = CoverShootButtonAction.SelectCover;
@@ -144,7 +144,9 @@ public static class CoverShootPopups
         view.mBtnSave.AddComponent<GameCommonIdButtonView>().selfButtonId = GameButtonID.CoverShoot_SavePhoto;
         view.mBtnSave.SetActive(false);
         view.mBtnDone = Button(root, "Done", "Done", "txt_cover_done", new Vector2(555f, -275f), new Vector2(150f, 66f), UiKit.Lilac);
-        view.mBtnDone.AddComponent<CoverShootButton>().action = CoverShootButtonAction.Done;
+        // Done closes the popup and leads to the map.
+        view.mBtnDone.GetComponent<Button>()!.OnClick.AddPersistentListener(view, v => v.popupViewDisAppear());
+        SceneButtons.LoadLevel(view.mBtnDone, GameSceneId.Map, layer: ButtonLayerType.Popup);
         view.mBtnDone.SetActive(false);
         return root;
     }

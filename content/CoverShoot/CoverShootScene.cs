@@ -253,7 +253,7 @@ public static class CoverShootScene
         ShellTemplates.Localised(hint, "txt_cover_tap");
 
         var map = UiKit.Button(canvas, "Button_Map", "Map", new Vector2(-455f, -312f), new Vector2(150f, 58f), UiKit.Lilac, 28);
-        map.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+        SceneButtons.LoadLevel(map, GameSceneId.Map, backKey: true);
 
         // The flash: white over everything, clear until the shutter fires.
         var flash = UiKit.Fill(canvas, "Flash");

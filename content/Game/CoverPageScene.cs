@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
@@ -68,7 +69,7 @@ public static class CoverPageScene
         UiKit.Label(canvas, "Subline", "Dress them up, pamper them at the spa,\nand shoot the magazine cover.", 24,
             new Vector2(300, 20), new Vector2(560, 70), UiKit.InkSoft);
         var start = UiKit.Button(canvas, "StartButton", "Start", new Vector2(300, -110), new Vector2(300, 88), UiKit.Accent, 36);
-        start.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Home;
+        SceneButtons.LoadLevel(start, GameSceneId.Home);
         SoundButton(canvas);
         return root;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Dressup;
 using Mirlix.Game.Content;
@@ -101,7 +102,7 @@ public static class DressupScenes
         itemGrid.ChildAlignment = TextAnchor.UpperCenter; // the two columns in the middle of the panel
 
         var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(-540, 310), new Vector2(150, 64), UiKit.Accent, 30);
-        backButton.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+        SceneButtons.LoadLevel(backButton, GameSceneId.Map, backKey: true);
         return root;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content;
@@ -84,7 +85,7 @@ public static class SpaScene
 
         // The way back to the map, as in the boutique; the bar and the plate keep the left and the bottom right.
         var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(540f, 310f), new Vector2(150f, 64f), UiKit.Mint, 30);
-        backButton.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+        SceneButtons.LoadLevel(backButton, GameSceneId.Map, backKey: true);
 
         var gestures = SceneObject.CreateTemplate("FingerGestures");
         gestures.SetParent(root, keepWorld: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Game;
+using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content;
@@ -95,11 +96,11 @@ public static class MakeUpScene
         view.parentTrans = held;
 
         var spa = UiKit.Button(canvas, GameMakeupSceneManager.NextSpaButtonName, "Spa", new Vector2(520, -326), new Vector2(170, 60), UiKit.Mint, 28);
-        spa.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Spa;
+        SceneButtons.LoadLevel(spa, GameSceneId.Spa);
         var show = UiKit.Button(canvas, GameMakeupSceneManager.NextShowButtonName, "Show", new Vector2(520, -326), new Vector2(170, 60), UiKit.Accent, 28);
-        show.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.TShow;
+        SceneButtons.LoadLevel(show, GameSceneId.TShow);
         var map = UiKit.Button(canvas, "Button_Map", "Map", new Vector2(330, -326), new Vector2(150, 60), UiKit.Lilac, 28);
-        map.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+        SceneButtons.LoadLevel(map, GameSceneId.Map, backKey: true);
     }
 
     private static void Grid(SceneObject parent, string name, Vector2 size, Vector2 cell, int columns)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
+using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Show;

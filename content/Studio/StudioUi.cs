@@ -7,6 +7,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Views;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
@@ -31,7 +32,7 @@ internal static class StudioUi
         canvas.AddComponent<RectTransform>();
 
         var map = UiKit.Button(canvas, "Button_Map", "Map", new Vector2(548f, 306f), new Vector2(150f, 58f), UiKit.Lilac, 28);
-        map.SceneObject.AddComponent<LevelButton>().targetSceneId = GameSceneId.Map;
+        SceneButtons.LoadLevel(map, GameSceneId.Map, backKey: true);
         Localised(map.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_button_map");
 
         var pick = IdButton(canvas, GamePhotoSceneManager.PickImageButtonName, GameButtonID.Photo_PickImageByAlbum, "Album",

@@ -5,6 +5,7 @@ using Mirlix.UI.Debug;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
+using Mirlix.UI.Widgets;
 using Norvane.Engine;
 
 namespace Mirlix.Content.UI;

@@ -6,6 +6,7 @@ using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
 using Mirlix.UI.Settings;
 using Mirlix.UI.Sound;
+using Mirlix.UI.Widgets;
 using Norvane.Engine;
 
 namespace Mirlix.Content.UI;

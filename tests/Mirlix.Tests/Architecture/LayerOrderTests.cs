@@ -9,14 +9,14 @@ namespace Mirlix.Tests.Architecture;
 /// <summary>
 /// The order of the system's layers, bottom to top: a namespace may use its own layer and the ones below it,
 /// never one above. The services sit below the game, so they never use it; the composition root, which names
-/// everything, sits on top.
+/// everything, sits on top of the system, and the content (its own assembly) above all of it.
 /// </summary>
 /// <remarks>
 /// The order is checked over the assembly's types: their base types, interfaces, member signatures and every type,
 /// field and method their method bodies name (read from the IL). A failure names the using type and the type it
 /// reaches.
 /// </remarks>
-public class LayerOrderTests
+public partial class LayerOrderTests
 {
     /// <summary>The layers bottom to top, each by the namespace that holds it.</summary>
     public static readonly string[] Layers =
@@ -35,6 +35,7 @@ public class LayerOrderTests
         "Mirlix.Game.Beauty",
         "Mirlix.Game.Show",
         "Mirlix.Composition",
+        "Mirlix.Content",
     ];
 
     /// <summary>The layer of a namespace, or -1 for one outside the system.</summary>
@@ -57,6 +58,7 @@ public class LayerOrderTests
     [InlineData("Mirlix.Data.Store", 2)]
     [InlineData("Mirlix.Game.Shell", 10)]
     [InlineData("Mirlix.Composition", 13)]
+    [InlineData("Mirlix.Content.Show", 14)]
     [InlineData("Mirlix.Gamer", -1)]
     [InlineData("Norvane.Engine", -1)]
     public void A_namespace_belongs_to_the_layer_whose_name_it_starts_with(string space, int layer) =>
@@ -65,7 +67,7 @@ public class LayerOrderTests
     [Fact]
     public void Every_namespace_of_the_system_has_a_layer()
     {
-        var loose = typeof(GameApplication).Assembly.GetTypes()
+        var loose = typeof(GameApplication).Assembly.GetTypes().Concat(typeof(Mirlix.Content.GameContent).Assembly.GetTypes())
             .Where(type => type.Namespace?.StartsWith("Mirlix", StringComparison.Ordinal) == true && LayerOf(type.Namespace) < 0)
             .Select(type => type.FullName)
             .ToList();
@@ -76,7 +78,8 @@ public class LayerOrderTests
     public void No_layer_uses_one_above_it()
     {
         var upward = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var type in typeof(GameApplication).Assembly.GetTypes().Where(type => !type.IsNested))
+        foreach (var type in typeof(GameApplication).Assembly.GetTypes().Concat(typeof(Mirlix.Content.GameContent).Assembly.GetTypes())
+            .Where(type => !type.IsNested))
         {
             var own = LayerOf(type.Namespace);
             if (own < 0)
@@ -86,7 +89,7 @@ public class LayerOrderTests
 
             foreach (var used in TypeReferences.Of(type))
             {
-                if (used.Assembly == type.Assembly && LayerOf(used.Namespace) > own)
+                if (LayerOf(used.Namespace) > own)
                 {
                     upward.Add(type.FullName + " -> " + used.FullName);
                 }

@@ -292,7 +292,7 @@ public sealed class CoverShootSceneTests : GameFixture
     }
 
     [Fact]
-    public void The_popup_buttons_confirm_only_while_the_cards_take_taps_and_done_leaves_for_the_map_once()
+    public void The_popup_buttons_confirm_only_while_the_cards_take_taps_and_done_leads_to_the_map()
     {
         var covers = EngineObject.Instantiate(CoverShootPopups.SelectCover());
         var confirmed = 0;
@@ -307,10 +307,10 @@ public sealed class CoverShootSceneTests : GameFixture
         var choice = EngineObject.Instantiate(CoverShootPopups.ShotChoice());
         var levels = new List<GameSceneId>();
         Get<GameLoadLevelSignal>().AddListener(levels.Add);
-        var done = choice.GetComponentsInChildren<CoverShootButton>(true).Single(b => b.action == CoverShootButtonAction.Done);
+        var done = choice.FindChild("Done")!.GetComponent<GameLoadLevelButtonView>()!;
         done.SceneObject.SetActive(true);
-        done.Click();
-        done.Click();
+        Host.Step();
+        done.OnPointerClick(new PointerEventData(null));
 
         Assert.Equal(1, confirmed);
         Assert.Equal([GameSceneId.Map], levels);

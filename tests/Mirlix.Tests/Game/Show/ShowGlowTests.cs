@@ -1,4 +1,5 @@
 using Mirlix.Content.Show;
+using Mirlix.Game.Show.TShow;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Show;
+using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 using Xunit;
 

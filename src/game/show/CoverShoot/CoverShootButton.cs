@@ -1,8 +1,6 @@
 using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Show;
-using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
@@ -13,7 +11,7 @@ using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Content.CoverShoot;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>What a button of the cover shoot's popups does when it is clicked.</summary>
 public enum CoverShootButtonAction
@@ -22,21 +20,18 @@ public enum CoverShootButtonAction
     ConfirmCover = 1,
     SelectShot = 2,
     ConfirmShot = 3,
-    Done = 4,
     CloseTutorial = 5,
 }
 
 /// <summary>
 /// A button of the cover shoot's popups: hands its click to the view it stands for (the cover card or shot card on
-/// its own object, or the popup it sits in). The done button closes the shot choice and goes back to the map.
+/// its own object, or the popup it sits in). The confirmations and the tutorial's close play the click sound; a
+/// card's own view plays its choice sound. The way back to the map is a scene button of its own.
 /// </summary>
 public class CoverShootButton : GameView, IPointerClickHandler
 {
     [Inject]
     public SoundManager soundManager = null!;
-
-    [Inject]
-    public GameLoadLevelSignal loadLevelSignal = null!;
 
     public CoverShootButtonAction action;
 
@@ -68,16 +63,6 @@ public class CoverShootButton : GameView, IPointerClickHandler
                 break;
             case CoverShootButtonAction.ConfirmShot:
                 GetComponentInParent<GameCoverShootPhotoPopupView>()?.BtnSelectShotOKClick();
-                break;
-            case CoverShootButtonAction.Done:
-                if (_used)
-                {
-                    return;
-                }
-
-                _used = true;
-                GetComponentInParent<GameCoverShootPhotoPopupView>()?.popupViewDisAppear();
-                loadLevelSignal.Dispatch(GameSceneId.Map);
                 break;
             case CoverShootButtonAction.CloseTutorial:
                 if (!_used)

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Mirlix.Content.Game;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
@@ -9,7 +8,7 @@ using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
 
-namespace Mirlix.Content.CoverShoot;
+namespace Mirlix.Game.Show.CoverShoot;
 
 /// <summary>Starts the shot choice's countdown once the cards have flown in.</summary>
 public class CoverShotCountdownStarter : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>
 /// A spotlight's beam: a flat strip the outline of a round beam with rounded ends, turned about its own axis every

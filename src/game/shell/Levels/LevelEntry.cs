@@ -5,7 +5,7 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Views;
 using Norvane.Injection;
 
-namespace Mirlix.Content.Show;
+namespace Mirlix.Game.Shell.Levels;
 
 /// <summary>Asks the level switch for its scene on its first frame: a scene that stands for an activity entered
 /// the way the map enters it.</summary>

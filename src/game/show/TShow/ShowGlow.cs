@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content.Show;
+namespace Mirlix.Game.Show.TShow;
 
 /// <summary>
 /// The look of a particle effect on the show's canvas, where particles are not drawn: a picture that shows while

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvane.Engine;
 
-namespace Mirlix.Content.UI;
+namespace Mirlix.UI.Widgets;
 
 /// <summary>
 /// Sizes a panel that lays out its children in a column to the children it shows: each text of
