@@ -41,6 +41,7 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
             var target = Path.Combine(Folder, SafeName(title) + Path.GetExtension(path));
             File.Copy(path, target, overwrite: true);
             EngineLog.Log("DesktopPhotoGallery: saved " + target);
+            info = target;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
