@@ -9,6 +9,7 @@ using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.TShow;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
@@ -146,7 +147,22 @@ public static class CoverShootPopups
         view.mBtnDone = Button(root, "Done", "Done", "txt_cover_done", new Vector2(555f, -275f), new Vector2(150f, 66f), UiKit.Lilac);
         view.mBtnDone.AddComponent<CoverShootButton>().action = CoverShootButtonAction.Done;
         view.mBtnDone.SetActive(false);
+        CoverPreview(root);
         return root;
+    }
+
+    /// <summary>The cover as it stands: a small magazine on the right that shows the chosen shot (nothing before a
+    /// shot is chosen) under the magazine's name.</summary>
+    private static void CoverPreview(SceneObject root)
+    {
+        var cover = UiKit.Node(root, "CoverPreview", new Vector2(566f, 60f), new Vector2(128f, 176f));
+        UiKit.Picture(cover, UiShapes.RoundedRect(10), UiKit.Paper);
+        var photo = UiKit.Node(cover, "ShowPhoto", new Vector2(0f, -8f), new Vector2(116f, 154f));
+        UiKit.Picture(photo, null, Color.White);
+        photo.AddComponent<ShowPhotoView>();
+        var masthead = UiKit.Node(cover, "Masthead", new Vector2(0f, 72f), new Vector2(128f, 30f));
+        UiKit.Picture(masthead, UiShapes.RoundedRect(8), UiKit.AccentDeep.WithAlpha(0.85f));
+        UiKit.Label(masthead, "Name", "VESTRA", 20, Vector2.Zero, new Vector2(120f, 28f), Color.White, style: FontStyle.Bold);
     }
 
     private static void Title(SceneObject root, string text, string key)
