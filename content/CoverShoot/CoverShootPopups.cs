@@ -151,18 +151,15 @@ public static class CoverShootPopups
         return root;
     }
 
-    /// <summary>The cover as it stands: a small magazine on the right that shows the chosen shot (nothing before a
-    /// shot is chosen) under the magazine's name.</summary>
+    /// <summary>The cover as it stands: a small framed copy on the right of the chosen shot (nothing before a shot
+    /// is chosen).</summary>
     private static void CoverPreview(SceneObject root)
     {
         var cover = UiKit.Node(root, "CoverPreview", new Vector2(566f, 60f), new Vector2(128f, 176f));
         UiKit.Picture(cover, UiShapes.RoundedRect(10), UiKit.Paper);
-        var photo = UiKit.Node(cover, "ShowPhoto", new Vector2(0f, -8f), new Vector2(116f, 154f));
+        var photo = UiKit.Node(cover, "ShowPhoto", Vector2.Zero, new Vector2(116f, 164f));
         UiKit.Picture(photo, null, Color.White);
         photo.AddComponent<ShowPhotoView>();
-        var masthead = UiKit.Node(cover, "Masthead", new Vector2(0f, 72f), new Vector2(128f, 30f));
-        UiKit.Picture(masthead, UiShapes.RoundedRect(8), UiKit.AccentDeep.WithAlpha(0.85f));
-        UiKit.Label(masthead, "Name", "VESTRA", 20, Vector2.Zero, new Vector2(120f, 28f), Color.White, style: FontStyle.Bold);
     }
 
     private static void Title(SceneObject root, string text, string key)
