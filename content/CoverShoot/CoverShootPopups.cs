@@ -9,6 +9,7 @@ using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
+using Mirlix.Game.Show.TShow;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
@@ -148,7 +149,19 @@ public static class CoverShootPopups
         view.mBtnDone.GetComponent<Button>()!.OnClick.AddPersistentListener(view, v => v.popupViewDisAppear());
         SceneButtons.LoadLevel(view.mBtnDone, GameSceneId.Map, layer: ButtonLayerType.Popup);
         view.mBtnDone.SetActive(false);
+        CoverPreview(root);
         return root;
+    }
+
+    /// <summary>The cover as it stands: a small framed copy on the right of the chosen shot (nothing before a shot
+    /// is chosen).</summary>
+    private static void CoverPreview(SceneObject root)
+    {
+        var cover = UiKit.Node(root, "CoverPreview", new Vector2(566f, 60f), new Vector2(128f, 176f));
+        UiKit.Picture(cover, UiShapes.RoundedRect(10), UiKit.Paper);
+        var photo = UiKit.Node(cover, "ShowPhoto", Vector2.Zero, new Vector2(116f, 164f));
+        UiKit.Picture(photo, null, Color.White);
+        photo.AddComponent<ShowPhotoView>();
     }
 
     private static void Title(SceneObject root, string text, string key)

@@ -6,6 +6,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Title;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Promotion;
 using Mirlix.Game.Shell.Sound;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
@@ -46,6 +47,7 @@ public static class CoverPageScene
         Bubble(canvas, "BubbleA", new Vector2(470, 250), 260, UiKit.Lilac.WithAlpha(0.25f));
         Bubble(canvas, "BubbleB", new Vector2(560, -260), 180, UiKit.Accent.WithAlpha(0.18f));
         Bubble(canvas, "BubbleC", new Vector2(-560, -300), 220, Color.White.WithAlpha(0.45f));
+        MoreApps(canvas);
 
         // The cover.
         var cover = UiKit.Panel(canvas, "Cover", new Vector2(-250, 0), new Vector2(440, 620), UiKit.Paper, 26);
@@ -89,6 +91,21 @@ public static class CoverPageScene
         view.switchSprite = SoundButtonArt.Off();
         button.OnClick.AddPersistentListener(view, v => v.OnClick());
         return view;
+    }
+
+    /// <summary>The more-apps button in the bottom right corner: below the screen's edge until the publisher has
+    /// other games to show, then it slides up; a click asks for the shelf and is logged.</summary>
+    private static void MoreApps(SceneObject canvas)
+    {
+        var button = UiKit.Button(canvas, "MoreAppsButton", "More games", Vector2.Zero, new Vector2(112f, 84f), UiKit.Lilac, 20);
+        var node = button.SceneObject;
+        var rect = node.GetComponent<RectTransform>()!;
+        (rect.AnchorMin, rect.AnchorMax) = (new Vector2(1f, 0f), new Vector2(1f, 0f));
+        var controller = node.AddComponent<GameMoreAppsControllerView>();
+        rect.AnchoredPosition = new Vector2(controller.hidePosVec.X, controller.hidePosVec.Y);
+        var flurry = node.AddComponent<MoreAppFlurry>();
+        button.OnClick.AddPersistentListener(controller, c => c.OnClick());
+        button.OnClick.AddPersistentListener(flurry, f => f.OnClick());
     }
 
     private static void Bubble(SceneObject parent, string name, Vector2 position, float size, Color color)

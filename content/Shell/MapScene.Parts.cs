@@ -169,6 +169,7 @@ internal static partial class MapScene
         MapUi.Picture(terms, UiShapes.RoundedRect(20), Color.FromBytes(150, 128, 214), raycast: true);
         MapUi.Localised(MapUi.Label(terms, "Text", "Terms of use", 20, Color.White, FontStyle.Bold), "txt_terms_of_use");
         terms.AddComponent<GameTermsOfUseButtonView>();
+        MapPortrait.Build(canvas);
         return canvas;
     }
 

@@ -49,6 +49,8 @@ internal static class PhonePopupTemplate
         UiKit.Picture(header, UiShapes.RoundedRect(26), Header);
         ShellTemplates.Localised(UiKit.Label(header, "Title", "Messages", 32, new Vector2(40f, 0f), new Vector2(400f, 60f), UiKit.AccentDeep, style: FontStyle.Bold), "txt_phone_title");
 
+        DressCode(header);
+
         var designerNode = UiKit.Node(panel, "Designer", new Vector2(-262f, 10f), new Vector2(200f, 260f));
         var designer = designerNode.AddComponent<GamePhoneMessageDesignerView>();
         controller.designerTrans = designerNode;
@@ -75,6 +77,16 @@ internal static class PhonePopupTemplate
         controller.contentTransform = [message, empty];
         controller.content = Contents(message, empty);
         return root;
+    }
+
+    /// <summary>Today's dress code on the right of the header: the master style over the deputy one.</summary>
+    private static void DressCode(SceneObject header)
+    {
+        var code = UiKit.Node(header, "DressCode", new Vector2(236f, 0f), new Vector2(190f, 56f));
+        var master = UiKit.Label(code, "Master", "", 20, new Vector2(0f, 12f), new Vector2(190f, 28f), UiKit.AccentDeep, style: FontStyle.Bold);
+        master.SceneObject.AddComponent<GamePhonePropertyTextView>().isMaster = true;
+        var deputy = UiKit.Label(code, "Deputy", "", 17, new Vector2(0f, -13f), new Vector2(190f, 24f), UiKit.Ink);
+        deputy.SceneObject.AddComponent<GamePhonePropertyTextView>().isMaster = false;
     }
 
     private static void PopupButton(SceneObject layout, string name, Vector2 position, Color colour, PhoneMessageCloseStatus status)

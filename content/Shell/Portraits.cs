@@ -1,4 +1,6 @@
 using System.Numerics;
+using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Shell;
@@ -28,7 +30,39 @@ internal static class Portraits
 
     public static UiSprite Of(string name) => s_made.TryGetValue(name, out var sprite)
         ? sprite
-        : s_made[name] = Draw(Senders.Single(s => s.Name == name));
+        : s_made[name] = Draw(LookOf(name));
+
+    /// <summary>The look a sender's portrait is drawn with: one of the four models wears her design outfit's hair
+    /// and eye colours, so that the phone's face is the one the player dresses.</summary>
+    public static Look LookOf(string name)
+    {
+        var look = Senders.Single(s => s.Name == name);
+        if (!Enum.TryParse<GameCharacterTypes>(name, out var model) || model == GameCharacterTypes.None)
+        {
+            return look;
+        }
+
+        foreach (var id in new GameData().GameDesignDressInfos(model))
+        {
+            if (WardrobeCatalogue.Find(id) is not { } item)
+            {
+                continue;
+            }
+
+            if (item.Category == "Dressup_Hair")
+            {
+                look = look with { Hair = Colour(item.Look.Main) };
+            }
+            else if (item.Category == "Makeup_Eyecolor")
+            {
+                look = look with { Eyes = Colour(item.Look.Main) };
+            }
+        }
+
+        return look;
+    }
+
+    private static Color Colour(uint rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     /// <summary>The portrait shown when nobody sends: an envelope on a soft badge.</summary>
     public static UiSprite Empty() => s_made.TryGetValue("empty", out var sprite) ? sprite : s_made["empty"] = DrawEnvelope();

@@ -11,6 +11,7 @@ public static class ShellContent
         PhonePopupTemplate.Register();
         ShellSoundClips.Register();
         MapScene.Register();
+        MapPortrait.Register();
     }
 
     /// <summary>Adds the shell's part of the application object: the dialog canvas beside the game shell.</summary>

@@ -13,6 +13,13 @@ namespace Mirlix.Content.Show;
 /// </summary>
 internal static class ShowButtons
 {
+    /// <summary>A click of a back-to-map button is logged with the scene it left.</summary>
+    public static void LogsBackToMap(Button button)
+    {
+        var flurry = button.SceneObject.AddComponent<Mirlix.Game.Shell.Map.SceneLockMapButtonFlurry>();
+        button.OnClick.AddPersistentListener(flurry, f => f.OnClick());
+    }
+
     /// <summary>Seconds the ring takes to shrink from 1.6 to nothing.</summary>
     public const float ShowTime = 1.9f;
 

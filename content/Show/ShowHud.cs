@@ -111,6 +111,7 @@ internal static class ShowHud
         leave.bulidSceneId = GameSceneId.Map;
         home.OnClick.AddPersistentListener(leave, v => v.LoadLevel());
         manager.mHomeBtn = home.SceneObject;
+        ShowButtons.LogsBackToMap(home);
 
         var pause = RoundButton(holder, "PauseButton", ShowArt.Icon.Pause, new Vector2(-65f, 0f), UiKit.Accent);
         var id = pause.SceneObject.AddComponent<GameCommonIdButtonView>();

@@ -64,6 +64,7 @@ internal static class ShowPopups
         leave.bulidSceneId = GameSceneId.Map;
         map.OnClick.AddPersistentListener(leave, v => v.LoadLevel());
         IdThenClose(map, GameButtonID.TShow_Pause_Map, view);
+        ShowButtons.LogsBackToMap(map);
         return root;
     }
 

@@ -7,6 +7,7 @@ using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Sound;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
@@ -73,6 +74,7 @@ internal static class ShowResultPopup
         UiKit.Picture(talk, GameSprites.Card(Color.White, Color.FromBytes(240, 232, 255), UiKit.Lilac, 30, 4f), Color.White);
         ShowText.Key(UiKit.Label(talk, "Text", "The judges are scoring…", 22, Vector2.Zero, new Vector2(280f, 80f), UiKit.Ink), "txt_tshow_judges_scoring");
         view.mTalk = talk;
+        PopsUp(talk);
 
         var people = UiKit.Node(finish, "DesignerTalk", new Vector2(1000f, -40f), new Vector2(420f, 300f));
         UiKit.Picture(people, GameSprites.Card(Color.White, Color.FromBytes(255, 236, 246), UiKit.Accent, 34, 5f), Color.White);
@@ -87,6 +89,22 @@ internal static class ShowResultPopup
         ok.OnClick.AddPersistentListener(leave, v => v.LoadLevel());
         view.mPeopleTalk = people;
         view.mOKBtnObj = ok.SceneObject;
+        Cheers(finish, ok.SceneObject);
+    }
+
+    /// <summary>The audience cheers as the result opens, and the back key leads to the map as its button does.</summary>
+    private static void Cheers(SceneObject finish, SceneObject okButton)
+    {
+        finish.AddComponent<GameSoundView>().soundName = CustomSoundMapping.Map.TShowCheer[0];
+        okButton.AddComponent<GameBackButtonHandleView>();
+    }
+
+    /// <summary>A speech bubble that grows from nothing when the result opens.</summary>
+    private static void PopsUp(SceneObject bubble)
+    {
+        var pop = bubble.AddComponent<GameTShowTalkPopupsView>();
+        (pop.isScale, pop.startScale, pop.endScale, pop.scaleTime, pop.scaleType) = (true, Vector3.Zero, Vector3.One, 0.4f, TweenType.EaseOutBack);
+        bubble.LocalScale = pop.startScale;
     }
 
     private static Text Line(SceneObject popup, string caption, string key, float y)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirlix.Content.UI;
 using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Promotion;
 using Mirlix.Game.Show;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
@@ -46,7 +47,16 @@ internal static class PhotoStudioTemplates
         StudioUi.Localised(save.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_photo_save");
         var share = UiKit.Button(root, "Button_Share", "Share", new Vector2(120f, -270f), new Vector2(210f, 64f), UiKit.Mint, 28);
         share.SceneObject.AddComponent<ShareButtonView>();
+        Counted(share, "Photo_Studio", "Clicks", "Share");
         StudioUi.Localised(share.SceneObject.FindChild("Label")!.GetComponent<Text>()!, "txt_photo_share");
         return root;
+    }
+
+    /// <summary>A click of the button is logged as one analytics event.</summary>
+    private static void Counted(Button button, string flurryEvent, string key, string value)
+    {
+        var flurry = button.SceneObject.AddComponent<NormalButtonFlurry>();
+        (flurry.flurryEvent, flurry.flurryKey, flurry.flurryValue) = (flurryEvent, key, value);
+        button.OnClick.AddPersistentListener(flurry, f => f.OnClick());
     }
 }

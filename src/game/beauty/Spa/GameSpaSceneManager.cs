@@ -252,7 +252,7 @@ public class GameSpaSceneManager : GameView
 
         if (targetCategoryGridObj is not null)
         {
-            Tween.MoveLocalY(targetCategoryGridObj, GridTarget(category), 0.2f).SetEase(TweenType.EaseOutQuad);
+            Tween.MoveLocalY(targetCategoryGridObj, OnScreen(targetCategoryGridObj, GridTarget(category)), 0.2f).SetEase(TweenType.EaseOutQuad);
         }
 
         ScoreStep(gameData, category);
@@ -265,6 +265,53 @@ public class GameSpaSceneManager : GameView
             or AssetCategoryType.Spa_Nosestrip or AssetCategoryType.Spa_PimpleSwab => GridFirstGroupY,
         _ => GridSecondGroupY,
     };
+
+    /// <summary>Space kept between the bar's end steps and the screen's edges, in the canvas's units.</summary>
+    public const float GridScreenMargin = 8f;
+
+    /// <summary>
+    /// The local y nearest to <paramref name="target"/> at which every shown step of the bar stands on the screen
+    /// (its canvas) with <see cref="GridScreenMargin"/> to spare: the slide goes the way the step asks, as far as the
+    /// screen allows. A bar taller than the screen keeps its first step on it.
+    /// </summary>
+    public static float OnScreen(SceneObject bar, float target)
+    {
+        var rect = bar.GetComponent<RectTransform>();
+        var screen = bar.Parent?.GetComponentInParent<Canvas>()?.SceneObject.GetComponent<RectTransform>();
+        var steps = bar.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+        if (rect is null || screen is null || steps.Count == 0 || rect.Height <= 0f)
+        {
+            return target;
+        }
+
+        // World units per local unit of the bar's parent, signed (the world's y may run down).
+        var corners = rect.GetWorldCorners();
+        var perUnit = (corners[1].Y - corners[0].Y) / rect.Height;
+        var screenCorners = screen.GetWorldCorners();
+        var screenPerUnit = System.Math.Abs(screenCorners[1].Y - screenCorners[0].Y) / System.Math.Max(1f, screen.Height);
+        if (perUnit == 0f)
+        {
+            return target;
+        }
+
+        var margin = GridScreenMargin * screenPerUnit;
+        var low = System.Math.Min(screenCorners[0].Y, screenCorners[1].Y) + margin;
+        var high = System.Math.Max(screenCorners[0].Y, screenCorners[1].Y) - margin;
+        var first = steps[0].GetWorldCorners();
+        var firstY = perUnit > 0f ? first[1].Y : first[0].Y;
+        var ys = steps.SelectMany(s => s.GetWorldCorners()).Select(c => c.Y).ToList();
+        var (bottom, top) = (ys.Min(), ys.Max());
+
+        // The world shift the target asks for, held to the shifts that keep both ends between low and high.
+        var now = bar.LocalPosition.Y;
+        var shift = (target - now) * perUnit;
+        var least = low - bottom;
+        var most = high - top;
+        shift = least <= most
+            ? System.Math.Clamp(shift, least, most)
+            : (perUnit > 0f ? high - firstY : low - firstY);
+        return now + shift / perUnit;
+    }
 
     /// <summary>Marks a step finished (with its companion) and adds its score once.</summary>
     public static void ScoreStep(GameData data, AssetCategoryType category)

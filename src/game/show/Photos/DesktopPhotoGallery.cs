@@ -54,6 +54,7 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
             var target = Path.Combine(Folder, SafeName(title) + Path.GetExtension(path));
             CopyInto(path, target);
             EngineLog.Log("DesktopPhotoGallery: saved " + target);
+            info = target;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

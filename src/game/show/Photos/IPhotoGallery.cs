@@ -4,7 +4,8 @@ namespace Mirlix.Game.Show.Photos;
 /// short message over the game.</summary>
 public interface IPhotoGallery
 {
-    /// <summary>Adds a copy of the picture file under the title; false with the reason when it could not.</summary>
+    /// <summary>Adds a copy of the picture file under the title: true with where the copy stands (empty where the
+    /// gallery does not tell), false with the reason when it could not.</summary>
     bool SaveImage(string path, string title, out string info);
 
     /// <summary>Opens the album: the answer comes later, once, through one of the two callbacks.</summary>

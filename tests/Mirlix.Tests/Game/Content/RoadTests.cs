@@ -42,6 +42,36 @@ public class RoadTests : KernelFixture
         }
     }
 
+    private static string Stage(string scene) => scene.StartsWith("Model_T_Stage_", StringComparison.Ordinal) ? "Model_T_Stage" : scene;
+
+    /// <summary>The views the scenes and templates place, the scene the road meets each in, and where it stands.</summary>
+    private static readonly (string View, string Scene, string Where)[] PlacedViews =
+    [
+        ("GameMapCharacterChooseView", "Map", "the portrait of the chosen model, top left"),
+        ("SpriteAnimation", "Map", "the portrait's twinkle"),
+        ("SpriteChangeAnimation", "Map", "the portrait's small twinkle, numbered pictures"),
+        ("MirlUIAnchor", "Map", "the portrait's corner mark"),
+        ("GamePhonePropertyTextView", "Map", "the phone's header: today's dress code"),
+        ("GameMoreAppsControllerView", "CoverPage", "the title's more-apps button"),
+        ("MoreAppFlurry", "CoverPage", "the title's more-apps button"),
+        ("SceneLockMapButtonFlurry", "Model_T_Stage", "the show's home and pause-map buttons"),
+        ("GameTShowTalkPopupsView", "Model_T_Stage", "the judges' bubble of the result"),
+        ("GameSoundView", "Model_T_Stage", "the result's cheer"),
+        ("GameBackButtonHandleView", "Model_T_Stage", "the result's Back to the map"),
+        ("ShowPhotoView", "CoverShoot", "the cover preview of the shot choice"),
+        ("NormalButtonFlurry", "PhotoStudio", "the photo popup's Share"),
+    ];
+
+    /// <summary>Views no scene places, and why.</summary>
+    private static readonly (string View, string Why)[] KeptOut =
+    [
+        ("GameConfigButtonView", "a placeholder whose click does nothing: a button that does nothing is worse than none"),
+        ("GameSwitchCommonIdButtonView", "nothing sends the switch's state, so it could only ever show one picture"),
+        ("GameRVButtonControllerView", "the game offers no rewarded video: its click would only play the click sound"),
+        ("CharacterLookCamera", "the game's 3D art is modelled in the round; its flat pieces carry pictures on one face, which the turn would show edge-on while a camera flies"),
+        ("GameDressupChangeColorView", "no category row lets its colour change"),
+    ];
+
     [Fact]
     public void The_whole_road_plays_from_the_title_to_the_map_and_keeps_what_the_player_did()
     {
@@ -59,6 +89,9 @@ public class RoadTests : KernelFixture
         Assert.Empty(script.Errors);
 
         var scenes = new List<string>();
+        var census = new Dictionary<string, HashSet<string>>();
+        var components = new List<Component>();
+        var frame = 0;
         var ratePrompts = new List<string>();
         var rateOpen = false;
         var watch = Stopwatch.StartNew();
@@ -79,6 +112,17 @@ public class RoadTests : KernelFixture
             }
 
             rateOpen = open;
+
+            // Every few frames, what the scene holds (inactive objects, popups and templates in use included).
+            if (frame++ % 15 == 0 && EngineScenes.ActiveSceneName is { Length: > 0 } scene)
+            {
+                SceneObject.FindAll(components, includeInactive: true);
+                var seen = census.TryGetValue(Stage(scene), out var set) ? set : census[Stage(scene)] = new HashSet<string>();
+                foreach (var component in components)
+                {
+                    seen.Add(component.GetType().Name);
+                }
+            }
         }
 
         Assert.True(script.Finished, "the road did not end; it stands in " + EngineScenes.ActiveSceneName);
@@ -106,6 +150,11 @@ public class RoadTests : KernelFixture
         Assert.Equal(GameCharacterTypes.Diziz, outfit.GetRecordCharacterType());
         Assert.Contains(outfit.GetRecordClothesList(), id => id.StartsWith("dressup_dress_item_", StringComparison.Ordinal));
         Assert.True(record.totalTime >= 1, "a road of some minutes of game time counts play time");
+
+        // Every scene view of the game is placed where the road meets it.
+        Assert.All(PlacedViews, placed => Assert.True(census.TryGetValue(placed.Scene, out var seen) && seen.Contains(placed.View),
+            placed.View + " is not in " + placed.Scene + " (" + placed.Where + ")"));
+        Assert.All(KeptOut, kept => Assert.DoesNotContain(census, c => c.Value.Contains(kept.View)));
 
         // The spa's doll went with the spa: the kit that cleaned her face holds no pictures any more.
         var spaKit = SceneObject.FindAll<Mirlix.Game.Beauty.GameMakeupController>(includeInactive: true).Single().MainMakeupKit;

@@ -20,7 +20,7 @@ public sealed class GalleryTests : ShellFixture
     {
         _pictures = Path.Combine(Host.RootFolder, "pictures");
         _gallery = new DesktopPhotoGallery(() => _pictures);
-        Game.Bind<IPhotoGallery>().ToValue(_gallery);
+        Game.Bind<IPhotoGallery>().ToValue(_gallery).CrossContext();
     }
 
     [Fact]
@@ -76,6 +76,33 @@ public sealed class GalleryTests : ShellFixture
         Assert.True(_gallery.SaveImage(shot, "cover", out _));
         Assert.Equal([1, 2, 3, 4], File.ReadAllBytes(saved));
         Assert.Equal([saved], Directory.GetFiles(folder));
+    }
+
+    /// <summary>A desktop's share button saves the picture into the pictures folder and says where, offline too; a
+    /// picture that is gone says why, and nothing is written.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sharing_on_the_desktop_puts_the_picture_into_the_pictures_folder_and_says_where(bool pictureThere)
+    {
+        var shot = Path.Combine(Host.RootFolder, "Mirlix_Vestra_PhotoStudio_Mirlix.png");
+        if (pictureThere)
+        {
+            File.WriteAllBytes(shot, [4, 5, 6]);
+        }
+
+        var share = Make<ShareButtonView>(v => v.imagePath = shot);
+        Host.Step();
+        share.OnPointerClick(new Norvane.Engine.PointerEventData(null));
+        Host.Step();
+
+        var saved = Path.Combine(_pictures, DesktopPhotoGallery.FolderName, "Mirlix_Vestra_PhotoStudio_Mirlix.png");
+        Assert.Equal(pictureThere, File.Exists(saved));
+        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
+        Assert.Equal(pictureThere
+            ? GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + saved
+            : GameLocalization.Get("txt_prompt_info_share_photo_album_failed") + " no picture file " + shot, _gallery.LastToast);
+        Assert.False(Get<Mirlix.UI.Modals.IModalityManager>().IsModalPresent);
     }
 
     [Theory]

@@ -87,6 +87,8 @@ public sealed class PhotoPopupTests : GameFixture
     [Fact]
     public void Sharing_offline_shows_the_no_connection_dialog_and_shares_nothing()
     {
+        // A phone shares through its share service; a desktop saves into the pictures folder instead.
+        AppPlatform.PlatformName = "Android";
         var shared = new List<string>();
         Framework.Bind<Mirlix.Publishing.Popups.IShareService>().ToValue(new RecordingShare(shared));
         var share = new SceneObject("Share").AddComponent<ShareButtonView>();
