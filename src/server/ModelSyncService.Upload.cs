@@ -1,13 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Mirlix.Data;
-using Mirlix.Data.Inventory;
-using Mirlix.Data.Models;
-using Mirlix.Data.Progression;
-using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Text;
 using Norvane.Engine;
 
@@ -68,20 +62,4 @@ public partial class ModelSyncService
         string.IsNullOrEmpty(input)
             ? throw new ArgumentException("Error - empty or null input as table name")
             : char.ToUpperInvariant(input[0]) + input[1..];
-}
-
-/// <summary>Stores the highest level reached so that the next download or upload carries it to the server.</summary>
-public class ReportMaxProgressCommand : Norvane.Injection.Command
-{
-    [Norvane.Injection.Inject]
-    public int levelReached;
-
-    [Norvane.Injection.Inject]
-    public ISyncService syncService = null!;
-
-    public override void Execute()
-    {
-        EngineLog.Log("ReportMaxProgressCommand.Execute : reporting max progress for new level reached - " + levelReached);
-        syncService.ReportMaxProgress(levelReached);
-    }
 }

@@ -1,27 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Mirlix.Data;
-using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
-using Mirlix.Data.Progression;
-using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
-using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Settings;
-using Mirlix.Kernel.Views;
-using Mirlix.UI;
 using Mirlix.UI.Dialogs;
-using Mirlix.UI.Lists;
 using Mirlix.UI.Services;
-using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -113,6 +102,9 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
     private bool _initialized;
     private bool _timedOut;
     private bool _editorMode;
+    private readonly SyncExchange _exchange;
+
+    public ModelSyncService() => _exchange = new SyncExchange(this);
 
     /// <summary>The most rows one answer may bring (configuration, shared and state rows together), unless the
     /// "connection" configuration's "maxDownloadRows" says otherwise.</summary>
@@ -171,7 +163,9 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
 
     private IRoutineFactory Routines => _routineFactory ?? throw new InvalidOperationException("ModelSyncService is used before Init");
 
-    private ServerTime? Clock => serverTime ??= injectionBinder is { } binder && binder.HasBinding<ServerTime>() ? binder.GetInstance<ServerTime>() : null;
+    internal bool EditorMode => _editorMode;
+
+    internal ServerTime? Clock => serverTime ??= injectionBinder is { } binder && binder.HasBinding<ServerTime>() ? binder.GetInstance<ServerTime>() : null;
 
     /// <summary>The start-up entry: reads the "connection" configuration and starts the flow it asks for.</summary>
     public virtual IPromise TryConnectToServer()
@@ -226,52 +220,11 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
 
     private void ReadConfiguration()
     {
-        _syncType = SyncType.OnDemand;
-        var config = GameApplication.GetConfiguration("connection");
-        var typeText = "Continuous";
-        if (!config.IsNull)
-        {
-            if (config.ContainsKey("syncType"))
-            {
-                typeText = config["syncType"]?.ToString() ?? "";
-            }
-
-            if (config.ContainsKey("syncLoopLength") &&
-                float.TryParse(config["syncLoopLength"]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var length))
-            {
-                _syncLoopLength = length;
-            }
-
-            if (config.ContainsKey("syncEnabled") && bool.TryParse(config["syncEnabled"]?.ToString(), out var enabled))
-            {
-                _dataSyncEnabled = enabled;
-            }
-
-            if (config.ContainsKey("maxDownloadRows"))
-            {
-                if (int.TryParse(config["maxDownloadRows"]?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var rows) && rows > 0)
-                {
-                    MaxDownloadRows = rows;
-                }
-                else
-                {
-                    EngineLog.Warning(Tag + " the connection setting \"maxDownloadRows\" is not a positive number: " +
-                                      DefaultMaxDownloadRows.ToString(CultureInfo.InvariantCulture) + " holds");
-                }
-            }
-        }
-
-        if (Enum.TryParse<SyncType>(typeText, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) &&
-            !int.TryParse(typeText, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
-        {
-            _syncType = parsed;
-        }
-        else
-        {
-            EngineLog.Error(string.Format(CultureInfo.InvariantCulture,
-                "Wrong configuraton in connection config file, the {0} key is not of the type SyncType \n Message received:{1}", "syncType",
-                "Requested value '" + typeText + "' was not found."));
-        }
+        var settings = SyncConnectionSettings.Read(_syncLoopLength, _dataSyncEnabled, MaxDownloadRows);
+        _syncType = settings.SyncType;
+        _syncLoopLength = settings.SyncLoopLength;
+        _dataSyncEnabled = settings.DataSyncEnabled;
+        MaxDownloadRows = settings.MaxDownloadRows;
     }
 
     private void CompletePromise()
@@ -490,15 +443,7 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
             return false;
         }
 
-        long rows = answer["playerData"] is JsonObject states ? states.Count : 0;
-        foreach (var section in new[] { "gameData", "sharedData", "listStateData" })
-        {
-            if (answer[section] is JsonObject tables)
-            {
-                rows += tables.Sum(t => t.Value is JsonArray list ? (long)list.Count : 0);
-            }
-        }
-
+        var rows = SyncExchange.CountRows(answer);
         if (rows <= MaxDownloadRows)
         {
             return false;
@@ -515,26 +460,13 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
     public void HandleErrorResponse(ConnectionHandler.RequestResult result, string response)
     {
         EngineLog.Log(Tag.Italics() + " ModelSync.HandleErrorResponse (result=" + result + ")\nresponse: " + (response ?? "").SSubstring(200));
-        switch (result)
+        if (result == ConnectionHandler.RequestResult.OkWithErrorInside)
         {
-            case ConnectionHandler.RequestResult.NoInternet:
-                Hold(FlowDisconnectReason.NoInternet);
-                break;
-            case ConnectionHandler.RequestResult.CantReachServer:
-                Hold(FlowDisconnectReason.CantReachServer);
-                break;
-            case ConnectionHandler.RequestResult.UnAuthorized:
-                Hold(FlowDisconnectReason.ExpiredToken);
-                break;
-            case ConnectionHandler.RequestResult.InternalServerError:
-                Hold(FlowDisconnectReason.ServerInternalError);
-                break;
-            case ConnectionHandler.RequestResult.OkWithErrorInside:
-                HandleServerError(ServerErrorData.FromResponse(response));
-                break;
-            default:
-                Hold(_flowDisconnectReason);
-                break;
+            HandleServerError(ServerErrorData.FromResponse(response));
+        }
+        else
+        {
+            Hold(SyncFailures.ReasonFor(result, _flowDisconnectReason));
         }
 
         connectionDisconnectedSignal!.Dispatch(_flowDisconnectReason);
@@ -542,33 +474,17 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
 
     private void HandleServerError(ServerErrorData? error)
     {
-        if (error is null)
+        if (SyncFailures.ReasonFor(error, _flowDisconnectReason) is { } reason)
         {
-            EngineLog.Warning(Tag + " the answer's error object could not be read");
-            Hold(_flowDisconnectReason);
+            Hold(reason);
             return;
         }
 
-        EngineLog.Log("Handling server error message: " + error);
-        switch (error.code)
-        {
-            case 17:
-                Hold(FlowDisconnectReason.ClientUpdateStarted);
-                break;
-            case 401:
-                Hold(FlowDisconnectReason.ExpiredToken);
-                break;
-            case 500 when error.message == "User not foundPlayer not found":
-                EngineLog.Log("ModelSync.HandleErrorResponse() - PlayerId not found on server => staring new game");
-                NVPreferences.SetValue(KeyPlayerId, "0");
-                _gameDB?.SaveSyncInfo(KeyLastStateUpdate, "");
-                _syncState = SyncLoopState.LoggingIn;
-                modelSyncStartSignal!.Dispatch();
-                break;
-            default:
-                Hold(_flowDisconnectReason);
-                break;
-        }
+        EngineLog.Log("ModelSync.HandleErrorResponse() - PlayerId not found on server => staring new game");
+        NVPreferences.SetValue(KeyPlayerId, "0");
+        _gameDB?.SaveSyncInfo(KeyLastStateUpdate, "");
+        _syncState = SyncLoopState.LoggingIn;
+        modelSyncStartSignal!.Dispatch();
     }
 
     private void Hold(FlowDisconnectReason reason)

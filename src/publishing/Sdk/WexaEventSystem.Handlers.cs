@@ -9,20 +9,11 @@ namespace Mirlix.Publishing.Sdk;
 // cross-device store.
 public partial class WexaEventSystem
 {
-    private bool rwClosed;
-    private bool rwGotResult;
-    private bool rewardedResult;
-    private bool rwDidShow;
+    private readonly WexaRewardedCycle _rewardedCycle = new();
 
-    public bool RewardedCycleOpen => rwDidShow;
+    public bool RewardedCycleOpen => _rewardedCycle.Open;
 
-    private static void DebugLine(string line)
-    {
-        if (WEXAMgr.Instance.DebugMode)
-        {
-            EngineLog.Log(line);
-        }
-    }
+    private static void DebugLine(string line) => WexaMessages.DebugLine(line);
 
     private void OnConfigurationReady(string _)
     {
@@ -37,26 +28,7 @@ public partial class WexaEventSystem
     }
 
     /// <summary>The location and attributes of a location message: ("ErrorLocation", 0) when missing.</summary>
-    public static (string? Location, long Attributes) ParseLocation(string handler, string message)
-    {
-        DebugLine("WexaEventSystem : EngineLocationMgrDelegate::" + handler + " " + message);
-        string? location = "ErrorLocation";
-        var attributes = 0L;
-        if (DeserializedJsonMessage(message) is { } json)
-        {
-            if (json.TryGetValue("location", out var name))
-            {
-                location = name as string;
-            }
-
-            if (json.TryGetValue("attributes", out var bits) && bits is long value)
-            {
-                attributes = value;
-            }
-        }
-
-        return (location, attributes);
-    }
+    public static (string? Location, long Attributes) ParseLocation(string handler, string message) => WexaMessages.Location(handler, message);
 
     private void OnLocationLoaded(string message)
     {
@@ -66,15 +38,7 @@ public partial class WexaEventSystem
 
     private void OnLocationFailed(string message)
     {
-        DebugLine("WexaEventSystem : EngineLocationMgrDelegate::OnLocationFailed " + message);
-        string? location = "";
-        string? error = "";
-        if (DeserializedJsonMessage(message) is { } json)
-        {
-            location = json.TryGetValue("location", out var name) ? name as string : location;
-            error = json.TryGetValue("wexaError", out var text) ? text as string : error;
-        }
-
+        var (location, error) = WexaMessages.LocationFailure(message);
         onLocationFailedEvent?.Invoke(location, error);
     }
 
@@ -128,14 +92,14 @@ public partial class WexaEventSystem
     public void OnRewardedAdWillShow(string _)
     {
         EngineLog.Log("WexaEventSystem::OnRewardedAdWillShow.");
-        (rwClosed, rwGotResult, rewardedResult, rwDidShow) = (false, false, false, true);
+        _rewardedCycle.Start();
         onRewardedAdWillShowEvent?.Invoke();
     }
 
     public void OnRewardedAdDidClose(string _)
     {
         EngineLog.Log("WexaEventSystem::OnRewardedAdDidClose.");
-        rwClosed = true;
+        _rewardedCycle.Close();
         PauseGameMusicEventNotification(LocationMgrAttributes.LOCATION_MGR_ATTR_PLAYING_MUSIC, false, MUSIC_PAUSE_CALLER_REWARDED_ADS);
         OnRewardedAdDidCloseWithResult();
     }
@@ -143,34 +107,24 @@ public partial class WexaEventSystem
     public void OnRewardedAdShouldReward(string _)
     {
         EngineLog.Log("WexaEventSystem::OnRewardedAdShouldReward.");
-        (rwGotResult, rewardedResult) = (true, true);
+        _rewardedCycle.Decide(true);
         OnRewardedAdDidCloseWithResult();
     }
 
     public void OnRewardedAdShouldNotReward(string _)
     {
         EngineLog.Log("WexaEventSystem::OnRewardedAdShouldNotReward.");
-        (rwGotResult, rewardedResult) = (true, false);
+        _rewardedCycle.Decide(false);
         OnRewardedAdDidCloseWithResult();
     }
 
     private void OnRewardedAdDidCloseWithResult()
     {
-        if (!rwClosed)
+        if (_rewardedCycle.TryFinish() is not { } result)
         {
-            EngineLog.Log("WexaEventSystem::OnRewardedAdDidCloseWithResult did not get close yet.");
             return;
         }
 
-        if (!rwGotResult)
-        {
-            EngineLog.Log("WexaEventSystem::OnRewardedAdDidCloseWithResult did not get result yet.");
-            return;
-        }
-
-        EngineLog.Log("WexaEventSystem::OnRewardedAdDidCloseWithResult got result and close.");
-        var result = rewardedResult;
-        (rwClosed, rwGotResult, rewardedResult, rwDidShow) = (false, false, false, false);
         if (onRewardedAdDidClosedWithResultEvent is not null)
         {
             EngineLog.Log("WexaEventSystem::OnRewardedAdDidCloseWithResult sent onRewardedAdDidClosedWithResultEvent");
@@ -195,14 +149,14 @@ public partial class WexaEventSystem
             yield return WaitEndOfFrame.Instance;
         }
 
-        if (rwDidShow && !(rwClosed && rwGotResult))
+        if (_rewardedCycle.Incomplete)
         {
-            if (!rwGotResult)
+            if (!_rewardedCycle.GotResult)
             {
                 OnRewardedAdShouldNotReward("");
             }
 
-            if (!rwClosed)
+            if (!_rewardedCycle.Closed)
             {
                 OnRewardedAdDidClose("");
             }
@@ -214,20 +168,9 @@ public partial class WexaEventSystem
     private void OnRemoteConsentModeReady(string message)
     {
         EngineLog.Log("WexaEventSystem::OnRemoteConsentModeReady jsonMessage: " + message);
-        var type = ConsentFormType.NONE;
-        if (DeserializedJsonMessage(message) is { } json)
+        if (WexaMessages.ConsentForm(message) is not { } type)
         {
-            if (!json.TryGetValue("consentFormType", out var value) || value is not string text)
-            {
-                return;
-            }
-
-            type = text.ToUpperInvariant() switch
-            {
-                "ANY" => ConsentFormType.ANY,
-                "NO_PURCHASE" => ConsentFormType.NO_PURCHASE,
-                _ => ConsentFormType.NONE,
-            };
+            return;
         }
 
         if (OnRemoteConsentModeReadyEvent is null)
@@ -240,20 +183,7 @@ public partial class WexaEventSystem
     }
 
     /// <summary>Permission names and results, alternating and joined by ";"; a last unpaired name is dropped.</summary>
-    public static (string[] Permissions, bool[] Granted) ParsePermissionResults(string? message)
-    {
-        var parts = (message ?? "").Split(';');
-        var count = parts.Length / 2;
-        var permissions = new string[count];
-        var granted = new bool[count];
-        for (var k = 0; k < count; k++)
-        {
-            permissions[k] = parts[2 * k];
-            granted[k] = bool.TryParse(parts[(2 * k) + 1], out var flag) && flag;
-        }
-
-        return (permissions, granted);
-    }
+    public static (string[] Permissions, bool[] Granted) ParsePermissionResults(string? message) => WexaMessages.PermissionResults(message);
 
     private void OnPermissionsRequestResult(string message)
     {
@@ -265,23 +195,11 @@ public partial class WexaEventSystem
 
     private void OnRequestEngagementComplete(string message)
     {
-        if (OnRequestEngagementCompleteEvent is null || DeserializedJsonMessage(message) is not { } json)
+        if (OnRequestEngagementCompleteEvent is not null && WexaMessages.TryEngagement(message, out var decisionPoint, out var parameters))
         {
-            return;
+            OnRequestEngagementCompleteEvent(decisionPoint, parameters);
         }
-
-        var decisionPoint = json.GetValueOrDefault("decisionPoint");
-        var parameters = json.GetValueOrDefault("parameters");
-        if (decisionPoint is not (null or string) || parameters is not (null or Dictionary<string, object?>))
-        {
-            return;
-        }
-
-        OnRequestEngagementCompleteEvent((string?)decisionPoint, (Dictionary<string, object?>?)parameters);
     }
-
-    private static string[]? KeysChanged(Dictionary<string, object?> json) =>
-        json.GetValueOrDefault("keysChanged") is string keys ? keys.Split(';') : null;
 
     private void OnCDPStoreChange(string message)
     {
@@ -291,7 +209,7 @@ public partial class WexaEventSystem
             return;
         }
 
-        if (DeserializedJsonMessage(message) is not { } json || KeysChanged(json) is not { } keys || json.GetValueOrDefault("reason") is not long reason)
+        if (DeserializedJsonMessage(message) is not { } json || WexaMessages.KeysChanged(json) is not { } keys || json.GetValueOrDefault("reason") is not long reason)
         {
             return;
         }
@@ -301,7 +219,7 @@ public partial class WexaEventSystem
 
     private void OnCDPUpdate(string message)
     {
-        if (OnCDPUpdateEvent is not null && DeserializedJsonMessage(message) is { } json && KeysChanged(json) is { } keys)
+        if (OnCDPUpdateEvent is not null && DeserializedJsonMessage(message) is { } json && WexaMessages.KeysChanged(json) is { } keys)
         {
             OnCDPUpdateEvent(keys);
         }

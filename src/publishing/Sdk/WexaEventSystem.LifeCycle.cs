@@ -7,13 +7,9 @@ namespace Mirlix.Publishing.Sdk;
 // The receiver's life-cycle messages and the input blocking while SDK content covers the screen.
 public partial class WexaEventSystem
 {
-    private readonly List<CanvasGroup> _addedCanvasGroupsComponenets = new();
-    private readonly List<CanvasGroup> _existedCanvasGroupsComponenets = new();
-    private bool _touchesBlocked;
-    private int _prevLevelIndex = -1;
-    private int _numOfCanvases = -1;
+    private readonly WexaTouchBlocker _touchBlocker = new();
 
-    public bool TouchesBlocked => _touchesBlocked;
+    public bool TouchesBlocked => _touchBlocker.Blocked;
 
     private static IWexaAppLifeCycleManager? LifeCycle => WEXAMgr.Instance.GetAppLifecycleManager();
 
@@ -67,27 +63,9 @@ public partial class WexaEventSystem
         try
         {
             OnBlockTouchesEvent?.Invoke(true);
-            _touchesBlocked = true;
+            _touchBlocker.Blocked = true;
             onBlockTouches?.Invoke(true);
-            var canvases = BlockableCanvases();
-            _numOfCanvases = canvases.Count;
-            _prevLevelIndex = EngineScenes.ActiveSceneIndex;
-            foreach (var canvas in canvases)
-            {
-                var group = canvas.GetComponent<CanvasGroup>();
-                if (group is null)
-                {
-                    group = canvas.SceneObject.AddComponent<CanvasGroup>();
-                    _addedCanvasGroupsComponenets.Add(group);
-                }
-                else if (group.Interactable && !_existedCanvasGroupsComponenets.Contains(group) && !_addedCanvasGroupsComponenets.Contains(group))
-                {
-                    _existedCanvasGroupsComponenets.Add(group);
-                }
-
-                group.Interactable = false;
-                group.BlocksRaycasts = false;
-            }
+            _touchBlocker.BlockCanvases();
         }
         catch (Exception e)
         {
@@ -98,36 +76,15 @@ public partial class WexaEventSystem
     public void UnblockTouches()
     {
         OnBlockTouchesEvent?.Invoke(false);
-        _touchesBlocked = false;
+        _touchBlocker.Blocked = false;
         onBlockTouches?.Invoke(false);
-        foreach (var group in _existedCanvasGroupsComponenets.Where(g => g.IsAlive))
-        {
-            (group.Interactable, group.BlocksRaycasts) = (true, true);
-        }
-
-        _existedCanvasGroupsComponenets.Clear();
-        foreach (var group in _addedCanvasGroupsComponenets.Where(g => g.IsAlive))
-        {
-            (group.Interactable, group.BlocksRaycasts) = (true, true);
-            EngineObject.DestroyNow(group);
-        }
-
-        _addedCanvasGroupsComponenets.Clear();
+        _touchBlocker.ReleaseCanvases();
     }
-
-    /// <summary>The game's canvases: the simulated SDK's own overlays stay usable.</summary>
-    private static List<Canvas> BlockableCanvases() =>
-        SceneObject.FindAll<Canvas>().Where(c => c.SceneObject.Root.GetComponent<WexaDebugOverlay>() is null).ToList();
 
     /// <summary>While blocked, canvases of a newly loaded scene, and new canvases, are blocked too.</summary>
     private void BlockTouchesIfNeeded()
     {
-        if (!_touchesBlocked)
-        {
-            return;
-        }
-
-        if (EngineScenes.ActiveSceneIndex != _prevLevelIndex || BlockableCanvases().Count != _numOfCanvases)
+        if (_touchBlocker.NeedsBlockingAgain())
         {
             BlockTouches();
         }

@@ -4,26 +4,6 @@ using Norvane.Engine;
 
 namespace Mirlix.Publishing.Sdk;
 
-public enum CDPReason
-{
-    SERVER_CHANGE = 0,
-    ACCOUNT_CHANGE = 1,
-}
-
-public enum CDPResponse
-{
-    LOCAL = 0,
-    REMOTE = 1,
-    INTERNAL_WEXA = 2,
-}
-
-public enum ConsentFormType
-{
-    NONE = 0,
-    ANY = 1,
-    NO_PURCHASE = 2,
-}
-
 /// <summary>
 /// The one object through which the native publishing SDK calls the program back. Object messages (a handler name
 /// and one text) reach it through <see cref="WexaMessageBus"/> in a later frame, on the main thread; its
@@ -38,13 +18,12 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
     public const string MUSIC_PAUSE_CALLER_SPLASH = "splash";
     public const string MUSIC_PAUSE_CALLER_REWARDED_ADS = "rewardedAds";
 
-    private readonly Dictionary<string, Action<string>> _handlers;
-    private readonly Dictionary<string, Func<string, string?>> _queries;
-    private Dictionary<string, bool>? _musicPauseDic;
+    private readonly WexaHandlerTable _handlers;
+    private readonly WexaMusicPauses _musicPauses = new();
 
     public WexaEventSystem()
     {
-        _handlers = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
+        _handlers = new WexaHandlerTable
         {
             ["OnConfigurationReady"] = OnConfigurationReady,
             ["OnWEXAReady"] = _ => onWexaReady?.Invoke(),
@@ -79,10 +58,7 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
             ["OnResumeEvent"] = OnResumeEvent,
         };
         AddLifeCycleHandlers();
-        _queries = new Dictionary<string, Func<string, string?>>(StringComparer.Ordinal)
-        {
-            ["OnGetSceneName"] = _ => OnGetSceneName(),
-        };
+        _handlers.AddQuery("OnGetSceneName", _ => OnGetSceneName());
     }
 
     public event Action<AppLifeCycleResumeState>? onResumeEvent;
@@ -123,7 +99,7 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
     public event Action<bool>? onBlockTouches;
 
     /// <summary>The handler names the native side may send.</summary>
-    public IReadOnlyCollection<string> HandlerNames => _handlers.Keys;
+    public IReadOnlyCollection<string> HandlerNames => _handlers.Names;
 
     /// <summary>Creates nothing more: callers reach it through <see cref="WexaSingleton{T}.Instance"/>.</summary>
     public void Init()
@@ -131,40 +107,13 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
     }
 
     /// <summary>Runs one handler of the table now; false when the name has none.</summary>
-    public bool Receive(string method, string? message)
-    {
-        if (!_handlers.TryGetValue(method, out var handler))
-        {
-            return false;
-        }
-
-        try
-        {
-            handler(message ?? "");
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error("WexaEventSystem: the handler " + method + " failed: " + e.Message);
-        }
-
-        return true;
-    }
+    public bool Receive(string method, string? message) => _handlers.Receive(method, message);
 
     /// <summary>Whether the name is one of the receiver's state-changing handlers.</summary>
-    public bool HasHandler(string method) => _handlers.ContainsKey(method);
+    public bool HasHandler(string method) => _handlers.Has(method);
 
     /// <summary>Answers a pure query inside the native call; false when the name is no query.</summary>
-    public bool TryQuery(string method, string? message, out string? answer)
-    {
-        answer = null;
-        if (!_queries.TryGetValue(method, out var query))
-        {
-            return false;
-        }
-
-        answer = query(message ?? "");
-        return true;
-    }
+    public bool TryQuery(string method, string? message, out string? answer) => _handlers.TryQuery(method, message, out answer);
 
     public Routine ExecRoutine(System.Collections.IEnumerator routine) => StartRoutine(routine);
 
@@ -196,22 +145,13 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
     }
 
     /// <summary>The JSON object of a message, or none (logged).</summary>
-    public static Dictionary<string, object?>? DeserializedJsonMessage(string? text)
-    {
-        var parsed = WexaJson.TryParseObject(text);
-        if (parsed is null)
-        {
-            EngineLog.Error("Didn't manage to convert from json string " + text);
-        }
-
-        return parsed;
-    }
+    public static Dictionary<string, object?>? DeserializedJsonMessage(string? text) => WexaMessages.JsonObject(text);
 
     /// <summary>Registers the direct callbacks the receiver forwards, and the receiver's object name with the Java
     /// side of the SDK, once the native start was attempted.</summary>
     public void RegisterNativeCallbacksAfterWexaInitialization()
     {
-        RegisterForwardedCallbacks();
+        WexaDirectCallbacks.RegisterForwardedCallbacks();
         if (WexaPlatform.Variant != WexaPlatformKind.Android)
         {
             // Only Android has a Java side to register with.
@@ -239,18 +179,7 @@ public partial class WexaEventSystem : WexaSingleton<WexaEventSystem>
             return;
         }
 
-        _musicPauseDic ??= new Dictionary<string, bool>(StringComparer.Ordinal);
-        _musicPauseDic[caller] = pause;
-        var noneHeld = !_musicPauseDic.Values.Any(v => v);
-        if (WEXAMgr.Instance.DebugMode)
-        {
-            foreach (var (name, value) in _musicPauseDic)
-            {
-                EngineLog.Log("Current music pause dictionary entry :: " + name + ", " + value);
-            }
-        }
-
-        if ((attributes & LocationMgrAttributes.LOCATION_MGR_ATTR_PLAYING_MUSIC) != 0 && (pause || noneHeld))
+        if (_musicPauses.Record(attributes, pause, caller, WEXAMgr.Instance.DebugMode))
         {
             pauseGameMusicEvent?.Invoke(pause);
         }

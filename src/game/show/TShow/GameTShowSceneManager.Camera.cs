@@ -9,9 +9,6 @@ namespace Mirlix.Game.Show.TShow;
 /// the camera rigs that follow the character.</summary>
 public partial class GameTShowSceneManager
 {
-    private SceneObject? mTempCameraParent;
-    private SceneObject? mCameraHome;
-
     public IEnumerator showResultAni(int pTime)
     {
         if (mScoreBarFull)
@@ -43,7 +40,7 @@ public partial class GameTShowSceneManager
 
         // The pose camera is stopped here even when its clip still runs; it hands the camera back first.
         StopRoutine(nameof(setTPosCamera));
-        ReleaseCamera();
+        _camera.Release();
         mAnimator?.SetInteger("TPose", 0);
     }
 
@@ -65,17 +62,17 @@ public partial class GameTShowSceneManager
         mIsError = false;
         mAnimator?.SetBool("error", false);
 
-        TakeCameraOntoCharacter();
+        _camera.TakeOntoCharacter();
         var position = FindTagged("TShowCameraErrorPos");
         var focus = FindTagged("TShowCameraErrorFous");
         mCameraErrorAni?.Play();
         while (mCameraErrorAni is not null && mCameraErrorAni.IsPlaying)
         {
-            FollowLocal(position, focus);
+            _camera.FollowLocal(position, focus);
             yield return WaitEndOfFrame.Instance;
         }
 
-        ReleaseCamera();
+        _camera.Release();
         yield return new WaitSeconds(0.5f);
     }
 
@@ -88,13 +85,13 @@ public partial class GameTShowSceneManager
         mIsWin = false;
         mAnimator?.SetBool("win", false);
 
-        ReleaseCamera();
+        _camera.Release();
         var position = FindTagged("TShowCameraWinPos");
         var focus = FindTagged("TShowCameraWinFous");
         mCameraWinAni?.Play();
         while (mCameraWinAni is not null && mCameraWinAni.IsPlaying)
         {
-            FollowWorld(position, focus);
+            _camera.FollowWorld(position, focus);
             yield return WaitEndOfFrame.Instance;
         }
 
@@ -105,50 +102,34 @@ public partial class GameTShowSceneManager
     /// rig's clip "walk00" + <paramref name="index"/>.</summary>
     public IEnumerator CameraWithCharacterMove(Vector3 pOffest, int index)
     {
-        var parent = TakeCamera();
-        if (parent is not null && mMainCamera is not null)
-        {
-            var lens = mMainCamera.SceneObject;
-            parent.LocalRotation = lens.LocalRotation;
-            parent.LocalPosition = lens.LocalPosition;
-            lens.LocalPosition = Vector3.Zero;
-            lens.LocalRotation = Quaternion.Identity;
-        }
-
+        var parent = _camera.TakeForWalk();
         var position = FindTagged("TShowCameraWalkPos");
         var focus = FindTagged("TShowCameraWalkFous");
         mCameraWalkAni?.Play("walk00" + index);
         while (mIsWalk)
         {
-            if (parent is not null && mCharacterTrans is not null)
-            {
-                parent.LocalPosition = mCharacterTrans.LocalPosition + pOffest;
-                parent.LocalRotation = Quaternion.Identity;
-            }
-
-            FollowLocal(position, focus);
+            _camera.FollowCharacter(parent, pOffest);
+            _camera.FollowLocal(position, focus);
             yield return new WaitSeconds(0.01f);
         }
 
-        ReleaseCamera();
+        _camera.Release();
     }
 
     /// <summary>The pose camera: the rig of pose <paramref name="pIndex"/> with its "Camera001" and
     /// "Camera001.Target" children, relative to the character.</summary>
     public IEnumerator setTPosCamera(int pIndex)
     {
-        TakeCameraOntoCharacter();
-        var rig = pIndex >= 0 && pIndex < mCameraPosAni.Length ? mCameraPosAni[pIndex] : null;
-        var position = rig?.SceneObject.FindChild("Camera001") ?? (rig is null ? null : DanceSceneButton.FindDeep(rig.SceneObject, "Camera001"));
-        var focus = rig?.SceneObject.FindChild("Camera001.Target") ?? (rig is null ? null : DanceSceneButton.FindDeep(rig.SceneObject, "Camera001.Target"));
+        _camera.TakeOntoCharacter();
+        var (rig, position, focus) = _camera.PoseRig(pIndex);
         rig?.Play();
         while (rig is not null && rig.IsPlaying)
         {
-            FollowLocal(position, focus);
+            _camera.FollowLocal(position, focus);
             yield return WaitEndOfFrame.Instance;
         }
 
-        ReleaseCamera();
+        _camera.Release();
     }
 
     /// <summary>Waits at most <see cref="AnimatorStateTimeout"/> game seconds for layer 0 to be in
@@ -176,95 +157,6 @@ public partial class GameTShowSceneManager
         if (mAnimator is not null && Alive(mAnimator))
         {
             animatorInfo = mAnimator.GetCurrentAnimatorStateInfo(0);
-        }
-    }
-
-    /// <summary>Puts the camera onto a fresh "Temp_CameraParent" at the origin, keeping its world placement.</summary>
-    private SceneObject? TakeCamera()
-    {
-        ReleaseCamera();
-        if (mMainCamera is null || !Alive(mMainCamera))
-        {
-            return null;
-        }
-
-        var parent = new SceneObject(TempCameraParentName);
-        mMainCamera.SceneObject.SetParent(parent, keepWorld: true);
-        mTempCameraParent = parent;
-        return parent;
-    }
-
-    /// <summary>Takes the camera onto a temporary parent placed and turned like the character.</summary>
-    private void TakeCameraOntoCharacter()
-    {
-        var parent = TakeCamera();
-        if (parent is not null && mCharacterTrans is not null)
-        {
-            parent.LocalPosition = mCharacterTrans.LocalPosition;
-            parent.LocalRotation = mCharacterTrans.LocalRotation;
-        }
-    }
-
-    /// <summary>Unparents the camera (keeping its world placement) and destroys the temporary parent, if any.</summary>
-    private void ReleaseCamera()
-    {
-        var parent = mTempCameraParent;
-        mTempCameraParent = null;
-        if (parent is null)
-        {
-            return;
-        }
-
-        if (mMainCamera is not null && Alive(mMainCamera) && mMainCamera.SceneObject.Parent == parent)
-        {
-            mMainCamera.SceneObject.SetParent(mCameraHome is not null && Alive(mCameraHome) ? mCameraHome : null, keepWorld: true);
-        }
-
-        if (Alive(parent))
-        {
-            Destroy(parent);
-        }
-    }
-
-    /// <summary>The camera at the rig object's local position under its parent, looking at the focus object's local
-    /// position offset by the character's (the rig's clips write their objects' places every frame).</summary>
-    private void FollowLocal(SceneObject? position, SceneObject? focus)
-    {
-        if (mMainCamera is null || !Alive(mMainCamera))
-        {
-            return;
-        }
-
-        var lens = mMainCamera.SceneObject;
-        if (position is not null)
-        {
-            lens.LocalPosition = position.LocalPosition;
-        }
-
-        if (focus is not null)
-        {
-            var character = mCharacterTrans?.LocalPosition ?? Vector3.Zero;
-            lens.LookAt(focus.LocalPosition + character);
-        }
-    }
-
-    /// <summary>The camera at the rig object's world position, looking at the focus object.</summary>
-    private void FollowWorld(SceneObject? position, SceneObject? focus)
-    {
-        if (mMainCamera is null || !Alive(mMainCamera))
-        {
-            return;
-        }
-
-        var lens = mMainCamera.SceneObject;
-        if (position is not null)
-        {
-            lens.Position = position.Position;
-        }
-
-        if (focus is not null)
-        {
-            lens.LookAt(focus.Position);
         }
     }
 }

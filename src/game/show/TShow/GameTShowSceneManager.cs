@@ -163,9 +163,19 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
     public GameSceneId mCurSceneId;
     public bool mIsShowTpos;
 
-    private AnimatorController? mFormerController;
     private Tween? mWalkTween;
-    private IModalHandle? mTutorialHandle;
+    private readonly TShowCamera _camera;
+    private readonly TShowTapSpawner _taps;
+    private readonly TShowStage _stage;
+    private readonly TShowTutorial _tutorial;
+
+    public GameTShowSceneManager()
+    {
+        _camera = new TShowCamera(this);
+        _taps = new TShowTapSpawner(this);
+        _stage = new TShowStage(this);
+        _tutorial = new TShowTutorial(this);
+    }
 
     /// <summary>The paragraph being walked or settled, 0 to 3 (-1 before the first).</summary>
     public int CurrentParagraph { get; private set; } = -1;
@@ -190,39 +200,11 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         soundManager.StopSoundLayer(SoundLayer.Music);
         soundManager.PlaySound(CustomSoundMapping.Map.ShowBgMusic, SoundLayer.Music, true);
         mMainCamera = Camera.Main;
-        if (mMainCamera is not null)
-        {
-            mCameraHome = mMainCamera.SceneObject.Parent;
-            mMainCamera.SceneObject.LocalPosition = CameraStartPosition;
-            mMainCamera.SceneObject.LocalEulerAngles = CameraStartAngles;
-        }
+        _camera.PlaceAtStart();
 
         logger.LogWarning(Tag, "CreateMainCharacter");
         var character = dressController.CreateMainCharacter(true);
-        mCharacterTrans = character?.mCharacterTrans ?? dressController.mCharacterTrans;
-        mSceneRootTrans = mCharacterTrans?.Parent;
-        if (mSceneRootTrans is not null)
-        {
-            mSceneRootTrans.LocalPosition = Vector3.Zero;
-            mSceneRootTrans.LocalRotation = Quaternion.Identity;
-        }
-
-        if (mCharacterTrans is not null)
-        {
-            mCharacterTrans.SetActive(true);
-            mCharacterTrans.LocalPosition = mCharacterEnterPaths.Length > 0 && mCharacterEnterPaths[0] is { } first
-                ? first.LocalPosition
-                : Vector3.Zero;
-            mCharacterTrans.LocalRotation = Quaternion.Identity;
-            mCharacterTrans.LocalScale = new Vector3(1.2f);
-            mPlayerControl = mCharacterTrans.GetComponent<GamePlayerControl>() ?? mCharacterTrans.AddComponent<GamePlayerControl>();
-            mAnimator = mCharacterTrans.GetComponent<Animator>() ?? mCharacterTrans.AddComponent<Animator>();
-            mFormerController = mAnimator.RuntimeAnimatorController;
-            if (mCharacterAnimatorController is not null)
-            {
-                mAnimator.RuntimeAnimatorController = mCharacterAnimatorController;
-            }
-        }
+        _stage.PlaceCharacter(character?.mCharacterTrans ?? dressController.mCharacterTrans);
 
         commonIdButtonSignal.AddListener(ProcessButtonClicks);
         gameLoadLevelFinishedSignal.AddListener(loadLevelFinished);
@@ -230,12 +212,7 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         mTShowCameraEffectSignal.AddListener(ShowCameraEffect);
         mScoreBarFullSignal.AddListener(scoreBarFull);
         SubscribeToBackButtonEvent();
-        if (mCameraEffect is not null && mCharacterTrans is not null)
-        {
-            mCameraEffect.SetParent(mCharacterTrans, keepWorld: false);
-            mCameraEffect.LocalPosition = new Vector3(0f, 0.05f, 0f);
-            mCameraEffect.LocalScale = Vector3.One;
-        }
+        _stage.AttachCameraEffect();
 
         mCurSceneId = gameData.currentSceneId;
         pluginManager.StartCurSceneDurationFlurry(mCurSceneId);
@@ -256,25 +233,8 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         Time.TimeScale = 1f;
         gameData.resetTShow();
         StopAllRoutines();
-        ReleaseCamera();
-        if (mCharacterTrans is not null && Alive(mCharacterTrans))
-        {
-            Tween.Cancel(mCharacterTrans);
-            mCharacterTrans.LocalPosition = Vector3.Zero;
-            mCharacterTrans.LocalRotation = Quaternion.Identity;
-            mCharacterTrans.LocalScale = Vector3.One;
-            if (mAnimator is not null && Alive(mAnimator) && mFormerController is not null)
-            {
-                mAnimator.RuntimeAnimatorController = mFormerController;
-            }
-        }
-
-        if (mCameraEffect is not null && Alive(mCameraEffect))
-        {
-            mCameraEffect.SetParent(null, keepWorld: true);
-            Destroy(mCameraEffect);
-        }
-
+        _camera.Release();
+        _stage.Restore();
         requestDressCodesSignal.Dispatch();
         pluginManager.EndCurSceneDurationFlurry(mCurSceneId);
         base.OnUnRegister();
@@ -320,7 +280,7 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         mCameraStarAni?.Play();
         while (mIsWalk)
         {
-            FollowWorld(cameraPos, cameraFocus);
+            _camera.FollowWorld(cameraPos, cameraFocus);
             yield return WaitEndOfFrame.Instance;
         }
 
@@ -329,9 +289,8 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         {
             // Saved before the tutorial opens, so leaving during it skips it next time.
             recordStateModel.SetFirstEnteredScene(GameSceneId.TShow);
-            mTuritalFinished = false;
-            mTutorialHandle = modalityManager.Add(new AppModalHandle(TutorialTemplatePath), true, false);
-            yield return WaitForTutorial();
+            _tutorial.Open();
+            yield return _tutorial.WaitForOk();
             yield return new WaitSeconds(0.5f);
         }
 
@@ -350,11 +309,7 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
                 mFireworksObj?.SetActive(false);
             }
 
-            if (mMainCamera is not null && mCharacterTrans is not null)
-            {
-                mMainCamera.SceneObject.LocalRotation = Quaternion.Identity;
-                mMainCamera.SceneObject.LocalPosition = mCharacterTrans.LocalPosition;
-            }
+            _camera.PlaceOnCharacter();
 
             mScoreValueResetSignal.Dispatch();
             mCurScoreValue = 0;
@@ -382,40 +337,6 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         Finished();
     }
 
-    /// <summary>Waits for the tutorial's OK; gives up with a warning when its popup is gone without it (it never
-    /// opened, or was closed another way) or after <see cref="TutorialTimeout"/> game seconds, closing it then.</summary>
-    private IEnumerator WaitForTutorial()
-    {
-        var waited = 0f;
-        var closed = false;
-        if (mTutorialHandle is not null)
-        {
-            mTutorialHandle.CloseCompleteEvent += _ => closed = true;
-        }
-
-        yield return null;
-        while (!mTuritalFinished)
-        {
-            if (closed || mTutorialHandle is null || !modalityManager.IsModalPresent)
-            {
-                logger.LogWarning(Tag, "the tutorial closed without its OK; the show goes on");
-                break;
-            }
-
-            if (waited >= TutorialTimeout)
-            {
-                logger.LogWarning(Tag, "no OK on the tutorial after " + TutorialTimeout + " s; the show goes on");
-                mTutorialHandle.Close();
-                break;
-            }
-
-            yield return WaitEndOfFrame.Instance;
-            waited += Time.DeltaTime;
-        }
-
-        mTuritalFinished = true;
-        mTutorialHandle = null;
-    }
 
     /// <summary>Walks the character along the path (points in groups of four, each a cubic Bézier segment) in
     /// <paramref name="pTime"/> seconds, facing along it.</summary>
@@ -468,20 +389,7 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
         yield return new WaitSeconds(2f);
         while (mIsWalk)
         {
-            if (RandomSource.Shared.Next(0, 2) == 1)
-            {
-                var node = AddChild(mDancePositionObj, null, mDanceDobbleButtonTemplate);
-                if (node.GetComponent<DanceSceneDoubleButton>() is { } button)
-                {
-                    button.Init();
-                    button.setButtonPosition(gameData.getDanceTwoButtonData(), ScoreWorldPosition);
-                }
-            }
-            else
-            {
-                SpawnSingle(mDanceButtonTemplate);
-            }
-
+            _taps.SpawnDanceButton();
             yield return new WaitSeconds(RandomSource.Shared.Next(0, 2) == 1 ? 2f : 1f);
         }
     }
@@ -490,7 +398,7 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
     {
         while (mIsShowTpos)
         {
-            SpawnSingle(mDanceCameraButtonTemplate);
+            _taps.SpawnCameraButton();
             yield return new WaitSeconds(3f);
         }
     }
@@ -590,14 +498,7 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
 
     public void Finished()
     {
-        if (mMainCamera is not null)
-        {
-            ReleaseCamera();
-            var lens = mMainCamera.SceneObject;
-            Tween.MoveLocal(lens, FinishCameraPosition, 0.5f);
-            Tween.RotateLocal(lens, FinishCameraAngles, 0.5f);
-        }
-
+        _camera.CloseInForFinish();
         mFinishObj?.SetActive(true);
     }
 
@@ -632,37 +533,8 @@ public partial class GameTShowSceneManager : GameView, IBackButtonListener
 
     /// <summary>Instantiates <paramref name="pTemplate"/> (an empty object when none), names it, and puts it under
     /// <paramref name="pParent"/> at its origin with its layer.</summary>
-    public static SceneObject AddChild(SceneObject? pParent, string? pName, SceneObject? pTemplate)
-    {
-        var node = pTemplate is null ? new SceneObject("GameObject") : Instantiate(pTemplate);
-        if (!string.IsNullOrEmpty(pName))
-        {
-            node.Name = pName;
-        }
-
-        if (pParent is not null)
-        {
-            node.SetParent(pParent, keepWorld: false);
-            node.LocalPosition = Vector3.Zero;
-            node.LocalRotation = Quaternion.Identity;
-            node.LocalScale = Vector3.One;
-            node.Layer = pParent.Layer;
-        }
-
-        return node;
-    }
-
-    private Vector3 ScoreWorldPosition => ScoreObj?.Position ?? Vector3.Zero;
-
-    private void SpawnSingle(SceneObject? template)
-    {
-        var node = AddChild(mDancePositionObj, null, template);
-        if (node.GetComponent<DanceSceneButton>() is { } button)
-        {
-            button.Init();
-            button.SetButtonPosition(gameData.getDanceOneButtonData(), ScoreWorldPosition);
-        }
-    }
+    public static SceneObject AddChild(SceneObject? pParent, string? pName, SceneObject? pTemplate) =>
+        TShowTapSpawner.AddChild(pParent, pName, pTemplate);
 
     private void PlayOnce(List<string> sounds) => soundManager.PlaySound(sounds, SoundLayer.Main, false);
 
