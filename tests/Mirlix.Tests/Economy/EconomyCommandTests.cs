@@ -1,10 +1,10 @@
 using Mirlix.Data;
+using Mirlix.Data.Inventory;
+using Mirlix.Data.Items;
+using Mirlix.Data.Records;
 using Mirlix.Economy;
 using Mirlix.Tests.Kernel;
 using Xunit;
-using Mirlix.Data.Records;
-using Mirlix.Data.Items;
-using Mirlix.Data.Inventory;
 
 namespace Mirlix.Tests.Economy;
 

@@ -1,11 +1,11 @@
 using Mirlix.Composition;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;
-using Mirlix.Kernel.Signals;
-using Mirlix.Kernel.Application;
 
 namespace Mirlix.Tests.Kernel;
 

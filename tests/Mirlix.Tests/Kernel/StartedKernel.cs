@@ -1,6 +1,6 @@
 using Mirlix.Kernel;
-using Norvane.Injection;
 using Mirlix.Kernel.Application;
+using Norvane.Injection;
 
 namespace Mirlix.Tests.Kernel;
 

@@ -1,10 +1,10 @@
 using Mirlix.Game.Content;
+using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell;
+using Mirlix.Game.Shell.Services;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
-using Mirlix.Game.Shell.Services;
-using Mirlix.Game.Content.Data;
 
 namespace Mirlix.Tests.Game.Shell;
 
