@@ -4,6 +4,7 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
+using Mirlix.UI.Widgets;
 
 namespace Mirlix.Content.Scenes;
 
@@ -54,19 +55,5 @@ public static class BootScene
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
         return text;
-    }
-}
-
-/// <summary>The boot screen's line that says what the start is waiting for (<see cref="StartStatus"/>).</summary>
-public sealed class StartStatusLine : Component
-{
-    public Text? line;
-
-    protected override void HandleUpdate()
-    {
-        if (line is not null && line.Value != StartStatus.Text)
-        {
-            line.Value = StartStatus.Text;
-        }
     }
 }
