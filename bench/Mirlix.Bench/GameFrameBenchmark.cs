@@ -1,7 +1,6 @@
 using Mirlix.Content;
 using Norvane.Bench;
 using Norvane.Desktop;
-using Norvane.Desktop.Rendering;
 using Norvane.Engine;
 
 namespace Mirlix.Bench;

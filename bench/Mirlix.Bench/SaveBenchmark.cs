@@ -6,7 +6,6 @@ using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Store;
-using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
 using Norvane.Engine;

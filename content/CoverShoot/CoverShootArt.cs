@@ -1,8 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.UI;
-using Mirlix.Game.Show;
-using Mirlix.Game.Show.Photos;
 using Norvane.Engine;
 
 namespace Mirlix.Content.CoverShoot;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Title;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Promotion;
 using Mirlix.Game.Shell.Sound;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Dressup;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Norvane.Engine;

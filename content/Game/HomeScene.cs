@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirlix.Content.UI;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Home;
 using Norvane.Engine;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mirlix.Content.UI;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 

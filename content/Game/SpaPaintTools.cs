@@ -1,12 +1,9 @@
 using System.Numerics;
-using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Beauty.Spa;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Views;
 using Norvane.Engine;

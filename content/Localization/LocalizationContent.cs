@@ -1,4 +1,3 @@
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 

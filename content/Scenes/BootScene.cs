@@ -1,10 +1,9 @@
 using System.Numerics;
 using Mirlix.Composition;
 using Mirlix.Kernel;
-using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Views;
-using Norvane.Engine;
 using Mirlix.UI.Widgets;
+using Norvane.Engine;
 
 namespace Mirlix.Content.Scenes;
 

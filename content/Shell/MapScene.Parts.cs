@@ -1,10 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.Game;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Levels;
-using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Parents;
 using Mirlix.Game.Shell.Phone;

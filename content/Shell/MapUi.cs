@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 

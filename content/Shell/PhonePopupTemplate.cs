@@ -1,8 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.UI;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Phone;
 using Mirlix.UI;
 using Mirlix.UI.Lists;

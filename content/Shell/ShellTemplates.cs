@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.UI;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 

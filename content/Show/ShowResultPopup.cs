@@ -1,14 +1,11 @@
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.UI;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Sound;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 

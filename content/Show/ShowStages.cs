@@ -1,9 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.Game;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Levels;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirlix.Content.UI;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
 

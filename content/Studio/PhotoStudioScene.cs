@@ -1,11 +1,8 @@
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.UI;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Gestures;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.UI;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Promotion;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.UI;

@@ -2,13 +2,10 @@ using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Views;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
 

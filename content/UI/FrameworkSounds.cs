@@ -1,9 +1,4 @@
 using Mirlix.UI;
-using Mirlix.UI.Debug;
-using Mirlix.UI.Dialogs;
-using Mirlix.UI.Lists;
-using Mirlix.UI.Modals;
-using Mirlix.UI.Sound;
 using Norvane.Engine;
 
 namespace Mirlix.Content.UI;

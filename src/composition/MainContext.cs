@@ -7,7 +7,6 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Economy;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Pool;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;

@@ -7,7 +7,6 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Norvane.Engine;

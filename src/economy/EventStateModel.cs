@@ -2,7 +2,6 @@ using Mirlix.Data;
 using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
-using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Norvane.Injection;
 

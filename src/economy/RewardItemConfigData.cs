@@ -1,7 +1,5 @@
 using System.Globalization;
 using Mirlix.Data;
-using Mirlix.Data.Inventory;
-using Mirlix.Data.Models;
 using Mirlix.Data.Records;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Mirlix.Foundation.Collections;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Foundation.Text;
 using Mirlix.Kernel;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Norvane.Engine;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Net;
 using Mirlix.Foundation.Preferences;

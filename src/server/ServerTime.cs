@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;

@@ -3,7 +3,6 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Social.Teams;

@@ -1,17 +1,10 @@
 using Mirlix.Kernel;
-using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
-using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Mirlix.Social.Realtime;
 using Mirlix.UI;
-using Mirlix.UI.Lists;
-using Mirlix.UI.Sound;
-using Norvane.Engine;
 using Norvane.Injection;
 
 namespace Mirlix.Social;

@@ -1,9 +1,6 @@
 using System.Globalization;
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
-using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
 using Norvane.Injection;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;

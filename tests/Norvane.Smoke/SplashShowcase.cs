@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Mirlix.Content;
 using Mirlix.Content.Effects;
 using Mirlix.Scenes;
 using Mirlix.Scenes.Transitions;

@@ -3,12 +3,9 @@ using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
-using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
 using Mirlix.Kernel;
-using Mirlix.Kernel.Bindings;
-using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
 
 namespace Mirlix.Data.Configs;

@@ -5,7 +5,6 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Bindings;
 using Mirlix.Kernel.Modules;

@@ -5,7 +5,6 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Collections;
-using Mirlix.Social;
 using Mirlix.Social.Teams;
 
 namespace Mirlix.Data.Progression;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Mirlix.Foundation.Logging;
 
 namespace Mirlix.Foundation.Collections;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 
 namespace Mirlix.Foundation.Objects;

@@ -1,4 +1,3 @@
-using Mirlix.Foundation.Logging;
 using Norvane.Engine;
 
 namespace Mirlix.Foundation.Reflection;

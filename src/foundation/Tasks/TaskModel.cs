@@ -1,4 +1,3 @@
-using Mirlix.Foundation.Logging;
 
 namespace Mirlix.Foundation.Tasks;
 

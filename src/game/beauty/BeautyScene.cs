@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.UI;

@@ -1,4 +1,3 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;

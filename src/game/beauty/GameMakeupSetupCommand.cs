@@ -1,5 +1,4 @@
 using Mirlix.Game.Beauty.Paint;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 using Norvane.Injection;

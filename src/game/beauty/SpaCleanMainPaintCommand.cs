@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Paint;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 using Norvane.Injection;

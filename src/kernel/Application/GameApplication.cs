@@ -1,4 +1,3 @@
-using Mirlix.Foundation;
 using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel.Modules;

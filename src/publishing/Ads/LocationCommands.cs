@@ -1,7 +1,6 @@
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
-using Mirlix.Foundation;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Views;
 using Mirlix.Publishing.RateUs;

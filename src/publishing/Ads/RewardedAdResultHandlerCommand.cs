@@ -1,15 +1,8 @@
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
-using Mirlix.Data.Models;
-using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
-using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Kernel;
-using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
-using Mirlix.Publishing.Platform;
-using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;
 

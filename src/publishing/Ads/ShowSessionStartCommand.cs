@@ -4,7 +4,6 @@ using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;

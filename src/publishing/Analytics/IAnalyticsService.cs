@@ -1,5 +1,4 @@
 using Mirlix.Publishing.Platform;
-using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -1,5 +1,4 @@
 using Mirlix.Publishing.Sdk;
-using Norvane.Engine;
 
 namespace Mirlix.Publishing.Platform;
 

@@ -1,4 +1,3 @@
-using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Publishing.Platform;

@@ -7,7 +7,6 @@ using Mirlix.Kernel;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Norvane.Engine;
-using Norvane.Injection;
 
 namespace Mirlix.Publishing.RateUs;
 

@@ -1,4 +1,3 @@
-using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Platform;
 using Norvane.Engine;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirlix.Foundation.Debugging;
-using Mirlix.Foundation.Objects;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;

@@ -1,13 +1,8 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
-using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
-using Mirlix.Kernel.Views;
 using Mirlix.Server;
 using Mirlix.UI;
-using Mirlix.UI.Dialogs;
 using Mirlix.UI.Sound;
-using Norvane.Engine;
 using Norvane.Injection;
 
 namespace Mirlix.Social.Network;

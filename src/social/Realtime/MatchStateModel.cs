@@ -6,7 +6,6 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Analytics;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;

@@ -1,4 +1,3 @@
-using Mirlix.Foundation;
 using Mirlix.Foundation.Objects;
 using Mirlix.Foundation.Pool;
 using Mirlix.Kernel;

@@ -1,10 +1,7 @@
-using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Services;
 using Mirlix.UI.Sound;
-using Norvane.Engine;
-using Norvane.Injection;
 
 namespace Mirlix.UI.Services;
 

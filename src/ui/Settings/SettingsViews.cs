@@ -4,7 +4,6 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
-using Mirlix.Social;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;

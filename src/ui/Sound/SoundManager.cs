@@ -1,4 +1,3 @@
-using Mirlix.Foundation;
 using Mirlix.Foundation.Objects;
 using Mirlix.Foundation.Preferences;
 using Mirlix.UI.Lists;

@@ -8,7 +8,6 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
 using Norvane.Engine.Testing;

@@ -4,7 +4,6 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Store;
-using Mirlix.Social;
 using Xunit;
 using static Mirlix.Tests.Data.DbFixtures;
 using static Mirlix.Tests.Data.ModelWorld;

@@ -5,7 +5,6 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Social;
 using Mirlix.Social.Teams;
 using Xunit;
 using static Mirlix.Tests.Data.DbFixtures;

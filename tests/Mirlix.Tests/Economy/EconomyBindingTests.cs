@@ -1,9 +1,7 @@
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
-using Mirlix.Data.Items;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
-using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Economy;

@@ -6,7 +6,6 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Economy;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.UI;
 using Mirlix.UI.Debug;

@@ -8,7 +8,6 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Economy;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;

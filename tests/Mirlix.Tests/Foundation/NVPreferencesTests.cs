@@ -1,4 +1,3 @@
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Pool;
 using Norvane.Engine;
 using Xunit;

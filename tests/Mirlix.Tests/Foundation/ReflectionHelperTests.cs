@@ -1,4 +1,3 @@
-using Mirlix.Foundation.Logging;
 using Mirlix.Foundation.Reflection;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Mirlix.Content;
 using Mirlix.Content.Game;
 using Mirlix.Content.Makeup;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;

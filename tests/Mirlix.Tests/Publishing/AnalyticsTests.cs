@@ -1,5 +1,4 @@
 using Mirlix.Content.Publishing;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Analytics;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;

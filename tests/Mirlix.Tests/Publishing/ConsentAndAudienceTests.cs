@@ -1,4 +1,3 @@
-using Mirlix.Publishing;
 using Mirlix.Publishing.Consent;
 using Mirlix.Publishing.Sdk;
 using Xunit;

@@ -1,4 +1,3 @@
-using Mirlix.Publishing;
 using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.CrossPromo;
 using Mirlix.Publishing.Platform;

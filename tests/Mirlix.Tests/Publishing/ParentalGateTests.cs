@@ -1,5 +1,4 @@
 using Mirlix.Content.Publishing;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Consent;
 using Mirlix.Publishing.Sdk;
 using Norvane.Engine;

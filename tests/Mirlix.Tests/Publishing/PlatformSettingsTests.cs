@@ -1,4 +1,3 @@
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Xunit;
 

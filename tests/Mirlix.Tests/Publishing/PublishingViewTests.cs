@@ -2,7 +2,6 @@ using Mirlix.Data;
 using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Records;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.CrossPromo;
 using Mirlix.Publishing.Popups;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mirlix.Publishing;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Tests.Data;
 using Xunit;

@@ -1,8 +1,6 @@
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.GameServer;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Analytics;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;

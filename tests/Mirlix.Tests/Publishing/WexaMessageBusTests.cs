@@ -1,4 +1,3 @@
-using Mirlix.Publishing;
 using Mirlix.Publishing.Sdk;
 using Norvane.Engine.Testing;
 using Xunit;

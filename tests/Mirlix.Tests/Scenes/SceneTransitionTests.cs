@@ -1,5 +1,4 @@
 using Mirlix.Foundation.Debugging;
-using Mirlix.Foundation.Objects;
 using Mirlix.Scenes;
 using Mirlix.Scenes.Transitions;
 using Mirlix.UI;

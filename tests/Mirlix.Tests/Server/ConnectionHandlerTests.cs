@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;

@@ -131,7 +131,8 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
 
     /// <summary>A server that logs every device in as player 5 and answers its download with <paramref name="rows"/>
     /// configuration rows.</summary>
-    private LoopbackServer Downloading(int rows, ConcurrentQueue<string> received) => Hostile(context =>
+    private LoopbackServer Downloading(int rows, ConcurrentQueue<string> received,
+        Action<System.Text.Json.Nodes.JsonObject>? moreTables = null) => Hostile(context =>
     {
         if (context.Request.Url!.AbsolutePath == "/players/login")
         {
@@ -149,6 +150,7 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
             ["lastConfigUpdate"] = "2030-01-01T00:00:00Z",
             ["gameData"] = new System.Text.Json.Nodes.JsonObject { ["text_config"] = list },
         };
+        moreTables?.Invoke(answer["gameData"]!.AsObject());
         return LoopbackServer.Reply(context, 200, answer.ToJsonString(), "application/json");
     }, received);
 
@@ -179,6 +181,43 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
         Assert.Equal(stored ? rows : 0, HostileRows());
         Assert.Equal(stored ? "2030-01-01T00:00:00Z" : before, Db.LoadSyncInfo("lastConfigUpdate"));
         Assert.Equal(!stored, LogTexts.Any(line => line.Contains("brings 41 rows, more than the 40", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_download_that_names_the_players_state_or_the_stores_own_tables_stores_only_its_configuration()
+    {
+        const string StateRow = "SELECT state_data FROM state WHERE state_id = 'GameRecordState'";
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Downloading(3, received, tables =>
+        {
+            tables["state"] = new System.Text.Json.Nodes.JsonArray(
+                new System.Text.Json.Nodes.JsonObject { ["id"] = "GameRecordState", ["totalTime"] = 4 },
+                new System.Text.Json.Nodes.JsonObject { ["id"] = "hostile-state", ["x"] = 1 });
+            tables["sync_info"] = new System.Text.Json.Nodes.JsonArray(
+                new System.Text.Json.Nodes.JsonObject { ["id"] = "token", ["value"] = "planted" });
+            tables["no_such_table"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["id"] = "x" });
+        });
+        Connection(hostile.Url(""), c =>
+        {
+            c["syncType"] = "OnDemand";
+            c["syncLoopLength"] = 600;
+        });
+        var record = Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath, StateRow);
+        var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
+        sync.Init(Factory);
+
+        sync.TryConnectToServer();
+        Assert.True(StepUntil(() => sync.State is Mirlix.Server.ModelSyncService.SyncLoopState.Connected
+            or Mirlix.Server.ModelSyncService.SyncLoopState.DisconnectedOnHold, 0.1f), "the flow never settled");
+
+        // The configuration rows of the answer are stored; the player's state, the sync keys and an unknown table
+        // are skipped, and nothing of them reached the file.
+        Assert.Equal(Mirlix.Server.ModelSyncService.SyncLoopState.Connected, sync.State);
+        Assert.Equal(3, HostileRows());
+        Assert.Equal(record, Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath, StateRow));
+        Assert.Equal(0L, Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath,
+            "SELECT COUNT(*) FROM state WHERE state_id = 'hostile-state'"));
+        Assert.NotEqual("planted", Db.LoadSyncInfo("token"));
     }
 
     private static long HostileRows() =>

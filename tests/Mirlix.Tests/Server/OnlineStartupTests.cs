@@ -4,7 +4,6 @@ using Mirlix.Kernel.Modules;
 using Mirlix.Server;
 using Mirlix.Tests.Kernel;
 using Norvane.Engine;
-using Norvane.Engine.Testing;
 using Xunit;
 
 namespace Mirlix.Tests.Server;

@@ -6,7 +6,6 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.Foundation.Tasks;
 using Mirlix.Server;

@@ -1,4 +1,3 @@
-using Mirlix.Publishing;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
 using Mirlix.Social;

@@ -4,7 +4,6 @@ using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
 using Mirlix.Data.Records;
 using Mirlix.Data.Store;
-using Mirlix.Foundation;
 using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Kernel;

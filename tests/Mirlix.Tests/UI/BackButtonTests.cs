@@ -1,7 +1,6 @@
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Views;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
 using Mirlix.UI;

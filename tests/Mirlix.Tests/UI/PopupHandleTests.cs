@@ -1,5 +1,4 @@
 using Mirlix.Foundation.Tasks;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Popups;
 using Mirlix.Publishing.RateUs;

@@ -1,5 +1,4 @@
 using Mirlix.Economy;
-using Mirlix.Social;
 using Mirlix.Social.Requests;
 using Mirlix.UI;
 using Mirlix.UI.Modals;

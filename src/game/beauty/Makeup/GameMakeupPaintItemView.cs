@@ -1,7 +1,5 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Norvane.Injection;
 
 namespace Mirlix.Game.Beauty.Makeup;

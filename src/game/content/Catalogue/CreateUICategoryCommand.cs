@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirlix.Foundation.Objects;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -10,7 +10,6 @@ using Mirlix.Data.Store;
 using Mirlix.Foundation.Objects;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
-using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
-using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -1,5 +1,4 @@
 using Mirlix.Foundation;
-using Mirlix.Game.Content.Signals;
 using Norvane.Injection;
 
 namespace Mirlix.Game.Content.Data;

@@ -1,5 +1,4 @@
 using Mirlix.Foundation;
-using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Norvane.Injection;
 

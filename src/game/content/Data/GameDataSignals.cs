@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 using Norvane.Injection;
 

@@ -1,4 +1,3 @@
-using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Content.Data;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;

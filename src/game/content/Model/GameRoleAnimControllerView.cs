@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirlix.Foundation;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Home;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;

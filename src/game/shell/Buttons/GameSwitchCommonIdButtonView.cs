@@ -2,8 +2,6 @@ using System.Numerics;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
-using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;
 

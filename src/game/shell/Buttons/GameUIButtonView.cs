@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
-using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;

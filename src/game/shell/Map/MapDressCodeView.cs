@@ -1,12 +1,8 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Localization;
-using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
-using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Frozen;
 using Mirlix.Foundation;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;

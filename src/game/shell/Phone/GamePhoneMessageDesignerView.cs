@@ -1,5 +1,4 @@
 using Mirlix.Foundation;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;

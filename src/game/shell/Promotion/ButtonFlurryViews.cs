@@ -1,4 +1,3 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;

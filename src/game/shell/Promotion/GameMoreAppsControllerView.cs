@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Localization;
@@ -7,7 +6,6 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.CrossPromo;
 using Mirlix.Publishing.Platform;

@@ -1,6 +1,4 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;

@@ -1,9 +1,7 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
-using Mirlix.Publishing;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.UI;

@@ -1,5 +1,4 @@
 using Mirlix.Game.Shell.Localization;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
 

@@ -1,6 +1,4 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;

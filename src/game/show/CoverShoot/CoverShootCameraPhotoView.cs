@@ -1,6 +1,4 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Main;
 using Mirlix.Game.Shell.Services;
 using Mirlix.Kernel;

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Mirlix.Game.Content;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Show.TShow;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Views;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Main;
 using Mirlix.Game.Shell.Services;

@@ -9,7 +9,6 @@ using Mirlix.Game.Show.Studio;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Popups;
 using Mirlix.Publishing.Sdk;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;

@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;

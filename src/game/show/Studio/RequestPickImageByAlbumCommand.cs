@@ -1,8 +1,5 @@
 using System.Collections;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Main;
 using Mirlix.Game.Shell.Services;

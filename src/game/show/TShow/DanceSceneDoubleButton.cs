@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Foundation.Objects;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;

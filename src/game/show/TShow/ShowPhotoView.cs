@@ -1,6 +1,4 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;

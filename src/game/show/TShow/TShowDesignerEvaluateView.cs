@@ -1,7 +1,5 @@
 using Mirlix.Foundation;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;

@@ -1,8 +1,6 @@
 using Mirlix.Game.Beauty;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mirlix.Content;
 using Mirlix.Content.Game;
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
@@ -9,7 +8,6 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Game.Beauty.Dressup;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;

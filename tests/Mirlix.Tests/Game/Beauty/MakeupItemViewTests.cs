@@ -1,9 +1,7 @@
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Makeup;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Views;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Paint;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

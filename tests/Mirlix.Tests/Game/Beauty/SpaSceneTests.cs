@@ -1,12 +1,9 @@
 using System.Numerics;
-using Mirlix.Content;
 using Mirlix.Content.Game;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;
 using Xunit;

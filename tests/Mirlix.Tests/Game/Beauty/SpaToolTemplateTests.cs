@@ -1,4 +1,3 @@
-using Mirlix.Content;
 using Mirlix.Content.Game;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Tests.Game.Content;

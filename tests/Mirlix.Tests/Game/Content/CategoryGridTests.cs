@@ -1,9 +1,7 @@
 using System.Numerics;
 using Mirlix.Foundation.Objects;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Norvane.Engine;
 using Xunit;
 using static Mirlix.Tests.Game.Content.CatalogueRows;

@@ -2,9 +2,7 @@ using Mirlix.Data;
 using Mirlix.Data.Models;
 using Mirlix.Data.Store;
 using Mirlix.Foundation;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
 using Mirlix.Tests.Data;
 using Xunit;
 

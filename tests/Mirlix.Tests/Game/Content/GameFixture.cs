@@ -6,7 +6,6 @@ using Mirlix.Data.Items;
 using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Store;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Tests.Data;

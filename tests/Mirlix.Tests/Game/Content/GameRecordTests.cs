@@ -4,7 +4,6 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Tests.Data;
 using Xunit;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mirlix.Content;
 using Mirlix.Content.Game;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Home;
 using Mirlix.Game.Content.Model;

@@ -1,7 +1,5 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
-using Mirlix.Game.Content.Signals;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
 using Norvane.Engine;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Tests.Kernel;
 using Norvane.Engine;

@@ -1,4 +1,3 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

@@ -1,9 +1,6 @@
-using Mirlix.Content;
 using Mirlix.Content.Game;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Content.Title;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Sound;
 using Mirlix.UI;
 using Mirlix.UI.Sound;

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Promotion;
 using Mirlix.Game.Shell.Services;

@@ -1,9 +1,7 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Views;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Analytics;
 using Mirlix.Publishing.Platform;

@@ -1,7 +1,5 @@
 using System.Text;
-using Mirlix.Content;
 using Mirlix.Content.Localization;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

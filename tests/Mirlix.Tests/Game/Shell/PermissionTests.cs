@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Gestures;
 using Mirlix.Game.Shell.Localization;
@@ -13,7 +11,6 @@ using Mirlix.Game.Shell.Rate;
 using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Shell.Sound;
 using Mirlix.Game.Shell.Views;
-using Mirlix.Publishing;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;

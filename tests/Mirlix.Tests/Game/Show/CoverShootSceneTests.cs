@@ -1,14 +1,11 @@
 using System.Numerics;
 using Mirlix.Content.CoverShoot;
 using Mirlix.Content.Wardrobe;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;

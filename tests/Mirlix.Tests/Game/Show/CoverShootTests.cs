@@ -1,11 +1,7 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Services;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;

@@ -1,9 +1,5 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Shell;

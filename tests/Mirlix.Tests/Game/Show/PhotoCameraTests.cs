@@ -1,4 +1,3 @@
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Tests.Game.Shell;
 using Norvane.Engine;

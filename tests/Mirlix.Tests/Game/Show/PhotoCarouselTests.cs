@@ -1,9 +1,6 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;

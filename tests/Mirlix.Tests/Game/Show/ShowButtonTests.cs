@@ -1,8 +1,6 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.TShow;
 using Mirlix.Tests.Game.Shell;
 using Norvane.Engine;

@@ -1,4 +1,3 @@
-using Mirlix.Content.Show;
 using Mirlix.Game.Show.TShow;
 using Mirlix.Tests.Game.Content;
 using Norvane.Engine;

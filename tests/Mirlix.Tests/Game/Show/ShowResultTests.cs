@@ -1,10 +1,7 @@
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.TShow;
 using Mirlix.Tests.Game.Shell;
 using Norvane.Engine;

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Mirlix.Game.Content;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
-using Mirlix.Game.Shell;
 using Mirlix.Game.Shell.Localization;
-using Mirlix.Game.Show;
 using Mirlix.Game.Show.TShow;
 using Mirlix.Tests.Game.Shell;
 using Mirlix.UI;
