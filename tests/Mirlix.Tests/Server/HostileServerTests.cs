@@ -202,6 +202,7 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
             c["syncType"] = "OnDemand";
             c["syncLoopLength"] = 600;
         });
+        _ = Db.LoadSyncInfo("token"); // opens the store, so its file can be read beside it
         var record = Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath, StateRow);
         var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
         sync.Init(Factory);
