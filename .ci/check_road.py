@@ -1,11 +1,13 @@
 #!/usr/bin/env python3
 """Checks the screenshots of a road run and the saved state across a restart.
 
-  check_road.py shots DIR N          every PNG of DIR (in name order, at least N) shows a drawn scene, and each
-                                     differs from the one before it
+  check_road.py shots DIR N [NAME..] every PNG of DIR (in name order, at least N, NAME.png among them) shows a
+                                     drawn scene, and each differs from the one before it
   check_road.py state DATA OUT.json  writes what the game saved in the data folder DATA
   check_road.py same BEFORE AFTER    the state after a restart is the state the player left (one session more)
   check_road.py result LOG           the show's result in the road's log scored every activity of the road
+  check_road.py talk LOG             the road's wait for the judges' bubble was met while the result's scores
+                                     came in (before the result line), so its shot shows the bubble
 """
 import glob
 import json
@@ -23,12 +25,16 @@ def sample(path):
     return [rows[y][x * bpp:x * bpp + 3] for y in range(0, height, 8) for x in range(0, width, 8)]
 
 
-def check_shots(folder, least):
+def check_shots(folder, least, names=()):
     shots = sorted(glob.glob(os.path.join(folder, "*.png")))
     ok = True
     if len(shots) < least:
         print(f"road: {len(shots)} screenshot(s) in {folder}, expected at least {least}")
         ok = False
+    for name in names:
+        if not os.path.isfile(os.path.join(folder, name + ".png")):
+            print(f"road: no screenshot {name}.png in {folder}")
+            ok = False
     previous = None
     for path in shots:
         name = os.path.basename(path)
@@ -129,9 +135,33 @@ def check_result(log_path):
     return ok
 
 
+TALK = re.compile(r'"wait until object JudgeTalk" met in frame \d+')
+
+
+def check_talk(log_path):
+    """The bubble grows as the result opens and stands over it until the scores are in and the stars have come; the
+    result line is logged as the stars come, so a wait met before it was met while the bubble was on."""
+    talk = result = None
+    with open(log_path, encoding="utf-8", errors="replace") as f:
+        for number, line in enumerate(f):
+            if talk is None and TALK.search(line):
+                talk = number
+            if result is None and RESULT.search(line):
+                result = number
+    if talk is None:
+        print("road: the log shows no wait for the judges' bubble (JudgeTalk)")
+        return False
+    if result is not None and result < talk:
+        print("road: the wait for the judges' bubble was met only after the result's scores were in: its shot "
+              "misses the bubble (do the show's taps end before the result opens?)")
+        return False
+    print("road: the judges' bubble was waited for as the result opened")
+    return True
+
+
 def main():
-    if len(sys.argv) == 4 and sys.argv[1] == "shots":
-        return 0 if check_shots(sys.argv[2], int(sys.argv[3])) else 1
+    if len(sys.argv) >= 4 and sys.argv[1] == "shots":
+        return 0 if check_shots(sys.argv[2], int(sys.argv[3]), sys.argv[4:]) else 1
     if len(sys.argv) == 4 and sys.argv[1] == "state":
         try:
             state = saved_state(sys.argv[2])
@@ -145,6 +175,8 @@ def main():
         return 0 if check_same(sys.argv[2], sys.argv[3]) else 1
     if len(sys.argv) == 3 and sys.argv[1] == "result":
         return 0 if check_result(sys.argv[2]) else 1
+    if len(sys.argv) == 3 and sys.argv[1] == "talk":
+        return 0 if check_talk(sys.argv[2]) else 1
     print(__doc__)
     return 64
 

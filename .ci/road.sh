@@ -48,6 +48,7 @@ window() {
   grep -vE '^(screenshot|WARNING: Target name)' "$work/road.log" | tail -40
   log_ok road "$work/road.log" || ok=1
   python3 .ci/check_road.py result "$work/road.log" || ok=1
+  python3 .ci/check_road.py talk "$work/road.log" || ok=1
   python3 .ci/check_road.py state "$data" "$work/before.json" || ok=1
 
   echo "== road: the game started again on the same data"
@@ -55,8 +56,9 @@ window() {
   log_ok restart "$work/restart.log" || ok=1
   python3 .ci/check_road.py state "$data" "$work/after.json" || ok=1
   python3 .ci/check_road.py same "$work/before.json" "$work/after.json" || ok=1
-  # Every scene of the road and of the restart, in order: each drawn, each unlike the one before.
-  python3 .ci/check_road.py shots "$shots" 18 || ok=1
+  # Every scene of the road and of the restart, in order: each drawn, each unlike the one before; among them the
+  # show's result with the judges' bubble over it.
+  python3 .ci/check_road.py shots "$shots" 19 12-judges-talk || ok=1
   cp "$work/road.log" "$shots/road.log"
   rm -rf "$data" "$work"
   return $ok

@@ -11,13 +11,16 @@ namespace Norvane.Engine;
 /// frame 30 click 640 360            an event in frame 30 (Time.FrameCount; the first frame of a run is 1)
 /// wait until scene Map              waits until the scene is active and no scene load is pending ("Stage_*": any
 ///                                   scene whose name starts so)
-/// wait until object Popup Name      waits until an active object of that name is there (a name may hold spaces)
+/// wait until object Popup Name      waits until an active object of that name is there (a name may hold spaces;
+///                                   active in the hierarchy, drawn or not: moved off the screen or shrunk to
+///                                   nothing, it still counts)
 /// wait until no object Popup Name   waits until none is
 /// wait 30                           waits 30 frames
 /// +20 click 640 360                 an event 20 frames after the last wait ended (the start, before any wait)
 /// timeout 90                        later waits give up after 90 real seconds (60 unless set)
 /// </code>
-/// A wait starts once every event before it has played. The events:
+/// A wait starts once every event before it has played: a long run of taps holds back the wait that follows it.
+/// The events:
 /// <code>
 /// click 640 360            left press, released the next frame (down 640 360 / up 640 360 / move 700 360)
 /// rclick 640 360           the same with the right button (rdown, rup)

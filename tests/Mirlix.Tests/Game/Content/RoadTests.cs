@@ -71,6 +71,28 @@ public class RoadTests : KernelFixture
         ("GameDressupChangeColorView", "no category row lets its colour change"),
     ];
 
+    /// <summary>"on the screen" when the judges' bubble is shown at its full size inside its canvas, else what is
+    /// wrong with it.</summary>
+    private static string WhereTheJudgesTalkStands()
+    {
+        if (SceneObject.Find("JudgeTalk") is not { } talk)
+        {
+            return "no active JudgeTalk";
+        }
+
+        if (talk.LocalScale.X < 0.95f || talk.LocalScale.Y < 0.95f)
+        {
+            return "grown to " + talk.LocalScale.X.ToString("0.##", CultureInfo.InvariantCulture) + " of its size";
+        }
+
+        var screen = talk.GetComponentInParent<Canvas>()!.SceneObject.GetComponent<RectTransform>()!.GetWorldCorners();
+        var (left, right) = (MathF.Min(screen[0].X, screen[2].X), MathF.Max(screen[0].X, screen[2].X));
+        var (bottom, top) = (MathF.Min(screen[0].Y, screen[2].Y), MathF.Max(screen[0].Y, screen[2].Y));
+        var outside = talk.GetComponent<RectTransform>()!.GetWorldCorners()
+            .Where(c => c.X < left || c.X > right || c.Y < bottom || c.Y > top).ToList();
+        return outside.Count == 0 ? "on the screen" : "a corner at " + outside[0] + " off the screen";
+    }
+
     [Fact]
     public void The_whole_road_plays_from_the_title_to_the_map_and_keeps_what_the_player_did()
     {
@@ -93,6 +115,8 @@ public class RoadTests : KernelFixture
         var frame = 0;
         var ratePrompts = new List<string>();
         var rateOpen = false;
+        var shots = new List<string>();
+        string? judgesTalk = null;
         var watch = Stopwatch.StartNew();
         while (!script.Finished && watch.Elapsed < TimeSpan.FromMinutes(4))
         {
@@ -112,6 +136,16 @@ public class RoadTests : KernelFixture
 
             rateOpen = open;
 
+            // The shots the script asks for this frame, and where the judges' bubble stands in the one taken of it.
+            while (ScreenCapture.TryTake(out var shot))
+            {
+                shots.Add(shot);
+                if (shot == "12-judges-talk")
+                {
+                    judgesTalk = WhereTheJudgesTalkStands();
+                }
+            }
+
             // Every few frames, what the scene holds (inactive objects, popups and templates in use included).
             if (frame++ % 15 == 0 && EngineScenes.ActiveSceneName is { Length: > 0 } scene)
             {
@@ -130,6 +164,12 @@ public class RoadTests : KernelFixture
         Assert.Equal(["CoverPage", "Home", "Map", "Spa", "Map", "MakeUp", "Map", "Dressup", "Map", "Haute", "Map", "Mall", "Map",
                 "Model_T_Stage", "Map", "CoverShoot", "Map", "PhotoStudio", "Map"],
             scenes.Where(s => s != "" && EngineScenes.IsRegistered(s)).Select(s => s.StartsWith("Model_T_Stage_", StringComparison.Ordinal) ? "Model_T_Stage" : s));
+
+        // The shots are named in road order (the window's road compares each with the one before it by name), and
+        // the result's first shot catches the judges' bubble grown and on the screen, before it slides away.
+        Assert.Equal(shots.Order(StringComparer.Ordinal), shots);
+        Assert.Contains("12-show-result", shots);
+        Assert.Equal("on the screen", judgesTalk);
 
         // The map offers the rate prompt once three distinct activities were entered: back from the boutique (the
         // spa, the makeup room, the boutique). The road puts it off with Later, so after the show, when three new
