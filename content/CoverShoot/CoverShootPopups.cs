@@ -29,6 +29,12 @@ public static class CoverShootPopups
 
     private const float OffScreen = -820f;
 
+    /// <summary>Where the shot choice's cards hang (the chosen one ends at (0, 80) of it) and the middle of each
+    /// card across the screen, in the canvas's units from the middle of the screen.</summary>
+    private static readonly Vector2 ShotsAt = new(-300f, -10f);
+
+    private static readonly float[] ShotColumns = [-480f, -240f, 340f];
+
     public static void Register()
     {
         // Modal templates sit in the framework folder that the modal handles' cascading lookup searches too.
@@ -116,13 +122,17 @@ public static class CoverShootPopups
         UiKit.Picture(dot, UiShapes.Circle(32), Color.FromBytes(255, 90, 110));
         view.mClockText = UiKit.Label(clock, "Time", "00:30", 30, new Vector2(14f, 0f), new Vector2(120f, 50f), Color.White, style: FontStyle.Bold);
 
-        var cards = UiKit.Node(root, "Shots", new Vector2(90f, 10f), new Vector2(10f, 10f));
+        // The shots stand around her, not over her: the camera stays on the close portrait after the third shot, her
+        // face in the middle of the screen, and a card over it would leave only her hair to see (the back of her
+        // head, as it reads). Two cards on her left, one on her right; the chosen card comes to rest at (0, 80) of
+        // "Shots", on her left beside her face.
+        var cards = UiKit.Node(root, "Shots", ShotsAt, new Vector2(10f, 10f));
         var normal = CoverShootArt.SlotFrame(false);
         var selected = CoverShootArt.SlotFrame(true);
         var views = new PhotoView[3];
         for (var i = 0; i < 3; i++)
         {
-            var card = UiKit.Node(cards, "Shot" + (i + 1), new Vector2(-290f + i * 290f, OffScreen), new Vector2(228f, 308f));
+            var card = UiKit.Node(cards, "Shot" + (i + 1), new Vector2(ShotColumns[i] - ShotsAt.X, OffScreen), new Vector2(228f, 308f));
             UiKit.Picture(card, normal, Color.White, raycast: true);
             var picture = UiKit.Node(card, "Picture", Vector2.Zero, new Vector2(210f, 287f));
             var slot = card.AddComponent<PhotoView>();

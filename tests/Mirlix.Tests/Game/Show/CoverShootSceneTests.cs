@@ -327,6 +327,75 @@ public sealed class CoverShootSceneTests : GameFixture
     }
 
     [Fact]
+    public void Her_face_stays_clear_of_the_shot_choice_before_and_after_the_choice_while_she_poses()
+    {
+        // After the third shot the camera stays on the close portrait, her face in the middle of the viewfinder: a
+        // card over it leaves only the hair around it to see, which reads as the back of her head.
+        (Screen.Width, Screen.Height) = (1280, 720);
+        Resources.Register(WardrobeContent.DollTemplate, () => WardrobeContent.BuildDoll());
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.CoverShoot);
+        Host.Step(100, 0.05f);
+        var manager = SceneObject.FindFirst<GameCoverShootSceneManager>()!;
+        var shutter = SceneObject.FindFirst<GameCameraPhotoButtonView>()!;
+        shutter.modalityManager.CloseAllModals();
+        for (var shot = 0; shot < 3; shot++)
+        {
+            shutter.Press();
+            Host.Step(30, 0.05f);
+        }
+
+        var popup = SceneObject.FindFirst<GameCoverShootPhotoPopupView>()!;
+        Host.Step(50, 0.05f);
+        var poses = new HashSet<int>();
+        for (var frame = 0; frame < 200; frame += 10)
+        {
+            if (frame == 60)
+            {
+                popup.BtnSelectShotOKClick();
+                Host.Step(40, 0.05f);
+                Assert.NotNull(popup.ChosenView);
+            }
+
+            FaceClearOf(popup.SceneObject, manager.mCharacterTrans!);
+            poses.Add(manager.CurrentPose);
+            Host.Step(10, 0.05f);
+        }
+
+        Assert.True(poses.Count(p => p != 0) >= 2, "she posed while the popup was open");
+    }
+
+    /// <summary>No picture of the popup smaller than the screen lies over her eyes or her mouth, as the main camera
+    /// shows them.</summary>
+    private static void FaceClearOf(SceneObject popup, SceneObject model)
+    {
+        UiLayout.Update();
+        var head = Bone(model, DollRig.Head);
+        var rest = DollRig.PositionOf(DollRig.Head);
+        var face = new[] { -HeadShape.EyeTheta, HeadShape.EyeTheta }
+            .Select(theta => HeadShape.At(theta, HeadShape.EyeH, FaceParams.Base))
+            .Append(HeadShape.At(0f, HeadShape.MouthH, FaceParams.Base))
+            .Select(p => Norvane.Engine.Camera.Main!.WorldToScreenPoint(Vector3.Transform(p - rest, head.LocalToWorld)))
+            .ToList();
+        Assert.All(face, p => Assert.True(p.Z > 0f && p.X is > 0f and < 1280f && p.Y is > 0f and < 720f, "her face is in the picture: " + p));
+        foreach (var image in popup.GetComponentsInChildren<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Color.A > 0f))
+        {
+            var corners = image.GetComponent<RectTransform>()!.GetWorldCorners();
+            var (left, right) = (corners.Min(c => c.X), corners.Max(c => c.X));
+            var (bottom, top) = (corners.Min(c => c.Y), corners.Max(c => c.Y));
+            if (right - left >= 1280f && top - bottom >= 720f)
+            {
+                continue;
+            }
+
+            Assert.All(face, p => Assert.False(p.X > left && p.X < right && p.Y > bottom && p.Y < top,
+                image.SceneObject.Name + " lies over her face at " + p + ": " + (left, bottom, right, top)));
+        }
+    }
+
+    private static SceneObject Bone(SceneObject node, string name) =>
+        node.Name == name ? node : node.Children.Select(c => Bone(c, name)).FirstOrDefault(b => b is not null)!;
+
+    [Fact]
     public void The_level_switch_enters_the_cover_shoot_and_the_cover_choice_opens_once_when_it_ends()
     {
         var finished = 0;
