@@ -6,9 +6,8 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
-using Mirlix.Tests.Data;
 
-namespace Mirlix.Tests.Game.Content;
+namespace Mirlix.Testing;
 
 /// <summary>Catalogue rows for tests: items with an item extension text and bundle paths by kind.</summary>
 internal static class CatalogueRows

@@ -9,7 +9,7 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Norvane.Engine;
 
-namespace Mirlix.Tests.Data;
+namespace Mirlix.Testing;
 
 /// <summary>Database files for tests, built from the shipped texts (copied beside the tests) with small changes.</summary>
 internal static class DbFixtures

@@ -8,11 +8,9 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Store;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
-using Mirlix.Tests.Data;
-using Mirlix.Tests.Kernel;
 using Norvane.Engine;
 
-namespace Mirlix.Tests.Game.Content;
+namespace Mirlix.Testing;
 
 /// <summary>
 /// The kernel started with the game's content, a catalogue of the test's own items and a tiny doll: a root with

@@ -5,12 +5,11 @@ using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
-using Mirlix.Tests.Foundation;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;
 
-namespace Mirlix.Tests.Kernel;
+namespace Mirlix.Testing;
 
 /// <summary>
 /// A fresh engine with the logger recorded (see <see cref="TaskFixture"/>) and helpers to start the kernel: the

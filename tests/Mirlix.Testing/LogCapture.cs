@@ -1,6 +1,6 @@
 using Norvane.Engine;
 
-namespace Mirlix.Tests.Game.Content;
+namespace Mirlix.Testing;
 
 /// <summary>Records the engine console's entries from its creation on (the test host resets the handler).</summary>
 internal sealed class LogCapture : ILogHandler

@@ -13,7 +13,7 @@ using Mirlix.Social.Teams;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
 
-namespace Mirlix.Tests.Data;
+namespace Mirlix.Testing;
 
 /// <summary>A headless engine, a store installed from the shipped texts (with the test's changes) in a temporary
 /// folder, and an injector that binds the store, the model signals and the models as singletons, as the framework

@@ -8,13 +8,11 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.GameServer;
 using Mirlix.Server;
-using Mirlix.Tests.Data;
-using Mirlix.Tests.Foundation;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
 
-namespace Mirlix.Tests.Server;
+namespace Mirlix.Testing;
 
 /// <summary>
 /// A fresh engine with the game server running in-process on a free loopback port over its own SQLite file, the

@@ -11,7 +11,7 @@ using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Tests.Game.Shell;
+namespace Mirlix.Testing;
 
 /// <summary>Records the analytics calls: "name" for plain events, "name (timed)" and "end name", each followed by
 /// its parameters as " key=value".</summary>

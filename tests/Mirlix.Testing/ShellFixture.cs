@@ -1,8 +1,7 @@
-using Mirlix.Tests.Kernel;
 using Norvane.Engine;
 using Norvane.Injection;
 
-namespace Mirlix.Tests.Game.Shell;
+namespace Mirlix.Testing;
 
 /// <summary>The started kernel with the shipped content: views made in a test register with the real game
 /// context and receive its bindings.</summary>

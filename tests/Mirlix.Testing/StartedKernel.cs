@@ -2,7 +2,7 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Norvane.Injection;
 
-namespace Mirlix.Tests.Kernel;
+namespace Mirlix.Testing;
 
 /// <summary>
 /// The kernel started once with the shipped content, for a test class that only reads it (an xunit class fixture):

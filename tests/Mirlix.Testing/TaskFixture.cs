@@ -4,7 +4,7 @@ using Mirlix.Foundation.Tasks;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 
-namespace Mirlix.Tests.Foundation;
+namespace Mirlix.Testing;
 
 /// <summary>
 /// A fresh engine with the framework's logger modules registered, Info and Debug switched on, every logger line

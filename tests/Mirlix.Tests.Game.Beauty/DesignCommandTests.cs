@@ -1,10 +1,10 @@
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
-using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using LogCapture = Mirlix.Testing.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -11,10 +11,10 @@ using Mirlix.Game.Beauty.Dressup;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
-using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using LogCapture = Mirlix.Testing.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -2,7 +2,7 @@ using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Paint;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
-using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using LogCapture = Mirlix.Testing.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

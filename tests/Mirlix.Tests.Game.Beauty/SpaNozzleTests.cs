@@ -2,10 +2,10 @@ using System.Numerics;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
-using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using LogCapture = Mirlix.Testing.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

@@ -4,11 +4,11 @@ using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Views;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 using static Mirlix.Tests.Game.Beauty.PaintKitTests;
-using LogCapture = Mirlix.Tests.Game.Content.LogCapture;
+using LogCapture = Mirlix.Testing.LogCapture;
 
 namespace Mirlix.Tests.Game.Beauty;
 

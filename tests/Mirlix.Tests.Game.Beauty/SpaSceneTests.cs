@@ -4,7 +4,7 @@ using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

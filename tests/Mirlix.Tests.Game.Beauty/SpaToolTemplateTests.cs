@@ -1,6 +1,6 @@
 using Mirlix.Content.Game;
 using Mirlix.Game.Beauty.Spa;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

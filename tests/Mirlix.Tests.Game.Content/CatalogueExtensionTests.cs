@@ -5,9 +5,9 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Data;
+using Mirlix.Testing;
 using Xunit;
-using static Mirlix.Tests.Game.Content.CatalogueRows;
+using static Mirlix.Testing.CatalogueRows;
 
 namespace Mirlix.Tests.Game.Content;
 

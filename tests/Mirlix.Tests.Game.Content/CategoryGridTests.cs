@@ -2,9 +2,10 @@ using System.Numerics;
 using Mirlix.Foundation.Objects;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
-using static Mirlix.Tests.Game.Content.CatalogueRows;
+using static Mirlix.Testing.CatalogueRows;
 
 namespace Mirlix.Tests.Game.Content;
 

@@ -2,9 +2,11 @@ using System.Numerics;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
-using static Mirlix.Tests.Game.Content.CatalogueRows;
+using static Mirlix.Testing.CatalogueRows;
+using LogCapture = Mirlix.Testing.LogCapture;
 
 namespace Mirlix.Tests.Game.Content;
 

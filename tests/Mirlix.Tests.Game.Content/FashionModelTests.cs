@@ -6,9 +6,11 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
-using static Mirlix.Tests.Game.Content.CatalogueRows;
+using static Mirlix.Testing.CatalogueRows;
+using LogCapture = Mirlix.Testing.LogCapture;
 
 namespace Mirlix.Tests.Game.Content;
 

@@ -3,7 +3,7 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Store;
 using Mirlix.Foundation;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Data;
+using Mirlix.Testing;
 using Xunit;
 
 namespace Mirlix.Tests.Game.Content;

@@ -5,7 +5,7 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Data;
+using Mirlix.Testing;
 using Xunit;
 
 namespace Mirlix.Tests.Game.Content;

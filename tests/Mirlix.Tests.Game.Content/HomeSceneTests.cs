@@ -4,6 +4,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Home;
 using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

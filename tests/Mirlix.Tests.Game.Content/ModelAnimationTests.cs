@@ -1,5 +1,6 @@
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
 using Norvane.Engine;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Kernel;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

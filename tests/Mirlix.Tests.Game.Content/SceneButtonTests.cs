@@ -2,6 +2,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

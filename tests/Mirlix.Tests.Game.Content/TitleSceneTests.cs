@@ -2,6 +2,7 @@ using Mirlix.Content.Game;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Content.Title;
 using Mirlix.Game.Shell.Sound;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
 using Norvane.Engine;

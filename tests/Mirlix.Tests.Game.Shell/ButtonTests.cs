@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Services;
 using Mirlix.UI.Sound;

@@ -3,6 +3,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Promotion;
 using Mirlix.Game.Shell.Services;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

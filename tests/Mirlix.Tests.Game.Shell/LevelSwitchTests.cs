@@ -7,6 +7,7 @@ using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
 using Norvane.Engine;

@@ -8,6 +8,7 @@ using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Phone;
 using Mirlix.Game.Shell.Rate;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -3,6 +3,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -14,6 +14,7 @@ using Mirlix.Game.Shell.Views;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;

@@ -2,11 +2,11 @@ using System.Numerics;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Show.TShow;
-using Mirlix.Tests.Game.Shell;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game.Show;
+namespace Mirlix.Tests.Game.Show.TShow;
 
 public class ShowButtonTests : ShellFixture
 {

@@ -1,9 +1,9 @@
 using Mirlix.Game.Show.TShow;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game.Show;
+namespace Mirlix.Tests.Game.Show.TShow;
 
 public sealed class ShowGlowTests : GameFixture
 {

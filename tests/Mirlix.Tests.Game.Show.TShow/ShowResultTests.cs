@@ -3,11 +3,11 @@ using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show.TShow;
-using Mirlix.Tests.Game.Shell;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game.Show;
+namespace Mirlix.Tests.Game.Show.TShow;
 
 public class ShowResultTests : ShellFixture
 {

@@ -4,7 +4,7 @@ using Mirlix.Game.Content.Model;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show.TShow;
-using Mirlix.Tests.Game.Shell;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
@@ -12,7 +12,7 @@ using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game.Show;
+namespace Mirlix.Tests.Game.Show.TShow;
 
 public class ShowSceneTests : ShellFixture
 {

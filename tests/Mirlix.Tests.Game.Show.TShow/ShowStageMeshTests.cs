@@ -4,7 +4,7 @@ using Mirlix.Game.Show.TShow;
 using Norvane.Engine;
 using Xunit;
 
-namespace Mirlix.Tests.Game.Show;
+namespace Mirlix.Tests.Game.Show.TShow;
 
 public sealed class ShowStageMeshTests
 {

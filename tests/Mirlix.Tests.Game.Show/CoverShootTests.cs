@@ -5,7 +5,7 @@ using Mirlix.Game.Shell.Services;
 using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
-using Mirlix.Tests.Game.Shell;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;

@@ -2,7 +2,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
-using Mirlix.Tests.Game.Shell;
+using Mirlix.Testing;
 using Xunit;
 
 namespace Mirlix.Tests.Game.Show;

@@ -1,5 +1,5 @@
 using Mirlix.Game.Show.Studio;
-using Mirlix.Tests.Game.Shell;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

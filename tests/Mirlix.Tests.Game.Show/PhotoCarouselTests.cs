@@ -4,7 +4,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Show.CoverShoot;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
-using Mirlix.Tests.Game.Shell;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

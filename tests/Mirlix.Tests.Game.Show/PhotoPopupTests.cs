@@ -4,7 +4,7 @@ using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Server;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;

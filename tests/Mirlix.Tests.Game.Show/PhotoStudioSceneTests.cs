@@ -6,7 +6,7 @@ using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

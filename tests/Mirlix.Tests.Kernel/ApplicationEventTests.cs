@@ -1,6 +1,7 @@
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Services;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -3,6 +3,7 @@ using Mirlix.Foundation.Tasks;
 using Mirlix.Publishing;
 using Mirlix.Publishing.Popups;
 using Mirlix.Scenes;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Services;
 using Norvane.Engine;

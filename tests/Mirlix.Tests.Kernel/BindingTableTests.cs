@@ -21,6 +21,7 @@ using Mirlix.Publishing.Sdk;
 using Mirlix.Scenes;
 using Mirlix.Scenes.Assets;
 using Mirlix.Server;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Mirlix.UI.Modals;

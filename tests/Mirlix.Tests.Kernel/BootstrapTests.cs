@@ -7,6 +7,7 @@ using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
 using Mirlix.Scenes;
 using Mirlix.Scenes.Transitions;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

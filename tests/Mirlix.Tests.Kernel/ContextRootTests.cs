@@ -3,6 +3,7 @@ using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Signals;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;

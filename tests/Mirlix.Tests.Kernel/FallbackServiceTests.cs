@@ -9,6 +9,7 @@ using Mirlix.Kernel.Views;
 using Mirlix.Scenes;
 using Mirlix.Scenes.Assets;
 using Mirlix.Scenes.Transitions;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -2,6 +2,7 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -7,7 +7,7 @@ using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
-using Mirlix.Tests.Data;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

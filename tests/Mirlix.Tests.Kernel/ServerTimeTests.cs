@@ -4,6 +4,7 @@ using Mirlix.Foundation.Tasks;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Signals;
 using Mirlix.Server;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

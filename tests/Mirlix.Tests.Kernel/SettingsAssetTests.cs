@@ -1,6 +1,7 @@
 using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Settings;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -17,6 +17,7 @@ using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Scenes;
 using Mirlix.Scenes.Transitions;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;

@@ -1,4 +1,5 @@
 using Mirlix.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 
@@ -28,7 +29,7 @@ public class StartupFailureTests : KernelFixture
     public void A_configuration_row_holding_json_null_is_skipped_and_the_game_starts(string table, string id)
     {
         ShippedContent();
-        Mirlix.Tests.Data.DbFixtures.Exec(AppPlatform.StreamingAssetsPath + "/DB/game.db",
+        Mirlix.Testing.DbFixtures.Exec(AppPlatform.StreamingAssetsPath + "/DB/game.db",
             "UPDATE " + table + " SET " + table + "_data = 'null' WHERE " + table + "_id = @id", ("@id", id));
 
         StartKernel();

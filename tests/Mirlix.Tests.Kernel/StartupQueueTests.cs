@@ -4,6 +4,7 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -4,6 +4,7 @@ using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Signals;
 using Mirlix.Kernel.Views;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Norvane.Injection;
 using Xunit;

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;
+using Mirlix.Testing;
 using Xunit;
 using static Mirlix.Server.ConnectionHandler;
 

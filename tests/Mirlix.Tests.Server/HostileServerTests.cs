@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using Mirlix.Testing;
 using Norvane.Engine.Testing;
 using Xunit;
 using static Mirlix.Server.ConnectionHandler;
@@ -203,7 +204,7 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
             c["syncLoopLength"] = 600;
         });
         _ = Db.LoadSyncInfo("token"); // opens the store, so its file can be read beside it
-        var record = Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath, StateRow);
+        var record = Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath, StateRow);
         var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
         sync.Init(Factory);
 
@@ -215,14 +216,14 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
         // are skipped, and nothing of them reached the file.
         Assert.Equal(Mirlix.Server.ModelSyncService.SyncLoopState.Connected, sync.State);
         Assert.Equal(3, HostileRows());
-        Assert.Equal(record, Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath, StateRow));
-        Assert.Equal(0L, Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath,
+        Assert.Equal(record, Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath, StateRow));
+        Assert.Equal(0L, Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath,
             "SELECT COUNT(*) FROM state WHERE state_id = 'hostile-state'"));
         Assert.NotEqual("planted", Db.LoadSyncInfo("token"));
     }
 
     private static long HostileRows() =>
-        (long)Mirlix.Tests.Data.DbFixtures.Scalar(Mirlix.Tests.Data.DbFixtures.LocalPath,
+        (long)Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath,
             "SELECT COUNT(*) FROM text_config WHERE text_config_id LIKE 'hostile-%'")!;
 
     [Fact]

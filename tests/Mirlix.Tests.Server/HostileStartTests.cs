@@ -1,6 +1,6 @@
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
-using Mirlix.Tests.Kernel;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Norvane.Engine;

@@ -9,7 +9,7 @@ using Mirlix.Data.Store;
 using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;
-using Mirlix.Tests.Data;
+using Mirlix.Testing;
 using Xunit;
 using static Mirlix.Server.ModelSyncService;
 using Result = Mirlix.Server.ConnectionHandler.RequestResult;

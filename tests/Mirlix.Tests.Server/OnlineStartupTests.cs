@@ -2,7 +2,7 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Server;
-using Mirlix.Tests.Kernel;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

@@ -3,7 +3,7 @@ using static Mirlix.Server.ConnectionHandler;
 
 namespace Mirlix.Tests.Server;
 
-public class OutcomeDecodingTests : Mirlix.Tests.Foundation.TaskFixture
+public class OutcomeDecodingTests : Mirlix.Testing.TaskFixture
 {
     [Theory]
     [InlineData("{\"error\":{\"code\":3}}", "NVSTATUS=200", "", RequestResult.OkWithErrorInside)]

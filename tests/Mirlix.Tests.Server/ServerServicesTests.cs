@@ -15,7 +15,7 @@ using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Server;
-using Mirlix.Tests.Data;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Mirlix.UI.Modals;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Mirlix.Tests;
+namespace Mirlix.Testing.TestAssembly;
 
 /// <summary>Photos that tests save go to a pictures folder of their own, never the user's; it goes when the tests end.</summary>
 internal static class TestPictures

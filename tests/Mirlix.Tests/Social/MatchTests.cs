@@ -14,6 +14,7 @@ using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
+using Mirlix.Testing;
 using Mirlix.Tests.Data;
 using Norvane.Engine.Testing;
 using Norvane.Injection;

@@ -7,6 +7,7 @@ using Mirlix.Data.Store;
 using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
+using Mirlix.Testing;
 using Mirlix.Tests.Data;
 using Norvane.Engine;
 using Norvane.Engine.Testing;

@@ -13,6 +13,7 @@ using Mirlix.Social;
 using Mirlix.Social.Network;
 using Mirlix.Social.Requests;
 using Mirlix.Social.Teams;
+using Mirlix.Testing;
 using Mirlix.Tests.Data;
 using Mirlix.UI;
 using Mirlix.UI.Debug;

@@ -3,6 +3,7 @@ using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
+using Mirlix.Testing;
 using Mirlix.Tests.UI;
 using Mirlix.UI;
 using Mirlix.UI.Sound;

@@ -14,7 +14,7 @@ using Mirlix.Server;
 using Mirlix.Social;
 using Mirlix.Social.Requests;
 using Mirlix.Social.Teams;
-using Mirlix.Tests.Server;
+using Mirlix.Testing;
 using Norvane.Injection;
 using Xunit;
 

@@ -10,6 +10,7 @@ using Mirlix.Social;
 using Mirlix.Social.Network;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Requests;
+using Mirlix.Testing;
 using Mirlix.Tests.UI;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
@@ -140,7 +141,7 @@ public class SocialViewTests : UiKernelFixture
     /// picture that should not show has had its chance to.</summary>
     private void Settle(Func<bool> condition)
     {
-        Assert.True(Mirlix.Tests.Server.ServerFixture.StepUntil(Host, condition), "the pictures did not load");
+        Assert.True(Mirlix.Testing.ServerFixture.StepUntil(Host, condition), "the pictures did not load");
         for (var i = 0; i < 20; i++)
         {
             Host.StepWithWire();

@@ -7,6 +7,7 @@ using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Server;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Mirlix.UI.Lists;

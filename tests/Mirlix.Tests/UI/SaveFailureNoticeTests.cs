@@ -2,6 +2,7 @@ using Microsoft.Data.Sqlite;
 using Mirlix.Data;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Norvane.Engine;

@@ -1,5 +1,6 @@
 using Mirlix.Economy;
 using Mirlix.Social.Requests;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Modals;
 using Mirlix.UI.Settings;

@@ -2,6 +2,7 @@ using Mirlix.Economy;
 using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Mirlix.UI.Lists;

@@ -1,3 +1,4 @@
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;

@@ -3,6 +3,7 @@ using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Analytics;
 using Mirlix.Publishing.CrossPromo;
 using Mirlix.Publishing.Sdk;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
 using Mirlix.UI.Widgets;
