@@ -4,7 +4,6 @@ using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
 using Mirlix.Testing;
-using Mirlix.Tests.UI;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
 using Norvane.Engine;

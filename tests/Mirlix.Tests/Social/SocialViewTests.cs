@@ -11,7 +11,6 @@ using Mirlix.Social.Network;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Requests;
 using Mirlix.Testing;
-using Mirlix.Tests.UI;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;

@@ -1,5 +1,4 @@
 using Mirlix.Testing;
-using Mirlix.Tests.Foundation;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
