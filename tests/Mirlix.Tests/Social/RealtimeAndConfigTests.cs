@@ -8,7 +8,6 @@ using Mirlix.Social;
 using Mirlix.Social.Realtime;
 using Mirlix.Social.Teams;
 using Mirlix.Testing;
-using Mirlix.Tests.Data;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;

@@ -14,7 +14,6 @@ using Mirlix.Social.Network;
 using Mirlix.Social.Requests;
 using Mirlix.Social.Teams;
 using Mirlix.Testing;
-using Mirlix.Tests.Data;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Mirlix.UI.Sound;
