@@ -8,16 +8,32 @@ namespace Norvane.Engine.Testing;
 /// thread. Tests talk to nothing else.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, System.Threading.Tasks.Task> _handler;
     private readonly System.Threading.Thread _thread;
 
     public LoopbackServer(Func<HttpListenerContext, System.Threading.Tasks.Task> handler)
     {
         _handler = handler;
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+
+        // A free port is probed and then taken: test processes running side by side can take the same one between
+        // the two, so a port already taken is given up for another, a few times.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
+        }
+
         _thread = new System.Threading.Thread(Serve) { IsBackground = true, Name = "loopback server" };
         _thread.Start();
     }

@@ -5,8 +5,9 @@ namespace Mirlix.Tests.Architecture;
 
 /// <summary>
 /// A file's namespace is its folder's: the system's folders under "src" (lower-case subsystem folders read as their
-/// names, "game/shell/Phone" as "Mirlix.Game.Shell.Phone"), the content's under "content" and the tests' under
-/// "tests/Mirlix.Tests". The engine keeps one namespace for all its folders: its entry classes (`Input`, `Physics`,
+/// names, "game/shell/Phone" as "Mirlix.Game.Shell.Phone"), the content's under "content", and the game's test projects'
+/// under "tests": each project's folder is its root namespace ("tests/Mirlix.Tests.Game.Show.TShow" is
+/// "Mirlix.Tests.Game.Show.TShow", "tests/Mirlix.Tests/Data" is "Mirlix.Tests.Data"). The engine keeps one namespace for all its folders: its entry classes (`Input`, `Physics`,
 /// `Resources`) carry their folders' names.
 /// </summary>
 public partial class NamespaceFolderTests
@@ -48,7 +49,7 @@ public partial class NamespaceFolderTests
             ["src", .. var rest] => string.Join('.', ["Mirlix", .. rest.Select(p => SubsystemNames.GetValueOrDefault(p, p))]),
             ["content", "tools", ..] => null,
             ["content", .. var rest] => string.Join('.', ["Mirlix.Content", .. rest]),
-            ["tests", "Mirlix.Tests", .. var rest] => string.Join('.', ["Mirlix.Tests", .. rest]),
+            ["tests", var project, .. var rest] when IsGameTestProject(project) => string.Join('.', [project, .. rest]),
             _ => null,
         };
     }
@@ -59,6 +60,11 @@ public partial class NamespaceFolderTests
     [InlineData("content/Wardrobe/Hair.cs", "Mirlix.Content.Wardrobe")]
     [InlineData("content/tools/ArtBuild/Program.cs", null)]
     [InlineData("tests/Mirlix.Tests/Game/Show/ShowSceneTests.cs", "Mirlix.Tests.Game.Show")]
+    [InlineData("tests/Mirlix.Tests.Game.Show.TShow/ShowSceneTests.cs", "Mirlix.Tests.Game.Show.TShow")]
+    [InlineData("tests/Mirlix.Tests.Game.Shell/MapHubTests.cs", "Mirlix.Tests.Game.Shell")]
+    [InlineData("tests/Mirlix.Testing/KernelFixture.cs", "Mirlix.Testing")]
+    [InlineData("tests/Mirlix.Testing/TestAssembly/TestPictures.cs", "Mirlix.Testing.TestAssembly")]
+    [InlineData("tests/Mirlix.GameServer/Program.cs", null)]
     [InlineData("platform/engine/Core/World.cs", null)]
     public void A_folder_names_its_namespace(string file, string? space) => Assert.Equal(space, Expected(file));
 
@@ -67,7 +73,11 @@ public partial class NamespaceFolderTests
     {
         var root = TreeRoot();
         var wrong = new List<string>();
-        foreach (var top in new[] { "src", "content", "tests/Mirlix.Tests" })
+        var testProjects = Directory.GetDirectories(Path.Combine(root, "tests")).Select(Path.GetFileName).OfType<string>()
+            .Where(IsGameTestProject).Select(name => "tests/" + name).ToList();
+        Assert.Contains("tests/Mirlix.Tests", testProjects);
+        Assert.Contains("tests/Mirlix.Testing", testProjects);
+        foreach (var top in new[] { "src", "content" }.Concat(testProjects))
         {
             foreach (var path in Directory.EnumerateFiles(Path.Combine(root, top), "*.cs", SearchOption.AllDirectories))
             {
@@ -88,6 +98,11 @@ public partial class NamespaceFolderTests
 
         Assert.True(wrong.Count == 0, string.Join('\n', wrong));
     }
+
+    /// <summary>The game's test projects and their shared library: "Mirlix.Tests", "Mirlix.Tests.Game.Show",
+    /// "Mirlix.Testing" (not the test game server, "Mirlix.GameServer").</summary>
+    private static bool IsGameTestProject(string folder) =>
+        folder == "Mirlix.Testing" || folder == "Mirlix.Tests" || folder.StartsWith("Mirlix.Tests.", StringComparison.Ordinal);
 
     private static string TreeRoot()
     {

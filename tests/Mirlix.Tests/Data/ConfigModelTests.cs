@@ -4,11 +4,12 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Debugging;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Data;
 

@@ -9,8 +9,9 @@ using Mirlix.Foundation.Logging;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Bindings;
 using Mirlix.Kernel.Views;
+using Mirlix.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Data;
 

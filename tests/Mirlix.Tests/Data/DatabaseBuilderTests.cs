@@ -1,7 +1,7 @@
 using Mirlix.Data.Building;
 using Norvane.Engine.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
+using static Mirlix.Testing.DbFixtures;
 
 namespace Mirlix.Tests.Data;
 

@@ -17,7 +17,7 @@ using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
+using static Mirlix.Testing.DbFixtures;
 using TaskFactory = Mirlix.Foundation.Tasks.TaskFactory;
 
 namespace Mirlix.Tests.Data;

@@ -6,10 +6,11 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Documents;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
+using static Mirlix.Testing.DbFixtures;
 
 namespace Mirlix.Tests.Data;
 

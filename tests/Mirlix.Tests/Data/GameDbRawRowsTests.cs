@@ -4,7 +4,7 @@ using Mirlix.Data.Store;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
+using static Mirlix.Testing.DbFixtures;
 
 namespace Mirlix.Tests.Data;
 

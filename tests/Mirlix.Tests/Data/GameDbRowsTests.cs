@@ -4,9 +4,10 @@ using Mirlix.Data.Models;
 using Mirlix.Data.Progression;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
+using Mirlix.Testing;
 using Norvane.Engine.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
+using static Mirlix.Testing.DbFixtures;
 
 namespace Mirlix.Tests.Data;
 

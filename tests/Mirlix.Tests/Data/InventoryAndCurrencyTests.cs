@@ -4,9 +4,10 @@ using Mirlix.Data.Items;
 using Mirlix.Data.Models;
 using Mirlix.Data.Records;
 using Mirlix.Data.Store;
+using Mirlix.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.DbFixtures;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Data;
 

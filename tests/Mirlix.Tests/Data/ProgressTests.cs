@@ -6,9 +6,10 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Data;
 

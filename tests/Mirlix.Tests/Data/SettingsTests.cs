@@ -1,8 +1,9 @@
 using Mirlix.Data;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
+using Mirlix.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
+using static Mirlix.Testing.DbFixtures;
 
 namespace Mirlix.Tests.Data;
 

@@ -6,9 +6,10 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Social.Teams;
+using Mirlix.Testing;
 using Xunit;
-using static Mirlix.Tests.Data.DbFixtures;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.DbFixtures;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Data;
 

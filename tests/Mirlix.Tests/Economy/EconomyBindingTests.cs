@@ -6,7 +6,7 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Mirlix.Server;
-using Mirlix.Tests.Kernel;
+using Mirlix.Testing;
 using Norvane.Injection;
 using Xunit;
 

@@ -3,7 +3,7 @@ using Mirlix.Data.Inventory;
 using Mirlix.Data.Items;
 using Mirlix.Data.Records;
 using Mirlix.Economy;
-using Mirlix.Tests.Kernel;
+using Mirlix.Testing;
 using Xunit;
 
 namespace Mirlix.Tests.Economy;

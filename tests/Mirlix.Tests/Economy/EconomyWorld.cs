@@ -12,6 +12,7 @@ using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Signals;
 using Mirlix.Kernel.Views;
 using Mirlix.Server;
+using Mirlix.Testing;
 using Mirlix.Tests.Data;
 using Norvane.Engine;
 using Norvane.Injection;

@@ -12,7 +12,7 @@ using Mirlix.UI.Debug;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Economy;
 

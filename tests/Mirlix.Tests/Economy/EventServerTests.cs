@@ -11,7 +11,7 @@ using Mirlix.Economy;
 using Mirlix.Foundation.Preferences;
 using Mirlix.GameServer;
 using Mirlix.Server;
-using Mirlix.Tests.Server;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Debug;
 using Mirlix.UI.Sound;
@@ -19,7 +19,7 @@ using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Economy;
 

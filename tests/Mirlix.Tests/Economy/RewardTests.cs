@@ -8,7 +8,7 @@ using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Economy;
 

@@ -7,7 +7,7 @@ using Mirlix.Data.Records;
 using Mirlix.Data.Store;
 using Mirlix.Economy;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Economy;
 

@@ -2,7 +2,7 @@ using Mirlix.Data;
 using Mirlix.Data.Models;
 using Mirlix.Economy;
 using Xunit;
-using static Mirlix.Tests.Data.ModelWorld;
+using static Mirlix.Testing.ModelWorld;
 
 namespace Mirlix.Tests.Economy;
 

@@ -1,5 +1,6 @@
 using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Logging;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Mirlix.Foundation.Debugging;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Sound;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Foundation.Pool;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

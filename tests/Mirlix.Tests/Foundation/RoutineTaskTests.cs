@@ -1,5 +1,6 @@
 using System.Collections;
 using Mirlix.Foundation.Tasks;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 using Policy = Mirlix.Foundation.Tasks.TaskFactory.ExceptionHandling;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.Makeup;
 using Mirlix.Game.Content.Data;
-using Mirlix.Tests.Game.Content;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

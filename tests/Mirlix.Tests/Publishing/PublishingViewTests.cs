@@ -6,7 +6,7 @@ using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.CrossPromo;
 using Mirlix.Publishing.Popups;
 using Mirlix.Publishing.Sdk;
-using Mirlix.Tests.Kernel;
+using Mirlix.Testing;
 using Mirlix.UI;
 using Norvane.Engine;
 using Norvane.Injection;

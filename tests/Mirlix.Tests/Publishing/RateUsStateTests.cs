@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirlix.Publishing.RateUs;
+using Mirlix.Testing;
 using Mirlix.Tests.Data;
 using Xunit;
 

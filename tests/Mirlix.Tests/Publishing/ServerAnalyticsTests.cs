@@ -4,7 +4,7 @@ using Mirlix.GameServer;
 using Mirlix.Publishing.Analytics;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
-using Mirlix.Tests.Server;
+using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
 

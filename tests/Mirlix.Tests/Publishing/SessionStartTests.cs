@@ -8,6 +8,7 @@ using Mirlix.Kernel.Views;
 using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.Popups;
+using Mirlix.Testing;
 using Mirlix.Tests.Data;
 using Xunit;
 

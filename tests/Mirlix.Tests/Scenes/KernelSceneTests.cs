@@ -13,7 +13,7 @@ namespace Mirlix.Tests.Scenes;
 
 /// <summary>The scene service inside the whole kernel: the application template, the start-up chain and the
 /// framework context's signals.</summary>
-public sealed class KernelSceneTests : Mirlix.Tests.Kernel.KernelFixture
+public sealed class KernelSceneTests : Mirlix.Testing.KernelFixture
 {
     private readonly List<string> _signals = new();
     private InjectionBinder _binder = null!;

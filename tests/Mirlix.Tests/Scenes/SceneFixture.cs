@@ -4,6 +4,7 @@ using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Services;
 using Mirlix.Kernel.Views;
+using Mirlix.Testing;
 using Mirlix.Tests.Foundation;
 using Mirlix.UI;
 using Mirlix.UI.Lists;

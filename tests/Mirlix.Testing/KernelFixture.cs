@@ -1,0 +1,91 @@
+using Mirlix.Composition;
+using Mirlix.Content;
+using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Modules;
+using Mirlix.Kernel.Services;
+using Mirlix.Kernel.Views;
+using Norvane.Engine;
+using Norvane.Injection;
+using Xunit;
+
+namespace Mirlix.Testing;
+
+/// <summary>
+/// A fresh engine with the logger recorded (see <see cref="TaskFixture"/>) and helpers to start the kernel: the
+/// shipped content with the shipped database, or an application template of the test's own.
+/// </summary>
+public abstract class KernelFixture : TaskFixture
+{
+    /// <summary>The shipped database built beside the tests.</summary>
+    protected static string BuiltDatabase => Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "DB", "game.db");
+
+    /// <summary>Registers the game's content and puts the shipped database into the streaming assets.</summary>
+    protected static void ShippedContent(bool withDatabase = true)
+    {
+        GameContent.RegisterAll();
+        if (withDatabase)
+        {
+            Directory.CreateDirectory(AppPlatform.StreamingAssetsPath + "/DB");
+            File.Copy(BuiltDatabase, AppPlatform.StreamingAssetsPath + "/DB/game.db", overwrite: true);
+        }
+    }
+
+    /// <summary>Loads the first scene and steps until the kernel raised its InitDone; answers the application.</summary>
+    protected GameApplication StartKernel(int maxFrames = 200, bool waitForOpeningScene = true)
+    {
+        var done = false;
+        GameApplication.InitDone += () => done = true;
+        Norvane.Engine.EngineScenes.LoadNow(GameContent.FirstScene);
+        Assert.True(Host.StepUntil(() => done, maxFrames), "the kernel did not finish its start-up");
+
+        // The opening scene the start-up asks for replaces the first scene; a test's objects come after it.
+        if (waitForOpeningScene && Norvane.Engine.EngineScenes.IsRegistered(GameContent.OpeningScene))
+        {
+            Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == GameContent.OpeningScene, 30);
+            Host.Step();
+        }
+
+        return GameApplication.Instance!;
+    }
+
+    /// <summary>The context root of a started kernel.</summary>
+    protected static ContextRoot Root => GameApplication.Instance!.ModuleContainer.Get<ContextRoot>()!;
+
+    protected static InjectionBinder Framework => Root.context!.InjectionBinder;
+
+    protected static InjectionBinder Game => Root.GameRoot!.context!.InjectionBinder;
+
+    /// <summary>Registers an application template made by <paramref name="build"/> (on its root object, which
+    /// already carries the application component) as the framework's application resource.</summary>
+    protected static void ApplicationTemplate(Action<SceneObject> build)
+    {
+        Resources.Register("Framework/" + GameApplication.ApplicationResourceName, () =>
+        {
+            var root = SceneObject.CreateTemplate(GameApplication.ApplicationResourceName);
+            root.AddComponent<GameApplication>();
+            build(root);
+            return root;
+        });
+    }
+
+    /// <summary>A child template object under <paramref name="parent"/>.</summary>
+    protected static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = SceneObject.CreateTemplate(name);
+        child.SetParent(parent, keepWorld: false);
+        return child;
+    }
+
+    /// <summary>Makes the application from the registered template and runs its non-blocking start-up on it.</summary>
+    protected static GameApplication CreateAndInit()
+    {
+        var application = GameApplication.CreateOrGet();
+        application.StartRoutine(application.Init(false));
+        return application;
+    }
+
+    /// <summary>Logger lines at Debug level of the module, in order.</summary>
+    protected IEnumerable<string> DebugOf(string module) =>
+        Lines.Of("Debug").Where(l => l.StartsWith("Debug|" + module + "|", StringComparison.Ordinal)).Select(l => l[(l.IndexOf('|', 6) + 1)..]);
+}

@@ -1,0 +1,60 @@
+using Mirlix.Content.Game;
+using Mirlix.Game.Beauty.Spa;
+using Mirlix.Testing;
+using Norvane.Engine;
+using Xunit;
+
+namespace Mirlix.Tests.Game.Beauty;
+
+public sealed class SpaToolTemplateTests : GameFixture
+{
+    public SpaToolTemplateTests() => Start();
+
+    [Theory]
+    [InlineData(SpaDragTools.SteamTemplatePath)]
+    [InlineData(SpaDragTools.PerfumeTemplatePath)]
+    public void The_steamer_and_the_bottle_carry_a_hidden_bar_and_a_picture(string path)
+    {
+        var tool = Resources.Load<SceneObject>(path)!.GetComponentInChildren<GameSpaDragItemView>(includeInactive: true)!;
+
+        Assert.NotNull(tool.GetComponent<Image>()!.Sprite);
+        Assert.False(tool.processBarImage!.SceneObject.ActiveSelf);
+        Assert.Equal(ImageType.Filled, tool.processBarImage.Type);
+        Assert.NotEmpty(tool.hideObjs);
+    }
+
+    [Fact]
+    public void Each_nose_strip_has_a_holder_of_its_own_and_its_picture_as_first_child()
+    {
+        var strips = Resources.Load<SceneObject>(SpaDragTools.NosestripTemplatePath)!
+            .GetComponentsInChildren<GameSpaDropPaintItemView>(includeInactive: true);
+
+        Assert.Equal(2, strips.Count);
+        Assert.NotSame(strips[0].SceneObject.Parent, strips[1].SceneObject.Parent);
+        Assert.All(strips, s => Assert.NotNull(s.SceneObject.Children.First().GetComponent<Image>()!.Sprite));
+    }
+
+    [Fact]
+    public void The_mask_template_carries_two_slices_under_one_parent()
+    {
+        var slices = Resources.Load<SceneObject>(SpaDragTools.MaskTemplatePath)!
+            .GetComponentsInChildren<GameSpaDropItemView>(includeInactive: true);
+
+        Assert.Equal(2, slices.Count);
+        Assert.Same(slices[0].SceneObject.Parent, slices[1].SceneObject.Parent);
+    }
+
+    [Fact]
+    public void The_spa_room_has_the_steam_and_perfume_sprays_and_the_nozzle_its_water_with_a_sound()
+    {
+        var room = SpaScene.Template();
+        var sprays = room.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Select(p => p.SceneObject.Name).ToList();
+        var nozzle = room.GetComponentInChildren<GameSpaNozzleItemView>(includeInactive: true)!;
+
+        Assert.Contains(GameSpaDragItemView.SteamParticleName, sprays);
+        Assert.Contains(GameSpaDragItemView.PerfumeParticleName, sprays);
+        Assert.NotNull(nozzle.waterParticel!.GetComponent<AudioSource>()!.Clip);
+        Assert.True(room.GetComponentsInChildren<Image>(includeInactive: true)
+            .Single(i => i.SceneObject.Name == GameSpaToolView.DragParentName).RaycastTarget);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Mirlix.Content.Game;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Home;
+using Mirlix.Game.Content.Model;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Testing;
+using Norvane.Engine;
+using Xunit;
+
+namespace Mirlix.Tests.Game.Content;
+
+public class HomeSceneTests : GameFixture
+{
+    private readonly List<bool> _holds = new();
+    private readonly List<GameSceneId> _levels = new();
+    private readonly GameRoleSceneManager _home;
+
+    public HomeSceneTests()
+    {
+        Start(Piece("dressup_hair_item_003", "Dressup_Hair"), Piece("dressup_dress_item_006", "Dressup_Dress"));
+        Get<GameDelayLoadLevelSignal>().AddListener(_holds.Add);
+        Get<GameLoadLevelSignal>().AddListener(_levels.Add);
+        EngineScenes.LoadNow(HomeScene.Name);
+        Host.Step();
+        _home = SceneObject.FindFirst<GameRoleSceneManager>()!;
+        Assert.True(StepUntil(() => _home.ModelsReady), "the four models were not made");
+        Host.Step(2);
+    }
+
+    private GameHomeCharacterView Button(GameCharacterTypes type) =>
+        _home.tGameHomeCharacterView.Single(b => b.characterType == type);
+
+    private static GameRoleDressAndLoadLevelButtonView Go() => SceneObject.FindFirst<GameRoleDressAndLoadLevelButtonView>()!;
+
+    private static void Click(Component target) => ((IPointerClickHandler)target).OnPointerClick(new PointerEventData(null));
+
+    [Fact]
+    public void The_four_models_stand_on_the_stage_while_the_level_switch_waits_for_them()
+    {
+        Assert.Equal([true, false], _holds);
+        var names = new[] { "Ruv", "Diziz", "Dodod", "Zorizi" };
+        var xs = new[] { 996.5f, 998.8f, 1001.2f, 1003.8f };
+        for (var i = 0; i < 4; i++)
+        {
+            var root = SceneObject.Find(names[i] + "_Parent")!;
+            Assert.Equal(new Vector3(xs[i], -2, 8), root.LocalPosition);
+            Assert.Equal(new Vector3(70), root.LocalScale);
+            Assert.Equal(8f, root.LocalEulerAngles.X, 3);
+            Assert.NotNull(root.FindChild(names[i])!.GetComponent<GameRoleAnimControllerView>());
+        }
+
+        Assert.Equal(["dressup_dress_item_006", "dressup_hair_item_003"],
+            Dress.Characters["Diziz"].GetDressupStatusDic.Values.Select(a => a.targetAssetId).Order());
+        Assert.True(SceneObject.Find("Ruv_Parent")!.FindChild(GameRoleAnimControllerView.EffectName)!.ActiveSelf);
+        Assert.Null(SceneObject.Find("Diziz_Parent")!.FindChild(GameRoleAnimControllerView.EffectName));
+        Assert.True(Button(GameCharacterTypes.Ruv).mSelect);
+        Assert.False(Button(GameCharacterTypes.Dodod).mSelect);
+        Assert.Same(Dress.mCharacterController, Dress.mCurCharacterController);
+    }
+
+    [Fact]
+    public void The_chosen_models_glow_lies_flat_just_over_her_spotlights_pool_on_the_floor()
+    {
+        // The models lean towards the camera; a glow leaning with her would dip under the pool and show half a disc.
+        var root = SceneObject.Find("Ruv_Parent")!;
+        var glow = root.FindChild(GameRoleAnimControllerView.EffectName)!.SelfAndDescendants().Single(o => o.Name == "Glow");
+        var spot = SceneObject.FindFirst<GameRoleSceneManager>()!.SceneObject.SelfAndDescendants()
+            .Where(o => o.Name == "Spot").MinBy(o => MathF.Abs(o.Position.X - root.Position.X))!;
+
+        var rim = glow.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(glow.TransformPoint).ToArray();
+        var pool = spot.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(spot.TransformPoint).ToArray();
+
+        Assert.True(rim.Max(p => p.Y) - rim.Min(p => p.Y) < 1e-3f, $"the glow tilts: {rim.Min(p => p.Y)} to {rim.Max(p => p.Y)}");
+        Assert.True(rim.Min(p => p.Y) > pool.Max(p => p.Y) + 2e-3f, $"the glow at {rim.Min(p => p.Y)} is not above the pool at {pool.Max(p => p.Y)}");
+        Assert.True(rim.Max(p => p.Y) < pool.Max(p => p.Y) + 0.05f, "the glow floats off the floor");
+    }
+
+    [Fact]
+    public void Choosing_the_current_model_again_leaves_the_record_alone_and_the_go_button_leaves_at_once()
+    {
+        Click(Button(GameCharacterTypes.Ruv));
+        Host.Step(5);
+        Click(Go());
+        Click(Go());
+
+        Assert.Equal([GameSceneId.Map], _levels);
+        Assert.Equal(GameCharacterTypes.Ruv, Get<GameRecordStateModel>().GetCharacterRecordData.GetRecordCharacterType());
+        Assert.All(_home.tGameHomeCharacterView, b => Assert.False(b.mAllowUITouch));
+    }
+
+    [Fact]
+    public void Choosing_another_model_saves_her_look_dresses_the_main_model_and_then_leaves_once()
+    {
+        Click(Button(GameCharacterTypes.Diziz));
+        Host.Step();
+        Click(Go());
+        Assert.Empty(_levels);
+        Assert.True(Button(GameCharacterTypes.Diziz).mSelect);
+        Assert.False(Button(GameCharacterTypes.Ruv).mSelect);
+
+        Assert.True(StepUntil(() => _levels.Count > 0), "the go button did not leave");
+        var saved = Get<GameRecordStateModel>().GetCharacterRecordData;
+        Assert.Equal(GameCharacterTypes.Diziz, saved.GetRecordCharacterType());
+        Assert.Equal(["dressup_dress_item_006", "dressup_hair_item_003"], saved.GetRecordClothesList().Order());
+        Assert.Contains("dressup_dress_item_006",
+            Dress.mCharacterController!.GetDressupStatusDic.Values.Select(a => a.targetAssetId));
+        Assert.False(SceneObject.Find("Ruv_Parent")!.FindChild(GameRoleAnimControllerView.EffectName)!.ActiveSelf);
+
+        Get<GameDesignCharacterFinishedSignal>().Dispatch();
+        Assert.Equal([GameSceneId.Map], _levels);
+    }
+
+    [Fact]
+    public void Dressing_in_the_model_choice_never_overwrites_the_saved_outfit_which_other_scenes_save()
+    {
+        var record = Get<GameRecordStateModel>();
+        record.SetCharacterRecord(GameCharacterTypes.Diziz, ["dressup_hair_item_003"]);
+        var data = Get<GameData>();
+
+        data.currentSceneId = GameSceneId.Home;
+        Dress.mCharacterController!.RequestChangeClothProcess();
+        Assert.Equal(["dressup_hair_item_003"], record.GetCharacterRecordData.GetRecordClothesList());
+
+        data.currentSceneId = GameSceneId.Dress;
+        Dress.mCharacterController.RequestChangeClothProcess();
+        Assert.NotEqual(["dressup_hair_item_003"], record.GetCharacterRecordData.GetRecordClothesList());
+    }
+
+    [Fact]
+    public void Leaving_the_scene_removes_the_four_models_and_gives_the_main_model_back_its_animation()
+    {
+        EngineScenes.Register("Elsewhere", _ => { });
+        EngineScenes.LoadNow("Elsewhere");
+        Host.Step(2);
+
+        Assert.Equal([GamePlayerDressController.MainCharacterName], Dress.Characters.Keys);
+        Assert.True(Dress.mCharacterController!.GetComponent<GameAnimtorController>()!.Enabled);
+        Assert.True(Dress.mCharacterTrans!.IsAlive);
+    }
+}

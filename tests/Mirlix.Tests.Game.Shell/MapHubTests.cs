@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Buttons;
+using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Shell.Localization;
+using Mirlix.Game.Shell.Map;
+using Mirlix.Game.Shell.Phone;
+using Mirlix.Game.Shell.Rate;
+using Mirlix.Testing;
+using Norvane.Engine;
+using Xunit;
+
+namespace Mirlix.Tests.Game.Shell;
+
+public class MapHubTests : ShellFixture
+{
+    private static GameData Data => Get<GameData>();
+
+    private static GameRecordStateModel Record => Get<GameRecordStateModel>();
+
+    private static GameMapSceneManager Manager => SceneObject.FindFirst<GameMapSceneManager>()!;
+
+    /// <summary>Opens the map as a switch into it would, coming from <paramref name="from"/>.</summary>
+    private void EnterMap(GameSceneId from, bool firstVisit = false)
+    {
+        Record.firstMsgShowed = !firstVisit;
+        Data.lastSceneId = from;
+        Data.currentSceneId = GameSceneId.Map;
+        EngineScenes.LoadNow("Map");
+        Host.Step(2);
+        if (from != GameSceneId.None)
+        {
+            Get<GameLoadLevelFinishedSignal>().Dispatch();
+        }
+    }
+
+    private bool StepUntilState(MapSceneStatus state, int frames = 200) => Host.StepUntil(() => Manager.mPlayStatus == state, frames);
+
+    [Fact]
+    public void The_very_first_visit_plays_the_intro_then_opens_the_first_play_message_and_saves_the_record()
+    {
+        var forbid = Heard<ForbidButtonUITouchSignal, ButtonLayerType>();
+
+        EnterMap(GameSceneId.None, firstVisit: true);
+        Assert.True(Host.StepUntil(() => Manager.mPlayStatus != MapSceneStatus.None, 400));
+        var introState = Manager.mPlayStatus;
+        Assert.True(StepUntilState(MapSceneStatus.ShowPhoneMsg));
+        Host.Step(30);
+
+        Assert.Equal(MapSceneStatus.PlayAnim, introState);
+        Assert.True(Record.firstMsgShowed);
+        var popup = SceneObject.FindFirst<GamePhoneMessageAutoCountoller>();
+        Assert.NotNull(popup);
+        Assert.Equal(PhoneMsgType.FirstPlay, popup!._CurPopupMsgType);
+        Assert.False(Data.hasMsg);
+        Assert.All(forbid, layer => Assert.Equal(ButtonLayerType.UI, layer));
+    }
+
+    [Fact]
+    public void Closing_the_first_message_brings_the_next_and_closing_that_one_leaves_the_show_invitation_pending()
+    {
+        EnterMap(GameSceneId.None, firstVisit: true);
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is not null, 200));
+
+        Get<GamePhoneMessageCloseSignal>().Dispatch(PhoneMessageCloseStatus.Close);
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.FirstPlayNext }, 120));
+        Get<GamePhoneMessageCloseSignal>().Dispatch(PhoneMessageCloseStatus.Later);
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is null, 120));
+
+        Assert.Equal(MapSceneStatus.Play, Manager.mPlayStatus);
+        Assert.Equal(PhoneMsgType.FirstPlayNextTwo, Data.curMsg);
+    }
+
+    [Fact]
+    public void Coming_back_from_the_show_after_two_other_activities_offers_the_rate_prompt_first_and_empties_the_list()
+    {
+        var asked = 0;
+        Get<GameShowRateUsSignal>().AddListener(() => asked++);
+        Data.RateusSceneList.AddRange([GameSceneId.Dress, GameSceneId.MakeUp, GameSceneId.TShow]);
+
+        EnterMap(GameSceneId.TShow);
+        Assert.True(StepUntilState(MapSceneStatus.ShowRateUs));
+        Assert.Equal(1, asked);
+        Assert.Empty(Data.RateusSceneList);
+
+        // The desktop's rating service has no rule of its own: the prompt opens, and its answer lets the map play.
+        var prompt = SceneObject.FindFirst<RateUsEventListener>();
+        Assert.NotNull(prompt);
+        prompt.OnLaterClicked();
+        Assert.True(StepUntilState(MapSceneStatus.Play));
+    }
+
+    [Theory]
+    [InlineData(PhoneMsgType.None, PhoneMsgType.Idle)]
+    [InlineData(PhoneMsgType.EndDress, PhoneMsgType.EndDress)]
+    public void Ten_seconds_of_play_without_a_message_ring_the_idle_one_and_a_pending_message_is_kept(PhoneMsgType pending, PhoneMsgType after)
+    {
+        EnterMap(GameSceneId.Dress);
+        Assert.True(StepUntilState(MapSceneStatus.Play));
+        Data.curMsg = pending;
+
+        Host.Step(30 * 9);
+        var early = Data.curMsg;
+        Host.Step(30 * 2);
+
+        Assert.Equal(pending, early);
+        Assert.Equal(after, Data.curMsg);
+    }
+
+    [Fact]
+    public void A_tap_on_a_building_plays_its_exit_and_then_switches_to_its_scene_but_not_within_the_first_moment_of_play()
+    {
+        var targets = new List<GameSceneId>();
+        var load = Get<GameLoadLevelSignal>();
+        EnterMap(GameSceneId.Dress);
+        Assert.True(StepUntilState(MapSceneStatus.Play));
+        load.AddListener(targets.Add);
+        var spa = SceneObject.Find("Building_Spa")!;
+        var camera = Camera.Main!;
+
+        Tap(camera, spa.Position + new Vector3(0f, 0.05f, 0f));
+        Host.Step(3);
+        var tooEarly = Manager.mPlayStatus;
+        Host.Step(15);
+        Tap(camera, spa.Position + new Vector3(0f, 0.05f, 0f));
+        Host.Step(4);
+        var exit = Manager.mPlayStatus;
+        Assert.True(Host.StepUntil(() => targets.Count > 0, 120));
+
+        Assert.Equal(MapSceneStatus.Play, tooEarly);
+        Assert.Equal(MapSceneStatus.PlayAnim, exit);
+        Assert.Equal(new[] { GameSceneId.Spa }, targets);
+    }
+
+    [Fact]
+    public void A_drag_that_ends_outside_the_inner_bounds_glides_back_at_half_speed()
+    {
+        EnterMap(GameSceneId.Dress);
+        Assert.True(StepUntilState(MapSceneStatus.Play));
+        var manager = Manager;
+        (manager.mLerpPosX, manager.mLerpPosY) = (0.14f, 0.68f);
+
+        manager.SetSmoothBackCameraMove();
+
+        Assert.Equal((0.1f, 0.65f, 5f), (manager.mLerpPosX, manager.mLerpPosY, manager.mCameraLerpSpeed));
+    }
+
+    private static void Tap(Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        var x = ((int)screen.X).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)(Screen.Height - screen.Y)).ToString(CultureInfo.InvariantCulture);
+        InputScript.Play("frame 1 click " + x + " " + y);
+    }
+}

@@ -1,0 +1,269 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Mirlix.Testing;
+using Norvane.Engine.Testing;
+using Xunit;
+using static Mirlix.Server.ConnectionHandler;
+using Task = System.Threading.Tasks.Task;
+
+namespace Mirlix.Tests.Server;
+
+/// <summary>
+/// The client against a game server that misbehaves on purpose: a small HTTP server on a loopback port, answering
+/// each request with what the test gives it, while a second one stands for another host and counts what reaches it.
+/// </summary>
+public sealed class HostileServerTests : ServerFixture, IDisposable
+{
+    private const string Token = "secret-token-4711";
+
+    private readonly ConcurrentQueue<string> _elsewhere = new();
+    private readonly LoopbackServer _other;
+
+    public HostileServerTests()
+    {
+        _other = new LoopbackServer(context =>
+        {
+            _elsewhere.Enqueue(context.Request.HttpMethod + " " + context.Request.Url!.PathAndQuery + " token=" + context.Request.Headers["token"]);
+            return LoopbackServer.Reply(context, 200, "{}", "application/json");
+        });
+    }
+
+    /// <summary>A hostile game server answering every request with <paramref name="answer"/>; the count of requests
+    /// it received goes to <paramref name="received"/>.</summary>
+    private LoopbackServer Hostile(Func<HttpListenerContext, Task> answer, ConcurrentQueue<string> received) => new(context =>
+    {
+        received.Enqueue(context.Request.Url!.AbsolutePath);
+        return answer(context);
+    });
+
+    private static Task Redirect(HttpListenerContext context, int status, string location)
+    {
+        context.Response.StatusCode = status;
+        context.Response.RedirectLocation = location;
+        context.Response.ContentLength64 = 0;
+        context.Response.Close();
+        return Task.CompletedTask;
+    }
+
+    [Theory]
+    [InlineData(RequestType.SyncData, 307)]
+    [InlineData(RequestType.SyncData, 308)]
+    [InlineData(RequestType.GetData, 302)]
+    [InlineData(RequestType.Login, 301)]
+    public void A_redirect_to_another_host_sends_it_nothing_and_fails_the_request_once(RequestType type, int status)
+    {
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Hostile(c => Redirect(c, status, _other.Url("steal?x=1")), received);
+        Connection(hostile.Url(""));
+        Db.SaveSyncInfo("token", Token);
+        var handler = Handler();
+
+        var (result, text) = Send(handler, type, "{\"playerData\":{\"state\":[{\"id\":\"GameRecordState\"}]}}");
+
+        Assert.Equal(RequestResult.MovedPermanently, result);
+        Assert.Contains("redirect", text);
+        Assert.Empty(_elsewhere);
+        Assert.Single(received);
+        Assert.Contains(LogTexts, line => line.Contains("redirect is not followed", StringComparison.Ordinal) &&
+                                          line.Contains(_other.Url("").TrimEnd('/'), StringComparison.Ordinal) &&
+                                          !line.Contains("steal", StringComparison.Ordinal));
+        Assert.DoesNotContain(LogTexts, line => line.Contains(Token, StringComparison.Ordinal));
+    }
+
+    /// <summary>Writes a body of <paramref name="total"/> bytes in pieces, announced or chunked, until the reader
+    /// goes away; answers how much went out.</summary>
+    private static async System.Threading.Tasks.Task<long> Flood(HttpListenerContext context, long total, bool announced)
+    {
+        var piece = new byte[64 * 1024];
+        Array.Fill(piece, (byte)' ');
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "application/json";
+        if (announced)
+        {
+            context.Response.ContentLength64 = total;
+        }
+        else
+        {
+            context.Response.SendChunked = true;
+        }
+
+        long written = 0;
+        try
+        {
+            while (written < total)
+            {
+                await context.Response.OutputStream.WriteAsync(piece);
+                written += piece.Length;
+            }
+
+            context.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            context.Response.Abort();
+        }
+
+        return written;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_longer_than_its_kind_may_be_fails_the_request_once_without_being_read_whole(bool announced)
+    {
+        const long total = 64L * 1024 * 1024;
+        var received = new ConcurrentQueue<string>();
+        var written = new ConcurrentQueue<long>();
+        using var hostile = Hostile(async c => written.Enqueue(await Flood(c, total, announced)), received);
+        Connection(hostile.Url(""), c => c["maxDownloadBytes"] = 256 * 1024);
+        var handler = Handler();
+        Assert.Equal(256 * 1024, handler.MaxDownloadBytes);
+        Assert.Equal(DefaultMaxAnswerBytes, handler.MaxAnswerBytes);
+
+        var (result, text) = Send(handler, RequestType.GetData);
+
+        Assert.Equal(RequestResult.AnswerTooLarge, result);
+        Assert.Contains("too large", text);
+        Assert.Single(received);
+        Assert.True(StepUntil(() => !written.IsEmpty), "the server never stopped writing");
+        Assert.True(written.Single() < total, "the whole body was read");
+        Assert.Contains(LogTexts, line => line.Contains("it is not read, the request failed", StringComparison.Ordinal));
+    }
+
+    /// <summary>A server that logs every device in as player 5 and answers its download with <paramref name="rows"/>
+    /// configuration rows.</summary>
+    private LoopbackServer Downloading(int rows, ConcurrentQueue<string> received,
+        Action<System.Text.Json.Nodes.JsonObject>? moreTables = null) => Hostile(context =>
+    {
+        if (context.Request.Url!.AbsolutePath == "/players/login")
+        {
+            return LoopbackServer.Reply(context, 200, "{\"playerId\":5,\"token\":\"" + Token + "\"}", "application/json");
+        }
+
+        var list = new System.Text.Json.Nodes.JsonArray();
+        for (var i = 0; i < rows; i++)
+        {
+            list.Add(new System.Text.Json.Nodes.JsonObject { ["id"] = "hostile-" + i, ["text"] = "x" });
+        }
+
+        var answer = new System.Text.Json.Nodes.JsonObject
+        {
+            ["lastConfigUpdate"] = "2030-01-01T00:00:00Z",
+            ["gameData"] = new System.Text.Json.Nodes.JsonObject { ["text_config"] = list },
+        };
+        moreTables?.Invoke(answer["gameData"]!.AsObject());
+        return LoopbackServer.Reply(context, 200, answer.ToJsonString(), "application/json");
+    }, received);
+
+    [Theory]
+    [InlineData(40, true)]
+    [InlineData(41, false)]
+    public void A_download_of_more_rows_than_allowed_is_refused_whole_and_the_flow_waits_on_hold(int rows, bool stored)
+    {
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Downloading(rows, received);
+        Connection(hostile.Url(""), c =>
+        {
+            c["syncType"] = "OnDemand";
+            c["syncLoopLength"] = 600;
+            c["maxDownloadRows"] = 40;
+        });
+        var before = Db.LoadSyncInfo("lastConfigUpdate");
+        var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
+        sync.Init(Factory);
+
+        sync.TryConnectToServer();
+        var settled = StepUntil(() => sync.State is Mirlix.Server.ModelSyncService.SyncLoopState.Connected
+            or Mirlix.Server.ModelSyncService.SyncLoopState.DisconnectedOnHold, 0.1f);
+
+        Assert.True(settled, "the flow never settled");
+        Assert.Equal(40, sync.MaxDownloadRows);
+        Assert.Equal(stored, sync.State == Mirlix.Server.ModelSyncService.SyncLoopState.Connected);
+        Assert.Equal(stored ? rows : 0, HostileRows());
+        Assert.Equal(stored ? "2030-01-01T00:00:00Z" : before, Db.LoadSyncInfo("lastConfigUpdate"));
+        Assert.Equal(!stored, LogTexts.Any(line => line.Contains("brings 41 rows, more than the 40", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_download_that_names_the_players_state_or_the_stores_own_tables_stores_only_its_configuration()
+    {
+        const string StateRow = "SELECT state_data FROM state WHERE state_id = 'GameRecordState'";
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Downloading(3, received, tables =>
+        {
+            tables["state"] = new System.Text.Json.Nodes.JsonArray(
+                new System.Text.Json.Nodes.JsonObject { ["id"] = "GameRecordState", ["totalTime"] = 4 },
+                new System.Text.Json.Nodes.JsonObject { ["id"] = "hostile-state", ["x"] = 1 });
+            tables["sync_info"] = new System.Text.Json.Nodes.JsonArray(
+                new System.Text.Json.Nodes.JsonObject { ["id"] = "token", ["value"] = "planted" });
+            tables["no_such_table"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["id"] = "x" });
+        });
+        Connection(hostile.Url(""), c =>
+        {
+            c["syncType"] = "OnDemand";
+            c["syncLoopLength"] = 600;
+        });
+        _ = Db.LoadSyncInfo("token"); // opens the store, so its file can be read beside it
+        var record = Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath, StateRow);
+        var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
+        sync.Init(Factory);
+
+        sync.TryConnectToServer();
+        Assert.True(StepUntil(() => sync.State is Mirlix.Server.ModelSyncService.SyncLoopState.Connected
+            or Mirlix.Server.ModelSyncService.SyncLoopState.DisconnectedOnHold, 0.1f), "the flow never settled");
+
+        // The configuration rows of the answer are stored; the player's state, the sync keys and an unknown table
+        // are skipped, and nothing of them reached the file.
+        Assert.Equal(Mirlix.Server.ModelSyncService.SyncLoopState.Connected, sync.State);
+        Assert.Equal(3, HostileRows());
+        Assert.Equal(record, Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath, StateRow));
+        Assert.Equal(0L, Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath,
+            "SELECT COUNT(*) FROM state WHERE state_id = 'hostile-state'"));
+        Assert.NotEqual("planted", Db.LoadSyncInfo("token"));
+    }
+
+    private static long HostileRows() =>
+        (long)Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath,
+            "SELECT COUNT(*) FROM text_config WHERE text_config_id LIKE 'hostile-%'")!;
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_on_the_time_that_really_passed_not_on_the_frames()
+    {
+        var release = new System.Threading.ManualResetEventSlim();
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Hostile(async c =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            await LoopbackServer.Reply(c, 200, "{}", "application/json");
+        }, received);
+        Connection(hostile.Url(""));
+        var wall = 0d;
+        Norvane.Engine.Time.WallClock = () => wall;
+        var handler = Handler();
+        handler.MaxRequestRetries = 1;
+        (RequestResult Result, string Text)? answer = null;
+        Factory.StartRoutine(() => handler.SendRequest(RequestType.GetVersion, (r, t) => answer = (r, t)));
+
+        // A minute and a half of frames in a run whose frames stand for a fixed step, while no time passes.
+        Host.Step(2700);
+        Assert.Null(answer);
+
+        // Then the time passes: the version check and the probe after it each give up after 30 s (a probe without an
+        // answer counts as no internet).
+        for (var i = 0; i < 100 && answer is null; i++)
+        {
+            wall += 1d;
+            Host.Step();
+        }
+
+        Assert.Equal((RequestResult.NoInternet, Norvane.Engine.WebRequest.TimeoutError), answer);
+        Assert.InRange(wall, 60d, 62d);
+        release.Set();
+    }
+
+    public new void Dispose()
+    {
+        _other.Dispose();
+        base.Dispose();
+    }
+}
