@@ -12,8 +12,6 @@ internal static class RoomArt
 {
     private static readonly Dictionary<string, Texture2D> s_textures = new();
 
-    static RoomArt() => EngineStatics.Register(s_textures.Clear);
-
     /// <summary>A quad's turn that makes it face +z, towards the cameras of the close-up rooms.</summary>
     public static readonly Quaternion FacingFront = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
@@ -21,7 +19,7 @@ internal static class RoomArt
     /// (u, v) centre (v from the bottom row), painted the first time its key is asked for.</summary>
     public static Texture2D Texture(string key, int width, int height, Func<float, float, Color> shade, bool clamp = false)
     {
-        if (s_textures.TryGetValue(key, out var made))
+        if (s_textures.TryGetValue(key, out var made) && made.IsAlive)
         {
             return made;
         }
