@@ -6,19 +6,12 @@ namespace Mirlix.Content.Game;
 /// <summary>Coloured UI sprites of the game's scenes, drawn once: rounded cards with a rim.</summary>
 internal static class GameSprites
 {
-    private static readonly Dictionary<string, UiSprite> s_cache = new();
-
-    static GameSprites() => EngineStatics.Register(s_cache.Clear);
-
     /// <summary>A rounded card (draw it sliced) with a vertical gradient and a rim of its own colour.</summary>
-    public static UiSprite Card(Color top, Color bottom, Color rim, int radius = 24, float rimWidth = 4f)
-    {
-        var key = $"{top}|{bottom}|{rim}|{radius}|{rimWidth}";
-        if (s_cache.TryGetValue(key, out var cached))
-        {
-            return cached;
-        }
+    public static UiSprite Card(Color top, Color bottom, Color rim, int radius = 24, float rimWidth = 4f) =>
+        SharedArt.Get(("GameSprites.Card", top, bottom, rim, radius, rimWidth), () => DrawCard(top, bottom, rim, radius, rimWidth));
 
+    private static UiSprite DrawCard(Color top, Color bottom, Color rim, int radius, float rimWidth)
+    {
         var size = radius * 2 + 8;
         var texture = new UiTexture(size, size, "Card" + radius);
         var half = new Vector2(size / 2f);
@@ -40,7 +33,7 @@ internal static class GameSprites
 
         texture.Apply();
         var border = radius + 3f;
-        return s_cache[key] = UiSprite.FromTexture(texture, new Vector4(border, border, border, border));
+        return UiSprite.FromTexture(texture, new Vector4(border, border, border, border));
     }
 
     private static Color Lerp(Color a, Color b, float t) =>

@@ -10,22 +10,16 @@ namespace Mirlix.Content.Game;
 /// </summary>
 internal static class RoomArt
 {
-    private static readonly Dictionary<string, Texture2D> s_textures = new();
-
-    static RoomArt() => EngineStatics.Register(s_textures.Clear);
-
     /// <summary>A quad's turn that makes it face +z, towards the cameras of the close-up rooms.</summary>
     public static readonly Quaternion FacingFront = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     /// <summary>A picture of <paramref name="width"/> by <paramref name="height"/> pixels, each shaded from its
     /// (u, v) centre (v from the bottom row), painted the first time its key is asked for.</summary>
-    public static Texture2D Texture(string key, int width, int height, Func<float, float, Color> shade, bool clamp = false)
-    {
-        if (s_textures.TryGetValue(key, out var made))
-        {
-            return made;
-        }
+    public static Texture2D Texture(string key, int width, int height, Func<float, float, Color> shade, bool clamp = false) =>
+        SharedArt.Get("RoomArt|" + key, () => Paint(key, width, height, shade, clamp));
 
+    private static Texture2D Paint(string key, int width, int height, Func<float, float, Color> shade, bool clamp)
+    {
         var texture = new Texture2D(width, height) { Name = "room_" + key, WrapMode = clamp ? TextureWrapMode.Clamp : TextureWrapMode.Repeat };
         var pixels = new Color32[width * height];
         for (var y = 0; y < height; y++)
@@ -38,7 +32,6 @@ internal static class RoomArt
 
         texture.SetPixels32(pixels);
         texture.Apply();
-        s_textures[key] = texture;
         return texture;
     }
 

@@ -10,9 +10,9 @@ public static class SoundButtonArt
 {
     public const int Size = 84;
 
-    public static UiSprite On() => Draw(UiKit.Accent, on: true, "sound_on");
+    public static UiSprite On() => SharedArt.Get("SoundButtonArt.On", () => Draw(UiKit.Accent, on: true, "sound_on"));
 
-    public static UiSprite Off() => Draw(UiKit.InkSoft, on: false, "sound_off");
+    public static UiSprite Off() => SharedArt.Get("SoundButtonArt.Off", () => Draw(UiKit.InkSoft, on: false, "sound_off"));
 
     private static UiSprite Draw(Color badge, bool on, string name)
     {

@@ -10,10 +10,6 @@ namespace Mirlix.Content.Game;
 /// </summary>
 internal static class SpaToolArt
 {
-    private static readonly Dictionary<string, object> s_cache = new();
-
-    static SpaToolArt() => EngineStatics.Register(s_cache.Clear);
-
     public static UiSprite Steamer() => Cached("steamer", () => Draw(120, 220, c =>
     {
         var body = new Vector2(60f, 70f);
@@ -143,17 +139,7 @@ internal static class SpaToolArt
     });
 
     private static T Cached<T>(string key, Func<T> make)
-        where T : class
-    {
-        if (s_cache.TryGetValue(key, out var made))
-        {
-            return (T)made;
-        }
-
-        var value = make();
-        s_cache[key] = value;
-        return value;
-    }
+        where T : class => SharedArt.Get("SpaToolArt|" + key, make);
 
     private static UiSprite Draw(int width, int height, Action<Canvas> draw)
     {

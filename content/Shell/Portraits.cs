@@ -24,13 +24,12 @@ internal static class Portraits
         new("Zorizi", Color.FromBytes(236, 222, 252), Color.FromBytes(252, 232, 220), Color.FromBytes(96, 120, 210), true, Color.FromBytes(60, 70, 150), false),
     ];
 
-    private static readonly Dictionary<string, UiSprite> s_made = new();
-
-    static Portraits() => EngineStatics.Register(() => s_made.Clear());
-
-    public static UiSprite Of(string name) => s_made.TryGetValue(name, out var sprite)
-        ? sprite
-        : s_made[name] = Draw(LookOf(name));
+    /// <summary>The portrait of a sender, drawn once per look: a model's look follows her design outfit.</summary>
+    public static UiSprite Of(string name)
+    {
+        var look = LookOf(name);
+        return SharedArt.Get(look, () => Draw(look));
+    }
 
     /// <summary>The look a sender's portrait is drawn with: one of the four models wears her design outfit's hair
     /// and eye colours, so that the phone's face is the one the player dresses.</summary>
@@ -65,7 +64,7 @@ internal static class Portraits
     private static Color Colour(uint rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     /// <summary>The portrait shown when nobody sends: an envelope on a soft badge.</summary>
-    public static UiSprite Empty() => s_made.TryGetValue("empty", out var sprite) ? sprite : s_made["empty"] = DrawEnvelope();
+    public static UiSprite Empty() => SharedArt.Get("Portraits.Empty", DrawEnvelope);
 
     private static UiSprite Draw(Look look)
     {

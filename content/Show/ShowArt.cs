@@ -15,10 +15,6 @@ internal static class ShowArt
         Pause = 3,
     }
 
-    private static readonly Dictionary<string, UiSprite> s_cache = new();
-
-    static ShowArt() => EngineStatics.Register(s_cache.Clear);
-
     /// <summary>A glossy round button with a white rim and a white icon.</summary>
     public static UiSprite TapBody(Color top, Color bottom, Icon icon) => Cached($"body|{top}|{bottom}|{icon}", () =>
     {
@@ -202,15 +198,7 @@ internal static class ShowArt
         return UiSprite.FromTexture(texture);
     }
 
-    private static UiSprite Cached(string key, Func<UiSprite> make)
-    {
-        if (!s_cache.TryGetValue(key, out var sprite))
-        {
-            sprite = s_cache[key] = make();
-        }
-
-        return sprite;
-    }
+    private static UiSprite Cached(string key, Func<UiSprite> make) => SharedArt.Get("ShowArt|" + key, make);
 
     internal static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

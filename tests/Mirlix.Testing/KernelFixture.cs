@@ -31,18 +31,34 @@ public abstract class KernelFixture : TaskFixture
         }
     }
 
-    /// <summary>Loads the first scene and steps until the kernel raised its InitDone; answers the application.</summary>
-    protected GameApplication StartKernel(int maxFrames = 200, bool waitForOpeningScene = true)
+    /// <summary>The empty scene a start without the title opens instead of it.</summary>
+    protected const string BlankOpeningScene = "Blank";
+
+    /// <summary>Whether <see cref="StartKernel"/> opens the title; a class whose tests all load their own scene
+    /// first and never look at the title says no, and the start opens an empty scene instead (it costs less).</summary>
+    protected virtual bool WithTitle => true;
+
+    /// <summary>Loads the first scene and steps until the kernel raised its InitDone; answers the application. The
+    /// start-up then opens the title, or an empty scene instead without <paramref name="withTitle"/> (by default
+    /// <see cref="WithTitle"/>).</summary>
+    protected GameApplication StartKernel(int maxFrames = 200, bool waitForOpeningScene = true, bool? withTitle = null)
     {
+        if (!(withTitle ?? WithTitle))
+        {
+            Norvane.Engine.EngineScenes.Register(BlankOpeningScene, _ => { });
+            GameContent.OpeningSceneOverride = BlankOpeningScene;
+        }
+
         var done = false;
         GameApplication.InitDone += () => done = true;
         Norvane.Engine.EngineScenes.LoadNow(GameContent.FirstScene);
         Assert.True(Host.StepUntil(() => done, maxFrames), "the kernel did not finish its start-up");
 
         // The opening scene the start-up asks for replaces the first scene; a test's objects come after it.
-        if (waitForOpeningScene && Norvane.Engine.EngineScenes.IsRegistered(GameContent.OpeningScene))
+        var opening = GameContent.OpeningSceneOverride ?? GameContent.OpeningScene;
+        if (waitForOpeningScene && Norvane.Engine.EngineScenes.IsRegistered(opening))
         {
-            Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == GameContent.OpeningScene, 30);
+            Host.StepUntil(() => Norvane.Engine.EngineScenes.ActiveSceneName == opening, 30);
             Host.Step();
         }
 

@@ -8,7 +8,8 @@ namespace Mirlix.Testing;
 
 /// <summary>
 /// A fresh engine with the framework's logger modules registered, Info and Debug switched on, every logger line
-/// recorded as "Severity|module|message", and a task factory on its own object.
+/// recorded as "Severity|module|message", and a task factory on its own object. Scene loads run no full collection
+/// of the heap (these tests never look at memory, and it would cost more than the rest of a load).
 /// </summary>
 public abstract class TaskFixture : IDisposable
 {
@@ -22,6 +23,7 @@ public abstract class TaskFixture : IDisposable
         CoreLogger.Enabled = true;
         CoreLogger.Provider = Lines;
         Factory = new SceneObject("factory").AddComponent<TaskFactory>();
+        Resources.CollectsUnusedAssets = false;
     }
 
     public void Dispose() => Host.Dispose();

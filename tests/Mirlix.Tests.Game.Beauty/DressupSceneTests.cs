@@ -20,6 +20,8 @@ namespace Mirlix.Tests.Game.Beauty;
 
 public class DressupSceneTests : GameFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly List<bool> _holds = new();
     private readonly LogCapture _log = new();
 

@@ -13,6 +13,8 @@ namespace Mirlix.Tests.Game.Beauty;
 
 public sealed class MakeupSceneTests : GameFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly List<string> _sent = new();
     private SceneObject? _spa;
     private SceneObject? _show;

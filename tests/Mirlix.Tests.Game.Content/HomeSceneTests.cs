@@ -12,6 +12,8 @@ namespace Mirlix.Tests.Game.Content;
 
 public class HomeSceneTests : GameFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly List<bool> _holds = new();
     private readonly List<GameSceneId> _levels = new();
     private readonly GameRoleSceneManager _home;

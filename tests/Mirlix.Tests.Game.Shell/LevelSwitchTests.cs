@@ -18,6 +18,8 @@ namespace Mirlix.Tests.Game.Shell;
 
 public class LevelSwitchTests : ShellFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly List<string> _order = new();
     private HoldingSceneView? _holder;
 

@@ -16,6 +16,8 @@ namespace Mirlix.Tests.Game.Shell;
 
 public class MapHubTests : ShellFixture
 {
+    protected override bool WithTitle => false;
+
     private static GameData Data => Get<GameData>();
 
     private static GameRecordStateModel Record => Get<GameRecordStateModel>();

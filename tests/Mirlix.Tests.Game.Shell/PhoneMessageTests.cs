@@ -11,6 +11,8 @@ namespace Mirlix.Tests.Game.Shell;
 
 public class PhoneMessageTests : ShellFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly RecordingAnalytics _analytics = new();
 
     public PhoneMessageTests() => Framework.GetInstance<GamePluginManager>().flurryAnalystics = _analytics;

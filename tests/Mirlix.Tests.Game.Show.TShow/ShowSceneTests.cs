@@ -20,6 +20,8 @@ public class ShowSceneTests : ShellFixture
 
     private readonly List<GameSceneId> _loads;
 
+    protected override bool WithTitle => false;
+
     public ShowSceneTests() => _loads = Heard<GameLoadLevelSignal, GameSceneId>();
 
     private static GameData Data => Get<GameData>();

@@ -20,6 +20,8 @@ namespace Mirlix.Tests.Game.Show;
 
 public sealed class CoverShootSceneTests : GameFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly RecordingAnalytics _analytics = new();
     private readonly List<string> _opened = new();
 

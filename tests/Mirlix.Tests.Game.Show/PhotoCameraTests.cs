@@ -7,6 +7,8 @@ namespace Mirlix.Tests.Game.Show;
 
 public class PhotoCameraTests : ShellFixture
 {
+    protected override bool WithTitle => false;
+
     private sealed class FakeCameras(params DeviceCameraInfo[] devices) : ICameraSource
     {
         public readonly List<DeviceCameraTexture> Opened = new();

@@ -15,6 +15,8 @@ namespace Mirlix.Tests.Game.Show;
 
 public sealed class PhotoPopupTests : GameFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly List<string> _saves = new();
 
     public PhotoPopupTests()

@@ -14,6 +14,8 @@ namespace Mirlix.Tests.Game.Show;
 
 public sealed class PhotoStudioSceneTests : GameFixture
 {
+    protected override bool WithTitle => false;
+
     private readonly List<string> _sent = new();
     private readonly List<(PhotoBgType Type, bool Reorder)> _kinds = new();
     private readonly List<(Vector3 Move, bool End)> _moves = new();

@@ -48,7 +48,13 @@ public static class Resources
         s_factories.Clear();
         s_made.Clear();
         s_requests.Clear();
+        CollectsUnusedAssets = true;
     });
+
+    /// <summary>Whether <see cref="UnloadUnusedAssets"/> runs its collection (on unless switched off). A host that
+    /// never looks at memory, such as a test of the game's logic, switches it off: a full collection of a big heap
+    /// costs more than the rest of a scene load, and nothing is missed but the memory it would free.</summary>
+    public static bool CollectsUnusedAssets { get; set; } = true;
 
     /// <summary>At a whole-scene load, before the old scenes' leftovers are collected: the pictures and sounds
     /// made so far are held no longer. One that something still uses is answered again as it is (the same object);
@@ -67,8 +73,12 @@ public static class Resources
     /// is done at once. A scene loaded in place of the others does it by itself once the old scenes are gone.</summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (CollectsUnusedAssets)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         var op = new CompletedOperation();
         op.Finish();
         return op;

@@ -9,10 +9,6 @@ namespace Norvane.Engine;
 /// </summary>
 public static class UiShapes
 {
-    private static readonly Dictionary<string, UiSprite> s_cache = new();
-
-    static UiShapes() => EngineStatics.Register(() => s_cache.Clear());
-
     /// <summary>A rounded rectangle (draw it sliced), shaded from white at the top to <paramref name="bottomShade"/>
     /// at the bottom, with a fine light rim at the top edge.</summary>
     public static UiSprite RoundedRect(int radius = 16, float bottomShade = 0.86f) =>
@@ -176,16 +172,7 @@ public static class UiShapes
             return UiSprite.FromTexture(t);
         });
 
-    private static UiSprite Cached(string key, Func<UiSprite> make)
-    {
-        if (!s_cache.TryGetValue(key, out var s))
-        {
-            s = make();
-            s_cache[key] = s;
-        }
-
-        return s;
-    }
+    private static UiSprite Cached(string key, Func<UiSprite> make) => SharedArt.Get("UiShapes|" + key, make);
 
     /// <summary>The grey of a rounded card at distance <paramref name="d"/> from its edge and height
     /// <paramref name="v"/> (0 bottom, 1 top): shaded downwards, a light inner rim near the top and a slightly darker

@@ -29,6 +29,7 @@ public class StaticStateTests
         ["Norvane.Engine.EngineStatics"] = "the reset registry itself",
         ["Norvane.Engine.Templates"] = "a cache of each type's copied fields: type metadata, the same in every test",
         ["Norvane.Engine.Texture"] = "the next texture id: ids need only be unique within the process",
+        ["Norvane.Engine.SharedArt"] = "art made from its inputs alone: the same in every test, made once per process",
         ["Norvane.Injection.Context"] = "the injection layer knows no engine: the application's registered reset calls Context.Reset",
         ["Norvane.Injection.InjectionBinder"] = "emptied by Context.Reset; the per-thread creation chain is empty between creations",
         ["Norvane.Injection.InjectionPlan"] = "a cache of each type's injection points: type metadata, the same in every test",

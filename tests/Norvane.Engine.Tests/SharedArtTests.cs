@@ -1,0 +1,39 @@
+using Norvane.Engine.Testing;
+using Xunit;
+
+namespace Norvane.Engine.Tests;
+
+public sealed class SharedArtTests
+{
+    [Fact]
+    public void Art_is_made_once_per_key_also_across_an_engine_restart_and_again_once_destroyed()
+    {
+        var key = ("SharedArtTests", Guid.NewGuid());
+        var made = 0;
+        Texture2D Make()
+        {
+            made++;
+            return new Texture2D(2, 2);
+        }
+
+        Texture2D first;
+        using (new TestHost())
+        {
+            first = SharedArt.Get(key, Make);
+            Assert.Same(first, SharedArt.Get(key, Make));
+            Assert.Same(UiShapes.Circle(16), UiShapes.Circle(16));
+        }
+
+        using var host = new TestHost();
+        Assert.Same(first, SharedArt.Get(key, Make));
+        Assert.NotSame(first, SharedArt.Get(("SharedArtTests", Guid.NewGuid()), Make));
+        Assert.Equal(2, made);
+
+        EngineObject.DestroyNow(first);
+        var again = SharedArt.Get(key, Make);
+
+        Assert.NotSame(first, again);
+        Assert.True(again.IsAlive);
+        Assert.Equal(3, made);
+    }
+}
