@@ -82,5 +82,5 @@ internal static class GameSoundClips
         });
     }
 
-    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.Get("GameSoundClips|" + name, make));
+    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.GetWhileHeld("GameSoundClips|" + name, make));
 }

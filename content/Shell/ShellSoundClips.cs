@@ -54,5 +54,5 @@ internal static class ShellSoundClips
         });
     }
 
-    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.Get("ShellSoundClips|" + name, make));
+    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.GetWhileHeld("ShellSoundClips|" + name, make));
 }

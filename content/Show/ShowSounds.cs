@@ -20,7 +20,7 @@ internal static class ShowSounds
         Clip("mirl_vestra_show", Music);
     }
 
-    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.Get("ShowSounds|" + name, make));
+    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.GetWhileHeld("ShowSounds|" + name, make));
 
     /// <summary>Many quick claps: noise bursts at random moments under a swelling and fading envelope.</summary>
     private static AudioClip Applause(string name, float length, float volume)

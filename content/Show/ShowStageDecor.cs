@@ -230,7 +230,7 @@ internal static class ShowStageDecor
 
     /// <summary>The backdrop: the hall's colour deepening upwards, a band of glitter, diagonal light stripes and the
     /// banner's letters drawn as bars.</summary>
-    private static Texture2D BannerTexture(ShowStageStyle style) => SharedArt.Get(("ShowStageDecor.Banner", style), () => DrawBanner(style));
+    private static Texture2D BannerTexture(ShowStageStyle style) => SharedArt.GetWhileHeld(("ShowStageDecor.Banner", style), () => DrawBanner(style));
 
     private static Texture2D DrawBanner(ShowStageStyle style)
     {

@@ -25,7 +25,7 @@ internal static class FrameworkSounds
         }));
     }
 
-    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.Get("FrameworkSounds|" + name, make));
+    private static void Clip(string name, Func<AudioClip> make) => Resources.Register("Sounds/" + name, () => SharedArt.GetWhileHeld("FrameworkSounds|" + name, make));
 
     // A soft sweep from one pitch to another, with a gentle fade at both ends.
     private static AudioClip Sweep(string name, float from, float to)

@@ -11,6 +11,7 @@ namespace Norvane.Engine;
 public static class SharedArt
 {
     private static readonly Dictionary<object, object> s_made = new();
+    private static readonly Dictionary<object, WeakReference<object>> s_held = new();
     private static readonly object s_lock = new();
 
     /// <summary>The art made for <paramref name="key"/> (a value with equality: a string, a tuple or a record that
@@ -28,6 +29,26 @@ public static class SharedArt
             // Made under the lock, so that two threads asking at once share one; a maker may ask for other art.
             var fresh = make();
             s_made[key] = fresh;
+            return fresh;
+        }
+    }
+
+    /// <summary>Like <see cref="Get{T}"/>, but the art is held only while someone else holds it: once a scene load
+    /// lets the last user go, the collection frees it as it did before it was shared, and the next asker makes it
+    /// again. For art too big to keep for the whole run (sounds, large pictures).</summary>
+    public static T GetWhileHeld<T>(object key, Func<T> make)
+        where T : class
+    {
+        lock (s_lock)
+        {
+            if (s_held.TryGetValue(key, out var held) && held.TryGetTarget(out var made) && made is T kept
+                && made is not EngineObject { IsAlive: false })
+            {
+                return kept;
+            }
+
+            var fresh = make();
+            s_held[key] = new WeakReference<object>(fresh);
             return fresh;
         }
     }
