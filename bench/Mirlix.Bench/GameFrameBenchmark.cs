@@ -35,6 +35,11 @@ internal static class GameFrameBenchmark
             var code = host.Run(() => EngineScenes.LoadNow(GameContent.FirstScene));
             timer.Report(scene, TriangleCount());
             sampler?.Report();
+            if (Environment.GetEnvironmentVariable("MIRLIX_BENCH_MESHES") == "1")
+            {
+                ListMeshes();
+            }
+
             return code;
         }
         finally
@@ -50,6 +55,54 @@ internal static class GameFrameBenchmark
             SkinnedMeshRenderer s => (s.SharedMesh?.Triangles.Length ?? 0) / 3,
             _ => 0,
         });
+
+    /// <summary>With MIRLIX_BENCH_MESHES=1: every renderer of the scene after the run, its object, mesh, vertices,
+    /// triangles of the full form and of the coarse one (with the screen height in pixels under which the coarse form
+    /// is drawn) and its textures' sizes; then the meshes' and textures' totals (a mesh or a texture shared by several
+    /// renderers counted once).</summary>
+    private static void ListMeshes()
+    {
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var r in RenderRegistry.All)
+        {
+            var mesh = r switch
+            {
+                MeshRenderer m => m.Mesh,
+                SkinnedMeshRenderer s => s.SharedMesh,
+                _ => null,
+            };
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            meshes.Add(mesh);
+            var pictures = new List<string>();
+            foreach (var material in r.SharedMaterials)
+            {
+                if (material is null)
+                {
+                    continue;
+                }
+
+                foreach (var name in material.TexturePropertyNames)
+                {
+                    if (material.GetTexture(name) is { } t)
+                    {
+                        textures.Add(t);
+                        pictures.Add($"{name} {t.Width}x{t.Height}");
+                    }
+                }
+            }
+
+            var coarse = mesh.Coarse is { } c ? $"coarse {c.Triangles.Length / 3} under {mesh.CoarseBelow:F0} px" : "no coarse form";
+            Console.WriteLine($"mesh {r.SceneObject.Name}: {mesh.Name} {mesh.VertexCount} vertices, {mesh.Triangles.Length / 3} triangles, {coarse}; {string.Join(", ", pictures)}");
+        }
+
+        Console.WriteLine($"meshes: {meshes.Count} distinct, {meshes.Sum(m => m.VertexCount)} vertices, {meshes.Sum(m => m.Triangles.Length / 3)} triangles; " +
+            $"textures: {textures.Count} distinct, {textures.Sum(t => (long)t.Width * t.Height) * 4 / 1048576.0:F1} MiB at 4 bytes a pixel");
+    }
 
     /// <summary>Lifts the game's frame-rate cap every frame (the game sets its own as it starts), so every frame
     /// takes what it really costs.</summary>

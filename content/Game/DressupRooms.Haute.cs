@@ -104,14 +104,14 @@ internal static partial class DressupRooms
         var marble = Color.FromBytes(246, 240, 232);
         Box(props, new Vector3(0.2f, 0.5f, 0.2f), foot + new Vector3(0f, 0.25f, 0f), marble);
         Box(props, new Vector3(0.24f, 0.03f, 0.24f), foot + new Vector3(0f, 0.515f, 0f), Color.FromBytes(236, 196, 110));
-        var vase = RoomArt.Lathe([new(0f, 0f), new(0.04f, 0f), new(0.07f, 0.06f), new(0.06f, 0.12f), new(0.035f, 0.16f), new(0.045f, 0.19f), new(0f, 0.19f)], 24, "Vase");
+        var vase = RoomArt.Lathe([new(0f, 0f), new(0.04f, 0f), new(0.07f, 0.06f), new(0.06f, 0.12f), new(0.035f, 0.16f), new(0.045f, 0.19f), new(0f, 0.19f)], 18, "Vase");
         props.Add(RoomArt.Paint(vase, (_, n) => RoomArt.Chrome(n, Color.FromBytes(236, 196, 110))), RoomArt.Place(foot + new Vector3(0f, 0.53f, 0f)));
         var random = new Random((int)(foot.X * 100f) + 50);
         for (var k = 0; k < 9; k++)
         {
             var a = k * 2.4f;
             var r = 0.02f + (float)random.NextDouble() * 0.05f;
-            var bloom = RoomArt.Paint(Primitives.Sphere(0.028f + (float)random.NextDouble() * 0.01f, 12, 8), (_, n) =>
+            var bloom = RoomArt.Paint(Primitives.Sphere(0.028f + (float)random.NextDouble() * 0.01f, 10, 6), (_, n) =>
                 RoomArt.Mix(Color.FromBytes(246, 196, 212), Color.FromBytes(255, 240, 244), MathF.Max(0f, n.Y * 0.6f + n.Z * 0.4f)));
             props.Add(bloom, RoomArt.Place(foot + new Vector3(MathF.Cos(a) * r, 0.75f + (float)random.NextDouble() * 0.06f, MathF.Sin(a) * r)));
         }

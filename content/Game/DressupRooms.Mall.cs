@@ -141,7 +141,7 @@ internal static partial class DressupRooms
         for (var k = 0; k < 7; k++)
         {
             var radius = 0.06f + (float)random.NextDouble() * 0.04f;
-            var shrub = RoomArt.Paint(Primitives.Sphere(radius, 16, 10), (_, n) =>
+            var shrub = RoomArt.Paint(Primitives.Sphere(radius, 12, 7), (_, n) =>
                 RoomArt.Mix(Color.FromBytes(60, 140, 80), Color.FromBytes(140, 210, 120), MathF.Max(0f, n.Y * 0.7f + n.Z * 0.3f)));
             props.Add(shrub, RoomArt.Place(foot + new Vector3(-0.2f + k * 0.067f, 0.24f + radius * 0.7f, (float)(random.NextDouble() - 0.5) * 0.05f)));
         }

@@ -188,7 +188,7 @@ internal static partial class DressupRooms
                 {
                     // A handbag with its handle.
                     Box(props, new Vector3(0.12f, 0.085f, 0.05f), foot + new Vector3(x + 0.06f, y + 0.053f, 0.02f), colour);
-                    var handle = RoomArt.Paint(Primitives.Torus(0.035f, 0.006f, 20, 6), (_, _) => Shaded(colour, 0.8f));
+                    var handle = RoomArt.Paint(Primitives.Torus(0.035f, 0.006f, 14, 4), (_, _) => Shaded(colour, 0.8f));
                     props.Add(handle, RoomArt.Place(foot + new Vector3(x + 0.06f, y + 0.1f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)));
                     x += 0.15f;
                 }

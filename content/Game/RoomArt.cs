@@ -4,22 +4,31 @@ using Norvane.Engine;
 namespace Mirlix.Content.Game;
 
 /// <summary>
-/// The shared kit of the activity rooms' set dressing: pictures painted by code (made once, kept for later visits),
+/// The shared kit of the activity rooms' set dressing: pictures painted by code (shared while a room shows them, only
+/// drawn, so the drawing backend's copy is the only one),
 /// textured panels, solids of revolution and tubes whose light and colour are baked into their vertex colours, and
 /// batches that merge a room's many small props into a few meshes.
 /// </summary>
 internal static class RoomArt
 {
+    private static readonly Dictionary<string, WeakReference<Texture2D>> s_textures = new();
+
+    static RoomArt() => EngineStatics.Register(s_textures.Clear);
+
     /// <summary>A quad's turn that makes it face +z, towards the cameras of the close-up rooms.</summary>
     public static readonly Quaternion FacingFront = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     /// <summary>A picture of <paramref name="width"/> by <paramref name="height"/> pixels, each shaded from its
-    /// (u, v) centre (v from the bottom row), painted the first time its key is asked for.</summary>
-    public static Texture2D Texture(string key, int width, int height, Func<float, float, Color> shade, bool clamp = false) =>
-        SharedArt.Get("RoomArt|" + key, () => Paint(key, width, height, shade, clamp));
-
-    private static Texture2D Paint(string key, int width, int height, Func<float, float, Color> shade, bool clamp)
+    /// (u, v) centre (v from the bottom row), painted when its key is asked for and no room still holds it: a room
+    /// left behind lets its pictures go (a later visit paints them again, a few milliseconds). The picture is only
+    /// drawn: its pixels go once the drawing backend has its own copy.</summary>
+    public static Texture2D Texture(string key, int width, int height, Func<float, float, Color> shade, bool clamp = false)
     {
+        if (s_textures.TryGetValue(key, out var held) && held.TryGetTarget(out var made) && made.IsAlive)
+        {
+            return made;
+        }
+
         var texture = new Texture2D(width, height) { Name = "room_" + key, WrapMode = clamp ? TextureWrapMode.Clamp : TextureWrapMode.Repeat };
         var pixels = new Color32[width * height];
         for (var y = 0; y < height; y++)
@@ -31,7 +40,8 @@ internal static class RoomArt
         }
 
         texture.SetPixels32(pixels);
-        texture.Apply();
+        texture.Apply(makeNoLongerReadable: true);
+        s_textures[key] = new WeakReference<Texture2D>(texture);
         return texture;
     }
 

@@ -65,7 +65,7 @@ public static class Hair
     {
         var head = MeshKit.Bone(DollRig.Head);
         const int rows = 14;
-        const int columns = 64;
+        const int columns = 48;
         var locks = style == HairStyle.Towel ? 5f : 16f;
         var depth = style == HairStyle.Towel ? 0.00010f : 0.00010f + 0.00006f * volume;
         var lift = 0.00045f + 0.00035f * volume;
@@ -88,7 +88,7 @@ public static class Hair
             var p = HeadShape.At(theta, h, FaceParams.Base) + HeadShape.NormalAt(theta, h, FaceParams.Base) * out_;
             var uv = new Vector2((float)j / columns, 1f - (float)k / rows * 0.5f);
             return new SurfacePoint(p, HeadShape.Centre, uv, head);
-        }, coarseColumns: 24);
+        }, coarseColumns: 16);
     }
 
     /// <summary>The cap's lower edge: over the brows in front, above the ears, at the nape behind.</summary>

@@ -45,7 +45,7 @@ public static class HeadShape
     /// <summary>Columns of the face and sides (|theta| up to <see cref="FineTheta"/>) and of the back of the head,
     /// which the hair covers, on each side. The face's columns lie closest in the middle, where the nose is.</summary>
     public const int FaceColumns = 36;
-    public const int BackColumns = 6;
+    public const int BackColumns = 4;
     public const int Columns = FaceColumns + 2 * BackColumns;
     public const float FineTheta = 2.0f;
 
@@ -182,7 +182,7 @@ public static class HeadShape
             }
 
             return new SurfacePoint(At(theta, h, f), Centre, uv, weight);
-        });
+        }, coarseRows: 16, coarseColumns: Columns / 2);
         foreach (var side in new[] { 1f, -1f })
         {
             Ear(kit, side, f);

@@ -259,7 +259,7 @@ public static class WardrobeCatalogue
     private static MeshKit Body()
     {
         var kit = new MeshKit();
-        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom, BodyShape.TorsoTop, 40, _ => 0f, (0f, 0f, 0.4f, 1f), density: BodyShape.TorsoRows);
+        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom, BodyShape.TorsoTop, 32, _ => 0f, (0f, 0f, 0.4f, 1f), density: BodyShape.TorsoRows);
         foreach (var left in new[] { true, false })
         {
             var u = left ? 0.4f : 0.6f;
@@ -268,7 +268,7 @@ public static class WardrobeCatalogue
             BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.02f, 1.03f, 28, _ => 0f, (u, 0.15f, u + 0.2f, 1f), capEnd: true, around: BodyShape.LimbAround);
             BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), 0f, 1f, 8, _ => 0f, (u, 0f, u + 0.2f, 0.15f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
             var a = left ? 0.8f : 0.9f;
-            BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.03f, 1f, 34, _ => 0f, (a, 0f, a + 0.1f, 1f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.03f, 1f, 28, _ => 0f, (a, 0f, a + 0.1f, 1f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
             BodyShape.Tube(kit, t => BodyShape.ThumbAt(left, t), 0f, 1f, 4, _ => 0f, (a, 0f, a + 0.1f, 0.1f), capEnd: true, around: 10);
         }
 

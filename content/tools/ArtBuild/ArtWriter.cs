@@ -91,14 +91,33 @@ public sealed class ArtWriter
         return model.Build().Build(model.Key, morphs);
     }
 
+    /// <summary>The size of the brows' and lashes' pictures: a few dozen pixels on screen in the closest view, they
+    /// show a colour with a little grain, which a small picture holds as well as a fabric's.</summary>
+    public const int FacePartSize = 64;
+
     /// <summary>The picture a piece is drawn with: its fabric, hair strands, eye, or the skin.</summary>
-    public static SKBitmap MainTexture(WardrobeItem item) => item.Category switch
+    public static SKBitmap MainTexture(WardrobeItem item)
     {
-        "Basic_Body" => Painter.BodySkin(0),
-        "Basic_Head" => Painter.Face(0),
-        "Makeup_Eyecolor" => Painter.Eye(item.Look.Main),
-        _ => Painter.Fabric(item.Look, item.Id.Aggregate(17, (h, c) => h * 31 + c)),
-    };
+        switch (item.Category)
+        {
+            case "Basic_Body":
+                return Painter.BodySkin(0);
+            case "Basic_Head":
+                return Painter.Face(0);
+            case "Makeup_Eyecolor":
+                return Painter.Eye(item.Look.Main);
+            case "Makeup_Eyebrow" or "Makeup_Eyelash":
+                using (var fabric = Fabric(item))
+                {
+                    return Painter.Shrunk(fabric, FacePartSize);
+                }
+
+            default:
+                return Fabric(item);
+        }
+    }
+
+    private static SKBitmap Fabric(WardrobeItem item) => Painter.Fabric(item.Look, item.Id.Aggregate(17, (h, c) => h * 31 + c));
 
     private void WriteModel(WardrobeItem item, PieceModel model, Mesh mesh, byte[] png)
     {
