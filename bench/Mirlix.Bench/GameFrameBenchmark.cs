@@ -48,13 +48,14 @@ internal static class GameFrameBenchmark
         }
     }
 
-    private static int TriangleCount() =>
-        RenderRegistry.All.Sum(r => r switch
-        {
-            MeshRenderer m => (m.Mesh?.Triangles.Length ?? 0) / 3,
-            SkinnedMeshRenderer s => (s.SharedMesh?.Triangles.Length ?? 0) / 3,
-            _ => 0,
-        });
+    private static int TriangleCount() => RenderRegistry.All.Sum(r => (MeshOf(r)?.Triangles.Length ?? 0) / 3);
+
+    private static Mesh? MeshOf(Renderer renderer) => renderer switch
+    {
+        MeshRenderer m => m.Mesh,
+        SkinnedMeshRenderer s => s.SharedMesh,
+        _ => null,
+    };
 
     /// <summary>With MIRLIX_BENCH_MESHES=1: every renderer of the scene after the run, its object, mesh, vertices,
     /// triangles of the full form and of the coarse one (with the screen height in pixels under which the coarse form
@@ -66,13 +67,7 @@ internal static class GameFrameBenchmark
         var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var r in RenderRegistry.All)
         {
-            var mesh = r switch
-            {
-                MeshRenderer m => m.Mesh,
-                SkinnedMeshRenderer s => s.SharedMesh,
-                _ => null,
-            };
-            if (mesh is null)
+            if (MeshOf(r) is not { } mesh)
             {
                 continue;
             }
