@@ -11,6 +11,7 @@ using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
+using Mirlix.Server;
 using Mirlix.UI;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
@@ -20,7 +21,7 @@ namespace Mirlix.Publishing.CrossPromo;
 
 /// <summary>
 /// The framework's button to the SDK's more-apps shelf: shown only while "moreApps" has content, checked again a
-/// few times after registration, after other SDK content closed and when the app comes back online.
+/// few times after registration, after other SDK content closed and when the app comes back while the reachability probe answers online.
 /// </summary>
 public class MoreAppsButtonView : MainView
 {
@@ -35,6 +36,9 @@ public class MoreAppsButtonView : MainView
 
     [Inject]
     public SoundManager soundManager = null!;
+
+    [Inject]
+    public NetworkCheck networkCheck = null!;
 
     [Inject]
     public ILocationManager locationManager = null!;
@@ -143,7 +147,7 @@ public class MoreAppsButtonView : MainView
     /// <summary>Back in the app and online: shown without asking the location.</summary>
     private void ShowWhenOnline()
     {
-        if (RegisteredWithContext && AppPlatform.InternetReachable)
+        if (RegisteredWithContext && networkCheck.HasInternetConnection())
         {
             Show();
         }

@@ -6,9 +6,11 @@ using Mirlix.Publishing.Ads;
 using Mirlix.Publishing.CrossPromo;
 using Mirlix.Publishing.Popups;
 using Mirlix.Publishing.Sdk;
+using Mirlix.Server;
 using Mirlix.Testing;
 using Mirlix.UI;
 using Norvane.Engine;
+using Norvane.Engine.Testing;
 using Norvane.Injection;
 using Xunit;
 
@@ -61,6 +63,33 @@ public class PublishingViewTests : KernelFixture
         Assert.False(view.IsVisible);
         Framework.GetInstance<LocationClosedSignal>().Dispatch(new LocationResult(ApplicationLocation.SceneTransitions, true, true, false, null));
         Assert.True(view.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Coming_back_to_the_app_shows_the_button_only_when_the_reachability_probe_answers_online(bool online)
+    {
+        using var ping = new LoopbackServer(context => LoopbackServer.Reply(context, 200, "pong"));
+        // Offline: the probe goes to a loopback port nothing listens on.
+        ServerSettings.DefaultNetworkCheckUrl = online ? ping.Url("ping") : "http://127.0.0.1:" + LoopbackServer.FreePort() + "/ping";
+        var check = new NetworkCheck();
+        check.Init();
+        Framework.Bind<NetworkCheck>().ToValue(check).CrossContext();
+        if (online)
+        {
+            Assert.True(ServerFixture.StepUntil(Host, check.HasInternetConnection), "the probe never reached the ping server");
+        }
+
+        var view = View<MoreAppsButtonView>(v => v.checkShowAvailabilityLoopLength = 0f);
+        Host.Step();
+        Assert.False(view.IsVisible);
+
+        GameLoop.NotifyFocus(true);
+        Assert.Equal(online, view.IsVisible);
+        GameLoop.NotifyPause(true);
+        GameLoop.NotifyPause(false);
+        Assert.Equal(online, view.IsVisible);
     }
 
     [Fact]
