@@ -1,3 +1,4 @@
+using Norvane.Desktop.Video;
 using Norvane.Engine;
 using Raylib_cs;
 
@@ -5,10 +6,11 @@ namespace Norvane.Desktop;
 
 /// <summary>
 /// The platform layer of a desktop run: input sampled from the window (or a headless source), the input script
-/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, and sound. It is made without
-/// the window (what the game's logic needs: empty input, the window size from the options, the script) and, in a
-/// windowed run, given the window once it is open (<see cref="AttachWindow"/>); the part made first touches no
-/// window, graphics or sound library, so it may be made on a worker that runs frames while the window opens.
+/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, sound, and video decoding
+/// through ffmpeg (<see cref="FfmpegVideoDecoder"/>). It is made without the window (what the game's logic needs:
+/// empty input, the window size from the options, the script) and, in a windowed run, given the window once it is
+/// open (<see cref="AttachWindow"/>); the part made first touches no window, graphics or sound library, so it may be
+/// made on a worker that runs frames while the window opens.
 /// </summary>
 internal sealed class DesktopPlatform : IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed class DesktopPlatform : IDisposable
     {
         // Nothing is pressed until a window is there to press on.
         Input.Install(new HeadlessInput());
+        VideoDecoding.Decoder = new FfmpegVideoDecoder();
         Screen.Width = options.Width;
         Screen.Height = options.Height;
         if (_memory is not null)
@@ -58,6 +61,7 @@ internal sealed class DesktopPlatform : IDisposable
     public void Dispose()
     {
         _memory?.AtExit();
+        VideoDecoding.CloseAll();
         _audio?.Dispose();
     }
 }
