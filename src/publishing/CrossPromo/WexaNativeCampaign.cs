@@ -79,6 +79,19 @@ public sealed class WexaNativeCampaign : IWexaNativeCampaign
 
     public void RemoveVideoPlayer(string location) => _engineVideoPlayers.Remove(location);
 
+    /// <summary>Removes the location's player only when it is <paramref name="player"/> (not one that replaced it).</summary>
+    public void RemoveVideoPlayer(string location, INativeCampaignVideoPlayer player)
+    {
+        if (HasVideoPlayer(location, player))
+        {
+            _engineVideoPlayers.Remove(location);
+        }
+    }
+
+    /// <summary>Whether <paramref name="player"/> is the location's player.</summary>
+    public bool HasVideoPlayer(string location, INativeCampaignVideoPlayer player) =>
+        _engineVideoPlayers.TryGetValue(location, out var held) && ReferenceEquals(held, player);
+
     public Dictionary<string, object?>? GetVideoProperties(string location)
     {
         var text = _impl.GetVideoProperties(location);
