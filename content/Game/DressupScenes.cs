@@ -102,6 +102,9 @@ public static class DressupScenes
 
         var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(-540, 310), new Vector2(150, 64), UiKit.Accent, 30);
         SceneButtons.LoadLevel(backButton, GameSceneId.Map, backKey: true);
+        // A sideways drag turns the model, an upright one pans her, a pinch zooms, a tap on a garment opens its
+        // category.
+        GestureHub.AddTo(root);
         return root;
     }
 

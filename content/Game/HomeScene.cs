@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Home;
@@ -41,6 +42,8 @@ public static class HomeScene
         manager.roleSelectedEffect = SelectionEffect();
         BuildStage(root);
         BuildUi(root);
+        // A tap on a model chooses her, a drag turns her.
+        GestureHub.AddTo(root);
         return root;
     }
 

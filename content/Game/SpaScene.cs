@@ -4,7 +4,6 @@ using Mirlix.Content.UI;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell.Gestures;
 using Mirlix.Game.Shell.Localization;
 using Norvane.Engine;
 
@@ -85,9 +84,7 @@ public static class SpaScene
         var backButton = UiKit.Button(canvas, "BackButton", "Map", new Vector2(540f, 310f), new Vector2(150f, 64f), UiKit.Mint, 30);
         SceneButtons.LoadLevel(backButton, GameSceneId.Map, backKey: true);
 
-        var gestures = SceneObject.CreateTemplate("FingerGestures");
-        gestures.SetParent(root, keepWorld: false);
-        gestures.AddComponent<MirlFingerGestureController>();
+        GestureHub.AddTo(root);
 
         var manager = root.AddComponent<GameSpaSceneManager>();
         manager.targetCategoryGridObj = bar;

@@ -37,6 +37,8 @@ public static class MakeUpScene
         var tips = SceneObject.CreateTemplate("ToolTips");
         tips.SetParent(root, keepWorld: false);
         tips.AddComponent<GameToolTipsController>();
+        // A drag across the scene turns her.
+        GestureHub.AddTo(root);
         // Last, so that the camera and the grids exist when the manager registers.
         var manager = SceneObject.CreateTemplate("GameMakeupSceneManager");
         manager.SetParent(root, keepWorld: false);
@@ -85,6 +87,9 @@ public static class MakeUpScene
         anchorRect.AnchorMin = new Vector2(1f, 0.5f);
         anchorRect.AnchorMax = new Vector2(1f, 0.5f);
         var held = UiKit.Fill(canvas, "ToolHoldLayer");
+        // While the tool is held the layer lies over everything and takes the pointer, so the drag that paints is
+        // over the UI and never turns her (the tool itself lets the pointer through).
+        UiKit.Picture(held, null, Color.Clear, raycast: true);
         var tool = UiKit.Node(anchor, "MakeupDragTool", new Vector2(GameMakeupDragToolView.HiddenX, 100f), new Vector2(150, 150));
         UiKit.Picture(tool, UiShapes.Circle(96), UiKit.Accent.WithAlpha(0.0f), raycast: true);
         var picture = UiKit.Node(tool, "ToolPicture", Vector2.Zero, new Vector2(150, 150));

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mirlix.Content.Game;
+using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
 using Mirlix.Game.Content.Data;
-using Mirlix.Game.Shell.Gestures;
 using Mirlix.Game.Show.Studio;
 using Norvane.Engine;
 
@@ -48,9 +48,7 @@ public static class PhotoStudioScene
         var effects = Effects(root);
         var ui = StudioUi.Build(root);
 
-        var gestures = SceneObject.CreateTemplate("FingerGestures");
-        gestures.SetParent(root, keepWorld: false);
-        gestures.AddComponent<MirlFingerGestureController>();
+        GestureHub.AddTo(root);
 
         // Last, so that the camera, the buttons and the tips exist when the manager registers.
         var managerObject = SceneObject.CreateTemplate("GamePhotoSceneManager");

@@ -23,6 +23,9 @@ public abstract class BaseSignal
 
     public int ListenerCount => _entries.Count;
 
+    /// <summary>The listeners, in the order they run (a copy: adding or removing one later leaves it alone).</summary>
+    public IReadOnlyList<Delegate> Listeners => _entries.Select(e => e.Listener).ToArray();
+
     public void RemoveAllListeners()
     {
         foreach (var e in _entries)

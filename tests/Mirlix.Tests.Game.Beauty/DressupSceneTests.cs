@@ -112,6 +112,51 @@ public class DressupSceneTests : GameFixture
         Assert.Equal(1, GameDressupSceneManager.DistinctEnteredCount(Get<GameRecordStateModel>()));
     }
 
+    /// <summary>A turn in degrees between -180 and 180.</summary>
+    private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+
+    [Theory]
+    [InlineData("Dressup", "Dress")]
+    [InlineData("Haute", "Haute")]
+    [InlineData("Mall", "Mall")]
+    public void In_each_dressing_room_a_sideways_drag_turns_her_and_a_pinch_zooms_between_the_near_and_far_positions(string scene, string sceneId)
+    {
+        Open(scene, sceneId);
+        var manager = Ready();
+        var her = manager.mCharacterTrans!;
+        Assert.True(StepUntil(() => !manager.characterController!.IsFacingCamera));
+        var camera = manager.mMainCamera!.SceneObject;
+        var moved = 0f;
+        Get<DragGestureSignal>().AddListener(g => moved += g.Phase == ContinuousGesturePhase.Updated ? g.DeltaMove.X : 0f);
+
+        // Pressed right of her, moved further right in four steps (released in the frame after the last), then a
+        // drag that begins on the category bar, which turns nothing.
+        var before = her.LocalEulerAngles.Y;
+        InputScript.Play("+1 path 4 700 400 900 400");
+        Host.Step(8);
+        Assert.True(moved > 100f, "the drag moved " + moved + " pixels");
+        Assert.Equal(GameDressupSceneManager.TurnPerPixel * moved, Turn(before, her.LocalEulerAngles.Y), 1);
+        var turned = her.LocalEulerAngles.Y;
+        InputScript.Play("+1 path 10 75 400 275 400");
+        Host.Step(14);
+        Assert.Equal(turned, her.LocalEulerAngles.Y, 3);
+
+        // Ctrl + drag spreads two fingers: a little brings the camera nearer, much stops it at the near position;
+        // closing them takes it back to the far one.
+        var far = camera.LocalPosition;
+        InputScript.Play("+1 pinch 640 400 24 6");
+        Host.Step(10);
+        var nearer = camera.LocalPosition;
+        Assert.True(nearer.Z < far.Z - 0.05f && nearer.Z > GameDressupSceneManager.CameraNearPos.Z, "the camera stands at " + nearer);
+        Assert.InRange(nearer.X, GameDressupSceneManager.CameraFarPos.X, GameDressupSceneManager.CameraNearPos.X);
+        InputScript.Play("+1 pinch 640 400 300 10");
+        Host.Step(14);
+        Assert.True(Vector3.Distance(GameDressupSceneManager.CameraNearPos, camera.LocalPosition) < 1e-4f, "the camera stands at " + camera.LocalPosition);
+        InputScript.Play("+1 pinch 640 400 -60 10");
+        Host.Step(14);
+        Assert.True(Vector3.Distance(GameDressupSceneManager.CameraFarPos, camera.LocalPosition) < 1e-4f, "the camera stands at " + camera.LocalPosition);
+    }
+
     [Theory]
     [InlineData(-0.1f, 0.56f, 1.0f, 1000f, -0.05f, 0.4f)]
     [InlineData(-0.1f, 0.56f, 1.0f, -1000f, -0.18f, 1.25f)]

@@ -128,6 +128,52 @@ public sealed class MakeupSceneTests : GameFixture
         Assert.False(EngineObject.Alive(hint));
     }
 
+    /// <summary>The makeup room as the game builds it, with her dressed and facing the camera.</summary>
+    private GameMakeupSceneManager EnterRoom(out SceneObject room)
+    {
+        room = EngineObject.Instantiate(MakeUpScene.Template());
+        var manager = room.GetComponentInChildren<GameMakeupSceneManager>()!;
+        Assert.True(StepUntil(() => manager.CharacterReady && !manager.characterController!.IsFacingCamera));
+        return manager;
+    }
+
+    [Fact]
+    public void In_the_makeup_room_a_drag_across_the_scene_turns_her_and_one_from_the_category_bar_does_not()
+    {
+        var her = EnterRoom(out _).mCharacterTrans!;
+        var moved = 0f;
+        Get<DragGestureSignal>().AddListener(g => moved += g.Phase == ContinuousGesturePhase.Updated ? g.DeltaMove.X : 0f);
+
+        var before = her.LocalEulerAngles.Y;
+        InputScript.Play("+1 path 4 500 600 700 600");
+        Host.Step(8);
+        var turned = ((her.LocalEulerAngles.Y - before) % 360f + 540f) % 360f - 180f;
+        Assert.True(moved > 100f, "the drag moved " + moved + " pixels");
+        Assert.Equal(-0.5f * moved, turned, 1);
+
+        before = her.LocalEulerAngles.Y;
+        InputScript.Play("+1 path 10 80 300 280 300");
+        Host.Step(14);
+        Assert.Equal(before, her.LocalEulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void Dragging_the_makeup_tool_over_her_face_never_turns_her()
+    {
+        var her = EnterRoom(out var room).mCharacterTrans!;
+        var tool = room.GetComponentInChildren<GameMakeupDragToolView>()!;
+        tool.SceneObject.LocalPosition = tool.showTargetPos; // beside the grid, where it stands once a colour is chosen
+        Host.Step();
+        var (x, y) = ((int)tool.SceneObject.Position.X, Screen.Height - (int)tool.SceneObject.Position.Y);
+        var before = her.LocalEulerAngles.Y;
+
+        InputScript.Play($"+1 path 6 {x} {y} 640 300 460 300 820 300 460 320");
+        Host.Step(30);
+
+        Assert.NotEqual(Vector2.Zero, tool.LastTipScreenPoint); // the tool was held and dragged
+        Assert.Equal(before, her.LocalEulerAngles.Y, 1);
+    }
+
     [Theory]
     [InlineData(false, false, -20f)]
     [InlineData(true, false, 0f)]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Game.Content.Data;
@@ -36,6 +37,24 @@ public class HomeSceneTests : GameFixture
     private static GameRoleDressAndLoadLevelButtonView Go() => SceneObject.FindFirst<GameRoleDressAndLoadLevelButtonView>()!;
 
     private static void Click(Component target) => ((IPointerClickHandler)target).OnPointerClick(new PointerEventData(null));
+
+    /// <summary>Where a model's body is on the screen, in window pixels from the top left.</summary>
+    private (int X, int Y) OnScreen(string model)
+    {
+        var body = SceneObject.Find(model + "_Parent")!.FindChild(model)!;
+        var screen = _home.mainCamera!.WorldToScreenPoint(body.Position + new Vector3(0, 1.5f, 0));
+        return ((int)screen.X, (int)(Screen.Height - screen.Y));
+    }
+
+    /// <summary>Plays input script lines, "{0} {1}" standing for a model's place on the screen.</summary>
+    private void Play(string model, string lines)
+    {
+        var (x, y) = OnScreen(model);
+        InputScript.Play(string.Format(CultureInfo.InvariantCulture, lines, x, y));
+    }
+
+    /// <summary>A turn in degrees between -180 and 180.</summary>
+    private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 
     [Fact]
     public void The_four_models_stand_on_the_stage_while_the_level_switch_waits_for_them()
@@ -111,6 +130,49 @@ public class HomeSceneTests : GameFixture
 
         Get<GameDesignCharacterFinishedSignal>().Dispatch();
         Assert.Equal([GameSceneId.Map], _levels);
+    }
+
+    [Fact]
+    public void A_tap_on_another_model_chooses_her_and_later_taps_are_ignored_as_is_a_tap_on_the_current_one()
+    {
+        Play("Ruv", "+1 click {0} {1}");
+        Host.Step(5);
+        Assert.Equal(GameCharacterTypes.Ruv, Get<GameData>().curRole);
+        Assert.All(_home.tGameHomeCharacterView, b => Assert.True(b.mAllowUITouch));
+
+        Play("Dodod", "+1 click {0} {1}");
+        Host.Step(5);
+        Play("Zorizi", "+1 click {0} {1}");
+        Host.Step(5);
+
+        Assert.Equal(GameCharacterTypes.Dodod, Get<GameData>().curRole);
+        Assert.True(_home.mHadSelectRole);
+        Assert.True(Button(GameCharacterTypes.Dodod).mSelect);
+        Assert.All(_home.tGameHomeCharacterView, b => Assert.False(b.mAllowUITouch));
+        Assert.True(StepUntil(() => Get<GameRecordStateModel>().GetCharacterRecordData.GetRecordCharacterType() == GameCharacterTypes.Dodod),
+            "the tapped model was not saved as the choice");
+    }
+
+    [Fact]
+    public void A_sideways_drag_on_a_model_turns_her_half_a_degree_a_pixel_and_she_turns_back_when_let_go()
+    {
+        var zorizi = SceneObject.Find("Zorizi_Parent")!.FindChild("Zorizi")!;
+        var dodod = SceneObject.Find("Dodod_Parent")!.FindChild("Dodod")!;
+        var (before, other) = (zorizi.LocalEulerAngles.Y, dodod.LocalEulerAngles.Y);
+        var moved = 0f;
+        Get<DragGestureSignal>().AddListener(g => moved += g.Phase == ContinuousGesturePhase.Updated ? g.DeltaMove.X : 0f);
+
+        // Pressed on her, moved right in four steps; the release comes in the frame after the last.
+        Play("Zorizi", "+1 path 4 {0} {1} 1100 {1}");
+        Host.Step(5);
+        var turned = Turn(before, zorizi.LocalEulerAngles.Y);
+
+        Assert.True(moved > 50f, "the drag moved " + moved + " pixels");
+        Assert.Equal(GameRoleSceneManager.TurnPerPixel * moved, turned, 1);
+        Assert.Equal(other, dodod.LocalEulerAngles.Y, 3);
+
+        Host.Step(15);
+        Assert.Equal(0f, Turn(before, zorizi.LocalEulerAngles.Y), 1);
     }
 
     [Fact]

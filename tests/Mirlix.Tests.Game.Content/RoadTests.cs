@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Mirlix.Game.Beauty.Dressup;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Home;
+using Mirlix.Game.Content.Signals;
 using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
@@ -93,6 +97,67 @@ public class RoadTests : KernelFixture
         return outside.Count == 0 ? "on the screen" : "a corner at " + outside[0] + " off the screen";
     }
 
+    /// <summary>What the road's drags and pinches did in the dressing rooms: for each drag that turned the model, the
+    /// pixels it went sideways and the degrees she turned; for each pinch, where the camera stood before and after.
+    /// It hears the gestures before the room's manager does.</summary>
+    private sealed class DressingRoomGestures
+    {
+        private float _yaw;
+        private float _moved;
+        private Vector3 _camera;
+
+        public DressingRoomGestures(DragGestureSignal drags, PinchGestureSignal pinches)
+        {
+            drags.AddListener(OnDrag);
+            pinches.AddListener(OnPinch);
+        }
+
+        public List<(string Scene, float Moved, float Turned)> Turns { get; } = new();
+
+        public List<(string Scene, Vector3 Before, Vector3 After)> Zooms { get; } = new();
+
+        private static GameDressupSceneManager? Room => SceneObject.FindFirst<GameDressupSceneManager>();
+
+        private void OnDrag(DragGesture drag)
+        {
+            if (Room is not { mCharacterTrans: { } her } room)
+            {
+                return;
+            }
+
+            switch (drag.Phase)
+            {
+                case ContinuousGesturePhase.Started:
+                    (_yaw, _moved) = (her.LocalEulerAngles.Y, 0f);
+                    break;
+                case ContinuousGesturePhase.Updated:
+                    _moved += drag.DeltaMove.X;
+                    break;
+                case ContinuousGesturePhase.Ended when room.mIsDragRotating && !room.isCanvasTouched:
+                    var turned = ((her.LocalEulerAngles.Y - _yaw) % 360f + 540f) % 360f - 180f;
+                    Turns.Add((EngineScenes.ActiveSceneName, _moved, turned));
+                    break;
+            }
+        }
+
+        private void OnPinch(PinchGesture pinch)
+        {
+            if (Room is not { mMainCamera: { } camera } room)
+            {
+                return;
+            }
+
+            if (pinch.Phase == ContinuousGesturePhase.Started)
+            {
+                _camera = camera.SceneObject.LocalPosition;
+            }
+            else if (pinch.Phase == ContinuousGesturePhase.Ended && !room.isCanvasTouched)
+            {
+                Zooms.Add((EngineScenes.ActiveSceneName, _camera, camera.SceneObject.LocalPosition));
+            }
+        }
+    }
+
     [Fact]
     public void The_whole_road_plays_from_the_title_to_the_map_and_keeps_what_the_player_did()
     {
@@ -108,6 +173,8 @@ public class RoadTests : KernelFixture
         var path = RoadScript();
         var script = InputScript.Play(File.ReadAllText(path));
         Assert.Empty(script.Errors);
+        var gestures = new DressingRoomGestures(Game.GetInstance<DragGestureSignal>(), Game.GetInstance<PinchGestureSignal>());
+        var tappedOnHome = false;
 
         var scenes = new List<string>();
         var census = new Dictionary<string, HashSet<string>>();
@@ -135,6 +202,7 @@ public class RoadTests : KernelFixture
             }
 
             rateOpen = open;
+            tappedOnHome |= EngineScenes.ActiveSceneName == "Home" && SceneObject.FindFirst<GameRoleSceneManager>() is { mHadSelectRole: true };
 
             // The shots the script asks for this frame, and where the judges' bubble stands in the one taken of it.
             while (ScreenCapture.TryTake(out var shot))
@@ -169,7 +237,28 @@ public class RoadTests : KernelFixture
         // the result's first shot catches the judges' bubble grown and on the screen, before it slides away.
         Assert.Equal(shots.Order(StringComparer.Ordinal), shots);
         Assert.Contains("12-show-result", shots);
+        Assert.Contains("07-turned", shots);
+        Assert.Contains("10-zoomed", shots);
         Assert.Equal("on the screen", judgesTalk);
+
+        // On Home the model was chosen by a tap on her (Diziz, saved below), not by her button. In each dressing room
+        // a sideways drag turned the model half a degree a pixel the other way, and a pinch moved the camera along
+        // its axis, never past the near or the far position.
+        Assert.True(tappedOnHome, "no tap on a model chose her on Home");
+        foreach (var room in new[] { "Dressup", "Haute", "Mall" })
+        {
+            var turns = gestures.Turns.Where(t => t.Scene == room).ToList();
+            Assert.True(turns.Count > 0 && turns.All(t => MathF.Abs(t.Moved) >= 50f &&
+                MathF.Abs(t.Turned - GameDressupSceneManager.TurnPerPixel * t.Moved) < 0.5f),
+                room + ": the drags turned her " + string.Join(", ", turns.Select(t => t.Turned + " degrees for " + t.Moved + " pixels")));
+            var zooms = gestures.Zooms.Where(z => z.Scene == room).ToList();
+            Assert.True(zooms.Count > 0 && zooms.Any(z => Vector3.Distance(z.Before, z.After) > 0.05f), room + ": no pinch moved the camera");
+            Assert.All(zooms, z =>
+            {
+                Assert.InRange(z.After.X, GameDressupSceneManager.CameraFarPos.X - 1e-4f, GameDressupSceneManager.CameraNearPos.X + 1e-4f);
+                Assert.InRange(z.After.Z, GameDressupSceneManager.CameraNearPos.Z - 1e-4f, GameDressupSceneManager.CameraFarPos.Z + 1e-4f);
+            });
+        }
 
         // The map offers the rate prompt once three distinct activities were entered: back from the boutique (the
         // spa, the makeup room, the boutique). The road puts it off with Later, so after the show, when three new

@@ -10,6 +10,9 @@ public partial class GameDressupSceneManager
 {
     public const float TapRayLength = 10000f;
 
+    /// <summary>Degrees the model turns about her own vertical axis for each pixel of a sideways drag.</summary>
+    public const float TurnPerPixel = -0.5f;
+
     public bool mIsDragRotating;
     public Vector3 mHitPointPos;
     public Vector3 mHitPointOffset;
@@ -140,7 +143,7 @@ public partial class GameDressupSceneManager
                     if (mCharacterTrans is not null)
                     {
                         mCharacterTrans.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY,
-                            gesture.DeltaMove.X * -0.5f * MathF.PI / 180f);
+                            gesture.DeltaMove.X * TurnPerPixel * MathF.PI / 180f);
                     }
                 }
                 else if (mMainCamera is not null && mSceneRootTrans is not null)

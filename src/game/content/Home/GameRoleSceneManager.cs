@@ -81,6 +81,12 @@ public class GameRoleSceneManager : GameView
     /// flat under her feet turns back by as much.</summary>
     public const float ModelLean = 8f;
 
+    /// <summary>How far from the camera a drag looks for the model to turn.</summary>
+    public const float DragPickDistance = 100f;
+
+    /// <summary>Degrees a model turns about her own vertical axis for each pixel of a sideways drag.</summary>
+    public const float TurnPerPixel = -0.5f;
+
     /// <summary>True once the four models are dressed and the level switch was released.</summary>
     public bool ModelsReady { get; private set; }
 
@@ -253,8 +259,10 @@ public class GameRoleSceneManager : GameView
         switch (gesture.Phase)
         {
             case ContinuousGesturePhase.Started:
-                var start = mainCamera.ScreenToWorldPoint(new Vector3(gesture.Position, mainCamera.NearClip));
-                if (Physics.Linecast(start, start + new Vector3(0, 0, 100), out var hit))
+                // The model under the finger: the camera looks at the stage in perspective, so the line goes from
+                // the camera through the finger (a line straight along +z would only ever meet what stands in
+                // front of the camera itself, which is no model).
+                if (Physics.Raycast(mainCamera.ScreenPointToRay(gesture.Position), out var hit, DragPickDistance))
                 {
                     mTrans = hit.Collider.SceneObject;
                     mOrignEuler = mTrans.LocalEulerAngles;
@@ -264,7 +272,7 @@ public class GameRoleSceneManager : GameView
             case ContinuousGesturePhase.Updated:
                 if (mTrans is not null && Alive(mTrans))
                 {
-                    mTrans.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, gesture.DeltaMove.X * -0.5f * MathF.PI / 180f);
+                    mTrans.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, gesture.DeltaMove.X * TurnPerPixel * MathF.PI / 180f);
                 }
 
                 break;
