@@ -240,6 +240,10 @@ public sealed class DesktopHost
             }
 
             GameLoop.NotifyQuit();
+            if (!StartupFailure.HasFailed && ClosingNotice.Text is { } notice)
+            {
+                Show(new FailureDialog(notice, ClosingNotice.Title ?? ""), context, frame);
+            }
         }
         finally
         {
@@ -339,9 +343,12 @@ public sealed class DesktopHost
 
     /// <summary>Stops the game and shows why it could not start until the player closes the window (or the frame
     /// budget of a scripted run is spent).</summary>
-    private void ShowFailure(DrawContext context, int frame)
+    private void ShowFailure(DrawContext context, int frame) => Show(new FailureDialog(StartupFailure.Reason!), context, frame);
+
+    /// <summary>Shows the host's own last screen until the player closes it or the window (or the frame budget of a
+    /// scripted run is spent).</summary>
+    private void Show(FailureDialog dialog, DrawContext context, int frame)
     {
-        var dialog = new FailureDialog(StartupFailure.Reason!);
         while (!dialog.Closed && !Raylib.WindowShouldClose())
         {
             Raylib.SetTargetFPS(30);

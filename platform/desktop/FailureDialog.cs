@@ -5,9 +5,10 @@ using RColor = Raylib_cs.Color;
 namespace Norvane.Desktop;
 
 /// <summary>
-/// The window's last screen when the game cannot start: a panel with the reason and a Close button, drawn by the
-/// host itself (the game's own interface may be what failed). Closing the window, the button, Enter or Escape
-/// ends the run.
+/// The window's last screen when the game cannot start, or when it closes with something the player must know (a
+/// <see cref="Norvane.Engine.ClosingNotice"/>): a panel with the title, the reason and a Close button, drawn by the
+/// host itself (the game's own interface may be what failed, or be gone already). Closing the window, the button,
+/// Enter or Escape ends the run.
 /// </summary>
 internal sealed class FailureDialog
 {
@@ -25,9 +26,13 @@ internal sealed class FailureDialog
     private static readonly RColor AccentHover = new(214, 96, 142, 255);
 
     private readonly string _reason;
+    private readonly string _title;
 
-    public FailureDialog(string reason) =>
+    public FailureDialog(string reason, string title = Title)
+    {
         _reason = reason.Length > 0 ? char.ToUpperInvariant(reason[0]) + reason[1..] : reason;
+        _title = title;
+    }
 
     public bool Closed { get; private set; }
 
@@ -52,7 +57,7 @@ internal sealed class FailureDialog
         Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, 8), 1f, 8, Accent);
 
         var y = panel.Y + Padding;
-        context.Fonts.Draw(Title, new Vector2(panel.X + Padding, y), TitleSize, Ink);
+        context.Fonts.Draw(_title, new Vector2(panel.X + Padding, y), TitleSize, Ink);
         y += TitleSize * 1.6f;
         foreach (var line in lines)
         {

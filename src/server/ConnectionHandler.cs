@@ -176,10 +176,12 @@ public partial class ConnectionHandler
     /// <summary>
     /// Sends one request with up to <see cref="MaxRequestRetries"/> attempts, <see cref="RequestFailWaitTime"/> seconds
     /// apart, while the outcome is NoInternet, CantReachServer or InternalServerError; then calls back once with the
-    /// last outcome. Start the returned routine on a routine runner.
+    /// last outcome. <paramref name="retrying"/>, when given, hears the outcome of each failed attempt that is tried
+    /// again, so a caller may tell the player before the last attempt ended. Start the returned routine on a
+    /// routine runner.
     /// </summary>
     public IEnumerator SendRequest(RequestType type, RequestCallback callback, string data = "", SocialConnectData? socialConnectData = null,
-        string uploadTableName = "")
+        string uploadTableName = "", RequestCallback? retrying = null)
     {
         var outcome = new RequestOutcome();
         if (type == RequestType.UploadConfig && string.IsNullOrEmpty(uploadTableName))
@@ -212,6 +214,8 @@ public partial class ConnectionHandler
                 callback(outcome.Result, outcome.Data);
                 yield break;
             }
+
+            retrying?.Invoke(outcome.Result, outcome.Data);
         }
     }
 

@@ -6,6 +6,7 @@ using Mirlix.Kernel.Services;
 using Mirlix.UI;
 using Mirlix.UI.Dialogs;
 using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 
@@ -19,7 +20,10 @@ namespace Mirlix.Server;
 /// <remarks>
 /// It is on the application object only when a server is configured. While it and the start-up wait run, the boot
 /// screen says "Connecting to the game server..." through <c>StartStatus</c>, and its dialog is drawn over the boot
-/// screen, whose canvas lies under every other.
+/// screen, whose canvas lies under every other. The dialog shows as soon as the first attempt of a request failed (a
+/// dead server takes a minute per attempt: 30 s for the request, 30 s for the probe after it); the request's later
+/// attempts go on behind it, and one that succeeds closes it and lets start-up go on. "Retry" drops what is still
+/// going on and sends a new request of three attempts.
 /// </remarks>
 public class GameConnector : Module
 {
@@ -33,9 +37,20 @@ public class GameConnector : Module
     public const string RetryCaption = "Retry";
     public const string ContinueCaption = "Continue without handshake";
 
+    private const string ConnectionErrorTitle = "Connection Error";
+    private const string ConnectionErrorMessage = "Unable to connect with server. Check you internet connection and try again";
+
     private IGeneralDialogService? _dialogService;
     private HandshakeLoopState _handshakeState = HandshakeLoopState.TryHandshake;
     private ConnectionHandler? _connectionHandler;
+
+    // The number of the request whose outcome counts (an older one's is dropped), and whether it still runs.
+    private int _request;
+    private bool _sending;
+
+    // The dialog shown and what it says, while it is open.
+    private IModalHandle? _dialog;
+    private (string Title, string Message) _dialogText;
 
     public string keyError = "error";
     public bool activeInEditor = true;
@@ -57,6 +72,7 @@ public class GameConnector : Module
         EngineLog.Log("Handshake Start ------------");
         _dialogService ??= _serviceResolver?.Get<IGeneralDialogService>();
         _handshakeState = HandshakeLoopState.TryHandshake;
+        _sending = false;
         _connectionHandler = new ConnectionHandler();
         _connectionHandler.Init(null, this);
         StartStatus.Begin(StartStatus.ConnectingToServer);
@@ -72,10 +88,42 @@ public class GameConnector : Module
                     yield return new WaitSeconds(1f);
                     break;
                 default:
-                    yield return _connectionHandler.SendRequest(ConnectionHandler.RequestType.GetVersion, HandleHandshakeResponse);
+                    if (!_sending)
+                    {
+                        _sending = true;
+                        var request = ++_request;
+                        StartRoutine(() => SendVersionRequest(request));
+                    }
+
+                    yield return new WaitUntil(() => _handshakeState != HandshakeLoopState.TryHandshake || !_sending);
                     break;
             }
         }
+    }
+
+    /// <summary>One version request of up to three attempts; its outcomes count while it is the latest request and
+    /// the handshake is not settled.</summary>
+    private IEnumerator SendVersionRequest(int request)
+    {
+        var told = false;
+        bool Counts() => request == _request && _handshakeState != HandshakeLoopState.CanContinue;
+        yield return _connectionHandler!.SendRequest(ConnectionHandler.RequestType.GetVersion, (result, response) =>
+        {
+            if (Counts())
+            {
+                _sending = false;
+                HandleHandshakeResponse(result, response);
+            }
+        }, retrying: (result, response) =>
+        {
+            if (!told && Counts())
+            {
+                // The player hears of it now; the next attempts go on behind the dialog.
+                told = true;
+                EngineLog.Log("GameConnector - the first attempt failed (result=" + result + "); the dialog shows while the request is tried again");
+                HandleErrorResponse(result, response);
+            }
+        });
     }
 
     public void HandleHandshakeResponse(ConnectionHandler.RequestResult result, string response)
@@ -84,6 +132,7 @@ public class GameConnector : Module
         if (result == ConnectionHandler.RequestResult.Ok)
         {
             _handshakeState = HandshakeLoopState.CanContinue;
+            CloseDialog();
             EngineLog.Log("HandleGetVersionResponse - no update required");
             return;
         }
@@ -98,8 +147,11 @@ public class GameConnector : Module
         const string maintenanceMessage = "Server is under maintenance. Please try again in 1 hour.";
         switch (result)
         {
-            case ConnectionHandler.RequestResult.NoInternet:
-                ShowDialog("Connection Error", "Unable to connect with server. Check you internet connection and try again");
+            // An answer that points elsewhere (a captive portal's login page, most often) or that is too large to
+            // read is no answer of the game server's: the connection is at fault.
+            case ConnectionHandler.RequestResult.NoInternet or ConnectionHandler.RequestResult.MovedPermanently
+                or ConnectionHandler.RequestResult.AnswerTooLarge:
+                ShowDialog(ConnectionErrorTitle, ConnectionErrorMessage);
                 break;
             case ConnectionHandler.RequestResult.OkWithErrorInside:
                 var error = ServerErrorData.FromResponse(response) ?? new ServerErrorData();
@@ -123,10 +175,17 @@ public class GameConnector : Module
         }
     }
 
-    /// <summary>Holds the loop and shows the retry dialog.</summary>
+    /// <summary>Holds the loop and shows the retry dialog; one that says the same is open already stays, one that
+    /// says something else gives way to it.</summary>
     public void ShowDialog(string title, string message)
     {
         _handshakeState = HandshakeLoopState.DisconnectedOnHold;
+        if (_dialog is not null && _dialogText == (title, message))
+        {
+            return;
+        }
+
+        CloseDialog();
         var data = new GeneralDialogData
         {
             title = title,
@@ -134,8 +193,18 @@ public class GameConnector : Module
             hasCloseButton = false,
             buttons =
             [
-                new DialogButtonData(RetryCaption, () => _handshakeState = HandshakeLoopState.TryHandshake),
-                new DialogButtonData(ContinueCaption, () => _handshakeState = HandshakeLoopState.CanContinue),
+                new DialogButtonData(RetryCaption, () =>
+                {
+                    // Whatever still goes on behind the dialog is dropped: three new attempts.
+                    _dialog = null;
+                    _sending = false;
+                    _handshakeState = HandshakeLoopState.TryHandshake;
+                }),
+                new DialogButtonData(ContinueCaption, () =>
+                {
+                    _dialog = null;
+                    _handshakeState = HandshakeLoopState.CanContinue;
+                }),
             ],
         };
         if (_dialogService is null)
@@ -146,6 +215,14 @@ public class GameConnector : Module
             return;
         }
 
-        _dialogService.Show(data, true, false, false);
+        _dialog = _dialogService.Show(data, true, false, false);
+        _dialogText = (title, message);
+    }
+
+    private void CloseDialog()
+    {
+        var open = _dialog;
+        _dialog = null;
+        open?.Close();
     }
 }

@@ -15,26 +15,20 @@ public class ServerErrorData
     /// <summary>The error object of an answer text, or none when the text holds no readable one.</summary>
     public static ServerErrorData? FromResponse(string? response)
     {
-        try
-        {
-            if (string.IsNullOrEmpty(response) || JsonNode.Parse(response) is not JsonObject root || root["error"] is not JsonObject error)
-            {
-                return null;
-            }
-
-            return new ServerErrorData
-            {
-                message = Text(error["message"]),
-                type = Text(error["type"]),
-                code = int.TryParse(Text(error["code"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : 0,
-                title = Text(error["title"]),
-                when = Text(error["when"]),
-            };
-        }
-        catch (System.Text.Json.JsonException)
+        // A malformed answer (a key twice, a lone surrogate) holds none, as one that is not JSON.
+        if (SyncJson.ParseObject(response) is not { } root || root["error"] is not JsonObject error)
         {
             return null;
         }
+
+        return new ServerErrorData
+        {
+            message = Text(error["message"]),
+            type = Text(error["type"]),
+            code = int.TryParse(Text(error["code"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : 0,
+            title = Text(error["title"]),
+            when = Text(error["when"]),
+        };
     }
 
     public override string ToString() =>

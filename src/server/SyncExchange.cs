@@ -117,8 +117,10 @@ internal sealed class SyncExchange
                     continue;
                 }
 
+                // A document that does not read as the state's record would start the player's record afresh: the
+                // local row is kept (with a warning).
                 var text = stored.ToJsonString();
-                if (text != "{}")
+                if (text != "{}" && StateRecords.ReadsAsRecord(stateId, text))
                 {
                     batch.States.Add((stateId, text));
                     states.Add(stateId);
@@ -242,7 +244,8 @@ internal sealed class SyncExchange
         {
             if (rows is null)
             {
-                break;
+                EngineLog.Warning(ModelSyncService.Tag + " the answer's table " + table + " holds null rather than rows; it is skipped");
+                continue;
             }
 
             EngineLog.Log(ModelSyncService.Tag + " Got sharedItem updates for sharedItem: " + table);

@@ -28,9 +28,11 @@ internal static class SyncJson
 
         try
         {
-            return JsonNode.Parse(Base64Decode(Text(node!["data"])));
+            var decoded = JsonNode.Parse(Base64Decode(Text(node!["data"])));
+            CheckWellFormed(decoded);
+            return decoded;
         }
-        catch (Exception e) when (e is FormatException or JsonException)
+        catch (Exception e) when (e is FormatException or JsonException or ArgumentException or InvalidOperationException)
         {
             EngineLog.Error(ModelSyncService.Tag + " a blob row does not decode and is skipped: " + e.Message);
             return null;
@@ -41,15 +43,53 @@ internal static class SyncJson
     public static JsonNode PreSend(IConfigData record, JsonNode document) =>
         record.IsBlob() ? new JsonObject { ["data"] = Base64Encode(document.ToJsonString()) } : document;
 
+    /// <summary>An answer's JSON object; none when the text is no object or is malformed: not JSON, or JSON with a key
+    /// given twice in one object or a text holding a lone surrogate (which the parser leaves to be found later, in the
+    /// middle of storing the answer). A malformed text is logged.</summary>
     public static JsonObject? ParseObject(string? text)
     {
-        try
-        {
-            return string.IsNullOrWhiteSpace(text) ? null : JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
+        if (string.IsNullOrWhiteSpace(text))
         {
             return null;
+        }
+
+        try
+        {
+            var node = JsonNode.Parse(text);
+            CheckWellFormed(node);
+            return node as JsonObject;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            EngineLog.Warning(ModelSyncService.Tag + " an answer is malformed JSON and is read as none: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Reads every key and every text of a parsed document, which the parser only checks when they are first
+    /// used: a key given twice in one object raises <see cref="ArgumentException"/>, a lone surrogate
+    /// <see cref="InvalidOperationException"/>.</summary>
+    private static void CheckWellFormed(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject members:
+                foreach (var (_, value) in members)
+                {
+                    CheckWellFormed(value);
+                }
+
+                break;
+            case JsonArray items:
+                foreach (var item in items)
+                {
+                    CheckWellFormed(item);
+                }
+
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                _ = value.GetValue<string>();
+                break;
         }
     }
 

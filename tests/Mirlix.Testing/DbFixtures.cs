@@ -251,6 +251,16 @@ public class TestLevelRow : ISharedData
     public ISharedData Clone() => (ISharedData)MemberwiseClone();
 }
 
+public class TestRequestRow : ISharedData
+{
+    public string id = "";
+
+    public string GetTableName() => "request_state";
+    public string GetId() => id;
+    public string ToLogString() => "TestRequestRow " + id;
+    public ISharedData Clone() => (ISharedData)MemberwiseClone();
+}
+
 public class TestEventRow : ISharedData
 {
     public string id = "";

@@ -130,6 +130,36 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
         Assert.Contains(LogTexts, line => line.Contains("it is not read, the request failed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_handshake_answer_that_is_redirected_or_too_large_shows_the_connection_error_dialog_with_its_text(bool redirect)
+    {
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Hostile(async c =>
+        {
+            if (redirect)
+            {
+                await Redirect(c, 302, _other.Url("version"));
+            }
+            else
+            {
+                await Flood(c, 16L * 1024 * 1024, announced: false);
+            }
+        }, received);
+        Connection(hostile.Url(""));
+        var dialogs = new RecordingDialogs();
+        var connector = new Norvane.Engine.SceneObject("connector").AddComponent<Mirlix.Server.GameConnector>();
+        connector.DialogService = dialogs;
+
+        connector.StartRoutine(connector.Handshake);
+
+        Assert.True(StepUntil(() => dialogs.Shown.Count == 1));
+        Assert.Equal(("Connection Error", "Unable to connect with server. Check you internet connection and try again"),
+            (dialogs.Shown[0].title, dialogs.Shown[0].message));
+        Assert.Single(received);
+    }
+
     /// <summary>A server that logs every device in as player 5 and answers its download with <paramref name="rows"/>
     /// configuration rows.</summary>
     private LoopbackServer Downloading(int rows, ConcurrentQueue<string> received,
@@ -220,6 +250,45 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
         Assert.Equal(0L, Mirlix.Testing.DbFixtures.Scalar(Mirlix.Testing.DbFixtures.LocalPath,
             "SELECT COUNT(*) FROM state WHERE state_id = 'hostile-state'"));
         Assert.NotEqual("planted", Db.LoadSyncInfo("token"));
+    }
+
+    public static TheoryData<string, string, bool> MalformedAnswers => new()
+    {
+        { "{\"playerData\":{\"settingsState\":{\"sound\":true},\"settingsState\":{\"sound\":false}}}", "{}", true },
+        { "{\"lastStateUpdate\":\"a\",\"lastStateUpdate\":\"b\"}", "{}", true },
+        { "{\"playerData\":{\"settingsState\":{\"language\":\"\\ud800\"}}}", "{}", true },
+        { "{\"gameData\":{\"text_\\udc00config\":[{\"id\":\"t1\"}]}}", "{}", true },
+        { "{}", "{\"serverTime\":\"\\ud800\",\"maxProgress\":1}", true },
+        { "{}", "{\"maxProgress\":1,\"maxProgress\":2}", true },
+        { "{\"error\":{\"code\":17,\"code\":500}}", "{}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedAnswers))]
+    public void A_malformed_answer_counts_as_one_that_is_not_json_and_the_loop_goes_on(string download, string uploadAnswer, bool uploads)
+    {
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Hostile(context => context.Request.Url!.AbsolutePath switch
+        {
+            "/players/login" => LoopbackServer.Reply(context, 200, "{\"playerId\":5,\"token\":\"" + Token + "\"}", "application/json"),
+            _ when context.Request.HttpMethod == "GET" => LoopbackServer.Reply(context, 200, download, "application/json"),
+            _ => LoopbackServer.Reply(context, 200, uploadAnswer, "application/json"),
+        }, received);
+        Connection(hostile.Url(""), c =>
+        {
+            c["syncType"] = "Continuous";
+            c["syncLoopLength"] = 600;
+        });
+        var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
+        sync.Init(Factory);
+
+        sync.TryConnectToServer();
+        var settled = StepUntil(() => received.Count(p => p == "/players/5") >= (uploads ? 3 : 1) &&
+                                      (uploads || sync.State == Mirlix.Server.ModelSyncService.SyncLoopState.DisconnectedOnHold), 0.1f);
+
+        Assert.True(settled, "the loop stopped: " + string.Join(", ", received));
+        Assert.DoesNotContain(Host.Log.Entries, e => e.Level == Norvane.Engine.LogLevel.Exception);
+        Assert.Contains(LogTexts, line => line.Contains(uploads ? "is not a JSON object" : "error object could not be read", StringComparison.Ordinal));
     }
 
     private static long HostileRows() =>

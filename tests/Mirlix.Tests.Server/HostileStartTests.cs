@@ -43,7 +43,8 @@ public sealed class HostileStartTests : KernelFixture, IDisposable
         Assert.False(Host.Log.Contains("Check internet connection result"), "the version check timed out on the frames");
         Assert.Equal(StartStatus.ConnectingToServer, BootLine("Status").Value);
 
-        // Then the time passes: three attempts of 30 s, each followed by a probe of 30 s, and the dialog shows.
+        // Then the time passes: the first attempt of 30 s and the probe of 30 s after it fail, and the dialog shows
+        // while the next attempts go on behind it.
         for (var i = 0; i < 400 && SceneObject.FindFirst<CanvasGeneralDialog>() is null; i++)
         {
             wall += 1d;
@@ -52,6 +53,9 @@ public sealed class HostileStartTests : KernelFixture, IDisposable
 
         var dialog = SceneObject.FindFirst<CanvasGeneralDialog>();
         Assert.NotNull(dialog);
+        Assert.InRange(wall, 60d, 62d);
+        Assert.Equal(("Connection Error", "Unable to connect with server. Check you internet connection and try again"),
+            (dialog!.Data!.title, dialog.Data.message));
         Host.Step(5);
         var order = new List<Canvas>();
         Canvas.RootCanvasesInDrawOrder(order);

@@ -339,6 +339,70 @@ public class ModelSyncTests : ServerFixture
         Assert.True(Host.Log.Contains("GameDB - Skipping save of non existing config table: sync_info"));
     }
 
+    /// <summary>The game record of a player of 116 plays and 1,004 s, as the server's answers find it.</summary>
+    private static string PlayedRecord() => RecordJson.ToJson(new Mirlix.Game.Content.Data.GameRecordData { totalSessionNum = 116, totalTime = 1004 });
+
+    [Theory]
+    [InlineData("GameRecordState", "\"text\"")]
+    [InlineData("GameRecordState", "5")]
+    [InlineData("GameRecordState", "[1,2]")]
+    [InlineData("GameRecordState", "{\"totalSessionNum\":\"many\"}")]
+    [InlineData("settingsState", "{\"sound\":\"loud\"}")]
+    public void A_server_state_that_does_not_read_as_its_record_keeps_the_local_row(string stateId, string document)
+    {
+        var sync = Sync();
+        var local = stateId == "GameRecordState" ? PlayedRecord() : "{\"sound\":false}";
+        Assert.True(Db.UpdateState(stateId, local));
+
+        var states = new List<string>();
+        sync.syncStatesSignal!.AddListener(names => states.AddRange(names));
+
+        sync.HandleGetdataResponse(Result.Ok, "{\"playerData\":{\"" + stateId + "\":" + document + ",\"rateUsState\":{\"satisfactionPoints\":2}}}");
+        Db.SyncState(stateId, document);
+
+        Assert.Equal(local, DbFixtures.StateData(DbFixtures.LocalPath, stateId));
+        Assert.Equal(["rateUsState"], states);
+        Assert.Contains("\"satisfactionPoints\":2", DbFixtures.StateData(DbFixtures.LocalPath, "rateUsState"));
+        Assert.Contains(Host.Log.Messages(Norvane.Engine.LogLevel.Warning), w => w.Contains("\"" + stateId + "\"", StringComparison.Ordinal) &&
+                                               w.Contains("the local row is kept", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(DbFixtures.LocalPath)!, "*.unreadable-*"));
+    }
+
+    [Theory]
+    [InlineData("sharedData", false)]
+    [InlineData("listStateData", false)]
+    [InlineData("listStateData", true)]
+    public void A_null_table_of_an_answer_skips_that_table_only(string section, bool uploadAnswer)
+    {
+        foreach (var table in new[] { "level_state", "event_state", "relationship_score_state" })
+        {
+            Db.RegisterAndInitSharedState(table);
+        }
+
+        var sync = Sync();
+        var shared = new List<string>();
+        sync.syncSharedStateSignal!.AddListener(names => shared.AddRange(names));
+        var answer = "{\"" + section + "\":{\"level_state\":[{\"id\":\"l1\"}],\"request_state\":null,\"event_state\":[{\"id\":\"e1\"}]," +
+                     "\"relationship_state\":null,\"relationship_score_state\":[{\"id\":\"s1\"}]}}";
+
+        if (uploadAnswer)
+        {
+            sync.HandleSyncStateResponse(Result.Ok, answer);
+        }
+        else
+        {
+            sync.HandleGetdataResponse(Result.Ok, answer);
+        }
+
+        foreach (var (table, id) in new[] { ("level_state", "l1"), ("event_state", "e1"), ("relationship_score_state", "s1") })
+        {
+            Assert.NotNull(DbFixtures.Scalar(DbFixtures.LocalPath, "SELECT " + table + "_data FROM " + table + " WHERE " + table + "_id = @id",
+                ("@id", id)));
+        }
+
+        Assert.Equal(["level_state", "event_state", "relationship_score_state"], shared);
+    }
+
     [Theory]
     [InlineData("{\"id\":\"a\",\"data\":\"eyJ4IjoxfQ==\"}", "{\"x\":1}")]
     [InlineData("{\"id\":\"a\",\"data\":\"eyJ4IjoxfQ==\",\"b\":1,\"c\":2}", "{\"id\":\"a\",\"data\":\"eyJ4IjoxfQ==\",\"b\":1,\"c\":2}")]

@@ -30,10 +30,53 @@ internal sealed class RecordingDialogs : IGeneralDialogService
 {
     public List<GeneralDialogData> Shown { get; } = new();
 
+    /// <summary>The dialogs closed by the code that showed them, by their place in <see cref="Shown"/>.</summary>
+    public HashSet<int> Closed { get; } = new();
+
     public IModalHandle Show(GeneralDialogData data, bool isOverriding, bool isCloseOnOutSideTap, bool stacking)
     {
         Shown.Add(data);
-        return null!;
+        return new RecordedHandle(this, Shown.Count - 1);
+    }
+
+    /// <summary>A dialog that stays open until the code that showed it closes it.</summary>
+    private sealed class RecordedHandle(RecordingDialogs dialogs, int index) : IModalHandle
+    {
+        public event Action<IModalHandle>? CloseCompleteEvent;
+
+        public event Action? OpenHandlerEvent;
+
+        public event Action? CloseHandlerEvent;
+
+        public IModalMaskType MaskType { get; set; }
+
+        public SceneObject? Parent { get; set; }
+
+        public string Name => "recorded";
+
+        public void Open() => OpenHandlerEvent?.Invoke();
+
+        public void Close()
+        {
+            dialogs.Closed.Add(index);
+            CloseHandlerEvent?.Invoke();
+            CloseCompleteEvent?.Invoke(this);
+        }
+
+        /// <summary>Does nothing on purpose: the recorded dialog is never drawn.</summary>
+        public void MoveToBackground()
+        {
+        }
+
+        /// <summary>Does nothing on purpose: the recorded dialog is never drawn.</summary>
+        public void RetunToForeground()
+        {
+        }
+
+        /// <summary>Does nothing on purpose: the recorded dialog holds no view.</summary>
+        public void Destroy()
+        {
+        }
     }
 
     public void Press(string caption) => Shown[^1].buttons.Single(b => b.caption == caption).Dispatch();
@@ -94,6 +137,38 @@ public class ServerServicesTests : ServerFixture
         dialogs.Press(GameConnector.ContinueCaption);
         Assert.True(StepUntil(() => !second.IsRunning));
         Assert.Equal(2, Server.RequestsTo("/version").Count - 1);
+    }
+
+    [Fact]
+    public void A_failed_first_try_shows_its_dialog_at_once_and_a_later_try_behind_it_that_succeeds_closes_it()
+    {
+        Connection();
+        var dialogs = new RecordingDialogs();
+        var connector = new SceneObject("connector").AddComponent<GameConnector>();
+        connector.DialogService = dialogs;
+        Server.Switches.Next(ServerFault.Drop());
+
+        var handshake = connector.StartRoutine(connector.Handshake);
+
+        Assert.True(StepUntil(() => !handshake.IsRunning));
+        var shown = Assert.Single(dialogs.Shown);
+        Assert.Equal("Server under maintenance", shown.title);
+        Assert.Equal([0], dialogs.Closed);
+        Assert.Equal(2, Server.RequestsTo("/version").Count);
+        Assert.True(Host.Log.Contains("Handshake end ------------"));
+
+        // Retry while the tries still go on behind the dialog sends a new request, and what the old one still ends
+        // in is dropped; Continue goes on at once, and what is still under way then shows nothing.
+        Server.Switches.Always(ServerFault.Status(500));
+        var again = connector.StartRoutine(connector.Handshake);
+        Assert.True(StepUntil(() => dialogs.Shown.Count == 2));
+        dialogs.Press(GameConnector.RetryCaption);
+        Assert.True(StepUntil(() => dialogs.Shown.Count == 3));
+        dialogs.Press(GameConnector.ContinueCaption);
+        Assert.True(StepUntil(() => !again.IsRunning));
+        Assert.True(StepUntil(() => Host.Log.Entries.Count(e => e.Message == "Failed to perform request 3 times. Canceling request.") == 2));
+        Host.Step(10);
+        Assert.Equal(3, dialogs.Shown.Count);
     }
 
     [Fact]

@@ -216,7 +216,14 @@ public class MatchTests : IDisposable
     [Fact]
     public void A_start_without_a_loaded_record_makes_a_fresh_one()
     {
-        DbFixtures.Exec(DbFixtures.LocalPath, "DELETE FROM state WHERE state_id = @id", ("@id", MatchStateData.StateName));
+        // A state neither the player's file nor the shipped one has a row of (a missing row of a shipped state would
+        // start from the shipped row).
+        foreach (var file in new[] { DbFixtures.LocalPath, DbFixtures.ShippedPath })
+        {
+            DbFixtures.Exec(file, "DELETE FROM state WHERE state_id = @id", ("@id", MatchStateData.StateName));
+        }
+
+        _db.InitDB();
         var match = Match;
 
         match.StartMatchInLevel("2");

@@ -41,4 +41,19 @@ public class SaveFailureNoticeTests : UiKernelFixture
 
         Assert.Equal(SaveFailureNotice.Title, Assert.Single(SceneObject.FindAll<CanvasGeneralDialog>()).Data!.title);
     }
+
+    [Fact]
+    public void Changes_that_still_cannot_be_saved_at_quit_are_told_as_the_game_closes()
+    {
+        var store = (GameDB)Framework.GetInstance<IGameDB>();
+        var settings = Framework.GetInstance<SettingsStateModel>();
+        store.WriteFault = () => new SqliteException("database or disk is full", 13);
+        settings.ToggleSound();
+        Assert.Null(ClosingNotice.Text);
+
+        GameLoop.NotifyQuit();
+
+        Assert.Equal(SaveFailureNotice.Title, ClosingNotice.Title);
+        Assert.Equal(SaveFailureNotice.QuitMessage("database or disk is full"), ClosingNotice.Text);
+    }
 }

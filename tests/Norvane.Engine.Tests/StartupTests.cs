@@ -139,6 +139,26 @@ public sealed class StartupTests
         Assert.StartsWith("the data folder ", reason);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lock_file_left_by_the_last_run_that_cannot_be_opened_says_the_data_folder_cannot_be_written_and_where(bool readOnlyFileSystem)
+    {
+        using var host = new TestHost();
+        var folder = AppPlatform.PersistentDataPath;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, InstanceLock.FileName), "4711\n");
+
+        // What the file system answers when the lock file is opened for writing: a read-only mount, or a file and
+        // folder that are not the user's to write.
+        var held = InstanceLock.TryAcquire(folder, out var reason, path => readOnlyFileSystem
+            ? throw new IOException("Read-only file system : '" + path + "'", 30)
+            : throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied."));
+
+        Assert.Null(held);
+        Assert.StartsWith("the data folder " + folder + " cannot be written", reason);
+    }
+
     [Fact]
     public void The_first_start_up_failure_is_kept_with_one_error_line_and_a_restart_clears_it()
     {

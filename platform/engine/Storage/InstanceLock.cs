@@ -21,7 +21,8 @@ public sealed class InstanceLock : IDisposable
     }
 
     /// <summary>Takes the lock of <paramref name="folder"/>; null (with the reason) when another process, or another
-    /// lock of this one, holds it, or the file cannot be made.</summary>
+    /// lock of this one, holds it, or the file cannot be made or opened for writing (the data folder cannot be
+    /// written).</summary>
     public static InstanceLock? TryAcquire(string folder, out string reason) => TryAcquire(folder, out reason, OpenLockFile);
 
     /// <summary>As <see cref="TryAcquire(string, out string)"/>, with the file opened by <paramref name="open"/>
@@ -50,17 +51,29 @@ public sealed class InstanceLock : IDisposable
             reason = "";
             return new InstanceLock(stream, path);
         }
-        catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
+        catch (IOException e) when (IsHeldElsewhere(e) && File.Exists(path) && !Directory.Exists(path))
         {
             reason = "the game is already running (another instance uses its data folder " + folder + ")";
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && Directory.Exists(path))
         {
             reason = "the data folder " + folder + " cannot be used: " + e.Message;
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder (or file system): the lock file left by the last run cannot be opened for writing,
+            // and neither can the saved game.
+            reason = "the data folder " + folder + " cannot be written (" + e.Message + ")";
+            return null;
+        }
     }
+
+    /// <summary>Whether opening the lock file failed because another handle holds its lock: the lock's own error
+    /// (EWOULDBLOCK on Linux and macOS, a sharing or lock violation on Windows), not any other failure to open it.</summary>
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     /// <summary>Releases the lock. Closing the file can fail as a write can (a full disk): that is logged, never
     /// thrown, since the lock goes with the file handle all the same.</summary>

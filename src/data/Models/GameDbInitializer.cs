@@ -22,6 +22,10 @@ public class GameDbInitializer : Module
     /// <summary>Logger module of its lines.</summary>
     public const string LoggerModule = "GameDbInitializer";
 
+    /// <summary>Seconds of real time between two attempts at the saves the data folder refused, while they fail
+    /// (space may come back while the player changes nothing).</summary>
+    public const float KeptSavesRetrySeconds = 5f;
+
     private GameDB? _gameDB;
 
     // A store installed ahead of the module, with the data folder it was installed for (or why it failed).
@@ -101,7 +105,22 @@ public class GameDbInitializer : Module
 
         CoreLogger.LogDebug(LoggerModule, "done with Init");
         EngineLog.Log("GameDbInitializer - ModuleInitializer end --------------------------------------------2");
+        StartRoutine(WriteKeptSavesAgain);
         yield break;
+    }
+
+    /// <summary>While the store keeps saves it could not write, writes them again every
+    /// <see cref="KeptSavesRetrySeconds"/>; ends with the store.</summary>
+    private IEnumerator WriteKeptSavesAgain()
+    {
+        while (_gameDB is { } store)
+        {
+            yield return new WaitRealSeconds(KeptSavesRetrySeconds);
+            if (store.SavesFailing)
+            {
+                store.WriteKeptSaves();
+            }
+        }
     }
 
     private static GameDB NewStore() => new(() => GameApplication.GetConfiguration("")["database"])
@@ -116,6 +135,13 @@ public class GameDbInitializer : Module
 
     protected override void HandleApplicationPause(bool paused) =>
         CoreLogger.LogDebug(LoggerModule, "OnApplicationPause " + (paused ? "True" : "False"));
+
+    /// <summary>The last chance of the saves the data folder refused: what still fails is logged and told.</summary>
+    protected override void HandleApplicationQuit()
+    {
+        base.HandleApplicationQuit();
+        _gameDB?.WriteKeptSavesAtQuit();
+    }
 
     protected override void HandleDestroyed()
     {

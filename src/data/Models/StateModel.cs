@@ -52,6 +52,7 @@ public abstract class StateModel<T>
     {
         _class = GetType().Name;
         EngineLog.Log("Name is " + _class);
+        StateRecords.Know(typeof(T));
         Load();
         ValidateInit();
         syncStateSignal.AddListener(OnStateSync);

@@ -24,6 +24,10 @@ public class GameDB : IGameDB
     private readonly GameDBSync _sync;
     private readonly GameDBSaves _saves;
 
+    // The states whose row did not read and could not be kept aside: the row is not written over until its copy is
+    // written (every save of it is refused and kept until then).
+    private readonly HashSet<string> _unkept = new(StringComparer.Ordinal);
+
     /// <param name="databaseSettings">Answers the "database" section of the local configuration (keys
     /// "forceReset" and "debugQueries"); read once by start-up. Absent: no section.</param>
     public GameDB(Func<DataElement?>? databaseSettings = null)
@@ -46,6 +50,18 @@ public class GameDB : IGameDB
 
     /// <summary>Whether a change of the player's is kept that could not be saved yet.</summary>
     public bool SavesFailing => _saves.Failing;
+
+    /// <summary>Raised at quit (<see cref="WriteKeptSavesAtQuit"/>) when changes of the player's still could not be
+    /// saved, with the reason: they are lost when the game closes.</summary>
+    public event Action<string>? UnsavedAtQuit;
+
+    /// <summary>A fault the writing of a file beside the database meets instead of the disk (tests: a full disk
+    /// while an unreadable state row is kept aside).</summary>
+    internal Func<Exception?>? SideFileFault
+    {
+        get => _access.SideFileFault;
+        set => _access.SideFileFault = value;
+    }
 
     /// <summary>A fault every write meets instead of the file (tests: a full disk, a read-only folder).</summary>
     internal Func<Exception?>? WriteFault
@@ -143,15 +159,35 @@ public class GameDB : IGameDB
 
     public List<string> GetAllConfigTableNames() => _rows.GetAllConfigTableNames();
 
-    public TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new() => _rows.LoadState<TStateData>(out _);
+    public TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new() => LoadState<TStateData>(out _);
 
-    public TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new() =>
-        _rows.LoadState<TStateData>(out keptAside);
+    public TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new()
+    {
+        var record = _rows.LoadState<TStateData>(out var unreadable);
+        keptAside = unreadable != UnreadableRow.None;
+        if (unreadable == UnreadableRow.NotKept)
+        {
+            lock (_access.Lock)
+            {
+                _unkept.Add(new TStateData().GetStateName());
+            }
+        }
 
-    public bool UpdateState(string stateId, string data) => _saves.Save(StateRow(stateId), () => _rows.UpdateState(stateId, data));
+        return record;
+    }
 
+    public bool UpdateState(string stateId, string data) =>
+        _saves.Save(StateRow(stateId), () => KeepAsideIfDue(stateId) && _rows.UpdateState(stateId, data));
+
+    /// <summary>Writes a state the server sent, when it reads as the state's record (else the local row is kept, with
+    /// a warning).</summary>
     public bool SyncState(string stateId, string data)
     {
+        if (!StateRecords.ReadsAsRecord(stateId, data) || !KeepAsideIfDue(stateId))
+        {
+            return false;
+        }
+
         // The server's record replaces the state: a change of it kept from a failed save is not written over it.
         var synced = _rows.SyncState(stateId, data);
         if (synced)
@@ -225,6 +261,8 @@ public class GameDB : IGameDB
     /// them).</summary>
     public bool ApplySyncBatch(SyncBatch batch)
     {
+        // A state the server sent that does not read as its record is left out: the local row is kept.
+        batch.States.RemoveAll(state => !StateRecords.ReadsAsRecord(state.StateId, state.Data) || !KeepAsideIfDue(state.StateId));
         var applied = _sync.ApplySyncBatch(batch);
         if (applied)
         {
@@ -267,6 +305,46 @@ public class GameDB : IGameDB
     /// <summary>Editor only: deletes every row of the table; true when a row went.</summary>
     public bool DeleteAllConfigs(string configTable) => _rawRows.DeleteAllConfigs(configTable);
 
+    /// <summary>Writes the kept saves again now (the data folder may take them again); true when none is left.</summary>
+    public bool WriteKeptSaves() => _saves.WriteKept();
+
+    /// <summary>At quit: writes the kept saves a last time; what still fails is logged and raised through
+    /// <see cref="UnsavedAtQuit"/>, since it is lost when the game closes.</summary>
+    public void WriteKeptSavesAtQuit()
+    {
+        if (!_saves.Failing || _saves.WriteKept())
+        {
+            return;
+        }
+
+        var rows = _saves.KeptRows;
+        var reason = _access.LastError;
+        EngineLog.Error("GameDB - " + rows.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                        " changes could not be saved before the game closed (" + reason + "): " + string.Join(", ", rows));
+        UnsavedAtQuit?.Invoke(reason);
+    }
+
+    /// <summary>Whether a row of the state may be written over: true unless it did not read and its copy could not be
+    /// written; then the copy is tried again first (a failure counts as a refused write).</summary>
+    private bool KeepAsideIfDue(string stateId)
+    {
+        lock (_access.Lock)
+        {
+            if (!_unkept.Contains(stateId))
+            {
+                return true;
+            }
+
+            if (!_rows.KeepRowAside(stateId))
+            {
+                return false;
+            }
+
+            _unkept.Remove(stateId);
+            return true;
+        }
+    }
+
     // The names of the rows whose failed saves are kept.
     private static string StateRow(string stateId) => "state/" + stateId;
 
@@ -289,6 +367,7 @@ public class GameDB : IGameDB
     {
         _access.UseFile(_installer.DbPath);
         EngineLog.Log("GameDB connection string: " + _access.ConnectionString);
+        _access.ShippedStates = _installer.ReadShippedStateRows();
         _sync.RegisterFound(_access.ListTablesBySuffix("_state"));
         _sync.SetSyncStatus(SyncStatus.InProgress, SyncStatus.Outdated);
     }

@@ -54,11 +54,29 @@ internal sealed class GameDBAccess
     /// <summary>A fault a write meets instead of the file (tests: a full disk, a read-only folder); none by default.</summary>
     internal Func<Exception?>? WriteFault { get; set; }
 
+    /// <summary>A fault the writing of a file beside the database meets instead of the disk (tests: a full disk);
+    /// none by default.</summary>
+    internal Func<Exception?>? SideFileFault { get; set; }
+
     /// <summary>The message of the last failure of an operation or a write, for the player's notice.</summary>
     internal string LastError { get; private set; } = "";
 
     /// <summary>How many operations failed and writes never succeeded so far.</summary>
     internal int Failures { get; private set; }
+
+    /// <summary>The state rows of the shipped file (state name, JSON text): a state the player's file lacks a row
+    /// of starts from its shipped row, and its row is made again when it is saved. Empty until start-up read them.</summary>
+    internal IReadOnlyDictionary<string, string?> ShippedStates { get; set; } = new Dictionary<string, string?>();
+
+    /// <summary>Counts a failure of the store's own (not of a statement) as a refused write, with its message.</summary>
+    internal void NoteFailure(string message)
+    {
+        lock (Lock)
+        {
+            LastError = message;
+            Failures++;
+        }
+    }
 
     /// <summary>The connection string of the store's operations; empty until start-up sets it.</summary>
     public string ConnectionString => _connectionString;

@@ -147,6 +147,35 @@ internal sealed class GameDBInstaller : GameDBPart
 
     }
 
+    /// <summary>The state rows of the shipped file (state name, JSON text); none when it has none that read.</summary>
+    public Dictionary<string, string?> ReadShippedStateRows()
+    {
+        var rows = new Dictionary<string, string?>(StringComparer.Ordinal);
+        if (dbStreamingAsset.Length == 0 || !File.Exists(dbStreamingAsset))
+        {
+            return rows;
+        }
+
+        try
+        {
+            using var connection = new SqliteConnection(BuildConnectionString(dbStreamingAsset, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT state_id, state_data FROM state WHERE typeof(state_id) = 'text'";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                rows[reader.GetString(0)] = reader.IsDBNull(1) ? null : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException)
+        {
+            EngineLog.Warning("GameDB - the shipped state rows could not be read: " + e.Message);
+        }
+
+        return rows;
+    }
+
     /// <summary>Editor only: the store works on the shipped file in place.</summary>
     public void UseShippedFileInPlace()
     {
@@ -239,11 +268,13 @@ internal sealed class GameDBInstaller : GameDBPart
             using var connection = new SqliteConnection(BuildConnectionString(path, mode));
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "SELECT count(*) FROM " + _sqliteSystemTable + " WHERE type = 'table' AND name = 'state'";
-            var count = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-            if (count == 0)
+            command.CommandText = "SELECT type FROM " + _sqliteSystemTable + " WHERE type IN ('table', 'view') AND name = 'state'";
+            switch (command.ExecuteScalar() as string)
             {
-                return (FileHealth.Unusable, "the file has no state table");
+                case "view":
+                    return (FileHealth.Unusable, "the state table is a view");
+                case null:
+                    return (FileHealth.Unusable, "the file has no state table");
             }
 
             // A table of the wrong shape reads, but every statement of the store on it fails.
@@ -272,6 +303,17 @@ internal sealed class GameDBInstaller : GameDBPart
                 {
                     return (FileHealth.Unusable, "the " + table + " table lacks the column" + (missing.Count > 1 ? "s " : " ") +
                                                  string.Join(", ", missing));
+                }
+            }
+
+            // An INTEGER PRIMARY KEY is the row's number: it holds no state name, so no state can ever be saved.
+            command.CommandText = "SELECT upper(trim(type)), pk, (SELECT count(*) FROM pragma_table_info('state') WHERE pk > 0) " +
+                                  "FROM pragma_table_info('state') WHERE name = 'state_id'";
+            using (var reader = command.ExecuteReader())
+            {
+                if (reader.Read() && reader.GetString(0) == "INTEGER" && reader.GetInt64(1) == 1 && reader.GetInt64(2) == 1)
+                {
+                    return (FileHealth.Unusable, "the state table's state_id is an INTEGER PRIMARY KEY, which holds no state name");
                 }
             }
 
@@ -329,11 +371,16 @@ internal sealed class GameDBInstaller : GameDBPart
         {
             using var source = new SqliteConnection(BuildConnectionString(damagedFile, SqliteOpenMode.ReadOnly));
             source.Open();
-            foreach (var order in new[] { "ASC", "DESC" })
+            // A state is named by a text: a row of another id names none.
+            foreach (var order in ReadOrders(source, "state"))
             {
-                ReadWhatReads(source, "SELECT state_id, state_data, state_sync FROM state ORDER BY rowid " + order,
+                ReadWhatReads(source, "SELECT state_id, state_data, state_sync FROM state WHERE typeof(state_id) = 'text'" + order,
                     r => rows.TryAdd(r.GetString(0), (r.IsDBNull(1) ? null : r.GetValue(1), r.IsDBNull(2) ? null : r.GetValue(2))));
-                ReadWhatReads(source, "SELECT sync_info_key, sync_info_value FROM sync_info ORDER BY rowid " + order, r =>
+            }
+
+            foreach (var order in ReadOrders(source, "sync_info"))
+            {
+                ReadWhatReads(source, "SELECT sync_info_key, sync_info_value FROM sync_info WHERE typeof(sync_info_key) = 'text'" + order, r =>
                 {
                     var key = r.GetString(0);
                     if (PlayerSyncKeys.Contains(key))
@@ -377,6 +424,23 @@ internal sealed class GameDBInstaller : GameDBPart
         catch (Exception e)
         {
             EngineLog.Error("GameDB - the rows read out of the damaged DB could not be stored: " + e.Message);
+        }
+    }
+
+    /// <summary>How a table of a damaged file is read: from both ends by its row numbers (a damaged page ends a scan),
+    /// or, for what has no row numbers (a view, a table without rowid), once as it comes.</summary>
+    private static string[] ReadOrders(SqliteConnection connection, string table)
+    {
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT rowid FROM " + SqlNames.Quote(table) + " LIMIT 0";
+            command.ExecuteNonQuery();
+            return [" ORDER BY rowid ASC", " ORDER BY rowid DESC"];
+        }
+        catch (SqliteException)
+        {
+            return [""];
         }
     }
 

@@ -11,6 +11,9 @@ namespace Mirlix.Data.Store;
 /// tables, each read into or written from its record type.</summary>
 internal sealed class GameDBRows : GameDBPart
 {
+    /// <summary>The most copies of one state's unreadable rows kept beside the database.</summary>
+    internal const int MaxUnreadableCopies = 5;
+
     internal GameDBRows(GameDBAccess access)
         : base(access)
     {
@@ -115,30 +118,30 @@ internal sealed class GameDBRows : GameDBPart
 
     // ---- the state table ----
 
-    public TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new()
+    public TStateData? LoadState<TStateData>(out UnreadableRow unreadable) where TStateData : class, IStateData, new()
     {
-        keptAside = false;
+        unreadable = UnreadableRow.None;
         var stateName = new TStateData().GetStateName();
         const string statement = "SELECT state_data FROM state WHERE state_id = @id";
-        var (read, value) = RunOperation<(bool, object?)>(() =>
+        var (read, found, value) = RunOperation<(bool, bool, object?)>(() =>
         {
             DebugLog("GameDB Activating query: " + statement);
             var rows = Query(statement, ("@id", stateName));
-            if (rows.Count == 0)
-            {
-                throw new InvalidOperationException("GameDB - no state row with the id \"" + stateName + "\"");
-            }
-
-            return (true, rows[0][0]);
+            return rows.Count == 0 ? (true, false, null) : (true, true, rows[0][0]);
         }, e =>
         {
             EngineLog.Exception(e);
             EngineLog.Error("GameDB failed loading state: " + stateName);
-            return (false, null);
+            return (false, false, null);
         });
         if (!read)
         {
             return null;
+        }
+
+        if (!found)
+        {
+            return FromShippedRow<TStateData>(stateName);
         }
 
         string reason;
@@ -172,19 +175,86 @@ internal sealed class GameDBRows : GameDBPart
         EngineLog.Error("GameDB failed loading state: " + stateName);
 
         // A row without a value holds nothing to keep.
-        keptAside = value is null || KeepUnreadableStateAside(stateName, value);
+        unreadable = value is null || KeepUnreadableStateAside(stateName, value, out _) ? UnreadableRow.KeptAside : UnreadableRow.NotKept;
         return null;
+    }
+
+    /// <summary>The record of a state whose row the player's file lacks: the shipped row's, when the shipped file has
+    /// one (the row is made again at the first save); none otherwise.</summary>
+    private TStateData? FromShippedRow<TStateData>(string stateName) where TStateData : class, IStateData, new()
+    {
+        if (_access.ShippedStates.TryGetValue(stateName, out var shipped))
+        {
+            try
+            {
+                if (RecordJson.FromJson<TStateData>(string.IsNullOrEmpty(shipped) ? "{}" : shipped) is { } record)
+                {
+                    EngineLog.Warning("GameDB - the state row \"" + stateName + "\" is missing; the state starts from its shipped row, " +
+                                      "and its row is made again when it is saved");
+                    return record;
+                }
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("GameDB - the shipped row of the state \"" + stateName + "\" does not read as its record: " + e.Message);
+            }
+        }
+
+        EngineLog.Error("GameDB - no state row with the id \"" + stateName + "\"");
+        EngineLog.Error("GameDB failed loading state: " + stateName);
+        return null;
+    }
+
+    /// <summary>Keeps the value of a state row that did not read aside, as <see cref="LoadState{TStateData}"/> does,
+    /// now: for a row whose copy could not be written then. True when it is kept (or holds nothing to keep); false,
+    /// with the failure counted as a refused write, when the copy still cannot be written.</summary>
+    public bool KeepRowAside(string stateName)
+    {
+        var (read, value) = RunOperation<(bool, object?)>(() =>
+        {
+            var rows = Query("SELECT state_data FROM state WHERE state_id = @id", ("@id", stateName));
+            return (true, rows.Count == 0 ? null : rows[0][0]);
+        }, e =>
+        {
+            EngineLog.Exception(e);
+            return (false, null);
+        });
+        if (!read)
+        {
+            return false;
+        }
+
+        if (value is null || KeepUnreadableStateAside(stateName, value, out var error))
+        {
+            return true;
+        }
+
+        _access.NoteFailure("the unreadable state \"" + stateName + "\" could not be kept aside: " + error);
+        return false;
     }
 
     /// <summary>Writes the value of an unreadable state row, exactly as stored, into a file of its own beside the
     /// database ("game.db.&lt;state&gt;.unreadable-&lt;time&gt;"), so that the row can be written over without losing
-    /// what it held. False (and nothing left behind) when the file could not be written.</summary>
-    private bool KeepUnreadableStateAside(string stateName, object value)
+    /// what it held. A value kept already (the same bytes) is not written again; of one state at most
+    /// <see cref="MaxUnreadableCopies"/> copies are kept: the oldest stay (the first is most likely the player's own
+    /// record), the newest gives way to the next. False (and nothing left behind) when the file could not be
+    /// written.</summary>
+    private bool KeepUnreadableStateAside(string stateName, object value, out string error)
     {
+        error = "";
         var bytes = value as byte[] ?? System.Text.Encoding.UTF8.GetBytes(Text(value));
         var name = new string(stateName.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
+        var folder = Path.GetDirectoryName(_access.FilePath) ?? ".";
+        var prefix = Path.GetFileName(_access.FilePath) + "." + name + ".unreadable-";
+        var kept = KeptCopies(folder, prefix);
+        if (kept.FirstOrDefault(copy => HoldsBytes(copy, bytes)) is { } same)
+        {
+            EngineLog.Log("GameDB - the unreadable state \"" + stateName + "\" is kept already as " + same);
+            return true;
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var baseName = _access.FilePath + "." + name + ".unreadable-" + stamp;
+        var baseName = Path.Combine(folder, prefix + stamp);
         var path = baseName;
         for (var n = 2; File.Exists(path); n++)
         {
@@ -197,15 +267,20 @@ internal sealed class GameDBRows : GameDBPart
             using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
             {
                 created = true;
+                if (_access.SideFileFault?.Invoke() is { } fault)
+                {
+                    throw fault;
+                }
+
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
 
             EngineLog.Error("GameDB - the unreadable state \"" + stateName + "\" is kept as " + path);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            error = e.Message;
             EngineLog.Error("GameDB - the unreadable state \"" + stateName + "\" could not be kept aside (" + e.Message +
                             "); its row is left as it is");
             try
@@ -221,17 +296,75 @@ internal sealed class GameDBRows : GameDBPart
 
             return false;
         }
+
+        // The new copy is written: the newest of the ones before gives way when the state has its most.
+        foreach (var extra in kept.Skip(MaxUnreadableCopies - 1))
+        {
+            try
+            {
+                File.Delete(extra);
+                EngineLog.Log("GameDB - the state \"" + stateName + "\" has " + MaxUnreadableCopies +
+                              " unreadable copies kept; the newest before, " + extra + ", gives way to " + path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning("GameDB - an unreadable copy could not be removed: " + e.Message);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The copies kept of one state's unreadable rows, oldest first.</summary>
+    private static List<string> KeptCopies(string folder, string prefix)
+    {
+        try
+        {
+            return Directory.GetFiles(folder, prefix + "*").OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f.Length)
+                .ThenBy(f => f, StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    private static bool HoldsBytes(string path, byte[] bytes)
+    {
+        try
+        {
+            return new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public bool UpdateState(string stateId, string data) => SaveState(stateId, data, SyncStatus.Outdated);
 
     public bool SyncState(string stateId, string data) => SaveState(stateId, data, SyncStatus.Updated);
 
-    /// <summary>Updates an existing state row; a state name without a row is never stored.</summary>
+    /// <summary>Updates the state's row; a state without a row is stored only when the shipped file has its row (the
+    /// row is made again), any other is never stored.</summary>
     private bool SaveState(string stateId, string data, SyncStatus sync) =>
-        RunOperation(() => ExecuteQueryWithLockCheck(
-            "UPDATE state SET state_data = @data, state_sync = " + Number(sync) + " WHERE state_id = @id",
-            ("@data", data), ("@id", stateId)) > 0, e =>
+        RunOperation(() =>
+        {
+            if (!TryExecuteQueryWithLockCheck("UPDATE state SET state_data = @data, state_sync = " + Number(sync) + " WHERE state_id = @id",
+                    out var changed, ("@data", data), ("@id", stateId)))
+            {
+                return false;
+            }
+
+            if (changed > 0 || !_access.ShippedStates.ContainsKey(stateId))
+            {
+                return changed > 0;
+            }
+
+            EngineLog.Warning("GameDB - the missing state row \"" + stateId + "\" is made again");
+            return ExecuteQueryWithLockCheck("INSERT INTO state (state_id, state_data, state_sync) VALUES (@id, @data, " + Number(sync) + ")",
+                ("@id", stateId), ("@data", data)) > 0;
+        }, e =>
         {
             EngineLog.Exception(e);
             return false;
@@ -352,4 +485,17 @@ internal sealed class GameDBRows : GameDBPart
             return false;
         });
     }
+}
+
+/// <summary>What became of a state row that did not read as its record.</summary>
+internal enum UnreadableRow
+{
+    /// <summary>The row read (or is missing, or could not be looked at).</summary>
+    None,
+
+    /// <summary>Its value is kept in a file beside the database (or it held none): the row may be written over.</summary>
+    KeptAside,
+
+    /// <summary>Its value could not be written into a file: the row must not be written over until it is.</summary>
+    NotKept,
 }

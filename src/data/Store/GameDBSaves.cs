@@ -74,6 +74,30 @@ internal sealed class GameDBSaves
         return written;
     }
 
+    /// <summary>Writes the kept saves again now, without a change of the player's (on a timer, at quit); true when
+    /// none is left.</summary>
+    public bool WriteKept()
+    {
+        lock (_lock)
+        {
+            WritePending();
+            EndIfAllSaved();
+            return _pending.Count == 0;
+        }
+    }
+
+    /// <summary>The names of the rows whose saves are kept ("state/&lt;state&gt;", "shared/&lt;table&gt;/&lt;id&gt;").</summary>
+    public List<string> KeptRows
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _pending.Keys.Order(StringComparer.Ordinal).ToList();
+            }
+        }
+    }
+
     /// <summary>Drops a kept save of a row that was written otherwise since (from the server).</summary>
     public void Forget(string row)
     {

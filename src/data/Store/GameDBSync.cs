@@ -15,6 +15,9 @@ internal sealed class GameDBSync : GameDBPart
 
     private readonly List<string> _listStateTables = new();
 
+    // The tables left out of the synchronisation because they lack the columns it works on, each warned of once.
+    private readonly HashSet<string> _leftOut = new(StringComparer.Ordinal);
+
     internal GameDBSync(GameDBAccess access)
         : base(access)
     {
@@ -32,19 +35,52 @@ internal sealed class GameDBSync : GameDBPart
         }
     }
 
-    /// <summary>Adds the tables found in the file to the registered ones (each once).</summary>
+    /// <summary>Adds the tables found in the file to the registered ones (each once); a table without the columns
+    /// of a shared-state table is left out, with one warning.</summary>
     internal void RegisterFound(IEnumerable<string> tables)
     {
         lock (_dbAccessLock)
         {
             foreach (var table in tables)
             {
-                if (!_listStateTables.Contains(table))
+                if (!_listStateTables.Contains(table) && HasSharedStateColumns(table))
                 {
                     _listStateTables.Add(table);
                 }
             }
         }
+    }
+
+    /// <summary>Whether the table has the id, data and sync columns every statement of the synchronisation works
+    /// on; a table that lacks any (or does not exist) is left out, and said so once.</summary>
+    private bool HasSharedStateColumns(string table)
+    {
+        if (_leftOut.Contains(table))
+        {
+            return false;
+        }
+
+        var columns = RunOperation<HashSet<string?>?>(() => Query("SELECT name FROM pragma_table_info(@name)", ("@name", table))
+            .Select(r => r[0] as string).ToHashSet(), e =>
+            {
+                EngineLog.Exception(e);
+                return null;
+            });
+        if (columns is null)
+        {
+            return false;
+        }
+
+        var missing = new[] { "_id", "_data", "_sync" }.Select(suffix => table + suffix).Where(c => !columns.Contains(c)).ToList();
+        if (missing.Count == 0)
+        {
+            return true;
+        }
+
+        _leftOut.Add(table);
+        EngineLog.Warning("GameDB - the shared-state table " + table + " lacks the column" + (missing.Count > 1 ? "s " : " ") +
+                          string.Join(", ", missing) + "; it is left out of the synchronisation");
+        return false;
     }
 
     // ---- shared-state tables ----
@@ -53,7 +89,7 @@ internal sealed class GameDBSync : GameDBPart
     {
         lock (_dbAccessLock)
         {
-            if (_listStateTables.Contains(tableName))
+            if (_listStateTables.Contains(tableName) || !HasSharedStateColumns(tableName))
             {
                 return false;
             }
@@ -221,7 +257,18 @@ internal sealed class GameDBSync : GameDBPart
             foreach (var (stateId, data) in batch.States)
             {
                 if (ExecuteDirect("UPDATE state SET state_data = @data, state_sync = " + Number(SyncStatus.Updated) + " WHERE state_id = @id",
-                        ("@data", data), ("@id", stateId)) == 0)
+                        ("@data", data), ("@id", stateId)) > 0)
+                {
+                    continue;
+                }
+
+                if (_access.ShippedStates.ContainsKey(stateId))
+                {
+                    EngineLog.Warning("GameDB - the missing state row \"" + stateId + "\" is made again");
+                    ExecuteDirect("INSERT INTO state (state_id, state_data, state_sync) VALUES (@id, @data, " + Number(SyncStatus.Updated) + ")",
+                        ("@id", stateId), ("@data", data));
+                }
+                else
                 {
                     EngineLog.Warning("GameDB - Skipping sync of a state without a row: " + stateId);
                 }

@@ -21,6 +21,10 @@ public interface IGameDB
     /// <summary>Whether a change of the player's is kept that could not be saved yet.</summary>
     bool SavesFailing { get; }
 
+    /// <summary>Raised at quit when changes of the player's still could not be saved (they are lost when the game
+    /// closes), with the reason.</summary>
+    event Action<string>? UnsavedAtQuit;
+
     /// <summary>Installs or upgrades the local file from the shipped one and prepares the store.</summary>
     void InitDB();
 
@@ -28,7 +32,8 @@ public interface IGameDB
     void InitLocalDB();
 
     /// <summary>Adds a shared-state table to the synchronised tables and turns its InProgress rows into Outdated;
-    /// false when the table was registered already.</summary>
+    /// false when the table was registered already, or lacks its id, data or sync column (it is left out, with one
+    /// warning).</summary>
     bool RegisterAndInitSharedState(string tableName);
 
     /// <summary>The value of a sync key; the empty text when the key is missing or on error.</summary>
@@ -37,23 +42,29 @@ public interface IGameDB
     /// <summary>Updates the value of an existing sync key; false when the key is missing.</summary>
     bool SaveSyncInfo(string key, string value);
 
-    /// <summary>The state record named by the record type, or null when its row is missing or unreadable.</summary>
+    /// <summary>The state record named by the record type, or null when its row is unreadable or missing (a missing row
+    /// of a state the shipped file has a row of answers the shipped row's record).</summary>
     TStateData? LoadState<TStateData>() where TStateData : class, IStateData, new();
 
     /// <summary>The state record, as <see cref="LoadState{TStateData}()"/>. A row whose value does not read as the
     /// record (not JSON, JSON null, a value of the wrong type, too deep, a blob) is kept as it is in a file beside the
-    /// database, "game.db.&lt;state&gt;.unreadable-&lt;time&gt;"; <paramref name="keptAside"/> then tells the caller
-    /// that it may write a new record over the row (so it also is for a row without a value, which holds nothing to
-    /// keep). False when the row was read, missing, or could not be kept aside (it must then be left alone).</summary>
+    /// database, "game.db.&lt;state&gt;.unreadable-&lt;time&gt;" (one copy per distinct value, at most a few per
+    /// state); <paramref name="keptAside"/> then tells the caller that it may write a new record over the row (so it
+    /// also is for a row without a value, which holds nothing to keep). When the file cannot be written (a full disk)
+    /// it is true all the same: the store refuses every save of the row, and keeps it as a failed save, until the
+    /// copy is written. False when the row was read or missing. A missing row of a state the shipped file has a row
+    /// of answers the shipped row's record; its row is made again at its first save.</summary>
     TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new();
 
     /// <summary>Marks every Updated state row Outdated so that the next synchronisation uploads all states.</summary>
     bool SetStateDataAsOutdated();
 
-    /// <summary>Writes a state changed on the device, marked Outdated; false when the state has no row.</summary>
+    /// <summary>Writes a state changed on the device, marked Outdated; false when the state has no row (and the
+    /// shipped file none either, whose row would be made again).</summary>
     bool UpdateState(string stateId, string data);
 
-    /// <summary>Writes a state received from the server, marked Updated; false when the state has no row.</summary>
+    /// <summary>Writes a state received from the server, marked Updated, when it reads as the state's record (else the
+    /// local row is kept, with a warning); false when it was not written.</summary>
     bool SyncState(string stateId, string data);
 
     /// <summary>Every row of the record type's configuration table; a row that is not a JSON object (such as
@@ -90,7 +101,8 @@ public interface IGameDB
 
     /// <summary>Stores a server answer in one transaction: configuration, shared and state rows, then the sync keys.
     /// Configuration rows go only into configuration tables and shared rows only into registered shared-state tables;
-    /// other rows, and states the file lacks, are skipped with a warning. False (nothing kept) on a failure.</summary>
+    /// other rows, states that do not read as their records (left out of <paramref name="batch"/>) and states the file
+    /// and the shipped file lack, are skipped with a warning. False (nothing kept) on a failure.</summary>
     bool ApplySyncBatch(SyncBatch batch);
 
     /// <summary>After a successful upload: the InProgress rows whose data still equals what was sent become

@@ -18,7 +18,8 @@ public static class RecordJson
 
     /// <summary>Serves the record types <paramref name="compiled"/> knows from its build-time serialization code, before
     /// reflection (which still serves every other type); it must write the same JSON. Only before the first record
-    /// is read or written: the options cannot change once in use.</summary>
+    /// is read or written: the options cannot change once in use. Its state records become the ones a server's
+    /// state document must read as (<see cref="StateRecords"/>).</summary>
     public static void UseCompiledRecords(IJsonTypeInfoResolver compiled)
     {
         if (Options.IsReadOnly)
@@ -31,6 +32,8 @@ public static class RecordJson
         {
             Options.TypeInfoResolverChain.Add(new DefaultJsonTypeInfoResolver());
         }
+
+        StateRecords.KnowCompiled(compiled);
     }
 
     /// <summary>The JSON text of a record, written by its runtime type.</summary>

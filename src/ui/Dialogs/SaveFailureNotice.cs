@@ -8,7 +8,8 @@ namespace Mirlix.UI.Dialogs;
 /// <summary>
 /// Tells the player that the game could not save (a full disk, a data folder turned read-only): the general dialog,
 /// once when the saves start failing, not for every save that fails after. The store keeps the changes and saves
-/// them again at the next change; once that worked, a new failure is told again.
+/// them again at the next change and on a timer; once that worked, a new failure is told again. Changes that still
+/// cannot be saved when the game quits are told in the window's last screen (<see cref="ClosingNotice"/>).
 /// </summary>
 public sealed class SaveFailureNotice
 {
@@ -22,6 +23,7 @@ public sealed class SaveFailureNotice
     {
         _dialog = dialog;
         store.SavingFailed += Show;
+        store.UnsavedAtQuit += reason => ClosingNotice.Report(Title, QuitMessage(reason));
     }
 
     /// <summary>Listens to the store's failed saves for the rest of the run; a failure already going on is told at
@@ -41,6 +43,11 @@ public sealed class SaveFailureNotice
     public static string Message(string reason) =>
         "Your progress could not be saved (" + reason + "). The game tries again at your next change: free some space on the disk, " +
         "or make the game's data folder writable.";
+
+    /// <summary>The text told as the game closes while changes still could not be saved.</summary>
+    public static string QuitMessage(string reason) =>
+        "Your latest changes could not be saved before the game closed (" + reason + ") and are lost. Free some space on the disk, " +
+        "or make the game's data folder writable, before you play again.";
 
     private void Show(string reason)
     {

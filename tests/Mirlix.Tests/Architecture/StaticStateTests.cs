@@ -33,6 +33,7 @@ public class StaticStateTests
         ["Norvane.Injection.Context"] = "the injection layer knows no engine: the application's registered reset calls Context.Reset",
         ["Norvane.Injection.InjectionBinder"] = "emptied by Context.Reset; the per-thread creation chain is empty between creations",
         ["Norvane.Injection.InjectionPlan"] = "a cache of each type's injection points: type metadata, the same in every test",
+        ["Mirlix.Data.Store.StateRecords"] = "each state's record type by its state name: type metadata, the same in every test",
         ["Mirlix.Publishing.Sdk.WexaServiceFactory"] = "the tables of the SDK's service classes: filled by their initialisers and only read",
         ["Mirlix.Content.Wardrobe.WardrobeCatalogue"] = "the generated wardrobe's tables: filled by their initialisers and only read",
         ["Mirlix.Content.Wardrobe.WardrobeContent"] = "the packaged art bundle: set again each time the content registers",

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Mirlix.Composition;
 using Mirlix.Content;
 using Mirlix.Data;
@@ -65,6 +66,45 @@ public class DatabaseModuleTests
         Assert.Null(module.GameDB);
         Assert.True(host.Log.Contains("GameDB.Terminate()"));
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Kept_saves_are_written_again_on_a_timer_and_at_quit_and_those_that_still_fail_at_quit_are_told()
+    {
+        using var host = new TestHost();
+        WriteShipped();
+        var (module, container) = ModuleUnderRoot();
+        container.Init(-10, 10);
+        var store = module.GameDB!;
+        var unsaved = new List<string>();
+        store.UnsavedAtQuit += unsaved.Add;
+        var full = true;
+        store.WriteFault = () => full ? new SqliteException("database or disk is full", 13) : null;
+        string? Language() => store.LoadState<SettingsStateData>()!.language;
+
+        // Space comes back while the player changes nothing: the change is written within the retry period.
+        Assert.False(store.UpdateState("settingsState", "{\"language\":\"fr\"}"));
+        full = false;
+        host.StepSeconds(GameDbInitializer.KeptSavesRetrySeconds + 1f);
+        Assert.Equal("fr", Language());
+        Assert.False(store.SavesFailing);
+
+        // Space comes back just before the player quits.
+        full = true;
+        Assert.False(store.UpdateState("settingsState", "{\"language\":\"de\"}"));
+        full = false;
+        GameLoop.NotifyQuit();
+        Assert.Equal("de", Language());
+        Assert.Empty(unsaved);
+
+        // No space at quit: the log and the store's listeners hear what was lost.
+        full = true;
+        Assert.False(store.UpdateState("settingsState", "{\"language\":\"it\"}"));
+        GameLoop.NotifyQuit();
+        Assert.Equal("de", Language());
+        Assert.Contains("database or disk is full", Assert.Single(unsaved), StringComparison.Ordinal);
+        Assert.Contains(host.Log.Errors, e => e.Contains("could not be saved before the game closed", StringComparison.Ordinal) &&
+                                              e.Contains("settingsState", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -64,9 +64,10 @@ public class GameDbAccessTests
     {
         using var host = new TestHost();
         var db = InstalledStore();
+        Exec(LocalPath, "CREATE VIEW readonly_state AS SELECT 'a' AS readonly_state_id, '{}' AS readonly_state_data, 2 AS readonly_state_sync");
         host.Log.Clear();
 
-        Assert.True(db.RegisterAndInitSharedState("missing_state"));
+        Assert.True(db.RegisterAndInitSharedState("readonly_state"));
 
         Assert.Equal(3, host.Log.Errors.Count(e => e.StartsWith("GameDB Query failed with message: ", StringComparison.Ordinal)));
         Assert.Equal(3, host.Log.Errors.Count(e => e.StartsWith("GameDB Query failed due error (not fixed): ", StringComparison.Ordinal)));

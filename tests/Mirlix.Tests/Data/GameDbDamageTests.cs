@@ -89,6 +89,9 @@ public class GameDbDamageTests
         "the state table lacks the columns state_data, state_sync", false)]
     [InlineData("ALTER TABLE state DROP COLUMN state_sync", "the state table lacks the column state_sync", false)]
     [InlineData("DROP TABLE sync_info; CREATE TABLE sync_info (k TEXT, v TEXT)", "the sync_info table lacks the columns sync_info_key, sync_info_value", true)]
+    [InlineData("ALTER TABLE state RENAME TO state_rows; CREATE VIEW state AS SELECT * FROM state_rows", "the state table is a view", true)]
+    [InlineData("DROP TABLE state; CREATE TABLE state (state_id INTEGER PRIMARY KEY, state_data TEXT, state_sync INTEGER NOT NULL DEFAULT 0); " +
+                "INSERT INTO state VALUES (7, '{\"language\":\"fr\"}', 1)", "the state table's state_id is an INTEGER PRIMARY KEY", false)]
     public void A_file_with_a_needed_table_of_the_wrong_shape_is_set_aside_like_a_damaged_one(string reshape, string reason, bool stateRowsReadable)
     {
         using var host = new TestHost();
@@ -106,6 +109,31 @@ public class GameDbDamageTests
         Assert.True(db.UpdateState("settingsState", "{\"language\":\"de\"}"));
         Assert.True(db.SaveSyncInfo("playerId", "player-8"));
         Assert.Equal("de", db.LoadState<TestSettingsState>()!.language);
+    }
+
+    [Theory]
+    [InlineData("ALTER TABLE event_state DROP COLUMN event_state_sync", "event_state", "the column event_state_sync")]
+    [InlineData("CREATE TABLE notes_state (note TEXT)", "notes_state", "the columns notes_state_id, notes_state_data, notes_state_sync")]
+    public void A_shared_state_table_without_its_columns_is_left_out_of_the_synchronisation_with_one_warning(string reshape, string table,
+        string missing)
+    {
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, reshape);
+        WriteShipped(version: 3);
+
+        var db = new GameDB();
+        db.InitDB();
+        Assert.False(db.RegisterAndInitSharedState(table));
+        Assert.True(db.UpdateSharedState(new TestLevelRow { id = "l1", score = 3 }));
+        Assert.True(db.UpdateSharedState(new TestRequestRow { id = "r1" }));
+        var uploads = Enumerable.Range(0, 3).Select(_ => db.GetOutdatedData()).ToList();
+
+        Assert.DoesNotContain(table, db.SharedStateTables);
+        Assert.Equal(["level_state", "request_state"], uploads[0].listStateData!.Keys.Order());
+        Assert.Single(host.Log.Messages(LogLevel.Warning), w => w.Contains(table, StringComparison.Ordinal) &&
+                                                                  w.Contains(missing, StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]

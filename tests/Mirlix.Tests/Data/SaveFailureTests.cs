@@ -97,4 +97,36 @@ public class SaveFailureTests
         Assert.Equal([("kept", 7)], rows.Select(r => (r.id, r.score)));
         Assert.False(db.SavesFailing);
     }
+
+    [Fact]
+    public void A_full_disk_while_an_unreadable_row_is_kept_aside_starts_a_fresh_record_whose_saves_are_kept_and_told()
+    {
+        using var world = new ModelWorld();
+        Exec(LocalPath, "UPDATE state SET state_data = '{broken' WHERE state_id = 'settingsState'");
+        var announced = new List<string>();
+        world.Db.SavingFailed += announced.Add;
+        var full = true;
+        world.Db.WriteFault = () => full ? new SqliteException("database or disk is full", 13) : null;
+        world.Db.SideFileFault = () => full ? new IOException("No space left on device") : null;
+        string[] SideFiles() => Directory.GetFiles(Path.GetDirectoryName(LocalPath)!, "game.db.settingsState.unreadable-*");
+
+        var settings = world.Get<SettingsStateModel>();
+
+        Assert.True(settings.HasRecord);
+        Assert.False(settings.SetLanguage("fr"));
+        Assert.False(settings.ToggleSound());
+        Assert.Contains("No space left on device", Assert.Single(announced), StringComparison.Ordinal);
+        Assert.True(world.Db.SavesFailing);
+        Assert.Equal("{broken", StateData(LocalPath, "settingsState"));
+        Assert.Empty(SideFiles());
+
+        // Space comes back: the next change keeps the unreadable row aside first, then writes the kept changes.
+        full = false;
+        Assert.True(settings.ToggleMusic());
+
+        Assert.Equal("{broken", File.ReadAllText(Assert.Single(SideFiles())));
+        var saved = RecordJson.FromJson<SettingsStateData>(StateData(LocalPath, "settingsState")!)!;
+        Assert.Equal(("fr", false, false), (saved.language, saved.sound, saved.music));
+        Assert.False(world.Db.SavesFailing);
+    }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Mirlix.Data;
 using Mirlix.Data.Inventory;
 using Mirlix.Data.Models;
@@ -121,5 +122,66 @@ public class StateModelTests
         Assert.Equal(30, world.Db.LoadState<CurrencyStateData>()!.currencies.Single(c => c.key == "soft").value);
         Assert.True(currency.IncreaseCurrency(CurrenciesType.soft, 1));
         Assert.Equal(31, world.Db.LoadState<CurrencyStateData>()!.currencies.Single(c => c.key == "soft").value);
+    }
+
+    [Theory]
+    [InlineData("DELETE FROM state WHERE state_id = 'settingsState'")]
+    [InlineData("DELETE FROM state")]
+    public void A_shipped_state_whose_row_is_missing_starts_from_the_shipped_row_and_its_row_is_made_again_at_its_first_save(string loss)
+    {
+        using var world = new ModelWorld();
+        Exec(world.LocalPath, loss);
+
+        var settings = world.Get<SettingsStateModel>();
+
+        Assert.True(settings.HasRecord);
+        Assert.True(settings.SoundOn());
+        Assert.True(settings.SetLanguage("fr"));
+        Assert.Equal("fr", world.Db.LoadState<SettingsStateData>()!.language);
+        Assert.Equal(1, StateSync(world.LocalPath, "settingsState"));
+        Assert.True(world.Db.SyncState("progressState", "{\"xp\":12}"));
+        Assert.Equal(12, world.Get<ProgressStateModel>().GetXp());
+        Assert.Null(world.Db.LoadState<MissingState>());
+        Assert.False(world.Db.UpdateState("noSuchState", "{}"));
+    }
+
+    private static string[] SideFiles(ModelWorld world) =>
+        Directory.GetFiles(Path.GetDirectoryName(world.LocalPath)!, "game.db.settingsState.unreadable-*");
+
+    [Fact]
+    public void An_unreadable_row_that_cannot_be_written_over_is_kept_once_per_content_and_its_copies_are_capped()
+    {
+        using var world = new ModelWorld();
+
+        // A data folder turned read-only: every start finds the bad row again and cannot write over it.
+        GameDB Start(string stored)
+        {
+            Exec(world.LocalPath, "UPDATE state SET state_data = @data WHERE state_id = 'settingsState'", ("@data", stored));
+            var db = new GameDB();
+            db.InitDB();
+            db.WriteFault = () => new SqliteException("attempt to write a readonly database", 8);
+            Assert.Null(db.LoadState<SettingsStateData>(out var keptAside));
+            Assert.True(keptAside);
+            Assert.False(db.UpdateState("settingsState", "{}"));
+            return db;
+        }
+
+        for (var start = 0; start < 12; start++)
+        {
+            Start("{\"sound\": ");
+        }
+
+        Assert.Equal("{\"sound\": ", File.ReadAllText(Assert.Single(SideFiles(world))));
+
+        for (var start = 0; start < 10; start++)
+        {
+            Start("{\"broken\": " + start);
+        }
+
+        var kept = SideFiles(world).Select(File.ReadAllText).ToHashSet();
+        Assert.Equal(GameDBRows.MaxUnreadableCopies, kept.Count);
+        Assert.Contains("{\"sound\": ", kept);
+        Assert.Contains("{\"broken\": 9", kept);
+        Assert.Contains("{\"broken\": 0", kept);
     }
 }
