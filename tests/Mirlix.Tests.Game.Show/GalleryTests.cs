@@ -9,15 +9,21 @@ namespace Mirlix.Tests.Game.Show;
 
 public sealed class GalleryTests : ShellFixture
 {
+    // The gallery's clock: the saved copies are named after it.
+    private static readonly DateTime s_now = new(2026, 5, 4, 13, 2, 1);
+
     private readonly string _pictures;
     private readonly DesktopPhotoGallery _gallery;
+    private DateTime _now = s_now;
 
     public GalleryTests()
     {
         _pictures = Path.Combine(Host.RootFolder, "pictures");
-        _gallery = new DesktopPhotoGallery(() => _pictures);
+        _gallery = new DesktopPhotoGallery(() => _pictures, now: () => _now);
         Game.Bind<IPhotoGallery>().ToValue(_gallery).CrossContext();
     }
+
+    private string Saved(string name) => Path.Combine(_pictures, DesktopPhotoGallery.FolderName, name);
 
     [Fact]
     public void A_save_copies_the_shot_into_the_game_folder_of_the_pictures_and_says_so()
@@ -28,7 +34,7 @@ public sealed class GalleryTests : ShellFixture
         Get<PhotoAlbumSaveImageSignal>().Dispatch(shot);
         Host.Step(3);
 
-        var saved = Path.Combine(_pictures, DesktopPhotoGallery.FolderName, "Mirlix_Vestra_PhotoStudio_Mirlix.png.png");
+        var saved = Saved("Mirlix_Vestra_PhotoStudio_Mirlix.png_20260504-130201_1.png");
         Assert.Equal([1, 2, 3], File.ReadAllBytes(saved));
         Assert.Equal(GameLocalization.Get("txt_prompt_info_share_photo_album_succeed"), _gallery.LastToast);
         Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
@@ -47,31 +53,76 @@ public sealed class GalleryTests : ShellFixture
     }
 
     [Fact]
-    public void A_copy_that_fails_half_way_leaves_the_picture_that_was_there_and_no_part_of_the_new_one()
+    public void A_copy_that_fails_half_way_leaves_the_pictures_that_were_there_and_no_part_of_the_new_one()
     {
         var shot = Path.Combine(Host.RootFolder, "cover.png");
         File.WriteAllBytes(shot, [1, 2, 3, 4]);
         var folder = Path.Combine(_pictures, DesktopPhotoGallery.FolderName);
         Directory.CreateDirectory(folder);
-        var saved = Path.Combine(folder, "cover.png");
-        File.WriteAllBytes(saved, [7, 7]);
+        var old = Path.Combine(folder, "cover.png");
+        File.WriteAllBytes(old, [7, 7]);
 
         // A full disk: the copy writes a part of the picture, then fails.
         var gallery = new DesktopPhotoGallery(() => _pictures, static (_, destination) =>
         {
             File.WriteAllBytes(destination, [1]);
             throw new IOException("No space left on device");
-        });
+        }, () => s_now);
 
         Assert.False(gallery.SaveImage(shot, "cover", out var info));
         Assert.Contains("No space left on device", info, StringComparison.Ordinal);
-        Assert.Equal([7, 7], File.ReadAllBytes(saved));
-        Assert.Equal([saved], Directory.GetFiles(folder));
+        Assert.Equal([7, 7], File.ReadAllBytes(old));
+        Assert.Equal([old], Directory.GetFiles(folder));
 
-        // Once the copy works again, the new picture takes the old one's place.
-        Assert.True(_gallery.SaveImage(shot, "cover", out _));
-        Assert.Equal([1, 2, 3, 4], File.ReadAllBytes(saved));
-        Assert.Equal([saved], Directory.GetFiles(folder));
+        // Once the copy works again, the new picture lands beside the old one.
+        Assert.True(_gallery.SaveImage(shot, "cover", out var target));
+        Assert.Equal(Saved("cover_20260504-130201_1.png"), target);
+        Assert.Equal([1, 2, 3, 4], File.ReadAllBytes(target));
+        Assert.Equal([7, 7], File.ReadAllBytes(old));
+        Assert.Equal(2, Directory.GetFiles(folder).Length);
+    }
+
+    /// <summary>The studio's photo and the cover shots are cache files that every new photo overwrites; each save (the
+    /// studio's Save, its Share on the desktop, a cover shot's save) keeps its copy under a name of its own, the
+    /// source's name with the time and a counter, and the message of the Share names that copy.</summary>
+    [Theory]
+    [InlineData("save", "Mirlix_Vestra_PhotoStudio_Mirlix.png")]
+    [InlineData("share", "Mirlix_Vestra_PhotoStudio_Mirlix.png")]
+    [InlineData("save", "Mirlix_Vestra_CoverShoot_2.png")]
+    public void A_second_photo_saved_from_the_same_cache_file_keeps_the_first(string how, string cacheName)
+    {
+        var shot = Path.Combine(Norvane.Engine.AppPlatform.TemporaryCachePath, cacheName);
+        var share = Make<ShareButtonView>(v => v.imagePath = shot);
+        Host.Step();
+        var stem = Path.GetFileNameWithoutExtension(cacheName);
+        string[] names = [stem + "_20260504-130201_1.png", stem + "_20260504-130201_2.png", stem + "_20260504-130202_1.png"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            File.WriteAllBytes(shot, [(byte)(10 + i)]);
+            _now = s_now.AddSeconds(i / 2);
+            if (how == "share")
+            {
+                share.OnClick();
+            }
+            else
+            {
+                Get<PhotoAlbumSaveImageSignal>().Dispatch(shot);
+            }
+
+            Host.Step(3);
+            if (how == "share")
+            {
+                Assert.Equal(GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + Saved(names[i]), _gallery.LastToast);
+            }
+        }
+
+        Assert.Equal(names.Select(Saved).Order(), Directory.GetFiles(Path.Combine(_pictures, DesktopPhotoGallery.FolderName)).Order());
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.Equal([(byte)(10 + i)], File.ReadAllBytes(Saved(names[i])));
+        }
+
+        Assert.Equal([12], File.ReadAllBytes(shot));
     }
 
     /// <summary>A desktop's share button saves the picture into the pictures folder and says where, offline too; a
@@ -92,7 +143,7 @@ public sealed class GalleryTests : ShellFixture
         share.OnPointerClick(new Norvane.Engine.PointerEventData(null));
         Host.Step();
 
-        var saved = Path.Combine(_pictures, DesktopPhotoGallery.FolderName, "Mirlix_Vestra_PhotoStudio_Mirlix.png");
+        var saved = Saved("Mirlix_Vestra_PhotoStudio_Mirlix_20260504-130201_1.png");
         Assert.Equal(pictureThere, File.Exists(saved));
         Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
         Assert.Equal(pictureThere
