@@ -3,6 +3,7 @@ using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Testing;
+using Norvane.Engine.Testing;
 using Xunit;
 
 namespace Mirlix.Tests.Game.Show;
@@ -185,6 +186,29 @@ public sealed class GalleryTests : ShellFixture
         Assert.Equal(AssetCategoryType.Photo_AlbumImage, answer.targetCategoryType);
         Assert.Equal([choose ? picture : ""], answer.targetIconPaths);
         Assert.Null(_gallery.PendingPick);
+    }
+
+    /// <summary>The album offers regular files only, each no longer than an image file may be: a named pipe (whose
+    /// read froze the window), a link to a device that never ends or a file longer than any picture is left out with
+    /// a log line, before anything reads it.</summary>
+    [Theory]
+    [InlineData(OddFiles.Pipe)]
+    [InlineData(OddFiles.LinkToZero)]
+    [InlineData(OddFiles.TooLong)]
+    public void The_album_offers_only_regular_files_of_a_pictures_length(string kind)
+    {
+        var folder = Path.Combine(_pictures, DesktopPhotoGallery.FolderName);
+        Directory.CreateDirectory(folder);
+        var picture = Path.Combine(folder, "old.png");
+        File.WriteAllBytes(picture, [9]);
+        var odd = OddFiles.Make(kind, Path.Combine(folder, "odd.png"));
+
+        Get<RequestPickImageByAlbumSignal>().Dispatch();
+        Host.Step(3);
+
+        Assert.Equal([picture], _gallery.PendingPick!.Pictures);
+        Assert.Contains(Host.Log.Entries, e => e.Message.StartsWith("DesktopPhotoGallery: skipping " + odd + ": ", StringComparison.Ordinal));
+        _gallery.PendingPick.Cancel();
     }
 
     [Fact]

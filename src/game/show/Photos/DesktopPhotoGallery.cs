@@ -139,14 +139,16 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
         GalleryToast.Show(text);
     }
 
-    /// <summary>The pictures in the game's folder, newest first; none when the folder is missing.</summary>
+    /// <summary>The pictures in the game's folder, newest first; none when the folder is missing. Only regular files
+    /// of at most <see cref="ImageCodec.MaxFileBytes"/> are offered (a link is followed to what it names): a named
+    /// pipe, a device or a longer file is left out with a log line, before anything reads it.</summary>
     public IReadOnlyList<string> ListPictures()
     {
         try
         {
             return Directory.Exists(Folder)
                 ? Directory.EnumerateFiles(Folder)
-                    .Where(f => s_pictureExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()))
+                    .Where(f => s_pictureExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()) && Readable(f))
                     .OrderByDescending(File.GetLastWriteTimeUtc)
                     .ToList()
                 : [];
@@ -156,6 +158,19 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
             EngineLog.Error("DesktopPhotoGallery: cannot list " + Folder + ": " + e.Message);
             return [];
         }
+    }
+
+    /// <summary>Whether a picture file may be read: a regular file of at most <see cref="ImageCodec.MaxFileBytes"/>.
+    /// One that may not is logged as skipped.</summary>
+    public static bool Readable(string path)
+    {
+        if (FileFacts.Refusal(FileFacts.Of(path, followLinks: true), ImageCodec.MaxFileBytes) is not { } why)
+        {
+            return true;
+        }
+
+        EngineLog.Warning("DesktopPhotoGallery: skipping " + path + ": " + why);
+        return false;
     }
 
     /// <summary>XDG_PICTURES_DIR when set, else the home folder's "Pictures".</summary>
