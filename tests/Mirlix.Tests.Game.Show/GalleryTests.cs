@@ -211,6 +211,21 @@ public sealed class GalleryTests : ShellFixture
         _gallery.PendingPick.Cancel();
     }
 
+    /// <summary>As the XDG user folders have it, only an absolute XDG_PICTURES_DIR names the pictures folder: a
+    /// relative one, or one that still holds a literal $HOME, would name a folder below wherever the game was started,
+    /// and the home folder's Pictures serves instead.</summary>
+    [Theory]
+    [InlineData("/srv/pictures", "/srv/pictures")]
+    [InlineData(null, "/home/ann/Pictures")]
+    [InlineData("", "/home/ann/Pictures")]
+    [InlineData("  ", "/home/ann/Pictures")]
+    [InlineData("Pictures", "/home/ann/Pictures")]
+    [InlineData("./pics", "/home/ann/Pictures")]
+    [InlineData("$HOME/Pictures", "/home/ann/Pictures")]
+    [InlineData("/srv/$HOME/Pictures", "/home/ann/Pictures")]
+    public void The_pictures_folder_is_an_absolute_XDG_PICTURES_DIR_else_the_home_folders(string? xdg, string expected) =>
+        Assert.Equal(expected, DesktopPhotoGallery.PicturesRootFor(xdg, "/home/ann"));
+
     [Fact]
     public void The_pictures_folder_comes_from_the_environment_else_the_home_folder()
     {
@@ -221,6 +236,13 @@ public sealed class GalleryTests : ShellFixture
             Assert.Equal(Path.Combine(_pictures, "Mirlix Vestra"), new DesktopPhotoGallery().Folder);
             Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", null);
             Assert.EndsWith(Path.Combine("Pictures", "Mirlix Vestra"), new DesktopPhotoGallery().Folder);
+
+            // A value that is ignored is said once.
+            Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", "relative/pictures");
+            var home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures", "Mirlix Vestra");
+            Assert.Equal(home, new DesktopPhotoGallery().Folder);
+            Assert.Equal(home, new DesktopPhotoGallery().Folder);
+            Assert.Single(Host.Log.Entries, e => e.Message.StartsWith("DesktopPhotoGallery: XDG_PICTURES_DIR \"relative/pictures\" is not an absolute path", StringComparison.Ordinal));
         }
         finally
         {

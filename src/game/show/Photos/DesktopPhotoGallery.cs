@@ -4,8 +4,8 @@ using Norvane.Engine;
 namespace Mirlix.Game.Show.Photos;
 
 /// <summary>
-/// The gallery of a desktop: the folder "Mirlix Vestra" in the user's pictures folder (XDG_PICTURES_DIR, else
-/// ~/Pictures). Saving copies the file there under a name of its own (the source's name, the time and a counter: a
+/// The gallery of a desktop: the folder "Mirlix Vestra" in the user's pictures folder (XDG_PICTURES_DIR when it is an
+/// absolute path, else ~/Pictures). Saving copies the file there under a name of its own (the source's name, the time and a counter: a
 /// gallery never overwrites), through a file beside its place, so a failed save leaves nothing; picking offers the
 /// pictures of that folder through <see cref="PendingPick"/>, which the album list answers (a chosen file, or a
 /// cancel).
@@ -19,6 +19,11 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
     public const string FolderName = "Mirlix Vestra";
 
     private static readonly string[] s_pictureExtensions = [".png", ".jpg", ".jpeg"];
+
+    // The last "XDG_PICTURES_DIR" value said to be ignored: it is said once, not at every look at the folder.
+    private static string? s_ignoredPicturesDir;
+
+    static DesktopPhotoGallery() => EngineStatics.Register(() => s_ignoredPicturesDir = null);
 
     private readonly Func<string?> _picturesRoot;
     private readonly Action<string, string> _copyFile;
@@ -173,16 +178,34 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
         return false;
     }
 
-    /// <summary>XDG_PICTURES_DIR when set, else the home folder's "Pictures".</summary>
+    /// <summary>The user's pictures folder: <see cref="PicturesRootFor"/> of "XDG_PICTURES_DIR" and the home folder.
+    /// A value that is ignored is logged once.</summary>
     public static string? UserPicturesRoot()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-        if (!string.IsNullOrWhiteSpace(xdg))
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = PicturesRootFor(xdg, home);
+        if (!string.IsNullOrWhiteSpace(xdg) && root != xdg && xdg != s_ignoredPicturesDir)
         {
-            return xdg;
+            s_ignoredPicturesDir = xdg;
+            EngineLog.Warning("DesktopPhotoGallery: XDG_PICTURES_DIR \"" + xdg + "\" is not an absolute path; the pictures folder is " + (root ?? "none"));
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return root;
+    }
+
+    /// <summary>The pictures folder for an "XDG_PICTURES_DIR" value and a home folder: the value when it is an
+    /// absolute path, else the home folder's "Pictures" (none without a home). As the XDG user folders have it, a
+    /// relative value, or one that still holds a literal "$HOME" (expanded only where the user-dirs file is read), is
+    /// ignored: it would name a folder below wherever the game was started.</summary>
+    public static string? PicturesRootFor(string? xdgPicturesDir, string? home)
+    {
+        if (!string.IsNullOrWhiteSpace(xdgPicturesDir) && Path.IsPathRooted(xdgPicturesDir) &&
+            !xdgPicturesDir.Contains("$HOME", StringComparison.Ordinal))
+        {
+            return xdgPicturesDir;
+        }
+
         return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Pictures");
     }
 
