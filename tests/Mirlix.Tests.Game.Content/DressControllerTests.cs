@@ -138,6 +138,27 @@ public class DressControllerTests : GameFixture
         Assert.Null(picked.targetIcons[1]);
     }
 
+    /// <summary>A picked or dropped album file that is no regular file or longer than any picture is refused before
+    /// a byte of it is read (a pipe held the read for ever, /dev/zero read 9 GB), with a log line; the icon stays
+    /// empty and the request is answered.</summary>
+    [Theory]
+    [InlineData(Norvane.Engine.Testing.OddFiles.Pipe)]
+    [InlineData(Norvane.Engine.Testing.OddFiles.TooLong)]
+    public void An_album_file_that_is_no_picture_file_is_refused_before_it_is_read(string kind)
+    {
+        var file = Norvane.Engine.Testing.OddFiles.Make(kind, Path.Combine(Host.RootFolder, "odd", "picked.png"));
+        var picked = new MirlAssetData { targetCategoryType = AssetCategoryType.Photo_AlbumImage, targetIconPaths = [file] };
+        var answers = new List<MirlAssetData>();
+        Get<ResultAssetIconSignal>().AddListener(answers.Add);
+
+        Get<RequestAssetIconSignal>().Dispatch(picked);
+        Assert.True(StepUntil(() => answers.Count == 1));
+
+        Assert.Null(picked.targetIcons![0]);
+        Assert.Contains(Host.Log.Entries, e => e.Message.StartsWith("www error : " + file + ": it is not a regular file", StringComparison.Ordinal)
+            || e.Message.StartsWith("www error : " + file + ": " + (Norvane.Engine.ImageCodec.MaxFileBytes + 1) + " bytes long", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Models_are_created_under_a_root_replaced_by_name_and_hidden_or_shown_together()
     {

@@ -3,6 +3,7 @@ using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Testing;
 using Norvane.Engine;
+using Norvane.Engine.Testing;
 using Xunit;
 
 namespace Mirlix.Tests.Game.Show;
@@ -52,11 +53,10 @@ public sealed class AlbumListTests : ShellFixture
         var answers = Heard<ResultPickImageByAlbumSignal, MirlAssetData>();
         Assert.False(list.panel!.ActiveSelf);
 
-        Get<RequestPickImageByAlbumSignal>().Dispatch();
-        Host.Step(3);
-        Assert.True(list.panel.ActiveSelf);
+        Open(list);
         Assert.False(list.emptyNote!.ActiveSelf);
         Assert.Equal(2, list.thumbnails!.ChildCount);
+        Assert.True(StepUntil(() => list.Loading == 0));
         // Thumbnails are only shown: each is a drawn-only picture whose pixels go once the device holds them.
         Assert.All(list.thumbnails.Children, t => Assert.False(t.GetComponent<Image>()!.Sprite!.Texture.IsReadable));
         switch (answer)
@@ -79,6 +79,87 @@ public sealed class AlbumListTests : ShellFixture
         Assert.Equal([expected], Assert.Single(answers).targetIconPaths);
         Assert.False(list.panel.ActiveSelf);
         Assert.Null(_gallery.PendingPick);
+    }
+
+    /// <summary>Asks for a pick and steps until the panel shows it.</summary>
+    private void Open(PhotoAlbumListView list)
+    {
+        Get<RequestPickImageByAlbumSignal>().Dispatch();
+        Assert.True(Host.StepUntil(() => list.panel!.ActiveSelf, 10));
+    }
+
+    /// <summary>Steps frames, each once the file reads in flight had their chance to end, until the condition holds
+    /// (a few seconds at most).</summary>
+    private bool StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 500 && !condition(); i++)
+        {
+            Host.StepWithWire();
+        }
+
+        return condition();
+    }
+
+    /// <summary>The panel shows in the frame the pick comes, its thumbnails still blank: their files are read and
+    /// decoded on a worker, and each picture shows once it is done. The window never waits for a file.</summary>
+    [Fact]
+    public void The_album_shows_at_once_and_its_pictures_come_when_read_off_the_main_thread()
+    {
+        Picture("a.png");
+        Picture("b.png");
+        var list = List();
+
+        Open(list);
+
+        Assert.Equal(2, list.Loading);
+        Assert.All(list.thumbnails!.Children, t =>
+        {
+            Assert.Null(t.GetComponent<Image>()!.Sprite);
+            Assert.Equal(PhotoAlbumListView.LoadingColor, t.GetComponent<Image>()!.Color);
+        });
+        Assert.True(StepUntil(() => list.Loading == 0));
+        Assert.All(list.thumbnails.Children, t =>
+        {
+            Assert.Equal((8, 6), (t.GetComponent<Image>()!.Sprite!.Texture.Width, t.GetComponent<Image>()!.Sprite!.Texture.Height));
+            Assert.Equal(Color.White, t.GetComponent<Image>()!.Color);
+        });
+
+        // Closing the panel while pictures are read stops those reads: nothing shows afterwards, nothing is left.
+        list.Cancel();
+        Host.Step();
+        Open(list);
+        list.Cancel();
+        Host.Step();
+        Assert.Equal(0, list.Loading);
+        Assert.Equal(0, list.thumbnails.ChildCount);
+    }
+
+    /// <summary>A dropped file that is no regular file or longer than any picture (the review dropped /dev/zero,
+    /// which read 9 GB) is skipped with a log line; the pick goes on waiting for a picture.</summary>
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData(OddFiles.Pipe)]
+    [InlineData(OddFiles.LinkToZero)]
+    [InlineData(OddFiles.TooLong)]
+    public void A_dropped_file_that_is_no_picture_file_is_skipped_and_the_pick_waits_on(string kind)
+    {
+        var dropped = kind.StartsWith('/') ? kind : OddFiles.Make(kind, Path.Combine(Host.RootFolder, "dropped", "odd.png"));
+        var picture = Picture("a.png");
+        var list = List();
+        var answers = Heard<ResultPickImageByAlbumSignal, MirlAssetData>();
+        Open(list);
+
+        InputScript.Play("frame 1 drop " + dropped);
+        Host.Step(4);
+
+        Assert.Empty(answers);
+        Assert.NotNull(_gallery.PendingPick);
+        Assert.True(list.panel!.ActiveSelf);
+        Assert.Contains(Host.Log.Entries, e => e.Message.StartsWith("DesktopPhotoGallery: skipping " + dropped + ": ", StringComparison.Ordinal));
+
+        InputScript.Play("frame 1 drop " + picture);
+        Host.Step(4);
+        Assert.Equal([picture], Assert.Single(answers).targetIconPaths);
     }
 
     [Fact]

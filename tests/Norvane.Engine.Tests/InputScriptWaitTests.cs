@@ -238,4 +238,45 @@ public sealed class InputScriptWaitTests
         Assert.Contains($"a script is at most {InputScript.MaxBytes} bytes long; the rest is not read", script.Errors[^1]);
     }
 
+    /// <summary>A binary file given as a script: every byte it holds that is a control character reaches the error
+    /// lines escaped, never as it is (an escape sequence would steer the terminal, a line break forge a line).</summary>
+    [Theory]
+    [InlineData("frame 1 cl\u001b[2Jick 1 2", "unknown event cl\\x1b[2Jick")]
+    [InlineData("frame 1 key \u0007\u0000", "unknown key \\x07\\x00")]
+    [InlineData("frame 1 click 1\u001f 2", "not a number: 1\\x1f")]
+    [InlineData("frame 1 \u009b31m", "unknown event \\u009b31m")]
+    public void The_control_bytes_of_a_line_reach_the_error_lines_escaped(string line, string expected)
+    {
+        using var host = new TestHost();
+
+        var script = InputScript.Parse("frame 1 click 1 1\n" + line, source: "odd\nname.script");
+
+        Assert.Contains(expected, Assert.Single(script.Errors), StringComparison.Ordinal);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.StartsWith("odd\\nname.script line 2: ", error, StringComparison.Ordinal);
+        Assert.DoesNotContain(error, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+    }
+
+    [Fact]
+    public void A_binary_script_file_and_a_wait_on_an_odd_name_log_no_control_byte()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        var file = Path.Combine(host.RootFolder, "binary.script");
+        // Lines of every byte but the line break, each where the verb of an event stands, and a wait on a name of them.
+        var lines = Enumerable.Range(0, 8).SelectMany(i => "frame 1 "u8.ToArray()
+            .Concat(Enumerable.Range(32 * i, 32).Where(b => b != '\n').Select(b => (byte)b)).Append((byte)'\n'));
+        File.WriteAllBytes(file, [.. "frame 1 \u0085\u009b[0m\n"u8, .. lines, .. "+1 click 1 1\ntimeout 0.05\nwait until object \u001b]0;owned\u0007\n"u8]);
+
+        var script = InputScript.PlayFile(file)!;
+        host.Step(2);
+        Thread.Sleep(80);
+        host.Step(2);
+
+        Assert.True(script.GaveUp);
+        Assert.NotEmpty(script.Errors);
+        Assert.Contains(host.Log.Errors, e => e.Contains("\"wait until object \\x1b]0;owned\\x07\" was not met", StringComparison.Ordinal));
+        Assert.All(host.Log.Entries, e => Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c is '\u2028' or '\u2029'));
+        Assert.All(script.Errors, e => Assert.DoesNotContain(e, c => char.IsControl(c)));
+    }
 }

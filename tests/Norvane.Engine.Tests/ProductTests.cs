@@ -93,6 +93,105 @@ public sealed class ProductTests
         Directory.Delete(AppPlatform.TemporaryCachePath, recursive: true);
     }
 
+    /// <summary>What an older run or another user may have left as the cache's "bundles" folder: each holds a planted
+    /// archive under the name the cache would read for a bundle. A cache folder once open to every user (0777) that
+    /// was made 0700 still held them.</summary>
+    [Theory]
+    [InlineData("a symbolic link", "it is a symbolic link (to ")]
+    [InlineData("another user's folder", "it belongs to another user (uid 4242)")]
+    [InlineData("a folder open to other users", "other users could write into it (mode 777)")]
+    [InlineData("a file", "it is not a folder")]
+    [SupportedOSPlatform("linux")]
+    public void A_planted_bundles_folder_is_set_aside_and_nothing_planted_in_it_is_read(string planted, string reason)
+    {
+        using var host = new TestHost();
+        var source = Path.Combine(host.RootFolder, "piece.engine3d");
+        new AssetBundleBuilder("piece").AddText("Texts/note", "the real one").WriteArchive(source);
+        var url = new Uri(source).AbsoluteUri;
+        BundleCache.Folder = host.RootFolder;
+        var name = Path.GetFileName(BundleCache.PathFor(url, 1));
+        BundleCache.Folder = null!;
+        // The cache folder was once open to every user, and a run made it private since: what was planted stayed.
+        var cache = Directory.CreateDirectory(Path.Combine(host.RootFolder, "caches", "Game")).FullName;
+        File.SetUnixFileMode(cache, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var bundles = Path.Combine(cache, BundleCache.FolderName);
+        var elsewhere = Directory.CreateDirectory(Path.Combine(host.RootFolder, "planted")).FullName;
+        var archive = new AssetBundleBuilder("piece").AddText("Texts/note", "planted").ToArchive();
+        switch (planted)
+        {
+            case "a symbolic link":
+                Directory.CreateSymbolicLink(bundles, elsewhere);
+                break;
+            case "a file":
+                File.WriteAllBytes(bundles, archive);
+                break;
+            default:
+                Directory.CreateDirectory(bundles);
+                elsewhere = bundles;
+                File.SetUnixFileMode(bundles, (UnixFileMode)0b111_111_111);
+                break;
+        }
+
+        var plantedArchive = Path.Combine(elsewhere, name);
+        if (planted != "a file")
+        {
+            File.WriteAllBytes(plantedArchive, archive);
+        }
+
+        if (planted == "another user's folder")
+        {
+            // Only a superuser can give a folder away; as anyone else the case cannot be set up.
+            if (GetEffectiveUser() != 0 || Chown(Encoding.UTF8.GetBytes(bundles + "\0"), 4242, 4242) != 0)
+            {
+                return;
+            }
+
+            File.SetUnixFileMode(bundles, (UnixFileMode)0b111_101_101);
+        }
+
+        AppPlatform.TemporaryCachePath = cache;
+        AppPlatform.EnsureFolders();
+        Assert.True(BundleCache.Ready);
+        var download = BundleCache.LoadFromCacheOrDownload(url, 1);
+        Assert.True(LoopbackServer.StepUntilDone(host, download), "the bundle never came");
+
+        Assert.False(download.FromCache);
+        Assert.Equal("the real one", download.Bundle!.LoadAsset<TextAsset>("Texts/note")!.Text);
+        Assert.Equal(bundles, BundleCache.Folder);
+        var made = FileFacts.Of(bundles, followLinks: false);
+        Assert.Equal((FileKind.Directory, GetEffectiveUser()), (made.Kind, made.Owner));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(bundles));
+        Assert.Contains(host.Log.Entries, e => e.Message.StartsWith("setting aside the cache folder " + bundles + ": " + reason, StringComparison.Ordinal));
+        if (planted != "a file")
+        {
+            // The planted archive is where it was, unread and unchanged; the one the cache keeps is the real one.
+            var aside = Directory.GetFileSystemEntries(cache, BundleCache.FolderName + ".set-aside-*").Single();
+            Assert.Equal(archive, File.ReadAllBytes(planted == "a symbolic link" ? plantedArchive : Path.Combine(aside, name)));
+        }
+
+        Assert.Equal(File.ReadAllBytes(source), File.ReadAllBytes(BundleCache.PathFor(url, 1)));
+    }
+
+    /// <summary>A cache folder of the user's own that other users could write into holds nothing the game may trust:
+    /// it is set aside and made again, private, at the same place.</summary>
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public void A_cache_folder_open_to_other_users_is_set_aside_and_made_again()
+    {
+        using var host = new TestHost();
+        var cache = Directory.CreateDirectory(Path.Combine(host.RootFolder, "caches", "Game")).FullName;
+        File.WriteAllText(Path.Combine(cache, "Mirlix_Vestra_CoverShoot_1.png"), "planted");
+        File.SetUnixFileMode(cache, (UnixFileMode)0b111_111_111);
+        AppPlatform.TemporaryCachePath = cache;
+
+        AppPlatform.EnsureFolders();
+
+        Assert.Equal(cache, AppPlatform.TemporaryCachePath);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(cache));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(cache));
+        Assert.Contains(host.Log.Entries, e => e.Message.StartsWith("setting aside the cache folder " + cache + ": other users could write into it", StringComparison.Ordinal));
+    }
+
     [DllImport("libc", EntryPoint = "geteuid")]
     private static extern uint GetEffectiveUser();
 

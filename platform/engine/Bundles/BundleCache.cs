@@ -13,15 +13,66 @@ public static class BundleCache
 {
     public const string FileExtension = ".bundle";
 
+    public const string FolderName = "bundles";
+
     private static string? s_folder;
+    private static string? s_preparedFor;
+    private static string? s_prepared;
 
-    static BundleCache() => EngineStatics.Register(() => s_folder = null);
+    static BundleCache() => EngineStatics.Register(() =>
+    {
+        s_folder = null;
+        s_preparedFor = null;
+        s_prepared = null;
+    });
 
-    /// <summary>Where cached archives live; "bundles" in the temporary cache folder unless set.</summary>
+    /// <summary>Where cached archives live; unless set, "bundles" in the temporary cache folder, made a private
+    /// folder of the user's own the first time it is asked for (<see cref="PrivateCacheFolder.PrepareInside"/>): a
+    /// "bundles" that is a symbolic link, another user's or open to other users' writes is set aside, and nothing
+    /// planted in it is read.</summary>
     public static string Folder
     {
-        get => s_folder ?? Path.Combine(AppPlatform.TemporaryCachePath, "bundles");
+        get => s_folder ?? Prepared();
         set => s_folder = value;
+    }
+
+    /// <summary>Whether the cache has a folder to keep archives in: none when the run has no cache folder, or when
+    /// no private one could be had; bundles are then downloaded each time and kept nowhere.</summary>
+    internal static bool HasFolder
+    {
+        get
+        {
+            if (s_folder is not null)
+            {
+                return true;
+            }
+
+            if (string.IsNullOrEmpty(AppPlatform.TemporaryCachePath))
+            {
+                return false;
+            }
+
+            Prepared();
+            return s_prepared is not null;
+        }
+    }
+
+    private static string Prepared()
+    {
+        var top = AppPlatform.TemporaryCachePath;
+        var folder = Path.Combine(top, FolderName);
+        if (string.IsNullOrEmpty(top))
+        {
+            return folder;
+        }
+
+        if (s_preparedFor != top)
+        {
+            s_prepared = PrivateCacheFolder.PrepareInside(folder, AppPlatform.ProductFolder);
+            s_preparedFor = top;
+        }
+
+        return s_prepared ?? folder;
     }
 
     /// <summary>Whether the cache can be used (its folder exists or can be made; none when the run has no cache
@@ -30,13 +81,18 @@ public static class BundleCache
     {
         get
         {
-            if (s_folder is null && string.IsNullOrEmpty(AppPlatform.TemporaryCachePath))
+            if (!HasFolder)
             {
                 return false;
             }
 
             try
             {
+                if (!OperatingSystem.IsWindows() && !Directory.Exists(Folder))
+                {
+                    Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
+
                 Directory.CreateDirectory(Folder);
                 return true;
             }

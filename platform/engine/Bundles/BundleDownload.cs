@@ -35,6 +35,12 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
 
     internal void Begin()
     {
+        if (!BundleCache.HasFolder)
+        {
+            Download(null);
+            return;
+        }
+
         var path = BundleCache.PathFor(Url, Version);
         if (File.Exists(path) && !LocalFileNewerThan(path))
         {
@@ -83,7 +89,7 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
         Download(path);
     }
 
-    private void Download(string path)
+    private void Download(string? path)
     {
         _request = WebRequest.Get(Url).Send();
         _request.Completed += _ =>
@@ -101,7 +107,11 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
                 return;
             }
 
-            Store(path, request.Bytes);
+            if (path is not null)
+            {
+                Store(path, request.Bytes);
+            }
+
             Finish(bundle, null);
         };
     }

@@ -70,6 +70,41 @@ public static class EngineLog
 
     internal static void EndThreadRoute(ILogHandler? before) => t_threadHandler = before;
 
+    /// <summary>Text from outside (a file, a command line) made safe to put into a log line: control characters and
+    /// line or paragraph separators are written as escapes ("\n", "\t", "\r", "\x1b", "\u0085"), so that what a
+    /// file holds can neither break a line nor steer a terminal. Other text is left as it is.</summary>
+    public static string Printable(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Any(NeedsEscape))
+        {
+            return text ?? "";
+        }
+
+        var builder = new System.Text.StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            if (!NeedsEscape(c))
+            {
+                builder.Append(c);
+                continue;
+            }
+
+            builder.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                < '\u0080' => "\\x" + ((int)c).ToString("x2", System.Globalization.CultureInfo.InvariantCulture),
+                _ => "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+
+        return builder.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => char.IsControl(c) ||
+        char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator;
+
     /// <summary>Writes an entry of the given level as it is (an entry kept earlier, written now).</summary>
     public static void Write(LogLevel level, string message, Exception? exception = null) => Emit(level, message, exception);
 

@@ -1,17 +1,22 @@
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Norvane.Engine;
 
 /// <summary>
 /// The user's own cache folder of the product: "XDG_CACHE_HOME" (an absolute path), else "~/.cache", with the
-/// product's folder inside. The folder is made readable by its owner only (0700) and used only while it is a real
-/// folder of the user running the game: one that is a symbolic link, belongs to another user or cannot be made
-/// private is refused with a log line, and the run takes a fresh private folder instead (deleted at exit), or none.
+/// product's folder inside. Every folder the cache uses, the top one and each one inside it (<see cref="PrepareInside"/>),
+/// is made readable by its owner only (0700) and used only while it is a real folder of the user running the game
+/// that no other user could write into: a folder inside that is a symbolic link, belongs to another user, is no folder
+/// or was open to other users' writes is set aside (renamed, with a log line) and made again, so nothing planted in it
+/// is read. The top folder, when it is a link, another user's or no folder, is refused with a log line, and the run
+/// takes a fresh private folder instead (deleted at exit), or none; one of the user's own that others could write into
+/// is set aside and made again.
 /// </summary>
 public static class PrivateCacheFolder
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private const UnixFileMode OthersWrite = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
 
     /// <summary>The cache folder of <paramref name="productFolder"/> for the given "XDG_CACHE_HOME" and home folder.</summary>
     public static string DefaultFor(string productFolder, string? xdgCacheHome, string home)
@@ -30,9 +35,17 @@ public static class PrivateCacheFolder
     /// <summary>Makes <paramref name="path"/> the user's private cache folder and answers it; when it cannot be
     /// (a symbolic link, another user's folder, a file), answers a fresh private folder, or null when none can
     /// be made.</summary>
-    public static string? Prepare(string path, string productFolder)
+    public static string? Prepare(string path, string productFolder) => Prepared(path, productFolder, inside: false);
+
+    /// <summary>Makes <paramref name="path"/>, a folder inside a cache folder that <see cref="Prepare"/> made private,
+    /// a private folder of the user's own and answers it: whatever stands there that is not (a symbolic link, another
+    /// user's folder, a file, a folder others could write into) is set aside first. When that cannot be done, answers
+    /// a fresh private folder, or null when none can be made.</summary>
+    public static string? PrepareInside(string path, string productFolder) => Prepared(path, productFolder, inside: true);
+
+    private static string? Prepared(string path, string productFolder, bool inside)
     {
-        var why = TryMakePrivate(path);
+        var why = TryMakePrivate(path, inside);
         if (why is null)
         {
             return path;
@@ -52,8 +65,10 @@ public static class PrivateCacheFolder
         }
     }
 
-    /// <summary>Null when <paramref name="path"/> is (now) a private folder of this user, else why not.</summary>
-    private static string? TryMakePrivate(string path)
+    /// <summary>Null when <paramref name="path"/> is (now) a private folder of this user, else why not. What stands
+    /// there and may not be used is set aside when <paramref name="setAside"/> (a folder inside the cache), and
+    /// always when it is the user's own folder that others could write into.</summary>
+    private static string? TryMakePrivate(string path, bool setAside)
     {
         try
         {
@@ -64,7 +79,7 @@ public static class PrivateCacheFolder
             }
 
             var why = Refusal(path, mayBeMissing: true);
-            if (why is not null)
+            if (why is not null && !setAside)
             {
                 return why;
             }
@@ -75,13 +90,19 @@ public static class PrivateCacheFolder
                 return null;
             }
 
+            why ??= OpenToOthers(path);
+            if (why is not null)
+            {
+                SetAside(path, why);
+            }
+
             if (!Directory.Exists(path))
             {
                 Directory.CreateDirectory(path, OwnerOnly);
             }
 
             // Looked at again once made: whatever stood there in between is judged as well.
-            why = Refusal(path, mayBeMissing: false);
+            why = Refusal(path, mayBeMissing: false) ?? OpenToOthers(path);
             if (why is not null)
             {
                 return why;
@@ -98,6 +119,38 @@ public static class PrivateCacheFolder
         {
             return e.Message;
         }
+    }
+
+    /// <summary>Why a folder of the user's own cannot be trusted: other users could write into it (and plant what
+    /// the cache would read); null when they could not, or when nothing is there.</summary>
+    private static string? OpenToOthers(string path)
+    {
+        if (OperatingSystem.IsWindows() || !Directory.Exists(path))
+        {
+            return null;
+        }
+
+        var mode = File.GetUnixFileMode(path);
+        return (mode & OthersWrite) == 0 ? null : "other users could write into it (mode " + Convert.ToString((int)mode, 8) + ")";
+    }
+
+    /// <summary>Moves what stands at <paramref name="path"/> aside (beside it, under a name of its own), so that a fresh
+    /// folder can take its place; a symbolic link is moved, never followed. Throws when it cannot be moved.</summary>
+    private static void SetAside(string path, string why)
+    {
+        var aside = path + ".set-aside-" + Path.GetRandomFileName();
+
+        // Either move renames the entry itself; the folder's one also takes a link to a folder, the file's a file.
+        if (File.Exists(path) && !Directory.Exists(path))
+        {
+            File.Move(path, aside);
+        }
+        else
+        {
+            Directory.Move(path, aside);
+        }
+
+        EngineLog.Warning("setting aside the cache folder " + path + ": " + why + "; it is now " + aside + ", and a fresh private folder takes its place");
     }
 
     private static string? Refusal(string path, bool mayBeMissing)
@@ -125,27 +178,7 @@ public static class PrivateCacheFolder
     }
 
     /// <summary>The user id owning the entry itself (a link is not followed), null where it cannot be read.</summary>
-    private static uint? Owner(string path)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-
-        try
-        {
-            // statx answers in one layout on every architecture: the owner's uid sits at byte 20.
-            var buffer = new byte[256];
-            var name = Encoding.UTF8.GetBytes(path + "\0");
-            return Statx(AtCurrentFolder, name, AtSymlinkNoFollow, StatxUid, buffer) == 0
-                ? BitConverter.ToUInt32(buffer, 20)
-                : null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-    }
+    private static uint? Owner(string path) => FileFacts.Of(path, followLinks: false).Owner;
 
     private static uint? CurrentUser()
     {
@@ -175,15 +208,6 @@ public static class PrivateCacheFolder
             // A folder of this run's own that stays behind is private still.
         }
     }
-
-    private const int AtCurrentFolder = -100;
-
-    private const int AtSymlinkNoFollow = 0x100;
-
-    private const uint StatxUid = 0x8;
-
-    [DllImport("libc", EntryPoint = "statx")]
-    private static extern int Statx(int folder, byte[] path, int flags, uint mask, byte[] buffer);
 
     [DllImport("libc", EntryPoint = "geteuid")]
     private static extern uint GetEffectiveUser();

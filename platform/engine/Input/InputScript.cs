@@ -40,7 +40,8 @@ namespace Norvane.Engine;
 /// </code>
 /// An event line ending in "if object NAME" (or "if no object NAME") plays only when that holds at its frame, as
 /// in <c>+0 click 624 493 if object Message Popup</c> for a popup that may come.
-/// A line that cannot be read is logged as an error with its number and skipped. A wait that is not met in time
+/// A line that cannot be read is logged as an error with its number and skipped (what it held written with its control
+/// characters escaped, <see cref="EngineLog.Printable"/>). A wait that is not met in time
 /// is logged as an error; the script then stops and the run ends.
 /// A script is at most <see cref="MaxBytes"/> long and <see cref="MaxLines"/> lines; what is beyond is not read, and
 /// the line where the limit falls is an error. Frame numbers go up to <see cref="MaxFrame"/>, one event line spans
@@ -110,7 +111,7 @@ public sealed partial class InputScript : IInputSource
     /// last line is not whole.</summary>
     private static InputScript Parse(string text, int frameOffset, string source, bool cut)
     {
-        var script = new InputScript { _source = source, _anchor = frameOffset };
+        var script = new InputScript { _source = EngineLog.Printable(source), _anchor = frameOffset };
         script._segments.Add(new Segment(null, 0));
         var timeout = DefaultTimeoutSeconds;
         var lines = (text.Length > MaxBytes ? text[..MaxBytes] : text).Split('\n');
@@ -174,15 +175,15 @@ public sealed partial class InputScript : IInputSource
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error("cannot read input script " + path + ": " + e.Message);
+            EngineLog.Error("cannot read input script " + EngineLog.Printable(path) + ": " + EngineLog.Printable(e.Message));
             return null;
         }
 
         var script = Parse(text, 0, path, cut);
         Input.AddLayer(script);
         EngineLog.Log(script.WaitCount == 0
-            ? $"input script {path}: {script.EventCount} events up to frame {script.LastFrame}"
-            : $"input script {path}: {script.EventCount} events and {script.WaitCount} waits");
+            ? $"input script {script._source}: {script.EventCount} events up to frame {script.LastFrame}"
+            : $"input script {script._source}: {script.EventCount} events and {script.WaitCount} waits");
         return script;
     }
 
@@ -203,8 +204,10 @@ public sealed partial class InputScript : IInputSource
         return (new System.Text.UTF8Encoding(false).GetString(buffer, 0, cut ? limit : length), cut);
     }
 
+    // What the line held is written escaped: a binary file's control bytes never reach a log line as they are.
     private void Refuse(int line, string why, bool skipped = true)
     {
+        why = EngineLog.Printable(why);
         Errors.Add($"line {line}: {why}");
         EngineLog.Error($"{_source} line {line}: {why}" + (skipped ? "; line skipped" : ""));
     }
@@ -249,7 +252,7 @@ public sealed partial class InputScript : IInputSource
 
                 if (segment.Wait!.Frames == 0)
                 {
-                    EngineLog.Warning($"{_source} line {segment.Line}: \"{segment.Wait.Text}\" met in frame {now}");
+                    EngineLog.Warning($"{_source} line {segment.Line}: \"{EngineLog.Printable(segment.Wait.Text)}\" met in frame {now}");
                 }
 
                 _waiting = false;
@@ -293,7 +296,7 @@ public sealed partial class InputScript : IInputSource
 
         if (_waitClock.Elapsed.TotalSeconds > wait.TimeoutSeconds)
         {
-            EngineLog.Error($"{_source} line {_segments[_segment].Line}: \"{wait.Text}\" was not met within {wait.TimeoutSeconds:0.#} s " +
+            EngineLog.Error($"{_source} line {_segments[_segment].Line}: \"{EngineLog.Printable(wait.Text)}\" was not met within {wait.TimeoutSeconds:0.#} s " +
                             $"(scene {EngineScenes.ActiveSceneName}, frame {now}); the script stops");
             Stop();
         }

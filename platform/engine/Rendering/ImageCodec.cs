@@ -10,7 +10,8 @@ namespace Norvane.Engine;
 /// </summary>
 /// <remarks>
 /// The desktop decodes 8-bit PNG files natively (no managed garbage per load); other images use this decoder. Every
-/// image decoded (bundle textures, downloaded pictures, album and dropped files) is held to <see cref="MaxPixels"/>.
+/// image decoded (bundle textures, downloaded pictures, album and dropped files) is held to <see cref="MaxPixels"/>,
+/// and an image file read from the disk to <see cref="MaxFileBytes"/>.
 /// </remarks>
 public static class ImageCodec
 {
@@ -34,6 +35,12 @@ public static class ImageCodec
     /// <summary>The most pixels an image the engine decodes may have (8192x4096, 128 MiB as RGBA): every decode
     /// reads the size from the file's header first and refuses a larger picture before any pixel is made.</summary>
     public const long MaxPixels = 8192L * 4096;
+
+    /// <summary>The longest image file the engine reads (144 MiB): the largest picture's pixels as RGBA
+    /// (<see cref="MaxPixels"/> x 4, 128 MiB) and room for a file's own data. A file of a picture within the pixel
+    /// limit is shorter, stored as it may be; a longer one is refused before a byte of it is read
+    /// (<see cref="ImageFileRead"/>).</summary>
+    public const long MaxFileBytes = MaxPixels * 4 + 16L * 1024 * 1024;
 
     /// <summary>Whether a picture of <paramref name="width"/> x <paramref name="height"/> may be decoded.</summary>
     public static bool WithinPixelLimit(long width, long height) => width > 0 && height > 0 && width * height <= MaxPixels;

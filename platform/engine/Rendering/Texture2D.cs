@@ -305,7 +305,13 @@ public sealed class Texture2D : Texture
             return null;
         }
 
-        var texture = new Texture2D(pixels, w, h) { Name = name };
+        return FromPixels(pixels, w, h, name);
+    }
+
+    /// <summary>A new texture that takes decoded pixels (row 0 at the bottom) as they are, applied.</summary>
+    internal static Texture2D FromPixels(Color32[] pixels, int width, int height, string name = "")
+    {
+        var texture = new Texture2D(pixels, width, height) { Name = name };
         texture.Apply();
         return texture;
     }

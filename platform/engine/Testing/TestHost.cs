@@ -83,14 +83,14 @@ public sealed class TestHost : IDisposable
     public const int WireWaitMilliseconds = 20;
 
     /// <summary>
-    /// Steps one frame once the web requests in flight had their chance to answer: it waits until the work of one
-    /// of them ends, or <paramref name="wireMilliseconds"/> of wall time passed; with none in flight, it only lets
-    /// the other threads run. The manual clock runs far ahead of the wall clock, so without this a real round trip on
-    /// a busy machine runs into deadlines on the engine's clock that it would meet on a real one.
+    /// Steps one frame once the web requests and image file reads in flight had their chance to answer: it waits
+    /// until the work of one of them ends, or <paramref name="wireMilliseconds"/> of wall time passed; with none in
+    /// flight, it only lets the other threads run. The manual clock runs far ahead of the wall clock, so without this
+    /// a real round trip on a busy machine runs into deadlines on the engine's clock that it would meet on a real one.
     /// </summary>
     public void StepWithWire(float delta = DefaultFrame, int wireMilliseconds = WireWaitMilliseconds)
     {
-        if (!WebRequest.WaitForWork(wireMilliseconds))
+        if (!ImageFileRead.WaitForWork(wireMilliseconds) && !WebRequest.WaitForWork(wireMilliseconds))
         {
             System.Threading.Thread.Yield();
         }

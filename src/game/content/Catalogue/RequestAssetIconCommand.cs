@@ -62,7 +62,9 @@ public class RequestAssetIconCommand : Command
         Release();
     }
 
-    /// <summary>Reads a picture file of the device by its path (made into a proper file address).</summary>
+    /// <summary>Reads a picture file of the device by its path (made into a proper file address), off the main
+    /// thread: only a regular file no longer than an image file may be is read (a dropped device or pipe is
+    /// refused before a byte of it is read).</summary>
     private static IEnumerator ReadPicture(string path, Action<Texture2D> take)
     {
         if (!Path.IsPathRooted(path))
@@ -71,24 +73,18 @@ public class RequestAssetIconCommand : Command
             yield break;
         }
 
-        var address = new Uri(Path.GetFullPath(path)).AbsoluteUri;
+        var full = Path.GetFullPath(path);
+        var address = new Uri(full).AbsoluteUri;
         EngineLog.Warning("RequestAssetIconCommand {" + address + " : " + address + "}");
-        using var request = WebRequest.Get(address).Send();
-        yield return request;
-        if (request.Error is not null)
-        {
-            EngineLog.Warning("www error : " + request.Error);
-            yield break;
-        }
-
-        var texture = new Texture2D(2, 2);
-        if (texture.LoadImage(request.Bytes))
+        using var read = ImageFileRead.Start(full);
+        yield return read;
+        if (read.Texture is { } texture)
         {
             take(texture);
         }
         else
         {
-            EngineLog.Warning("www error : " + path + " is not a picture");
+            EngineLog.Warning("www error : " + path + ": " + read.Error);
         }
     }
 }

@@ -20,13 +20,20 @@ public sealed class AlbumPick
 
     public IReadOnlyList<string> Pictures { get; }
 
-    /// <summary>Answers with one of the offered pictures, or with a file dropped onto the window.</summary>
+    /// <summary>Answers with one of the offered pictures, or with a file dropped onto the window. A file that is
+    /// gone answers with nothing; one that is no regular file or longer than an image file may be (a dropped device
+    /// or pipe) is skipped with a log line, and the pick goes on waiting.</summary>
     public void Choose(string path)
     {
         if (!File.Exists(path))
         {
             EngineLog.Warning("AlbumPick: no picture file " + path);
             Cancel();
+            return;
+        }
+
+        if (!DesktopPhotoGallery.Readable(path))
+        {
             return;
         }
 

@@ -14,12 +14,17 @@ namespace Mirlix.Game.Show.Studio;
 /// button answers it with nothing.
 /// </summary>
 /// <remarks>
-/// The pick is the gallery's pending <c>AlbumPick</c>; dropped files come from <c>Input.DroppedFiles</c>.
+/// The pick is the gallery's pending <c>AlbumPick</c>; dropped files come from <c>Input.DroppedFiles</c>. The panel
+/// shows at once; each thumbnail's file is read and decoded off the main thread (<c>ImageFileRead</c>) and its picture
+/// shows when it is done, so a slow, huge or odd file never holds the window.
 /// </remarks>
 public class PhotoAlbumListView : GameView
 {
     public const int MaxPictures = 8;
     public static readonly Vector2 ThumbSize = new(176f, 108f);
+
+    /// <summary>The colour of a thumbnail whose picture is still being read.</summary>
+    public static readonly Color LoadingColor = new(0.86f, 0.84f, 0.88f, 1f);
 
     [Inject]
     public IPhotoGallery gallery = null!;
@@ -31,15 +36,25 @@ public class PhotoAlbumListView : GameView
     public SceneObject? thumbnails;
     public SceneObject? emptyNote;
 
+    private readonly List<ImageFileRead> mReads = new();
     private AlbumPick? mShown;
 
     /// <summary>The pick the panel shows, none while it is hidden.</summary>
     public AlbumPick? Shown => mShown;
 
+    /// <summary>The thumbnails whose pictures are still being read.</summary>
+    public int Loading => mReads.Count;
+
     protected override void OnRegister()
     {
         base.OnRegister();
         panel?.SetActive(false);
+    }
+
+    protected override void OnUnRegister()
+    {
+        StopReads();
+        base.OnUnRegister();
     }
 
     protected override void HandleUpdate()
@@ -92,31 +107,49 @@ public class PhotoAlbumListView : GameView
         rect.AnchoredPosition = new Vector2((column - 1.5f) * (ThumbSize.X + 16f), (0.5f - row) * (ThumbSize.Y + 16f));
         var image = node.AddComponent<Image>();
         image.RaycastTarget = true;
-        image.Color = Color.White;
-        image.Sprite = LoadThumbnail(path);
+        image.Color = LoadingColor;
         node.AddComponent<AlbumPictureButton>().Clicked = () => Choose(path);
+        var read = ImageFileRead.Start(path);
+        mReads.Add(read);
+        read.Completed += _ => ShowThumbnail(read, image);
     }
 
-    private static UiSprite? LoadThumbnail(string path)
+    // A read that was stopped (the panel closed) finds its thumbnail gone and shows nothing.
+    private void ShowThumbnail(ImageFileRead read, Image image)
     {
-        var texture = new Texture2D(2, 2);
-        try
+        mReads.Remove(read);
+        if (read.Texture is not { } texture)
         {
-            return texture.LoadImage(File.ReadAllBytes(path)) ? PhotoPictures.Cropped(texture, ThumbSize.X, ThumbSize.Y, drawnOnly: true) : null;
+            if (read.Error != ImageFileRead.CancelledError)
+            {
+                EngineLog.Warning("PhotoAlbumListView: cannot read " + read.FilePath + ": " + read.Error);
+            }
+
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (Alive(image))
         {
-            EngineLog.Warning("PhotoAlbumListView: cannot read " + path + ": " + e.Message);
-            return null;
+            image.Color = Color.White;
+            image.Sprite = PhotoPictures.Cropped(texture, ThumbSize.X, ThumbSize.Y, drawnOnly: true);
         }
-        finally
+
+        EngineObject.Destroy(texture);
+    }
+
+    private void StopReads()
+    {
+        foreach (var read in mReads.ToList())
         {
-            EngineObject.Destroy(texture);
+            read.Dispose();
         }
+
+        mReads.Clear();
     }
 
     private void ClearThumbnails()
     {
+        StopReads();
         if (thumbnails is null)
         {
             return;

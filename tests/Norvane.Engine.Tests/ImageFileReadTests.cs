@@ -1,0 +1,102 @@
+using Norvane.Engine.Testing;
+using Xunit;
+
+namespace Norvane.Engine.Tests;
+
+/// <summary>Image files are read and decoded off the main thread, and only regular files no longer than an image file
+/// may be are read: a pipe is never waited on, a device never read, a longer file refused before a byte of it.</summary>
+public sealed class ImageFileReadTests
+{
+    private static ImageFileRead ReadToEnd(TestHost host, string path)
+    {
+        var read = ImageFileRead.Start(path);
+        for (var i = 0; i < 500 && !read.IsDone; i++)
+        {
+            host.StepWithWire();
+        }
+
+        Assert.True(read.IsDone, "the read of " + path + " never ended");
+        return read;
+    }
+
+    [Theory]
+    [InlineData("picture")]
+    [InlineData("link to a picture")]
+    public void A_picture_file_is_read_into_a_texture_on_the_main_thread_at_a_frame_start(string kind)
+    {
+        using var host = new TestHost();
+        var picture = Path.Combine(host.RootFolder, "picture.png");
+        File.WriteAllBytes(picture, new Texture2D(3, 2).EncodeToPNG());
+        var path = picture;
+        if (kind == "link to a picture")
+        {
+            path = Path.Combine(host.RootFolder, "link.png");
+            File.CreateSymbolicLink(path, picture);
+        }
+
+        var read = ImageFileRead.Start(path);
+        Assert.False(read.IsDone);
+        read = ReadToEnd(host, path);
+
+        Assert.Null(read.Error);
+        Assert.Equal((3, 2), (read.Texture!.Width, read.Texture.Height));
+    }
+
+    [Theory]
+    [InlineData(OddFiles.Pipe, "it is not a regular file")]
+    [InlineData(OddFiles.LinkToZero, "it is not a regular file")]
+    [InlineData("/dev/zero", "it is not a regular file")]
+    [InlineData(OddFiles.TooLong, "bytes long, more than the 150994944 bytes it may have")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("missing", "cannot be opened")]
+    [InlineData("not a picture", "not a readable image")]
+    public void A_file_that_is_no_picture_file_ends_the_read_with_the_reason_and_no_texture(string kind, string reason)
+    {
+        using var host = new TestHost();
+        var path = Path.Combine(host.RootFolder, "odd.png");
+        switch (kind)
+        {
+            case "/dev/zero":
+                path = kind;
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "missing":
+                break;
+            case "not a picture":
+                File.WriteAllText(path, "a picture, it says");
+                break;
+            default:
+                OddFiles.Make(kind, path);
+                break;
+        }
+
+        var read = ReadToEnd(host, path);
+
+        Assert.Null(read.Texture);
+        Assert.Contains(reason, read.Error, StringComparison.Ordinal);
+        if (kind == "not a picture")
+        {
+            // What the decoder said on the worker is written on the main thread.
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("image decode: ", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_read_stopped_before_its_end_ends_at_once_and_makes_no_texture()
+    {
+        using var host = new TestHost();
+        var path = Path.Combine(host.RootFolder, "picture.png");
+        File.WriteAllBytes(path, new Texture2D(3, 2).EncodeToPNG());
+
+        var read = ImageFileRead.Start(path);
+        read.Dispose();
+        host.StepWithWire();
+        host.StepWithWire();
+
+        Assert.True(read.IsDone);
+        Assert.Equal(ImageFileRead.CancelledError, read.Error);
+        Assert.Null(read.Texture);
+    }
+}
