@@ -3,6 +3,7 @@ using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Testing;
+using Mirlix.UI.Widgets;
 using Xunit;
 
 namespace Mirlix.Tests.Game.Show;
@@ -20,7 +21,7 @@ public sealed class GalleryTests : ShellFixture
     }
 
     [Fact]
-    public void A_save_copies_the_shot_into_the_game_folder_of_the_pictures_and_says_so()
+    public void A_save_copies_the_shot_into_the_game_folder_of_the_pictures_and_says_where()
     {
         var shot = Path.Combine(Host.RootFolder, "Mirlix_Vestra_PhotoStudio_Mirlix.png.png");
         File.WriteAllBytes(shot, [1, 2, 3]);
@@ -30,10 +31,10 @@ public sealed class GalleryTests : ShellFixture
 
         var saved = Path.Combine(_pictures, DesktopPhotoGallery.FolderName, "Mirlix_Vestra_PhotoStudio_Mirlix.png.png");
         Assert.Equal([1, 2, 3], File.ReadAllBytes(saved));
-        Assert.Equal(GameLocalization.Get("txt_prompt_info_share_photo_album_succeed"), _gallery.LastToast);
-        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
-        Host.StepSeconds(GalleryToast.ShowSeconds + GalleryToast.FadeSeconds + 0.2f);
-        Assert.Null(Norvane.Engine.SceneObject.FindFirst<GalleryToast>());
+        Assert.Equal(GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + saved, _gallery.LastToast);
+        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<Toast>()!.Message);
+        Host.StepSeconds(Toast.ShowSeconds + Toast.FadeSeconds + 0.2f);
+        Assert.Null(Norvane.Engine.SceneObject.FindFirst<Toast>());
     }
 
     [Fact]
@@ -94,7 +95,7 @@ public sealed class GalleryTests : ShellFixture
 
         var saved = Path.Combine(_pictures, DesktopPhotoGallery.FolderName, "Mirlix_Vestra_PhotoStudio_Mirlix.png");
         Assert.Equal(pictureThere, File.Exists(saved));
-        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
+        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<Toast>()!.Message);
         Assert.Equal(pictureThere
             ? GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + saved
             : GameLocalization.Get("txt_prompt_info_share_photo_album_failed") + " no picture file " + shot, _gallery.LastToast);
