@@ -58,7 +58,7 @@ window() {
   python3 .ci/check_road.py same "$work/before.json" "$work/after.json" || ok=1
   # Every scene of the road and of the restart, in order: each drawn, each unlike the one before; among them the
   # show's result with the judges' bubble over it.
-  python3 .ci/check_road.py shots "$shots" 21 07-turned 10-zoomed 12-judges-talk || ok=1
+  python3 .ci/check_road.py shots "$shots" 22 07-turned 10-zoomed 12-judges-talk 13-cover-left || ok=1
   cp "$work/road.log" "$shots/road.log"
   rm -rf "$data" "$work"
   return $ok

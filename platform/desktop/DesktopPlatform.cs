@@ -6,10 +6,10 @@ namespace Norvane.Desktop;
 
 /// <summary>
 /// The platform layer of a desktop run: input sampled from the window (or a headless source), the input script
-/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, sound, and video decoding
-/// through ffmpeg (<see cref="FfmpegVideoDecoder"/>). It is made without the window (what the game's logic needs:
-/// empty input, the window size from the options, the script) and, in a windowed run, given the window once it is
-/// open (<see cref="AttachWindow"/>); the part made first touches no window, graphics or sound library, so it may be
+/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, sound, the clipboard, and video
+/// decoding through ffmpeg (<see cref="FfmpegVideoDecoder"/>). It is made without the window (what the game's logic
+/// needs: empty input, the window size from the options, the script) and, in a windowed run, given the window once it
+/// is open (<see cref="AttachWindow"/>); the part made first touches no window, graphics or sound library, so it may be
 /// made on a worker that runs frames while the window opens.
 /// </summary>
 internal sealed class DesktopPlatform : IDisposable
@@ -45,6 +45,11 @@ internal sealed class DesktopPlatform : IDisposable
         Input.Install(new RaylibInput());
         _audio = new RaylibAudio();
         GameLoop.AddAfterFrame(_audio.Sync);
+        AppPlatform.ClipboardWriter = static text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         BeforeFrame();
     }
 
@@ -60,6 +65,7 @@ internal sealed class DesktopPlatform : IDisposable
 
     public void Dispose()
     {
+        AppPlatform.ClipboardWriter = null;
         _memory?.AtExit();
         VideoDecoding.CloseAll();
         _audio?.Dispose();

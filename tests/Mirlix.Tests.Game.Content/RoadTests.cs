@@ -65,6 +65,13 @@ public class RoadTests : KernelFixture
         ("NormalButtonFlurry", "PhotoStudio", "the photo popup's Share"),
     ];
 
+    /// <summary>The popups of the activities, which must go with their scene: the road leaves the cover shoot's shot
+    /// choice and the studio's photo with the back key.</summary>
+    private static readonly string[] ActivityPopups =
+    [
+        "GameCoverShootCoverPopupView", "GameCoverShootTurorialPopupView", "GameCoverShootPhotoPopupView", "PhotoStudioPhotoTemplateView",
+    ];
+
     /// <summary>Views no scene places, and why.</summary>
     private static readonly (string View, string Why)[] KeptOut =
     [
@@ -283,6 +290,12 @@ public class RoadTests : KernelFixture
         Assert.All(PlacedViews, placed => Assert.True(census.TryGetValue(placed.Scene, out var seen) && seen.Contains(placed.View),
             placed.View + " is not in " + placed.Scene + " (" + placed.Where + ")"));
         Assert.All(KeptOut, kept => Assert.DoesNotContain(census, c => c.Value.Contains(kept.View)));
+
+        // No popup of an activity is alive on the map, inactive or not: the shot choice and the photo, left with the
+        // back key, were closed with their scenes (and the census saw them there).
+        Assert.All(ActivityPopups, popup => Assert.DoesNotContain(popup, census["Map"]));
+        Assert.Contains("GameCoverShootPhotoPopupView", census["CoverShoot"]);
+        Assert.Contains("PhotoStudioPhotoTemplateView", census["PhotoStudio"]);
 
         // The spa's doll went with the spa: the kit that cleaned her face holds no pictures any more.
         var spaKit = SceneObject.FindAll<Mirlix.Game.Beauty.GameMakeupController>(includeInactive: true).Single().MainMakeupKit;

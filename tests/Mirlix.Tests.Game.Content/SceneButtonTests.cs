@@ -2,6 +2,7 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
+using Mirlix.Game.Show.Studio;
 using Mirlix.Testing;
 using Norvane.Engine;
 using Xunit;
@@ -60,6 +61,33 @@ public class SceneButtonTests : GameFixture
 
         Assert.Equal((scene, false), (EngineScenes.ActiveSceneName, GameLoop.QuitRequested));
         Assert.Empty(switches);
+    }
+
+    /// <summary>The studio's album takes the back key while it is up: Escape closes it (the pick answers with
+    /// nothing) and the studio stays; the next Escape leads to the map.</summary>
+    [Fact]
+    public void The_back_key_over_the_studios_album_closes_the_album_before_it_leaves_the_studio()
+    {
+        EngineScenes.LoadNow("PhotoStudio");
+        Host.Step(3);
+        var switches = Switches();
+        var picks = new List<MirlAssetData>();
+        Get<ResultPickImageByAlbumSignal>().AddListener(picks.Add);
+        var album = SceneObject.FindFirst<PhotoAlbumListView>()!;
+
+        Get<RequestPickImageByAlbumSignal>().Dispatch();
+        Assert.True(StepUntil(() => album.Shown is not null), "the album did not open");
+        InputScript.Play("frame 1 key Escape");
+        Host.Step(3);
+
+        Assert.Null(album.Shown);
+        Assert.False(album.panel!.ActiveSelf);
+        Assert.Equal([""], Assert.Single(picks).targetIconPaths);
+        Assert.Empty(switches);
+
+        InputScript.Play("frame 1 key Escape");
+        Host.Step(3);
+        Assert.Equal([GameSceneId.Map], switches);
     }
 
     [Fact]

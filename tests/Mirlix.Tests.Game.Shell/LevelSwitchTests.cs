@@ -9,6 +9,7 @@ using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.Testing;
 using Mirlix.UI;
+using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
@@ -160,6 +161,39 @@ public class LevelSwitchTests : ShellFixture
 
         Assert.Equal(new[] { "sceneTransitions" }, locations.Shown);
         Assert.Equal(2, _order.Count(o => o == "finished"));
+    }
+
+    /// <summary>The modals live on the application's canvas, beyond every scene: a switch closes those the left scene
+    /// left open (the current one and the one hidden under it), so none of their buttons or countdowns is alive in
+    /// the next scene, while what the entered scene opens as it is built stays.</summary>
+    [Fact]
+    public void A_switch_closes_the_popups_the_left_scene_left_open_and_keeps_those_of_the_entered_scene()
+    {
+        foreach (var prefix in new[] { "Framework/", "" })
+        {
+            Resources.Register(prefix + "Tests/Popup", () =>
+            {
+                var popup = SceneObject.CreateTemplate("TestPopup");
+                popup.AddComponent<AppModalView>();
+                return popup;
+            });
+        }
+
+        var modals = Get<IModalityManager>();
+        IModalHandle? entered = null;
+        EngineScenes.Register("CoverShoot", _ => entered = modals.Add(new AppModalHandle("Tests/Popup"), true, false));
+        modals.Add(new AppModalHandle("Tests/Popup"), true, false);
+        modals.Add(new AppModalHandle("Tests/Popup"), true, false);
+        Assert.Equal(2, SceneObject.FindAll<AppModalView>(includeInactive: true).Count);
+
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.CoverShoot);
+        Host.Step(30 * 2);
+
+        Assert.Contains("finished", _order);
+        var left = SceneObject.FindAll<AppModalView>(includeInactive: true);
+        Assert.Single(left);
+        Assert.Same(((AppModalHandle)entered!).AppModalView, left[0]);
+        Assert.True(modals.IsModalPresent);
     }
 
     private static void SetMuted(SoundManager sound, SoundLayer layer, bool muted)

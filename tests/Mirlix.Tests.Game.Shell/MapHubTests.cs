@@ -60,9 +60,13 @@ public class MapHubTests : ShellFixture
         Assert.All(forbid, layer => Assert.Equal(ButtonLayerType.UI, layer));
     }
 
+    /// <summary>The first-play series: the welcome, then the dress-code invitation; "Your look is ready? The fashion
+    /// show is waiting." comes with the intro of her first return from somewhere, not before (the phone does not ring
+    /// for it on the map where the series was read), and only once.</summary>
     [Fact]
-    public void Closing_the_first_message_brings_the_next_and_closing_that_one_leaves_the_show_invitation_pending()
+    public void The_show_invitation_of_the_first_play_series_waits_for_the_first_return_to_the_map_and_comes_once()
     {
+        EngineScenes.Register("Spa", _ => { });
         EnterMap(GameSceneId.None, firstVisit: true);
         Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is not null, 200));
 
@@ -70,9 +74,30 @@ public class MapHubTests : ShellFixture
         Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.FirstPlayNext }, 120));
         Get<GamePhoneMessageCloseSignal>().Dispatch(PhoneMessageCloseStatus.Later);
         Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is null, 120));
+        Host.Step(30 * 3);
 
         Assert.Equal(MapSceneStatus.Play, Manager.mPlayStatus);
-        Assert.Equal(PhoneMsgType.FirstPlayNextTwo, Data.curMsg);
+        Assert.False(Data.hasMsg, "the phone rings for " + Data.curMsg + " before she has been anywhere");
+        Assert.False(SceneObject.FindFirst<UIMessageButtonView>()!._AnimStatus);
+
+        // To the spa and back: the intro shows the invitation.
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.Spa);
+        Assert.True(Host.StepUntil(() => !Framework.GetInstance<Mirlix.Game.Shell.Main.GameMainController>().IsLevelSwitchRunning, 300));
+        EnterMap(GameSceneId.Spa);
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is not null, 300));
+        Host.Step(2);
+        Assert.Equal(PhoneMsgType.FirstPlayNextTwo, SceneObject.FindFirst<GamePhoneMessageAutoCountoller>()!._CurPopupMsgType);
+        Get<GamePhoneMessageCloseSignal>().Dispatch(PhoneMessageCloseStatus.Later);
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is null, 120));
+
+        // Once read, it does not come again: the next return only rings for the spa's message.
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.Spa);
+        Assert.True(Host.StepUntil(() => !Framework.GetInstance<Mirlix.Game.Shell.Main.GameMainController>().IsLevelSwitchRunning, 300));
+        EnterMap(GameSceneId.Spa);
+        Assert.True(StepUntilState(MapSceneStatus.Play, 300));
+        Host.Step(10);
+        Assert.Null(SceneObject.FindFirst<GamePhoneMessageAutoCountoller>());
+        Assert.Equal(PhoneMsgType.EndSpa, Data.curMsg);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
+using Mirlix.UI.Widgets;
 using Norvane.Engine;
 using Xunit;
 
@@ -238,6 +239,41 @@ public class ShellViewTests : ShellFixture
         Assert.Equal(new[] { eventName + " Clicks=Privacy_Policy", eventName + " Clicks=Terms_Of_Use" }, _analytics.Events);
         Assert.Equal(new[] { "/privacy_policy_none_multiview.html", "/terms_of_use_none_multiview.html" },
             AppPlatform.OpenedUrls.Select(u => u[u.LastIndexOf('/')..]));
+    }
+
+    /// <summary>Where no browser can be started (a desktop without an opener), the page's address is shown in a
+    /// message, and copied to the clipboard where there is one; a page that opens shows nothing of the kind.</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_page_for_parents_that_cannot_be_opened_shows_its_address_and_copies_it(bool opens, bool clipboard)
+    {
+        AppPlatform.UrlOpener = _ => opens ? true : throw new System.ComponentModel.Win32Exception("No such file or directory");
+        var copied = new List<string>();
+        if (clipboard)
+        {
+            AppPlatform.ClipboardWriter = text =>
+            {
+                copied.Add(text);
+                return true;
+            };
+        }
+
+        Get<GameTermsOfUseSignal>().Dispatch();
+
+        var address = Assert.Single(AppPlatform.OpenedUrls);
+        var toast = SceneObject.FindFirst<Toast>();
+        if (opens)
+        {
+            Assert.Null(toast);
+            Assert.Empty(copied);
+            return;
+        }
+
+        Assert.NotNull(toast);
+        Assert.Equal(GameLocalization.Get(clipboard ? ParentPageCommand.CopiedKey : ParentPageCommand.AddressKey) + "\n" + address, toast!.Message);
+        Assert.Equal(clipboard ? [address] : [], copied);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Game.Show.Studio;
 using Mirlix.Testing;
+using Mirlix.UI.Widgets;
 using Norvane.Engine.Testing;
 using Xunit;
 
@@ -27,7 +28,7 @@ public sealed class GalleryTests : ShellFixture
     private string Saved(string name) => Path.Combine(_pictures, DesktopPhotoGallery.FolderName, name);
 
     [Fact]
-    public void A_save_copies_the_shot_into_the_game_folder_of_the_pictures_and_says_so()
+    public void A_save_copies_the_shot_into_the_game_folder_of_the_pictures_and_says_where()
     {
         var shot = Path.Combine(Host.RootFolder, "Mirlix_Vestra_PhotoStudio_Mirlix.png.png");
         File.WriteAllBytes(shot, [1, 2, 3]);
@@ -37,10 +38,10 @@ public sealed class GalleryTests : ShellFixture
 
         var saved = Saved("Mirlix_Vestra_PhotoStudio_Mirlix.png_20260504-130201_1.png");
         Assert.Equal([1, 2, 3], File.ReadAllBytes(saved));
-        Assert.Equal(GameLocalization.Get("txt_prompt_info_share_photo_album_succeed"), _gallery.LastToast);
-        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
-        Host.StepSeconds(GalleryToast.ShowSeconds + GalleryToast.FadeSeconds + 0.2f);
-        Assert.Null(Norvane.Engine.SceneObject.FindFirst<GalleryToast>());
+        Assert.Equal(GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + saved, _gallery.LastToast);
+        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<Toast>()!.Message);
+        Host.StepSeconds(Toast.ShowSeconds + Toast.FadeSeconds + 0.2f);
+        Assert.Null(Norvane.Engine.SceneObject.FindFirst<Toast>());
     }
 
     [Fact]
@@ -146,7 +147,7 @@ public sealed class GalleryTests : ShellFixture
 
         var saved = Saved("Mirlix_Vestra_PhotoStudio_Mirlix_20260504-130201_1.png");
         Assert.Equal(pictureThere, File.Exists(saved));
-        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<GalleryToast>()!.Message);
+        Assert.Equal(_gallery.LastToast, Norvane.Engine.SceneObject.FindFirst<Toast>()!.Message);
         Assert.Equal(pictureThere
             ? GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + saved
             : GameLocalization.Get("txt_prompt_info_share_photo_album_failed") + " no picture file " + shot, _gallery.LastToast);

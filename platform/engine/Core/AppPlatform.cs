@@ -60,21 +60,48 @@ public static class AppPlatform
     /// <summary>Whether the device reports the internet as reachable (a desktop is taken to be online).</summary>
     public static bool InternetReachable { get; set; } = true;
 
-    /// <summary>Opens a URL; the desktop backend hands it to the system, tests record it.</summary>
-    public static Action<string> UrlOpener { get; set; } = DefaultOpenUrl;
+    /// <summary>Opens a URL and answers whether it was handed on; by default the system's opener ("xdg-open", "open"
+    /// on a Mac) is started, and tests record it.</summary>
+    public static Func<string, bool> UrlOpener { get; set; } = DefaultOpenUrl;
 
     public static List<string> OpenedUrls { get; } = new();
 
-    public static void OpenUrl(string url)
+    /// <summary>Puts a text on the system's clipboard and answers whether it is there; none where the run has no
+    /// clipboard (headless, tests). The desktop backend sets it once its window is open.</summary>
+    public static Func<string, bool>? ClipboardWriter { get; set; }
+
+    /// <summary>Opens a URL: true when it was handed to the system (which still may show nothing), false with a
+    /// warning when it could not be (no opener, a refused address).</summary>
+    public static bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
         try
         {
-            UrlOpener(url);
+            return UrlOpener(url);
         }
         catch (Exception e)
         {
             EngineLog.Warning("could not open url: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Copies the text to the clipboard; false when the run has none or it refused.</summary>
+    public static bool CopyToClipboard(string text)
+    {
+        if (ClipboardWriter is not { } writer)
+        {
+            return false;
+        }
+
+        try
+        {
+            return writer(text);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning("could not copy to the clipboard: " + e.Message);
+            return false;
         }
     }
 
@@ -125,6 +152,7 @@ public static class AppPlatform
         SystemLanguage = DefaultLanguage();
         IsDevelopmentBuild = false;
         UrlOpener = DefaultOpenUrl;
+        ClipboardWriter = null;
         OpenedUrls.Clear();
         InternetReachable = true;
     }
@@ -167,18 +195,19 @@ public static class AppPlatform
         return paren > 0 ? english[..paren] : english;
     }
 
-    private static void DefaultOpenUrl(string url)
+    private static bool DefaultOpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             uri.Scheme is not ("http" or "https" or "mailto"))
         {
             EngineLog.Warning("refusing to open url with scheme other than http, https or mailto: " + url);
-            return;
+            return false;
         }
 
         var opener = RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open";
         var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
         psi.ArgumentList.Add(uri.AbsoluteUri);
-        System.Diagnostics.Process.Start(psi)?.Dispose();
+        using var process = System.Diagnostics.Process.Start(psi);
+        return process is not null;
     }
 }

@@ -18,7 +18,7 @@ public sealed class TestHost : IDisposable
         AppPlatform.StreamingAssetsPath = Path.Combine(_root, "streaming");
         AppPlatform.TemporaryCachePath = Path.Combine(_root, "cache");
         AppPlatform.ScreenshotPath = Path.Combine(_root, "screenshots");
-        AppPlatform.UrlOpener = _ => { };
+        AppPlatform.UrlOpener = _ => true;
 
         // Tests run as a development build in every compile configuration; a test of the release behaviour says so.
         AppPlatform.IsDevelopmentBuild = true;
@@ -129,7 +129,7 @@ public sealed class TestHost : IDisposable
         AppPlatform.StreamingAssetsPath = streaming;
         AppPlatform.TemporaryCachePath = cache;
         AppPlatform.ScreenshotPath = shots;
-        AppPlatform.UrlOpener = _ => { };
+        AppPlatform.UrlOpener = _ => true;
         EngineLog.Handler = Log;
     }
 

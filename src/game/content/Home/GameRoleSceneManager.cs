@@ -22,7 +22,8 @@ public class GameRoleUiSwitchButtonSignal : Signal<GameHomeCharacterView>
 
 /// <summary>
 /// The Home scene: the four models side by side in their design looks, one button per model and a go button.
-/// Holds the level switch until the four models are dressed; turns a model by dragging, chooses one by a tap.
+/// Holds the level switch until the four models are dressed; turns a model by dragging, chooses one by a tap. The
+/// main character, made here on a start through the title, wears her saved outfit, as on every other way in.
 /// </summary>
 public class GameRoleSceneManager : GameView
 {
@@ -96,9 +97,11 @@ public class GameRoleSceneManager : GameView
         soundManager.StopSoundLayer(SoundLayer.Music);
         soundManager.PlaySound(CustomSoundMapping.Map.RoomBgMusic, SoundLayer.Music, true);
         gameDelayLoadLevelSignal.Dispatch(true);
-        if (dressController.mCharacterRootTrans is null)
+        if (dressController.mCharacterRootTrans is null && dressController.CreateMainCharacter(false) is { } main)
         {
-            dressController.CreateMainCharacter(true);
+            // She is dressed in her saved outfit (the current model's design look on a first start): the record
+            // and her look change only when the player chooses another model here.
+            gameRoleSignal.Dispatch(gameData.curRole, main, true);
         }
 
         if (dressController.mCharacterRootTrans is { } root)

@@ -9,6 +9,7 @@ using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
+using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
 using Norvane.Engine;
 using Norvane.Injection;
@@ -23,6 +24,12 @@ namespace Mirlix.Game.Shell.Levels;
 /// a routine on the persistent main controller, so it goes on across the load; the command keeps itself alive
 /// until the finish. A request while a switch runs is ignored.
 /// </summary>
+/// <remarks>
+/// The modals live on the application's canvas, which outlasts every scene: when the scene left is unloaded, every
+/// modal still open is closed (and the queued ones dropped), so no popup, countdown or button of one scene is alive
+/// in the next. That happens once the scene's objects are gone and before the entered scene is built, so what the
+/// entered scene opens stays.
+/// </remarks>
 public class GameLoadLevelButtonCommand : Command
 {
     public const string TransitionTemplatePath = "UI Scene Transition";
@@ -48,6 +55,9 @@ public class GameLoadLevelButtonCommand : Command
     [Inject]
     public SoundManager soundManager = null!;
 
+    [Inject]
+    public IModalityManager modalityManager = null!;
+
     public string targetSceneName = "";
     public string targetSceneTransitionResName = TransitionTemplatePath;
     public bool mIsInterstitlaAdClosed;
@@ -68,6 +78,13 @@ public class GameLoadLevelButtonCommand : Command
         delaySignal.AddListener(OnDelayLoadLevel);
         mData.lastSceneId = mData.currentSceneId;
         mData.currentSceneId = targetSceneId;
+        if (mData.msgOnReturn != PhoneMsgType.None)
+        {
+            // The map keeps it only while the player is on it: leaving makes it the pending one for her return.
+            mData.curMsg = mData.msgOnReturn;
+            mData.msgOnReturn = PhoneMsgType.None;
+        }
+
         if (targetSceneId is not (GameSceneId.None or GameSceneId.Map or GameSceneId.Home or GameSceneId.CoverPage)
             && !mData.RateusSceneList.Contains(targetSceneId))
         {
@@ -92,6 +109,17 @@ public class GameLoadLevelButtonCommand : Command
 
     private void OnDelayLoadLevel(bool hold) => delayLoadLevel = hold;
 
+    private void CloseModalsOfLeftScene(Scene left)
+    {
+        EngineScenes.SceneUnloaded -= CloseModalsOfLeftScene;
+        if (modalityManager.IsModalPresent)
+        {
+            EngineLog.Log("closing the modals " + left.Name + " left open: " + modalityManager.ModalName);
+        }
+
+        modalityManager.CloseAllModals();
+    }
+
     private void OnLocationClosed(LocationResult result)
     {
         if (result.location?.Name is "interstitial" or "sceneTransitions")
@@ -115,7 +143,12 @@ public class GameLoadLevelButtonCommand : Command
 
         yield return null;
 
-        EngineScenes.Load(targetSceneName);
+        EngineScenes.SceneUnloaded += CloseModalsOfLeftScene;
+        if (!EngineScenes.Load(targetSceneName))
+        {
+            EngineScenes.SceneUnloaded -= CloseModalsOfLeftScene;
+        }
+
         while (EngineScenes.IsLoadingLevel)
         {
             yield return WaitEndOfFrame.Instance;

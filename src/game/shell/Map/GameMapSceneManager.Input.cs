@@ -126,7 +126,8 @@ public partial class GameMapSceneManager
         mPlayStatus = MapSceneStatus.Play;
         if (type == PhoneMsgType.FirstPlayNext)
         {
-            gameData.curMsg = PhoneMsgType.FirstPlayNextTwo;
+            // "Your look is ready?" waits for her to come back from somewhere; the intro of that return shows it.
+            gameData.msgOnReturn = PhoneMsgType.FirstPlayNextTwo;
         }
         else if (type == PhoneMsgType.FirstPlay)
         {

@@ -8,6 +8,7 @@ using Mirlix.UI;
 using Mirlix.UI.Lists;
 using Mirlix.UI.Modals;
 using Mirlix.UI.Sound;
+using Mirlix.UI.Widgets;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -15,12 +16,18 @@ namespace Mirlix.Game.Shell.Parents;
 
 /// <summary>
 /// Logs the click on a page for parents with the scene it came from and opens the page: in the system browser on
-/// this platform (an in-app web view on Android). The publisher's host is the setting "pagesHost" of the
-/// configuration section "publisher".
+/// this platform (an in-app web view on Android). Where the page cannot be opened, its address is copied to the
+/// clipboard and shown in a message. The publisher's host is the setting "pagesHost" of the configuration section
+/// "publisher".
 /// </summary>
 public abstract class ParentPageCommand : Command
 {
     public const string DefaultPagesHost = "https://www.mirlix-studio.example";
+
+    /// <summary>The words over the address of a page that could not be opened: copied, or not.</summary>
+    public const string CopiedKey = "txt_parents_page_copied";
+
+    public const string AddressKey = "txt_parents_page_address";
 
     [Inject]
     public GamePluginManager pluginMgr = null!;
@@ -53,7 +60,20 @@ public abstract class ParentPageCommand : Command
     {
         var eventName = gameData.currentSceneId == GameSceneId.Map ? "Map" : "Cover_Page";
         pluginMgr.LogEvent(eventName, "Clicks", Click);
-        AppPlatform.OpenUrl(PagesHost + PagePath);
+        var address = PagesHost + PagePath;
+        if (!AppPlatform.OpenUrl(address))
+        {
+            ShowAddress(address);
+        }
+    }
+
+    /// <summary>A page that could not be opened (a desktop without a browser opener): its address on the clipboard
+    /// where there is one, and in a message, so the click is never lost.</summary>
+    public static void ShowAddress(string address)
+    {
+        var copied = AppPlatform.CopyToClipboard(address);
+        EngineLog.Warning("ParentPageCommand: the page could not be opened; its address is shown" + (copied ? " and copied" : "") + ": " + address);
+        Toast.Show(GameLocalization.Get(copied ? CopiedKey : AddressKey) + "\n" + address);
     }
 }
 

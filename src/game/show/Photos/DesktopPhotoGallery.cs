@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mirlix.UI.Widgets;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Show.Photos;
@@ -12,7 +13,7 @@ namespace Mirlix.Game.Show.Photos;
 /// </summary>
 /// <remarks>
 /// A save reports the real outcome; a pick is answered once, by a choice or a cancel. The gallery's short messages show
-/// as <see cref="GalleryToast"/>, a strip near the bottom that fades out.
+/// as a <see cref="Toast"/>, a strip near the bottom that fades out.
 /// </remarks>
 public sealed class DesktopPhotoGallery : IPhotoGallery
 {
@@ -141,7 +142,7 @@ public sealed class DesktopPhotoGallery : IPhotoGallery
     {
         LastToast = text;
         EngineLog.Log("Toast: " + text);
-        GalleryToast.Show(text);
+        Toast.Show(text);
     }
 
     /// <summary>The pictures in the game's folder, newest first; none when the folder is missing. Only regular files

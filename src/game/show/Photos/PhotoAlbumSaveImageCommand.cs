@@ -8,7 +8,7 @@ using Norvane.Injection;
 namespace Mirlix.Game.Show.Photos;
 
 /// <summary>Saves a picture file into the device's gallery after asking for the storage permission, and tells
-/// the player how it went.</summary>
+/// the player how it went: where the picture landed, or why it did not.</summary>
 public class PhotoAlbumSaveImageCommand : Command
 {
     public const string WritePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
@@ -59,11 +59,17 @@ public class PhotoAlbumSaveImageCommand : Command
 
         mProcessResult = res ? ProcessResult.ProcessSucceed : ProcessResult.ProcessFailed;
         var message = res
-            ? GameLocalization.Get("txt_prompt_info_share_photo_album_succeed")
+            ? SavedMessage(mProcessResultInfo)
             : GameLocalization.Get("txt_prompt_info_share_photo_album_failed") + "\n" + mProcessResultInfo;
         ShowPromptMessage(message, 2f);
         Release();
     }
 
     public void ShowPromptMessage(string message, float duration) => gallery.ShowToast(message);
+
+    /// <summary>What a save that worked says: where the copy landed, as the gallery reported it; a gallery that does
+    /// not tell (a phone's) has its own words for it.</summary>
+    public static string SavedMessage(string where) => where.Length > 0
+        ? GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + where
+        : GameLocalization.Get("txt_prompt_info_share_photo_album_succeed");
 }

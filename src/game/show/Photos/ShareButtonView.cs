@@ -71,7 +71,7 @@ public class ShareButtonView : MainView, IPointerClickHandler
         var path = imagePath != "" ? imagePath : PhotoStudioPhotoTemplateView.PhotoPath;
         var saved = gallery.SaveImage(path, Path.GetFileNameWithoutExtension(path), out var info);
         gallery.ShowToast(saved
-            ? GameLocalization.Get("txt_prompt_info_share_saved_to") + " " + info
+            ? PhotoAlbumSaveImageCommand.SavedMessage(info)
             : GameLocalization.Get("txt_prompt_info_share_photo_album_failed") + " " + info);
     }
 

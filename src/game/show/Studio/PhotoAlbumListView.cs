@@ -1,8 +1,10 @@
 using System.Numerics;
 using Mirlix.Game.Show.Photos;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
+using Mirlix.UI.Services;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -11,14 +13,15 @@ namespace Mirlix.Game.Show.Studio;
 /// <summary>
 /// The desktop's album: while a pick waits for the player, a panel lists the pictures of the game's pictures
 /// folder as thumbnails; a thumbnail, or a picture file dropped onto the window, answers the pick, and the cancel
-/// button answers it with nothing.
+/// button answers it with nothing. While the panel is up it takes the back key before the scene does: Escape
+/// closes the album as its cancel button does, and the studio stays.
 /// </summary>
 /// <remarks>
 /// The pick is the gallery's pending <c>AlbumPick</c>; dropped files come from <c>Input.DroppedFiles</c>. The panel
 /// shows at once; each thumbnail's file is read and decoded off the main thread (<c>ImageFileRead</c>) and its picture
 /// shows when it is done, so a slow, huge or odd file never holds the window.
 /// </remarks>
-public class PhotoAlbumListView : GameView
+public class PhotoAlbumListView : GameView, IBackButtonListener
 {
     public const int MaxPictures = 8;
     public static readonly Vector2 ThumbSize = new(176f, 108f);
@@ -28,6 +31,9 @@ public class PhotoAlbumListView : GameView
 
     [Inject]
     public IPhotoGallery gallery = null!;
+
+    [Inject]
+    public BackButtonService backButtonService = null!;
 
     /// <summary>Settings: the panel shown while a pick waits, the holder of the thumbnails and the line shown when
     /// the folder has no pictures.</summary>
@@ -54,6 +60,7 @@ public class PhotoAlbumListView : GameView
     protected override void OnUnRegister()
     {
         StopReads();
+        UnSubscribeFromBackButtonEvent();
         base.OnUnRegister();
     }
 
@@ -78,8 +85,27 @@ public class PhotoAlbumListView : GameView
     /// <summary>A thumbnail was chosen.</summary>
     public void Choose(string path) => mShown?.Choose(path);
 
+    public void SubscribeToBackButtonEvent() => backButtonService.AddListener(this);
+
+    public void UnSubscribeFromBackButtonEvent() => backButtonService.RemoveListener(this);
+
+    /// <summary>The back key while the album is up: the pick answers with nothing, and the press goes no further.</summary>
+    public bool HandleBackButtonPress()
+    {
+        if (mShown is null)
+        {
+            return false;
+        }
+
+        Cancel();
+        return true;
+    }
+
     private void Show(AlbumPick? pick)
     {
+        // Listening from the moment the panel shows, so the album is the newest listener and is asked before the
+        // scene's map button.
+        UnSubscribeFromBackButtonEvent();
         mShown = pick;
         ClearThumbnails();
         panel?.SetActive(pick is not null);
@@ -87,6 +113,8 @@ public class PhotoAlbumListView : GameView
         {
             return;
         }
+
+        SubscribeToBackButtonEvent();
 
         var pictures = pick.Pictures.Take(MaxPictures).ToList();
         emptyNote?.SetActive(pictures.Count == 0);
