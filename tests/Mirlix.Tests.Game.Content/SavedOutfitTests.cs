@@ -28,10 +28,10 @@ public class SavedOutfitTests : GameFixture
     private IEnumerable<string> Worn() =>
         Dress.mCharacterController!.GetDressupStatusDic.Values.Select(a => a.targetAssetId).Order(StringComparer.Ordinal);
 
-    [Fact]
-    public void Dressed_then_started_again_through_the_model_choice_and_its_go_button_she_wears_her_saved_outfit()
+    /// <summary>The first run: she is dressed and the outfit is saved, as a dressing room saves it; then the game is
+    /// started again on the same data.</summary>
+    private void DressSaveAndRestart()
     {
-        // The first run: she is dressed and the outfit is saved, as a dressing room saves it.
         Start(Items());
         var main = Dress.CreateMainCharacter(false)!;
         foreach (var id in Saved)
@@ -41,12 +41,21 @@ public class SavedOutfitTests : GameFixture
 
         Assert.True(StepUntil(() => main.IsAllClothReady && main.GetDressupStatusDic.Count == 2), "she was not dressed");
         main.SaveClothRecord();
-        Assert.Equal(Saved, Get<GameRecordStateModel>().GetCharacterRecordData.GetRecordClothesList().Order(StringComparer.Ordinal));
+        Assert.Equal(Saved, SavedClothes());
 
-        // Started again on the same data: the model choice, no other model chosen, its go button, the map.
         GameLoop.NotifyQuit();
         Host.Restart();
         Start(Items());
+    }
+
+    private IEnumerable<string> SavedClothes() =>
+        Get<GameRecordStateModel>().GetCharacterRecordData.GetRecordClothesList().Order(StringComparer.Ordinal);
+
+    [Fact]
+    public void Dressed_then_started_again_through_the_model_choice_and_its_go_button_she_wears_her_saved_outfit()
+    {
+        // Started again: the model choice, no other model chosen, its go button, the map.
+        DressSaveAndRestart();
         var levels = new List<GameSceneId>();
         Get<GameLoadLevelSignal>().AddListener(levels.Add);
         EngineScenes.LoadNow(HomeScene.Name);
@@ -60,6 +69,22 @@ public class SavedOutfitTests : GameFixture
         Assert.True(StepUntil(() => EngineScenes.ActiveSceneName == "Map" && !Framework.GetInstance<Mirlix.Game.Shell.Main.GameMainController>().IsLevelSwitchRunning),
             "the map did not open");
         Assert.Equal(Saved, Worn());
-        Assert.Equal(Saved, Get<GameRecordStateModel>().GetCharacterRecordData.GetRecordClothesList().Order(StringComparer.Ordinal));
+        Assert.Equal(Saved, SavedClothes());
+    }
+
+    [Fact]
+    public void Started_again_straight_into_a_dressing_room_she_wears_her_saved_outfit_and_leaving_keeps_it()
+    {
+        // A run opened on the boutique (the command line's --scene): the room makes her, and saves what she wears
+        // when it is left.
+        DressSaveAndRestart();
+        EngineScenes.LoadNow("Dressup");
+        Assert.True(StepUntil(() => Dress.mCharacterController is { IsAllClothReady: true } main && main.GetDressupStatusDic.Count > 0),
+            "the boutique did not dress her");
+        Assert.Equal(Saved, Worn());
+
+        EngineScenes.LoadNow("Map");
+        Host.Step(5);
+        Assert.Equal(Saved, SavedClothes());
     }
 }

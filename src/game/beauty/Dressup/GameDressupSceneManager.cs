@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mirlix.Foundation;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
@@ -219,7 +220,7 @@ public partial class GameDressupSceneManager : GameView
 
         var state = characterAnimator.GetCurrentAnimatorStateInfo(0).FullPathHash;
         var name = characterController.selfCharacterName;
-        if (idlePoses.Step(state, Time.GameTime, System.Random.Shared) is { } pose)
+        if (idlePoses.Step(state, Time.GameTime, RandomSource.Shared) is { } pose)
         {
             requestAnimSignal.Dispatch(name, pose);
         }

@@ -38,6 +38,12 @@ public partial class GamePlayerDressController : GameView
     [Inject]
     public GameData gameData = null!;
 
+    [Inject]
+    public GameRoleSignal gameRoleSignal = null!;
+
+    [Inject]
+    public GameRecordStateModel recordStateModel = null!;
+
     /// <summary>Setting: the sparkle effect put on newly worn meshes.</summary>
     public SceneObject? skinnedParticleEffectTemplate;
 
@@ -82,7 +88,10 @@ public partial class GamePlayerDressController : GameView
         changeColorSignal.RemoveListener(OnChangeSkinnedMRColor);
     }
 
-    /// <summary>The persistent main model, created on the first call (dressed in her basic group when asked).</summary>
+    /// <summary>The persistent main model, created on the first call. When asked to dress her, a player who has a saved
+    /// outfit finds her in it (as the map dresses her), so a scene entered first, a dressing room above all, which saves
+    /// what she wears when it is left, never puts the design look over the saved one; without a saved outfit she wears
+    /// her basic group.</summary>
     public GameCharacterController? CreateMainCharacter(bool loadBasicDress)
     {
         if (mIsUpdatedCharacterDress)
@@ -99,7 +108,12 @@ public partial class GamePlayerDressController : GameView
             KeepAcrossLoads(mCharacterRootTrans);
         }
 
-        if (loadBasicDress)
+        if (loadBasicDress && mCharacterController is { } main &&
+            recordStateModel.GetCharacterRecordData.GetRecordCharacterType() != GameCharacterTypes.None)
+        {
+            gameRoleSignal.Dispatch(gameData.curRole, main, true);
+        }
+        else if (loadBasicDress)
         {
             requestClothSignal.Dispatch(MainCharacterName, GameDressGroup.Basic);
         }
