@@ -74,6 +74,9 @@ public static class CoverShootScene
         var lens = node.GetComponent<Norvane.Engine.Camera>()!;
         lens.NearClip = 0.004f;
         lens.FarClip = 5f;
+        // The shot is the cover's portrait part of the window's full height, narrower than any window: the view keeps
+        // its height in every window shape, so each shot frames her as the cover frame below expects.
+        lens.ReferenceAspect = 0f;
         var drift = node.AddComponent<CoverShootCameraAni>();
         drift.mCameraPos = Placements.Select(p => p.Position).ToArray();
         drift.mCameraAngel = Placements.Select(p => AnglesFor(p.Position, p.Target)).ToArray();
