@@ -117,6 +117,7 @@ public class RoadTests : KernelFixture
         var rateOpen = false;
         var shots = new List<string>();
         string? judgesTalk = null;
+        CoverIndex? cover = null;
         var watch = Stopwatch.StartNew();
         while (!script.Finished && watch.Elapsed < TimeSpan.FromMinutes(4))
         {
@@ -144,6 +145,11 @@ public class RoadTests : KernelFixture
                 {
                     judgesTalk = WhereTheJudgesTalkStands();
                 }
+
+                if (shot == "13-cover")
+                {
+                    cover = Game.GetInstance<GameData>().CurSelectCoverIndex;
+                }
             }
 
             // Every few frames, what the scene holds (inactive objects, popups and templates in use included).
@@ -170,6 +176,9 @@ public class RoadTests : KernelFixture
         Assert.Equal(shots.Order(StringComparer.Ordinal), shots);
         Assert.Contains("12-show-result", shots);
         Assert.Equal("on the screen", judgesTalk);
+
+        // The cover shoot's tap on the pink cover came once the covers had flown in, so the shots are of it.
+        Assert.Equal(CoverIndex.Vezi_ID, cover);
 
         // The map offers the rate prompt once three distinct activities were entered: back from the boutique (the
         // spa, the makeup room, the boutique). The road puts it off with Later, so after the show, when three new
