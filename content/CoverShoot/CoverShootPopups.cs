@@ -65,9 +65,14 @@ public static class CoverShootPopups
             UiKit.Picture(photo, CoverShootArt.CardPhoto(i), Color.White);
             var art = UiKit.Node(card, "CoverArt", Vector2.Zero, new Vector2(216f, 296f));
             UiKit.Picture(art, null, Color.White);
-            art.AddComponent<CoverArtPicture>().picturePath = CoverShootArt.CoverPath(i);
-            var cover = card.AddComponent<CoverView>();
-            (cover.mCoverIndex, cover.mPopupView, cover.mBGSpr_Normal, cover.mBGSpr_Select) = ((CoverIndex)i, view, normal, selected);
+            var picture = art.AddComponent<CoverArtPicture>();
+            picture.picturePath = CoverShootArt.CoverPath(i);
+            var cover = i;
+            picture.linePaths = Enumerable.Range(0, 4).Select(k => CoverLineLayout.LinesPath(cover, k / 2, (CoverColumn)(k % 2))).ToArray();
+            picture.lineImages = Enumerable.Range(0, 2).Select(b => (Image?)UiKit.Picture(UiKit.Node(art, "Lines" + (b + 1), Vector2.Zero, Vector2.One), null, Color.White)).ToArray();
+            picture.faceOnCover = CoverShootArt.CardFace;
+            var coverView = card.AddComponent<CoverView>();
+            (coverView.mCoverIndex, coverView.mPopupView, coverView.mBGSpr_Normal, coverView.mBGSpr_Select) = ((CoverIndex)i, view, normal, selected);
             card.AddComponent<CoverShootButton>().action = CoverShootButtonAction.SelectCover;
             nodes[i] = card;
         }
@@ -178,19 +183,20 @@ public static class CoverShootPopups
         ShellTemplates.Localised(UiKit.Label(plate, "Title", text, 34, Vector2.Zero, new Vector2(540f, 60f), UiKit.AccentDeep, style: FontStyle.Bold), key);
     }
 
-    /// <summary>The editor's figure low on the left (her view raises it to y 95 of its anchor) and her speech bubble
-    /// at the foot (slid in to x 40 of its anchor, grown from nothing).</summary>
+    /// <summary>The editor's figure low on the left, between the scene's film strip (and its Map button) and her
+    /// speech bubble, clear of both (her view raises it to y 95 of its anchor); the bubble at the foot (slid in to x 40
+    /// of its anchor, grown from nothing), its tail towards her.</summary>
     private static (SceneObject Character, SceneObject Talk) Presenting(SceneObject root, string text, string key)
     {
-        var characterAnchor = UiKit.Node(root, "PresenterAnchor", new Vector2(-490f, -330f), new Vector2(10f, 10f));
-        var character = UiKit.Node(characterAnchor, "Presenter", new Vector2(0f, -420f), new Vector2(190f, 230f));
-        var badge = UiKit.Node(character, "Portrait", new Vector2(0f, 22f), new Vector2(180f, 180f));
+        var characterAnchor = UiKit.Node(root, "PresenterAnchor", new Vector2(-290f, -322f), new Vector2(10f, 10f));
+        var character = UiKit.Node(characterAnchor, "Presenter", new Vector2(0f, -420f), new Vector2(164f, 200f));
+        var badge = UiKit.Node(character, "Portrait", new Vector2(0f, 18f), new Vector2(150f, 150f));
         UiKit.Picture(badge, Portraits.Of(Presenter), Color.White);
-        var plate = UiKit.Node(character, "NamePlate", new Vector2(0f, -86f), new Vector2(190f, 40f));
-        UiKit.Picture(plate, UiShapes.RoundedRect(18), UiKit.AccentDeep);
-        UiKit.Label(plate, "Name", Presenter, 20, Vector2.Zero, new Vector2(180f, 36f), Color.White, style: FontStyle.Bold);
+        var plate = UiKit.Node(character, "NamePlate", new Vector2(0f, -74f), new Vector2(164f, 36f));
+        UiKit.Picture(plate, UiShapes.RoundedRect(16), UiKit.AccentDeep);
+        UiKit.Label(plate, "Name", Presenter, 19, Vector2.Zero, new Vector2(156f, 32f), Color.White, style: FontStyle.Bold);
 
-        var talkAnchor = UiKit.Node(root, "TalkAnchor", new Vector2(-10f, -275f), new Vector2(10f, 10f));
+        var talkAnchor = UiKit.Node(root, "TalkAnchor", new Vector2(20f, -275f), new Vector2(10f, 10f));
         var talk = UiKit.Node(talkAnchor, "Talk", new Vector2(-300f, 0f), new Vector2(470f, 96f));
         talk.LocalScale = Vector3.Zero;
         UiKit.Picture(talk, UiShapes.RoundedRect(28), UiKit.Paper);

@@ -74,6 +74,9 @@ public static class CoverShootScene
         var lens = node.GetComponent<Norvane.Engine.Camera>()!;
         lens.NearClip = 0.004f;
         lens.FarClip = 5f;
+        // The shot is the cover's portrait part of the window's full height, narrower than any window: the view keeps
+        // its height in every window shape, so each shot frames her as the cover frame below expects.
+        lens.ReferenceAspect = 0f;
         var drift = node.AddComponent<CoverShootCameraAni>();
         drift.mCameraPos = Placements.Select(p => p.Position).ToArray();
         drift.mCameraAngel = Placements.Select(p => AnglesFor(p.Position, p.Target)).ToArray();
@@ -88,8 +91,35 @@ public static class CoverShootScene
         var sheet = frame.GetComponent<MeshRenderer>()!.SharedMaterial!;
         sheet.RenderQueue = Shader.TransparentQueue + 50;
         sheet.MainTexture = CoverShootArt.Cover(0);
+
+        // Its two blocks of cover lines, each a sheet of its own laid on the frame where her face is not.
+        var lines = frame.AddComponent<CoverLines>();
+        lines.sheetSize = new Vector2(width, height);
+        lines.lineSheets = Enumerable.Range(0, 2).Select(b =>
+        {
+            var block = StageKit.MeshObject(frame, "Lines" + (b + 1), Primitives.Quad(), Color.White, Vector3.Zero, unlit: true);
+            // In the frame's plane, drawn after it (transparent meshes at one depth draw by their sorting order).
+            var renderer = block.GetComponent<MeshRenderer>()!;
+            renderer.SharedMaterial!.RenderQueue = Shader.TransparentQueue + 51;
+            renderer.SortingOrder = 1;
+            return (SceneObject?)block;
+        }).ToArray();
+        lines.lineTextures = Enumerable.Range(0, 3 * 4).Select(i => CoverShootArt.Lines(i / 4, i / 2 % 2, (CoverColumn)(i % 2))).ToArray();
+        (lines.headBone, lines.facePoints) = (DollRig.Head, FacePoints());
         frame.SetActive(false);
         return node;
+    }
+
+    /// <summary>Her face, as the head's bone carries it: the brows' line, the cheeks and the chin, from the head's
+    /// shape (model space at rest) less the bone's place.</summary>
+    public static Vector3[] FacePoints()
+    {
+        var rest = DollRig.PositionOf(DollRig.Head);
+        (float Theta, float H)[] marks =
+        [
+            (-0.95f, 0.45f), (0f, 0.5f), (0.95f, 0.45f), (-1.05f, -0.3f), (1.05f, -0.3f), (-0.55f, -0.78f), (0f, HeadShape.ChinH), (0.55f, -0.78f),
+        ];
+        return marks.Select(m => HeadShape.At(m.Theta, m.H, FaceParams.Base) - rest).ToArray();
     }
 
     private static void Studio(SceneObject root)

@@ -6,6 +6,10 @@ namespace Mirlix.Content.Game;
 /// <summary>Helpers for the 3D parts of the game's scenes: lit and unlit meshes on template objects.</summary>
 internal static class StageKit
 {
+    /// <summary>The shape the scenes are laid out for (the canvases' reference resolution, 1280x720): their cameras
+    /// keep its width in view in a narrower window, as the canvases keep the layout's width.</summary>
+    public const float LayoutAspect = 1280f / 720f;
+
     public static SceneObject MeshObject(SceneObject parent, string name, Mesh mesh, Color color, Vector3 position,
         bool unlit = false, Quaternion? rotation = null, Vector3? scale = null)
     {
@@ -35,6 +39,7 @@ internal static class StageKit
         var camera = node.AddComponent<Camera>();
         camera.BackgroundColor = background;
         camera.FieldOfView = fov;
+        camera.ReferenceAspect = LayoutAspect;
         camera.NearClip = 0.1f;
         return node;
     }

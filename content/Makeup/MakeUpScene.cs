@@ -59,6 +59,7 @@ public static class MakeUpScene
         var lens = camera.AddComponent<Camera>();
         lens.BackgroundColor = Background;
         lens.FieldOfView = 58f;
+        lens.ReferenceAspect = StageKit.LayoutAspect;
         lens.NearClip = 0.002f;
         lens.FarClip = 5f;
 

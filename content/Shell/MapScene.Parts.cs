@@ -131,8 +131,9 @@ internal static partial class MapScene
         }
     }
 
-    /// <summary>The screen layer: the title, the phone with its badge, the parents' buttons; answers the phone.</summary>
-    private static SceneObject Hud(out UIMessageButtonView phone)
+    /// <summary>The screen layer: the title, the phone with its badge, the parents' buttons; answers the phone and the
+    /// bars the labels keep clear of.</summary>
+    private static SceneObject Hud(out UIMessageButtonView phone, out SceneObject[] bars)
     {
         var canvas = new SceneObject("MapCanvas");
         canvas.AddComponent<Canvas>().SortingOrder = 10;
@@ -166,16 +167,18 @@ internal static partial class MapScene
         MapUi.Picture(terms, UiShapes.RoundedRect(20), Color.FromBytes(150, 128, 214), raycast: true);
         MapUi.Localised(MapUi.Label(terms, "Text", "Terms of use", 20, Color.White, FontStyle.Bold), "txt_terms_of_use");
         terms.AddComponent<GameTermsOfUseButtonView>();
-        MapPortrait.Build(canvas);
+        var portrait = MapPortrait.Build(canvas);
+        bars = [title, portrait, phoneNode, parents, terms];
         return canvas;
     }
 
     /// <summary>A building's label: a pill and its name, kept over the building on screen.</summary>
-    private static Map3DUI Label(SceneObject canvas, Site site, SceneObject anchor)
+    private static Map3DUI Label(SceneObject canvas, Site site, SceneObject anchor, SceneObject[] bars)
     {
         var node = MapUi.Node(canvas, "Label_" + site.Name, Vector2.Zero, new Vector2(10f, 10f));
         var follow = node.AddComponent<WorldAnchor>();
         follow.target = anchor;
+        follow.keepClearOf = bars;
         var background = MapUi.Node(node, "Background", Vector2.Zero, new Vector2(104f, 36f));
         MapUi.Picture(background, UiShapes.RoundedRect(17), Color.White.WithAlpha(0.92f));
         var holder = MapUi.Node(node, "TextHolder", Vector2.Zero, new Vector2(150f, 36f));
@@ -186,7 +189,7 @@ internal static partial class MapScene
     }
 
     /// <summary>The board with today's dress code, in front of the models' house.</summary>
-    private static void DressCodeBoard(SceneObject town, SceneObject canvas)
+    private static void DressCodeBoard(SceneObject town, SceneObject canvas, SceneObject[] bars)
     {
         var board = new SceneObject("DressCodeBoard") { LocalPosition = new Vector3(0.13f, 0f, 0.27f) };
         board.SetParent(town, keepWorld: true);
@@ -197,7 +200,8 @@ internal static partial class MapScene
         sign.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
 
         var node = MapUi.Node(canvas, "DressCode", Vector2.Zero, new Vector2(10f, 10f));
-        node.AddComponent<WorldAnchor>().target = sign;
+        var follow = node.AddComponent<WorldAnchor>();
+        (follow.target, follow.keepClearOf) = (sign, bars);
         var caption = MapUi.Node(node, "Caption", new Vector2(0f, 16f), new Vector2(300f, 22f));
         MapUi.Localised(MapUi.Label(caption, "Text", "Dress code of the day", 15, Color.FromBytes(150, 100, 140), FontStyle.Normal), "txt_map_dresscode");
         var code = MapUi.Node(node, "Code", new Vector2(0f, -8f), new Vector2(300f, 28f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Content.Game;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Gestures;
 using Mirlix.Game.Shell.Localization;
@@ -48,6 +49,7 @@ internal static partial class MapScene
         var lens = camera.AddComponent<Camera>();
         lens.BackgroundColor = Color.FromBytes(250, 226, 236);
         lens.FieldOfView = 40f;
+        lens.ReferenceAspect = StageKit.LayoutAspect;
         lens.NearClip = 0.01f;
         lens.FarClip = 20f;
 
@@ -66,14 +68,14 @@ internal static partial class MapScene
             labels.Add((default!, anchor));
         }
 
-        var ui = Hud(out var phone);
+        var ui = Hud(out var phone, out var bars);
         var tags = new List<Map3DUI>();
         for (var i = 0; i < Sites.Length; i++)
         {
-            tags.Add(Label(ui, Sites[i], labels[i].Anchor));
+            tags.Add(Label(ui, Sites[i], labels[i].Anchor, bars));
         }
 
-        DressCodeBoard(town, ui);
+        DressCodeBoard(town, ui, bars);
 
         var gestures = new SceneObject("FingerGestures");
         gestures.AddComponent<MirlFingerGestureController>();

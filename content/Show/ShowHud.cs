@@ -15,7 +15,7 @@ namespace Mirlix.Content.Show;
 
 /// <summary>
 /// The show's canvas: the tap buttons' parent, the score panel with the paragraph's bar and the running score, the
-/// home and pause buttons at the top left, and the finish object that holds the result popup.
+/// home and pause buttons on the left edge, and the finish object that holds the result popup.
 /// </summary>
 internal static class ShowHud
 {
@@ -101,7 +101,11 @@ internal static class ShowHud
 
     private static void CornerButtons(SceneObject canvas, GameTShowSceneManager manager)
     {
-        var holder = UiKit.Node(canvas, "CornerButtons", new Vector2(-640f, 290f), new Vector2(10f, 10f));
+        // On the window's left edge, whatever its shape, so the pause parked beyond it stays out of sight.
+        var holder = UiKit.Node(canvas, "CornerButtons", new Vector2(0f, 290f), new Vector2(10f, 10f));
+        var edge = holder.GetComponent<RectTransform>()!;
+        (edge.AnchorMin, edge.AnchorMax) = (new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        edge.AnchoredPosition = new Vector2(0f, 290f);
         var home = RoundButton(holder, "HomeButton", ShowArt.Icon.Home, new Vector2(65f, 0f), UiKit.Lilac);
         var leave = home.SceneObject.AddComponent<GameLoadLevelModelView>();
         leave.bulidSceneId = GameSceneId.Map;

@@ -40,6 +40,7 @@ public static class PhotoStudioScene
         var lens = camera.AddComponent<Camera>();
         lens.BackgroundColor = Background;
         lens.FieldOfView = 40f;
+        lens.ReferenceAspect = StageKit.LayoutAspect;
         lens.NearClip = 0.05f;
         lens.FarClip = 60f;
 

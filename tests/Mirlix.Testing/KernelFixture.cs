@@ -31,6 +31,23 @@ public abstract class KernelFixture : TaskFixture
         }
     }
 
+    /// <summary>The game as players get it: the shipped content and database, the wardrobe's bundles and the
+    /// publishing SDK's configuration in the streaming assets.</summary>
+    protected static void ShippedGame()
+    {
+        ShippedContent();
+        var from = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        var bundles = Path.Combine(from, "assetbundles_android");
+        foreach (var file in Directory.EnumerateFiles(bundles, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(AppPlatform.StreamingAssetsPath, "assetbundles_android", Path.GetRelativePath(bundles, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+
+        File.Copy(Path.Combine(from, "wexa.json"), Path.Combine(AppPlatform.StreamingAssetsPath, "wexa.json"), overwrite: true);
+    }
+
     /// <summary>The empty scene a start without the title opens instead of it.</summary>
     protected const string BlankOpeningScene = "Blank";
 

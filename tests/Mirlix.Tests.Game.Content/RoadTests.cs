@@ -191,6 +191,7 @@ public class RoadTests : KernelFixture
         var rateOpen = false;
         var shots = new List<string>();
         string? judgesTalk = null;
+        CoverIndex? cover = null;
         var watch = Stopwatch.StartNew();
         while (!script.Finished && watch.Elapsed < TimeSpan.FromMinutes(4))
         {
@@ -218,6 +219,11 @@ public class RoadTests : KernelFixture
                 if (shot == "12-judges-talk")
                 {
                     judgesTalk = WhereTheJudgesTalkStands();
+                }
+
+                if (shot == "13-cover")
+                {
+                    cover = Game.GetInstance<GameData>().CurSelectCoverIndex;
                 }
             }
 
@@ -266,6 +272,9 @@ public class RoadTests : KernelFixture
                 Assert.InRange(z.After.Z, GameDressupSceneManager.CameraNearPos.Z - 1e-4f, GameDressupSceneManager.CameraFarPos.Z + 1e-4f);
             });
         }
+
+        // The cover shoot's tap on the pink cover came once the covers had flown in, so the shots are of it.
+        Assert.Equal(CoverIndex.Vezi_ID, cover);
 
         // The map offers the rate prompt once three distinct activities were entered: back from the boutique (the
         // spa, the makeup room, the boutique). The road puts it off with Later, so after the show, when three new

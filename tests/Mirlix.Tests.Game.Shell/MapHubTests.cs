@@ -174,6 +174,88 @@ public class MapHubTests : ShellFixture
         Assert.Equal((0.1f, 0.65f, 5f), (manager.mLerpPosX, manager.mLerpPosY, manager.mCameraLerpSpeed));
     }
 
+    /// <summary>The map's screen bars: the title, the portrait, the phone (with its ring tip) and the parents'
+    /// buttons.</summary>
+    private static readonly string[] Bars = ["Title", "ModelPortrait", "PhoneButton", "ForParents", "TermsOfUse"];
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void Pinched_and_dragged_to_every_limit_the_building_labels_keep_clear_of_the_bars(int width, int height)
+    {
+        Mirlix.Foundation.RandomSource.Shared = new Random(7);
+        (Screen.Width, Screen.Height) = (width, height);
+        EnterMap(GameSceneId.Dress);
+        Assert.True(StepUntilState(MapSceneStatus.Play));
+        var canvas = SceneObject.Find("MapCanvas")!;
+        var labels = canvas.Children.Where(c => c.Name.StartsWith("Label_", StringComparison.Ordinal) || c.Name == "DressCode").ToList();
+        Assert.True(labels.Count > 5, "the map shows its building labels");
+        Host.Step(60);
+        Assert.All(labels, label => Assert.Equal(1f, label.GetComponent<CanvasGroup>()?.Alpha ?? 1f));
+        var (x, y) = (width / 2, height / 2);
+        var seen = new HashSet<string>();
+        foreach (var ticks in new[] { 3, -3 })
+        {
+            foreach (var (dx, dy) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
+            {
+                // A pinch to the zoom's limit, then a long drag to the corner of the pan's, held there a moment.
+                var lines = Enumerable.Range(1, 30).Select(f => "frame " + f + " wheel " + ticks).ToList();
+                var (toX, toY) = (x + dx * width / 3, y + dy * height / 3);
+                lines.Add(FormattableString.Invariant($"frame 50 down {x} {y}"));
+                lines.AddRange(Enumerable.Range(1, 20).Select(i =>
+                    FormattableString.Invariant($"frame {50 + i} move {x + (toX - x) * i / 20} {y + (toY - y) * i / 20}")));
+                lines.Add(FormattableString.Invariant($"frame 110 up {toX} {toY}"));
+                Manager.idleTime = 0f;
+                var script = InputScript.Play(string.Join("\n", lines));
+                Assert.Empty(script.Errors);
+                for (var frame = 0; frame < 170; frame++)
+                {
+                    Host.Step();
+                    Assert.Equal(MapSceneStatus.Play, Manager.mPlayStatus);
+                    foreach (var overlap in LabelsOverBars(canvas, labels))
+                    {
+                        seen.Add(overlap);
+                    }
+                }
+
+                Assert.True(script.Finished);
+            }
+        }
+
+        Assert.True(seen.Count == 0, string.Join("\n", seen));
+    }
+
+    /// <summary>"label over bar" for each label shown over one of the bars.</summary>
+    private static IEnumerable<string> LabelsOverBars(SceneObject canvas, List<SceneObject> labels)
+    {
+        UiLayout.Update();
+        var bars = Bars.Select(name => (Name: name, Rect: Drawn(canvas.FindChild(name)!))).Where(b => b.Rect is not null).ToList();
+        foreach (var label in labels)
+        {
+            if (label.GetComponent<CanvasGroup>() is { Alpha: <= 0.01f } || Drawn(label) is not { } rect)
+            {
+                continue;
+            }
+
+            foreach (var bar in bars.Where(b => b.Rect!.Value.Overlaps(rect)))
+            {
+                yield return label.Name + " over " + bar.Name;
+            }
+        }
+    }
+
+    /// <summary>The screen rectangle of what is drawn of an element and its children (pictures and texts).</summary>
+    private static Rect? Drawn(SceneObject element)
+    {
+        var corners = element.GetComponentsInChildren<Graphic>()
+            .Where(g => g.SceneObject.ActiveInHierarchy && g.Enabled && g.Color.A > 0.01f && g is not Text { Value.Length: 0 })
+            .SelectMany(g => g.GetComponent<RectTransform>()!.GetWorldCorners()).ToList();
+        return corners.Count == 0
+            ? null
+            : Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+
     private static void Tap(Camera camera, Vector3 world)
     {
         var screen = camera.WorldToScreenPoint(world);

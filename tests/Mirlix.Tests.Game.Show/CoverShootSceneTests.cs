@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.CoverShoot;
 using Mirlix.Content.Wardrobe;
+using Mirlix.Foundation;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Signals;
 using Mirlix.Game.Shell.Levels;
@@ -27,6 +28,9 @@ public sealed class CoverShootSceneTests : GameFixture
 
     public CoverShootSceneTests()
     {
+        // Her poses, the editor's words and the shot choice's messages are random picks: seeded, every run plays
+        // the same ones.
+        RandomSource.Shared = new Random(44);
         Start();
         Framework.GetInstance<GamePluginManager>().flurryAnalystics = _analytics;
         foreach (var path in new[] { GameCoverShootSceneManager.SelectCoverTemplate, GameCoverShootSceneManager.TutorialTemplate })
@@ -347,7 +351,7 @@ public sealed class CoverShootSceneTests : GameFixture
 
         var popup = SceneObject.FindFirst<GameCoverShootPhotoPopupView>()!;
         Host.Step(50, 0.05f);
-        var poses = new HashSet<int>();
+        var (strikes, last) = (0, manager.CurrentPose);
         for (var frame = 0; frame < 200; frame += 10)
         {
             if (frame == 60)
@@ -358,11 +362,127 @@ public sealed class CoverShootSceneTests : GameFixture
             }
 
             FaceClearOf(popup.SceneObject, manager.mCharacterTrans!);
-            poses.Add(manager.CurrentPose);
+            strikes += manager.CurrentPose != 0 && manager.CurrentPose != last ? 1 : 0;
+            last = manager.CurrentPose;
             Host.Step(10, 0.05f);
         }
 
-        Assert.True(poses.Count(p => p != 0) >= 2, "she posed while the popup was open");
+        Assert.True(strikes >= 2, "she posed while the popup was open");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void Every_shot_lays_each_covers_lines_clear_of_her_face_and_the_frame_shows_them_there(int width, int height)
+    {
+        (Screen.Width, Screen.Height) = (width, height);
+        Resources.Register(WardrobeContent.DollTemplate, () => WardrobeContent.BuildDoll());
+        var art = AssetBundle.LoadFromFile(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", WardrobeContent.PackagedBundle));
+        foreach (var name in art.AssetNames.Where(n => n.StartsWith("CoverShoot/", StringComparison.Ordinal)))
+        {
+            Resources.Register(name, () => art.LoadAsset(name) ?? new object());
+        }
+
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.CoverShoot);
+        Host.Step(100, 0.05f);
+        var manager = SceneObject.FindFirst<GameCoverShootSceneManager>()!;
+        var shutter = SceneObject.FindFirst<GameCameraPhotoButtonView>()!;
+        shutter.modalityManager.CloseAllModals();
+        var lines = shutter.mPhotoBG!.GetComponent<CoverLines>()!;
+        var camera = Norvane.Engine.Camera.Main!;
+        var moved = 0;
+        for (var shot = 0; shot < 3; shot++)
+        {
+            // The shutter lays the lines as it takes the shot; every cover would find its lines a place.
+            shutter.Press();
+            Host.Step(3, 0.05f);
+            for (var cover = 0; cover < 3; cover++)
+            {
+                lines.Lay(camera, cover, width, height);
+                Assert.NotNull(lines.LastFace);
+                Assert.Equal(2, lines.LastPlaces.Length);
+                var face = FaceOnScreen(manager.mCharacterTrans!).Select(p => OnCover(p, width, height)).ToList();
+                for (var b = 0; b < 2; b++)
+                {
+                    var (column, place) = lines.LastPlaces[b];
+                    Assert.NotNull(lines.Picture(cover, b, column));
+                    Assert.All(face, p => Assert.False(place.Contains(p), "cover " + cover + " shot " + shot + ": block " + b + " at " + place + " over her face at " + p));
+                    Assert.InRange(place.Y, CoverLineLayout.BandTop, CoverLineLayout.BandBottom - place.Height);
+                    moved += place.Y == CoverLineLayout.Defaults[b].Top && column == CoverLineLayout.Defaults[b].Column ? 0 : 1;
+
+                    // The block's sheet shows where the layout put it, as the camera sees it.
+                    var sheet = lines.lineSheets[b]!;
+                    var corners = new[] { new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f) }
+                        .Select(c => OnCover(camera.WorldToScreenPoint(Vector3.Transform(c, sheet.LocalToWorld)), width, height)).ToList();
+                    var drawn = Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+                    Assert.True(MathF.Abs(drawn.X - place.X) < 2f && MathF.Abs(drawn.YMax - place.YMax) < 2f && MathF.Abs(drawn.Width - place.Width) < 2f,
+                        "block " + b + " drawn at " + drawn + ", laid at " + place);
+                }
+            }
+
+            Host.Step(30, 0.05f);
+        }
+
+        // The close shots need her face kept clear: some block left its own place.
+        Assert.True(moved > 0);
+    }
+
+    [Theory]
+    [InlineData(GameCoverShootSceneManager.SelectCoverTemplate, 1280, 720)]
+    [InlineData(GameCoverShootSceneManager.TutorialTemplate, 1280, 720)]
+    [InlineData(CoverShootPopups.ShotChoiceTemplate, 1280, 720)]
+    [InlineData(GameCoverShootSceneManager.SelectCoverTemplate, 800, 600)]
+    [InlineData(CoverShootPopups.ShotChoiceTemplate, 2560, 1080)]
+    public void Madame_Vela_presents_each_popup_clear_of_the_film_strip_and_its_map_button(string popup, int width, int height)
+    {
+        (Screen.Width, Screen.Height) = (width, height);
+        CoverShootPopups.Register();
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.CoverShoot);
+        Host.Step(100, 0.05f);
+        var modals = SceneObject.FindFirst<GameCameraPhotoButtonView>()!.modalityManager;
+        if (popup != GameCoverShootSceneManager.SelectCoverTemplate)
+        {
+            modals.CloseAllModals();
+            Host.Step(20, 0.05f);
+            modals.Add(new AppModalHandle(popup), true, false);
+            Host.Step(80, 0.05f);
+        }
+
+        UiLayout.Update();
+        var presenter = Drawn(SceneObject.Find("Presenter")!);
+        Assert.True(presenter.Width > 50f && presenter.YMax > 0f, "she is on the screen: " + presenter);
+        foreach (var name in new[] { "FilmStrip", "Button_Map", "Slot2" })
+        {
+            var part = Drawn(SceneObject.Find(name)!);
+            Assert.False(part.Overlaps(presenter), "Madame Vela at " + presenter + " covers " + name + " at " + part);
+        }
+    }
+
+    /// <summary>The screen rectangle around what an element and its children draw.</summary>
+    private static Rect Drawn(SceneObject element)
+    {
+        var corners = element.GetComponentsInChildren<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Color.A > 0f)
+            .SelectMany(i => i.GetComponent<RectTransform>()!.GetWorldCorners()).ToList();
+        return Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+
+    /// <summary>Her eyes, nose, mouth and chin on the screen, as the main camera shows them.</summary>
+    private static List<Vector3> FaceOnScreen(SceneObject model)
+    {
+        var head = Bone(model, DollRig.Head);
+        var rest = DollRig.PositionOf(DollRig.Head);
+        return new[] { (-HeadShape.EyeTheta, HeadShape.EyeH), (HeadShape.EyeTheta, HeadShape.EyeH), (0f, HeadShape.NoseH), (0f, HeadShape.MouthH), (0f, HeadShape.ChinH) }
+            .Select(m => HeadShape.At(m.Item1, m.Item2, FaceParams.Base))
+            .Select(p => Norvane.Engine.Camera.Main!.WorldToScreenPoint(Vector3.Transform(p - rest, head.LocalToWorld)))
+            .ToList();
+    }
+
+    /// <summary>A screen point in cover pixels: the shot keeps the middle 562:768 part of the screen's height.</summary>
+    private static Vector2 OnCover(Vector3 screen, int width, int height)
+    {
+        var crop = MathF.Min(height / 768f * 562f, width);
+        return new Vector2((screen.X - (width - crop) / 2f) / crop * 562f, (height - screen.Y) / height * 768f);
     }
 
     /// <summary>No picture of the popup smaller than the screen lies over her eyes or her mouth, as the main camera

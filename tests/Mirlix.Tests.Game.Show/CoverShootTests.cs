@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Foundation;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Services;
@@ -17,6 +18,9 @@ namespace Mirlix.Tests.Game.Show;
 
 public class CoverShootTests : ShellFixture
 {
+    /// <summary>The shot choice's words for the chosen shot are a random pick: seeded, every run says the same.</summary>
+    public CoverShootTests() => RandomSource.Shared = new Random(44);
+
     private static GameData Data => Get<GameData>();
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Norvane.Desktop.Rendering;
 using Norvane.Engine;
 using Norvane.Engine.Testing;
 using Xunit;
@@ -102,6 +103,38 @@ public sealed class CameraTests
         Assert.Equal(2f, cam.Aspect, 4);
     }
 
+    [Theory]
+    [InlineData(800, 600, false)]
+    [InlineData(320, 240, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(2560, 1080, true)]
+    public void A_camera_with_a_reference_aspect_shows_the_reference_width_in_every_window(int width, int height, bool ortho)
+    {
+        using var host = new TestHost();
+        (Screen.Width, Screen.Height) = (width, height);
+        var cam = MakeCamera(ortho, new Vector3(0, 0, -10), Vector3.Zero);
+        cam.ReferenceAspect = 16f / 9f;
+
+        // The edges of what the camera shows at 16:9, ten units ahead: on the screen, and at its sides unless the
+        // window is the wider one.
+        var halfHeight = ortho ? 3f : 10f * MathF.Tan(25f * MathX.Deg2Rad);
+        var edge = cam.WorldToScreenPoint(new Vector3(halfHeight * 16f / 9f, halfHeight, 0f));
+        var narrower = (float)width / height < 16f / 9f - 1e-3f;
+        Assert.InRange(edge.X, 0f, width + 0.01f);
+        Assert.InRange(edge.Y, 0f, height + 0.01f);
+        Assert.Equal(narrower ? width : width / 2f + height / 2f * 16f / 9f, edge.X, 1);
+        Assert.Equal(narrower ? height / 2f * (1f + width / (height * 16f / 9f)) : height, edge.Y, 1);
+
+        // What the renderer draws agrees: the projection puts that corner at the same place.
+        var clip = Vector4.Transform(new Vector4(halfHeight * 16f / 9f, halfHeight, 0f, 1f),
+            SceneRenderer.ViewMatrix(cam) * SceneRenderer.ProjectionMatrix(cam));
+        Assert.Equal(edge.X, (clip.X / clip.W + 1f) / 2f * width, 1);
+
+        // A capture follows its own picture's shape: one of the reference's shape shows the reference's view.
+        cam.TargetTexture = new RenderTexture(160, 90);
+        Assert.Equal(ortho ? 3f : 50f, ortho ? cam.DrawnOrthographicSize : cam.DrawnFieldOfView, 3);
+    }
+
     [Fact]
     public void Copies_take_every_setting_and_instantiated_clones_render_alike()
     {
@@ -113,6 +146,7 @@ public sealed class CameraTests
         source.ClearFlags = CameraClearFlags.Depth;
         source.TargetTexture = new RenderTexture(8, 8);
         source.Aspect = 3f;
+        source.ReferenceAspect = 1.5f;
 
         var copy = new SceneObject("other").AddComponent<Camera>();
         copy.CopyFrom(source);
@@ -123,6 +157,7 @@ public sealed class CameraTests
         Assert.Equal(CameraClearFlags.Depth, copy.ClearFlags);
         Assert.Same(source.TargetTexture, copy.TargetTexture);
         Assert.Equal(3f, copy.Aspect);
+        Assert.Equal(1.5f, copy.ReferenceAspect);
 
         var clone = EngineObject.Instantiate(source.SceneObject).GetComponent<Camera>()!;
         Assert.Equal(3f, clone.Aspect);

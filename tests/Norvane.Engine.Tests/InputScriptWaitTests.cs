@@ -75,6 +75,44 @@ public sealed class InputScriptWaitTests
     }
 
     [Fact]
+    public void A_wait_for_an_object_to_come_to_rest_ends_once_it_has_moved_and_held_its_place()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        var card = new SceneObject("Card") { Position = new Vector3(0f, -800f, 0f) };
+        var script = InputScript.Play("wait until still Card\n+0 key Space");
+        var pressed = new List<int>();
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step();
+                if (Input.GetKeyDown(KeyCode.Space))
+                {
+                    pressed.Add(Time.FrameCount);
+                }
+            }
+        }
+
+        // Parked where it waits to fly in: standing still, but it has not come anywhere yet.
+        Run(10);
+        Assert.Empty(pressed);
+
+        // It flies in over a few frames, then stays.
+        for (var y = -600f; y <= 0f; y += 200f)
+        {
+            card.Position = new Vector3(0f, y, 0f);
+            Run(1);
+        }
+
+        var landed = Time.FrameCount;
+        Run(10);
+        Assert.Single(pressed);
+        Assert.InRange(pressed[0] - landed, ScriptWait.StillFrames, ScriptWait.StillFrames + 2);
+        Assert.True(script.Finished);
+    }
+
+    [Fact]
     public void An_event_with_a_condition_plays_only_while_its_object_is_there()
     {
         using var host = new TestHost();

@@ -86,6 +86,48 @@ public sealed class RectLayoutTests
         Assert.Equal(new Rect(340f, 240f, 50f, 50f), InParent(rt));
     }
 
+    [Theory]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(320, 240, 0.25f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 1080, 1.5f)]
+    public void A_canvas_follows_the_narrower_side_so_a_reference_layout_fits_every_window(int width, int height, float scale)
+    {
+        using var host = new TestHost();
+        (Screen.Width, Screen.Height) = (width, height);
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        // Elements at the reference layout's corners, laid out from the middle, and a backdrop stretched over it.
+        var corners = new[] { new Vector2(-1f, -1f), new Vector2(1f, 1f), new Vector2(-1f, 1f), new Vector2(1f, -1f) }
+            .Select(c => UiFixture.Element(canvasObject, "corner", c * new Vector2(590f, 310f), new Vector2(100f, 100f))).ToList();
+        var backdrop = UiFixture.Element(canvasObject, "backdrop", Vector2.Zero, Vector2.Zero).GetComponent<RectTransform>()!;
+        (backdrop.AnchorMin, backdrop.AnchorMax) = (Vector2.Zero, Vector2.One);
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        foreach (var corner in corners)
+        {
+            var rect = corner.GetComponent<RectTransform>()!;
+            foreach (var p in new[] { rect.Rect.Position, rect.Rect.Position + rect.Rect.Size })
+            {
+                var screen = Vector2.Transform(p, canvas.ElementToScreen(corner));
+                Assert.InRange(screen.X, -0.01f, width + 0.01f);
+                Assert.InRange(screen.Y, -0.01f, height + 0.01f);
+            }
+        }
+
+        var fill = Vector2.Transform(backdrop.Rect.Position + backdrop.Rect.Size, canvas.ElementToScreen(backdrop.SceneObject)) -
+            Vector2.Transform(backdrop.Rect.Position, canvas.ElementToScreen(backdrop.SceneObject));
+        Assert.Equal(width, fill.X, 1);
+        Assert.Equal(height, fill.Y, 1);
+
+        // The old blend of width and height stays to be had.
+        canvasObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(MathF.Sqrt(width / 1280f * (height / 720f)), canvas.ScaleFactor, 3);
+    }
+
     [Fact]
     public void Canvas_scales_with_the_window_and_maps_canvas_points_to_pixels()
     {

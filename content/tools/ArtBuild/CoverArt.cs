@@ -1,10 +1,13 @@
+using Mirlix.Game.Show.CoverShoot;
 using SkiaSharp;
 
 namespace Mirlix.Tools.ArtBuild;
 
 /// <summary>
-/// The cover shoot's three magazine covers, drawn as the frame laid over a shot: masthead, issue line, cover lines,
-/// headline and bar code around a clear middle where the model shows. 562 x 768, the cover's portrait format.
+/// The cover shoot's three magazine covers, drawn as the frame laid over a shot: masthead, issue line, headline and
+/// bar code around a clear middle where the model shows, 562 x 768, the cover's portrait format; and each cover's two
+/// blocks of cover lines apart, each flush left and flush right, so the shot can lay them where her face is not
+/// (<see cref="CoverLineLayout"/>).
 /// </summary>
 public static class CoverArt
 {
@@ -24,13 +27,59 @@ public static class CoverArt
             ["BLUE", "MOOD", "denim, silk", "and sky"], ["CATWALK", "diaries", "backstage", "with the stars"], "THE NEW FACE", "Fashion's brightest star"),
     ];
 
-    /// <summary>The resource name and picture of each cover, in cover order.</summary>
+    /// <summary>Room around a block's lines in its picture (their soft white shadow).</summary>
+    private const int LinePad = 6;
+
+    /// <summary>The resource name and picture of each cover's frame and of its blocks of lines, in cover order.</summary>
     public static IEnumerable<(string Name, SKBitmap Picture)> All()
     {
         for (var i = 0; i < s_covers.Length; i++)
         {
             yield return ($"CoverShoot/photo_cover{i + 1}", Draw(i));
+            for (var block = 0; block < 2; block++)
+            {
+                foreach (var column in new[] { CoverColumn.Left, CoverColumn.Right })
+                {
+                    yield return (CoverLineLayout.LinesPath(i, block, column), DrawLines(i, block, column));
+                }
+            }
         }
+    }
+
+    /// <summary>A block of cover lines (a big word, a second word, two small lines) flush with a side, on a clear
+    /// picture just large enough for them.</summary>
+    public static SKBitmap DrawLines(int index, int block, CoverColumn column)
+    {
+        var cover = s_covers[index];
+        var lines = block == 0 ? cover.Left : cover.Right;
+        using var sans = Font("DejaVuSans-Bold.ttf");
+        using var light = Font("DejaVuSans.ttf");
+        (SKTypeface Face, float Size, float Baseline, SKColor Colour)[] rows =
+        [
+            (sans, 44, 0, cover.Accent), (sans, 34, 40, cover.Ink), (light, 21, 70, cover.Lines), (light, 21, 94, cover.Lines),
+        ];
+        float width = 0f, top = 0f, bottom = 0f;
+        for (var r = 0; r < rows.Length; r++)
+        {
+            using var font = new SKFont(rows[r].Face, rows[r].Size);
+            width = MathF.Max(width, font.MeasureText(lines[r]));
+            top = MathF.Min(top, rows[r].Baseline + font.Metrics.Ascent);
+            bottom = MathF.Max(bottom, rows[r].Baseline + font.Metrics.Descent);
+        }
+
+        var w = (int)MathF.Ceiling(width) + 2 * LinePad;
+        var h = (int)MathF.Ceiling(bottom - top) + 2 * LinePad;
+        var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        var (x, align) = column == CoverColumn.Left ? (LinePad, SKTextAlign.Left) : (w - LinePad, SKTextAlign.Right);
+        for (var r = 0; r < rows.Length; r++)
+        {
+            Text(canvas, lines[r], x, LinePad - top + rows[r].Baseline, rows[r].Face, rows[r].Size, rows[r].Colour, align, shadow: true);
+        }
+
+        canvas.Flush();
+        return bitmap;
     }
 
     public static SKBitmap Draw(int index)
@@ -70,9 +119,7 @@ public static class CoverArt
 
         Text(canvas, cover.Issue, Width / 2f, 58 + size * 0.9f, light, 19, cover.Lines, SKTextAlign.Center);
 
-        // Cover lines down both sides: a big word, a second word, two small lines.
-        Lines(canvas, cover.Left, 26, 300, SKTextAlign.Left, sans, light, cover);
-        Lines(canvas, cover.Right, Width - 26, 420, SKTextAlign.Right, sans, light, cover);
+        // The cover lines down both sides are pictures of their own (DrawLines), laid around her face shot by shot.
 
         // The headline over the foot, a small line under it.
         using (var band = new SKPaint { Color = cover.Accent, IsAntialias = true })
@@ -86,14 +133,6 @@ public static class CoverArt
         BarCode(canvas, Width - 118, Height - 86, light);
         canvas.Flush();
         return bitmap;
-    }
-
-    private static void Lines(SKCanvas canvas, string[] lines, float x, float y, SKTextAlign align, SKTypeface bold, SKTypeface light, Cover cover)
-    {
-        Text(canvas, lines[0], x, y, bold, 44, cover.Accent, align, shadow: true);
-        Text(canvas, lines[1], x, y + 40, bold, 34, cover.Ink, align, shadow: true);
-        Text(canvas, lines[2], x, y + 70, light, 21, cover.Lines, align, shadow: true);
-        Text(canvas, lines[3], x, y + 94, light, 21, cover.Lines, align, shadow: true);
     }
 
     private static void BarCode(SKCanvas canvas, float x, float y, SKTypeface light)

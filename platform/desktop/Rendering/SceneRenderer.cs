@@ -578,7 +578,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var aspect = camera.Aspect;
         if (camera.Orthographic)
         {
-            var s = System.Math.Max(1e-4f, camera.OrthographicSize);
+            var s = System.Math.Max(1e-4f, camera.DrawnOrthographicSize);
             return new Matrix4x4(
                 1f / (aspect * s), 0, 0, 0,
                 0, 1f / s, 0, 0,
@@ -586,7 +586,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 0, 0, -(f + n) / (f - n), 1);
         }
 
-        var cot = 1f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
+        var cot = 1f / MathF.Tan(camera.DrawnFieldOfView * MathX.Deg2Rad / 2f);
         return new Matrix4x4(
             cot / aspect, 0, 0, 0,
             0, cot, 0, 0,

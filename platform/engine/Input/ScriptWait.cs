@@ -1,13 +1,23 @@
+using System.Numerics;
+
 namespace Norvane.Engine;
 
 /// <summary>
 /// What a <c>wait</c> line of an <see cref="InputScript"/> waits for: a number of frames, a scene that is active
-/// with no load pending (a name ending in '*' stands for every name it starts), or an active object of a name being
-/// there (or gone).
+/// with no load pending (a name ending in '*' stands for every name it starts), an active object of a name being
+/// there (or gone), or such an object come to rest: moved since the wait began, then standing still for
+/// <see cref="StillFrames"/> frames (what flies in has landed).
 /// </summary>
 public sealed class ScriptWait
 {
-    private ScriptWait(string text, int frames, string? scene, string? objectName, bool gone, double timeoutSeconds)
+    /// <summary>How many frames an object must keep its place to count as come to rest.</summary>
+    public const int StillFrames = 5;
+
+    private Vector3? _lastPlace;
+    private bool _moved;
+    private int _stillFor;
+
+    private ScriptWait(string text, int frames, string? scene, string? objectName, bool gone, double timeoutSeconds, bool still = false)
     {
         Text = text;
         Frames = frames;
@@ -15,6 +25,7 @@ public sealed class ScriptWait
         ObjectName = objectName;
         Gone = gone;
         TimeoutSeconds = timeoutSeconds;
+        Still = still;
     }
 
     /// <summary>The wait as the script wrote it, for log lines.</summary>
@@ -30,11 +41,14 @@ public sealed class ScriptWait
     /// <summary>The wait ends when no object of <see cref="ObjectName"/> is there.</summary>
     public bool Gone { get; }
 
+    /// <summary>The wait ends when the object of <see cref="ObjectName"/> has moved and come to rest.</summary>
+    public bool Still { get; }
+
     /// <summary>Real seconds a condition may take before the script gives up.</summary>
     public double TimeoutSeconds { get; }
 
-    /// <summary>Reads the words after "wait": "N", "until scene NAME", "until object NAME" or "until no object
-    /// NAME" (a name may hold spaces).</summary>
+    /// <summary>Reads the words after "wait": "N", "until scene NAME", "until object NAME", "until no object
+    /// NAME" or "until still NAME" (a name may hold spaces).</summary>
     public static ScriptWait Parse(string[] words, double timeoutSeconds)
     {
         var text = "wait " + string.Join(' ', words);
@@ -58,7 +72,13 @@ public sealed class ScriptWait
             return new ScriptWait(text, 0, null, string.Join(' ', words.Skip(3)), true, timeoutSeconds);
         }
 
-        throw new FormatException("expected \"wait N\", \"wait until scene NAME\", \"wait until object NAME\" or \"wait until no object NAME\"");
+        if (words.Length >= 3 && words[0] == "until" && words[1] == "still")
+        {
+            return new ScriptWait(text, 0, null, string.Join(' ', words.Skip(2)), false, timeoutSeconds, still: true);
+        }
+
+        throw new FormatException("expected \"wait N\", \"wait until scene NAME\", \"wait until object NAME\", \"wait until no object NAME\" " +
+                                  "or \"wait until still NAME\"");
     }
 
     /// <summary>Whether the condition holds now (a frame wait is counted by the script itself).</summary>
@@ -72,11 +92,39 @@ public sealed class ScriptWait
             return matches && !EngineScenes.IsLoadingLevel;
         }
 
+        if (Still)
+        {
+            return CameToRest(SceneObject.Find(ObjectName!));
+        }
+
         if (ObjectName is not null)
         {
             return (SceneObject.Find(ObjectName) is not null) != Gone;
         }
 
         return true;
+    }
+
+    /// <summary>Follows the object's place from one frame to the next (asked once a frame).</summary>
+    private bool CameToRest(SceneObject? found)
+    {
+        if (found is null)
+        {
+            (_lastPlace, _stillFor) = (null, 0);
+            return false;
+        }
+
+        var place = found.Position;
+        if (_lastPlace is { } last && Vector3.DistanceSquared(last, place) > 1e-8f)
+        {
+            (_moved, _stillFor) = (true, 0);
+        }
+        else if (_lastPlace is not null)
+        {
+            _stillFor++;
+        }
+
+        _lastPlace = place;
+        return _moved && _stillFor >= StillFrames;
     }
 }

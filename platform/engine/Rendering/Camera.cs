@@ -42,6 +42,15 @@ public class Camera : Component
     /// <summary>Half the vertical size of the view in world units (orthographic cameras).</summary>
     public float OrthographicSize = 5f;
 
+    /// <summary>
+    /// When above zero, the narrowest image for which the camera's view is laid out (width over height): in a
+    /// narrower image (a 4:3 window for a scene laid out at 16:9) the view widens upwards and downwards, so the image
+    /// still shows the whole width the camera shows at this aspect, and what stands at the sides stays in the
+    /// picture. A wider image keeps <see cref="FieldOfView"/> and shows more at the sides. The image's own shape
+    /// (<see cref="Aspect"/>) decides: a capture into a texture of the window's shape shows what the window does.
+    /// </summary>
+    public float ReferenceAspect;
+
     public float NearClip = 0.3f;
 
     public float FarClip = 1000f;
@@ -76,6 +85,39 @@ public class Camera : Component
 
     /// <summary>Goes back to the aspect of the pixel rectangle.</summary>
     public void ResetAspect() => _aspect = 0f;
+
+    /// <summary>How much taller the view is drawn than <see cref="FieldOfView"/> (or <see cref="OrthographicSize"/>)
+    /// says: the reference aspect over the image's aspect when the image is the narrower one, else 1.</summary>
+    public float ViewWidening
+    {
+        get
+        {
+            if (ReferenceAspect <= 0f)
+            {
+                return 1f;
+            }
+
+            var aspect = Aspect;
+            return aspect > 0f && aspect < ReferenceAspect ? ReferenceAspect / aspect : 1f;
+        }
+    }
+
+    /// <summary>The vertical field of view the camera draws with, in degrees: <see cref="FieldOfView"/> widened as
+    /// <see cref="ReferenceAspect"/> asks.</summary>
+    public float DrawnFieldOfView
+    {
+        get
+        {
+            var widening = ViewWidening;
+            return widening == 1f
+                ? FieldOfView
+                : 2f * MathF.Atan(MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f) * widening) * MathX.Rad2Deg;
+        }
+    }
+
+    /// <summary>Half the vertical size the orthographic camera draws, <see cref="OrthographicSize"/> widened as
+    /// <see cref="ReferenceAspect"/> asks.</summary>
+    public float DrawnOrthographicSize => OrthographicSize * ViewWidening;
 
     /// <summary>Width and height of what the camera draws into: its live target texture, else the screen.</summary>
     public (int Width, int Height) TargetSize =>
@@ -208,6 +250,7 @@ public class Camera : Component
         Orthographic = other.Orthographic;
         FieldOfView = other.FieldOfView;
         OrthographicSize = other.OrthographicSize;
+        ReferenceAspect = other.ReferenceAspect;
         NearClip = other.NearClip;
         FarClip = other.FarClip;
         CullingMask = other.CullingMask;
@@ -286,11 +329,12 @@ public class Camera : Component
         var aspect = Aspect;
         if (Orthographic)
         {
-            return (OrthographicSize * aspect, OrthographicSize);
+            var size = DrawnOrthographicSize;
+            return (size * aspect, size);
         }
 
         var depth = MathF.Abs(z) < 1e-6f ? (z < 0f ? -1e-6f : 1e-6f) : z;
-        var tan = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
+        var tan = MathF.Tan(DrawnFieldOfView * MathX.Deg2Rad / 2f);
         return (depth * tan * aspect, depth * tan);
     }
 }

@@ -21,11 +21,11 @@ public static class LevelOfDetail
         var radius = worldBox.Extents.Length();
         if (camera.Orthographic)
         {
-            return camera.OrthographicSize > 0f ? radius * viewportHeight / camera.OrthographicSize : float.PositiveInfinity;
+            return camera.OrthographicSize > 0f ? radius * viewportHeight / camera.DrawnOrthographicSize : float.PositiveInfinity;
         }
 
         var distance = Vector3.Distance(camera.SceneObject.Position, worldBox.Center);
-        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var tan = MathF.Tan(camera.DrawnFieldOfView * MathF.PI / 360f);
         if (distance <= radius || tan <= 0f)
         {
             return float.PositiveInfinity;

@@ -134,8 +134,8 @@ public sealed class Canvas : Component
             // In front of the camera, facing it, so the camera sees exactly the canvas.
             var cam = WorldCamera!.SceneObject;
             var viewHeight = WorldCamera.Orthographic
-                ? 2f * WorldCamera.OrthographicSize
-                : 2f * PlaneDistance * MathF.Tan(WorldCamera.FieldOfView * MathX.Deg2Rad / 2f);
+                ? 2f * WorldCamera.DrawnOrthographicSize
+                : 2f * PlaneDistance * MathF.Tan(WorldCamera.DrawnFieldOfView * MathX.Deg2Rad / 2f);
             var s = viewHeight / System.Math.Max(1f, rt.SizeDelta.Y);
             so.LocalScale = new Vector3(s, s, s);
             so.Rotation = cam.Rotation;
@@ -157,10 +157,27 @@ public enum CanvasScaleMode
     ScaleWithScreenSize = 1,
 }
 
+/// <summary>Which of the window's sides a <see cref="CanvasScaler"/> with <see cref="CanvasScaleMode.ScaleWithScreenSize"/>
+/// follows.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>The width, the height or a logarithmic blend of both (<see cref="CanvasScaler.MatchWidthOrHeight"/>):
+    /// a window of another shape than the reference cuts off part of a layout in one direction.</summary>
+    MatchWidthOrHeight = 0,
+
+    /// <summary>The narrower side: the canvas is at least the reference resolution both ways, so a layout of that
+    /// size fits any window whole, and a window of another shape adds room at the sides or above and below.</summary>
+    Expand = 1,
+
+    /// <summary>The wider side: the canvas is at most the reference resolution both ways.</summary>
+    Shrink = 2,
+}
+
 /// <summary>
 /// Scales a root canvas with the window: with <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the canvas keeps
-/// about <see cref="ReferenceResolution"/> units across, matching the window's width (0), height (1) or a
-/// logarithmic blend of both (<see cref="MatchWidthOrHeight"/>).
+/// about <see cref="ReferenceResolution"/> units across. By default (<see cref="ScreenMatchMode.Expand"/>) it follows
+/// the narrower of the window's width and height, so everything laid out within the reference resolution stays on the
+/// screen in every window shape, and elements stretched over the canvas (backgrounds) fill the rest.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -168,6 +185,9 @@ public sealed class CanvasScaler : Component
 
     public Vector2 ReferenceResolution = new(1280f, 720f);
 
+    public ScreenMatchMode ScreenMatchMode = ScreenMatchMode.Expand;
+
+    /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: the width (0), the height (1) or a blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>The scale factor in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode.</summary>
@@ -180,10 +200,19 @@ public sealed class CanvasScaler : Component
             return System.Math.Max(0.01f, ConstantScaleFactor);
         }
 
-        var logW = MathF.Log2(System.Math.Max(1f, screen.X) / ReferenceResolution.X);
-        var logH = MathF.Log2(System.Math.Max(1f, screen.Y) / ReferenceResolution.Y);
-        var t = System.Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logW + (logH - logW) * t);
+        var byWidth = System.Math.Max(1f, screen.X) / ReferenceResolution.X;
+        var byHeight = System.Math.Max(1f, screen.Y) / ReferenceResolution.Y;
+        switch (ScreenMatchMode)
+        {
+            case ScreenMatchMode.Expand:
+                return System.Math.Min(byWidth, byHeight);
+            case ScreenMatchMode.Shrink:
+                return System.Math.Max(byWidth, byHeight);
+            default:
+                var (logW, logH) = (MathF.Log2(byWidth), MathF.Log2(byHeight));
+                var t = System.Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+                return MathF.Pow(2f, logW + (logH - logW) * t);
+        }
     }
 }
 

@@ -3,14 +3,45 @@ using Norvane.Engine;
 
 namespace Mirlix.Game.Shell.Map;
 
-/// <summary>Keeps a screen element over a point of the world as the main camera sees it (hidden behind the camera).</summary>
+/// <summary>
+/// Keeps a screen element over a point of the world as the main camera sees it (hidden behind the camera). It gives
+/// way to the screen's bars (<see cref="keepClearOf"/>): while what it draws would overlap what one of them draws,
+/// it is hidden, and once clear it fades back in, so a pinch or a drag that carries a building under the title, the
+/// portrait or the phone never lays its label over them.
+/// </summary>
 public class WorldAnchor : Component
 {
+    /// <summary>How long a label takes to come back once clear of the bars.</summary>
+    public const float FadeInSeconds = 0.2f;
+
     public SceneObject? target;
 
-    protected override void HandleLateUpdate() => Place();
+    /// <summary>The screen elements (with their children) the element never lies over.</summary>
+    public SceneObject[] keepClearOf = [];
 
-    protected override void HandleFirstFrame() => Place();
+    private readonly List<Graphic> _own = new();
+    private readonly List<List<Graphic>> _bars = new();
+    private CanvasGroup? _group;
+
+    protected override void HandleFirstFrame()
+    {
+        if (keepClearOf.Length > 0)
+        {
+            _group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+            _own.AddRange(SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true));
+            foreach (var bar in keepClearOf)
+            {
+                if (bar is not null && bar.IsAlive)
+                {
+                    _bars.Add(bar.GetComponentsInChildren<Graphic>(includeInactive: true));
+                }
+            }
+        }
+
+        Place();
+    }
+
+    protected override void HandleLateUpdate() => Place();
 
     private void Place()
     {
@@ -22,5 +53,65 @@ public class WorldAnchor : Component
 
         var screen = camera.WorldToScreenPoint(target.Position);
         rect.AnchoredPosition = screen.Z > 0f ? canvas.RootCanvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) : new Vector2(-10000f, -10000f);
+        if (_group is not null)
+        {
+            _group.Alpha = OverBar() ? 0f : System.Math.Min(1f, _group.Alpha + Time.UnscaledDeltaTime / FadeInSeconds);
+        }
+    }
+
+    /// <summary>Whether what the element draws overlaps the rectangle around what a bar draws.</summary>
+    private bool OverBar()
+    {
+        if (Drawn(_own) is not { } own)
+        {
+            return false;
+        }
+
+        foreach (var bar in _bars)
+        {
+            if (Drawn(bar) is { } drawn && drawn.Overlaps(own))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Rect? Drawn(List<Graphic> graphics)
+    {
+        Rect? all = null;
+        foreach (var graphic in graphics)
+        {
+            if (!Shows(graphic))
+            {
+                continue;
+            }
+
+            var r = WorldRect(graphic);
+            all = all is { } a ? Rect.MinMax(MathF.Min(a.X, r.X), MathF.Min(a.Y, r.Y), MathF.Max(a.XMax, r.XMax), MathF.Max(a.YMax, r.YMax)) : r;
+        }
+
+        return all;
+    }
+
+    private static bool Shows(Graphic graphic) =>
+        graphic.IsAlive && graphic.Enabled && graphic.SceneObject.ActiveInHierarchy && graphic.Color.A > 0.01f && graphic is not Text { Value.Length: 0 };
+
+    /// <summary>The graphic's rectangle in the world (window pixels on an overlay canvas), without a corner array.</summary>
+    private static Rect WorldRect(Graphic graphic)
+    {
+        var rect = graphic.GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            return default;
+        }
+
+        rect.Sync();
+        var r = rect.Rect;
+        var m = graphic.SceneObject.LocalToWorld;
+        var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
+        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 }

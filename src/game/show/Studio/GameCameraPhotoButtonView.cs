@@ -22,8 +22,8 @@ namespace Mirlix.Game.Show.Studio;
 
 /// <summary>
 /// The cover shoot's shutter: each press flashes the screen, stops the camera drift, renders the main camera with
-/// the chosen cover's frame in front of the model, crops the picture to the cover's format, writes it as a PNG and
-/// stores it in its shot slot. After the third shot the button hides itself and opens the shot choice.
+/// the chosen cover's frame in front of the model (its cover lines laid clear of her face, <see cref="CoverLines"/>),
+/// crops the picture to the cover's format, writes it as a PNG and stores it in its shot slot. After the third shot the button hides itself and opens the shot choice.
 /// </summary>
 /// <remarks>
 /// It renders the main camera's middle part of 562:768 (never wider than the screen; only that part is rendered, into a
@@ -152,6 +152,7 @@ public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointe
     /// cannot be written, in which case nothing is stored.</summary>
     private bool TakeShot(int n)
     {
+        var camera = Camera.Main;
         if (mPhotoBG is not null)
         {
             mPhotoBG.SetActive(true);
@@ -166,9 +167,14 @@ public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointe
             {
                 sheet.MainTexture = mCoverTextures[cover];
             }
+
+            // The cover's lines go where her face is not in this shot.
+            if (camera is not null && mPhotoBG.GetComponent<CoverLines>() is { } lines)
+            {
+                lines.Lay(camera, cover, Screen.Width, Screen.Height);
+            }
         }
 
-        var camera = Camera.Main;
         if (camera is null)
         {
             logger.LogError(Tag, "CaptureScreenshot: no main camera");
