@@ -28,7 +28,7 @@ public static class Accessories
 
             if (shaft > 0.01f)
             {
-                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 12, _ => 0.00022f,
+                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 12, _ => Clothes.BootShaft,
                     (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.4f), around: BodyShape.LimbAround);
             }
         }
