@@ -26,7 +26,7 @@ public static class Clothes
     /// (0 none, 0.4 elbow, 0.8 wrist); <paramref name="strapless"/> stops under the shoulders.</summary>
     public static MeshKit Top(MeshKit kit, float hem, float sleeve, float loose, bool strapless)
     {
-        var top = strapless ? 0.0458f : 0.0495f;
+        var top = strapless ? 0.0458f : BodyShape.NeckBase;
         BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 22, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f),
             density: BodyShape.TorsoRows);
         if (sleeve > 0.02f)
