@@ -91,11 +91,10 @@ public static class Clothes
         {
             // Over the trousers down to their hem, then in to the foot's layer at the ankle: a short tube of its own,
             // which the coarse form keeps whole, so a distant sock does not slip under the hem either.
-            var v = (left ? 0f : 0.5f, 0.3f, left ? 0.5f : 1f, 1f);
-            var ankle = (v.Item1, 0.3f, v.Item3, 0.36f);
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 0.98f, 11, _ => SockLeg, (v.Item1, 0.36f, v.Item3, 1f), around: BodyShape.LimbAround);
+            var (u0, u1) = left ? (0f, 0.5f) : (0.5f, 1f);
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 0.98f, 11, _ => SockLeg, (u0, 0.36f, u1, 1f), around: BodyShape.LimbAround);
             BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 0.98f, 1.02f, 3, t => SockFoot + (SockLeg - SockFoot) * (1f - BodyShape.Smooth((t - 0.98f) / 0.04f)),
-                ankle, around: BodyShape.LimbAround);
+                (u0, 0.3f, u1, 0.36f), around: BodyShape.LimbAround);
             BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), -0.02f, 1f, 8, _ => SockFoot, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true,
                 around: BodyShape.LimbAround);
         }
