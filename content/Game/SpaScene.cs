@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
+using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
@@ -88,6 +89,9 @@ public static class SpaScene
 
         var manager = root.AddComponent<GameSpaSceneManager>();
         manager.targetCategoryGridObj = bar;
+
+        // The camera is on her face for the whole visit: her idle poses keep her hands down.
+        manager.targetAnimController = DollAnimator.Build(handsDown: true);
         return root;
     }
 

@@ -28,7 +28,7 @@ public static class Accessories
 
             if (shaft > 0.01f)
             {
-                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 12, _ => 0.00022f,
+                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 12, _ => Clothes.BootShaft,
                     (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.4f), around: BodyShape.LimbAround);
             }
         }
@@ -76,7 +76,7 @@ public static class Accessories
     public static MeshKit Necklace(MeshKit kit, float drop, float pendant)
     {
         var chest = MeshKit.Bone(DollRig.Chest);
-        var neck = BodyShape.TorsoAt(0.0499f);
+        var neck = BodyShape.TorsoAt(BodyShape.NeckBase + 0.0004f);
         var centre = neck.Centre + new Vector3(0, -0.0008f - drop * 0.5f, 0.0002f);
         Shapes.Torus(kit, centre, new Vector3(neck.Rx + 0.0003f, 0, 0), new Vector3(0, -drop * 0.5f, neck.RzFront + 0.0006f + drop * 0.3f), 0.00012f, chest, 32, 6);
         if (pendant > 0f)

@@ -44,14 +44,14 @@ public static class BodyShape
         [0.0438f, 0.0050f, 0.0036f, 0.0027f, 0.0001f],
         [0.0460f, 0.0054f, 0.0028f, 0.0027f, 0f],
         [0.0472f, 0.0057f, 0.0025f, 0.0025f, -0.0002f],
-        [0.0480f, 0.0055f, 0.0022f, 0.0022f, -0.0002f],
-        [0.0487f, 0.0048f, 0.0020f, 0.0021f, -0.0002f],
-        [0.0493f, 0.0036f, 0.0018f, 0.0019f, -0.0002f],
-        [0.0499f, 0.0024f, 0.0016f, 0.0017f, -0.0002f],
-        [0.0507f, 0.0017f, 0.0015f, 0.0015f, -0.0001f],
-        [0.0530f, 0.00155f, 0.0015f, 0.0014f, 0f],
-        [0.0552f, 0.0013f, 0.0013f, 0.0013f, 0f],
-        [0.0576f, 0.0011f, 0.0011f, 0.0011f, 0f]);
+        [0.0482f, 0.0056f, 0.0023f, 0.0023f, -0.0002f],
+        [0.0491f, 0.0051f, 0.0021f, 0.0022f, -0.0002f],
+        [0.0499f, 0.0041f, 0.0019f, 0.0020f, -0.0002f],
+        [0.0506f, 0.0028f, 0.0017f, 0.0018f, -0.0002f],
+        [0.0513f, 0.0016f, 0.0014f, 0.00145f, -0.0001f],
+        [0.0532f, 0.00128f, 0.00125f, 0.00125f, 0f],
+        [0.0552f, 0.00118f, 0.00118f, 0.00118f, 0f],
+        [0.0576f, 0.00105f, 0.00105f, 0.00105f, 0f]);
 
     // t, side radius, front radius, back radius: a slim thigh, a knee cap at 0.52, the calf behind at 0.66.
     private static readonly Profile Leg = new(
@@ -101,6 +101,10 @@ public static class BodyShape
     public const float HipY = 0.0322f;
     public const float ShoulderY = 0.0474f;
 
+    /// <summary>Where the shoulders' slope turns up into the neck, and the height of a top's neckline: the neck
+    /// shows from here to the jaw, about a third of the head's height, as slim as a third of its width.</summary>
+    public const float NeckBase = 0.0504f;
+
     /// <summary>The torso ring at height <paramref name="y"/>.</summary>
     public static Ring TorsoAt(float y) =>
         new(new Vector3(0, y, Torso.At(y, 3)), Vector3.UnitX, Vector3.UnitZ, Torso.At(y, 0), Torso.At(y, 1), Torso.At(y, 2), TorsoWeight(y));
@@ -127,14 +131,14 @@ public static class BodyShape
             return MeshKit.Blend(DollRig.Waist, DollRig.Chest, Smooth((y - 0.0392f) / 0.0023f));
         }
 
-        if (y < 0.0489f)
+        if (y < 0.0497f)
         {
             return MeshKit.Bone(DollRig.Chest);
         }
 
-        if (y < 0.0500f)
+        if (y < 0.0509f)
         {
-            return MeshKit.Blend(DollRig.Chest, DollRig.Neck, Smooth((y - 0.0489f) / 0.0011f));
+            return MeshKit.Blend(DollRig.Chest, DollRig.Neck, Smooth((y - 0.0497f) / 0.0012f));
         }
 
         return y < 0.0532f ? MeshKit.Bone(DollRig.Neck) : MeshKit.Blend(DollRig.Neck, DollRig.Head, Smooth((y - 0.0532f) / 0.0014f));
@@ -188,7 +192,7 @@ public static class BodyShape
     /// <summary>How closely the torso's rows lie at height <paramref name="y"/> (1 is even): closer over the
     /// shoulders and the base of the neck, where the outline turns fastest.</summary>
     public static float TorsoRows(float y) =>
-        1f + 2.2f * MathF.Exp(-0.5f * MathF.Pow((y - 0.0489f) / 0.0011f, 2f)) + 0.6f * MathF.Exp(-0.5f * MathF.Pow((y - 0.0316f) / 0.0015f, 2f));
+        1f + 2.2f * MathF.Exp(-0.5f * MathF.Pow((y - NeckBase) / 0.0011f, 2f)) + 0.6f * MathF.Exp(-0.5f * MathF.Pow((y - 0.0316f) / 0.0015f, 2f));
 
     /// <summary>The foot ring at <paramref name="t"/> (0 at the heel, 1 at the toe tip), for a foot shaped for heels.</summary>
     public static Ring FootAt(bool left, float t)

@@ -10,11 +10,23 @@ public static class Clothes
 {
     public const float Gap = 0.00012f;
 
+    /// <summary>How far the legs' layers stand off the skin, from the inside out: trousers (plus their flare), then
+    /// socks and stockings, then the shafts of boots. Slim trousers tuck into socks and boots, so a sock or a boot
+    /// shows all the leg its icon shows; only flares, wider at the hem, cover them there.</summary>
+    public const float TrouserLeg = Gap + 0.00003f;
+
+    public const float SockLeg = 0.00030f;
+
+    public const float BootShaft = 0.00040f;
+
+    /// <summary>The socks' foot lies closer, under every shoe.</summary>
+    public const float SockFoot = 0.00012f;
+
     /// <summary>A top from <paramref name="hem"/> (a height) up to the neck, with sleeves to <paramref name="sleeve"/>
     /// (0 none, 0.4 elbow, 0.8 wrist); <paramref name="strapless"/> stops under the shoulders.</summary>
     public static MeshKit Top(MeshKit kit, float hem, float sleeve, float loose, bool strapless)
     {
-        var top = strapless ? 0.0458f : 0.0495f;
+        var top = strapless ? 0.0458f : BodyShape.NeckBase;
         BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 22, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f),
             density: BodyShape.TorsoRows);
         if (sleeve > 0.02f)
@@ -32,10 +44,10 @@ public static class Clothes
     /// <summary>Trousers from the waist to <paramref name="length"/> along the legs (0.3 shorts, 1 the ankle).</summary>
     public static MeshKit Trousers(MeshKit kit, float length, float flare)
     {
-        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom + 0.0003f, BodyShape.WaistY + 0.0004f, 8, _ => Gap + 0.00010f, (0f, 0.75f, 1f, 1f), capStart: true);
+        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom + 0.0003f, BodyShape.WaistY + 0.0004f, 8, _ => TrouserLeg, (0f, 0.75f, 1f, 1f), capStart: true);
         foreach (var left in new[] { true, false })
         {
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.03f, length, 16, t => Gap + 0.00010f + flare * BodyShape.Smooth((t - 0.45f) / 0.5f),
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.03f, length, 16, t => TrouserLeg + flare * BodyShape.Smooth((t - 0.45f) / 0.5f),
                 (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.75f), around: BodyShape.LimbAround);
         }
 
@@ -77,8 +89,13 @@ public static class Clothes
     {
         foreach (var left in new[] { true, false })
         {
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 1.02f, 12, _ => 0.00005f, (left ? 0f : 0.5f, 0.3f, left ? 0.5f : 1f, 1f), around: BodyShape.LimbAround);
-            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), -0.02f, 1f, 8, _ => 0.00005f, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true,
+            // Over the trousers down to their hem, then in to the foot's layer at the ankle: a short tube of its own,
+            // which the coarse form keeps whole, so a distant sock does not slip under the hem either.
+            var (u0, u1) = left ? (0f, 0.5f) : (0.5f, 1f);
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 0.98f, 11, _ => SockLeg, (u0, 0.36f, u1, 1f), around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 0.98f, 1.02f, 3, t => SockFoot + (SockLeg - SockFoot) * (1f - BodyShape.Smooth((t - 0.98f) / 0.04f)),
+                (u0, 0.3f, u1, 0.36f), around: BodyShape.LimbAround);
+            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), -0.02f, 1f, 8, _ => SockFoot, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true,
                 around: BodyShape.LimbAround);
         }
 

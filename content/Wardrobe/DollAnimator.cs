@@ -43,12 +43,26 @@ public static class DollAnimator
         ("face_close", 1.2f, [(DollRig.Head, new(6, 0, 4))]),
     ];
 
+    /// <summary>The five dress-up poses as a model standing for a close-up of her face holds them: the same names and
+    /// lengths, but her hands stay down by her sides (a sway, a tilt of the head, a shrug), so no hand comes up
+    /// beside the face the camera looks at.</summary>
+    private static readonly (string Name, float Length, (string Bone, Vector3 Euler)[] Pose)[] HandsDownPoses =
+    [
+        ("clothes01", 2.0f, [(Arm("UpperArm", true), new(0, 0, 12)), (DollRig.Spine, new(0, 0, 4)), (DollRig.Head, new(0, 0, -6))]),
+        ("clothes02", 2.2f, [(DollRig.Chest, new(-3, 0, 0)), (DollRig.Head, new(-6, 0, -8)), (Arm("UpperArm", false), new(0, 0, -10))]),
+        ("clothes03", 2.0f, [(DollRig.Spine, new(0, 0, 6)), (DollRig.Chest, new(0, 0, -7)), (DollRig.Head, new(0, 0, 9)), (Arm("UpperArm", true), new(0, 0, 12))]),
+        ("clothes04", 2.0f, [(Arm("UpperArm", true), new(0, 0, 14)), (Arm("UpperArm", false), new(0, 0, -14)), (DollRig.Head, new(6, 0, 0))]),
+        ("clothes05", 2.4f, [(DollRig.Spine, new(0, 10, 0)), (DollRig.Head, new(0, -8, 0)), (Arm("UpperArm", true), new(0, 0, 10)), (Arm("UpperArm", false), new(0, 0, -10))]),
+    ];
+
     /// <summary>Names of every clip the controller plays.</summary>
     public static IEnumerable<string> ClipNames => Poses.Select(p => p.Name).Concat(["idle", "walk", "face_nod", "face_no", "error"]);
 
-    public static AnimatorController Build()
+    /// <summary>The doll's controller; with <paramref name="handsDown"/> its "Blend Tree" plays the hands-down
+    /// poses (for a room whose camera is on her face), everything else alike.</summary>
+    public static AnimatorController Build(bool handsDown = false)
     {
-        var controller = new AnimatorController("doll");
+        var controller = new AnimatorController(handsDown ? "doll_hands_down" : "doll");
         foreach (var b in new[] { "StartPose", "ForceIdle", "StartStand", "CloseEyes", "FacePain", "toIdle", "IdleToBlend", "error", "win" })
         {
             controller.AddParameter(b, AnimatorControllerParameterType.Bool);
@@ -59,6 +73,14 @@ public static class DollAnimator
         controller.AddParameter("TPose", AnimatorControllerParameterType.Int);
         var layer = controller.AddLayer(Layer);
         var clips = Poses.ToDictionary(p => p.Name, p => PoseClip(p.Name, p.Length, p.Pose));
+        if (handsDown)
+        {
+            foreach (var (name, length, pose) in HandsDownPoses)
+            {
+                clips[name] = PoseClip(name, length, pose);
+            }
+        }
+
         var idleClip = Idle();
         var idle = layer.AddState("idle", idleClip);
         layer.DefaultState = idle;

@@ -6,7 +6,8 @@ namespace Mirlix.Content.Wardrobe;
 /// <summary>
 /// Every piece of the wardrobe, made from tables: the body and head, the face parts, and the clothes of the dress-up
 /// categories. Items 001-020 of a clothing category belong to the dress-up scene, 021-028 to the mall and 029-036 to
-/// haute couture; item n and item n + 10 share a model (a colour variant).
+/// haute couture; in the boutique item n and item n + 10 share a model (a colour variant), and the mall and haute
+/// couture start further along the models and the looks, so no piece of one room is a piece of another.
 /// </summary>
 public static class WardrobeCatalogue
 {
@@ -169,10 +170,11 @@ public static class WardrobeCatalogue
                 var id = $"dressup_{suffix.ToLowerInvariant()}_item_{n:000}";
                 var scene = main ? (n <= 20 ? "Dress" : n <= 28 ? "Mall" : "Haute") : (n <= 8 ? "Dress" : n <= 10 ? "Mall" : "Haute");
                 var index = main ? (n <= 20 ? n - 1 : n <= 28 ? n - 21 : n - 29) : (n <= 8 ? n - 1 : n <= 10 ? n - 9 : n - 11);
-                var model = models[s_pick.TryGetValue(id, out var pick) ? pick : (n - 1) % models.Length];
+                var (turn, shade) = main ? RoomShift(scene) : (0, 0);
+                var model = models[s_pick.TryGetValue(id, out var pick) ? pick : (n - 1 + turn) % models.Length];
                 var look = suffix == "Hair"
-                    ? new Look(Pattern.Strands, Look.HairColours[(n * 3 + 1) % 20], 0xFFFFFF, HairTags(n))
-                    : Look.Clothing[(n * 7 + suffix.Length) % Look.Clothing.Length];
+                    ? new Look(Pattern.Strands, Look.HairColours[(n * 3 + 1 + shade) % 20], 0xFFFFFF, HairTags(n))
+                    : Look.Clothing[(n * 7 + suffix.Length + shade) % Look.Clothing.Length];
                 items.Add(new(id, "Dressup_" + suffix, index, scene, look, model, index == 0 ? "Basic" : "Normal"));
             }
         }
@@ -240,6 +242,16 @@ public static class WardrobeCatalogue
             items.Add(new($"photo_bg_{n:000}", "Photo_BgTxture", n - 1, "PhotoStudio", new Look(Pattern.Plain, Look.HairColours[(n * 3) % 20], Look.EyeColours[n], ["Neutral"]), null, Art: ItemArt.Backdrop));
         }
     }
+
+    /// <summary>How far the mall's and haute couture's pieces of a main category move along the models and the
+    /// looks from the boutique's: item n + 20 would otherwise repeat item n's model and look (10 models, 20 looks),
+    /// so each room opens on pieces of its own.</summary>
+    private static (int Models, int Looks) RoomShift(string scene) => scene switch
+    {
+        "Mall" => (4, 5),
+        "Haute" => (7, 13),
+        _ => (0, 0),
+    };
 
     private static string[] HairTags(int n) => (n % 5) switch
     {

@@ -236,6 +236,27 @@ public sealed class WardrobeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_neck_shows_about_a_third_of_the_head_s_height_and_is_about_a_third_of_its_width()
+    {
+        // The neck shows from where the shoulders' slope turns up into it (the torso narrows to near the neck's own
+        // width) to the chin; the head from the chin to the crown.
+        var neck = BodyShape.TorsoAt(0.0532f).Rx;
+        var y = BodyShape.ShoulderY;
+        while (BodyShape.TorsoAt(y).Rx > neck * 1.3f)
+        {
+            y += 0.00001f;
+        }
+
+        var chin = HeadShape.At(0f, -1f, FaceParams.Base).Y;
+        var crown = HeadShape.At(0f, 1f, FaceParams.Base).Y;
+        var headWidth = HeadShape.At(MathF.PI / 2f, 0f, FaceParams.Base).X * 2f;
+
+        // Under the chin it shows longer than this from the close-ups' cameras, a little below the face: about a third.
+        Assert.InRange((chin - y) / (crown - chin), 0.18f, 0.30f);
+        Assert.InRange(neck * 2f / headWidth, 0.25f, 0.33f);
+    }
+
     // The head's turns in the face, pain, fall and show clips (degrees about x, y, z of the head bone).
     [Theory]
     [InlineData(0f, 0f, 0f)]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.Makeup;
+using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Data;
 using Mirlix.Testing;
 using Norvane.Engine;
@@ -62,5 +64,43 @@ public sealed class RoomSetTests : GameFixture
 
         Assert.InRange(meshes.Count, 3, 8);
         Assert.InRange(triangles, 2, 14000);
+    }
+
+    [Fact]
+    public void The_spa_s_idle_poses_keep_her_hands_down_below_her_shoulders()
+    {
+        // The spa's camera is on her face: a pose that lifts a hand shows a mitten beside it.
+        // Without an animation set of the room's own she plays the doll's.
+        var manager = SpaScene.Template().GetComponent<GameSpaSceneManager>()!;
+        var set = manager.targetAnimController ?? WardrobeContent.BuildDoll(template: false).GetComponent<Animator>()!.RuntimeAnimatorController!;
+        var tree = Assert.IsType<BlendTree>(set.Layers[0].FindState("Blend Tree")!.Motion);
+
+        Assert.Equal(["clothes01", "clothes02", "clothes03", "clothes04", "clothes05"], tree.Children.Select(c => c.Motion.Name));
+        foreach (var clip in tree.Children.Select(c => Assert.IsType<AnimationClip>(c.Motion)))
+        {
+            var doll = WardrobeContent.BuildDoll(template: false);
+            var bones = doll.SelfAndDescendants(includeInactive: true).ToDictionary(o => o.Name);
+            foreach (var curve in clip.Curves)
+            {
+                // The pose held at the middle of the clip.
+                var bone = bones[curve.Path.Split('/')[^1]];
+                var euler = bone.LocalEulerAngles;
+                var value = curve.Curve.Evaluate(clip.Length * 0.5f);
+                bone.LocalEulerAngles = curve.Property switch
+                {
+                    AnimatedProperty.EulerX => euler with { X = value },
+                    AnimatedProperty.EulerY => euler with { Y = value },
+                    AnimatedProperty.EulerZ => euler with { Z = value },
+                    _ => euler,
+                };
+            }
+
+            foreach (var left in new[] { true, false })
+            {
+                var hand = bones[DollRig.Side("Hand", left)].Position.Y;
+                var shoulder = bones[DollRig.Side("UpperArm", left)].Position.Y;
+                Assert.True(hand < shoulder - 0.008f, $"{clip.Name}: the {(left ? "left" : "right")} hand at {hand:0.0000}, the shoulder at {shoulder:0.0000}");
+            }
+        }
     }
 }
