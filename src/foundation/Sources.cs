@@ -21,27 +21,30 @@ public static class ClockSource
 
 /// <summary>
 /// Where the foundation's randomness comes from: one shared generator for random picks and a factory for the fresh
-/// generators that shuffles make. Tests install seeded generators to make picks and shuffles repeatable.
+/// generators that shuffles make. Their seeds come from the engine's <see cref="RandomSeed"/>, which a test host fixes,
+/// so picks and shuffles in tests are the same in every run; a test may also install a generator of its own.
 /// </summary>
 public static class RandomSource
 {
-    private static Random s_shared = new();
+    private static Random? s_shared;
 
     static RandomSource() => EngineStatics.Register(() =>
     {
-        s_shared = new Random();
+        s_shared = null;
         Create = DefaultCreate;
     });
 
-    /// <summary>The shared generator for random picks; setting null installs a fresh unseeded one.</summary>
+    /// <summary>The shared generator for random picks, made at its first use after a reset; setting null makes it
+    /// again at the next use.</summary>
     public static Random Shared
     {
-        get => s_shared;
-        set => s_shared = value ?? new Random();
+        get => s_shared ??= RandomSeed.NewGenerator();
+        set => s_shared = value;
     }
 
     /// <summary>Makes a fresh generator (a shuffle takes a new one each time).</summary>
     public static Func<Random> Create { get; set; } = DefaultCreate;
 
-    private static Random DefaultCreate() => new(unchecked((int)Time.UtcNow.Ticks) ^ Environment.TickCount);
+    private static Random DefaultCreate() =>
+        RandomSeed.Fixed is null ? new(unchecked((int)Time.UtcNow.Ticks) ^ Environment.TickCount) : RandomSeed.NewGenerator();
 }

@@ -8,11 +8,16 @@ public sealed class TestHost : IDisposable
 {
     public const float DefaultFrame = 1f / 30f;
 
+    /// <summary>The seed of every random generator a test meets (<see cref="RandomSeed"/>), so chance plays the same
+    /// in every run; a test that needs other draws installs a generator of its own.</summary>
+    public const int Seed = 20261228;
+
     private readonly string _root;
 
     public TestHost(bool forwardLog = false)
     {
         GameLoop.Reset();
+        RandomSeed.Fixed = Seed;
         _root = Path.Combine(TempRoot, "norvane-test-" + Guid.NewGuid().ToString("N"));
         AppPlatform.PersistentDataPath = Path.Combine(_root, "persistent");
         AppPlatform.StreamingAssetsPath = Path.Combine(_root, "streaming");
@@ -124,6 +129,7 @@ public sealed class TestHost : IDisposable
         var shots = AppPlatform.ScreenshotPath;
         var development = AppPlatform.IsDevelopmentBuild;
         GameLoop.Reset();
+        RandomSeed.Fixed = Seed;
         AppPlatform.IsDevelopmentBuild = development;
         AppPlatform.PersistentDataPath = persistent;
         AppPlatform.StreamingAssetsPath = streaming;

@@ -1,3 +1,4 @@
+using Mirlix.Foundation;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
 using Mirlix.Publishing.Sdk;
@@ -35,9 +36,11 @@ public sealed class WexaParentalCanvas : Component
     private Action? _onFailed;
 
     /// <summary>The random source of the tap count; tests replace it.</summary>
-    public static Func<int, int, int> RandomRange { get; set; } = Random.Shared.Next;
+    public static Func<int, int, int> RandomRange { get; set; } = DefaultRandomRange;
 
-    static WexaParentalCanvas() => EngineStatics.Register(() => RandomRange = Random.Shared.Next);
+    static WexaParentalCanvas() => EngineStatics.Register(() => RandomRange = DefaultRandomRange);
+
+    private static int DefaultRandomRange(int min, int max) => RandomSource.Shared.Next(min, max);
 
     public event Action? onComplete
     {

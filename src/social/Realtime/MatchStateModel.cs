@@ -6,6 +6,7 @@ using Mirlix.Data.Progression;
 using Mirlix.Data.Records;
 using Mirlix.Data.Settings;
 using Mirlix.Data.Store;
+using Mirlix.Foundation;
 using Mirlix.Publishing.Analytics;
 using Mirlix.Publishing.Platform;
 using Mirlix.Publishing.RateUs;
@@ -99,7 +100,7 @@ public class MatchStateModel : StateModel<MatchStateData>
     {
         if (seed == -1)
         {
-            seed = new Random().Next();
+            seed = RandomSource.Shared.Next();
         }
 
         // A record that did not load is replaced by a fresh one, so the start always has a player list to fill.
