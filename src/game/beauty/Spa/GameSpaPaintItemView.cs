@@ -177,6 +177,13 @@ public class GameSpaPaintItemView : GameSpaToolView
         HideHint();
         PlayLoop(false);
         PlayEffect(false);
+
+        // The wince of the last pop ends with the stroke: let go, she faces the camera again (the pose would otherwise
+        // hold her head aside until the next touch of the face).
+        if (targetCategoryType == AssetCategoryType.Spa_Pimple)
+        {
+            PlayAnim(8);
+        }
     }
 
     public override void OnEndDrag(PointerEventData eventData)
