@@ -187,8 +187,9 @@ internal static class ShellTemplates
 
     private static FacePoint[] BothSides(FacePoint point) => [FaceMap.Side(point, 1f), FaceMap.Side(point, -1f)];
 
-    /// <summary>How far off the skin a hint ring floats.</summary>
-    internal const float TipLift = 0.0004f;
+    /// <summary>How far in front of the skin, towards the camera, a hint ring floats: clear of the nose, the lashes and
+    /// the cheeks around the point it rings, so the face hides no part of it.</summary>
+    internal const float TipLift = 0.0012f;
 
     /// <summary>
     /// A hint: a soft glowing ring around each face point where the tool should go. Each ring follows its point on the

@@ -1,4 +1,5 @@
 using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 using SkiaSharp;
 
@@ -46,7 +47,7 @@ public static class PackagedArt
         {
             foreach (var side in new[] { 1f, -1f })
             {
-                var (x, y) = Painter.At(s, side * HeadShape.EyeTheta, HeadShape.EyeH + 0.2f);
+                var (x, y) = Painter.At(s, side * FaceMap.Eyelid.Theta, FaceMap.Eyelid.H);
                 c.DrawOval(x, y, s * 0.075f, s * 0.032f, p);
             }
         }));

@@ -27,10 +27,14 @@ public static class FaceMap
 
     public const float EyeH = 0.02f;
 
-    /// <summary>How high above the eye's centre the brow's middle runs, and how far out from the eye's centre.</summary>
+    /// <summary>The brow line: how high above the eye's centre a brow's ends lie (its arch rises over it), and how far
+    /// out from the eye's centre the middle of the brow lies.</summary>
     public const float BrowLift = 0.27f;
 
-    public const float BrowOut = 0.04f;
+    public const float BrowOut = 0.05f;
+
+    /// <summary>How far the base brow's arch rises over the brow line at its middle.</summary>
+    public const float BrowArch = 0.08f;
 
     /// <summary>The tip of the nose, the middle of the lips and the point of the chin (theta 0).</summary>
     public const float NoseH = -0.30f;
@@ -44,8 +48,18 @@ public static class FaceMap
     /// <summary>The middle of the cheek (the blush, the dark spots the concealer covers).</summary>
     public static readonly FacePoint Cheek = new(0.60f, -0.34f);
 
+    /// <summary>The top of the cheek below the eye's outer corner, where a face painting's sticker goes.</summary>
+    public static readonly FacePoint CheekBone = new(0.70f, -0.22f);
+
     public static readonly FacePoint Eye = new(EyeTheta, EyeH);
-    public static readonly FacePoint Brow = new(EyeTheta + BrowOut, EyeH + BrowLift);
+    /// <summary>The hair keeps its front edge at least this high over the brows (up to <see cref="BrowReach"/> round
+    /// from the front), so no fringe hides them.</summary>
+    public const float BrowClearH = EyeH + BrowLift + BrowArch + 0.12f;
+
+    public const float BrowReach = 0.8f;
+
+    /// <summary>The middle of the (base) brow, on the brow ridge above the eye.</summary>
+    public static readonly FacePoint Brow = new(EyeTheta + BrowOut, EyeH + BrowLift + BrowArch);
     public static readonly FacePoint UnderEye = new(EyeTheta, EyeH - UnderEyeDrop);
 
     /// <summary>The eyelid, where the eye shadow goes, and the lash line, where the eyeliner goes.</summary>
