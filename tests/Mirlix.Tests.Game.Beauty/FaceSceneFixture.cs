@@ -22,9 +22,9 @@ public abstract class FaceSceneFixture : KernelFixture
 
     protected T Get<T>() => (T)Game.GetInstance(typeof(T));
 
-    /// <summary>Starts the shipped game and opens <paramref name="scene"/> for the model; answers once
-    /// <paramref name="ready"/> holds.</summary>
-    protected void Open(string scene, GameCharacterTypes model, Func<bool> ready)
+    /// <summary>Starts the shipped game and opens <paramref name="scene"/> for the model (after
+    /// <paramref name="before"/>, when given); answers once <paramref name="ready"/> holds.</summary>
+    protected void Open(string scene, GameCharacterTypes model, Func<bool> ready, Action? before = null)
     {
         // The wardrobe's bundles and the packaged art (skins, masks, the spa's pictures), read when the content registers.
         foreach (var folder in new[] { "assetbundles_android", "art" })
@@ -38,6 +38,7 @@ public abstract class FaceSceneFixture : KernelFixture
         StartKernel();
         Input.AddLayer(Touch);
         Data.curRole = model;
+        before?.Invoke();
         EngineScenes.LoadNow(scene);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!ready() && watch.Elapsed < TimeSpan.FromSeconds(60))

@@ -272,6 +272,25 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
     }
 
     [Fact]
+    public void The_spa_doll_takes_the_eye_colour_the_model_wears_now()
+    {
+        // She had her eyes changed in the makeup room before the spa.
+        const string Chosen = "model_makeup_001_eyecolor_009";
+        Open("Spa", GameCharacterTypes.Diziz, () => SceneObject.FindAll<GameSpaSceneManager>().FirstOrDefault()?.DollReady == true, () =>
+        {
+            var main = Get<Mirlix.Game.Content.Model.GamePlayerDressController>().CreateMainCharacter(false)!;
+            main.RequestNewClothByDesign(Chosen, false);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!main.IsAllClothReady && watch.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Frames(1);
+            }
+        });
+
+        Assert.Equal(Chosen, Spa.characterController!.GetDressupStatusDic[AssetCategoryType.Makeup_Eyecolor].targetAssetId);
+    }
+
+    [Fact]
     public void A_finished_step_shows_done_on_the_bar_and_the_pimple_steps_show_it_together()
     {
         OpenSpa(GameCharacterTypes.Ruv);
