@@ -120,4 +120,51 @@ public sealed class MakeupFaceTests : FaceSceneFixture
         var centre = ScreenOf(Camera.Main, ring.SceneObject.Position);
         Assert.True(Vector2.Distance(centre, lips) < 3f, model + ": the ring stands at " + centre + ", the lips at " + lips);
     }
+
+    public static TheoryData<GameCharacterTypes, float, string, int> Paints()
+    {
+        var data = new TheoryData<GameCharacterTypes, float, string, int>();
+        foreach (var model in new[] { GameCharacterTypes.Ruv, GameCharacterTypes.Diziz, GameCharacterTypes.Dodod, GameCharacterTypes.Zorizi })
+        {
+            // The category's place on the bar, what it paints and its layer.
+            data.Add(model, 157f, nameof(FaceMap.Eyelid), 3);
+            data.Add(model, 227f, nameof(FaceMap.Lips), 1);
+            data.Add(model, 437f, nameof(FaceMap.LashLine), 4);
+            data.Add(model, 577f, nameof(FaceMap.Cheek), 2);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Paints))]
+    public void The_drag_tool_worked_over_its_place_paints_it_there(GameCharacterTypes model, float categoryY, string place, int layer)
+    {
+        OpenMakeup(model);
+        Click(74f, categoryY);
+        Click(1000f, 135f);
+        Frames(20);
+
+        var point = (FacePoint)typeof(FaceMap).GetField(place)!.GetValue(null)!;
+        var tool = SceneObject.FindAll<GameMakeupDragToolView>().Single();
+        Press(ScreenOf(tool.uiCamera, tool.SceneObject.Position));
+        MoveTo(Touch.At + new Vector2(-60f, 40f), 6);
+        var tip = tool.LastTipScreenPoint - Touch.At;
+        foreach (var side in point.Theta == 0f ? new[] { 1f } : new[] { 1f, -1f })
+        {
+            var uv = FaceMap.Side(point, side).Uv;
+            for (var x = -12f; x <= 12f; x += 4f)
+            {
+                MoveTo(OnScreen(Model.mCharacterTrans, uv) - tip + new Vector2(x, x % 8f == 0f ? 3f : -3f));
+            }
+
+            var kit = Get<GameMakeupController>().MakeupKit!;
+            var texture = kit.TargetTexture!;
+            var index = (int)(uv.Y * texture.Height) * texture.Width + (int)(uv.X * texture.Width);
+            Assert.True(kit.SortedCanvasLayers.Single(l => l.LayerId == layer)[index].A > 0, model + ": nothing painted on the " + place + " (" + side + ")");
+        }
+
+        Release();
+    }
 }
+
