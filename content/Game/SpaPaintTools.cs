@@ -91,7 +91,7 @@ public static class SpaPaintTools
     {
         var root = SceneObject.CreateTemplate("Tip_Pimples");
         var material = new Material(Shader.Unlit) { Color = colour };
-        var ring = Primitives.Torus(0.0007f, 0.00012f, 28, 8, "Tip_Pimples_ring");
+        var ring = Primitives.Torus(0.0004f, 0.00007f, 28, 8, "Tip_Pimples_ring");
         for (var k = 0; k < FaceMap.Pimples.Length; k++)
         {
             Shell.ShellTemplates.AnchoredRing(root, "Pimple_" + k, FaceMap.Pimples[k], ring, material);
