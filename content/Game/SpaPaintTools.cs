@@ -4,6 +4,7 @@ using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Views;
 using Norvane.Engine;
@@ -84,24 +85,16 @@ public static class SpaPaintTools
         system.Material = new Material(Shader.Particle) { MainTexture = Droplet(), RenderQueue = Shader.TransparentQueue + 10 };
     }
 
-    /// <summary>The pimple hint: one small glowing ring on each pimple, in the order of the pimple positions.</summary>
+    /// <summary>The pimple hint: one small glowing ring on each pimple, in the order of the pimple positions, each
+    /// following its pimple on the face.</summary>
     public static SceneObject PimpleTip(Color colour)
     {
         var root = SceneObject.CreateTemplate("Tip_Pimples");
         var material = new Material(Shader.Unlit) { Color = colour };
-        var ring = Primitives.Torus(0.0007f, 0.00012f, 28, 8, "Tip_Pimples_ring");
-        for (var k = 0; k < GameData.mRandPimplePos.Length; k++)
+        var ring = Primitives.Torus(0.0004f, 0.00007f, 28, 8, "Tip_Pimples_ring");
+        for (var k = 0; k < FaceMap.Pimples.Length; k++)
         {
-            var (theta, h) = HeadShape.FromUv(GameData.mRandPimplePos[k]);
-            var normal = HeadShape.NormalAt(theta, h, FaceParams.Base);
-            var mark = SceneObject.CreateTemplate("Pimple_" + k);
-            mark.SetParent(root, keepWorld: false);
-            mark.LocalPosition = HeadShape.At(theta, h, FaceParams.Base) + normal * 0.0004f;
-            // The torus lies in its x-z plane: turn its axis (y) onto the face's outward direction.
-            mark.LocalRotation = FromTo(Vector3.UnitY, normal);
-            mark.AddComponent<MeshFilter>().SharedMesh = ring;
-            mark.AddComponent<MeshRenderer>().SharedMaterial = material;
-            mark.AddComponent<PulsingWidget>();
+            Shell.ShellTemplates.AnchoredRing(root, "Pimple_" + k, FaceMap.Pimples[k], ring, material);
         }
 
         return root;
@@ -144,13 +137,6 @@ public static class SpaPaintTools
         view.toolRayPos = Tip;
         view.toolPosOffSet = new Vector3(-Tip.X, -Tip.Y + Lift, 0f);
         view.changeScale = Vector3.One;
-    }
-
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        var axis = Vector3.Cross(from, to);
-        var dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
-        return axis.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 
     /// <summary>A soft round droplet, bright in the middle.</summary>

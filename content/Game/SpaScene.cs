@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
+using Mirlix.Content.Show;
 using Mirlix.Content.UI;
 using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Beauty.Spa;
@@ -129,8 +130,15 @@ public static class SpaScene
         var selected = GameSprites.Card(UiKit.Mint, Color.FromBytes(70, 160, 134), Color.White, 22, 5f);
         UiKit.Picture(node, normal, Color.White, raycast: true);
         node.AddComponent<Button>();
-        node.AddComponent<GameSpaCategoryView>().selectSprite = selected;
+        var view = node.AddComponent<GameSpaCategoryView>();
+        view.selectSprite = selected;
         UiKit.Label(node, "Name", caption, 24, Vector2.Zero, new Vector2(150f, 60f), UiKit.Ink, style: FontStyle.Bold);
+
+        // A done step shows a check badge on its top right corner.
+        var done = UiKit.Node(node, "Done", new Vector2(66f, 24f), new Vector2(34f, 34f));
+        UiKit.Picture(done, ShowArt.Check(), Color.White);
+        done.SetActive(false);
+        view.doneMark = done;
         return node;
     }
 

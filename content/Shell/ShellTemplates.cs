@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.UI;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Localization;
@@ -172,38 +173,60 @@ internal static class ShellTemplates
         ("ModelPrefabs/Tip_Pimples", Color.FromBytes(250, 200, 90)),
     ];
 
-    /// <summary>Where each hint rings the model's face, in her space (the model stands about 0.065 tall).</summary>
-    private static Vector3 TipPlace(string path) => path switch
+    /// <summary>What each hint rings on the face: the face points (from the face's layout) and the ring's radius.</summary>
+    private static (FacePoint[] Points, float Radius) TipRings(string path) => path switch
     {
-        "ModelPrefabs/Tip_Yanying" => new Vector3(0f, 0.0605f, 0.0062f),
-        "ModelPrefabs/Tip_Zuichun" => new Vector3(0f, 0.0548f, 0.0068f),
-        "ModelPrefabs/Tip_Yanxian" => new Vector3(0f, 0.0598f, 0.0066f),
-        "ModelPrefabs/Tip_Saihong" => new Vector3(0.0032f, 0.0572f, 0.0058f),
-        "ModelPrefabs/Tip_Bitie" => new Vector3(0f, 0.0585f, 0.0074f),
-        "ModelPrefabs/Tip_Yandai" => new Vector3(0.0012f, 0.0606f, 0.0066f),
-        _ => new Vector3(0.0014f, 0.0578f, 0.0066f),
+        "ModelPrefabs/Tip_Yanying" => (BothSides(FaceMap.Eyelid), 0.0011f),
+        "ModelPrefabs/Tip_Zuichun" => ([FaceMap.Lips], 0.0010f),
+        "ModelPrefabs/Tip_Yanxian" => (BothSides(FaceMap.LashLine), 0.0011f),
+        "ModelPrefabs/Tip_Saihong" => (BothSides(FaceMap.Cheek), 0.0010f),
+        "ModelPrefabs/Tip_Bitie" => ([FaceMap.NoseStrip], 0.0008f),
+        "ModelPrefabs/Tip_Yandai" => (BothSides(FaceMap.UnderEye), 0.0008f),
+        _ => ([FaceMap.Forehead], 0.0010f),
     };
 
+    private static FacePoint[] BothSides(FacePoint point) => [FaceMap.Side(point, 1f), FaceMap.Side(point, -1f)];
+
+    /// <summary>How far in front of the skin, towards the camera, a hint ring floats: clear of the nose, the lashes and
+    /// the cheeks around the point it rings, so the face hides no part of it.</summary>
+    internal const float TipLift = 0.0012f;
+
     /// <summary>
-    /// A hint: a soft glowing ring facing the camera where the tool should go. The ring stands up on a child of
-    /// its own, so a turn given to the hint (the spa turns some a little about the model's axis) keeps it facing
-    /// the camera instead of laying it flat.
+    /// A hint: a soft glowing ring around each face point where the tool should go. Each ring follows its point on the
+    /// face as she moves and faces the camera (<see cref="FaceAnchorView"/>); a turn given to the hint itself (the spa
+    /// turns some a little) changes nothing.
     /// </summary>
     private static SceneObject Tip(string path, Color colour)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
         var root = SceneObject.CreateTemplate(name);
-        root.LocalPosition = TipPlace(path);
-        var ring = SceneObject.CreateTemplate(name + "_ring");
-        ring.SetParent(root, keepWorld: false);
-        // The eye pouch's ring sits under one eye: eye-sized, not face-sized.
-        var (radius, thickness) = path == "ModelPrefabs/Tip_Yandai" ? (0.0008f, 0.0001f) : (0.0022f, 0.00028f);
-        ring.AddComponent<MeshFilter>().SharedMesh = Primitives.Torus(radius, thickness, 40, 10, name);
+        var (points, radius) = TipRings(path);
+        var mesh = Primitives.Torus(radius, radius * 0.13f, 40, 10, name);
         var material = new Material(Shader.Unlit) { Color = colour };
+        for (var k = 0; k < points.Length; k++)
+        {
+            AnchoredRing(root, name + "_" + k, points[k], mesh, material);
+        }
+
+        return root;
+    }
+
+    /// <summary>One ring of a hint on a face point: the anchor follows the face, the ring stands up facing the camera
+    /// on a child of its own.</summary>
+    internal static SceneObject AnchoredRing(SceneObject parent, string name, FacePoint point, Mesh mesh, Material material)
+    {
+        var anchor = SceneObject.CreateTemplate(name);
+        anchor.SetParent(parent, keepWorld: false);
+        var view = anchor.AddComponent<FaceAnchorView>();
+        view.uv = point.Uv;
+        view.lift = TipLift;
+        var ring = SceneObject.CreateTemplate(name + "_ring");
+        ring.SetParent(anchor, keepWorld: false);
+        ring.AddComponent<MeshFilter>().SharedMesh = mesh;
         ring.AddComponent<MeshRenderer>().SharedMaterial = material;
         ring.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         ring.AddComponent<PulsingWidget>();
-        return root;
+        return anchor;
     }
 
     private static UiSprite Gradient()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Content.Wardrobe;
 
@@ -15,15 +16,19 @@ public readonly record struct EyeParams(float Width, float Upper, float Lower, f
     ];
 }
 
+/// <summary>A brow's shape: its length against the eye's width, its lift over the eye's centre (the face layout's
+/// brow line, <see cref="FaceMap.BrowLift"/>, for the base), the height and place of its arch, its thickness and its
+/// slant. A brow is a long, thin arch: thickest near its inner end, tapering to a fine tail.</summary>
 public readonly record struct BrowParams(float Length, float Lift, float Arch, float Peak, float Thickness, float Angle)
 {
-    public static readonly BrowParams Base = new(1.0f, 0.30f, 0.07f, 0.1f, 0.05f, 0f);
+    public static readonly BrowParams Base = new(1.1f, FaceMap.BrowLift, FaceMap.BrowArch, 0.2f, 0.036f, 0f);
 
+    /// <summary>Round and sweet (over her rounder, larger eyes), long and elegant, sharp and bold.</summary>
     public static readonly BrowParams[] Targets =
     [
-        new(0.95f, 0.34f, 0.11f, 0f, 0.055f, 0f),
-        new(1.22f, 0.28f, 0.02f, 0.3f, 0.040f, 0.02f),
-        new(1.08f, 0.29f, 0.12f, 0.45f, 0.065f, 0.16f),
+        new(1.05f, FaceMap.BrowLift + 0.02f, 0.10f, 0.05f, 0.040f, 0f),
+        new(1.25f, FaceMap.BrowLift - 0.02f, 0.04f, 0.3f, 0.030f, 0.02f),
+        new(1.15f, FaceMap.BrowLift - 0.01f, 0.11f, 0.45f, 0.044f, 0.06f),
     ];
 }
 
@@ -78,7 +83,7 @@ public static class FaceParts
             kit.AddGrid(2, Columns, closed: false, (i, j) =>
             {
                 var s = (float)j / Columns;
-                var ex = -0.95f + 2.1f * b.Length * s;
+                var ex = -0.95f - 0.3f * (b.Length - 1f) + 2.1f * b.Length * s;
                 var rise = b.Arch * Arch(s, b.Peak) + b.Angle * s;
                 var thick = b.Thickness * (1.1f - 0.8f * s) * MathF.Min(1f, s * 8f + 0.35f);
                 var h = HeadShape.EyeH + b.Lift + rise + thick * (i / 2f - 0.5f);

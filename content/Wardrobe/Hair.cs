@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Content.Wardrobe;
 
@@ -97,7 +98,16 @@ public static class Hair
         var c = MathF.Cos(theta);
         var front = style is HairStyle.Pixie or HairStyle.Towel ? 0.58f : 0.50f;
         var back = style == HairStyle.Pixie ? -0.25f : style == HairStyle.Towel ? -0.40f : -0.55f;
-        return c > 0 ? back + (front - back) * MathF.Pow(c, 0.6f) * 0.9f + 0.1f * c : back + 0.05f * -c;
+        if (c <= 0)
+        {
+            return back + 0.05f * -c;
+        }
+
+        // Over the brows the edge stays clear of them (the face's layout says how high they reach), easing back
+        // to the curve beyond their ends.
+        var edge = back + (front - back) * MathF.Pow(c, 0.6f) * 0.9f + 0.1f * c;
+        var overBrows = 1f - BodyShape.Smooth((MathF.Abs(theta) - FaceMap.BrowReach) / 0.3f);
+        return style == HairStyle.Towel ? edge : MathF.Max(edge, edge + (FaceMap.BrowClearH - edge) * overBrows);
     }
 
     /// <summary>Hair hanging around the back and sides from the cap down to <paramref name="bottom"/>: a closed

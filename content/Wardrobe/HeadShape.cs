@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Content.Wardrobe;
 
@@ -29,12 +30,12 @@ public static class HeadShape
     public const float RadiusDown = 0.0047f;
     public const float RadiusZ = 0.0041f;
 
-    /// <summary>Where the facial features sit, as (theta, h).</summary>
-    public const float EyeTheta = 0.40f;
-    public const float EyeH = 0.02f;
-    public const float NoseH = -0.30f;
-    public const float MouthH = -0.56f;
-    public const float ChinH = -0.86f;
+    /// <summary>Where the facial features sit, as (theta, h): the face's layout (<see cref="FaceMap"/>).</summary>
+    public const float EyeTheta = FaceMap.EyeTheta;
+    public const float EyeH = FaceMap.EyeH;
+    public const float NoseH = FaceMap.NoseH;
+    public const float MouthH = FaceMap.MouthH;
+    public const float ChinH = FaceMap.ChinH;
 
     /// <summary>Where the ears sit, as (theta, h) on the side of the head.</summary>
     public const float EarTheta = 1.52f;
@@ -121,45 +122,14 @@ public static class HeadShape
         return Vector3.Dot(n, outward) < 0 ? -n : n;
     }
 
-    /// <summary>The face texture coordinate of (theta, h): the face fills the middle, the back of the head the
-    /// sides; v 0 is the bottom row.</summary>
-    public static Vector2 Uv(float theta, float h)
-    {
-        var a = System.Math.Clamp(MathF.Abs(theta) / MathF.PI, 0f, 1f);
-        var u = 0.5f + 0.5f * MathF.Sign(theta) * MathF.Pow(a, 0.75f);
-        return new Vector2(u, VOf(h));
-    }
-
-    /// <summary>The height mapping of <see cref="Uv"/>: under the chin is packed at the bottom, the face gets most rows.</summary>
-    public static float VOf(float h)
-    {
-        ReadOnlySpan<float> hs = [-1f, -0.86f, 0.02f, 0.55f, 1f];
-        ReadOnlySpan<float> vs = [0f, 0.36f, 0.64f, 0.82f, 1f];
-        h = System.Math.Clamp(h, -1f, 1f);
-        var i = 0;
-        while (i < hs.Length - 2 && h > hs[i + 1])
-        {
-            i++;
-        }
-
-        return vs[i] + (vs[i + 1] - vs[i]) * (h - hs[i]) / (hs[i + 1] - hs[i]);
-    }
+    /// <summary>The face texture coordinate of (theta, h) (<see cref="FaceMap.Uv"/>).</summary>
+    public static Vector2 Uv(float theta, float h) => FaceMap.Uv(theta, h);
 
     /// <summary>The inverse of <see cref="Uv"/>.</summary>
     public static (float Theta, float H) FromUv(Vector2 uv)
     {
-        var s = uv.X - 0.5f;
-        var theta = MathF.Sign(s) * MathF.Pow(MathF.Abs(s) * 2f, 1f / 0.75f) * MathF.PI;
-        ReadOnlySpan<float> hs = [-1f, -0.86f, 0.02f, 0.55f, 1f];
-        ReadOnlySpan<float> vs = [0f, 0.36f, 0.64f, 0.82f, 1f];
-        var v = System.Math.Clamp(uv.Y, 0f, 1f);
-        var i = 0;
-        while (i < vs.Length - 2 && v > vs[i + 1])
-        {
-            i++;
-        }
-
-        return (theta, hs[i] + (hs[i + 1] - hs[i]) * (v - vs[i]) / (vs[i + 1] - vs[i]));
+        var (theta, h) = FaceMap.FromUv(uv);
+        return (theta, h);
     }
 
     /// <summary>The head surface as a kit (all on the head bone).</summary>

@@ -1,4 +1,5 @@
 using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 using SkiaSharp;
 
@@ -46,7 +47,7 @@ public static class PackagedArt
         {
             foreach (var side in new[] { 1f, -1f })
             {
-                var (x, y) = Painter.At(s, side * HeadShape.EyeTheta, HeadShape.EyeH + 0.2f);
+                var (x, y) = Painter.At(s, side * FaceMap.Eyelid.Theta, FaceMap.Eyelid.H);
                 c.DrawOval(x, y, s * 0.075f, s * 0.032f, p);
             }
         }));
@@ -76,14 +77,25 @@ public static class PackagedArt
             }
         }));
 
+        // The pimples ("Spa/pimple_001", Diziz's "_003"): raised, with a pale head; their marks ("_002", "_004"), which
+        // the kit lays over them: a faint flat redness, smaller, so the pimple shows through it until it is popped and
+        // only the mark stays for the swab.
         var spots = new SKColor[] { new(230, 120, 120), new(220, 100, 110), new(235, 140, 130), new(210, 110, 100) };
         for (var k = 0; k < 4; k++)
         {
             var colour = spots[k];
+            var mark = k % 2 == 1;
             Add($"Spa/pimple_{k + 1:000}", Painter.Canvas(64, (c, s) =>
             {
-                using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s * 0.4f, [Painter.Mix(colour, SKColors.White, 0.5f), colour, colour.WithAlpha(0)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp) };
-                c.DrawCircle(s / 2f, s / 2f, s * 0.4f, p);
+                // The kit stretches the picture over the whole face as the mask of where it may paint and erase: a
+                // trace of alpha everywhere lets it reach every pimple, and shows nothing.
+                c.Clear(colour.WithAlpha(1));
+                var r = s * (mark ? 0.22f : 0.4f);
+                SKColor[] stops = mark
+                    ? [colour.WithAlpha(70), colour.WithAlpha(55), colour.WithAlpha(0)]
+                    : [Painter.Mix(colour, new SKColor(255, 244, 196), 0.7f), colour, colour.WithAlpha(0)];
+                using var p = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), r, stops, [0f, 0.45f, 1f], SKShaderTileMode.Clamp) };
+                c.DrawCircle(s / 2f, s / 2f, r, p);
             }));
         }
 

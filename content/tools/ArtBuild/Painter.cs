@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Content.Model;
 using SkiaSharp;
 
 namespace Mirlix.Tools.ArtBuild;
@@ -385,7 +386,7 @@ public static class Painter
     {
         foreach (var side in new[] { 1f, -1f })
         {
-            var (x, y) = At(s, side * 0.62f, -0.36f);
+            var (x, y) = At(s, side * FaceMap.Cheek.Theta, FaceMap.Cheek.H);
             using var blush = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), s * 0.06f, [colour, colour.WithAlpha(0)], null, SKShaderTileMode.Clamp) };
             c.DrawCircle(x, y, s * 0.06f, blush);
         }

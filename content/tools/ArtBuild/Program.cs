@@ -46,11 +46,12 @@ public static class Program
         }
     }
 
-    /// <summary>A hash of every source file of the generators, of this tool and of the engine that writes the bundles.</summary>
+    /// <summary>A hash of every source file of the generators (folders, or single files such as the face's layout in
+    /// the game), of this tool and of the engine that writes the bundles.</summary>
     private static string InputHash(IEnumerable<string> folders)
     {
         using var sha = SHA256.Create();
-        var files = folders.SelectMany(f => Directory.EnumerateFiles(f, "*.cs", SearchOption.AllDirectories))
+        var files = folders.SelectMany(f => File.Exists(f) ? [f] : Directory.EnumerateFiles(f, "*.cs", SearchOption.AllDirectories))
             .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar) && !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar))
             .Order(StringComparer.Ordinal)
             .ToList();

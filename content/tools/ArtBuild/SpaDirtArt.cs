@@ -1,4 +1,5 @@
 using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Content.Model;
 using SkiaSharp;
 
 namespace Mirlix.Tools.ArtBuild;
@@ -90,7 +91,7 @@ public static class SpaDirtArt
     {
         foreach (var side in new[] { 1f, -1f })
         {
-            var (x, y) = Painter.At(s, side * HeadShape.EyeTheta, HeadShape.EyeH - 0.13f);
+            var (x, y) = Painter.At(s, side * FaceMap.UnderEye.Theta, FaceMap.UnderEye.H);
             using var bag = new SKPaint
             {
                 IsAntialias = true,
@@ -107,7 +108,7 @@ public static class SpaDirtArt
         var random = new Random(23);
         foreach (var side in new[] { 1f, -1f })
         {
-            var (cx, cy) = Painter.At(s, side * 0.58f, -0.32f);
+            var (cx, cy) = Painter.At(s, side * FaceMap.Cheek.Theta, FaceMap.Cheek.H);
             Soft(c, cx, cy, s * 0.06f, new SKColor(200, 110, 100, 45));
             for (var k = 0; k < 6; k++)
             {

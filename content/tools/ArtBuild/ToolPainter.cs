@@ -1,4 +1,5 @@
 using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Content.Model;
 using SkiaSharp;
 
 namespace Mirlix.Tools.ArtBuild;
@@ -80,7 +81,7 @@ public static class ToolPainter
             }
             else
             {
-                (x, y) = Painter.At(s, 0.7f, -0.22f);
+                (x, y) = Painter.At(s, FaceMap.CheekBone.Theta, FaceMap.CheekBone.H);
                 r = s * 0.035f;
             }
 

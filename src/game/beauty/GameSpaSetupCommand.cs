@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 using Norvane.Injection;
 
@@ -68,11 +69,7 @@ public class GameSpaSetupCommand : Command
     }
 
     /// <summary>The face: the first skinned mesh renderer on or below the doll whose material has "_DetailTex3".</summary>
-    internal static SkinnedMeshRenderer? FindFace(SceneObject? doll) =>
-        EngineObject.Alive(doll)
-            ? doll!.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)
-                .FirstOrDefault(r => r.SharedMaterial?.HasProperty("_DetailTex3") == true)
-            : null;
+    internal static SkinnedMeshRenderer? FindFace(SceneObject? doll) => FaceSurface.FindFace(doll);
 
     /// <summary>
     /// The size of a stamp that covers the whole texture from its centre: twice its larger side. It depends on the

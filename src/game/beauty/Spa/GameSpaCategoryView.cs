@@ -12,8 +12,9 @@ using Norvane.Injection;
 
 namespace Mirlix.Game.Beauty.Spa;
 
-/// <summary>One step of the spa's category bar: shows whether it is selected and, on becoming selected, asks the
-/// tools plate for the step's tools.</summary>
+/// <summary>One step of the spa's category bar: shows whether it is selected and whether it is done (its mark once
+/// its step, or the step finished with it, is finished) and, on becoming selected, asks the tools plate for the
+/// step's tools.</summary>
 public class GameSpaCategoryView : GameCategoryButtonView
 {
     [Inject]
@@ -34,12 +35,25 @@ public class GameSpaCategoryView : GameCategoryButtonView
     [Inject]
     public SoundManager soundManager = null!;
 
+    [Inject]
+    public SpaCategoryOverSignal spaCategoryOverSignal = null!;
+
+    [Inject]
+    public GameData gameData = null!;
+
+    /// <summary>Setting: shown once the step is done.</summary>
+    public SceneObject? doneMark;
+
+    public bool isDone;
+
     protected override void OnRegister()
     {
         base.OnRegister();
         initUICategoryButtonSignal.AddListener(InitCategoryButton);
         buttonSelectSignal.AddListener(CategoryButtonSelectEvent);
         buttonSelectByNameSignal.AddListener(CategoryButtonSelectByNameEvent);
+        spaCategoryOverSignal.AddListener(OnStepFinished);
+        ShowDone();
         if (GetComponent<Button>() is { } button)
         {
             button.OnClick.AddListener(OnClick);
@@ -51,6 +65,7 @@ public class GameSpaCategoryView : GameCategoryButtonView
         initUICategoryButtonSignal.RemoveListener(InitCategoryButton);
         buttonSelectSignal.RemoveListener(CategoryButtonSelectEvent);
         buttonSelectByNameSignal.RemoveListener(CategoryButtonSelectByNameEvent);
+        spaCategoryOverSignal.RemoveListener(OnStepFinished);
         base.OnUnRegister();
     }
 
@@ -59,6 +74,32 @@ public class GameSpaCategoryView : GameCategoryButtonView
     {
         selfCategoryData = data;
         initUICategoryButtonSignal.RemoveListener(InitCategoryButton);
+        ShowDone();
+    }
+
+    /// <summary>A step was finished: this button is done when it was its own step or the one finished with it.</summary>
+    public void OnStepFinished(AssetCategoryType category)
+    {
+        if (selfCategoryData?.assetCategoryTypes is { } own && GameSpaSceneManager.FinishedWith(category).Any(own.Contains))
+        {
+            isDone = true;
+        }
+
+        ShowDone();
+    }
+
+    /// <summary>The done mark shows exactly when the step is done (finished this visit).</summary>
+    private void ShowDone()
+    {
+        if (selfCategoryData?.assetCategoryTypes is { } own && own.Any(gameData.listSpaOverCategory.Contains))
+        {
+            isDone = true;
+        }
+
+        if (doneMark is not null && Alive(doneMark))
+        {
+            doneMark.SetActive(isDone);
+        }
     }
 
     public void OnClick()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 using Mirlix.Game.Shell.Views;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
@@ -45,8 +46,11 @@ public class GameSpaDropPaintItemView : GameSpaToolView
     /// <summary>The strip's picture: the image of its first child.</summary>
     public Image? selfImage;
 
-    /// <summary>The strip's local position on the nose.</summary>
-    public Vector3 targetPutPos = new(0f, 335f, 0f);
+    /// <summary>Where the strip goes when the doll's face cannot be found.</summary>
+    public static readonly Vector3 DefaultPutPos = new(0f, 335f, 0f);
+
+    /// <summary>The strip's local position on the nose: laid out from the face when it is taken and let go.</summary>
+    public Vector3 targetPutPos = DefaultPutPos;
 
     public bool isCategoryFinished;
 
@@ -62,7 +66,7 @@ public class GameSpaDropPaintItemView : GameSpaToolView
     protected override void OnRegister()
     {
         base.OnRegister();
-        targetPutPos = new Vector3(0f, 335f, 0f);
+        targetPutPos = NosePlace();
         gameData.listNoseStripTrans.Add(SceneObject);
         if (!gameData.listTipCategoryDatas.Contains(targetCategoryType))
         {
@@ -120,11 +124,28 @@ public class GameSpaDropPaintItemView : GameSpaToolView
         }
 
         MoveToDragLayer(false);
+        targetPutPos = NosePlace();
         Tween.MoveLocal(SceneObject, targetPutPos, PutTime).SetOnComplete(() => cleanMainPaintSignal.Dispatch(AssetCategoryType.Spa_Nosestrip));
         gameData.spaDropItemInUse = true;
         PlayAnim(4);
         StartRoutine(ProcessSpecialTools());
     }
+
+    /// <summary>A strip lying on the nose stays on it while she moves, until it is pulled.</summary>
+    protected override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        if (startShowEffect && !stopShowEffect && !Tween.IsTweening(SceneObject) &&
+            TryFaceLocal(FaceMap.NoseStrip.Uv, SceneObject.Parent, out var place))
+        {
+            SceneObject.LocalPosition = place;
+        }
+    }
+
+    /// <summary>Where the strip lies on her nose as the camera shows it now, local to its holder; the fixed place
+    /// without a face.</summary>
+    public Vector3 NosePlace() =>
+        TryFaceLocal(FaceMap.NoseStrip.Uv, recordParentTrans ?? SceneObject.Parent, out var place) ? place : DefaultPutPos;
 
     /// <summary>Pulling the strip off the nose finishes the step (once).</summary>
     public override void OnBeginDrag(PointerEventData eventData)

@@ -30,12 +30,9 @@ public class GameSpaNozzleItemView : GameView
 
     public const float WashBrushSize = 150f;
 
-    /// <summary>The six target points of the foam or mask and of the water, in face texture coordinates.</summary>
-    public static readonly Vector2[] TargetPoints =
-    [
-        new(0.5169f, 0.8405f), new(0.349f, 0.8445f), new(0.4328f, 0.6704f), new(0.5846f, 0.5743f), new(0.2635f, 0.5814f),
-        new(0.4299f, 0.4064f),
-    ];
+    /// <summary>The six target points of the foam or mask and of the water, in face texture coordinates (the face's
+    /// layout places them).</summary>
+    public static readonly Vector2[] TargetPoints = FaceMap.WashPoints.Select(p => p.Uv).ToArray();
 
     [Inject]
     public MoveModelByPosSignal moveModelSignal = null!;
@@ -70,6 +67,11 @@ public class GameSpaNozzleItemView : GameView
     [Inject]
     public SoundManager soundManager = null!;
 
+    /// <summary>Pixels between the edge of the face on the screen and the nozzle resting beside it.</summary>
+    public const float FaceMargin = 24f;
+
+    /// <summary>Where the nozzle rests while its step is selected: beside the face (see <see cref="ClearOfFace"/>),
+    /// this place until the face is there.</summary>
     public Vector3 showPos = new(-0.0035f, 0.0568f, 0.007f);
     public Vector3 hidePos = new(-0.0235f, 0.0568f, 0.007f);
     public Camera? mainCamera;
@@ -89,6 +91,14 @@ public class GameSpaNozzleItemView : GameView
     public float durationTime;
 
     public Vector3 lastPoint;
+
+    /// <summary>Its step is selected, and it is being dragged (spraying).</summary>
+    private bool _shown;
+
+    private bool _dragged;
+
+    /// <summary>The points of the nozzle's handle and head in its own space, for its outline on the screen.</summary>
+    private Vector3[]? _outline;
 
     protected override void OnRegister()
     {
@@ -265,6 +275,8 @@ public class GameSpaNozzleItemView : GameView
     {
         if (category is AssetCategoryType.Spa_Cleanser or AssetCategoryType.Spa_Mask)
         {
+            _shown = true;
+            showPos = ClearOfFace() ?? showPos;
             Tween.MoveLocal(SceneObject, showPos, 0.2f);
             curCategoryType = category;
             InitPaintOverPosData();
@@ -272,7 +284,101 @@ public class GameSpaNozzleItemView : GameView
             return;
         }
 
+        _shown = false;
         Tween.MoveLocal(SceneObject, hidePos, 0.2f);
+    }
+
+    /// <summary>While its step is selected and it is not held, the nozzle keeps beside the face, wherever the face is
+    /// drawn (the doll is dressed after the first step is selected, and she may be turned).</summary>
+    protected override void HandleUpdate()
+    {
+        base.HandleUpdate();
+        if (!_shown || _dragged || Tween.IsTweening(SceneObject) || ClearOfFace() is not { } place)
+        {
+            return;
+        }
+
+        showPos = place;
+        SceneObject.LocalPosition = Vector3.Lerp(SceneObject.LocalPosition, place, Math.Min(1f, Time.DeltaTime * 8f));
+    }
+
+    /// <summary>
+    /// The rest place beside the face: on the screen, the nozzle's handle and head lie <see cref="FaceMargin"/> to
+    /// the right of the face as it is drawn now, its head level with the middle of the face, at the depth of
+    /// <see cref="showPos"/>; none without a face or a camera.
+    /// </summary>
+    public Vector3? ClearOfFace()
+    {
+        var camera = mainCamera is not null && Alive(mainCamera) ? mainCamera : Camera.Main;
+        var face = FaceSurface.FindFace(dressController.mCurCharacterController?.mCharacterTrans);
+        if (camera is null || face is null)
+        {
+            return null;
+        }
+
+        var skin = face.SkinWorld();
+        if (skin.Length == 0)
+        {
+            return null;
+        }
+
+        float right = float.MinValue, low = float.MaxValue, high = float.MinValue;
+        foreach (var p in skin)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            right = MathF.Max(right, s.X);
+            low = MathF.Min(low, s.Y);
+            high = MathF.Max(high, s.Y);
+        }
+
+        var outline = _outline ??= Outline();
+        var parent = SceneObject.Parent;
+        var world = parent is null ? showPos : parent.TransformPoint(showPos);
+        var rotation = SceneObject.Rotation;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var origin = camera.WorldToScreenPoint(world);
+            var left = float.MaxValue;
+            float headLow = float.MaxValue, headHigh = float.MinValue;
+            foreach (var local in outline)
+            {
+                var s = camera.WorldToScreenPoint(world + Vector3.Transform(local, rotation));
+                left = MathF.Min(left, s.X);
+                if (local.Y > 0f)
+                {
+                    headLow = MathF.Min(headLow, s.Y);
+                    headHigh = MathF.Max(headHigh, s.Y);
+                }
+            }
+
+            var head = headLow <= headHigh ? (headLow + headHigh) / 2f : origin.Y;
+            var shift = new Vector3(right + FaceMargin - left, (low + high) / 2f - head, 0f);
+            world = camera.ScreenToWorldPoint(origin + shift);
+        }
+
+        return parent is null ? world : parent.InverseTransformPoint(world);
+    }
+
+    /// <summary>The nozzle's own mesh and its head's (not the hose, which runs out of the picture), in its space.</summary>
+    private Vector3[] Outline()
+    {
+        var points = new List<Vector3>();
+        var toLocal = SceneObject.WorldToLocal;
+        foreach (var filter in SceneObject.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (filter.SharedMesh is not { } mesh || (filter.SceneObject != SceneObject && filter.SceneObject.Name == "Hose"))
+            {
+                continue;
+            }
+
+            var toNozzle = filter.SceneObject.LocalToWorld * toLocal;
+            foreach (var v in mesh.VertexData)
+            {
+                points.Add(Vector3.Transform(v, toNozzle));
+            }
+        }
+
+        return points.Count > 0 ? points.ToArray() : [Vector3.Zero];
     }
 
     private void OnMoveModel(SceneObject target, Vector3 position)
@@ -285,6 +391,8 @@ public class GameSpaNozzleItemView : GameView
         var doll = dressController.mCurCharacterController?.mCharacterTrans?.Name ?? "";
         if (position.Z < 0f)
         {
+            _dragged = false;
+            showPos = ClearOfFace() ?? showPos;
             SceneObject.LocalPosition = showPos;
             waterParticel?.Stop();
             PlaySoundEffect(false);
@@ -300,6 +408,7 @@ public class GameSpaNozzleItemView : GameView
             return;
         }
 
+        _dragged = true;
         if (waterParticel is null || !waterParticel.IsPlaying)
         {
             // The doll turns her face to the camera the way every scene turns a model; a yaw of our own would show

@@ -77,6 +77,13 @@ public class GameSpaPaintItemView : GameSpaToolView
     /// <summary>The tool's own sound: the pouch's loop, the foam, mask and concealer effect.</summary>
     public AudioSource? audioSource;
 
+    /// <summary>The longest step, in pixels, between the points a pimple tool tries along its way: a quick stroke
+    /// still passes over every pimple under it.</summary>
+    public const float PopSweepStep = 6f;
+
+    /// <summary>Where a pimple tool last worked, on the screen, while it is held.</summary>
+    private Vector2? _lastPop;
+
     protected override void OnRegister()
     {
         base.OnRegister();
@@ -123,6 +130,7 @@ public class GameSpaPaintItemView : GameSpaToolView
 
     public override void OnPointerDown(PointerEventData eventData)
     {
+        _lastPop = null;
         soundManager.PlaySound(CustomSoundMapping.Map.CategoryItemButtonClick, SoundLayer.Main, false);
         MoveToDragLayer(true);
         HideObjects(true);
@@ -159,7 +167,7 @@ public class GameSpaPaintItemView : GameSpaToolView
                 Foam(s);
                 break;
             case SpaPaintWork.Pop:
-                Pop(s);
+                PopAlong(s);
                 break;
             case SpaPaintWork.Erase:
                 Erase(s);
@@ -169,6 +177,7 @@ public class GameSpaPaintItemView : GameSpaToolView
 
     public override void OnPointerUp(PointerEventData eventData)
     {
+        _lastPop = null;
         MoveToDragLayer(false);
         HideObjects(false);
         SetCapsule(true);
@@ -177,6 +186,13 @@ public class GameSpaPaintItemView : GameSpaToolView
         HideHint();
         PlayLoop(false);
         PlayEffect(false);
+
+        // The wince of the last pop ends with the stroke: let go, she faces the camera again (the pose would otherwise
+        // hold her head aside until the next touch of the face).
+        if (targetCategoryType == AssetCategoryType.Spa_Pimple)
+        {
+            PlayAnim(8);
+        }
     }
 
     public override void OnEndDrag(PointerEventData eventData)
@@ -288,6 +304,20 @@ public class GameSpaPaintItemView : GameSpaToolView
 
         kit?.PaintEnd();
         PlayEffect(false);
+    }
+
+    /// <summary>Pops along the way from the last working point to <paramref name="s"/>, so a stroke pops every pimple
+    /// it passes over however fast it moves between two touches.</summary>
+    private void PopAlong(Vector2 s)
+    {
+        var from = _lastPop ?? s;
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, s) / PopSweepStep));
+        for (var i = 1; i <= steps; i++)
+        {
+            Pop(Vector2.Lerp(from, s, i / (float)steps));
+        }
+
+        _lastPop = s;
     }
 
     private void Pop(Vector2 s)

@@ -57,6 +57,24 @@ public class GameSpaSceneManager : GameView
         "model_makeup_001_eyebrow_001", "model_makeup_001_eyelash_001", "model_towel_001",
     ];
 
+    /// <summary>The eye colour the doll wears when the model has none of her own.</summary>
+    public const string DollEyeColour = "model_makeup_001_eyecolor_001";
+
+    /// <summary>
+    /// The doll's assets for the chosen model: <see cref="DollAssets"/> with her own eye colour in place of the
+    /// doll's, so she keeps her eyes in the spa: the one the main character wears, else the one of her design look.
+    /// </summary>
+    public static IEnumerable<string> DollAssetsFor(GameCharacterController? main, GameData data)
+    {
+        var own = main is not null && Alive(main) && main.GetDressupStatusDic.TryGetValue(AssetCategoryType.Makeup_Eyecolor, out var worn)
+            ? worn.targetAssetId
+            : null;
+        own ??= data.curRole == GameCharacterTypes.None
+            ? null
+            : data.GameDesignDressInfos(data.curRole).FirstOrDefault(id => id.StartsWith("model_makeup_001_eyecolor_", StringComparison.Ordinal));
+        return DollAssets.Select(id => id == DollEyeColour && !string.IsNullOrEmpty(own) ? own : id);
+    }
+
     public static readonly Vector3 CameraPosition = new(-0.001f, 0.0595f, 0.018f);
     public static readonly Vector3 CameraAngles = new(5f, 180f, 0f);
 
@@ -184,7 +202,7 @@ public class GameSpaSceneManager : GameView
             yield break;
         }
 
-        foreach (var id in DollAssets)
+        foreach (var id in DollAssetsFor(dressController.mCharacterController, gameData))
         {
             characterController.RequestNewClothByDesign(id, false);
         }
@@ -311,6 +329,14 @@ public class GameSpaSceneManager : GameView
         return now + shift / perUnit;
     }
 
+    /// <summary>The steps a finished step finishes: itself, and the pimple and swab steps each other.</summary>
+    public static AssetCategoryType[] FinishedWith(AssetCategoryType category) => category switch
+    {
+        AssetCategoryType.Spa_Pimple => [category, AssetCategoryType.Spa_PimpleSwab],
+        AssetCategoryType.Spa_PimpleSwab => [category, AssetCategoryType.Spa_Pimple],
+        _ => [category],
+    };
+
     /// <summary>Marks a step finished (with its companion) and adds its score once.</summary>
     public static void ScoreStep(GameData data, AssetCategoryType category)
     {
@@ -319,13 +345,7 @@ public class GameSpaSceneManager : GameView
             return;
         }
 
-        var companion = category switch
-        {
-            AssetCategoryType.Spa_Pimple => AssetCategoryType.Spa_PimpleSwab,
-            AssetCategoryType.Spa_PimpleSwab => AssetCategoryType.Spa_Pimple,
-            _ => AssetCategoryType.None,
-        };
-        if (companion != AssetCategoryType.None)
+        foreach (var companion in FinishedWith(category).Skip(1))
         {
             data.listSpaOverCategory.Add(companion);
         }

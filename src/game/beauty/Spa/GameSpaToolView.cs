@@ -184,6 +184,21 @@ public abstract class GameSpaToolView : GameView, IPointerDownHandler, IPointerU
         return true;
     }
 
+    /// <summary>Where a point of the doll's face texture is on the canvas, local to <paramref name="parent"/> (z 0): the
+    /// face as it is drawn now, seen through the main camera; false without the face.</summary>
+    public bool TryFaceLocal(Vector2 uv, SceneObject? parent, out Vector3 local)
+    {
+        local = default;
+        var face = FaceSurface.FindFace(dressController.mCurCharacterController?.mCharacterTrans);
+        if (parent is null || !Alive(parent) || !FaceSurface.TryScreenPoint(Camera.Main, face, uv, out var screen))
+        {
+            return false;
+        }
+
+        local = parent.InverseTransformPoint(ScreenToWorld(screen)) with { Z = 0f };
+        return true;
+    }
+
     /// <summary>A held tool lets the pointer through to the scene; a tool on the plate catches it.</summary>
     public void SetBlocksRaycasts(bool blocks)
     {

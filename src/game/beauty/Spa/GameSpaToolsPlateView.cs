@@ -101,6 +101,14 @@ public class GameSpaToolsPlateView : GameView
     public IEnumerator ShowPlate()
     {
         yield return WaitEndOfFrame.Instance;
+
+        // The old tools go first: they take their hints with them when they go, so the new ones may only come (and
+        // show theirs) once the old ones are gone.
+        while (SceneObject.Children.Count > 0)
+        {
+            yield return null;
+        }
+
         var path = dicSpaToolTemplates.FirstOrDefault(entry => entry.Key == targetCategoryType).Value;
         if (string.IsNullOrEmpty(path))
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Model;
 
 namespace Mirlix.Game.Beauty.Spa;
 
@@ -28,11 +29,15 @@ public static class SpaPaintSteps
     /// <summary>How near (squared, texture coordinates) a foam hit, a pop and an erase hit must come to a point.</summary>
     public const float FoamHitRadiusSquared = 0.0036f;
 
-    public const float PopHitRadiusSquared = 0.0002f;
+    /// <summary>A pop reaches a pimple anywhere on it: the radius of a pimple as the spa paints it (the visible part of
+    /// its 32-texel stamp on the 512-texel face), so the needle swept over one pops it.</summary>
+    public const float PopHitRadiusSquared = 0.0245f * 0.0245f;
     public const float EraseHitRadiusSquared = 0.004f;
 
-    public static readonly Vector2[] PouchPoints = [new(0.6427f, 0.6877f), new(0.5836f, 0.6895f), new(0.2778f, 0.6934f), new(0.2164f, 0.6922f)];
-    public static readonly Vector2[] ConcealerPoints = [new(0.5881f, 0.6038f), new(0.264f, 0.612f)];
+    /// <summary>The pouch's and the concealer's points, from the face's layout: under the eyes, on the cheeks.</summary>
+    public static readonly Vector2[] PouchPoints = FaceMap.PouchPoints.Select(p => p.Uv).ToArray();
+
+    public static readonly Vector2[] ConcealerPoints = FaceMap.ConcealerPoints.Select(p => p.Uv).ToArray();
 
     private static readonly IReadOnlyDictionary<AssetCategoryType, SpaPaintStep> Steps = new Dictionary<AssetCategoryType, SpaPaintStep>
     {

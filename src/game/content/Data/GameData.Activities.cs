@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Game.Content.Model;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Content.Data;
@@ -6,12 +7,8 @@ namespace Mirlix.Game.Content.Data;
 /// <summary>The working data the spa, makeup and photo-studio views share, and the model's animation sounds.</summary>
 public partial class GameData
 {
-    /// <summary>The seven pimple positions, in face texture coordinates.</summary>
-    public static readonly Vector2[] mRandPimplePos =
-    [
-        new(0.4639f, 0.7949f), new(0.4093f, 0.7456f), new(0.5878f, 0.5723f), new(0.2931f, 0.5281f),
-        new(0.4706f, 0.4155f), new(0.5276f, 0.547f), new(0.3256f, 0.6607f),
-    ];
+    /// <summary>The seven pimple positions, in face texture coordinates (the face's layout places them).</summary>
+    public static readonly Vector2[] mRandPimplePos = FaceMap.Pimples.Select(p => p.Uv).ToArray();
 
     /// <summary>One map for the whole process.</summary>
     public static readonly Dictionary<AssetCategoryType, MirlAssetData> listRecordMakupItemData = new();
