@@ -260,6 +260,47 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
         Assert.InRange(ScreenOf(camera, nozzle.Position).X, 0f, Screen.Width);
     }
 
+    [Fact]
+    public void The_shower_head_s_place_is_worked_out_without_garbage_and_again_for_a_moved_camera()
+    {
+        OpenSpa(GameCharacterTypes.Ruv);
+        Select("Spa_Cleanser");
+        Frames(30);
+
+        var nozzle = SceneObject.FindAll<GameSpaNozzleItemView>().Single();
+        var place = nozzle.ClearOfFace()!.Value;
+        var again = new Vector3?[10];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < again.Length; i++)
+        {
+            again[i] = nozzle.ClearOfFace();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(again, p => Assert.Equal(place, p));
+
+        // The camera moves aside: the place is that of the new view, the head as far right of the face as before.
+        var camera = Camera.Main!;
+        var gap = Gap(camera, nozzle, place);
+        camera.SceneObject.Position += camera.SceneObject.Right * 0.002f;
+        var moved = nozzle.ClearOfFace()!.Value;
+        Assert.NotEqual(place, moved);
+        Assert.InRange(Gap(camera, nozzle, moved), gap - 1f, gap + 1f);
+        Assert.InRange(gap, GameSpaNozzleItemView.FaceMargin - 4f, GameSpaNozzleItemView.FaceMargin + 4f);
+    }
+
+    /// <summary>Pixels between the face's right edge and the shower head's left edge with the head at <paramref name="place"/>.</summary>
+    private float Gap(Camera camera, GameSpaNozzleItemView nozzle, Vector3 place)
+    {
+        nozzle.SceneObject.LocalPosition = place;
+        var faceRight = FaceSurface.FindFace(Doll)!.SkinWorld().ToArray().Max(p => camera.WorldToScreenPoint(p).X);
+        var nozzleLeft = nozzle.SceneObject.GetComponentsInChildren<MeshFilter>()
+            .Where(f => f.SceneObject.Name != "Hose")
+            .SelectMany(f => f.SharedMesh!.Vertices.Select(v => camera.WorldToScreenPoint(f.SceneObject.TransformPoint(v)).X))
+            .Min();
+        return nozzleLeft - faceRight;
+    }
+
     [Theory]
     [MemberData(nameof(Models))]
     public void The_spa_doll_keeps_the_model_s_eye_colour(GameCharacterTypes model)

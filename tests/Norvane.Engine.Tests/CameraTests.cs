@@ -217,4 +217,34 @@ public sealed class CameraTests
         {
         }
     }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(false, 2.4f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 2.4f)]
+    public void A_projection_maps_points_as_its_camera_did_until_the_camera_changes(bool ortho, float referenceAspect)
+    {
+        using var host = new TestHost();
+        var cam = MakeCamera(ortho, new Vector3(3, -2, 5), new Vector3(20, 135, 10), new Rect(0.1f, 0.2f, 0.7f, 0.6f));
+        cam.ReferenceAspect = referenceAspect;
+        var projection = cam.Projection;
+        Vector3[] points = [new(0, 0, 0), new(3.5f, -1.5f, 4f), new(-7, 2, 9), new(3, -2, 5.0000005f)];
+        foreach (var p in points)
+        {
+            Assert.Equal(cam.WorldToScreenPoint(p), projection.WorldToScreenPoint(p));
+            Assert.Equal(cam.WorldToViewportPoint(p), projection.WorldToViewportPoint(p));
+        }
+
+        Assert.Equal(projection, cam.Projection);
+        cam.SceneObject.Position += new Vector3(0.01f, 0f, 0f);
+        Assert.NotEqual(projection, cam.Projection);
+        var turned = cam.Projection;
+        cam.FieldOfView = 40f;
+        cam.OrthographicSize = 2f;
+        Assert.NotEqual(turned, cam.Projection);
+        var narrowed = cam.Projection;
+        Screen.Width /= 2;
+        Assert.NotEqual(narrowed, cam.Projection);
+    }
 }

@@ -196,6 +196,46 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Child_queries_keep_the_hierarchy_order_and_allocate_no_walk()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("root");
+        var first = new SceneObject("first");
+        first.SetParent(root);
+        var deep = new SceneObject("deep");
+        deep.SetParent(first);
+        var a = deep.AddComponent<Holder>();
+        var off = new SceneObject("off");
+        off.SetParent(root);
+        off.SetActive(false);
+        var b = off.AddComponent<Holder>();
+        var last = new SceneObject("last");
+        last.SetParent(root);
+        var c = last.AddComponent<Holder>();
+        var d = last.AddComponent<Holder>();
+        EngineObject.DestroyNow(a);
+
+        Assert.Equal([b, c, d], root.GetComponentsInChildren<Holder>(includeInactive: true));
+        Assert.Equal([c, d], root.GetComponentsInChildren<Holder>());
+        Assert.Same(c, root.GetComponentInChildren<Holder>());
+        Assert.Same(b, root.GetComponentInChildren<Holder>(includeInactive: true));
+        Assert.Same(d, root.GetComponentInChildren<Holder>(h => h != c));
+        Assert.Null(off.GetComponentInChildren<Holder>(_ => true));
+        Assert.Same(b, off.GetComponentInChildren<Holder>(_ => true, includeInactive: true));
+
+        static bool Free(Holder h) => h.Target is null;
+        Func<Holder, bool> free = Free;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            root.GetComponentInChildren<Holder>();
+            root.GetComponentInChildren(free, includeInactive: true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Queries_find_active_objects_components_and_reject_unknown_tags()
     {
         using var host = new TestHost();

@@ -500,16 +500,21 @@ public sealed class SceneObject : EngineObject
             return null;
         }
 
-        foreach (var o in SelfAndDescendants(includeInactive))
+        return FirstBelow<T>(this, includeInactive, null);
+    }
+
+    /// <summary>First live component of the type on this object or below it, in hierarchy order, that
+    /// <paramref name="match"/> accepts; only active objects unless <paramref name="includeInactive"/>. The walk
+    /// allocates nothing.</summary>
+    public T? GetComponentInChildren<T>(Func<T, bool> match, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
         {
-            var c = o.GetComponent<T>();
-            if (c is not null)
-            {
-                return c;
-            }
+            return null;
         }
 
-        return null;
+        return FirstBelow(this, includeInactive, match);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -520,12 +525,57 @@ public sealed class SceneObject : EngineObject
             return list;
         }
 
-        foreach (var o in SelfAndDescendants(includeInactive))
+        AllBelow(this, includeInactive, list);
+        return list;
+    }
+
+    // The walks of SelfAndDescendants' order (depth first, parent before children; below an inactive object nothing
+    // unless includeInactive), without an enumerator per object.
+    private static T? FirstBelow<T>(SceneObject o, bool includeInactive, Func<T, bool>? match) where T : class
+    {
+        if (!includeInactive && !o._activeSelf)
         {
-            list.AddRange(o.GetComponents<T>());
+            return null;
         }
 
-        return list;
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsAlive && c is T t && (match is null || match(t)))
+            {
+                return t;
+            }
+        }
+
+        for (var i = 0; i < o._children.Count; i++)
+        {
+            if (FirstBelow(o._children[i], includeInactive, match) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void AllBelow<T>(SceneObject o, bool includeInactive, List<T> into) where T : class
+    {
+        if (!includeInactive && !o._activeSelf)
+        {
+            return;
+        }
+
+        foreach (var c in o.ComponentList)
+        {
+            if (c.IsAlive && c is T t)
+            {
+                into.Add(t);
+            }
+        }
+
+        for (var i = 0; i < o._children.Count; i++)
+        {
+            AllBelow(o._children[i], includeInactive, into);
+        }
     }
 
     /// <summary>First component of the type on this object or an ancestor, nearest first.</summary>

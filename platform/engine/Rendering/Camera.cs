@@ -276,17 +276,19 @@ public class Camera : Component
         return Vector3.Transform(CameraPoint(ndc, viewport.Z), CameraToWorldMatrix);
     }
 
+    /// <summary>How the camera maps the world onto its target now, for mapping many points (see
+    /// <see cref="ScreenProjection"/>).</summary>
+    public ScreenProjection Projection => new(WorldToCameraMatrix, PixelRect, Orthographic, Aspect, ViewHalfSize);
+
+    /// <summary>Half the view's height: at a distance of 1 (perspective), or in world units (orthographic).</summary>
+    private float ViewHalfSize => Orthographic ? DrawnOrthographicSize : MathF.Tan(DrawnFieldOfView * MathX.Deg2Rad / 2f);
+
     /// <summary>A world point in viewport space (z: its distance in front of the camera).</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
-    {
-        var p = Vector3.Transform(world, WorldToCameraMatrix);
-        var (hx, hy) = HalfExtents(p.Z);
-        return new Vector3((p.X / hx + 1f) / 2f, (p.Y / hy + 1f) / 2f, p.Z);
-    }
+    public Vector3 WorldToViewportPoint(Vector3 world) => Projection.WorldToViewportPoint(world);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
-    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection.WorldToScreenPoint(world);
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
@@ -319,23 +321,8 @@ public class Camera : Component
     /// <summary>The camera-space point of a normalised device position (−1..1) at distance <paramref name="z"/>.</summary>
     private Vector3 CameraPoint(Vector2 ndc, float z)
     {
-        var (hx, hy) = HalfExtents(z);
+        var (hx, hy) = ScreenProjection.HalfExtents(Orthographic, Aspect, ViewHalfSize, z);
         return new Vector3(ndc.X * hx, ndc.Y * hy, z);
-    }
-
-    /// <summary>Half the width and height of the view at distance <paramref name="z"/>.</summary>
-    private (float X, float Y) HalfExtents(float z)
-    {
-        var aspect = Aspect;
-        if (Orthographic)
-        {
-            var size = DrawnOrthographicSize;
-            return (size * aspect, size);
-        }
-
-        var depth = MathF.Abs(z) < 1e-6f ? (z < 0f ? -1e-6f : 1e-6f) : z;
-        var tan = MathF.Tan(DrawnFieldOfView * MathX.Deg2Rad / 2f);
-        return (depth * tan * aspect, depth * tan);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Norvane.Engine;
 
@@ -25,6 +26,9 @@ internal sealed class SkinnedPose
 
     /// <summary>The world positions of <paramref name="mesh"/> under the bone matrices <paramref name="skin"/> (those
     /// flagged invalid are left out, a vertex without a usable weight follows <paramref name="own"/>).</summary>
+    /// <remarks>The loop over every vertex is compiled optimised from its first call: a JIT-compiled build would
+    /// otherwise skin whole meshes with unoptimised code until the runtime gets round to compiling it again.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<Vector3> Pose(Mesh mesh, in Matrix4x4 own, Matrix4x4[] skin, bool[] valid)
     {
         var n = mesh.VertexCount;
@@ -102,6 +106,7 @@ internal sealed class SkinnedPose
         Version++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Blend(in BoneWeight w, Matrix4x4[] skin, bool[] valid, out Matrix4x4 m)
     {
         m = default;
@@ -123,6 +128,7 @@ internal sealed class SkinnedPose
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Add(ref Matrix4x4 m, ref float total, int bone, float weight, Matrix4x4[] skin, bool[] valid)
     {
         if (weight <= 0f || bone < 0 || bone >= skin.Length || !valid[bone])

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mirlix.Game.Beauty.Paint;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Model;
@@ -99,6 +100,15 @@ public class GameSpaNozzleItemView : GameView
 
     /// <summary>The points of the nozzle's handle and head in its own space, for its outline on the screen.</summary>
     private Vector3[]? _outline;
+
+    private Vector3[]? _turned;
+    private Quaternion _turnedBy;
+
+    // The face's extent on the screen, for the pose and the view it was worked out for.
+    private SkinnedMeshRenderer? _faceSeen;
+    private int _poseSeen;
+    private ScreenProjection _viewSeen;
+    private (float Right, float Low, float High) _faceOnScreen;
 
     protected override void OnRegister()
     {
@@ -322,41 +332,85 @@ public class GameSpaNozzleItemView : GameView
             return null;
         }
 
-        float right = float.MinValue, low = float.MaxValue, high = float.MinValue;
-        foreach (var p in skin)
-        {
-            var s = camera.WorldToScreenPoint(p);
-            right = MathF.Max(right, s.X);
-            low = MathF.Min(low, s.Y);
-            high = MathF.Max(high, s.Y);
-        }
-
+        var view = camera.Projection;
+        var (right, low, high) = FaceOnScreen(face, skin, view);
         var outline = _outline ??= Outline();
         var parent = SceneObject.Parent;
         var world = parent is null ? showPos : parent.TransformPoint(showPos);
-        var rotation = SceneObject.Rotation;
+        var turned = Turned(outline, SceneObject.Rotation);
         for (var pass = 0; pass < 3; pass++)
         {
-            var origin = camera.WorldToScreenPoint(world);
-            var left = float.MaxValue;
-            float headLow = float.MaxValue, headHigh = float.MinValue;
-            foreach (var local in outline)
-            {
-                var s = camera.WorldToScreenPoint(world + Vector3.Transform(local, rotation));
-                left = MathF.Min(left, s.X);
-                if (local.Y > 0f)
-                {
-                    headLow = MathF.Min(headLow, s.Y);
-                    headHigh = MathF.Max(headHigh, s.Y);
-                }
-            }
-
+            var origin = view.WorldToScreenPoint(world);
+            var (left, headLow, headHigh) = NozzleOnScreen(outline, turned, world, view);
             var head = headLow <= headHigh ? (headLow + headHigh) / 2f : origin.Y;
             var shift = new Vector3(right + FaceMargin - left, (low + high) / 2f - head, 0f);
             world = camera.ScreenToWorldPoint(origin + shift);
         }
 
         return parent is null ? world : parent.InverseTransformPoint(world);
+    }
+
+    /// <summary>The outline's points turned as the nozzle is turned (kept while it keeps its turn).</summary>
+    private Vector3[] Turned(Vector3[] outline, Quaternion rotation)
+    {
+        if (_turned is null || _turned.Length != outline.Length || rotation != _turnedBy)
+        {
+            _turned = new Vector3[outline.Length];
+            for (var i = 0; i < outline.Length; i++)
+            {
+                _turned[i] = Vector3.Transform(outline[i], rotation);
+            }
+
+            _turnedBy = rotation;
+        }
+
+        return _turned;
+    }
+
+    /// <summary>With the nozzle at <paramref name="world"/>, the left edge of its outline on the screen and the bottom
+    /// and top of its head (the points above its origin; low above high when it has none).</summary>
+    /// <remarks>This and <see cref="FaceOnScreen"/> run over hundreds of points each frame, so they are compiled
+    /// optimised from their first call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (float Left, float HeadLow, float HeadHigh) NozzleOnScreen(Vector3[] outline, Vector3[] turned, Vector3 world, in ScreenProjection view)
+    {
+        var left = float.MaxValue;
+        float headLow = float.MaxValue, headHigh = float.MinValue;
+        for (var i = 0; i < turned.Length; i++)
+        {
+            var s = view.WorldToScreenPoint(world + turned[i]);
+            left = MathF.Min(left, s.X);
+            if (outline[i].Y > 0f)
+            {
+                headLow = MathF.Min(headLow, s.Y);
+                headHigh = MathF.Max(headHigh, s.Y);
+            }
+        }
+
+        return (left, headLow, headHigh);
+    }
+
+    /// <summary>The right edge and the bottom and top of the face's skin on the screen: worked out again only for a
+    /// new pose of the face or another view of the camera.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private (float Right, float Low, float High) FaceOnScreen(SkinnedMeshRenderer face, ReadOnlySpan<Vector3> skin, in ScreenProjection view)
+    {
+        if (ReferenceEquals(face, _faceSeen) && face.PoseVersion == _poseSeen && view == _viewSeen)
+        {
+            return _faceOnScreen;
+        }
+
+        float right = float.MinValue, low = float.MaxValue, high = float.MinValue;
+        foreach (var p in skin)
+        {
+            var s = view.WorldToScreenPoint(p);
+            right = MathF.Max(right, s.X);
+            low = MathF.Min(low, s.Y);
+            high = MathF.Max(high, s.Y);
+        }
+
+        (_faceSeen, _poseSeen, _viewSeen, _faceOnScreen) = (face, face.PoseVersion, view, (right, low, high));
+        return _faceOnScreen;
     }
 
     /// <summary>The nozzle's own mesh and its head's (not the hose, which runs out of the picture), in its space.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Content.Model;
@@ -13,17 +14,43 @@ public static class FaceSurface
     /// <summary>The face's material is the one with this texture (the face painting).</summary>
     public const string FaceTextureProperty = "_DetailTex3";
 
+    // What TryFind found for each mesh, by texture point, while the mesh's texture coordinates and triangles stay.
+    private static readonly ConditionalWeakTable<Mesh, FoundTriangles> s_found = new();
+
+    static FaceSurface() => EngineStatics.Register(s_found.Clear);
+
     /// <summary>The face: the first skinned mesh renderer on or below the model whose material has
     /// <see cref="FaceTextureProperty"/>.</summary>
     public static SkinnedMeshRenderer? FindFace(SceneObject? model) =>
         EngineObject.Alive(model)
-            ? model!.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)
-                .FirstOrDefault(r => r.SharedMaterial?.HasProperty(FaceTextureProperty) == true)
+            ? model!.GetComponentInChildren<SkinnedMeshRenderer>(static r => r.SharedMaterial?.HasProperty(FaceTextureProperty) == true, includeInactive: true)
             : null;
 
     /// <summary>The triangle of the mesh whose texture coordinates hold <paramref name="uv"/>, with the point's
-    /// barycentric weights; false when none does (triangles without a texture area, such as the ears', hold none).</summary>
+    /// barycentric weights; false when none does (triangles without a texture area, such as the ears', hold none).
+    /// The answer is kept for the mesh and the point until the mesh's texture coordinates or triangles change, so the
+    /// views that follow a face point each frame search its triangles once.</summary>
     public static bool TryFind(Mesh mesh, Vector2 uv, out int triangle, out Vector3 weights)
+    {
+        var found = s_found.GetValue(mesh, static _ => new FoundTriangles());
+        if (found.TopologyVersion != mesh.TopologyVersion)
+        {
+            found.ByPoint.Clear();
+            found.TopologyVersion = mesh.TopologyVersion;
+        }
+
+        if (!found.ByPoint.TryGetValue(uv, out var answer))
+        {
+            var hit = Search(mesh, uv, out var t, out var w);
+            answer = (hit, t, w);
+            found.ByPoint[uv] = answer;
+        }
+
+        (triangle, weights) = (answer.Triangle, answer.Weights);
+        return answer.Found;
+    }
+
+    private static bool Search(Mesh mesh, Vector2 uv, out int triangle, out Vector3 weights)
     {
         triangle = -1;
         weights = default;
@@ -113,6 +140,12 @@ public static class FaceSurface
         }
 
         return (0, 0, int.MaxValue);
+    }
+
+    private sealed class FoundTriangles
+    {
+        public int TopologyVersion = -1;
+        public readonly Dictionary<Vector2, (bool Found, int Triangle, Vector3 Weights)> ByPoint = new();
     }
 
     /// <summary>The weights of <paramref name="p"/> in the triangle (a, b, c), or none when it lies outside it or the

@@ -7,7 +7,8 @@ namespace Mirlix.Game.Shell.Map;
 /// Keeps a screen element over a point of the world as the main camera sees it (hidden behind the camera). It gives
 /// way to the screen's bars (<see cref="keepClearOf"/>): while what it draws would overlap what one of them draws,
 /// it is hidden, and once clear it fades back in, so a pinch or a drag that carries a building under the title, the
-/// portrait or the phone never lays its label over them.
+/// portrait or the phone never lays its label over them. The labels share each bar's rectangle (<see
+/// cref="DrawnArea"/>), worked out once a frame.
 /// </summary>
 public class WorldAnchor : Component
 {
@@ -20,7 +21,7 @@ public class WorldAnchor : Component
     public SceneObject[] keepClearOf = [];
 
     private readonly List<Graphic> _own = new();
-    private readonly List<List<Graphic>> _bars = new();
+    private readonly List<DrawnArea> _bars = new();
     private CanvasGroup? _group;
 
     protected override void HandleFirstFrame()
@@ -33,7 +34,7 @@ public class WorldAnchor : Component
             {
                 if (bar is not null && bar.IsAlive)
                 {
-                    _bars.Add(bar.GetComponentsInChildren<Graphic>(includeInactive: true));
+                    _bars.Add(bar.GetComponent<DrawnArea>() ?? bar.AddComponent<DrawnArea>());
                 }
             }
         }
@@ -62,56 +63,19 @@ public class WorldAnchor : Component
     /// <summary>Whether what the element draws overlaps the rectangle around what a bar draws.</summary>
     private bool OverBar()
     {
-        if (Drawn(_own) is not { } own)
+        if (DrawnArea.Of(_own) is not { } own)
         {
             return false;
         }
 
         foreach (var bar in _bars)
         {
-            if (Drawn(bar) is { } drawn && drawn.Overlaps(own))
+            if (bar.IsAlive && bar.Current is { } drawn && drawn.Overlaps(own))
             {
                 return true;
             }
         }
 
         return false;
-    }
-
-    private static Rect? Drawn(List<Graphic> graphics)
-    {
-        Rect? all = null;
-        foreach (var graphic in graphics)
-        {
-            if (!Shows(graphic))
-            {
-                continue;
-            }
-
-            var r = WorldRect(graphic);
-            all = all is { } a ? Rect.MinMax(MathF.Min(a.X, r.X), MathF.Min(a.Y, r.Y), MathF.Max(a.XMax, r.XMax), MathF.Max(a.YMax, r.YMax)) : r;
-        }
-
-        return all;
-    }
-
-    private static bool Shows(Graphic graphic) =>
-        graphic.IsAlive && graphic.Enabled && graphic.SceneObject.ActiveInHierarchy && graphic.Color.A > 0.01f && graphic is not Text { Value.Length: 0 };
-
-    /// <summary>The graphic's rectangle in the world (window pixels on an overlay canvas), without a corner array.</summary>
-    private static Rect WorldRect(Graphic graphic)
-    {
-        var rect = graphic.GetComponent<RectTransform>();
-        if (rect is null)
-        {
-            return default;
-        }
-
-        rect.Sync();
-        var r = rect.Rect;
-        var m = graphic.SceneObject.LocalToWorld;
-        var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
-        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
-        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 }
