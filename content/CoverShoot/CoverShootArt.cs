@@ -29,10 +29,6 @@ internal static class CoverShootArt
         return texture;
     }
 
-    /// <summary>The packaged picture of a cover's block of lines flush with a side; none when the art is missing.</summary>
-    public static Texture2D? Lines(int cover, int block, CoverColumn column) =>
-        Resources.Load<Texture2D>(CoverLineLayout.LinesPath(cover, block, column));
-
     /// <summary>Where the head of <see cref="CardPhoto"/>'s figure lies on its card, in cover pixels (562 x 768, y
     /// down): her face and the hair round it, drawn from x 51 to 89 and from y 82 to 139 (from the bottom) of the
     /// 140 x 192 photo. The cover lines keep clear of all of it: on so small a figure a line against her hair crowds

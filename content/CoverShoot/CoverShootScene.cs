@@ -104,7 +104,7 @@ public static class CoverShootScene
             renderer.SortingOrder = 1;
             return (SceneObject?)block;
         }).ToArray();
-        lines.lineTextures = Enumerable.Range(0, 3 * 4).Select(i => CoverShootArt.Lines(i / 4, i / 2 % 2, (CoverColumn)(i % 2))).ToArray();
+        lines.linePaths = Enumerable.Range(0, 3 * 4).Select(i => CoverLineLayout.LinesPath(i / 4, i / 2 % 2, (CoverColumn)(i % 2))).ToArray();
         (lines.headBone, lines.facePoints) = (DollRig.Head, FacePoints());
         frame.SetActive(false);
         return node;

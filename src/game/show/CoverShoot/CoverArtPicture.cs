@@ -40,21 +40,20 @@ public sealed class CoverArtPicture : Component
 
     private void LayLines()
     {
+        // A block's two pictures are the same size: the left one gives it, and only the side the block goes to is
+        // loaded.
         var blocks = System.Math.Min(lineImages.Length, linePaths.Length / 2);
-        var pictures = new Texture2D?[blocks * 2];
         var sizes = new List<Vector2>();
         for (var b = 0; b < blocks; b++)
         {
-            pictures[b * 2] = Load(linePaths[b * 2]);
-            pictures[b * 2 + 1] = Load(linePaths[b * 2 + 1]);
-            sizes.Add(pictures[b * 2] is { } p ? new Vector2(p.Width, p.Height) : Vector2.Zero);
+            sizes.Add(Load(linePaths[b * 2]) is { } p ? new Vector2(p.Width, p.Height) : Vector2.Zero);
         }
 
         var places = CoverLineLayout.Lay(faceOnCover, sizes);
         var art = GetComponent<RectTransform>()?.Size ?? Vector2.One;
         for (var b = 0; b < blocks; b++)
         {
-            if (lineImages[b] is not { } line || pictures[b * 2 + (int)places[b].Column] is not { } picture)
+            if (lineImages[b] is not { } line || sizes[b] == Vector2.Zero || Load(linePaths[b * 2 + (int)places[b].Column]) is not { } picture)
             {
                 continue;
             }
@@ -70,14 +69,5 @@ public sealed class CoverArtPicture : Component
         }
     }
 
-    private static Texture2D? Load(string path)
-    {
-        if (Resources.Load<Texture2D>(path) is { } texture)
-        {
-            return texture;
-        }
-
-        EngineLog.Warning("cover shoot: no picture at '" + path + "'; the frame stays empty");
-        return null;
-    }
+    private static Texture2D? Load(string path) => CoverLineLayout.LoadPicture(path);
 }

@@ -45,6 +45,19 @@ public static class CoverLineLayout
     public static string LinesPath(int cover, int block, CoverColumn column) =>
         "CoverShoot/photo_cover" + (cover + 1) + "_lines" + (block + 1) + (column == CoverColumn.Left ? "_left" : "_right");
 
+    /// <summary>The packaged picture at a path; none, with a warning, when it is missing (the frame then shows no lines
+    /// there).</summary>
+    public static Texture2D? LoadPicture(string path)
+    {
+        if (Resources.Load<Texture2D>(path) is { } texture)
+        {
+            return texture;
+        }
+
+        EngineLog.Warning("cover shoot: no picture at '" + path + "'; the frame stays empty");
+        return null;
+    }
+
     /// <summary>The rectangle of a block of <paramref name="size"/> (cover pixels) on a side at a top, drawn at a
     /// scale.</summary>
     public static Rect Place(CoverColumn column, float top, Vector2 size, float scale = 1f)

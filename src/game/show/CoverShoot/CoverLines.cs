@@ -18,8 +18,10 @@ public sealed class CoverLines : Component
     /// of the frame.</summary>
     public SceneObject?[] lineSheets = [];
 
-    /// <summary>The blocks' pictures: for cover c, block b and column k the element c × 4 + b × 2 + k.</summary>
-    public Texture2D?[] lineTextures = [];
+    /// <summary>The resource paths of the blocks' pictures: for cover c, block b and column k the element c × 4 + b × 2
+    /// + k. A picture is loaded when a shot first lays it, so only the chosen cover's blocks, each on the side it
+    /// goes to, are held.</summary>
+    public string[] linePaths = [];
 
     public string headBone = "";
 
@@ -31,17 +33,18 @@ public sealed class CoverLines : Component
     /// <summary>Where each block went when the lines were last laid, in cover pixels.</summary>
     public (CoverColumn Column, Rect Rect)[] LastPlaces { get; private set; } = [];
 
-    /// <summary>The picture of a cover's block on a side.</summary>
+    /// <summary>The picture of a cover's block on a side (none when it is not packaged).</summary>
     public Texture2D? Picture(int cover, int block, CoverColumn column)
     {
         var i = cover * 4 + block * 2 + (int)column;
-        return i >= 0 && i < lineTextures.Length ? lineTextures[i] : null;
+        return i >= 0 && i < linePaths.Length ? CoverLineLayout.LoadPicture(linePaths[i]) : null;
     }
 
     /// <summary>Lays the lines of a cover for the shot the camera is about to take of a W x H screen.</summary>
     public void Lay(Camera camera, int cover, int width, int height)
     {
         LastFace = Head() is { } head ? CoverLineLayout.FaceOnCover(camera, head, facePoints, width, height) : null;
+        // A block's two pictures are the same size (the same lines, flush with one side or the other).
         var sizes = new List<Vector2>();
         for (var b = 0; b < lineSheets.Length; b++)
         {
