@@ -61,10 +61,14 @@ public sealed class InputScriptWaitTests
     {
         using var host = new TestHost();
         HeadlessInput.Install();
-        var script = InputScript.Play("timeout 0.05\nframe 1 down 10 10\nwait until scene Nowhere\n+1 click 5 5");
-        host.Step(2);
+        var script = InputScript.Play("timeout 0.1\nframe 1 down 10 10\nwait until scene Nowhere\n+1 click 5 5");
+        host.Step(2); // the wait began in frame 1
+        // A machine that stalls between frames gives a wait no less time: the wait counts the host's clock, on which
+        // two frames of a thirtieth of a second passed since it began.
+        Thread.Sleep(150);
+        host.Step();
+        Assert.False(script.GaveUp);
         Assert.True(Input.GetMouseButton(0));
-        Thread.Sleep(80);
         host.Step(2);
 
         Assert.True(script.GaveUp);
@@ -307,9 +311,7 @@ public sealed class InputScriptWaitTests
         File.WriteAllBytes(file, [.. "frame 1 \u0085\u009b[0m\n"u8, .. lines, .. "+1 click 1 1\ntimeout 0.05\nwait until object \u001b]0;owned\u0007\n"u8]);
 
         var script = InputScript.PlayFile(file)!;
-        host.Step(2);
-        Thread.Sleep(80);
-        host.Step(2);
+        host.Step(4);
 
         Assert.True(script.GaveUp);
         Assert.NotEmpty(script.Errors);

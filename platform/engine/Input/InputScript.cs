@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Norvane.Engine;
@@ -69,7 +68,8 @@ public sealed partial class InputScript : IInputSource
     private readonly bool[] _buttons = new bool[3];
     private readonly HashSet<KeyCode> _keys = new();
     private readonly Dictionary<int, Vector2> _touches = new();
-    private readonly Stopwatch _waitClock = new();
+    // When the current wait started, on the clock of the time that really passes (a test host's: its steps).
+    private float _waitSince;
     private string _source = "input script";
     private ScriptWait? _condition;
     private Vector2 _pointer;
@@ -278,7 +278,7 @@ public sealed partial class InputScript : IInputSource
             _segment++;
             _waiting = true;
             _waitStart = now;
-            _waitClock.Restart();
+            _waitSince = Time.WallTimeSinceStartup;
         }
     }
 
@@ -294,7 +294,7 @@ public sealed partial class InputScript : IInputSource
             return true;
         }
 
-        if (_waitClock.Elapsed.TotalSeconds > wait.TimeoutSeconds)
+        if (Time.WallTimeSinceStartup - _waitSince > wait.TimeoutSeconds)
         {
             EngineLog.Error($"{_source} line {_segments[_segment].Line}: \"{EngineLog.Printable(wait.Text)}\" was not met within {wait.TimeoutSeconds:0.#} s " +
                             $"(scene {EngineScenes.ActiveSceneName}, frame {now}); the script stops");
