@@ -226,10 +226,34 @@ public sealed class CoverShootSceneTests : GameFixture
             Assert.Null(template.FindChild(path)!.GetComponent<Image>()!.Sprite);
             var picture = shown.FindChild(path)!.GetComponent<Image>()!.Sprite;
             var cover = Resources.Load<Texture2D>("CoverShoot/photo_cover" + (i + 1));
-            // The cover sheet in the scene shows the same texture: the picture stays readable.
-            Assert.True(picture!.Texture.IsReadable);
-            Assert.Equal((cover!.Width, cover.Height), (picture.Texture.Width, picture.Texture.Height));
+            // The card shows a half-size picture held on the device only; the cover sheet in the scene draws the
+            // cover itself, which stays readable.
+            Assert.False(picture!.Texture.IsReadable);
+            Assert.Equal((cover!.Width / 2, cover.Height / 2), (picture.Texture.Width, picture.Texture.Height));
+            Assert.True(cover.IsReadable);
         }
+
+        // The same picture for every card that shows a cover, and to every popup opened again.
+        var again = EngineObject.Instantiate(template);
+        Host.Step();
+        Assert.Same(shown.FindChild("Covers/Cover1/CoverArt")!.GetComponent<Image>()!.Sprite!.Texture,
+            again.FindChild("Covers/Cover1/CoverArt")!.GetComponent<Image>()!.Sprite!.Texture);
+    }
+
+    [Fact]
+    public void A_half_size_card_picture_keeps_the_colour_of_a_letters_edge_over_clear_pixels()
+    {
+        var texture = new Texture2D(4, 2);
+        texture.SetPixels32([new Color32(200, 40, 120, 255), default, new Color32(10, 20, 30, 255), new Color32(10, 20, 30, 255),
+            default, default, new Color32(10, 20, 30, 255), new Color32(10, 20, 30, 255)]);
+        texture.Apply();
+
+        var half = CoverArtPicture.Half(texture);
+        Assert.Equal((2, 1), (half.Width, half.Height));
+        Assert.False(half.IsReadable);
+        var pixels = half.UploadPixels.ToArray();
+        Assert.Equal(new Color32(200, 40, 120, 64), pixels[0]);
+        Assert.Equal(new Color32(10, 20, 30, 255), pixels[1]);
     }
 
     [Fact]
