@@ -45,6 +45,5 @@ public static class RandomSource
     /// <summary>Makes a fresh generator (a shuffle takes a new one each time).</summary>
     public static Func<Random> Create { get; set; } = DefaultCreate;
 
-    private static Random DefaultCreate() =>
-        RandomSeed.Fixed is null ? new(unchecked((int)Time.UtcNow.Ticks) ^ Environment.TickCount) : RandomSeed.NewGenerator();
+    private static Random DefaultCreate() => RandomSeed.NewGenerator();
 }

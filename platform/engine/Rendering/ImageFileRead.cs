@@ -99,18 +99,8 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
         }
     }
 
-    /// <summary>Blocks the calling thread until the work of a read in flight ends or <paramref name="milliseconds"/>
-    /// of wall time passed; false at once when no read is in flight. For hosts that step a manual clock.</summary>
-    internal static bool WaitForWork(int milliseconds)
-    {
-        var work = s_inFlight.Select(r => r._work).OfType<System.Threading.Tasks.Task>().ToArray();
-        if (work.Length == 0)
-        {
-            return false;
-        }
-
-        return work.Any(w => w.IsCompleted) || System.Threading.Tasks.Task.WaitAny(work, milliseconds) >= 0;
-    }
+    /// <summary>The work of the reads in flight (for hosts that step a manual clock and wait on it).</summary>
+    internal static IEnumerable<System.Threading.Tasks.Task> WorkInFlight() => s_inFlight.Select(r => r._work).OfType<System.Threading.Tasks.Task>();
 
     private void Finish(Outcome outcome)
     {

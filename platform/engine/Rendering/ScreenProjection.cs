@@ -23,17 +23,7 @@ public readonly record struct ScreenProjection(Matrix4x4 WorldToCamera, Rect Pix
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var p = Vector3.Transform(world, WorldToCamera);
-        float hx, hy;
-        if (Orthographic)
-        {
-            (hx, hy) = (ViewHalfSize * Aspect, ViewHalfSize);
-        }
-        else
-        {
-            var depth = MathF.Abs(p.Z) < 1e-6f ? (p.Z < 0f ? -1e-6f : 1e-6f) : p.Z;
-            (hx, hy) = (depth * ViewHalfSize * Aspect, depth * ViewHalfSize);
-        }
-
+        var (hx, hy) = HalfExtents(Orthographic, Aspect, ViewHalfSize, p.Z);
         return new Vector3((p.X / hx + 1f) / 2f, (p.Y / hy + 1f) / 2f, p.Z);
     }
 
@@ -50,6 +40,7 @@ public readonly record struct ScreenProjection(Matrix4x4 WorldToCamera, Rect Pix
     }
 
     /// <summary>Half the width and height of a view at distance <paramref name="z"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static (float X, float Y) HalfExtents(bool orthographic, float aspect, float halfSize, float z)
     {
         if (orthographic)

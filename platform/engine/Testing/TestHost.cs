@@ -95,12 +95,20 @@ public sealed class TestHost : IDisposable
     /// </summary>
     public void StepWithWire(float delta = DefaultFrame, int wireMilliseconds = WireWaitMilliseconds)
     {
-        if (!ImageFileRead.WaitForWork(wireMilliseconds) && !WebRequest.WaitForWork(wireMilliseconds))
+        if (!WaitForWork(wireMilliseconds))
         {
             System.Threading.Thread.Yield();
         }
 
         GameLoop.Step(delta);
+    }
+
+    /// <summary>Blocks until the work of a web request or an image file read in flight ends, or
+    /// <paramref name="milliseconds"/> of wall time passed; false at once when none is in flight.</summary>
+    private static bool WaitForWork(int milliseconds)
+    {
+        System.Threading.Tasks.Task[] work = [.. ImageFileRead.WorkInFlight(), .. WebRequest.WorkInFlight()];
+        return work.Length > 0 && (work.Any(w => w.IsCompleted) || System.Threading.Tasks.Task.WaitAny(work, milliseconds) >= 0);
     }
 
     /// <summary>Steps frames until the condition holds or <paramref name="maxFrames"/> ran; true when it held.</summary>

@@ -180,7 +180,7 @@ public sealed class VideoPlayer : Component
 
     private void Prepared(VideoFormat format)
     {
-        if (format.Width <= 0 || format.Height <= 0 || format.FrameRate <= 0 || (long)format.Width * format.Height > ImageCodec.MaxPixels)
+        if (format.FrameRate <= 0 || !ImageCodec.WithinPixelLimit(format.Width, format.Height))
         {
             Fail($"the video's size or rate cannot be shown: {format.Width}x{format.Height} at {format.FrameRate} frames a second");
             return;

@@ -193,23 +193,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         }
     }
 
-    /// <summary>Blocks the calling thread until the work of a request in flight ends or <paramref name="milliseconds"/>
-    /// of wall time passed; false at once when no request is in flight. For hosts that step a manual clock.</summary>
-    internal static bool WaitForWork(int milliseconds)
-    {
-        var work = s_inFlight.Select(r => r._work).OfType<System.Threading.Tasks.Task>().ToArray();
-        if (work.Length == 0)
-        {
-            return false;
-        }
-
-        if (work.Any(w => w.IsCompleted))
-        {
-            return true;
-        }
-
-        return System.Threading.Tasks.Task.WaitAny(work, milliseconds) >= 0;
-    }
+    /// <summary>The work of the requests in flight (for hosts that step a manual clock and wait on it).</summary>
+    internal static IEnumerable<System.Threading.Tasks.Task> WorkInFlight() => s_inFlight.Select(r => r._work).OfType<System.Threading.Tasks.Task>();
 
     private void Cancel()
     {
