@@ -153,6 +153,25 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
         NoWince();
     }
 
+    [Fact]
+    public void A_stroke_that_pops_a_pimple_on_its_way_leaves_her_wincing_however_far_it_goes_on()
+    {
+        OpenSpa(GameCharacterTypes.Ruv);
+        Select("Spa_Pimple");
+        var needle = Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_Pimple);
+        var tip = Take(needle);
+        var pimple = GameData.mRandPimplePos[0];
+        var below = new Vector2(0f, -7f);
+        MoveTo(OnScreen(Doll, pimple) - tip + below - new Vector2(24f, 0f), 6);
+        var left = Data.listPimeplePos.Count;
+
+        // One touch event carries the needle over the pimple and on across her face.
+        MoveTo(OnScreen(Doll, pimple) - tip + below + new Vector2(24f, 0f));
+        Assert.True(Data.listPimeplePos.Count < left, "the stroke popped nothing");
+        Assert.True(Doll.GetComponent<Animator>()!.GetBool(GameAnimtorController.FacePain), "the pop's wince was taken back");
+        Release();
+    }
+
     public static TheoryData<GameCharacterTypes> Models => new()
     {
         GameCharacterTypes.Ruv, GameCharacterTypes.Diziz, GameCharacterTypes.Dodod, GameCharacterTypes.Zorizi,

@@ -310,17 +310,22 @@ public class GameSpaPaintItemView : GameSpaToolView
     /// it passes over however fast it moves between two touches.</summary>
     private void PopAlong(Vector2 s)
     {
+        // With nothing left to pop only the end point matters (it lets her face relax).
         var from = _lastPop ?? s;
-        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, s) / PopSweepStep));
+        var left = targetCategoryType == AssetCategoryType.Spa_Pimple ? gameData.listPimeplePos : gameData.listPimepleSwabPos;
+        var steps = left.Count == 0 ? 1 : Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, s) / PopSweepStep));
+        var winced = false;
         for (var i = 1; i <= steps; i++)
         {
-            Pop(Vector2.Lerp(from, s, i / (float)steps));
+            Pop(Vector2.Lerp(from, s, i / (float)steps), ref winced);
         }
 
         _lastPop = s;
     }
 
-    private void Pop(Vector2 s)
+    /// <summary>Pops the pimple under a point of the stroke. The needle relaxes her face where it meets no pimple,
+    /// unless a pop earlier in the same stroke made her wince (<paramref name="winced"/>).</summary>
+    private void Pop(Vector2 s, ref bool winced)
     {
         if (!RayAtFace(s, out var uv))
         {
@@ -328,13 +333,21 @@ public class GameSpaPaintItemView : GameSpaToolView
         }
 
         var pimple = targetCategoryType == AssetCategoryType.Spa_Pimple;
-        if (pimple)
+        if (pimple && !winced)
         {
             PlayAnim(8);
         }
 
         var list = pimple ? gameData.listPimeplePos : gameData.listPimepleSwabPos;
-        var k = list.FindIndex(p => Vector2.DistanceSquared(p, uv) < SpaPaintSteps.PopHitRadiusSquared);
+        var k = -1;
+        for (var i = 0; i < list.Count && k < 0; i++)
+        {
+            if (Vector2.DistanceSquared(list[i], uv) < SpaPaintSteps.PopHitRadiusSquared)
+            {
+                k = i;
+            }
+        }
+
         if (k < 0)
         {
             return;
@@ -361,6 +374,7 @@ public class GameSpaPaintItemView : GameSpaToolView
         if (pimple)
         {
             PlayAnim(7);
+            winced = true;
         }
 
         CheckHitOverPos(uv);
