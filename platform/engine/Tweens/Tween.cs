@@ -248,7 +248,19 @@ public sealed class Tween
     public static Tween Value(SceneObject target, float from, float to, float time, Action<float> onValue) =>
         Start(target, time, () => t => onValue(from + (to - from) * t));
 
-    public static bool IsTweening(SceneObject target) => s_active.Any(t => t.Target == target);
+    /// <summary>Whether a tween of the object runs (asked every frame by views that wait for one: no garbage).</summary>
+    public static bool IsTweening(SceneObject target)
+    {
+        foreach (var t in s_active)
+        {
+            if (t.Target == target)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Cancels every tween of the object (no completion callbacks).</summary>
     public static void Cancel(SceneObject target) => s_active.RemoveAll(t => t.Target == target);

@@ -48,7 +48,7 @@ public class GameSpaSetupCommand : Command
     public override void Execute()
     {
         Retain();
-        var face = FindFace(makeupTarget);
+        var face = FaceSurface.FindFace(makeupTarget);
         if (face is not null)
         {
             makeupController.SetMakeupTarget(face.SceneObject, "_DetailTex1");
@@ -67,9 +67,6 @@ public class GameSpaSetupCommand : Command
 
         Release();
     }
-
-    /// <summary>The face: the first skinned mesh renderer on or below the doll whose material has "_DetailTex3".</summary>
-    internal static SkinnedMeshRenderer? FindFace(SceneObject? doll) => FaceSurface.FindFace(doll);
 
     /// <summary>
     /// The size of a stamp that covers the whole texture from its centre: twice its larger side. It depends on the

@@ -137,7 +137,7 @@ public class GameMakeupDragToolView : GameView, IPointerDownHandler, IPointerUpH
         {
             var scale = character.LocalScale;
             character.LocalScale = Vector3.One;
-            if (GameSpaSetupCommand.FindFace(character) is { } face)
+            if (FaceSurface.FindFace(character) is { } face)
             {
                 initMakeupTargetCharacter = true;
                 makeupController.SetMakeupTarget(face.SceneObject, null);

@@ -32,7 +32,7 @@ public class GameMakeupPaintingItemView : GameMakeupItemView
     protected override void OnRegister()
     {
         base.OnRegister();
-        targetMeshRender = GameSpaSetupCommand.FindFace(dressController.mCharacterTrans);
+        targetMeshRender = FaceSurface.FindFace(dressController.mCharacterTrans);
     }
 
     protected override void AddListeners()

@@ -65,12 +65,9 @@ public sealed class CoverArtPicture : Component
             }
 
             line.Sprite = UiSprite.FromTexture(Half(picture));
-            var r = places[b].Rect;
-            var (w, h) = (CoverShotCapture.CoverWidth, CoverShotCapture.CoverHeight);
             if (line.GetComponent<RectTransform>() is { } rect)
             {
-                rect.SizeDelta = new Vector2(r.Width / w * art.X, r.Height / h * art.Y);
-                rect.AnchoredPosition = new Vector2(((r.X + r.Width / 2f) / w - 0.5f) * art.X, (0.5f - (r.Y + r.Height / 2f) / h) * art.Y);
+                (rect.AnchoredPosition, rect.SizeDelta) = CoverLineLayout.OnSurface(places[b].Rect, art);
             }
         }
     }

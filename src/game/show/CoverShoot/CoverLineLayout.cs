@@ -58,6 +58,15 @@ public static class CoverLineLayout
         return null;
     }
 
+    /// <summary>A rectangle of the cover (cover pixels, y down) on a surface the whole cover spans, of
+    /// <paramref name="surface"/> size with its origin in its middle and y up: its centre and its size there.</summary>
+    public static (Vector2 Centre, Vector2 Size) OnSurface(Rect r, Vector2 surface)
+    {
+        var (w, h) = (CoverShotCapture.CoverWidth, CoverShotCapture.CoverHeight);
+        return (new Vector2(((r.X + r.Width / 2f) / w - 0.5f) * surface.X, (0.5f - (r.Y + r.Height / 2f) / h) * surface.Y),
+            new Vector2(r.Width / w * surface.X, r.Height / h * surface.Y));
+    }
+
     /// <summary>The rectangle of a block of <paramref name="size"/> (cover pixels) on a side at a top, drawn at a
     /// scale.</summary>
     public static Rect Place(CoverColumn column, float top, Vector2 size, float scale = 1f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirlix.Foundation.Hierarchy;
 using Norvane.Engine;
 
 namespace Mirlix.Game.Show.CoverShoot;
@@ -68,10 +69,9 @@ public sealed class CoverLines : Component
             }
 
             material.MainTexture = picture;
-            var r = LastPlaces[b].Rect;
-            var (w, h) = (CoverShotCapture.CoverWidth, CoverShotCapture.CoverHeight);
-            sheet.LocalPosition = new Vector3(((r.X + r.Width / 2f) / w - 0.5f) * sheetSize.X, (0.5f - (r.Y + r.Height / 2f) / h) * sheetSize.Y, 0f);
-            sheet.LocalScale = new Vector3(r.Width / w * sheetSize.X, r.Height / h * sheetSize.Y, 1f);
+            var (centre, size) = CoverLineLayout.OnSurface(LastPlaces[b].Rect, sheetSize);
+            sheet.LocalPosition = new Vector3(centre, 0f);
+            sheet.LocalScale = new Vector3(size, 1f);
         }
     }
 
@@ -83,24 +83,6 @@ public sealed class CoverLines : Component
             return null;
         }
 
-        return Find(character, headBone);
-    }
-
-    private static SceneObject? Find(SceneObject node, string name)
-    {
-        if (node.Name == name)
-        {
-            return node;
-        }
-
-        foreach (var child in node.Children)
-        {
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
+        return character.FindNode(headBone, recursive: true);
     }
 }
