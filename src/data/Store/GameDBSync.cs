@@ -60,8 +60,7 @@ internal sealed class GameDBSync : GameDBPart
             return false;
         }
 
-        var columns = RunOperation<HashSet<string?>?>(() => Query("SELECT name FROM pragma_table_info(@name)", ("@name", table))
-            .Select(r => r[0] as string).ToHashSet(), e =>
+        var columns = RunOperation<HashSet<string?>?>(() => ColumnsOf(table), e =>
             {
                 EngineLog.Exception(e);
                 return null;
@@ -291,9 +290,13 @@ internal sealed class GameDBSync : GameDBPart
     /// <summary>Whether the file has the table with its id and data columns ("&lt;table&gt;_id", "&lt;table&gt;_data").</summary>
     private bool HasRowColumns(string table)
     {
-        var columns = Query("SELECT name FROM pragma_table_info(@name)", ("@name", table)).Select(r => r[0] as string).ToHashSet();
+        var columns = ColumnsOf(table);
         return columns.Contains(table + "_id") && columns.Contains(table + "_data");
     }
+
+    /// <summary>The names of the table's columns (none for a table the file does not have).</summary>
+    private HashSet<string?> ColumnsOf(string table) =>
+        Query("SELECT name FROM pragma_table_info(@name)", ("@name", table)).Select(r => r[0] as string).ToHashSet();
 
     private void UpsertDirect(string table, string id, string data)
     {
