@@ -81,12 +81,15 @@ public sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
+        // Closing a stopped listener makes the runtime take the port up again for a moment, and the socket it opens
+        // can race its own first accept (an ArgumentNullException from inside the runtime, now and then under load):
+        // a test's server going away never fails the test.
         try
         {
             _listener.Stop();
             _listener.Close();
         }
-        catch (ObjectDisposedException)
+        catch (Exception e) when (e is ObjectDisposedException or ArgumentNullException or SocketException or HttpListenerException)
         {
         }
     }
