@@ -132,8 +132,8 @@ public static class SpaPaintTools
 
         var view = tool.AddComponent<GameSpaPaintItemView>();
         view.targetCategoryType = row.Step;
-        view.brushMask = Resources.Load<Texture2D>(row.Brush);
-        view.canvasMask = Resources.Load<Texture2D>(row.Canvas);
+        view.brushMaskPath = row.Brush;
+        view.canvasMaskPath = row.Canvas;
         view.toolRayPos = Tip;
         view.toolPosOffSet = new Vector3(-Tip.X, -Tip.Y + Lift, 0f);
         view.changeScale = Vector3.One;

@@ -3,8 +3,9 @@ using Norvane.Engine;
 
 namespace Mirlix.Content.Show;
 
-/// <summary>The show's UI pictures, drawn once: round tap buttons with an icon, the shrinking ring, the flash line of
-/// the double button and the result's stars.</summary>
+/// <summary>The show's UI pictures: round tap buttons with an icon, the shrinking ring, the flash line of the double
+/// button and the result's stars. Drawn once for a show and shared by its buttons, they go with the show's scene (the
+/// next show draws them again) instead of staying for the rest of the run.</summary>
 internal static class ShowArt
 {
     public enum Icon
@@ -198,7 +199,7 @@ internal static class ShowArt
         return UiSprite.FromTexture(texture);
     }
 
-    private static UiSprite Cached(string key, Func<UiSprite> make) => SharedArt.Get("ShowArt|" + key, make);
+    private static UiSprite Cached(string key, Func<UiSprite> make) => SharedArt.GetWhileHeld("ShowArt|" + key, make);
 
     internal static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Mirlix.Content.Game;
+using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Testing;
 using Norvane.Engine;
@@ -42,6 +44,38 @@ public sealed class SpaToolTemplateTests : GameFixture
 
         Assert.Equal(2, slices.Count);
         Assert.Same(slices[0].SceneObject.Parent, slices[1].SceneObject.Parent);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture2D> LoadedAndDropped(string path) => new(Resources.Load<Texture2D>(path)!);
+
+    /// <summary>A card's template lives for the whole run: the paint masks its tools use must go with the spa.</summary>
+    [Theory]
+    [InlineData("UIPrefabs/Spa_Tool_Cleanser", "Spa/foam_canvas")]
+    [InlineData("UIPrefabs/Spa_Tool_Pouch", "Spa/pouch_001")]
+    [InlineData(SpaDragTools.MaskTemplatePath, "Spa/mask_canvas")]
+    public void A_paint_tool_card_keeps_no_mask_alive_and_its_tool_loads_the_mask_when_it_comes_up(string card, string mask)
+    {
+        // The generated art is not built for the tests: small stand-ins under the art's names.
+        foreach (var name in new[] { mask, "Spa/foam_brush", GameMakeupSetupCommand.BrushPath })
+        {
+            Resources.Register(name, () => new Texture2D(4, 4) { Name = name });
+        }
+
+        var template = Resources.Load<SceneObject>(card)!;
+        var used = LoadedAndDropped(mask);
+
+        Resources.LetGoOfMadeAssets();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(used.TryGetTarget(out _), mask + " stayed alive with the card's template");
+        var tool = EngineObject.Instantiate(template).GetComponentsInChildren<GameSpaPaintItemView>(includeInactive: true).Last();
+        Host.Step();
+        Assert.Same(Resources.Load<Texture2D>(mask), tool.canvasMask);
+        Assert.NotNull(tool.brushMask);
+        GC.KeepAlive(template);
     }
 
     [Fact]

@@ -89,6 +89,13 @@ public class CoverShootTests : ShellFixture
         Assert.Equal(PhotoIndex.Photo2_ID, Data.CurSelectPhotoIndex);
         Assert.EndsWith("Mirlix_Vestra_CoverShoot_2.png", Data.getCurPhotoPath());
         Assert.True(File.Exists(Data.getCurPhotoPath()));
+        // Once written, a shot is only shown: its pixels go once the device holds them, and it can be shown again.
+        Assert.All(slots, slot =>
+        {
+            var shot = Data.getPhotoSprite(slot)!;
+            Assert.False(((Texture2D)shot.Texture!).IsReadable);
+            Assert.NotNull(CoverShotCapture.ToUiSprite(shot));
+        });
         Assert.False(shutter.SceneObject.ActiveSelf);
         Assert.Equal(0, shutter.mClickTime);
         Assert.False(shutter.mPhotoBG!.ActiveSelf);

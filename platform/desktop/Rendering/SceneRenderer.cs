@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>Frames after a scene unload at which the C heap's free pages are handed back.</summary>
     private const int TrimDelayFrames = 30;
+    private const int ReleaseTrimDelayFrames = 3;
     private Output? _output;
 
     /// <summary>Where a full-screen blit to "no destination" goes while a camera's image effects run.</summary>
@@ -344,6 +345,10 @@ internal sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             _gpu.ReleaseTarget(texture);
+
+            // A target made and let go within a scene (a shot's off-screen render) leaves its pages in the C heap:
+            // they go back a few frames on, once the rasterizer finished with it (a pending trim is kept).
+            _trimAt = Math.Max(_trimAt, _frame + ReleaseTrimDelayFrames);
         }
     }
 

@@ -67,6 +67,13 @@ public class GameSpaPaintItemView : GameSpaToolView
     /// <summary>Setting: mask and pattern of the painting (for Diziz's pimple tools her own pimple textures).</summary>
     public Texture2D? canvasMask;
 
+    /// <summary>Settings: the resources the brush and the canvas mask are loaded from when the tool comes up, where
+    /// they are not set themselves. A tool card's template names its pictures instead of holding them, so they go
+    /// with the spa instead of staying for the rest of the run with the template.</summary>
+    public string? brushMaskPath;
+
+    public string? canvasMaskPath;
+
     public bool isCategoryFinished;
     public ParticleSystem? singleEffectParticle;
     public Camera? particleCamera;
@@ -89,6 +96,8 @@ public class GameSpaPaintItemView : GameSpaToolView
         base.OnRegister();
         capsuleCollider = dressController.mCurCharacterController?.GetComponentInChildren<CapsuleCollider>(includeInactive: true);
         audioSource ??= GetComponentInChildren<AudioSource>(includeInactive: true);
+        brushMask ??= brushMaskPath is null ? null : Resources.Load<Texture2D>(brushMaskPath);
+        canvasMask ??= canvasMaskPath is null ? null : Resources.Load<Texture2D>(canvasMaskPath);
         showOrHideSpaPlateSignal.AddListener(OnShowOrHidePlate);
         var step = targetCategoryType;
         if (step is AssetCategoryType.Spa_Pimple or AssetCategoryType.Spa_PimpleSwab)

@@ -195,6 +195,10 @@ public class GameCameraPhotoButtonView : GameView, IPointerClickHandler, IPointe
         }
 
         EngineLog.Log("GameScreenshotCapture->CaptureScreenshot: save screenshot to " + path);
+
+        // Once written, the shot is only shown (its slot, the chosen shot and the cover are UI pictures of it): its one
+        // UI picture keeps the device copy and lets go of the pixels.
+        PhotoPictures.DrawnOnly(texture);
         var slot = (PhotoIndex)n;
         gameData.CurSelectPhotoIndex = slot;
         gameData.setCoverPhotoAttribute(slot, CoverShotCapture.Picture(texture), path);
