@@ -1,11 +1,16 @@
 using System.Diagnostics;
 using Mirlix.Content;
+using Mirlix.Game.Content.Data;
+using Mirlix.Game.Content.Signals;
+using Mirlix.Game.Shell.Main;
 using Mirlix.Kernel;
 using Mirlix.Kernel.Application;
+using Mirlix.Kernel.Contexts;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Services;
 using Mirlix.Scenes;
 using Norvane.Engine;
+using Norvane.Injection;
 
 namespace Mirlix.Bench;
 
@@ -54,13 +59,50 @@ internal static class GameRun
         return road.ToArray();
     }
 
-    /// <summary>Whether the scene is the active one and no load is pending or under way.</summary>
-    internal static bool Showing(string scene) =>
-        EngineScenes.ActiveSceneName == scene && !EngineScenes.IsLoadingLevel && GameApplication.Instance is { } application &&
-        application.Service<ISceneManager>() is { PendingLoad: null };
+    /// <summary>Whether the scene is showing: it is the active one (for the show, one of its stages), no load is
+    /// pending or under way, and the game's level switch that brought it has ended.</summary>
+    internal static bool Showing(string scene)
+    {
+        if (GameApplication.Instance is not { } application || EngineScenes.IsLoadingLevel ||
+            application.Service<ISceneManager>() is not { PendingLoad: null })
+        {
+            return false;
+        }
 
-    /// <summary>Asks the game's scene manager for a scene, as a button of the game does.</summary>
-    internal static void Switch(string scene) => GameApplication.Instance!.SceneManager.SwitchScene(scene);
+        var active = EngineScenes.ActiveSceneName;
+        var shown = active == scene || (scene == nameof(GameSceneId.TShow) && GameData.TShowStageLevels.Contains(active));
+        return shown && GameBinder()?.GetInstance<GameMainController>().IsLevelSwitchRunning != true;
+    }
+
+    /// <summary>Asks for a scene as the game's buttons do: a game scene through the game's level switch (the
+    /// transition screen, the load, and the popups the left scene still had open closed), any other through the
+    /// scene manager.</summary>
+    internal static void Switch(string scene)
+    {
+        if (GameBinder() is { } game && SceneId(game.GetInstance<GameData>(), scene) is { } id)
+        {
+            game.GetInstance<GameLoadLevelSignal>().Dispatch(id);
+            return;
+        }
+
+        GameApplication.Instance!.SceneManager.SwitchScene(scene);
+    }
+
+    private static InjectionBinder? GameBinder() =>
+        GameApplication.Instance?.ModuleContainer.Get<IContextRoot>()?.GameContext?.InjectionBinder;
+
+    private static GameSceneId? SceneId(GameData data, string scene)
+    {
+        foreach (var id in Enum.GetValues<GameSceneId>())
+        {
+            if (id != GameSceneId.None && (id == GameSceneId.TShow ? scene == nameof(GameSceneId.TShow) : data.GetSceneName(id) == scene))
+            {
+                return id;
+            }
+        }
+
+        return null;
+    }
 
     internal static void Delete(string data)
     {

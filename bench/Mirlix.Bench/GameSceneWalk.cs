@@ -8,9 +8,10 @@ namespace Mirlix.Bench;
 
 /// <summary>
 /// `Mirlix.Bench road`: the game in a 1280x720 window from its title along the typical road, scene after scene through
-/// the game's scene manager, 150 frames in each once it shows; prints the working set in each scene and the peak over
+/// the game's level switch (as its buttons ask for them), 150 frames in each once it shows; prints the working set in each scene and the peak over
 /// the whole road (goal: under 250 MB); `road --detail` adds where the memory of each scene lies.
-/// `Mirlix.Bench soak [N]`: the game scenes in turn through the scene manager, 10 frames in each once it shows; after
+/// `Mirlix.Bench soak [N] [--detail]`: the game scenes in turn through the game's level switch, 10 frames in each once
+/// it shows (`--detail`: where the memory lies, at each return to the map); after
 /// a warm-up of 24 switches and again after N more (default 200) a full collection and a sample of the working set,
 /// the managed heap and the graphics cache (goal: growth under 5 MB). Both samples show the same scene.
 /// </summary>
@@ -37,6 +38,7 @@ internal sealed class GameSceneWalk : IDrawPass
     private readonly record struct Sample(int Switches, string Scene, double WorkingSetMiB, double HeapMiB, double CommittedMiB, GpuCacheCounts Cache);
 
     private readonly bool _detail;
+    private bool _soak;
 
     private GameSceneWalk(string[] steps, int stay, IEnumerable<int> sampleAfter, bool detail = false)
     {
@@ -73,7 +75,7 @@ internal sealed class GameSceneWalk : IDrawPass
         }
     }
 
-    public static int Soak(int switches)
+    public static int Soak(int switches, bool detail)
     {
         const int warm = 24;
         var data = GameRun.Prepare("Map");
@@ -91,7 +93,7 @@ internal sealed class GameSceneWalk : IDrawPass
                 steps[i] = cycle[(i - 1) % cycle.Length];
             }
 
-            var walk = new GameSceneWalk(steps, 10, new[] { warm, total });
+            var walk = new GameSceneWalk(steps, 10, new[] { warm, total }, detail) { _soak = true };
             var code = Walk(walk, "Mirlix Vestra soak");
             if (walk._samples.Count < 2)
             {
@@ -107,7 +109,7 @@ internal sealed class GameSceneWalk : IDrawPass
 
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,
-                $"soak: {switches} switches of game scenes measured after {warm} to warm up, through the scene manager: {string.Join(", ", cycle)}"));
+                $"soak: {switches} switches of game scenes measured after {warm} to warm up, through the game's level switch: {string.Join(", ", cycle)}"));
             foreach (var s in walk._samples)
             {
                 Console.WriteLine(string.Create(inv,
@@ -179,7 +181,15 @@ internal sealed class GameSceneWalk : IDrawPass
         }
 
         _road.Add((target, GameRun.WorkingSetMiB(), GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0));
-        if (_detail)
+        if (_detail && _soak)
+        {
+            // The soak's detail: one line a cycle, where the memory lies.
+            if (target == "Map")
+            {
+                Console.WriteLine("after " + _step + " (Map): " + MemoryBreakdown.Line());
+            }
+        }
+        else if (_detail)
         {
             MemoryBreakdown.Print(target);
         }

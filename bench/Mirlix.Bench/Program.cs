@@ -27,7 +27,7 @@ public static class Program
             case "road":
                 return GameSceneWalk.Road(args.Length > 1 && args[1] == "--detail");
             case "soak":
-                return GameSceneWalk.Soak(Count(args, 1, 200));
+                return GameSceneWalk.Soak(Count(args, 1, 200), args.Contains("--detail"));
             case "scenes":
                 GameRun.Delete(GameRun.Prepare(null));
                 Console.WriteLine(string.Join(" ", GameRun.Scenes()));
