@@ -6,10 +6,12 @@ using Xunit;
 
 namespace Norvane.Engine.Tests;
 
-/// <summary>A fact that runs only where the ffmpeg program is on the PATH.</summary>
+/// <summary>A fact that runs only where the ffmpeg program, and the ffprobe that comes with it, are on the PATH.</summary>
 public sealed class FfmpegFactAttribute : FactAttribute
 {
-    public static readonly string? Program = FfmpegVideoDecoder.FindOnPath(FfmpegVideoDecoder.ProgramName, Environment.GetEnvironmentVariable("PATH"));
+    public static readonly string? Program =
+        FfmpegVideoDecoder.FindOnPath(FfprobeAnswer.ProgramName, Environment.GetEnvironmentVariable("PATH")) is null ? null
+        : FfmpegVideoDecoder.FindOnPath(FfmpegVideoDecoder.ProgramName, Environment.GetEnvironmentVariable("PATH"));
 
     public FfmpegFactAttribute()
     {
@@ -20,7 +22,7 @@ public sealed class FfmpegFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A theory that runs only where the ffmpeg program is on the PATH.</summary>
+/// <summary>A theory that runs only where ffmpeg and ffprobe are on the PATH.</summary>
 public sealed class FfmpegTheoryAttribute : TheoryAttribute
 {
     public FfmpegTheoryAttribute()
