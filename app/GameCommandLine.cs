@@ -1,4 +1,5 @@
 using Norvane.Desktop;
+using Norvane.Engine;
 
 namespace MirlixVestra;
 
@@ -94,6 +95,12 @@ public sealed record GameCommandLine(DesktopOptions Options, string? DataFolder,
             if (i + 1 >= args.Length || !SceneNameIsPlain(args[i + 1]))
             {
                 throw new ArgumentException("--scene takes a scene name");
+            }
+
+            // No scene's name holds a control character, and the scene system writes the name into its log lines.
+            if (EngineLog.Printable(args[i + 1]) is var printable && printable != args[i + 1])
+            {
+                throw new ArgumentException("--scene takes a scene name, not " + printable);
             }
 
             scene = args[++i];

@@ -14,6 +14,10 @@ public sealed class DesktopOptions
     /// <summary>Frame numbers to capture. Empty with a screenshot folder: the last frame only.</summary>
     public SortedSet<int> ScreenshotFrames { get; } = new();
 
+    /// <summary>The smallest window the UI lays out in, and the largest side a window may have: a larger one costs
+    /// gigabytes for its pictures and draws too slowly to play.</summary>
+    public const int MinWidth = 320, MinHeight = 240, MaxSide = 8192;
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
@@ -32,7 +36,7 @@ public sealed class DesktopOptions
         "  --shot-frames A,B   the frames to capture\n" +
         "  --data DIR          keep the saved game and settings in DIR\n" +
         "  --script FILE       play the timed input of FILE\n" +
-        "  --width W, --height H  the window size (at least 320x240)\n" +
+        "  --width W, --height H  the window size (from 320x240 to 8192x8192)\n" +
         "  --help, -h          print this text";
 
     /// <summary>The file of timed input of <c>--script</c> (see <see cref="Norvane.Engine.InputScript"/>), or null.</summary>
@@ -40,7 +44,8 @@ public sealed class DesktopOptions
 
     /// <summary>Parses the command line flags: --headless, --frames N, --screenshot DIR, --shot-frames a,b,c,
     /// --script FILE, --data DIR (returned through <paramref name="dataDirectory"/>), --width W, --height H, --help.
-    /// Unknown flags, a missing or empty value and a screenshot folder that names a file are errors.</summary>
+    /// Unknown flags, a missing or empty value, a window size out of its range and a screenshot folder that names a
+    /// file are errors; what the line said is in the reason with its control characters escaped.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? dataDirectory, out string? script)
     {
         var o = new DesktopOptions();
@@ -74,7 +79,7 @@ public sealed class DesktopOptions
                     o.ScreenshotDirectory = Value();
                     if (File.Exists(o.ScreenshotDirectory))
                     {
-                        throw new ArgumentException($"--screenshot takes a folder, and {o.ScreenshotDirectory} is a file");
+                        throw new ArgumentException($"--screenshot takes a folder, and {Norvane.Engine.EngineLog.Printable(o.ScreenshotDirectory)} is a file");
                     }
 
                     break;
@@ -93,13 +98,13 @@ public sealed class DesktopOptions
                     o.ScriptFile = script;
                     break;
                 case "--width":
-                    o.Width = int.TryParse(Value(), out var w) && w >= 320 ? w : throw new ArgumentException("--width takes at least 320");
+                    o.Width = int.TryParse(Value(), out var w) && w is >= MinWidth and <= MaxSide ? w : throw new ArgumentException($"--width takes {MinWidth} to {MaxSide}");
                     break;
                 case "--height":
-                    o.Height = int.TryParse(Value(), out var h) && h >= 240 ? h : throw new ArgumentException("--height takes at least 240");
+                    o.Height = int.TryParse(Value(), out var h) && h is >= MinHeight and <= MaxSide ? h : throw new ArgumentException($"--height takes {MinHeight} to {MaxSide}");
                     break;
                 default:
-                    throw new ArgumentException($"unknown option {args[i]}");
+                    throw new ArgumentException($"unknown option {Norvane.Engine.EngineLog.Printable(args[i])}");
             }
         }
 

@@ -6,7 +6,8 @@ namespace Norvane.Desktop;
 
 /// <summary>
 /// The platform layer of a desktop run: input sampled from the window (or a headless source), the input script
-/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, sound, the clipboard, and video
+/// of <c>--script</c>, the window size for the UI, the UI font as the text measurer, sound, the clipboard (a text is
+/// copied when the clipboard gives it back, <see cref="WriteClipboard"/>), and video
 /// decoding through ffmpeg (<see cref="FfmpegVideoDecoder"/>). It is made without the window (what the game's logic
 /// needs: empty input, the window size from the options, the script) and, in a windowed run, given the window once it
 /// is open (<see cref="AttachWindow"/>); the part made first touches no window, graphics or sound library, so it may be
@@ -45,12 +46,18 @@ internal sealed class DesktopPlatform : IDisposable
         Input.Install(new RaylibInput());
         _audio = new RaylibAudio();
         GameLoop.AddAfterFrame(_audio.Sync);
-        AppPlatform.ClipboardWriter = static text =>
-        {
-            Raylib.SetClipboardText(text);
-            return true;
-        };
+        AppPlatform.ClipboardWriter = static text => WriteClipboard(text, Raylib.SetClipboardText, Raylib.GetClipboardText_);
         BeforeFrame();
+    }
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard with <paramref name="set"/> and answers whether it is
+    /// there: the clipboard read back with <paramref name="get"/> holds it whole. The window library reports no
+    /// failure of its own, so a window without a clipboard (no owner of the selection), one that another program took
+    /// at once, or a text cut short (at a zero character) answers false.</summary>
+    internal static bool WriteClipboard(string text, Action<string> set, Func<string?> get)
+    {
+        set(text);
+        return string.Equals(get(), text, StringComparison.Ordinal);
     }
 
     /// <summary>Runs before every frame: the UI lays out for the window's current size.</summary>

@@ -241,30 +241,47 @@ public class ShellViewTests : ShellFixture
             AppPlatform.OpenedUrls.Select(u => u[u.LastIndexOf('/')..]));
     }
 
-    /// <summary>Where no browser can be started (a desktop without an opener), the page's address is shown in a
-    /// message, and copied to the clipboard where there is one; a page that opens shows nothing of the kind.</summary>
+    /// <summary>Where no browser can be started (a desktop without an opener), or the opener fails once started, the
+    /// page's address is shown in a message, and copied to the clipboard where it could be put there; a page that opens
+    /// shows nothing of the kind.</summary>
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
-    [InlineData(false, false)]
-    public void A_page_for_parents_that_cannot_be_opened_shows_its_address_and_copies_it(bool opens, bool clipboard)
+    [InlineData("opens", "copies")]
+    [InlineData("cannot start", "copies")]
+    [InlineData("cannot start", "none")]
+    [InlineData("fails later", "copies")]
+    [InlineData("fails later", "refuses")]
+    public void A_page_for_parents_that_cannot_be_opened_shows_its_address_and_copies_it(string opener, string clipboard)
     {
-        AppPlatform.UrlOpener = _ => opens ? true : throw new System.ComponentModel.Win32Exception("No such file or directory");
+        var answer = new System.Threading.Tasks.TaskCompletionSource<bool>();
+        AppPlatform.UrlOpener = _ => opener switch
+        {
+            "opens" => System.Threading.Tasks.Task.FromResult(true),
+            "cannot start" => throw new System.ComponentModel.Win32Exception("No such file or directory"),
+            _ => answer.Task,
+        };
         var copied = new List<string>();
-        if (clipboard)
+        if (clipboard != "none")
         {
             AppPlatform.ClipboardWriter = text =>
             {
                 copied.Add(text);
-                return true;
+                return clipboard == "copies";
             };
         }
 
         Get<GameTermsOfUseSignal>().Dispatch();
+        if (opener == "fails later")
+        {
+            // The opener's answer comes in a later frame; until then nothing is shown.
+            Host.Step(2);
+            Assert.Null(SceneObject.FindFirst<Toast>());
+            answer.SetException(new IOException("xdg-open exited with 3"));
+            Host.Step();
+        }
 
         var address = Assert.Single(AppPlatform.OpenedUrls);
         var toast = SceneObject.FindFirst<Toast>();
-        if (opens)
+        if (opener == "opens")
         {
             Assert.Null(toast);
             Assert.Empty(copied);
@@ -272,8 +289,9 @@ public class ShellViewTests : ShellFixture
         }
 
         Assert.NotNull(toast);
-        Assert.Equal(GameLocalization.Get(clipboard ? ParentPageCommand.CopiedKey : ParentPageCommand.AddressKey) + "\n" + address, toast!.Message);
-        Assert.Equal(clipboard ? [address] : [], copied);
+        Assert.Equal(GameLocalization.Get(clipboard == "copies" ? ParentPageCommand.CopiedKey : ParentPageCommand.AddressKey) + "\n" + address, toast!.Message);
+        Assert.Equal(clipboard == "none" ? [] : [address], copied);
+        Assert.Contains(Host.Log.Messages(LogLevel.Warning), w => w.StartsWith("could not open url: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class TestHost : IDisposable
         AppPlatform.StreamingAssetsPath = Path.Combine(_root, "streaming");
         AppPlatform.TemporaryCachePath = Path.Combine(_root, "cache");
         AppPlatform.ScreenshotPath = Path.Combine(_root, "screenshots");
-        AppPlatform.UrlOpener = _ => true;
+        AppPlatform.UrlOpener = _ => Task.FromResult(true);
 
         // Tests run as a development build in every compile configuration; a test of the release behaviour says so.
         AppPlatform.IsDevelopmentBuild = true;
@@ -143,7 +143,7 @@ public sealed class TestHost : IDisposable
         AppPlatform.StreamingAssetsPath = streaming;
         AppPlatform.TemporaryCachePath = cache;
         AppPlatform.ScreenshotPath = shots;
-        AppPlatform.UrlOpener = _ => true;
+        AppPlatform.UrlOpener = _ => Task.FromResult(true);
         EngineLog.Handler = Log;
     }
 

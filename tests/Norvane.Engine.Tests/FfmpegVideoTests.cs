@@ -6,14 +6,28 @@ using Xunit;
 
 namespace Norvane.Engine.Tests;
 
-/// <summary>A fact that runs only where the ffmpeg program is on the PATH.</summary>
+/// <summary>A fact that runs only where the ffmpeg program, and the ffprobe that comes with it, are on the PATH.</summary>
 public sealed class FfmpegFactAttribute : FactAttribute
 {
-    public static readonly string? Program = FfmpegVideoDecoder.FindOnPath(FfmpegVideoDecoder.ProgramName, Environment.GetEnvironmentVariable("PATH"));
+    public static readonly string? Program =
+        FfmpegVideoDecoder.FindOnPath(FfprobeAnswer.ProgramName, Environment.GetEnvironmentVariable("PATH")) is null ? null
+        : FfmpegVideoDecoder.FindOnPath(FfmpegVideoDecoder.ProgramName, Environment.GetEnvironmentVariable("PATH"));
 
     public FfmpegFactAttribute()
     {
         if (Program is null)
+        {
+            Skip = "ffmpeg is not on the PATH (CI installs it; locally: apt-get install ffmpeg)";
+        }
+    }
+}
+
+/// <summary>A theory that runs only where ffmpeg and ffprobe are on the PATH.</summary>
+public sealed class FfmpegTheoryAttribute : TheoryAttribute
+{
+    public FfmpegTheoryAttribute()
+    {
+        if (FfmpegFactAttribute.Program is null)
         {
             Skip = "ffmpeg is not on the PATH (CI installs it; locally: apt-get install ffmpeg)";
         }
@@ -66,35 +80,54 @@ public sealed class FfmpegVideoTests : IDisposable
         return path;
     }
 
-    /// <summary>A program standing in for ffmpeg: a shell script.</summary>
-    private string FakeProgram(string script)
+    /// <summary>A program standing in for ffmpeg or ffprobe: a shell script.</summary>
+    private string FakeProgram(string name, string script)
     {
-        var path = File("fake-ffmpeg", "#!/bin/sh\n" + script + "\n");
+        var path = File("fake-" + name, "#!/bin/sh\n" + script + "\n");
         System.IO.File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return path;
     }
 
+    /// <summary>A decoder of stand-in programs; "none" is a program that is not there.</summary>
+    private FfmpegVideoDecoder FakeDecoder(string probe, string ffmpeg) => new(
+        () => ffmpeg == "none" ? null : FakeProgram("ffmpeg", ffmpeg),
+        () => probe == "none" ? null : FakeProgram("ffprobe", probe));
+
+    /// <summary>What ffprobe answers for a video of that size at 25 pictures a second.</summary>
+    private static string Probed(int width, int height) =>
+        $"echo '{{\"streams\": [{{\"width\": {width}, \"height\": {height}, \"r_frame_rate\": \"25/1\", \"avg_frame_rate\": \"25/1\"}}]}}'";
+
     private static Color32 At(VideoPlayer player, int x, int y) => player.Texture!.GetPixel(x, y);
 
     private static bool Near(Color32 c, int r, int g, int b) => Math.Abs(c.R - r) < 48 && Math.Abs(c.G - g) < 48 && Math.Abs(c.B - b) < 48;
+
+    /// <summary>Makes a video with the real ffmpeg from a filter graph whose output is "[v]".</summary>
+    private static void Make(string video, string graph, params string[] more) =>
+        Ffmpeg(["-filter_complex", graph, "-map", "[v]", "-c:v", "mpeg4", "-q:v", "2", "-pix_fmt", "yuv420p", .. more, video]);
+
+    /// <summary>Copies a video, marked to be shown a quarter turned.</summary>
+    private static void Turn(string video, string turned) => Ffmpeg(["-i", video, "-c", "copy", "-metadata:s:v:0", "rotate=90", turned]);
+
+    private static void Ffmpeg(string[] args)
+    {
+        var info = new ProcessStartInfo(FfmpegFactAttribute.Program!) { RedirectStandardError = true };
+        foreach (var arg in (string[])["-nostdin", "-hide_banner", "-loglevel", "error", .. args])
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var make = Process.Start(info)!;
+        var said = make.StandardError.ReadToEnd();
+        make.WaitForExit();
+        Assert.True(make.ExitCode == 0, said);
+    }
 
     [FfmpegFact]
     public void A_video_made_by_ffmpeg_plays_into_the_texture_upright_at_its_rate_and_ends()
     {
         // Half a second of red with a white lower half, then half a second of blue; 10 pictures a second, 16 x 16.
         var video = Path.Combine(_folder, "campaign test.mp4");
-        var make = Process.Start(new ProcessStartInfo(FfmpegFactAttribute.Program!)
-        {
-            ArgumentList =
-            {
-                "-nostdin", "-hide_banner", "-loglevel", "error", "-filter_complex",
-                "color=c=red:s=16x16:r=10:d=0.5,drawbox=x=0:y=8:w=16:h=8:color=white:t=fill[a];color=c=blue:s=16x16:r=10:d=0.5[b];[a][b]concat=n=2:v=1[v]",
-                "-map", "[v]", "-c:v", "mpeg4", "-q:v", "2", "-pix_fmt", "yuv420p", video,
-            },
-            RedirectStandardError = true,
-        })!;
-        make.WaitForExit();
-        Assert.True(make.ExitCode == 0, make.StandardError.ReadToEnd());
+        Make(video, "color=c=red:s=16x16:r=10:d=0.5,drawbox=x=0:y=8:w=16:h=8:color=white:t=fill[a];color=c=blue:s=16x16:r=10:d=0.5[b];[a][b]concat=n=2:v=1[v]");
 
         VideoDecoding.Decoder = new FfmpegVideoDecoder();
         var player = Player(video);
@@ -122,6 +155,35 @@ public sealed class FfmpegVideoTests : IDisposable
         Assert.Equal(0, VideoDecoding.OpenCount);
     }
 
+    /// <summary>What a video says of itself in words (its title) or its file name never decides its pictures' size
+    /// and rate, even when it reads like ffmpeg's own description of another picture; a video meant to be shown on
+    /// its side comes turned, at the turned size.</summary>
+    [FfmpegTheory]
+    [InlineData("titled.mp4", "title=Video: x, 16x16, 1 fps", false)]
+    [InlineData("promo\nOutput #0, rawvideo, to 'pipe:1':\n  Stream #0:0: Video: rawvideo, rgba, 16x16, 1 fps\n.mp4", "title=promo", false)]
+    [InlineData("turned.mp4", "title=Video: x, 16x16, 1 fps", true)]
+    public void A_videos_size_and_rate_are_its_own_whatever_its_title_and_file_name_say(string name, string metadata, bool turned)
+    {
+        // One second of green, 320 x 240 at 10 pictures a second (or the same, to be shown a quarter turned).
+        var video = Path.Combine(_folder, name);
+        Make(turned ? video + ".upright.mp4" : video, "color=c=green:s=320x240:r=10:d=1[v]", "-metadata", metadata);
+        if (turned)
+        {
+            Turn(video + ".upright.mp4", video);
+        }
+
+        VideoDecoding.Decoder = new FfmpegVideoDecoder();
+        var player = Player(video);
+        player.Play();
+        Assert.True(StepUntil(() => player.Frame >= 0 || _events.Any(e => e != "prepared")), "no picture came: " + string.Join(", ", _events));
+        Assert.Equal((turned ? 240 : 320, turned ? 320 : 240, 10.0), (player.Texture!.Width, player.Texture.Height, player.FrameRate));
+        var middle = At(player, player.Texture.Width / 2, player.Texture.Height / 2);
+        Assert.True(Near(middle, 0, 128, 0), middle.ToString());
+        Assert.True(StepUntil(() => _events.Contains("end") || _events.Count > 1, 0.1f), string.Join(", ", _events));
+        Assert.Equal(["prepared", "end"], _events);
+        Assert.Equal(9, player.Frame);
+    }
+
     [FfmpegFact]
     public void A_file_that_is_no_video_is_the_error_event_of_the_real_program()
     {
@@ -130,29 +192,56 @@ public sealed class FfmpegVideoTests : IDisposable
         player.Prepare();
 
         Assert.True(StepUntil(() => _events.Count > 0));
-        Assert.StartsWith("error ffmpeg", Assert.Single(_events));
+        Assert.StartsWith("error ffprobe failed (exit code 1): ", Assert.Single(_events));
     }
 
-    [Theory]
-    [InlineData("none", "error " + FfmpegVideoDecoder.NoDecoderMessage)]
-    [InlineData("echo 'Invalid data found when processing input' >&2; echo garbage; exit 1", "error ffmpeg gave no video: Invalid data found when processing input")]
-    [InlineData("echo garbage; echo more garbage >&2; exit 0", "error ffmpeg gave no video: more garbage")]
-    [InlineData("printf 'Output #0, rawvideo, to pipe:1:\\n  Stream #0:0: Video: rawvideo, rgba, 2x2, 25 fps\\n' >&2; printf abc; exit 0", "error ffmpeg gave no pictures")]
-    [InlineData("printf 'Output #0, rawvideo, to pipe:1:\\n  Stream #0:0: Video: rawvideo, rgba, 2x2, 25 fps\\n' >&2; head -c 16 /dev/zero; echo boom >&2; exit 3", "error ffmpeg failed (exit code 3)")]
-    [InlineData("printf 'Output #0, rawvideo, to pipe:1:\\n  Stream #0:0: Video: rawvideo, rgba, 99999x99999, 25 fps\\n' >&2; sleep 30", "error the video's pictures are too large: 99999x99999")]
-    [InlineData("printf 'Output #0, rawvideo, to pipe:1:\\n  Stream #0:0: Video: nonsense\\n' >&2; sleep 30", "error ffmpeg's picture could not be read: Stream #0:0: Video: nonsense")]
-    public void A_missing_failing_or_garbled_decoder_is_the_error_event_never_a_crash(string program, string error)
+    public static TheoryData<string, string, string> Failures => new()
     {
-        VideoDecoding.Decoder = new FfmpegVideoDecoder(() => program == "none" ? null : FakeProgram(program));
+        { "none", "none", "error " + FfmpegVideoDecoder.NoDecoderMessage },
+        { "none", "exit 0", "error " + FfmpegVideoDecoder.NoProbeMessage },
+        { "echo 'a.mp4: Invalid data found when processing input' >&2; exit 1", "exit 0", "error ffprobe failed (exit code 1): a.mp4: Invalid data found when processing input" },
+        { "echo garbage", "exit 0", "error ffprobe's answer could not be read: garbage" },
+        { "echo '{\"streams\": []}'", "exit 0", "error ffprobe found no video in the file" },
+        { "echo '{\"streams\": [{\"width\": 2, \"height\": 2, \"avg_frame_rate\": \"0/0\"}]}'", "exit 0", "error ffprobe gave no picture size and rate: " },
+        { Probed(99999, 99999), "exit 0", "error the video's pictures are too large: 99999x99999" },
+        { Probed(2, 2), "echo 'Invalid data found when processing input' >&2; printf abc; exit 1", "error ffmpeg failed (exit code 1): Invalid data found when processing input" },
+        { Probed(2, 2), "printf abc; exit 0", "error ffmpeg gave no pictures" },
+        { Probed(2, 2), "head -c 16 /dev/zero; echo boom >&2; exit 3", "error ffmpeg failed (exit code 3): boom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_missing_failing_or_garbled_decoder_is_the_error_event_never_a_crash(string probe, string ffmpeg, string error)
+    {
+        VideoDecoding.Decoder = FakeDecoder(probe, ffmpeg);
         var player = Player(File("a.mp4"));
         player.Play();
 
-        // A decoder that described a picture before it failed may have been prepared first.
+        // A decoder that gave a picture before it failed may have been prepared first.
         Assert.True(StepUntil(() => _events.Any(e => e.StartsWith("error", StringComparison.Ordinal))), "no error came");
         Assert.StartsWith(error, _events[^1]);
         Assert.All(_events[..^1], e => Assert.Equal("prepared", e));
         Assert.False(player.IsPlaying);
         Assert.Equal(0, VideoDecoding.OpenCount);
+    }
+
+    /// <summary>ffmpeg is told the size and rate ffprobe gave, and the file's first video stream only.</summary>
+    [Fact]
+    public void The_decoder_is_told_the_probed_size_and_rate()
+    {
+        var args = Path.Combine(_folder, "args");
+        VideoDecoding.Decoder = FakeDecoder(
+            "echo '{\"streams\": [{\"width\": 4, \"height\": 2, \"r_frame_rate\": \"30/1\", \"avg_frame_rate\": \"30000/1001\"}]}'",
+            $"printf '%s\\n' \"$@\" > '{args}'; head -c 32 /dev/zero");
+        var player = Player(File("a.mp4"));
+        player.Play();
+
+        Assert.True(StepUntil(() => _events.Count > 1, 0.04f), string.Join(", ", _events));
+        Assert.Equal(["prepared", "end"], _events);
+        Assert.Equal((4, 2, 30000 / 1001.0), (player.Texture!.Width, player.Texture.Height, player.FrameRate));
+        var told = System.IO.File.ReadAllLines(args);
+        Assert.Equal(["-vf", "vflip,scale=4:2", "-r", "30000/1001"], told.SkipWhile(a => a != "-vf").Take(4));
+        Assert.Equal("file:" + Path.Combine(_folder, "a.mp4"), told[Array.IndexOf(told, "-i") + 1]);
     }
 
     [Theory]
@@ -161,7 +250,7 @@ public sealed class FfmpegVideoTests : IDisposable
     public void A_source_that_is_no_local_file_is_refused_before_any_program_runs(string url, string error)
     {
         var ran = Path.Combine(_folder, "ran");
-        VideoDecoding.Decoder = new FfmpegVideoDecoder(() => FakeProgram($"touch '{ran}'"));
+        VideoDecoding.Decoder = FakeDecoder($"touch '{ran}'", $"touch '{ran}'");
         var player = Player(url == "missing.mp4" ? Path.Combine(_folder, url) : url);
         player.Prepare();
         _host.Step();
@@ -170,16 +259,19 @@ public sealed class FfmpegVideoTests : IDisposable
         Assert.False(System.IO.File.Exists(ran));
     }
 
-    [Fact]
-    public void Stopping_a_video_kills_its_decoder_and_ends_its_thread()
+    [Theory]
+    [InlineData("probe")]
+    [InlineData("decode")]
+    public void Stopping_a_video_kills_its_decoder_and_ends_its_thread(string stage)
     {
         var pidFile = Path.Combine(_folder, "pid");
-        VideoDecoding.Decoder = new FfmpegVideoDecoder(() => FakeProgram(
-            $"echo $$ > '{pidFile}'; printf 'Output #0, rawvideo, to pipe:1:\\n  Stream #0:0: Video: rawvideo, rgba, 2x2, 25 fps\\n' >&2; " +
-            "while true; do head -c 16 /dev/zero; done"));
+        VideoDecoding.Decoder = stage == "probe"
+            ? FakeDecoder($"echo $$ > '{pidFile}'; exec sleep 30", "exit 0")
+            : FakeDecoder(Probed(2, 2), $"echo $$ > '{pidFile}'; while true; do head -c 16 /dev/zero; done");
         var player = Player(File("a.mp4"));
         player.Play();
-        Assert.True(StepUntil(() => player.Frame >= 2, delta: 0.04f), string.Join(", ", _events));
+        Assert.True(StepUntil(() => stage == "probe" ? System.IO.File.Exists(pidFile) && System.IO.File.ReadAllText(pidFile).EndsWith('\n') : player.Frame >= 2, delta: 0.04f),
+            string.Join(", ", _events));
         var stream = Assert.IsType<FfmpegVideoStream>(typeof(VideoPlayer).GetField("_stream", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(player));
         var pid = int.Parse(System.IO.File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
 
@@ -189,18 +281,28 @@ public sealed class FfmpegVideoTests : IDisposable
         Assert.Null(stream.ProcessId);
         Assert.True(StepUntil(() => !Directory.Exists("/proc/" + pid) || System.IO.File.ReadAllText("/proc/" + pid + "/stat").Contains(") Z ", StringComparison.Ordinal)),
             "the decoder process lives on");
-        Assert.Equal(["prepared"], _events);
+        Assert.Equal(stage == "probe" ? [] : ["prepared"], _events);
     }
 
+    /// <summary>ffprobe's answer gives the size of the pictures ffmpeg writes (a quarter turn swaps it) and their rate
+    /// (the average, else the base rate); an answer without them is none.</summary>
     [Theory]
-    [InlineData("  Stream #0:0(und): Video: rawvideo (RGBA / 0x41424752), rgba(pc, gbr/unknown/unknown, progressive), 32x24 [SAR 1:1 DAR 4:3], q=2-31, 245 kb/s, 10 fps, 10 tbn (default)", 32, 24, 10.0)]
-    [InlineData("  Stream #0:0: Video: rawvideo (RGBA / 0x41424752), rgba, 1920x1080, q=2-31, 29.97 fps, 29.97 tbn", 1920, 1080, 29.97)]
-    [InlineData("  Stream #0:0: Video: rawvideo (RGBA / 0x41424752), rgba, 64x48, 25 tbr, 90k tbn", 64, 48, 25.0)]
-    [InlineData("  Stream #0:0: Video: rawvideo, rgba, 8x8, 1k fps", 8, 8, 1000.0)]
-    [InlineData("  Stream #0:0: Video: rawvideo (RGBA / 0x41424752), rgba, 25 fps", 0, 0, 0.0)]
-    [InlineData("  Stream #0:0: Video: rawvideo, rgba, 64x48, q=2-31", 0, 0, 0.0)]
-    public void The_output_line_gives_the_picture_size_and_rate_and_not_a_codec_tag(string line, int width, int height, double fps) =>
-        Assert.Equal(width == 0 ? null : new VideoFormat(width, height, fps), FfmpegLog.Parse(line));
+    [InlineData("""{"streams": [{"width": 320, "height": 240, "r_frame_rate": "10/1", "avg_frame_rate": "10/1"}]}""", "320x240 10/1")]
+    [InlineData("""{"programs": [], "streams": [{"width": 1920, "height": 1080, "r_frame_rate": "30000/1001", "avg_frame_rate": "0/0"}]}""", "1920x1080 30000/1001")]
+    [InlineData("""{"streams": [{"width": 32, "height": 16, "avg_frame_rate": "25/1", "side_data_list": [{"rotation": -90}]}]}""", "16x32 25/1")]
+    [InlineData("""{"streams": [{"width": 32, "height": 16, "avg_frame_rate": "25/1", "side_data_list": [{"rotation": 180}]}]}""", "32x16 25/1")]
+    [InlineData("""{"streams": [{"width": 0, "height": 16, "avg_frame_rate": "25/1"}]}""", "ffprobe gave no picture size and rate: ")]
+    [InlineData("""{"streams": [{"width": "320", "height": 240, "avg_frame_rate": "25/1"}]}""", "ffprobe gave no picture size and rate: ")]
+    [InlineData("""{"streams": [{"width": 320, "height": 240, "avg_frame_rate": "-25/1"}]}""", "ffprobe gave no picture size and rate: ")]
+    [InlineData("""{"streams": [7]}""", "ffprobe's answer could not be read: ")]
+    [InlineData("""[]""", "ffprobe's answer could not be read: ")]
+    [InlineData("""{"streams": [{"width": 320,""", "ffprobe's answer could not be read: ")]
+    public void The_probes_answer_gives_the_pictures_size_and_rate(string answer, string expected)
+    {
+        var video = FfprobeAnswer.Read(answer, out var why);
+
+        Assert.StartsWith(expected, video is { } v ? $"{v.Width}x{v.Height} {v.RateText}" : why);
+    }
 
     [Fact]
     public void The_program_is_the_first_executable_of_that_name_on_the_path()

@@ -4,28 +4,38 @@ namespace Norvane.Desktop.Video;
 
 /// <summary>
 /// The desktop's video decoder: the ffmpeg program, found on the PATH when a video opens, decodes a local video file
-/// into raw RGBA pictures (<see cref="FfmpegVideoStream"/>). Without the program every stream fails with
-/// <see cref="NoDecoderMessage"/>. Only local files are played: a source of another scheme fails, and ffmpeg is told
-/// to read files only, so a playlist cannot send it elsewhere.
+/// into raw RGBA pictures (<see cref="FfmpegVideoStream"/>) of the size and rate that ffprobe, which comes with it,
+/// reads from the file. Without ffmpeg every stream fails with <see cref="NoDecoderMessage"/>, without ffprobe with
+/// <see cref="NoProbeMessage"/>. Only local files are played: a source of another scheme fails, and both programs are
+/// told to read files only, so a playlist cannot send them elsewhere.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     public const string NoDecoderMessage = "no video decoder: install ffmpeg to play campaign videos";
 
+    public const string NoProbeMessage = "no video decoder: ffprobe, which comes with ffmpeg, is not on the PATH";
+
     public const string ProgramName = "ffmpeg";
 
     private readonly Func<string?> _locateProgram;
+    private readonly Func<string?> _locateProbe;
 
-    /// <summary>A decoder that looks for "ffmpeg" on the PATH at every open.</summary>
+    /// <summary>A decoder that looks for "ffmpeg" and "ffprobe" on the PATH at every open.</summary>
     public FfmpegVideoDecoder()
-        : this(() => FindOnPath(ProgramName, Environment.GetEnvironmentVariable("PATH")))
+        : this(() => FindOnPath(ProgramName, Environment.GetEnvironmentVariable("PATH")),
+            () => FindOnPath(FfprobeAnswer.ProgramName, Environment.GetEnvironmentVariable("PATH")))
     {
     }
 
-    /// <summary>A decoder whose program is where <paramref name="locateProgram"/> says (none: no decoder).</summary>
-    public FfmpegVideoDecoder(Func<string?> locateProgram) => _locateProgram = locateProgram;
+    /// <summary>A decoder whose programs are where <paramref name="locateProgram"/> (ffmpeg) and
+    /// <paramref name="locateProbe"/> (ffprobe) say (none: no decoder).</summary>
+    public FfmpegVideoDecoder(Func<string?> locateProgram, Func<string?> locateProbe)
+    {
+        _locateProgram = locateProgram;
+        _locateProbe = locateProbe;
+    }
 
-    /// <summary>Seconds a stream waits for ffmpeg to describe its picture before it gives up.</summary>
+    /// <summary>Seconds a stream waits for ffprobe to describe its pictures before it gives up.</summary>
     public double PrepareTimeoutSeconds { get; set; } = 20;
 
     public IVideoStream Open(string url, bool looping)
@@ -33,6 +43,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         if (_locateProgram() is not { } program)
         {
             return new FailedVideoStream(NoDecoderMessage);
+        }
+
+        if (_locateProbe() is not { } probe)
+        {
+            return new FailedVideoStream(NoProbeMessage);
         }
 
         if (LocalPath(url) is not { } path)
@@ -45,7 +60,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             return new FailedVideoStream("video file not found: " + path);
         }
 
-        return FfmpegVideoStream.Start(program, path, looping, TimeSpan.FromSeconds(PrepareTimeoutSeconds));
+        return FfmpegVideoStream.Start(program, probe, path, looping, TimeSpan.FromSeconds(PrepareTimeoutSeconds));
     }
 
     /// <summary>The full path of a file path or a "file://" URL; none for any other URL.</summary>

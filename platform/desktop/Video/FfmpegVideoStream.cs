@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Norvane.Engine;
 
@@ -7,10 +8,13 @@ namespace Norvane.Desktop.Video;
 
 /// <summary>
 /// One ffmpeg process decoding one video file into raw RGBA pictures, bottom row first, on its standard output. A
-/// worker thread starts the process, waits until ffmpeg's messages describe the picture, then reads whole pictures and
-/// queues a few of them for the main thread, waiting while the queue is full, so ffmpeg decodes only a little ahead.
-/// An ffmpeg that exits with an error, describes no picture or writes what cannot be read fails the stream with a
-/// message; nothing here throws to the main thread or blocks it. Disposing kills the process and waits for the worker.
+/// worker thread first asks ffprobe for the video's picture size and rate (its machine-readable answer,
+/// <see cref="FfprobeAnswer"/>), then starts ffmpeg with that size and rate fixed, so every picture it writes has the
+/// size the stream announced, reads whole pictures and queues a few of them for the main thread, waiting while the
+/// queue is full, so ffmpeg decodes only a little ahead. The stream is prepared with its first picture. An ffprobe
+/// that fails, answers nothing readable or finds no video, and an ffmpeg that exits with an error or gives no picture,
+/// fail the stream with a message; nothing here throws to the main thread or blocks it. Disposing kills the process
+/// and waits for the worker.
 /// </summary>
 public sealed class FfmpegVideoStream : IVideoStream
 {
@@ -22,6 +26,7 @@ public sealed class FfmpegVideoStream : IVideoStream
     private readonly Stack<byte[]> _free = new();
     private readonly FfmpegLog _log = new();
     private readonly string _program;
+    private readonly string _probe;
     private readonly string _path;
     private readonly bool _looping;
     private readonly TimeSpan _prepareTimeout;
@@ -31,37 +36,42 @@ public sealed class FfmpegVideoStream : IVideoStream
     private string? _error;
     private bool _ended;
     private bool _closed;
-    private bool _messagesEnded;
     private bool _decodedAny;
     private int _frameBytes;
 
-    private FfmpegVideoStream(string program, string path, bool looping, TimeSpan prepareTimeout)
+    private FfmpegVideoStream(string program, string probe, string path, bool looping, TimeSpan prepareTimeout)
     {
         _program = program;
+        _probe = probe;
         _path = path;
         _looping = looping;
         _prepareTimeout = prepareTimeout;
         _worker = new Thread(Run) { IsBackground = true, Name = "ffmpeg video " + Path.GetFileName(path) };
     }
 
-    /// <summary>Starts decoding <paramref name="path"/> with <paramref name="program"/> on a worker thread.</summary>
-    public static FfmpegVideoStream Start(string program, string path, bool looping, TimeSpan prepareTimeout)
+    /// <summary>Starts decoding <paramref name="path"/> with <paramref name="program"/> (ffmpeg) on a worker thread,
+    /// once <paramref name="probe"/> (ffprobe) described its pictures within <paramref name="prepareTimeout"/>.</summary>
+    public static FfmpegVideoStream Start(string program, string probe, string path, bool looping, TimeSpan prepareTimeout)
     {
-        var stream = new FfmpegVideoStream(program, path, looping, prepareTimeout);
+        var stream = new FfmpegVideoStream(program, probe, path, looping, prepareTimeout);
         stream._worker.Start();
         return stream;
     }
 
-    /// <summary>The program's arguments, one by one (never one command line: the path is the content's).</summary>
-    public static IReadOnlyList<string> Arguments(string path, bool looping)
+    /// <summary>The program's arguments, one by one (never one command line: the path is the content's): the
+    /// pictures scaled to the size ffprobe gave and written at its rate, so their size is the one announced whatever
+    /// the file holds.</summary>
+    public static IReadOnlyList<string> Arguments(string path, bool looping, ProbedVideo video)
     {
-        var args = new List<string> { "-nostdin", "-hide_banner", "-nostats", "-loglevel", "info", "-protocol_whitelist", "file" };
+        var args = new List<string> { "-nostdin", "-hide_banner", "-nostats", "-loglevel", "error", "-protocol_whitelist", "file" };
         if (looping)
         {
             args.AddRange(["-stream_loop", "-1"]);
         }
 
-        args.AddRange(["-i", "file:" + path, "-map", "0:v:0", "-an", "-sn", "-dn", "-vf", "vflip", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
+        args.AddRange(["-i", "file:" + path, "-map", "0:v:0", "-an", "-sn", "-dn",
+            "-vf", string.Create(CultureInfo.InvariantCulture, $"vflip,scale={video.Width}:{video.Height}"), "-r", video.RateText,
+            "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
         return args;
     }
 
@@ -71,7 +81,7 @@ public sealed class FfmpegVideoStream : IVideoStream
         {
             lock (_gate)
             {
-                return _error is null ? _format : null;
+                return _error is null && _decodedAny ? _format : null;
             }
         }
     }
@@ -179,13 +189,25 @@ public sealed class FfmpegVideoStream : IVideoStream
         Process? process = null;
         try
         {
-            process = Launch();
-            if (process is null)
+            if (Probe() is not { } video)
             {
                 return;
             }
 
-            if (!AwaitDescription())
+            lock (_gate)
+            {
+                if (!ImageCodec.WithinPixelLimit(video.Width, video.Height))
+                {
+                    _error = $"the video's pictures are too large: {video.Width}x{video.Height}";
+                    return;
+                }
+
+                _frameBytes = video.Width * video.Height * 4;
+                _format = video.Format;
+            }
+
+            process = Launch(_program, "ffmpeg", Arguments(_path, _looping, video));
+            if (process is null)
             {
                 return;
             }
@@ -205,9 +227,71 @@ public sealed class FfmpegVideoStream : IVideoStream
         }
     }
 
-    private Process? Launch()
+    /// <summary>Asks ffprobe for the pictures' size and rate; none (the stream failed, or closed) without them.</summary>
+    private ProbedVideo? Probe()
     {
-        var info = new ProcessStartInfo(_program)
+        using var probe = Launch(_probe, "ffprobe", FfprobeAnswer.Arguments(_path));
+        if (probe is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var answer = probe.StandardOutput.ReadToEndAsync();
+            var answered = probe.WaitForExit(_prepareTimeout);
+            if (answered)
+            {
+                // The messages are all read once the program is waited for without a limit.
+                probe.WaitForExit();
+            }
+
+            lock (_gate)
+            {
+                if (_closed)
+                {
+                    return null;
+                }
+
+                if (!answered)
+                {
+                    _error = $"ffprobe described no picture in {_prepareTimeout.TotalSeconds:0} s";
+                    return null;
+                }
+
+                if (probe.ExitCode != 0)
+                {
+                    _error = $"ffprobe failed (exit code {probe.ExitCode}): {_log.LastLines}";
+                    return null;
+                }
+            }
+
+            var video = FfprobeAnswer.Read(answer.GetAwaiter().GetResult(), out var why);
+            if (video is null)
+            {
+                Fail(why);
+            }
+
+            return video;
+        }
+        finally
+        {
+            Kill(probe);
+            lock (_gate)
+            {
+                if (ReferenceEquals(_process, probe))
+                {
+                    _process = null;
+                }
+            }
+        }
+    }
+
+    /// <summary>Starts one of the programs with its messages read into the log; none (the stream failed, or closed)
+    /// when it cannot start.</summary>
+    private Process? Launch(string program, string name, IReadOnlyList<string> arguments)
+    {
+        var info = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             CreateNoWindow = true,
@@ -215,7 +299,7 @@ public sealed class FfmpegVideoStream : IVideoStream
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in Arguments(_path, _looping))
+        foreach (var arg in arguments)
         {
             info.ArgumentList.Add(arg);
         }
@@ -237,7 +321,7 @@ public sealed class FfmpegVideoStream : IVideoStream
             catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
             {
                 process.Dispose();
-                _error = "could not start ffmpeg (" + _program + "): " + e.Message;
+                _error = "could not start " + name + " (" + program + "): " + e.Message;
                 return null;
             }
 
@@ -259,60 +343,14 @@ public sealed class FfmpegVideoStream : IVideoStream
 
     private void OnMessage(string? line)
     {
-        lock (_gate)
+        if (line is null)
         {
-            if (line is null)
-            {
-                _messagesEnded = true;
-            }
-            else
-            {
-                _log.Add(line);
-            }
-
-            Monitor.PulseAll(_gate);
+            return;
         }
-    }
 
-    /// <summary>Waits until ffmpeg described its picture; false when it failed to (or the stream closed).</summary>
-    private bool AwaitDescription()
-    {
-        var deadline = Environment.TickCount64 + (long)_prepareTimeout.TotalMilliseconds;
         lock (_gate)
         {
-            while (!_closed && !_messagesEnded && _log.Format is null && _log.Unreadable is null)
-            {
-                var left = deadline - Environment.TickCount64;
-                if (left <= 0)
-                {
-                    break;
-                }
-
-                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left));
-            }
-
-            if (_closed)
-            {
-                return false;
-            }
-
-            if (_log.Format is { } format)
-            {
-                if (!ImageCodec.WithinPixelLimit(format.Width, format.Height))
-                {
-                    _error = $"the video's pictures are too large: {format.Width}x{format.Height}";
-                    return false;
-                }
-
-                _frameBytes = format.Width * format.Height * 4;
-                _format = format;
-                return true;
-            }
-
-            _error = _log.Unreadable is { } line ? "ffmpeg's picture could not be read: " + line
-                : !_messagesEnded ? $"ffmpeg described no picture in {_prepareTimeout.TotalSeconds:0} s"
-                : "ffmpeg gave no video: " + _log.LastLines;
-            return false;
+            _log.Add(line);
         }
     }
 

@@ -60,30 +60,94 @@ public static class AppPlatform
     /// <summary>Whether the device reports the internet as reachable (a desktop is taken to be online).</summary>
     public static bool InternetReachable { get; set; } = true;
 
-    /// <summary>Opens a URL and answers whether it was handed on; by default the system's opener ("xdg-open", "open"
-    /// on a Mac) is started, and tests record it.</summary>
-    public static Func<string, bool> UrlOpener { get; set; } = DefaultOpenUrl;
+    /// <summary>How long the system's opener is waited for: one that fails (no browser, no handler for the address)
+    /// exits with an error well within it, and one still running then is taken to show the page (a browser it runs
+    /// itself).</summary>
+    public static readonly TimeSpan OpenerWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>Opens a URL and answers, now or later, whether it opened; by default the system's opener ("xdg-open",
+    /// "open" on a Mac) is run (<see cref="OpenWithProgram"/>), and tests record it. A failed task says why.</summary>
+    public static Func<string, Task<bool>> UrlOpener { get; set; } = DefaultOpenUrl;
 
     public static List<string> OpenedUrls { get; } = new();
+
+    private static readonly List<(Task<bool> Answer, Action? Failed)> s_openings = new();
 
     /// <summary>Puts a text on the system's clipboard and answers whether it is there; none where the run has no
     /// clipboard (headless, tests). The desktop backend sets it once its window is open.</summary>
     public static Func<string, bool>? ClipboardWriter { get; set; }
 
-    /// <summary>Opens a URL: true when it was handed to the system (which still may show nothing), false with a
-    /// warning when it could not be (no opener, a refused address).</summary>
-    public static bool OpenUrl(string url)
+    /// <summary>Opens a URL; when it could not be (a refused address, no opener, an opener that failed),
+    /// <paramref name="failed"/> runs on the main thread, after a warning with the reason where the opener gave one:
+    /// within the call when the opener answered at once, else at the start of the frame after its answer came.
+    /// Nothing here waits for the opener.</summary>
+    public static void OpenUrl(string url, Action? failed = null)
     {
         OpenedUrls.Add(url);
+        Task<bool> answer;
         try
         {
-            return UrlOpener(url);
+            answer = UrlOpener(url);
         }
         catch (Exception e)
         {
-            EngineLog.Warning("could not open url: " + e.Message);
-            return false;
+            answer = Task.FromException<bool>(e);
         }
+
+        if (answer.IsCompleted)
+        {
+            Answered(answer, failed);
+        }
+        else
+        {
+            s_openings.Add((answer, failed));
+        }
+    }
+
+    /// <summary>Runs <paramref name="program"/> with the URL (as its one argument, never through a shell) on a worker
+    /// and answers whether it opened it: its exit status when it ends within <paramref name="wait"/>, opened when it
+    /// still runs then; a program that cannot be started, or exits with an error, fails the task with the reason.
+    /// </summary>
+    public static Task<bool> OpenWithProgram(string program, string url, TimeSpan wait) => Task.Run(() =>
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(url);
+        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
+        if (!process.WaitForExit(wait) || process.ExitCode == 0)
+        {
+            return true;
+        }
+
+        throw new IOException(program + " exited with " + process.ExitCode.ToString(CultureInfo.InvariantCulture));
+    });
+
+    /// <summary>Frame start: the openings whose answer came.</summary>
+    internal static void StepOpenings()
+    {
+        for (var i = 0; i < s_openings.Count; i++)
+        {
+            if (s_openings[i].Answer.IsCompleted)
+            {
+                var (answer, failed) = s_openings[i];
+                s_openings.RemoveAt(i--);
+                Answered(answer, failed);
+            }
+        }
+    }
+
+    private static void Answered(Task<bool> answer, Action? failed)
+    {
+        if (answer.IsCompletedSuccessfully && answer.Result)
+        {
+            return;
+        }
+
+        if (!answer.IsCompletedSuccessfully)
+        {
+            EngineLog.Warning("could not open url: " + (answer.Exception?.GetBaseException().Message ?? "the opening was cancelled"));
+        }
+
+        failed?.Invoke();
     }
 
     /// <summary>Copies the text to the clipboard; false when the run has none or it refused.</summary>
@@ -154,6 +218,7 @@ public static class AppPlatform
         UrlOpener = DefaultOpenUrl;
         ClipboardWriter = null;
         OpenedUrls.Clear();
+        s_openings.Clear();
         InternetReachable = true;
     }
 
@@ -195,19 +260,15 @@ public static class AppPlatform
         return paren > 0 ? english[..paren] : english;
     }
 
-    private static bool DefaultOpenUrl(string url)
+    private static Task<bool> DefaultOpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             uri.Scheme is not ("http" or "https" or "mailto"))
         {
-            EngineLog.Warning("refusing to open url with scheme other than http, https or mailto: " + url);
-            return false;
+            EngineLog.Warning("refusing to open url with scheme other than http, https or mailto: " + EngineLog.Printable(url));
+            return Task.FromResult(false);
         }
 
-        var opener = RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open";
-        var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
-        psi.ArgumentList.Add(uri.AbsoluteUri);
-        using var process = System.Diagnostics.Process.Start(psi);
-        return process is not null;
+        return OpenWithProgram(RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open", uri.AbsoluteUri, OpenerWait);
     }
 }

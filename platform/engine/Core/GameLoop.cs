@@ -2,7 +2,7 @@ namespace Norvane.Engine;
 
 /// <summary>
 /// The frame loop. The engine has no loop of its own: a host calls <see cref="Step"/> once per frame. A frame runs,
-/// in order: scene loads due, finished resource, web, image file and bundle requests, input sampling, first-frame callbacks of new
+/// in order: scene loads due, finished resource, web, image file and bundle requests, the answers of URL openers, input sampling, first-frame callbacks of new
 /// components, per-frame updates, routines, the animation step (animators and clip players), late updates,
 /// end-of-frame routines, then the destruction of what was destroyed during the frame.
 /// </summary>
@@ -41,6 +41,7 @@ public static class GameLoop
         Guard(WebRequest.StepRequests);
         Guard(ImageFileRead.StepRequests);
         Guard(AssetBundle.StepRequests);
+        Guard(AppPlatform.StepOpenings);
         RunAll(s_inputSamplers);
         Guard(World.RunFirstFrames);
         Guard(RunUpdates);

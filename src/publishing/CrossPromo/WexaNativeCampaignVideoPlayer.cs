@@ -9,7 +9,8 @@ namespace Mirlix.Publishing.CrossPromo;
 /// video's picture) and a button. While enabled it is the native campaign's player for <see cref="location"/>
 /// (registered at once, or when the SDK reports that it is ready); the campaign's show reads the location's
 /// video properties, picks the file in the cache or the streaming assets, and plays it through the engine's video
-/// player, looping; a click is reported to the SDK, and so is the hide when the player is disabled mid-video.
+/// player, looping, until it is stopped or its decoding fails (before the first picture or during the video); a click
+/// is reported to the SDK, and so is the hide when the player is disabled mid-video.
 /// </summary>
 public sealed class WexaNativeCampaignVideoPlayer : Component, INativeCampaignVideoPlayer
 {
@@ -277,9 +278,11 @@ public sealed class WexaNativeCampaignVideoPlayer : Component, INativeCampaignVi
         }
     }
 
+    // Prepared: the errors are still heard, so a decoding that fails while the video plays ends it as one that failed
+    // before its first picture does.
     private void OnComplete(VideoPlayer player)
     {
-        Listen(player, false);
+        player.PrepareCompleted -= OnComplete;
         EngineLog.Log("WexaNativeCampaignVideoPlayer::OnComplete");
     }
 

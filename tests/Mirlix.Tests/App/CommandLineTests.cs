@@ -6,6 +6,8 @@ namespace Mirlix.Tests.App;
 
 public sealed class CommandLineTests
 {
+    /// <summary>What the line said is written into the reason with its control characters escaped, so that it
+    /// forges no line of the log.</summary>
     [Theory]
     [InlineData("--data|", "--data needs a value")]
     [InlineData("--screenshot|", "--screenshot needs a value")]
@@ -14,8 +16,13 @@ public sealed class CommandLineTests
     [InlineData("--frames|0", "--frames takes a positive whole number")]
     [InlineData("--server|ftp://127.0.0.1/", "--server takes an http or https address")]
     [InlineData("--scene|--headless", "--scene takes a scene name")]
-    [InlineData("--width|100", "--width takes at least 320")]
+    [InlineData("--width|100", "--width takes 320 to 8192")]
+    [InlineData("--height|239", "--height takes 240 to 8192")]
+    [InlineData("--width|20000|--height|20000", "--width takes 320 to 8192")]
+    [InlineData("--height|8193", "--height takes 240 to 8192")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
+    [InlineData("--scene|Map\nERROR: forged", "--scene takes a scene name, not Map\\nERROR: forged")]
+    [InlineData("--fullscreen\r\nERROR: forged", "unknown option --fullscreen\\r\\nERROR: forged")]
     public void A_command_line_that_cannot_be_understood_is_refused_with_its_reason(string line, string why)
     {
         var e = Assert.Throws<ArgumentException>(() => GameCommandLine.Parse(line.Split('|')));

@@ -137,21 +137,39 @@ public class NativeCampaignVideoPlayerTests : PublishingFixture
         Assert.False(player.IsPlaying);
     }
 
-    [Fact]
-    public void A_video_that_cannot_be_decoded_is_logged_and_the_player_stands_still()
+    /// <summary>A decoder that fails before the first picture, or dies while the video plays: either way the video
+    /// ends, the error is logged, and a later disable tells the SDK of no hide.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_whose_decoding_fails_is_logged_and_the_player_stands_still(bool whilePlaying)
     {
         SetUp();
-        _decoder.OnOpen = s => s.Fail("no video decoder: install ffmpeg to play campaign videos");
+        const string error = "no video decoder: install ffmpeg to play campaign videos";
+        if (!whilePlaying)
+        {
+            _decoder.OnOpen = s => s.Fail(error);
+        }
+
         var player = Placed();
         Answer(Properties);
 
         Assert.True(Campaign.Show("homeScreen"));
         Host.Step(3);
+        if (whilePlaying)
+        {
+            Assert.True(player.IsPlaying && player.VideoPlayer.IsPlaying);
+            _decoder.Last.Fail(error);
+            Host.Step();
+        }
 
-        Assert.Contains("WexaNativeCampaignVideoPlayer::OnError: no video decoder: install ffmpeg to play campaign videos", Errors);
-        Assert.DoesNotContain("WexaNativeCampaignVideoPlayer::LoadAndPlay video is perpared and called to play", Lines);
+        Assert.Contains("WexaNativeCampaignVideoPlayer::OnError: " + error, Errors);
+        Assert.Equal(whilePlaying, Lines.Contains("WexaNativeCampaignVideoPlayer::LoadAndPlay video is perpared and called to play"));
         Assert.False(player.IsPlaying || player.VideoPlayer.IsPlaying);
-        Assert.Null(player.GetComponent<Image>()!.Sprite);
+        Assert.Equal(whilePlaying, player.GetComponent<Image>()!.Sprite is not null);
+        Assert.True(_decoder.Last.Disposed);
+        player.SceneObject.SetActive(false);
+        Assert.False(Sdk.Log.Has("NativeCampaign.onHidden"));
     }
 }
 

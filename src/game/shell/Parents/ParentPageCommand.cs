@@ -16,9 +16,9 @@ namespace Mirlix.Game.Shell.Parents;
 
 /// <summary>
 /// Logs the click on a page for parents with the scene it came from and opens the page: in the system browser on
-/// this platform (an in-app web view on Android). Where the page cannot be opened, its address is copied to the
-/// clipboard and shown in a message. The publisher's host is the setting "pagesHost" of the configuration section
-/// "publisher".
+/// this platform (an in-app web view on Android). Where the page cannot be opened (known once the system's opener
+/// answered, a few frames later), its address is copied to the clipboard and shown in a message. The publisher's host
+/// is the setting "pagesHost" of the configuration section "publisher".
 /// </summary>
 public abstract class ParentPageCommand : Command
 {
@@ -61,14 +61,12 @@ public abstract class ParentPageCommand : Command
         var eventName = gameData.currentSceneId == GameSceneId.Map ? "Map" : "Cover_Page";
         pluginMgr.LogEvent(eventName, "Clicks", Click);
         var address = PagesHost + PagePath;
-        if (!AppPlatform.OpenUrl(address))
-        {
-            ShowAddress(address);
-        }
+        AppPlatform.OpenUrl(address, () => ShowAddress(address));
     }
 
-    /// <summary>A page that could not be opened (a desktop without a browser opener): its address on the clipboard
-    /// where there is one, and in a message, so the click is never lost.</summary>
+    /// <summary>A page that could not be opened (a desktop without a browser or a handler for the address): its
+    /// address on the clipboard where it could be put, and in a message that says whether it was, so the click is
+    /// never lost.</summary>
     public static void ShowAddress(string address)
     {
         var copied = AppPlatform.CopyToClipboard(address);
