@@ -130,6 +130,8 @@ public static class SpaDragTools
     private static SceneObject NosestripTemplate()
     {
         var root = UiKit.Node(null, "Spa_Tool_Nosestrip", Vector2.Zero, new Vector2(280f, 150f));
+        // The step ends only when the strip is pulled off the nose again.
+        SpaPaintTools.HintLine(root, "On the nose, then peel it off");
         var places = new[] { new Vector2(1050f, 110f), new Vector2(1180f, 110f) };
         for (var i = 0; i < places.Length; i++)
         {
@@ -155,6 +157,8 @@ public static class SpaDragTools
     internal static SceneObject MaskTemplate()
     {
         var root = UiKit.Node(null, "Spa_Tool_Mask", Vector2.Zero, new Vector2(280f, 150f));
+        // The step ends only when the shower has rinsed the mask off.
+        SpaPaintTools.HintLine(root, "Mask, cucumbers, then rinse");
         AddMaskItems(root);
         return root;
     }
