@@ -72,18 +72,16 @@ public static class SpaDragTools
         perfume.SceneObject.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         perfume.AlphaOverLifetime = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
 
-        var water = Spray(nozzle, "WaterSpray", Color.FromBytes(150, 210, 250, 210), 0.00012f, 0.00026f, 0.35f, 140f);
-        water.SceneObject.LocalPosition = new Vector3(0f, 0.0019f, 0f);
-        water.SceneObject.LocalEulerAngles = new Vector3(-145f, 0f, 0f);
+        // The water leaves the shower head's plate for the face behind it and lands where the nozzle washes; the
+        // jets fan out past the head's rim.
+        var water = Spray(nozzle, "WaterSpray", Color.FromBytes(170, 220, 255, 230), 0.00014f, 0.0003f, 0.35f, 220f);
+        (water.SceneObject.LocalPosition, water.SceneObject.LocalRotation) = SpaRoom.ShowerSpray;
         water.Shape = ParticleShape.Cone;
-        water.ShapeAngle = 10f;
-        water.ShapeRadius = 0.0003f;
+        water.ShapeAngle = 24f;
+        water.ShapeRadius = SpaRoom.ShowerHeadRadius * 0.7f;
         water.StartSpeedMin = 0.012f;
         water.StartSpeedMax = 0.018f;
         water.GravityModifier = 0.0004f;
-
-        // The nozzle leans its head towards the camera, so its spray plate faces the player.
-        nozzle.LocalEulerAngles = new Vector3(25f, 0f, 0f);
         var view = nozzle.GetComponent<GameSpaNozzleItemView>();
         if (view is not null)
         {
@@ -132,6 +130,8 @@ public static class SpaDragTools
     private static SceneObject NosestripTemplate()
     {
         var root = UiKit.Node(null, "Spa_Tool_Nosestrip", Vector2.Zero, new Vector2(280f, 150f));
+        // The step ends only when the strip is pulled off the nose again.
+        SpaPaintTools.HintLine(root, "On the nose, then peel it off");
         var places = new[] { new Vector2(1050f, 110f), new Vector2(1180f, 110f) };
         for (var i = 0; i < places.Length; i++)
         {
@@ -157,6 +157,8 @@ public static class SpaDragTools
     internal static SceneObject MaskTemplate()
     {
         var root = UiKit.Node(null, "Spa_Tool_Mask", Vector2.Zero, new Vector2(280f, 150f));
+        // The step ends only when the shower has rinsed the mask off.
+        SpaPaintTools.HintLine(root, "Mask, cucumbers, then rinse");
         AddMaskItems(root);
         return root;
     }

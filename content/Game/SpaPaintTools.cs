@@ -106,7 +106,7 @@ public static class SpaPaintTools
     private static SceneObject Card(string entry, string hint, params ToolRow[] tools)
     {
         var node = UiKit.Node(null, "Spa_Tool_" + entry, Vector2.Zero, new Vector2(280f, 150f));
-        UiKit.Label(node, "Hint", hint, 20, new Vector2(0f, 58f), new Vector2(270f, 30f), UiKit.InkSoft, style: FontStyle.Bold);
+        HintLine(node, hint);
         var step = 280f / tools.Length;
         for (var i = 0; i < tools.Length; i++)
         {
@@ -115,6 +115,10 @@ public static class SpaPaintTools
 
         return node;
     }
+
+    /// <summary>A card's hint line along its top: what to do with the step's tools, and what ends the step.</summary>
+    internal static Text HintLine(SceneObject card, string hint) =>
+        UiKit.Label(card, "Hint", hint, 20, new Vector2(0f, 58f), new Vector2(270f, 30f), UiKit.InkSoft, style: FontStyle.Bold);
 
     private static void AddTool(SceneObject card, ToolRow row, Vector2 position, float scale = 1f)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
+using Mirlix.Game.Beauty.Spa;
 using Norvane.Engine;
 
 namespace Mirlix.Content.Game;
@@ -281,61 +282,120 @@ internal static class SpaRoom
         });
     }
 
-    /// <summary>The water nozzle's handle, a hand shower in polished chrome: a slim grip with a cuff, flaring into the
-    /// round head (its spray plate faces +y).</summary>
-    public static Mesh NozzleHandle()
+    /// <summary>The picture's height in pixels that the shower's measures are worked out for (the layout's).</summary>
+    private const float LayoutHeight = 720f;
+
+    /// <summary>The spa camera's vertical field of view, in degrees.</summary>
+    public const float CameraFieldOfView = 60f;
+
+    /// <summary>The shower head's radius.</summary>
+    public const float ShowerHeadRadius = 0.0009f;
+
+    /// <summary>How far the head's spray plate faces down from straight into the picture (degrees): the camera looks
+    /// down as much, so the water runs along its view onto the face.</summary>
+    private const float PlateTilt = 5f;
+
+    /// <summary>
+    /// The middle of the shower head, from the grip (the nozzle's origin, which the dragging finger holds): a little
+    /// behind the grip and as high above it as the wash point is above the finger, on the spa camera's ray through
+    /// the wash point. The head's water runs along the camera's view, so it lands on the face where the nozzle
+    /// washes, and the head is drawn over the spot it rinses.
+    /// </summary>
+    public static Vector3 ShowerHeadCentre
     {
-        var handle = RoomArt.Lathe(
-            [new(0f, -0.0034f), new(0.00052f, -0.0034f), new(0.00058f, -0.0031f), new(0.00052f, -0.0029f), new(0.00064f, -0.0026f),
-             new(0.00068f, -0.0008f), new(0.00062f, 0.0004f), new(0.00072f, 0.0010f), new(0.00118f, 0.00138f), new(0.00148f, 0.00158f),
-             new(0.00156f, 0.00176f), new(0.00152f, 0.0019f), new(0.0014f, 0.00194f), new(0f, 0.00194f)], 28, "NozzleHandle");
-        return RoomArt.Paint(handle, (_, n) => RoomArt.Chrome(n, Color.FromBytes(226, 232, 240)));
+        get
+        {
+            const float behind = 0.0002f;
+            var depth = GameSpaNozzleItemView.DragDepth + behind;
+            var metresPerPixel = 2f * depth * MathF.Tan(CameraFieldOfView / 2f * MathF.PI / 180f) / LayoutHeight;
+            return new Vector3(0f, GameSpaNozzleItemView.WashLift * metresPerPixel, -behind);
+        }
     }
 
-    /// <summary>The nozzle's spray plate (a white face with rings of soft jets) and the ribbed hose that runs down out
-    /// of the picture.</summary>
-    public static void NozzleParts(SceneObject nozzle)
+    /// <summary>The turn of the head's spray plate: it faces the face (−z), tilted down by <see cref="PlateTilt"/>.</summary>
+    private static Quaternion PlateTurn => Quaternion.CreateFromAxisAngle(Vector3.UnitX, (90f - PlateTilt) * MathF.PI / 180f);
+
+    /// <summary>Where the water leaves the spray plate (just off its middle), and its turn: the spray leaves along its
+    /// forward axis, the way the plate faces.</summary>
+    public static (Vector3 Position, Quaternion Turn) ShowerSpray =>
+        (ShowerHeadCentre + Vector3.Transform(-Vector3.UnitY, PlateTurn) * 0.00024f,
+         Quaternion.CreateFromAxisAngle(Vector3.UnitX, (180f - PlateTilt) * MathF.PI / 180f));
+
+    /// <summary>The handle's turn and place: its foot leans to the right of the picture and towards the camera, its
+    /// neck runs up into the bottom of the head.</summary>
+    private static Matrix4x4 HandlePlace =>
+        RoomArt.Place(new Vector3(0f, 0f, -0.00016f), Quaternion.CreateFromYawPitchRoll(0f, -12f * MathF.PI / 180f, -9f * MathF.PI / 180f));
+
+    /// <summary>The hand shower's handle in polished chrome, in the nozzle's space: a slim grip with a cuff at its foot,
+    /// its neck tapering into the head; the nozzle's origin is on the grip just under the head.</summary>
+    public static Mesh ShowerHandle()
     {
-        RoomArt.Picture(nozzle, "Head", Primitives.Disc(0.00136f, 40), SprayPlate(), new Vector3(0f, 0.00196f, 0f), unlit: false);
+        var grip = RoomArt.Lathe(
+            [new(0f, -0.0036f), new(0.0003f, -0.0036f), new(0.00037f, -0.00345f), new(0.00033f, -0.0033f), new(0.0004f, -0.003f),
+             new(0.00044f, -0.0016f), new(0.00041f, -0.0006f), new(0.00033f, 0f), new(0.00027f, 0.0003f), new(0.00025f, 0.0006f), new(0f, 0.0006f)],
+            24, "ShowerGrip");
+        return Chromed(grip, HandlePlace, "ShowerHandle", Color.FromBytes(226, 232, 240));
+    }
+
+    /// <summary>The round head, in the nozzle's space: its spray plate faces the face, so the player sees its domed
+    /// chrome back, with a mint ring turned into it around a chrome boss.</summary>
+    public static Mesh ShowerHead()
+    {
+        var r = ShowerHeadRadius;
+        var head = RoomArt.Lathe(
+            [new(0f, -0.0002f), new(r * 0.95f, -0.0002f), new(r, -0.00015f), new(r * 1.01f, -0.00004f), new(r * 0.98f, 0.00004f),
+             new(r * 0.86f, 0.00012f), new(r * 0.64f, 0.00018f), new(r * 0.6f, 0.00016f), new(r * 0.56f, 0.0002f), new(r * 0.3f, 0.00025f),
+             new(r * 0.16f, 0.00026f), new(r * 0.14f, 0.0003f), new(0f, 0.0003f)],
+            40, "ShowerHeadShell");
+        var centre = ShowerHeadCentre;
+        var axis = Vector3.Transform(Vector3.UnitY, PlateTurn);
+        var tone = Color.FromBytes(232, 238, 246);
+        var props = new RoomArt.Props();
+        props.Add(head, RoomArt.Place(centre, PlateTurn));
+        return RoomArt.Paint(props.Build("ShowerHead"), (p, n) =>
+        {
+            var chrome = RoomArt.Chrome(n, tone);
+            var from = p - centre;
+            var across = (from - Vector3.Dot(from, axis) * axis).Length() / r;
+            var ring = Vector3.Dot(from, axis) > 0f && across > 0.55f && across < 0.67f;
+            return ring ? RoomArt.Mix(chrome, MintDeep, 0.75f) : chrome;
+        });
+    }
+
+    /// <summary>A piece put in its place, painted as chrome seen from the front by its placed normals.</summary>
+    private static Mesh Chromed(Mesh piece, Matrix4x4 place, string name, Color tone)
+    {
+        var props = new RoomArt.Props();
+        props.Add(piece, place);
+        return RoomArt.Paint(props.Build(name), (_, n) => RoomArt.Chrome(n, tone));
+    }
+
+    /// <summary>The shower's head and the ribbed hose that runs down from the handle's foot out of the picture, and the
+    /// collider of the whole drawn shower (handle and head), which the scene's ray meets where the player presses it.</summary>
+    public static void ShowerParts(SceneObject nozzle)
+    {
+        var handle = nozzle.GetComponent<MeshFilter>()!.SharedMesh!;
+        var head = ShowerHead();
+        StageKit.MeshObject(nozzle, "Head", head, Color.White, Vector3.Zero, unlit: true);
+
+        var whole = new RoomArt.Props();
+        whole.Add(handle, Matrix4x4.Identity);
+        whole.Add(head, Matrix4x4.Identity);
+        nozzle.AddComponent<MeshCollider>().SharedMesh = whole.Build("ShowerCollider");
+
+        var foot = Vector3.Transform(new Vector3(0f, -0.0035f, 0f), HandlePlace);
         var path = new List<Vector3>();
         for (var k = 0; k <= 16; k++)
         {
             var t = k / 16f;
-            path.Add(new Vector3(0.0032f * t * t, -0.0033f - 0.018f * t, -0.0035f * t * t));
+            path.Add(foot + new Vector3(-0.003f * t * t, -0.018f * t, -0.0025f * t * t));
         }
 
-        var hose = RoomArt.Paint(RoomArt.Tube(path, 0.00042f, 12, "Hose"), (p, n) =>
+        var hose = RoomArt.Paint(RoomArt.Tube(path, 0.0003f, 12, "Hose"), (p, n) =>
         {
-            var rib = 0.5f + 0.5f * MathF.Sin(p.Y / 0.00045f * MathF.Tau);
+            var rib = 0.5f + 0.5f * MathF.Sin(p.Y / 0.00036f * MathF.Tau);
             return RoomArt.Mix(RoomArt.Chrome(n, Color.FromBytes(214, 220, 230)), Color.FromBytes(90, 96, 110), rib * 0.3f);
         });
-        StageKit.MeshObject(nozzle, "Hose", hose, Color.White, Vector3.Zero);
+        StageKit.MeshObject(nozzle, "Hose", hose, Color.White, Vector3.Zero, unlit: true);
     }
-
-    private static Texture2D SprayPlate() => RoomArt.Texture("spa_spray_plate", 128, 128, (u, v) =>
-    {
-        var p = new Vector2(u - 0.5f, v - 0.5f) * 2f;
-        var r = p.Length();
-        var plate = RoomArt.Mix(Color.FromBytes(250, 252, 255), Color.FromBytes(206, 216, 228), RoomArt.Smooth(0.55f, 1f, r));
-        if (r < 0.2f)
-        {
-            // The chrome boss in the middle.
-            return RoomArt.Mix(Color.FromBytes(250, 252, 255), Color.FromBytes(150, 160, 176), RoomArt.Smooth(0f, 0.2f, r + p.X * 0.3f));
-        }
-
-        foreach (var (ring, count) in new[] { (0.36f, 8), (0.58f, 14), (0.8f, 20) })
-        {
-            var a = MathF.Atan2(p.Y, p.X);
-            var step = MathF.Tau / count;
-            var nearest = MathF.Round(a / step) * step;
-            var jet = new Vector2(MathF.Cos(nearest), MathF.Sin(nearest)) * ring;
-            var d = Vector2.Distance(p, jet);
-            if (d < 0.07f)
-            {
-                return RoomArt.Mix(Color.FromBytes(110, 150, 190), Color.FromBytes(70, 100, 140), d / 0.07f);
-            }
-        }
-
-        return plate;
-    }, clamp: true);
 }

@@ -111,14 +111,12 @@ public static class SpaScene
         return view;
     }
 
-    /// <summary>The water nozzle: a small chrome hand shower near the face that the scene lets the player drag.</summary>
+    /// <summary>The water nozzle: a small chrome hand shower near the face that the scene lets the player drag by any
+    /// part of it.</summary>
     private static SceneObject Nozzle(SceneObject root)
     {
-        var nozzle = StageKit.MeshObject(root, "Nozzle", SpaRoom.NozzleHandle(), Color.White, new Vector3(-0.0235f, 0.0568f, 0.007f));
-        var collider = nozzle.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.0012f;
-        collider.Height = 0.004f;
-        SpaRoom.NozzleParts(nozzle);
+        var nozzle = StageKit.MeshObject(root, "Nozzle", SpaRoom.ShowerHandle(), Color.White, new Vector3(-0.0235f, 0.0568f, 0.007f), unlit: true);
+        SpaRoom.ShowerParts(nozzle);
         nozzle.AddComponent<GameSpaNozzleItemView>();
         return nozzle;
     }

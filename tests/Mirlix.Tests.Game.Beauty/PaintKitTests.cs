@@ -87,9 +87,9 @@ public sealed class PaintKitTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 50)]
-    [InlineData(8f, 50)]
-    [InlineData(32f, 13)]
+    [InlineData(1f, 10)]
+    [InlineData(8f, 10)]
+    [InlineData(32f, 3)]
     public void Two_points_ten_pixels_apart_give_as_many_stamps_as_the_spacing_allows(float size, int stamps)
     {
         var kit = Kit(256, 256);
@@ -101,6 +101,23 @@ public sealed class PaintKitTests : IDisposable
 
         // Every stamp lies inside the texture and adds the brush alpha 1 to each of its size x size pixels.
         Assert.Equal(stamps * (int)(size * size), kit.CurrentCanvasLayer!.CopyPixels().Sum(p => p.A));
+    }
+
+    [Fact]
+    public void A_fast_stroke_covers_the_whole_band_it_crosses()
+    {
+        // A face-sized texture and a brush 32 texels wide; a quick drag moves 40 texels a frame.
+        var kit = Kit(1024, 1024);
+        Ready(kit, new MirlMakeupBrush(Texture(63, 63, (_, _) => new Color32(0, 0, 0, 255))));
+        for (var x = 200; x <= 800; x += 40)
+        {
+            kit.Paint(new Vector2(x / 1024f, 0.5f), save: false);
+        }
+
+        var layer = kit.CurrentCanvasLayer!;
+        var bare = Enumerable.Range(200, 601).SelectMany(x => Enumerable.Range(500, 24).Select(y => (x, y)))
+            .Where(p => layer[p.y * 1024 + p.x].A == 0).ToList();
+        Assert.True(bare.Count == 0, bare.Count + " texels of the band are bare, the first at " + bare.FirstOrDefault());
     }
 
     [Fact]

@@ -54,6 +54,20 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
         }
     }
 
+    /// <summary>Takes a plate tool, sweeps its working point over each face point in turn, lets it go and lets the scene
+    /// settle for <paramref name="frames"/> frames.</summary>
+    private void SweepWith(GameSpaToolView tool, IEnumerable<Vector2> points, int frames)
+    {
+        var tip = Take(tool);
+        foreach (var point in points)
+        {
+            SweepOver(point, tip);
+        }
+
+        Release();
+        Frames(frames);
+    }
+
     /// <summary>The main kit's pixel index of a face texture point.</summary>
     private static int PixelOf(MirlMakeupPaintKit kit, Vector2 uv)
     {
@@ -116,15 +130,7 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
         var before = GameData.mRandPimplePos.Select(p => Around(kit, p)).ToArray();
 
         // The needle swept over each pimple in turn pops it: the pimple goes, only its faint mark stays.
-        var needle = Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_Pimple);
-        var tip = Take(needle);
-        foreach (var pimple in GameData.mRandPimplePos)
-        {
-            SweepOver(pimple, tip);
-        }
-
-        Release();
-        Frames(30);
+        SweepWith(Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_Pimple), GameData.mRandPimplePos, 30);
         Assert.Empty(Data.listPimeplePos);
         for (var k = 0; k < before.Length; k++)
         {
@@ -138,15 +144,7 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
         NoWince();
 
         // The swab wipes each mark; the last one finishes both steps.
-        var swab = Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_PimpleSwab);
-        tip = Take(swab);
-        foreach (var pimple in GameData.mRandPimplePos)
-        {
-            SweepOver(pimple, tip);
-        }
-
-        Release();
-        Frames(30);
+        SweepWith(Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_PimpleSwab), GameData.mRandPimplePos, 30);
         Assert.Empty(Data.listPimepleSwabPos);
         Assert.All(GameData.mRandPimplePos, p => Assert.Equal(0, LayerAlpha(kit, MakeupStepType.PimpleSwab, p)));
         Assert.Contains(AssetCategoryType.Spa_Pimple, Data.listSpaOverCategory);
@@ -245,15 +243,7 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
             Assert.Contains(rings, r => Vector2.Distance(r, under) < 4f);
         }
 
-        var roller = Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_Pouch);
-        var tip = Take(roller);
-        foreach (var point in SpaPaintSteps.PouchPoints)
-        {
-            SweepOver(point, tip);
-        }
-
-        Release();
-        Frames(10);
+        SweepWith(Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_Pouch), SpaPaintSteps.PouchPoints, 10);
         Assert.Contains(AssetCategoryType.Spa_Pouch, Data.listSpaOverCategory);
         var kit = Get<GameMakeupController>().MainMakeupKit!;
         Assert.All(FaceMap.PouchPoints, p => Assert.Equal(0, LayerAlpha(kit, MakeupStepType.Pouch, p.Uv)));
@@ -277,6 +267,52 @@ public sealed class SpaFaceToolTests : FaceSceneFixture
             .Min();
         Assert.True(nozzleLeft > faceRight, model + ": the shower head reaches " + nozzleLeft + ", over the face that ends at " + faceRight);
         Assert.InRange(ScreenOf(camera, nozzle.Position).X, 0f, Screen.Width);
+    }
+
+    /// <summary>Where the shower's head is drawn on the screen: the middle of its outline, and half its width.</summary>
+    private static (Vector2 Centre, float Radius) HeadOnScreen(GameSpaNozzleItemView nozzle)
+    {
+        var camera = Camera.Main!;
+        var head = nozzle.SceneObject.FindChild("Head")!;
+        var points = head.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Select(v => camera.WorldToScreenPoint(head.TransformPoint(v))).ToArray();
+        var (left, right) = (points.Min(p => p.X), points.Max(p => p.X));
+        var (low, high) = (points.Min(p => p.Y), points.Max(p => p.Y));
+        return (new Vector2((left + right) / 2f, (low + high) / 2f), (right - left) / 2f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void The_shower_taken_by_its_head_and_swept_over_the_foamed_face_rinses_it(GameCharacterTypes model)
+    {
+        OpenSpa(model);
+        Select("Spa_Cleanser");
+        Frames(30);
+        SweepWith(Tool<GameSpaPaintItemView>(AssetCategoryType.Spa_Cleanser), GameSpaNozzleItemView.TargetPoints, 10);
+        Assert.Empty(Data.listSpaPaintPos!);
+
+        // The shower is taken by the edge of its head, the finger setting off towards the face.
+        var nozzle = SceneObject.FindAll<GameSpaNozzleItemView>().Single();
+        var (centre, radius) = HeadOnScreen(nozzle);
+        Press(centre - new Vector2(radius * 0.8f, 0f));
+        MoveTo(Touch.At - new Vector2(24f, 0f), 3);
+        Assert.Same(nozzle.SceneObject, Spa.dragHitObj);
+
+        // Its head, as drawn, is swept across each foamed point: its water lands there and rinses it.
+        foreach (var point in GameSpaNozzleItemView.TargetPoints)
+        {
+            SweepOver(point, HeadOnScreen(nozzle).Centre - Touch.At);
+        }
+
+        // Over the middle of her face, the water leaves the head for the point the shower washes.
+        MoveTo(OnScreen(Doll, FaceMap.NoseTip.Uv) - (HeadOnScreen(nozzle).Centre - Touch.At), 4);
+        var water = nozzle.waterParticel!.SceneObject;
+        Assert.True(Get<GameMakeupController>().FaceCollider!.Raycast(new Ray(water.Position, water.Forward), out var landing, 1f), "the water misses her face");
+        var washed = Touch.At + new Vector2(0f, GameSpaNozzleItemView.WashLift);
+        var landed = ScreenOf(Camera.Main, landing.Point);
+        Assert.True(Vector2.Distance(landed, washed) < 20f, model + ": the water lands at " + landed + ", the shower washes at " + washed);
+        Release();
+        Frames(10);
+        Assert.Contains(AssetCategoryType.Spa_Cleanser, Data.listSpaOverCategory);
     }
 
     [Fact]

@@ -46,6 +46,24 @@ public sealed class SpaToolTemplateTests : GameFixture
         Assert.Same(slices[0].SceneObject.Parent, slices[1].SceneObject.Parent);
     }
 
+    /// <summary>Every step's card tells the player what to do, how the step ends included.</summary>
+    [Theory]
+    [InlineData("Cleanser")]
+    [InlineData("Mask")]
+    [InlineData("Pimple")]
+    [InlineData("Nosestrip")]
+    [InlineData("Steam")]
+    [InlineData("Pouch")]
+    [InlineData("Concealer")]
+    [InlineData("Perfume")]
+    public void Every_step_s_card_carries_a_hint_line(string entry)
+    {
+        var card = Resources.Load<SceneObject>("UIPrefabs/Spa_Tool_" + entry)!;
+
+        var hint = card.GetComponentsInChildren<Text>(includeInactive: true).SingleOrDefault(t => t.SceneObject.Name == "Hint");
+        Assert.False(string.IsNullOrWhiteSpace(hint?.Value), entry + " has no hint line");
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<Texture2D> LoadedAndDropped(string path) => new(Resources.Load<Texture2D>(path)!);
 

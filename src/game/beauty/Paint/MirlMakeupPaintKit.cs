@@ -276,7 +276,9 @@ public class MirlMakeupPaintKit
         var last = mLastPaintPos;
         var size = CurrentBrush!.Size;
         var half = new Vector2(size / 2f, size / 2f);
-        var d = MathF.Abs(0.5f * Vector2.DistanceSquared(last, p));
+        // The jump from the last point, in pixels: within a quarter of the texture's sides it is filled with stamps
+        // at the brush's spacing, so a quick stroke leaves no gaps; a longer one is a new place, stamped on its own.
+        var d = Vector2.Distance(last, p);
         if (d < width * 0.25f && d < height * 0.25f)
         {
             var n = (int)MathF.Ceiling(d / CurrentBrush.PointMaxSpacing);

@@ -31,6 +31,12 @@ public class GameSpaNozzleItemView : GameView
 
     public const float WashBrushSize = 150f;
 
+    /// <summary>Pixels above the finger at which the dragged nozzle washes.</summary>
+    public const float WashLift = 50f;
+
+    /// <summary>The default depth in front of the main camera at which the dragged nozzle is placed.</summary>
+    public const float DragDepth = 0.011f;
+
     /// <summary>The six target points of the foam or mask and of the water, in face texture coordinates (the face's
     /// layout places them).</summary>
     public static readonly Vector2[] TargetPoints = FaceMap.WashPoints.Select(p => p.Uv).ToArray();
@@ -76,7 +82,7 @@ public class GameSpaNozzleItemView : GameView
     public Vector3 showPos = new(-0.0035f, 0.0568f, 0.007f);
     public Vector3 hidePos = new(-0.0235f, 0.0568f, 0.007f);
     public Camera? mainCamera;
-    public float offSet = 0.011f;
+    public float offSet = DragDepth;
     public ParticleSystem? waterParticel;
     public AssetCategoryType curCategoryType;
     public Texture2D? brushMask;
@@ -481,7 +487,7 @@ public class GameSpaNozzleItemView : GameView
             lastPoint = Vector3.Zero;
         }
 
-        ProcessMakeupUpdate(position + new Vector3(0f, 50f, 0f));
+        ProcessMakeupUpdate(position + new Vector3(0f, WashLift, 0f));
         if (mainCamera is not null)
         {
             SceneObject.Position = mainCamera.ScreenToWorldPoint(new Vector3(position.X, position.Y, offSet));

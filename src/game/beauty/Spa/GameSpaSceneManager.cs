@@ -365,7 +365,9 @@ public class GameSpaSceneManager : GameView
                     return;
                 }
 
-                dragHitObj = RayCastHitObj(gesture.Position);
+                // What the finger pressed, not where it is once it has moved far enough to make a drag: a press on
+                // the edge of the nozzle picks the nozzle up however the finger then sets off.
+                dragHitObj = RayCastHitObj(gesture.StartPosition);
                 isDragCharacter = dragHitObj is null || (mCharacterTrans is not null && IsPartOf(dragHitObj, mCharacterTrans));
                 break;
             case ContinuousGesturePhase.Updated:
