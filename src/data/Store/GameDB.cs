@@ -70,6 +70,13 @@ public class GameDB : IGameDB
         set => _access.WriteFault = value;
     }
 
+    /// <summary>Called after each step of the repair of a damaged file with the step's name (tests: a kill there).</summary>
+    internal Action<string>? RepairStep
+    {
+        get => _installer.RepairStep;
+        set => _installer.RepairStep = value;
+    }
+
     /// <summary>Folder of the local file.</summary>
     public string DbFolder => _installer.DbFolder;
 
