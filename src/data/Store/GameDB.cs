@@ -207,6 +207,21 @@ public class GameDB : IGameDB
 
     public bool SetStateDataAsOutdated() => _rows.SetStateDataAsOutdated();
 
+    public string? KeepSaveAside(string label)
+    {
+        lock (_access.Lock)
+        {
+            if (_saves.Failing && !_saves.WriteKept())
+            {
+                EngineLog.Error("GameDB - the save is not kept aside: " + _saves.KeptRows.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                                " changes of it could not be written yet (" + _access.LastError + ")");
+                return null;
+            }
+
+            return _rows.KeepSaveAside(label);
+        }
+    }
+
     public bool RegisterAndInitSharedState(string tableName) => _sync.RegisterAndInitSharedState(tableName);
 
     public List<TSharedStateData> LoadSharedState<TSharedStateData>() where TSharedStateData : class, ISharedData, new() =>
