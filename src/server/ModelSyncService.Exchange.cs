@@ -53,16 +53,46 @@ public partial class ModelSyncService
 
         if (SyncJson.ParseObject(response) is not { } answer || !SyncJson.TryReadLong(answer[KeyPlayerId], out var playerId))
         {
-            EngineLog.Error(Tag + " the login answer holds no player id - the flow waits on hold");
-            Hold(_flowDisconnectReason);
+            Hold(_flowDisconnectReason, "the login answer holds no player id");
             return;
         }
 
         var id = playerId.ToString(CultureInfo.InvariantCulture);
         EngineLog.Log(Tag + " Got playerId:" + id);
+        if (!TakePlayer(id))
+        {
+            Hold(_flowDisconnectReason, "the server logs this device in as player " + id + ", but the local save belongs to player " +
+                                        NVPreferences.GetValue(KeyPlayerId, "0") + " and could not be kept aside");
+            return;
+        }
+
+        Answered();
         NVPreferences.SetValue(KeyPlayerId, id);
         _gameDB?.SaveSyncInfo(KeyToken, SyncJson.Text(answer[KeyToken]));
         _syncState = SyncLoopState.GettingSync;
+    }
+
+    /// <summary>Whether the flow may go on as the player the login answer names. When that is another player than
+    /// the one the local save belongs to, the local save is kept aside first (nothing is written over until it is
+    /// safe) and the next download asks for every row of the new player; false when it could not be kept.</summary>
+    private bool TakePlayer(string id)
+    {
+        var local = NVPreferences.GetValue(KeyPlayerId, "0");
+        if (local is "" or "0" || local == id || _gameDB is null)
+        {
+            return true;
+        }
+
+        if (_gameDB.KeepSaveAside("player-" + local) is not { } kept)
+        {
+            return false;
+        }
+
+        EngineLog.Error(Tag + " the server logs this device in as player " + id + ", but the local save belongs to player " + local +
+                        ": it is kept as " + kept + ", and player " + id + "'s record is taken");
+        _gameDB.SaveSyncInfo(KeyLastStateUpdate, SwitchMarker);
+        _gameDB.SaveSyncInfo(KeyLastSharedStateUpdate, SwitchMarker);
+        return true;
     }
 
     public void HandleGetdataResponse(ConnectionHandler.RequestResult result, string response)
@@ -95,6 +125,7 @@ public partial class ModelSyncService
             _exchange.ApplyDownload(answer);
         }
 
+        Answered();
         _loggedIn = true;
         _syncState = SyncLoopState.Connected;
         if (answer is not null && SyncJson.TryReadBool(answer[KeyRunFullSync]))
@@ -141,15 +172,21 @@ public partial class ModelSyncService
 
         if (result != ConnectionHandler.RequestResult.Ok)
         {
+            // The rows sent go with the next upload.
+            _gameDB?.SetSyncStatus(SyncStatus.InProgress, SyncStatus.Outdated);
             HandleErrorResponse(result, response);
             return;
         }
 
         var parsed = SyncJson.ParseObject(response);
-        if (!RefusedForRows(parsed, "upload answer"))
+        if (RefusedForRows(parsed, "upload answer"))
         {
-            _exchange.ApplyUploadAnswer(parsed, sent);
+            _gameDB?.SetSyncStatus(SyncStatus.InProgress, SyncStatus.Outdated);
+            return;
         }
+
+        Answered();
+        _exchange.ApplyUploadAnswer(parsed, sent);
     }
 
     public void HandleServerTimeResponse(ConnectionHandler.RequestResult result, string response)
@@ -160,6 +197,7 @@ public partial class ModelSyncService
             return;
         }
 
+        Answered();
         if (SyncJson.ParseObject(response) is { } answer && answer[KeyServerTime] is { } time)
         {
             Clock?.Set(SyncJson.Text(time));

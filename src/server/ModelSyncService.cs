@@ -280,7 +280,8 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
         }
     }
 
-    /// <summary>The continuous loop: login, download, then an upload every 5 seconds while connected.</summary>
+    /// <summary>The continuous loop: login, download, then an upload every 5 seconds while connected. A failed
+    /// request puts the flow on hold; the step that failed is tried again after a pause that grows while it fails.</summary>
     public IEnumerator AsyncLoop()
     {
         while (_keepRunning)
@@ -300,7 +301,7 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
                     yield return TrySyncData();
                     break;
                 default:
-                    yield return WaitWhileInState(1f, SyncLoopState.DisconnectedOnHold);
+                    yield return RetryAfterPause();
                     break;
             }
         }
@@ -449,24 +450,33 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
             return false;
         }
 
-        EngineLog.Error(Tag + string.Format(CultureInfo.InvariantCulture,
-            " the {0} brings {1} rows, more than the {2} an answer may bring: nothing of it is stored", what, rows, MaxDownloadRows));
+        if (!Failing)
+        {
+            EngineLog.Error(Tag + string.Format(CultureInfo.InvariantCulture,
+                " the {0} brings {1} rows, more than the {2} an answer may bring: nothing of it is stored", what, rows, MaxDownloadRows));
+        }
+
         HandleErrorResponse(ConnectionHandler.RequestResult.AnswerTooLarge, "too many rows");
         return true;
     }
 
-    /// <summary>The shared handling of a failed request: the flow goes on hold (or, for a player the server does
-    /// not know, back to a new login), and the disconnection is announced.</summary>
+    /// <summary>The shared handling of a failed request: the flow goes on hold, to be tried again after a pause
+    /// (or, for a player the server does not know, back to a new login), and the disconnection is announced. Of
+    /// failures in a row only the first is logged.</summary>
     public void HandleErrorResponse(ConnectionHandler.RequestResult result, string response)
     {
-        EngineLog.Log(Tag.Italics() + " ModelSync.HandleErrorResponse (result=" + result + ")\nresponse: " + (response ?? "").SSubstring(200));
+        if (!Failing)
+        {
+            EngineLog.Log(Tag.Italics() + " ModelSync.HandleErrorResponse (result=" + result + ")\nresponse: " + (response ?? "").SSubstring(200));
+        }
+
         if (result == ConnectionHandler.RequestResult.OkWithErrorInside)
         {
             HandleServerError(ServerErrorData.FromResponse(response));
         }
         else
         {
-            Hold(SyncFailures.ReasonFor(result, _flowDisconnectReason));
+            Hold(SyncFailures.ReasonFor(result, _flowDisconnectReason), "a request failed with " + result);
         }
 
         connectionDisconnectedSignal!.Dispatch(_flowDisconnectReason);
@@ -474,9 +484,9 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
 
     private void HandleServerError(ServerErrorData? error)
     {
-        if (SyncFailures.ReasonFor(error, _flowDisconnectReason) is { } reason)
+        if (SyncFailures.ReasonFor(error, _flowDisconnectReason, quiet: Failing) is { } reason)
         {
-            Hold(reason);
+            Hold(reason, "the server answered with an error" + (error is null ? " that could not be read" : " (code " + error.code + ")"));
             return;
         }
 
@@ -485,12 +495,6 @@ public partial class ModelSyncService : ISyncService, IServerErrorHandler
         _gameDB?.SaveSyncInfo(KeyLastStateUpdate, "");
         _syncState = SyncLoopState.LoggingIn;
         modelSyncStartSignal!.Dispatch();
-    }
-
-    private void Hold(FlowDisconnectReason reason)
-    {
-        _flowDisconnectReason = reason;
-        _syncState = SyncLoopState.DisconnectedOnHold;
     }
 
     /// <summary>Shows a dialog; a button caption makes one button that resumes the connection.</summary>

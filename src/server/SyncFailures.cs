@@ -18,17 +18,27 @@ internal static class SyncFailures
             _ => current,
         };
 
-    /// <summary>The reason for an answer that carries the error object <paramref name="error"/> (logged); none when
-    /// the server does not know the player, who then starts a new game with a new login.</summary>
-    public static ModelSyncService.FlowDisconnectReason? ReasonFor(ServerErrorData? error, ModelSyncService.FlowDisconnectReason current)
+    /// <summary>The reason for an answer that carries the error object <paramref name="error"/> (logged, unless
+    /// <paramref name="quiet"/>: the failure goes on from the one before); none when the server does not know the
+    /// player, who then starts a new game with a new login.</summary>
+    public static ModelSyncService.FlowDisconnectReason? ReasonFor(ServerErrorData? error, ModelSyncService.FlowDisconnectReason current,
+        bool quiet = false)
     {
         if (error is null)
         {
-            EngineLog.Warning(ModelSyncService.Tag + " the answer's error object could not be read");
+            if (!quiet)
+            {
+                EngineLog.Warning(ModelSyncService.Tag + " the answer's error object could not be read");
+            }
+
             return current;
         }
 
-        EngineLog.Log("Handling server error message: " + error);
+        if (!quiet)
+        {
+            EngineLog.Log("Handling server error message: " + error);
+        }
+
         return error.code switch
         {
             17 => ModelSyncService.FlowDisconnectReason.ClientUpdateStarted,

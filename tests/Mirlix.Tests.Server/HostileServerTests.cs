@@ -252,6 +252,20 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
         Assert.NotEqual("planted", Db.LoadSyncInfo("token"));
     }
 
+    /// <summary>A continuous synchronisation against <paramref name="server"/>, with a start-up wait long enough for
+    /// any machine; not started yet.</summary>
+    private Mirlix.Server.ModelSyncService ContinuousFlow(LoopbackServer server)
+    {
+        Connection(server.Url(""), c =>
+        {
+            c["syncType"] = "Continuous";
+            c["syncLoopLength"] = 600;
+        });
+        var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
+        sync.Init(Factory);
+        return sync;
+    }
+
     public static TheoryData<string, string, bool> MalformedAnswers => new()
     {
         { "{\"playerData\":{\"settingsState\":{\"sound\":true},\"settingsState\":{\"sound\":false}}}", "{}", true },
@@ -274,13 +288,7 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
             _ when context.Request.HttpMethod == "GET" => LoopbackServer.Reply(context, 200, download, "application/json"),
             _ => LoopbackServer.Reply(context, 200, uploadAnswer, "application/json"),
         }, received);
-        Connection(hostile.Url(""), c =>
-        {
-            c["syncType"] = "Continuous";
-            c["syncLoopLength"] = 600;
-        });
-        var sync = new Mirlix.Server.ModelSyncService { _gameDB = Db };
-        sync.Init(Factory);
+        var sync = ContinuousFlow(hostile);
 
         sync.TryConnectToServer();
         var settled = StepUntil(() => received.Count(p => p == "/players/5") >= (uploads ? 3 : 1) &&
@@ -289,6 +297,61 @@ public sealed class HostileServerTests : ServerFixture, IDisposable
         Assert.True(settled, "the loop stopped: " + string.Join(", ", received));
         Assert.DoesNotContain(Host.Log.Entries, e => e.Level == Norvane.Engine.LogLevel.Exception);
         Assert.Contains(LogTexts, line => line.Contains(uploads ? "is not a JSON object" : "error object could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Failed_logins_and_uploads_are_tried_again_after_pauses_that_double_and_each_run_of_failures_is_logged_once()
+    {
+        // Two login answers that are no JSON, then one upload answered and four that fail with 500, then all answered.
+        var arrivals = new ConcurrentQueue<(string What, bool Failed, float At, string Body)>();
+        var logins = 0;
+        var uploads = 0;
+        var received = new ConcurrentQueue<string>();
+        using var hostile = Hostile(async context =>
+        {
+            var at = Norvane.Engine.Time.GameTime;
+            if (context.Request.Url!.AbsolutePath == "/players/login")
+            {
+                var garbage = System.Threading.Interlocked.Increment(ref logins) <= 2;
+                arrivals.Enqueue(("login", garbage, at, ""));
+                await LoopbackServer.Reply(context, 200, garbage ? "<html>502 Bad Gateway</html>" : "{\"playerId\":5,\"token\":\"" + Token + "\"}",
+                    garbage ? "text/html" : "application/json");
+                return;
+            }
+
+            if (context.Request.HttpMethod == "GET")
+            {
+                await LoopbackServer.Reply(context, 200, "{\"runFullSync\":false}", "application/json");
+                return;
+            }
+
+            using var reader = new StreamReader(context.Request.InputStream);
+            var body = await reader.ReadToEndAsync();
+            var failed = System.Threading.Interlocked.Increment(ref uploads) is > 1 and <= 5;
+            arrivals.Enqueue(("upload", failed, at, body));
+            await LoopbackServer.Reply(context, failed ? 500 : 200, failed ? "Internal Server Error" : "{}", failed ? "text/plain" : "application/json");
+        }, received);
+        var sync = ContinuousFlow(hostile);
+        sync.ConnectionHandler.MaxRequestRetries = 1;
+
+        sync.TryConnectToServer();
+        Assert.True(StepUntil(() => arrivals.Any(a => a is { What: "upload", Failed: true }), 0.1f), "no upload failed: " + string.Join(", ", received));
+        Db.UpdateState("settingsState", "{\"sound\":false}");
+        Assert.True(StepUntil(() => arrivals.Count(a => a.What == "upload") >= 7, 0.1f, wallSeconds: 60), "the uploads stopped: " + string.Join(", ", received));
+
+        static float[] Gaps(IEnumerable<float> times) => times.Zip(times.Skip(1), (a, b) => b - a).ToArray();
+        var loginGaps = Gaps(arrivals.Where(a => a.What == "login").Select(a => a.At));
+        var uploadGaps = Gaps(arrivals.Where(a => a.What == "upload").Skip(1).Take(6).Select(a => a.At));
+        Assert.All(loginGaps.Zip([5f, 10f]).Concat(uploadGaps.Zip([5f, 10f, 20f, 40f, 5f])), g => Assert.InRange(g.First, g.Second - 0.5f, g.Second * 1.15f + 0.5f));
+        Assert.Equal([false, true, true, true, true, false, false], arrivals.Where(a => a.What == "upload").Take(7).Select(a => a.Failed));
+        Assert.Contains("settingsState", arrivals.Where(a => a.What == "upload").ElementAt(5).Body);
+        Assert.True(StepUntil(() => StateSync("settingsState") == 0, 0.1f));
+
+        // One line for each run of failures, and one when it ended; the failures between tell nothing new.
+        Assert.Equal(2, Host.Log.Messages(Norvane.Engine.LogLevel.Warning).Count(m => m.Contains("tried again", StringComparison.Ordinal)));
+        Assert.Equal(2, LogTexts.Count(m => m.Contains("the server answers again", StringComparison.Ordinal)));
+        Assert.Single(LogTexts, m => m.Contains("HandleErrorResponse", StringComparison.Ordinal));
+        Assert.DoesNotContain(Host.Log.Entries, e => e.Level >= Norvane.Engine.LogLevel.Error);
     }
 
     private static long HostileRows() =>

@@ -85,7 +85,7 @@ public class ModelSyncTests : ServerFixture
     }
 
     [Fact]
-    public void An_upload_marks_updated_only_the_rows_unchanged_since_and_a_failed_one_comes_back_outdated_on_open()
+    public void An_upload_marks_updated_only_the_rows_unchanged_since_and_a_failed_one_goes_with_the_next_upload()
     {
         var sync = Connected();
         Db.UpdateState("settingsState", "{\"sound\":false}");
@@ -105,12 +105,8 @@ public class ModelSyncTests : ServerFixture
         Server.Switches.Next(ServerFault.Status(400));
         sync.SyncData();
         Assert.True(StepUntil(() => sync.State == SyncLoopState.DisconnectedOnHold));
-        Assert.Equal(2, StateSync("progressState"));
-        Assert.True(Server.RequestsTo("/players/" + PlayerId).Count(r => r.Method == "POST") > uploads);
-
-        var reopened = new GameDB();
-        reopened.InitDB();
         Assert.Equal(1, StateSync("progressState"));
+        Assert.True(Server.RequestsTo("/players/" + PlayerId).Count(r => r.Method == "POST") > uploads);
     }
 
     [Theory]
@@ -214,6 +210,59 @@ public class ModelSyncTests : ServerFixture
         Assert.Equal("{\"sound\":false,\"music\":false}", DbFixtures.StateData(DbFixtures.LocalPath, "settingsState"));
         Assert.Equal(0, StateSync("settingsState"));
         Assert.Contains("settingsState", states);
+        Assert.Contains(Server.RequestsTo("/players/" + other), r => r.Method == "GET" &&
+                                                                       r.PathAndQuery.Contains("lastStateUpdate=" + SwitchMarker, StringComparison.Ordinal));
+    }
+
+    private static string Record(int sessions) => RecordJson.ToJson(new Mirlix.Game.Content.Data.GameRecordData { totalSessionNum = sessions, totalTime = 1004 });
+
+    private static int Sessions(string path) =>
+        JsonNode.Parse(DbFixtures.StateData(path, "GameRecordState")!)!["totalSessionNum"]!.GetValue<int>();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_login_as_another_player_keeps_the_local_save_aside_before_the_servers_record_is_taken(bool diskFull)
+    {
+        Connection(more: c =>
+        {
+            c["syncType"] = "OnDemand";
+            c["syncLoopLength"] = 600;
+        });
+        Server.Switches.RunFullSync = false;
+        var (other, token) = Server.Store.CreatePlayer();
+        Server.Store.SaveState(other, "GameRecordState", Record(9004));
+
+        // The data folder synced as player 4242 and played on since.
+        NVPreferences.SetValue("playerId", "4242");
+        Assert.True(Db.UpdateState("GameRecordState", Record(117)));
+        Db.SaveSyncInfo("lastStateUpdate", "2024-06-01T00:00:00Z");
+        Db.SideFileFault = diskFull ? () => new IOException("No space left on device") : null;
+        var sync = Sync();
+
+        sync.HandleLoginResponse(Result.Ok, "{\"playerId\":" + other + ",\"token\":\"" + token + "\"}");
+        sync.TryConnectToServer();
+        Assert.True(StepUntil(() => sync.State is SyncLoopState.Connected or SyncLoopState.DisconnectedOnHold, Fast), "the flow never settled");
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(DbFixtures.LocalPath)!, "game.db.player-4242-*");
+        if (diskFull)
+        {
+            // Nothing is written over while the save is not safe.
+            Assert.Equal(SyncLoopState.DisconnectedOnHold, sync.State);
+            Assert.Empty(kept);
+            Assert.Equal(117, Sessions(DbFixtures.LocalPath));
+            Assert.Equal("4242", NVPreferences.GetValue("playerId", ""));
+            Assert.Empty(Server.RequestsTo("/players/" + other));
+            return;
+        }
+
+        Assert.Equal(SyncLoopState.Connected, sync.State);
+        Assert.Equal(9004, Sessions(DbFixtures.LocalPath));
+        var copy = Assert.Single(kept);
+        Assert.Equal(117, Sessions(copy));
+        Assert.Equal("ok", DbFixtures.Scalar(copy, "PRAGMA quick_check"));
+        Assert.Contains(Host.Log.Errors, e => e.Contains("player 4242", StringComparison.Ordinal) &&
+                                              e.Contains(Path.GetFileName(copy), StringComparison.Ordinal));
         Assert.Contains(Server.RequestsTo("/players/" + other), r => r.Method == "GET" &&
                                                                        r.PathAndQuery.Contains("lastStateUpdate=" + SwitchMarker, StringComparison.Ordinal));
     }

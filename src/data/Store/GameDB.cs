@@ -70,6 +70,13 @@ public class GameDB : IGameDB
         set => _access.WriteFault = value;
     }
 
+    /// <summary>Called after each step of the repair of a damaged file with the step's name (tests: a kill there).</summary>
+    internal Action<string>? RepairStep
+    {
+        get => _installer.RepairStep;
+        set => _installer.RepairStep = value;
+    }
+
     /// <summary>Folder of the local file.</summary>
     public string DbFolder => _installer.DbFolder;
 
@@ -199,6 +206,21 @@ public class GameDB : IGameDB
     }
 
     public bool SetStateDataAsOutdated() => _rows.SetStateDataAsOutdated();
+
+    public string? KeepSaveAside(string label)
+    {
+        lock (_access.Lock)
+        {
+            if (_saves.Failing && !_saves.WriteKept())
+            {
+                EngineLog.Error("GameDB - the save is not kept aside: " + _saves.KeptRows.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                                " changes of it could not be written yet (" + _access.LastError + ")");
+                return null;
+            }
+
+            return _rows.KeepSaveAside(label);
+        }
+    }
 
     public bool RegisterAndInitSharedState(string tableName) => _sync.RegisterAndInitSharedState(tableName);
 

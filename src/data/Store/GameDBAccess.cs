@@ -91,6 +91,22 @@ internal sealed class GameDBAccess
     /// <summary>The file the store's operations work on; empty until start-up sets it.</summary>
     internal string FilePath { get; private set; } = "";
 
+    /// <summary>A path that is not taken yet beside the database for a file kept aside: the database's file name, a
+    /// point, <paramref name="label"/> and the time ("game.db.&lt;label&gt;&lt;time&gt;"), with a number added when
+    /// that name is taken.</summary>
+    internal string NewSidePath(string label)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var baseName = Path.Combine(Path.GetDirectoryName(FilePath) ?? ".", Path.GetFileName(FilePath) + "." + label + stamp);
+        var path = baseName;
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = baseName + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return path;
+    }
+
     /// <summary>A connection string for a file. The store's own operations use a pooled one, so that opening and
     /// closing a connection per operation keeps the file handle and the read schema warm; the one-off looks at
     /// files during start-up (which may then be moved aside or replaced) are not pooled.</summary>

@@ -13,6 +13,12 @@ namespace Mirlix.Data.Store;
 /// into the persistent folder on first run and merged into the local file when a newer one ships, carrying the
 /// player's state rows and sync keys over; a local file that cannot be read is kept aside and what still reads of it
 /// is salvaged.</summary>
+/// <remarks>The repair of a damaged file is built aside and takes the save's name in one step: the damaged file is
+/// moved to "game.db.unsalvaged-&lt;time&gt;", the shipped file is copied to a repair file of its own, the rows that
+/// still read are carried into that and it is flushed to the disk, then it is moved to "game.db", and only then does
+/// the damaged file get its kept name, "game.db.unreadable-&lt;time&gt;". A start stopped anywhere in between leaves
+/// either the damaged file under its name, or an unsalvaged file without a "game.db" (the next start carries its rows
+/// over again), or the repaired file with an unsalvaged one beside it (the next start only names it).</remarks>
 internal sealed class GameDBInstaller : GameDBPart
 {
     private const string _dbName = "game.db";
@@ -23,6 +29,9 @@ internal sealed class GameDBInstaller : GameDBPart
     private string dbStreamingAsset = "";
 
     private const string WorkingCopyName = "tempDBCopy.db";
+    private const string RepairCopyName = "tempDBRepair.db";
+    private const string KeptInfix = ".unreadable-";
+    private const string UnsalvagedInfix = ".unsalvaged-";
     private const string AndroidPlatformName = "Android";
     private readonly Func<DataElement?> _databaseSettings;
 
@@ -44,6 +53,10 @@ internal sealed class GameDBInstaller : GameDBPart
     /// <summary>Copies a file of the streaming assets (relative path, destination path) and answers whether it
     /// did; used on Android, where the shipped file must be copied out before SQLite can open it.</summary>
     public Func<string, string, bool> StreamingAssetCopier { get; set; } = CopyPlainStreamingAsset;
+
+    /// <summary>Called after each step of the repair of a damaged file with the step's name ("set aside", "installed",
+    /// "salvaged", "in place"); tests stop the start there, as a kill would.</summary>
+    internal Action<string>? RepairStep { get; set; }
 
     /// <summary>Installs or upgrades the local file from the shipped one; the store is then prepared on it.</summary>
     public void Install()
@@ -82,8 +95,26 @@ internal sealed class GameDBInstaller : GameDBPart
             EngineLog.Log("GameDB Not found streaing asset:" + dbStreamingAsset);
         }
 
-        var upgradeDue = false;
+        // A repair an earlier start did not finish: with the repaired file in place its damaged file only lacks its
+        // kept name; without it, the damaged file's rows were never carried over.
         string? damagedLocalFile = null;
+        var damage = "";
+        var unsalvaged = UnsalvagedFiles();
+        if (unsalvaged.Count > 0)
+        {
+            if (File.Exists(dbPath))
+            {
+                unsalvaged.ForEach(f => KeepUnsalvaged(f));
+            }
+            else if (shippedUsable)
+            {
+                damagedLocalFile = unsalvaged[^1];
+                damage = "an earlier start stopped while it was repaired";
+                EngineLog.Warning("GameDB - the repair of the local DB set aside as " + damagedLocalFile + " did not finish; it is repaired now");
+            }
+        }
+
+        var upgradeDue = false;
         if (File.Exists(dbPath))
         {
             var localVersion = CheckDBVersion(dbPath, SqliteOpenMode.ReadWrite);
@@ -97,6 +128,7 @@ internal sealed class GameDBInstaller : GameDBPart
                 {
                     // It cannot be merged or used; keep it beside the new file rather than lose it.
                     damagedLocalFile = SetAsideUnreadableLocalFile(reason);
+                    damage = reason;
                     upgradeDue = false;
                 }
             }
@@ -137,11 +169,14 @@ internal sealed class GameDBInstaller : GameDBPart
                                                        "; install the game again");
             }
 
-            InstallThroughWorkingCopy(dbStreamingAsset, dbPath);
-            EngineLog.Log("GameDB No local DB copy over the source db");
             if (damagedLocalFile is not null)
             {
-                SalvagePlayerRows(damagedLocalFile, dbPath);
+                Repair(damagedLocalFile, damage);
+            }
+            else
+            {
+                InstallThroughWorkingCopy(dbStreamingAsset, dbPath);
+                EngineLog.Log("GameDB No local DB copy over the source db");
             }
         }
 
@@ -337,32 +372,119 @@ internal sealed class GameDBInstaller : GameDBPart
         }
     }
 
+    /// <summary>Moves the damaged local file (and what SQLite keeps beside it) to an unsalvaged name of its own;
+    /// answers that name.</summary>
     private string SetAsideUnreadableLocalFile(string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var backup = dbPath + ".unreadable-" + stamp;
-        for (var n = 2; File.Exists(backup); n++)
+        var suffix = stamp;
+        for (var n = 2; File.Exists(dbPath + KeptInfix + suffix) || File.Exists(dbPath + UnsalvagedInfix + suffix); n++)
         {
-            backup = dbPath + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            suffix = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
+        var unsalvaged = dbPath + UnsalvagedInfix + suffix;
         ReleasePooledConnections();
-        File.Move(dbPath, backup);
-        foreach (var sidecar in new[] { "-journal", "-wal", "-shm" })
+        MoveWithSidecars(dbPath, unsalvaged);
+        EngineLog.Warning("GameDB - the local DB cannot be read (" + reason + "); it is set aside as " + unsalvaged +
+                          " while the shipped DB is installed and what still reads of it is carried over");
+        RepairStep?.Invoke("set aside");
+        return unsalvaged;
+    }
+
+    /// <summary>Builds the repaired file out of the shipped one and the rows that still read in the damaged file,
+    /// beside the save, and moves it to the save's name in one step; then the damaged file gets its kept name.</summary>
+    private void Repair(string damagedFile, string reason)
+    {
+        // A journal the damaged file left behind when a start stopped before moving it belongs to it, not to the new
+        // file that is about to take its name.
+        foreach (var sidecar in SidecarsOf(dbPath))
         {
-            if (File.Exists(dbPath + sidecar))
+            var own = damagedFile + Path.GetFileName(sidecar)[_dbName.Length..];
+            if (File.Exists(own))
             {
-                File.Move(dbPath + sidecar, backup + sidecar);
+                File.Delete(sidecar);
+            }
+            else
+            {
+                File.Move(sidecar, own);
             }
         }
 
-        EngineLog.Error("GameDB - the local DB cannot be read (" + reason + "); it is kept as " + backup +
+        var repairCopy = dbFolder + RepairCopyName;
+        DeleteWithSidecars(repairCopy);
+        File.Copy(dbStreamingAsset, repairCopy);
+        RepairStep?.Invoke("installed");
+        SalvagePlayerRows(damagedFile, repairCopy);
+        using (var file = new FileStream(repairCopy, FileMode.Open, FileAccess.ReadWrite))
+        {
+            file.Flush(flushToDisk: true);
+        }
+
+        RepairStep?.Invoke("salvaged");
+        ReleasePooledConnections();
+        File.Move(repairCopy, dbPath, overwrite: false);
+        RepairStep?.Invoke("in place");
+        var kept = KeepUnsalvaged(damagedFile);
+        EngineLog.Error("GameDB - the local DB cannot be read (" + reason + "); it is kept as " + kept +
                         " and the shipped DB is installed in its place");
-        return backup;
+    }
+
+    /// <summary>The damaged files set aside whose repair has not given them their kept name yet, oldest first.</summary>
+    private List<string> UnsalvagedFiles()
+    {
+        if (!Directory.Exists(dbFolder))
+        {
+            return [];
+        }
+
+        var prefix = _dbName + UnsalvagedInfix;
+        return Directory.EnumerateFiles(dbFolder, prefix + "*")
+            .Where(f => !IsSidecarSuffix(Path.GetFileName(f)[prefix.Length..].Split('-')[^1]))
+            .OrderBy(f => f, StringComparer.Ordinal).ToList();
+    }
+
+    private static bool IsSidecarSuffix(string last) => last is "journal" or "wal" or "shm" || last.StartsWith("mj", StringComparison.Ordinal);
+
+    /// <summary>Gives a damaged file whose rows were carried over its kept name; answers that name (its unsalvaged
+    /// one when it cannot be renamed now: the next start tries again).</summary>
+    private static string KeepUnsalvaged(string unsalvaged)
+    {
+        var name = Path.GetFileName(unsalvaged);
+        var infix = name.IndexOf(UnsalvagedInfix, StringComparison.Ordinal);
+        var baseName = Path.Combine(Path.GetDirectoryName(unsalvaged) ?? ".", name[..infix] + KeptInfix + name[(infix + UnsalvagedInfix.Length)..]);
+        var kept = baseName;
+        for (var n = 2; File.Exists(kept); n++)
+        {
+            kept = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            MoveWithSidecars(unsalvaged, kept);
+            return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("GameDB - the damaged DB " + unsalvaged + " could not be renamed " + kept + ": " + e.Message);
+            return unsalvaged;
+        }
+    }
+
+    /// <summary>Moves a database file, then the journal and other files SQLite keeps beside it.</summary>
+    private static void MoveWithSidecars(string from, string to)
+    {
+        var sidecars = SidecarsOf(from).ToList();
+        File.Move(from, to);
+        foreach (var sidecar in sidecars)
+        {
+            File.Move(sidecar, to + Path.GetFileName(sidecar)[Path.GetFileName(from).Length..]);
+        }
     }
 
     /// <summary>Carries the player's state rows and sync keys that can still be read out of a damaged file into the
-    /// freshly installed one. A damaged page ends a scan, so the rows are read from both ends.</summary>
+    /// freshly installed one. A damaged page ends a scan, so the rows are read from both ends. Rows that were read
+    /// and cannot be stored fail the start: the repaired file must not take the save's name without them.</summary>
     private void SalvagePlayerRows(string damagedFile, string installed)
     {
         var rows = new Dictionary<string, (object? Data, object? Sync)>();
@@ -421,9 +543,11 @@ internal sealed class GameDBInstaller : GameDBPart
             transaction.Commit();
             EngineLog.Log("GameDB - carried " + rows.Count + " state rows and " + keys.Count + " sync keys over from the damaged DB");
         }
-        catch (Exception e)
+        catch (SqliteException e)
         {
-            EngineLog.Error("GameDB - the rows read out of the damaged DB could not be stored: " + e.Message);
+            EngineLog.Error("GameDB - the rows read out of the damaged DB could not be stored: " + e.Message +
+                            "; it stays set aside as " + damagedFile + " and is repaired at the next start");
+            throw new IOException("the rows read out of the damaged DB could not be stored: " + e.Message, e);
         }
     }
 

@@ -243,24 +243,17 @@ internal sealed class GameDBRows : GameDBPart
     {
         error = "";
         var bytes = value as byte[] ?? System.Text.Encoding.UTF8.GetBytes(Text(value));
-        var name = new string(stateName.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
+        var name = FileNamePart(stateName);
         var folder = Path.GetDirectoryName(_access.FilePath) ?? ".";
-        var prefix = Path.GetFileName(_access.FilePath) + "." + name + ".unreadable-";
-        var kept = KeptCopies(folder, prefix);
+        var label = name + ".unreadable-";
+        var kept = KeptCopies(folder, Path.GetFileName(_access.FilePath) + "." + label);
         if (kept.FirstOrDefault(copy => HoldsBytes(copy, bytes)) is { } same)
         {
             EngineLog.Log("GameDB - the unreadable state \"" + stateName + "\" is kept already as " + same);
             return true;
         }
 
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var baseName = Path.Combine(folder, prefix + stamp);
-        var path = baseName;
-        for (var n = 2; File.Exists(path); n++)
-        {
-            path = baseName + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
+        var path = _access.NewSidePath(label);
         var created = false;
         try
         {
@@ -314,6 +307,53 @@ internal sealed class GameDBRows : GameDBPart
 
         return true;
     }
+
+    /// <summary>Copies the whole file, as it is now, into a file of its own beside it ("game.db.&lt;label&gt;-&lt;time&gt;"),
+    /// written to the disk before it answers, as an unreadable row is kept: so that the player's save can be written
+    /// over without losing it. Answers the copy's path; null (logged, nothing left behind) when it could not be
+    /// written, and the save must then not be written over.</summary>
+    public string? KeepSaveAside(string label)
+    {
+        var path = _access.NewSidePath(FileNamePart(label) + "-");
+        var written = RunOperation(() =>
+        {
+            if (_access.SideFileFault?.Invoke() is { } fault)
+            {
+                throw fault;
+            }
+
+            ExecuteDirect("VACUUM INTO @path", ("@path", path));
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite))
+            {
+                file.Flush(flushToDisk: true);
+            }
+
+            return true;
+        }, e =>
+        {
+            EngineLog.Error("GameDB - the save could not be kept aside as " + path + ": " + e.Message);
+            return false;
+        });
+        if (written)
+        {
+            return path;
+        }
+
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning("GameDB - a part of the copy " + path + " could not be removed: " + e.Message);
+        }
+
+        return null;
+    }
+
+    /// <summary>A text as a part of a file name: what is not a letter, a digit, '_' or '-' becomes '_'.</summary>
+    private static string FileNamePart(string text) =>
+        new(text.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
 
     /// <summary>The copies kept of one state's unreadable rows, oldest first.</summary>
     private static List<string> KeptCopies(string folder, string prefix)

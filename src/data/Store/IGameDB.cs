@@ -56,6 +56,12 @@ public interface IGameDB
     /// of answers the shipped row's record; its row is made again at its first save.</summary>
     TStateData? LoadState<TStateData>(out bool keptAside) where TStateData : class, IStateData, new();
 
+    /// <summary>Keeps the whole save, as it is now (the saves that could not be written yet written first), in a copy
+    /// of the database beside it, "game.db.&lt;label&gt;-&lt;time&gt;", written to the disk before it answers, so that
+    /// the save can be written over without losing it. Answers the copy's path; null (logged) when the copy could
+    /// not be made, and then the save must not be written over.</summary>
+    string? KeepSaveAside(string label);
+
     /// <summary>Marks every Updated state row Outdated so that the next synchronisation uploads all states.</summary>
     bool SetStateDataAsOutdated();
 

@@ -85,6 +85,77 @@ public class GameDbDamageTests
     }
 
     [Theory]
+    [InlineData("set aside")]
+    [InlineData("installed")]
+    [InlineData("salvaged")]
+    [InlineData("in place")]
+    public void A_start_stopped_at_any_step_of_a_repair_leaves_the_players_record_to_the_next_start(string step)
+    {
+        const string played = "{\"totalSessionNum\":777,\"totalTime\":4000}";
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, "UPDATE state SET state_data = @d WHERE state_id = 'GameRecordState'", ("@d", played));
+        TrashRootPageOf(LocalPath, "item_config");
+        var damaged = File.ReadAllBytes(LocalPath);
+        WriteShipped(version: 3);
+
+        // The start ends at the step, as a kill there would end it: nothing after it runs.
+        var stopped = new GameDB
+        {
+            RepairStep = s =>
+            {
+                if (s == step)
+                {
+                    throw new IOException("killed after " + s);
+                }
+            },
+        };
+        Assert.Throws<IOException>(stopped.InitDB);
+
+        for (var start = 0; start < 2; start++)
+        {
+            new GameDB().InitDB();
+            Assert.Equal(played, StateData(LocalPath, "GameRecordState"));
+        }
+
+        Assert.Equal("ok", Scalar(LocalPath, "PRAGMA quick_check"));
+        var kept = Assert.Single(Directory.GetFiles(DbFolder, "game.db.unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Equal(["game.db", Path.GetFileName(kept)], Directory.GetFiles(DbFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_journal_of_a_damaged_file_left_without_it_is_kept_with_it_and_never_rolled_into_the_repaired_file()
+    {
+        const string played = "{\"totalSessionNum\":777,\"totalTime\":4000}";
+        using var host = new TestHost();
+        WriteLocal(version: 3);
+        Exec(LocalPath, "UPDATE state SET state_data = @d WHERE state_id = 'GameRecordState'", ("@d", played));
+
+        // The damaged file was moved aside and the start stopped before its journal followed it.
+        using (var connection = Open(LocalPath))
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = DELETE; BEGIN; UPDATE state SET state_data = '{}'; DELETE FROM item_config;";
+            command.ExecuteNonQuery();
+            File.Copy(LocalPath + "-journal", DbFolder + "/hot-journal");
+        }
+
+        TrashRootPageOf(LocalPath, "item_config");
+        File.Move(LocalPath, DbFolder + "/game.db.unsalvaged-20240101-120000");
+        File.Move(DbFolder + "/hot-journal", LocalPath + "-journal");
+        WriteShipped(version: 3);
+
+        new GameDB().InitDB();
+
+        Assert.Equal(played, StateData(LocalPath, "GameRecordState"));
+        Assert.Equal("ok", Scalar(LocalPath, "PRAGMA quick_check"));
+        Assert.True((long)Scalar(LocalPath, "SELECT count(*) FROM item_config")! > 0);
+        Assert.Equal(["game.db", "game.db.unreadable-20240101-120000", "game.db.unreadable-20240101-120000-journal"],
+            Directory.GetFiles(DbFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
     [InlineData("DROP TABLE state; CREATE TABLE state (state_id TEXT, other TEXT); INSERT INTO state VALUES ('settingsState', 'x')",
         "the state table lacks the columns state_data, state_sync", false)]
     [InlineData("ALTER TABLE state DROP COLUMN state_sync", "the state table lacks the column state_sync", false)]
