@@ -63,7 +63,6 @@ public static class Program
         if (data is not null)
         {
             AppPlatform.PersistentDataPath = Path.GetFullPath(data);
-            AppPlatform.ScreenshotPath = Path.Combine(AppPlatform.PersistentDataPath, "Screenshots");
         }
 
         using var instance = TakeDataFolder();
@@ -123,11 +122,23 @@ public static class Program
         StartTimeline.Mark("title art drawn");
     }
 
-    /// <summary>One game per data folder: the lock of the folder, or none (with the failure reported) when another
-    /// instance holds it.</summary>
+    /// <summary>The folders inside the data folder that the game keeps files in: the saved game's and the
+    /// screenshots'.</summary>
+    private static readonly string[] DataFolderInside = { "DB", "Screenshots" };
+
+    /// <summary>One game per data folder, the player's own (<see cref="PrivateDataFolder"/>): the lock of the folder,
+    /// or none (with the failure reported) when the folder cannot be the game's or another instance holds it.</summary>
     private static InstanceLock? TakeDataFolder()
     {
-        var instance = InstanceLock.TryAcquire(AppPlatform.PersistentDataPath, out var reason);
+        var folder = PrivateDataFolder.Prepare(AppPlatform.PersistentDataPath, DataFolderInside, out var reason);
+        InstanceLock? instance = null;
+        if (folder is not null)
+        {
+            AppPlatform.PersistentDataPath = folder;
+            AppPlatform.ScreenshotPath = Path.Combine(folder, "Screenshots");
+            instance = InstanceLock.TryAcquire(folder, out reason);
+        }
+
         if (instance is null)
         {
             Console.Error.WriteLine("MirlixVestra: " + reason);

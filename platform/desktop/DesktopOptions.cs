@@ -34,7 +34,8 @@ public sealed class DesktopOptions
         "  --frames N          quit after N frames\n" +
         "  --screenshot DIR    write screenshots into DIR (the last frame unless --shot-frames names some)\n" +
         "  --shot-frames A,B   the frames to capture\n" +
-        "  --data DIR          keep the saved game and settings in DIR\n" +
+        "  --data DIR          keep the saved game and settings in DIR, a folder of the player's own (not the root or home\n" +
+        "                      folder, nor one that other users may change)\n" +
         "  --script FILE       play the timed input of FILE\n" +
         "  --width W, --height H  the window size (from 320x240 to 8192x8192)\n" +
         "  --help, -h          print this text";

@@ -47,6 +47,30 @@ public static class OddFiles
         return path;
     }
 
+    /// <summary>The user id that <see cref="GiveAway"/> gives entries to: a user other than the one running the game.</summary>
+    public const uint OtherUser = 4242;
+
+    /// <summary>Whether this process may give entries to another user (only the superuser may).</summary>
+    public static bool CanGiveAway => OperatingSystem.IsLinux() && GetEffectiveUser() == 0;
+
+    /// <summary>Makes the entry at <paramref name="path"/> (itself: a link is not followed) another user's,
+    /// <see cref="OtherUser"/>, and answers the path.</summary>
+    public static string GiveAway(string path)
+    {
+        if (ChangeOwner(Encoding.UTF8.GetBytes(path + "\0"), OtherUser, OtherUser) != 0)
+        {
+            throw new IOException("cannot give " + path + " to another user (error " + Marshal.GetLastPInvokeError() + ")");
+        }
+
+        return path;
+    }
+
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(byte[] path, uint mode);
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEffectiveUser();
+
+    [DllImport("libc", EntryPoint = "lchown", SetLastError = true)]
+    private static extern int ChangeOwner(byte[] path, uint owner, uint group);
 }

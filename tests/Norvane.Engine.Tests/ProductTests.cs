@@ -192,6 +192,98 @@ public sealed class ProductTests
         Assert.Contains(host.Log.Entries, e => e.Message.StartsWith("setting aside the cache folder " + cache + ": other users could write into it", StringComparison.Ordinal));
     }
 
+    /// <summary>A cache in a folder that another user may change (theirs, or one open to every user's writes) could be
+    /// swapped for theirs after the start: it goes to the player's own "~/.cache" instead. What they put in the old
+    /// place later is never read, and nothing of the player's is written there.</summary>
+    [Theory]
+    [InlineData("another user's", "{caches} above it belongs to another user (uid 4242)")]
+    [InlineData("open to every user", "other users could write into {caches} above it (mode 777)")]
+    [SupportedOSPlatform("linux")]
+    public void A_cache_in_a_folder_another_user_may_change_goes_to_the_players_own_home(string caches, string why)
+    {
+        using var host = new TestHost();
+        var (url, name) = Bundle(host, "the real one");
+        AppPlatform.HomeFolder = Directory.CreateDirectory(Path.Combine(host.RootFolder, "home")).FullName;
+        var theirs = Directory.CreateDirectory(Path.Combine(host.RootFolder, "caches")).FullName;
+        if (caches == "another user's")
+        {
+            if (!OddFiles.CanGiveAway)
+            {
+                // Only a superuser can give a folder away; as anyone else this case cannot be set up.
+                return;
+            }
+
+            OddFiles.GiveAway(theirs);
+        }
+        else
+        {
+            File.SetUnixFileMode(theirs, (UnixFileMode)0b111_111_111);
+        }
+
+        var cache = Path.Combine(theirs, AppPlatform.ProductFolder);
+        AppPlatform.TemporaryCachePath = cache;
+        AppPlatform.EnsureFolders();
+
+        // After the start, the other user moves the cache away and puts their own in its place.
+        if (Directory.Exists(cache))
+        {
+            Directory.Move(cache, cache + "-moved");
+        }
+
+        var planted = Directory.CreateDirectory(Path.Combine(cache, BundleCache.FolderName)).FullName;
+        File.WriteAllBytes(Path.Combine(planted, name), new AssetBundleBuilder("piece").AddText("Texts/note", "planted").ToArchive());
+        var download = BundleCache.LoadFromCacheOrDownload(url, 1);
+        Assert.True(LoopbackServer.StepUntilDone(host, download), "the bundle never came");
+        File.WriteAllText(Path.Combine(AppPlatform.TemporaryCachePath, "photo.png"), "photo");
+
+        Assert.Equal("the real one", download.Bundle!.LoadAsset<TextAsset>("Texts/note")!.Text);
+        Assert.Equal(Path.Combine(AppPlatform.HomeFolder, ".cache", AppPlatform.ProductFolder), AppPlatform.TemporaryCachePath);
+        Assert.Equal([Path.Combine(planted, name)], Directory.EnumerateFiles(theirs, "*", SearchOption.AllDirectories));
+        Assert.Contains(host.Log.Errors, e => e == "refusing the cache folder " + cache + ": " + why.Replace("{caches}", theirs, StringComparison.Ordinal) +
+                                              "; this run caches in " + AppPlatform.TemporaryCachePath);
+    }
+
+    /// <summary>A link put in place of the cache's own "bundles" while the game runs is not followed: the cache sees
+    /// that the folder is not the one it made, sets the link aside and makes the folder again.</summary>
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public void A_link_put_in_place_of_the_bundles_folder_during_the_run_is_not_followed()
+    {
+        using var host = new TestHost();
+        var (url, name) = Bundle(host, "the real one");
+        AppPlatform.TemporaryCachePath = Path.Combine(host.RootFolder, "caches", "Game");
+        AppPlatform.EnsureFolders();
+        var bundles = BundleCache.Folder;
+        var elsewhere = Directory.CreateDirectory(Path.Combine(host.RootFolder, "elsewhere")).FullName;
+        var planted = new AssetBundleBuilder("piece").AddText("Texts/note", "planted").ToArchive();
+        File.WriteAllBytes(Path.Combine(elsewhere, name), planted);
+
+        Directory.Move(bundles, bundles + "-gone");
+        Directory.CreateSymbolicLink(bundles, elsewhere);
+        var download = BundleCache.LoadFromCacheOrDownload(url, 1);
+        Assert.True(LoopbackServer.StepUntilDone(host, download), "the bundle never came");
+
+        Assert.False(download.FromCache);
+        Assert.Equal("the real one", download.Bundle!.LoadAsset<TextAsset>("Texts/note")!.Text);
+        Assert.Equal([Path.Combine(elsewhere, name)], Directory.EnumerateFileSystemEntries(elsewhere));
+        Assert.Equal(planted, File.ReadAllBytes(Path.Combine(elsewhere, name)));
+        Assert.Equal(FileKind.Directory, FileFacts.Of(bundles, followLinks: false).Kind);
+        Assert.True(File.Exists(Path.Combine(bundles, name)));
+        Assert.Contains(host.Log.Messages(LogLevel.Warning), w => w.StartsWith("the cache folder " + bundles + " is not the folder made for this run any more", StringComparison.Ordinal));
+    }
+
+    /// <summary>A bundle archive to download from a file, and the name the cache keeps it under.</summary>
+    private static (string Url, string Name) Bundle(TestHost host, string note)
+    {
+        var source = Path.Combine(host.RootFolder, "piece.engine3d");
+        new AssetBundleBuilder("piece").AddText("Texts/note", note).WriteArchive(source);
+        var url = new Uri(source).AbsoluteUri;
+        BundleCache.Folder = host.RootFolder;
+        var name = Path.GetFileName(BundleCache.PathFor(url, 1));
+        BundleCache.Folder = null!;
+        return (url, name);
+    }
+
     [DllImport("libc", EntryPoint = "geteuid")]
     private static extern uint GetEffectiveUser();
 

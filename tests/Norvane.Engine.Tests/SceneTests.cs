@@ -267,6 +267,62 @@ public sealed class PreferencesTests
         Assert.Equal(2, kept.Count);
         Assert.All(damaged, d => Assert.Contains(kept, k => k.SequenceEqual(d)));
     }
+
+    /// <summary>What another user may have left at the names the store writes and reads, in a data folder that was
+    /// once open to them: a link to a file of the player's, a named pipe that never gives way. The store neither
+    /// writes through them nor waits on them, and what it saves reads back.</summary>
+    [Theory]
+    [InlineData(".tmp", "a link to a file of the player's")]
+    [InlineData(".tmp", OddFiles.Pipe)]
+    [InlineData("", OddFiles.Pipe)]
+    public async Task What_was_planted_at_the_stores_names_is_never_written_through_nor_waited_on(string suffix, string planted)
+    {
+        using var host = new TestHost();
+        var players = Path.Combine(host.RootFolder, "notes.txt");
+        File.WriteAllText(players, "the player's notes");
+        var at = Preferences.FilePath + suffix;
+        if (planted == OddFiles.Pipe)
+        {
+            OddFiles.Make(OddFiles.Pipe, at);
+        }
+        else
+        {
+            File.CreateSymbolicLink(at, players);
+        }
+
+        var save = Task.Run(() =>
+        {
+            Preferences.SetInt("k", 1);
+            Preferences.Save();
+        });
+        var ended = await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(30))) == save;
+        if (!ended)
+        {
+            // The pipe's writer or reader waits for the other end: give it one, so the test ends.
+            using var other = new FileStream(at, FileMode.Open, suffix == "" ? FileAccess.Write : FileAccess.Read);
+        }
+
+        Assert.True(ended, "the store waits on the named pipe " + at);
+        await save;
+        Assert.Equal("the player's notes", File.ReadAllText(players));
+        host.Restart();
+        Assert.Equal(1, Preferences.GetInt("k"));
+    }
+
+    /// <summary>A save that fails (here the file's place is taken by a folder) leaves no temporary file, and what an
+    /// interrupted save left is removed at the next start.</summary>
+    [Fact]
+    public void A_failed_save_leaves_no_temporary_file_behind()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(Preferences.FilePath + ".tmp-left", "{}");
+        Directory.CreateDirectory(Preferences.FilePath);
+        Preferences.SetInt("k", 1);
+
+        Assert.Throws<PreferencesStoreException>(Preferences.Save);
+
+        Assert.Equal([Preferences.FileName], Directory.EnumerateFileSystemEntries(AppPlatform.PersistentDataPath).Select(Path.GetFileName));
+    }
 }
 
 public sealed class ConsoleTests

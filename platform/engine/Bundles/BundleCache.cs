@@ -18,18 +18,22 @@ public static class BundleCache
     private static string? s_folder;
     private static string? s_preparedFor;
     private static string? s_prepared;
+    private static (ulong Device, ulong Inode) s_preparedIdentity;
 
     static BundleCache() => EngineStatics.Register(() =>
     {
         s_folder = null;
         s_preparedFor = null;
         s_prepared = null;
+        s_preparedIdentity = default;
     });
 
     /// <summary>Where cached archives live; unless set, "bundles" in the temporary cache folder, made a private
     /// folder of the user's own the first time it is asked for (<see cref="PrivateCacheFolder.PrepareInside"/>): a
     /// "bundles" that is a symbolic link, another user's or open to other users' writes is set aside, and nothing
-    /// planted in it is read.</summary>
+    /// planted in it is read. Each time it is asked for again (every archive read or written), the folder must still
+    /// be the very folder made then: whatever took its place during the run (a link, another folder) is set aside in
+    /// turn and the folder made again.</summary>
     public static string Folder
     {
         get => s_folder ?? Prepared();
@@ -68,11 +72,37 @@ public static class BundleCache
 
         if (s_preparedFor != top)
         {
-            s_prepared = PrivateCacheFolder.PrepareInside(folder, AppPlatform.ProductFolder);
-            s_preparedFor = top;
+            Prepare(folder, top);
+        }
+        else if (s_prepared is { } made && Changed(made) is { } change)
+        {
+            EngineLog.Warning("the cache folder " + made + " is not the folder made for this run any more (" + change + "); it is made again");
+            Prepare(folder, top);
         }
 
         return s_prepared ?? folder;
+    }
+
+    private static void Prepare(string folder, string top)
+    {
+        s_prepared = PrivateCacheFolder.PrepareInside(folder, AppPlatform.ProductFolder);
+        s_preparedFor = top;
+        s_preparedIdentity = s_prepared is null ? default : FileFacts.Of(s_prepared, followLinks: false).Identity;
+    }
+
+    /// <summary>How the entry at <paramref name="made"/> differs from the folder made for this run; null when it is
+    /// that folder still.</summary>
+    private static string? Changed(string made)
+    {
+        var now = FileFacts.Of(made, followLinks: false);
+        return now.Kind switch
+        {
+            FileKind.Directory when now.Identity == s_preparedIdentity => null,
+            FileKind.Directory => "another folder stands in its place",
+            FileKind.Link => "it is a symbolic link now",
+            FileKind.Missing => "it is gone",
+            _ => "it is no folder now",
+        };
     }
 
     /// <summary>Whether the cache can be used (its folder exists or can be made; none when the run has no cache

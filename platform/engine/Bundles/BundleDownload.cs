@@ -37,7 +37,7 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
     {
         if (!BundleCache.HasFolder)
         {
-            Download(null);
+            Download(keep: false);
             return;
         }
 
@@ -56,7 +56,7 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
             }
         }
 
-        Download(path);
+        Download(keep: true);
     }
 
     /// <summary>Whether the URL names a local file written after the cached copy: a rebuilt bundle at the same path
@@ -85,11 +85,13 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
         }
 
         EngineLog.Warning($"cached bundle {Url} (version {Version}) is unreadable; downloading it again");
-        TryDelete(path);
-        Download(path);
+        TryDelete(BundleCache.PathFor(Url, Version));
+        Download(keep: true);
     }
 
-    private void Download(string? path)
+    /// <summary>Downloads the bundle, and when <paramref name="keep"/>, stores it in the cache; the cache's file is
+    /// named at the time it is written, the cache folder judged again then.</summary>
+    private void Download(bool keep)
     {
         _request = WebRequest.Get(Url).Send();
         _request.Completed += _ =>
@@ -107,9 +109,9 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
                 return;
             }
 
-            if (path is not null)
+            if (keep)
             {
-                Store(path, request.Bytes);
+                Store(BundleCache.PathFor(Url, Version), request.Bytes);
             }
 
             Finish(bundle, null);
@@ -137,9 +139,7 @@ public sealed class BundleDownload : AsyncOperation, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = path + ".part";
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,6 +24,10 @@ public static class AppPlatform
 
     public static string PersistentDataPath { get; set; } = DefaultDataPath();
 
+    /// <summary>The user's home folder: where the cache goes when the one "XDG_CACHE_HOME" names cannot be trusted,
+    /// and a folder the data may not be kept in itself.</summary>
+    public static string HomeFolder { get; set; } = DefaultHomeFolder();
+
     public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
     /// <summary>The user's cache folder of the product ("XDG_CACHE_HOME", else "~/.cache"); <see cref="EnsureFolders"/>
@@ -190,7 +194,8 @@ public static class AppPlatform
     }
 
     /// <summary>Makes the data and screenshot folders, and the cache folder private to the user (see
-    /// <see cref="PrivateCacheFolder"/>): a cache folder that is refused is replaced for this run.</summary>
+    /// <see cref="PrivateCacheFolder"/>): a cache folder that is refused is replaced for this run, by the product's
+    /// folder in the home folder's ".cache" when the folders above it could be changed by another user.</summary>
     public static void EnsureFolders()
     {
         foreach (var dir in new[] { PersistentDataPath, ScreenshotPath })
@@ -198,7 +203,8 @@ public static class AppPlatform
             Directory.CreateDirectory(dir);
         }
 
-        TemporaryCachePath = PrivateCacheFolder.Prepare(TemporaryCachePath, ProductFolder) ?? "";
+        TemporaryCachePath = PrivateCacheFolder.Prepare(TemporaryCachePath, ProductFolder,
+            PrivateCacheFolder.DefaultFor(ProductFolder, null, HomeFolder)) ?? "";
     }
 
     private static void ResetDefaults()
@@ -207,6 +213,7 @@ public static class AppPlatform
         Identifier = DefaultIdentifier;
         ProductFolder = DefaultProductFolder;
         PersistentDataPath = DefaultDataPath();
+        HomeFolder = DefaultHomeFolder();
         StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         TemporaryCachePath = DefaultCachePath();
         ScreenshotPath = Path.Combine(DefaultDataPath(), "Screenshots");
@@ -221,6 +228,8 @@ public static class AppPlatform
         s_openings.Clear();
         InternetReachable = true;
     }
+
+    private static string DefaultHomeFolder() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     private static string DefaultDataPath()
     {

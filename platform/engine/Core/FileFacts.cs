@@ -11,13 +11,26 @@ namespace Norvane.Engine;
 /// </summary>
 public readonly record struct FileFacts(FileKind Kind, uint? Owner, long Size)
 {
+    /// <summary>The entry's permission bits (with the set-id and sticky bits); none where they cannot be read.</summary>
+    public UnixFileMode Mode { get; init; }
+
+    /// <summary>The group id of the entry; null where it cannot be read.</summary>
+    public uint? Group { get; init; }
+
+    /// <summary>Which entry of which file system it is (device and inode number), so that a caller can tell whether
+    /// the entry at a path is still the one it looked at before; (0, 0) where it cannot be read.</summary>
+    public (ulong Device, ulong Inode) Identity { get; init; }
+
     private const int AtCurrentFolder = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const uint StatxMode = 0x2;
     private const uint StatxUid = 0x8;
+    private const uint StatxGid = 0x10;
+    private const uint StatxInode = 0x100;
     private const uint StatxSize = 0x200;
+    private const uint StatxAll = StatxType | StatxMode | StatxUid | StatxGid | StatxInode | StatxSize;
     private const int OpenReadOnly = 0;
     private const int OpenNonBlocking = 0x800;
     private const int OpenCloseOnExec = 0x80000;
@@ -33,7 +46,7 @@ public readonly record struct FileFacts(FileKind Kind, uint? Owner, long Size)
             {
                 var buffer = new byte[256];
                 var name = Encoding.UTF8.GetBytes(path + "\0");
-                return Statx(AtCurrentFolder, name, followLinks ? 0 : AtSymlinkNoFollow, StatxType | StatxMode | StatxUid | StatxSize, buffer) == 0
+                return Statx(AtCurrentFolder, name, followLinks ? 0 : AtSymlinkNoFollow, StatxAll, buffer) == 0
                     ? Read(buffer)
                     : new FileFacts(FileKind.Missing, null, 0);
             }
@@ -75,7 +88,7 @@ public readonly record struct FileFacts(FileKind Kind, uint? Owner, long Size)
 
         var handle = new SafeFileHandle((nint)fd, ownsHandle: true);
         var buffer = new byte[256];
-        if (Statx(fd, [0], AtEmptyPath, StatxType | StatxMode | StatxUid | StatxSize, buffer) != 0)
+        if (Statx(fd, [0], AtEmptyPath, StatxAll, buffer) != 0)
         {
             handle.Dispose();
             why = "cannot be looked at";
@@ -94,6 +107,33 @@ public readonly record struct FileFacts(FileKind Kind, uint? Owner, long Size)
         return handle;
     }
 
+    /// <summary>The facts of what an open handle holds (not of whatever stands at its path now); on other systems
+    /// than Linux, <see cref="FileKind.Missing"/>.</summary>
+    public static FileFacts Of(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FileFacts(FileKind.Missing, null, 0);
+        }
+
+        var buffer = new byte[256];
+        var held = false;
+        handle.DangerousAddRef(ref held);
+        try
+        {
+            return Statx((int)handle.DangerousGetHandle(), [0], AtEmptyPath, StatxAll, buffer) == 0
+                ? Read(buffer)
+                : new FileFacts(FileKind.Missing, null, 0);
+        }
+        finally
+        {
+            if (held)
+            {
+                handle.DangerousRelease();
+            }
+        }
+    }
+
     /// <summary>Why facts of a file to read are refused (not a regular file, more than <paramref name="maxBytes"/>),
     /// or null.</summary>
     public static string? Refusal(FileFacts facts, long maxBytes) => facts.Kind switch
@@ -105,18 +145,25 @@ public readonly record struct FileFacts(FileKind Kind, uint? Owner, long Size)
         _ => "it is not a regular file (a pipe, a device or a socket)",
     };
 
-    // statx answers in one layout on every architecture: the uid at byte 20, the mode at 28, the size at 40.
+    // statx answers in one layout on every architecture: the uid at byte 20, the gid at 24, the mode at 28, the inode
+    // at 32, the size at 40, the device's major and minor numbers at 136 and 140.
     private static FileFacts Read(byte[] buffer)
     {
-        var mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
-        var kind = mode switch
+        var mode = BitConverter.ToUInt16(buffer, 28);
+        var kind = (mode & 0xF000) switch
         {
             0x8000 => FileKind.Regular,
             0x4000 => FileKind.Directory,
             0xA000 => FileKind.Link,
             _ => FileKind.Other,
         };
-        return new FileFacts(kind, BitConverter.ToUInt32(buffer, 20), (long)BitConverter.ToUInt64(buffer, 40));
+        var device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
+        return new FileFacts(kind, BitConverter.ToUInt32(buffer, 20), (long)BitConverter.ToUInt64(buffer, 40))
+        {
+            Mode = (UnixFileMode)(mode & 0xFFF),
+            Group = BitConverter.ToUInt32(buffer, 24),
+            Identity = (device, BitConverter.ToUInt64(buffer, 32)),
+        };
     }
 
     private static FileFacts Portable(string path, bool followLinks)

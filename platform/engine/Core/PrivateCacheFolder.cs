@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Norvane.Engine;
 
 /// <summary>
@@ -10,13 +8,13 @@ namespace Norvane.Engine;
 /// or was open to other users' writes is set aside (renamed, with a log line) and made again, so nothing planted in it
 /// is read. The top folder, when it is a link, another user's or no folder, is refused with a log line, and the run
 /// takes a fresh private folder instead (deleted at exit), or none; one of the user's own that others could write into
-/// is set aside and made again.
+/// is set aside and made again. The folders above the top one are judged too (<see cref="FolderTrust"/>): when another
+/// user could rename the cache away and put a folder of their own in its place, the cache goes to the user's own
+/// "~/.cache" instead (judged alike), else to a fresh private folder.
 /// </summary>
 public static class PrivateCacheFolder
 {
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-
-    private const UnixFileMode OthersWrite = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+    private const UnixFileMode OwnerOnly = FolderTrust.OwnerOnly;
 
     /// <summary>The cache folder of <paramref name="productFolder"/> for the given "XDG_CACHE_HOME" and home folder.</summary>
     public static string DefaultFor(string productFolder, string? xdgCacheHome, string home)
@@ -33,9 +31,31 @@ public static class PrivateCacheFolder
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>Makes <paramref name="path"/> the user's private cache folder and answers it; when it cannot be
-    /// (a symbolic link, another user's folder, a file), answers a fresh private folder, or null when none can
-    /// be made.</summary>
-    public static string? Prepare(string path, string productFolder) => Prepared(path, productFolder, inside: false);
+    /// (a symbolic link, another user's folder, a file, a folder above it that another user could change), answers a
+    /// fresh private folder, or null when none can be made.</summary>
+    public static string? Prepare(string path, string productFolder) => Prepare(path, productFolder, homeCache: null);
+
+    /// <summary>As <see cref="Prepare(string, string)"/>; when a folder above <paramref name="path"/> could be changed
+    /// by another user, the cache is <paramref name="homeCache"/> (the product's folder in the user's own "~/.cache"),
+    /// made private and judged alike. The folder answered is the real path, links above it resolved.</summary>
+    public static string? Prepare(string path, string productFolder, string? homeCache)
+    {
+        var full = Path.GetFullPath(path);
+        var parent = Path.GetDirectoryName(full);
+        var real = string.IsNullOrEmpty(parent) ? full : Path.Combine(FolderTrust.RealPath(parent), Path.GetFileName(full));
+        if (FolderTrust.AboveRefusal(real) is not { } above)
+        {
+            return Prepared(real, productFolder, inside: false);
+        }
+
+        if (homeCache is not null && Path.GetFullPath(homeCache) != full)
+        {
+            EngineLog.Error("refusing the cache folder " + path + ": " + above + "; this run caches in " + homeCache);
+            return Prepare(homeCache, productFolder, homeCache: null);
+        }
+
+        return Fresh(path, above, productFolder);
+    }
 
     /// <summary>Makes <paramref name="path"/>, a folder inside a cache folder that <see cref="Prepare"/> made private,
     /// a private folder of the user's own and answers it: whatever stands there that is not (a symbolic link, another
@@ -46,11 +66,13 @@ public static class PrivateCacheFolder
     private static string? Prepared(string path, string productFolder, bool inside)
     {
         var why = TryMakePrivate(path, inside);
-        if (why is null)
-        {
-            return path;
-        }
+        return why is null ? path : Fresh(path, why, productFolder);
+    }
 
+    /// <summary>A fresh private folder of this run instead of <paramref name="path"/> (refused for
+    /// <paramref name="why"/>), deleted at exit; null when none can be made.</summary>
+    private static string? Fresh(string path, string why, string productFolder)
+    {
         try
         {
             var fresh = Directory.CreateTempSubdirectory(productFolder.ToLowerInvariant() + "-cache-").FullName;
@@ -125,13 +147,8 @@ public static class PrivateCacheFolder
     /// the cache would read); null when they could not, or when nothing is there.</summary>
     private static string? OpenToOthers(string path)
     {
-        if (OperatingSystem.IsWindows() || !Directory.Exists(path))
-        {
-            return null;
-        }
-
-        var mode = File.GetUnixFileMode(path);
-        return (mode & OthersWrite) == 0 ? null : "other users could write into it (mode " + Convert.ToString((int)mode, 8) + ")";
+        var facts = FileFacts.Of(path, followLinks: false);
+        return facts.Kind == FileKind.Directory ? FolderTrust.OpenToOthers(facts) : null;
     }
 
     /// <summary>Moves what stands at <paramref name="path"/> aside (beside it, under a name of its own), so that a fresh
@@ -155,46 +172,13 @@ public static class PrivateCacheFolder
 
     private static string? Refusal(string path, bool mayBeMissing)
     {
-        var entry = new FileInfo(path);
-        if (entry.LinkTarget is not null)
-        {
-            return "it is a symbolic link (to " + entry.LinkTarget + ")";
-        }
-
-        var attributes = entry.Attributes;
-        if ((int)attributes == -1)
+        var facts = FileFacts.Of(path, followLinks: false);
+        if (facts.Kind == FileKind.Missing)
         {
             return mayBeMissing ? null : "it could not be made";
         }
 
-        if (!attributes.HasFlag(FileAttributes.Directory))
-        {
-            return "it is not a folder";
-        }
-
-        var owner = Owner(path);
-        var me = CurrentUser();
-        return owner is null || me is null || owner == me ? null : "it belongs to another user (uid " + owner + ")";
-    }
-
-    /// <summary>The user id owning the entry itself (a link is not followed), null where it cannot be read.</summary>
-    private static uint? Owner(string path) => FileFacts.Of(path, followLinks: false).Owner;
-
-    private static uint? CurrentUser()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-
-        try
-        {
-            return GetEffectiveUser();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
+        return FolderTrust.NotOwnFolder(facts, facts.Kind == FileKind.Link ? new FileInfo(path).LinkTarget : null);
     }
 
     private static void DeleteQuietly(string folder)
@@ -208,7 +192,4 @@ public static class PrivateCacheFolder
             // A folder of this run's own that stays behind is private still.
         }
     }
-
-    [DllImport("libc", EntryPoint = "geteuid")]
-    private static extern uint GetEffectiveUser();
 }

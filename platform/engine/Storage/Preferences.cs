@@ -15,9 +15,11 @@ public sealed class PreferencesStoreException : Exception
 
 /// <summary>
 /// Typed key-value preferences (int, float, text), persisted as "preferences.json" in the persistent data
-/// folder. Changes live in memory until <see cref="Save"/> (also run on quit). The file is written atomically:
-/// a temporary file first, then a rename over the old one. A corrupt file reads as empty, and entries that do not
-/// read (null, an unknown kind) are dropped, each with a console error and a copy of the file kept aside.
+/// folder. Changes live in memory until <see cref="Save"/> (also run on quit). The file is written atomically
+/// (<see cref="AtomicFile"/>): a temporary file made new under a name of its own first, then a rename over the old
+/// one; a failed write leaves no temporary file. A corrupt file reads as empty, and entries that do not read (null,
+/// an unknown kind) are dropped, each with a console error and a copy of the file kept aside. What is no regular file
+/// (a named pipe, a device) is never waited on: it reads as empty with an error line.
 /// </summary>
 /// <remarks>
 /// A damaged file (not JSON, or not valid UTF-8) is kept as "preferences.json.corrupt-&lt;time&gt;", one copy per
@@ -26,6 +28,9 @@ public sealed class PreferencesStoreException : Exception
 public static class Preferences
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>The longest file the store reads; a longer one is not its own.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static Dictionary<string, Entry>? s_values;
     private static bool s_dirty;
@@ -86,13 +91,11 @@ public static class Preferences
         }
 
         var path = FilePath;
-        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var doc = s_values.ToDictionary(kv => kv.Key, kv => new[] { kv.Value.Kind.ToString(), kv.Value.Value });
-            File.WriteAllText(temp, JsonSerializer.Serialize(doc, PreferencesJsonContext.Default.DictionaryStringStringArray));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(doc, PreferencesJsonContext.Default.DictionaryStringStringArray));
             s_dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -132,15 +135,47 @@ public static class Preferences
     {
         var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var path = FilePath;
-        if (!File.Exists(path))
+        AtomicFile.RemoveLeftovers(path);
+        var found = FileFacts.Of(path, followLinks: true).Kind;
+        if (found == FileKind.Missing)
         {
             return result;
+        }
+
+        byte[] bytes;
+        using (var handle = FileFacts.OpenRegular(path, MaxFileBytes, out var size, out var why))
+        {
+            if (handle is null)
+            {
+                // A named pipe would never end (nor give way to the game's start), a device neither: nothing to read
+                // and nothing to keep; the next save puts a file in its place. A file too long is kept aside.
+                EngineLog.Error($"preferences file {path} cannot be read ({why}), starting with empty preferences");
+                if (found == FileKind.Regular)
+                {
+                    KeepAside(path);
+                }
+
+                return result;
+            }
+
+            try
+            {
+                bytes = new byte[size];
+                using var file = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+                file.ReadExactly(bytes);
+            }
+            catch (IOException e)
+            {
+                EngineLog.Error($"preferences file {path} is unreadable, starting with empty preferences: {e.Message}");
+                return result;
+            }
         }
 
         try
         {
             // Strict decoding: a file that is not valid UTF-8 is damaged, not something to read leniently and rewrite.
-            var doc = JsonSerializer.Deserialize(File.ReadAllText(path, StrictUtf8), PreferencesJsonContext.Default.DictionaryStringStringArray);
+            var text = StrictUtf8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(Utf8Mark) ? Utf8Mark.Length : 0));
+            var doc = JsonSerializer.Deserialize(text, PreferencesJsonContext.Default.DictionaryStringStringArray);
             if (doc is null)
             {
                 EngineLog.Error($"preferences file {path} holds null, starting with empty preferences");
@@ -204,6 +239,8 @@ public static class Preferences
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>"preferences.json.corrupt-" and the time in UTC, with a number added when that name is taken.</summary>
     private static string CorruptCopyPath(string path)

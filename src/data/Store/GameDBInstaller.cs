@@ -70,6 +70,8 @@ internal sealed class GameDBInstaller : GameDBPart
             throw new IOException(dbPath + " is a folder, not a database file");
         }
 
+        ThrowOnForeignSideFile(dbPath);
+
         if (AppPlatform.PlatformName == AndroidPlatformName)
         {
             CopyShippedFileOutOfTheAndroidPackage();
@@ -768,6 +770,23 @@ internal sealed class GameDBInstaller : GameDBPart
         File.Copy(source, workingCopy, overwrite: true);
         ReleasePooledConnections();
         File.Move(workingCopy, target, overwrite: false);
+    }
+
+    /// <summary>Refuses a database whose journal, write-ahead log or shared memory is no regular file (a symbolic link,
+    /// a named pipe, a folder): SQLite never makes one, it would follow the link and write through it (or fail every
+    /// statement on the file); the game leaves what it did not make for the player to remove.</summary>
+    private static void ThrowOnForeignSideFile(string path)
+    {
+        foreach (var sidecar in new[] { "-journal", "-wal", "-shm" })
+        {
+            var entry = FileFacts.Of(path + sidecar, followLinks: false);
+            if (entry.Kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                var what = entry.Kind == FileKind.Link ? "a symbolic link (to " + new FileInfo(path + sidecar).LinkTarget + ")"
+                    : entry.Kind == FileKind.Directory ? "a folder" : "not a regular file (a pipe, a device or a socket)";
+                throw new IOException(path + sidecar + " is " + what + ", not a file of the saved game's own; remove it to play");
+            }
+        }
     }
 
     /// <summary>The files SQLite keeps beside a database: its rollback journal, write-ahead log, shared memory and

@@ -138,6 +138,48 @@ public class DatabaseModuleTests
             StartupFailure.Reason);
     }
 
+    /// <summary>What another user may have planted beside the saved game in a data folder once open to them: a
+    /// journal that is a link (to a file of the player's, or to nothing yet) or a named pipe. SQLite would write
+    /// through it or fail every load and save of the run; the store does not open, the player is told why, and
+    /// neither the saved game nor what the link names is touched.</summary>
+    [Theory]
+    [InlineData("a link to a file of the player's", true)]
+    [InlineData("a link to a file of the player's", false)]
+    [InlineData("a link to nothing", true)]
+    [InlineData(OddFiles.Pipe, true)]
+    public void A_journal_that_is_not_the_saved_games_own_keeps_the_store_from_opening_and_the_player_is_told(string planted, bool saved)
+    {
+        using var host = new TestHost();
+        WriteShipped();
+        Directory.CreateDirectory(Path.GetDirectoryName(LocalPath)!);
+        var before = saved ? File.ReadAllBytes(WriteLocal()) : null;
+        var players = Path.Combine(host.RootFolder, "notes.txt");
+        File.WriteAllText(players, "the player's notes");
+        var nowhere = Path.Combine(host.RootFolder, "nowhere");
+        var journal = LocalPath + "-journal";
+        switch (planted)
+        {
+            case OddFiles.Pipe:
+                OddFiles.Make(OddFiles.Pipe, journal);
+                break;
+            default:
+                File.CreateSymbolicLink(journal, planted == "a link to nothing" ? nowhere : players);
+                break;
+        }
+
+        var (_, container) = ModuleUnderRoot();
+        container.Init(-10, 10);
+
+        Assert.Null(container.Get<GameDbInitializer>());
+        Assert.StartsWith("the saved game could not be opened: " + journal + " is ", StartupFailure.Reason);
+        Assert.EndsWith(", not a file of the saved game's own; remove it to play", StartupFailure.Reason);
+        Assert.Equal("the player's notes", File.ReadAllText(players));
+        Assert.False(File.Exists(nowhere));
+        Assert.Equal(saved ? ["game.db", "game.db-journal"] : ["game.db-journal"],
+            Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(LocalPath)!).Select(Path.GetFileName).Order());
+        Assert.Equal(before, saved ? File.ReadAllBytes(LocalPath) : null);
+    }
+
     [Fact]
     public void A_store_installed_ahead_on_a_worker_is_taken_up_by_the_module_with_its_lines_written_then()
     {
