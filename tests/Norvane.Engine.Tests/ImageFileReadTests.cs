@@ -99,4 +99,40 @@ public sealed class ImageFileReadTests
         Assert.Equal(ImageFileRead.CancelledError, read.Error);
         Assert.Null(read.Texture);
     }
+
+    /// <summary>Reads a picture whose pixels the platform's decoder makes, destroys its texture as the album does once
+    /// its thumbnail is cut, and answers the pixels weakly. Apart, so no local of this frame keeps them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Color32[]> ReadAndDestroy(TestHost host)
+    {
+        var path = Path.Combine(host.RootFolder, "picture.png");
+        File.WriteAllBytes(path, new Texture2D(3, 2).EncodeToPNG());
+        WeakReference<Color32[]>? decoded = null;
+        ImageCodec.Native = (byte[] _, out int w, out int h) =>
+        {
+            (w, h) = (3, 2);
+            var pixels = new Color32[6];
+            decoded = new WeakReference<Color32[]>(pixels);
+            return pixels;
+        };
+
+        var read = ReadToEnd(host, path);
+        Assert.Equal((3, 2), (read.Texture!.Width, read.Texture.Height));
+        EngineObject.Destroy(read.Texture);
+        return decoded!;
+    }
+
+    [Fact]
+    public void A_read_picture_is_held_by_nothing_once_its_texture_is_destroyed()
+    {
+        using var host = new TestHost();
+        var pixels = ReadAndDestroy(host);
+        host.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(pixels.TryGetTarget(out _), "the pixels of a destroyed read texture are still held");
+    }
 }

@@ -18,8 +18,15 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
     private static readonly object s_queue = new();
     private static System.Threading.Tasks.Task s_last = System.Threading.Tasks.Task.CompletedTask;
 
-    private System.Threading.Tasks.Task<Outcome>? _work;
+    private System.Threading.Tasks.Task? _work;
+
+    // What the worker made, taken by the frame start that finishes the read: neither the read nor the queue of reads
+    // holds a picture once its texture is made, so the pixels go with the texture.
+    private Outcome? _outcome;
     private volatile bool _cancelled;
+
+    // Orders the worker's hand-over of an outcome against a stop: a stopped read keeps nothing the worker made.
+    private readonly object _handOver = new();
 
     static ImageFileRead() => EngineStatics.Register(() =>
     {
@@ -57,7 +64,7 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
         var read = new ImageFileRead(path);
         lock (s_queue)
         {
-            var work = s_last.ContinueWith(_ => read.Work(), System.Threading.CancellationToken.None,
+            var work = s_last.ContinueWith(_ => read.HandOver(read.Work()), System.Threading.CancellationToken.None,
                 System.Threading.Tasks.TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
             read._work = work;
             s_last = work;
@@ -76,7 +83,12 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
             return;
         }
 
-        _cancelled = true;
+        lock (_handOver)
+        {
+            _cancelled = true;
+            _outcome = null;
+        }
+
         s_inFlight.Remove(this);
         Error = CancelledError;
         Complete();
@@ -94,7 +106,9 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
         {
             if (read._work is { IsCompleted: true } work)
             {
-                read.Finish(work.IsCompletedSuccessfully ? work.Result : Outcome.Failed(work.Exception?.GetBaseException().Message ?? "read failed", []));
+                read.Finish(work.IsCompletedSuccessfully && read._outcome is { } outcome
+                    ? outcome
+                    : Outcome.Failed(work.Exception?.GetBaseException().Message ?? "read failed", []));
             }
         }
     }
@@ -105,6 +119,8 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
     private void Finish(Outcome outcome)
     {
         s_inFlight.Remove(this);
+        _outcome = null;
+        _work = null;
 
         // What the decoder said on the worker is written now, on the main thread, in the order it was said.
         foreach (var entry in outcome.Log)
@@ -122,6 +138,17 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
         }
 
         Complete();
+    }
+
+    private void HandOver(Outcome outcome)
+    {
+        lock (_handOver)
+        {
+            if (!_cancelled)
+            {
+                _outcome = outcome;
+            }
+        }
     }
 
     private Outcome Work()
