@@ -8,7 +8,7 @@ namespace Norvane.Engine;
 /// becomes done at a frame start, on the main thread, where its texture is made: the frame never waits for a disk,
 /// a decode or a file that never ends. Only a regular file of at most <see cref="ImageCodec.MaxFileBytes"/> is read
 /// (a named pipe, a device or a longer file is refused before a byte of it is read, <see cref="FileFacts.OpenRegular"/>),
-/// and no more bytes than it had when it was opened; the picture is held to <see cref="ImageCodec.MaxPixels"/>.
+/// and no more bytes than it had when it was opened; the picture is held to the decoder's limits (<see cref="ImageCodec.Decode"/>).
 /// </summary>
 public sealed class ImageFileRead : AsyncOperation, IDisposable
 {
