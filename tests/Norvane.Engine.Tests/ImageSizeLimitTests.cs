@@ -45,6 +45,19 @@ public sealed class ImageSizeLimitTests
         0xFF, 0xD9,
     ];
 
+    /// <summary>Installs a platform decoder that reads nothing and counts the files it is handed.</summary>
+    private static System.Runtime.CompilerServices.StrongBox<int> CountingNative()
+    {
+        var handed = new System.Runtime.CompilerServices.StrongBox<int>();
+        ImageCodec.Native = (byte[] _, out int w, out int h) =>
+        {
+            handed.Value++;
+            (w, h) = (0, 0);
+            return null;
+        };
+        return handed;
+    }
+
     public static TheoryData<string, byte[]> HugeHeaders => new()
     {
         { "png 16384x16384", PngHeader(16384, 16384) },
@@ -58,20 +71,14 @@ public sealed class ImageSizeLimitTests
     public void A_header_beyond_the_pixel_limit_is_refused_before_any_decoder_sees_it(string image, byte[] bytes)
     {
         using var host = new TestHost();
-        var handed = 0;
-        ImageCodec.Native = (byte[] _, out int w, out int h) =>
-        {
-            handed++;
-            (w, h) = (0, 0);
-            return null;
-        };
+        var handed = CountingNative();
 
         Assert.Null(ImageCodec.Decode(bytes, out _, out _));
         Assert.Null(Texture2D.FromImage(bytes, image));
         var texture = new Texture2D(2, 2);
         Assert.False(texture.LoadImage(bytes));
 
-        Assert.Equal(0, handed);
+        Assert.Equal(0, handed.Value);
         Assert.Equal((2, 2), (texture.Width, texture.Height));
         Assert.Equal(3, host.Log.Entries.Count(e => e.Message.Contains("pixels an image may have", StringComparison.Ordinal)));
     }
@@ -81,17 +88,11 @@ public sealed class ImageSizeLimitTests
     {
         using var host = new TestHost();
         var png = new Texture2D(3, 2, TextureFormat.RGBA32, mipChain: false).EncodeToPNG();
-        var handed = 0;
-        ImageCodec.Native = (byte[] _, out int w, out int h) =>
-        {
-            handed++;
-            (w, h) = (0, 0);
-            return null;
-        };
+        var handed = CountingNative();
 
         var decoded = Texture2D.FromImage(png);
 
-        Assert.Equal(1, handed);
+        Assert.Equal(1, handed.Value);
         Assert.Equal((3, 2), (decoded!.Width, decoded.Height));
         Assert.True(ImageCodec.WithinPixelLimit(8192, 4096));
         Assert.False(ImageCodec.WithinPixelLimit(8192, 4097));
@@ -116,24 +117,18 @@ public sealed class ImageSizeLimitTests
     public void A_picture_whose_decode_would_take_too_much_is_refused_from_its_header_and_an_ordinary_one_decodes(string picture, byte[] header, string? refusal)
     {
         using var host = new TestHost();
-        var handed = 0;
-        ImageCodec.Native = (byte[] _, out int w, out int h) =>
-        {
-            handed++;
-            (w, h) = (0, 0);
-            return null;
-        };
+        var handed = CountingNative();
 
         Assert.Null(ImageCodec.Decode(header, out _, out _));
 
         if (refusal is null)
         {
-            Assert.True(handed == 1, picture + " never reached the decoder");
+            Assert.True(handed.Value == 1, picture + " never reached the decoder");
             Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("may take", StringComparison.Ordinal) || e.Message.Contains("may have", StringComparison.Ordinal));
         }
         else
         {
-            Assert.True(handed == 0, picture + " reached the decoder");
+            Assert.True(handed.Value == 0, picture + " reached the decoder");
             Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("image decode: ", StringComparison.Ordinal) &&
                 e.Message.Contains(refusal, StringComparison.Ordinal));
         }
