@@ -14,6 +14,10 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
 {
     public const string CancelledError = "read cancelled";
 
+    /// <summary>The smallest picture after whose read the worker has the collector give back what the decode left
+    /// (16 Mpx, 64 MiB as RGBA).</summary>
+    private const long LargePicturePixels = 16L * 1024 * 1024;
+
     private static readonly List<ImageFileRead> s_inFlight = new();
     private static readonly object s_queue = new();
     private static System.Threading.Tasks.Task s_last = System.Threading.Tasks.Task.CompletedTask;
@@ -44,7 +48,10 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
         }
     });
 
-    private ImageFileRead(string path) => FilePath = path;
+    private readonly int _fillWidth;
+    private readonly int _fillHeight;
+
+    private ImageFileRead(string path, int fillWidth, int fillHeight) => (FilePath, _fillWidth, _fillHeight) = (path, fillWidth, fillHeight);
 
     /// <summary>The file read.</summary>
     public string FilePath { get; }
@@ -58,10 +65,18 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
     public string? Error { get; private set; }
 
     /// <summary>Starts reading <paramref name="path"/>; yield the answer from a routine, or listen to its end.</summary>
-    public static ImageFileRead Start(string path)
+    public static ImageFileRead Start(string path) => Start(path, 0, 0);
+
+    /// <summary>Starts reading <paramref name="path"/> for a view of <paramref name="fillWidth"/> x
+    /// <paramref name="fillHeight"/> pixels: the texture is the picture's middle part that fills such a view, reduced to
+    /// the view's size when larger (each pixel the mean of those under it, weighted by their alpha). The worker cuts
+    /// it, so the whole picture is never a texture, nor held by the device. Zero sizes read the whole picture.</summary>
+    public static ImageFileRead Start(string path, int fillWidth, int fillHeight)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var read = new ImageFileRead(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(fillWidth);
+        ArgumentOutOfRangeException.ThrowIfNegative(fillHeight);
+        var read = new ImageFileRead(path, fillWidth, fillHeight);
         lock (s_queue)
         {
             var work = s_last.ContinueWith(_ => read.HandOver(read.Work()), System.Threading.CancellationToken.None,
@@ -180,15 +195,87 @@ public sealed class ImageFileRead : AsyncOperation, IDisposable
                 }
 
                 var pixels = ImageCodec.Decode(bytes, out var width, out var height);
-                return pixels is null
-                    ? Outcome.Failed("not a readable image", log.Entries)
-                    : new Outcome(pixels, width, height, null, log.Entries.ToArray());
+                if (pixels is null)
+                {
+                    return Outcome.Failed("not a readable image", log.Entries);
+                }
+
+                var decodedPixels = (long)width * height;
+                if (_fillWidth > 0 && _fillHeight > 0)
+                {
+                    pixels = FillPart(pixels, ref width, ref height, _fillWidth, _fillHeight);
+                }
+
+                if (decodedPixels >= LargePicturePixels && Resources.CollectsUnusedAssets)
+                {
+                    // What the decode left behind (the file, the decoders' own arrays, the whole picture of a read for
+                    // a view) is hundreds of MiB for the largest pictures, and the collector would let several reads'
+                    // worth of it pile up before it looks: it goes now, its pages back to the system, before the next
+                    // read. The pause (some tens of milliseconds) comes only after a picture this large.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+
+                return new Outcome(pixels, width, height, null, log.Entries.ToArray());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return Outcome.Failed(e.Message, log.Entries);
             }
         }
+    }
+
+    // The middle part of the picture with the view's proportions, at most the view's size: each pixel the mean of the
+    // block of the part under it, the colours weighted by their alpha (a clear pixel's colour adds nothing).
+    private static Color32[] FillPart(Color32[] pixels, ref int width, ref int height, int viewWidth, int viewHeight)
+    {
+        long partWidth = width, partHeight = height;
+        if ((long)width * viewHeight > (long)height * viewWidth)
+        {
+            partWidth = Math.Clamp(((long)height * viewWidth + viewHeight / 2) / viewHeight, 1, width);
+        }
+        else
+        {
+            partHeight = Math.Clamp(((long)width * viewHeight + viewWidth / 2) / viewWidth, 1, height);
+        }
+
+        var (x0, y0) = ((width - partWidth) / 2, (height - partHeight) / 2);
+        var (outWidth, outHeight) = (partWidth, partHeight);
+        if (partWidth > viewWidth)
+        {
+            (outWidth, outHeight) = (viewWidth, Math.Clamp((partHeight * viewWidth + partWidth / 2) / partWidth, 1, partHeight));
+        }
+
+        if ((outWidth, outHeight) == (width, height))
+        {
+            return pixels;
+        }
+
+        var part = new Color32[outWidth * outHeight];
+        for (var y = 0; y < outHeight; y++)
+        {
+            var (top, bottom) = (y0 + y * partHeight / outHeight, y0 + (y + 1) * partHeight / outHeight);
+            for (var x = 0; x < outWidth; x++)
+            {
+                var (left, right) = (x0 + x * partWidth / outWidth, x0 + (x + 1) * partWidth / outWidth);
+                long r = 0, g = 0, b = 0, a = 0;
+                for (var sy = top; sy < bottom; sy++)
+                {
+                    for (var sx = left; sx < right; sx++)
+                    {
+                        var p = pixels[sy * width + sx];
+                        (r, g, b, a) = (r + p.R * p.A, g + p.G * p.A, b + p.B * p.A, a + p.A);
+                    }
+                }
+
+                var count = (bottom - top) * (right - left);
+                part[y * outWidth + x] = a == 0
+                    ? default
+                    : new Color32((byte)((r + a / 2) / a), (byte)((g + a / 2) / a), (byte)((b + a / 2) / a), (byte)((a + count / 2) / count));
+            }
+        }
+
+        (width, height) = ((int)outWidth, (int)outHeight);
+        return part;
     }
 
     // The bytes the file had when it was opened, or fewer when it shrank meanwhile.
