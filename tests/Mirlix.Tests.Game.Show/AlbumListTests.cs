@@ -22,9 +22,9 @@ public sealed class AlbumListTests : ShellFixture
         Directory.CreateDirectory(_folder);
     }
 
-    private string Picture(string name)
+    private string Picture(string name, int width = 8, int height = 6)
     {
-        var texture = new Texture2D(8, 6);
+        var texture = new Texture2D(width, height);
         var path = Path.Combine(_folder, name);
         File.WriteAllBytes(path, texture.EncodeToPNG());
         return path;
@@ -120,7 +120,8 @@ public sealed class AlbumListTests : ShellFixture
         Assert.True(StepUntil(() => list.Loading == 0));
         Assert.All(list.thumbnails.Children, t =>
         {
-            Assert.Equal((8, 6), (t.GetComponent<Image>()!.Sprite!.Texture.Width, t.GetComponent<Image>()!.Sprite!.Texture.Height));
+            // The middle part of the picture that fills the thumbnail.
+            Assert.Equal((8, 5), (t.GetComponent<Image>()!.Sprite!.Texture.Width, t.GetComponent<Image>()!.Sprite!.Texture.Height));
             Assert.Equal(Color.White, t.GetComponent<Image>()!.Color);
         });
 
@@ -132,6 +133,22 @@ public sealed class AlbumListTests : ShellFixture
         Host.Step();
         Assert.Equal(0, list.Loading);
         Assert.Equal(0, list.thumbnails.ChildCount);
+    }
+
+    /// <summary>A thumbnail holds only what it shows: a picture larger than it comes as its middle part at the size it
+    /// is shown at (twice its size on the layout, sharp on a larger window), so the device never holds the whole
+    /// picture.</summary>
+    [Fact]
+    public void A_large_picture_s_thumbnail_is_held_at_the_size_it_is_shown_at()
+    {
+        Picture("large.png", 900, 500);
+        var list = List();
+
+        Open(list);
+        Assert.True(StepUntil(() => list.Loading == 0));
+
+        var shown = Assert.Single(list.thumbnails!.Children).GetComponent<Image>()!.Sprite!;
+        Assert.Equal((352, 216), (shown.Texture.Width, shown.Texture.Height));
     }
 
     /// <summary>A dropped file that is no regular file or longer than any picture (the review dropped /dev/zero,

@@ -8,8 +8,8 @@ namespace Norvane.Engine.Tests;
 /// decoder, the platform's own included, is handed its bytes.</summary>
 public sealed class ImageSizeLimitTests
 {
-    /// <summary>A PNG signature and header chunk (8-bit RGBA) and nothing else: some dozens of bytes.</summary>
-    private static byte[] PngHeader(uint width, uint height)
+    /// <summary>A PNG signature and header chunk (8-bit RGBA unless said) and nothing else: some dozens of bytes.</summary>
+    private static byte[] PngHeader(uint width, uint height, byte depth = 8, byte colourType = 6, byte interlace = 0)
     {
         var bytes = new byte[8 + 25];
         new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(bytes, 0);
@@ -17,8 +17,9 @@ public sealed class ImageSizeLimitTests
         "IHDR"u8.CopyTo(bytes.AsSpan(12));
         BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), width);
         BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), height);
-        bytes[24] = 8;
-        bytes[25] = 6;
+        bytes[24] = depth;
+        bytes[25] = colourType;
+        bytes[28] = interlace;
         return bytes;
     }
 
@@ -44,6 +45,19 @@ public sealed class ImageSizeLimitTests
         0xFF, 0xD9,
     ];
 
+    /// <summary>Installs a platform decoder that reads nothing and counts the files it is handed.</summary>
+    private static System.Runtime.CompilerServices.StrongBox<int> CountingNative()
+    {
+        var handed = new System.Runtime.CompilerServices.StrongBox<int>();
+        ImageCodec.Native = (byte[] _, out int w, out int h) =>
+        {
+            handed.Value++;
+            (w, h) = (0, 0);
+            return null;
+        };
+        return handed;
+    }
+
     public static TheoryData<string, byte[]> HugeHeaders => new()
     {
         { "png 16384x16384", PngHeader(16384, 16384) },
@@ -57,20 +71,14 @@ public sealed class ImageSizeLimitTests
     public void A_header_beyond_the_pixel_limit_is_refused_before_any_decoder_sees_it(string image, byte[] bytes)
     {
         using var host = new TestHost();
-        var handed = 0;
-        ImageCodec.Native = (byte[] _, out int w, out int h) =>
-        {
-            handed++;
-            (w, h) = (0, 0);
-            return null;
-        };
+        var handed = CountingNative();
 
         Assert.Null(ImageCodec.Decode(bytes, out _, out _));
         Assert.Null(Texture2D.FromImage(bytes, image));
         var texture = new Texture2D(2, 2);
         Assert.False(texture.LoadImage(bytes));
 
-        Assert.Equal(0, handed);
+        Assert.Equal(0, handed.Value);
         Assert.Equal((2, 2), (texture.Width, texture.Height));
         Assert.Equal(3, host.Log.Entries.Count(e => e.Message.Contains("pixels an image may have", StringComparison.Ordinal)));
     }
@@ -80,19 +88,49 @@ public sealed class ImageSizeLimitTests
     {
         using var host = new TestHost();
         var png = new Texture2D(3, 2, TextureFormat.RGBA32, mipChain: false).EncodeToPNG();
-        var handed = 0;
-        ImageCodec.Native = (byte[] _, out int w, out int h) =>
-        {
-            handed++;
-            (w, h) = (0, 0);
-            return null;
-        };
+        var handed = CountingNative();
 
         var decoded = Texture2D.FromImage(png);
 
-        Assert.Equal(1, handed);
+        Assert.Equal(1, handed.Value);
         Assert.Equal((3, 2), (decoded!.Width, decoded.Height));
         Assert.True(ImageCodec.WithinPixelLimit(8192, 4096));
         Assert.False(ImageCodec.WithinPixelLimit(8192, 4097));
+    }
+
+    /// <summary>Pictures within the pixel limit whose decode would take more memory than a decode may (the decoders'
+    /// buffers at their bit depth and interlacing), or whose side no texture may have, against ordinary ones.</summary>
+    public static TheoryData<string, byte[], string?> PicturesWithinThePixelLimit => new()
+    {
+        { "16-bit RGBA 8192x4096", PngHeader(8192, 4096, depth: 16), "MiB a decode may take" },
+        { "16-bit RGB 8192x4096, interlaced", PngHeader(8192, 4096, depth: 16, colourType: 2, interlace: 1), "MiB a decode may take" },
+        { "8-bit RGBA 4x8388608", PngHeader(4, 8388608), "pixels a texture may have" },
+        { "8-bit RGBA 8192x4096", PngHeader(8192, 4096), null },
+        { "8-bit RGB 8192x4096, interlaced", PngHeader(8192, 4096, colourType: 2, interlace: 1), null },
+        { "8-bit palette 8192x4096", PngHeader(8192, 4096, colourType: 3), null },
+        { "16-bit RGBA 4096x4096", PngHeader(4096, 4096, depth: 16), null },
+        { "8-bit RGBA 16384x2048", PngHeader(16384, 2048), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(PicturesWithinThePixelLimit))]
+    public void A_picture_whose_decode_would_take_too_much_is_refused_from_its_header_and_an_ordinary_one_decodes(string picture, byte[] header, string? refusal)
+    {
+        using var host = new TestHost();
+        var handed = CountingNative();
+
+        Assert.Null(ImageCodec.Decode(header, out _, out _));
+
+        if (refusal is null)
+        {
+            Assert.True(handed.Value == 1, picture + " never reached the decoder");
+            Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("may take", StringComparison.Ordinal) || e.Message.Contains("may have", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.True(handed.Value == 0, picture + " reached the decoder");
+            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("image decode: ", StringComparison.Ordinal) &&
+                e.Message.Contains(refusal, StringComparison.Ordinal));
+        }
     }
 }

@@ -38,18 +38,28 @@ internal static unsafe class NativeImages
                 return null;
             }
 
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            // The library's own conversion goes through four floats a pixel (512 MiB for the largest picture): the
+            // samples are spread into the engine's RGBA array here instead.
+            var samples = image.Format switch
             {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                PixelFormat.UncompressedGrayscale => 1,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                PixelFormat.UncompressedR8G8B8 => 3,
+                PixelFormat.UncompressedR8G8B8A8 => 4,
+                _ => 0,
+            };
+            if (samples == 0)
+            {
+                return null;
             }
 
             var (w, h) = (image.Width, image.Height);
-            var rows = new ReadOnlySpan<Color32>(image.Data, w * h);
+            var rows = new ReadOnlySpan<byte>(image.Data, w * h * samples);
             var pixels = new Color32[w * h];
             for (var y = 0; y < h; y++)
             {
                 // The file's first row is the picture's top: the engine's last.
-                rows.Slice((h - 1 - y) * w, w).CopyTo(pixels.AsSpan(y * w, w));
+                Spread(rows.Slice((h - 1 - y) * w * samples, w * samples), samples, pixels.AsSpan(y * w, w));
             }
 
             width = w;
@@ -59,6 +69,37 @@ internal static unsafe class NativeImages
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Spread(ReadOnlySpan<byte> row, int samples, Span<Color32> into)
+    {
+        switch (samples)
+        {
+            case 4:
+                System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(row).CopyTo(into);
+                break;
+            case 3:
+                for (int x = 0, i = 0; x < into.Length; x++, i += 3)
+                {
+                    into[x] = new Color32(row[i], row[i + 1], row[i + 2], 255);
+                }
+
+                break;
+            case 2:
+                for (int x = 0, i = 0; x < into.Length; x++, i += 2)
+                {
+                    into[x] = new Color32(row[i], row[i], row[i], row[i + 1]);
+                }
+
+                break;
+            default:
+                for (var x = 0; x < into.Length; x++)
+                {
+                    into[x] = new Color32(row[x], row[x], row[x], 255);
+                }
+
+                break;
         }
     }
 }

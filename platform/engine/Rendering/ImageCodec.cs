@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using StbImageSharp;
 
 namespace Norvane.Engine;
@@ -10,14 +9,13 @@ namespace Norvane.Engine;
 /// </summary>
 /// <remarks>
 /// The desktop decodes 8-bit PNG files natively (no managed garbage per load); other images use this decoder. Every
-/// image decoded (bundle textures, downloaded pictures, album and dropped files) is held to <see cref="MaxPixels"/>,
-/// and an image file read from the disk to <see cref="MaxFileBytes"/>.
+/// image decoded (bundle textures, downloaded pictures, album and dropped files) is held to <see cref="MaxPixels"/>
+/// and <see cref="MaxSide"/>, a PNG file's decode to <see cref="MaxDecodeBytes"/>, and an image file read from the
+/// disk to <see cref="MaxFileBytes"/>: each is judged from the file's header, before any decoder sees the file.
 /// </remarks>
 public static class ImageCodec
 {
     private static NativeDecode? s_native;
-
-    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     static ImageCodec() => EngineStatics.Register(() => s_native = null);
 
@@ -41,6 +39,16 @@ public static class ImageCodec
     /// limit is shorter, stored as it may be; a longer one is refused before a byte of it is read
     /// (<see cref="ImageFileRead"/>).</summary>
     public const long MaxFileBytes = MaxPixels * 4 + 16L * 1024 * 1024;
+
+    /// <summary>The longest side a decoded picture may have (16384 pixels): no longer texture is drawn by the devices
+    /// the desktop draws on, which show a longer one as a black or white patch.</summary>
+    public const long MaxSide = 16384;
+
+    /// <summary>The most memory decoding one PNG file may take (384 MiB): every 8-bit picture of the largest size
+    /// decodes from a file of up to 128 MiB (64 MiB when interlaced), where a 16-bit one of that size takes more and
+    /// is refused. What a file takes is worked out from its header (the decoders' buffers at its size, bit depth, colour
+    /// type and interlacing) and its length.</summary>
+    public const long MaxDecodeBytes = MaxPixels * 4 * 3;
 
     /// <summary>Whether a picture of <paramref name="width"/> x <paramref name="height"/> may be decoded.</summary>
     public static bool WithinPixelLimit(long width, long height) => width > 0 && height > 0 && width * height <= MaxPixels;
@@ -77,9 +85,9 @@ public static class ImageCodec
             return null;
         }
 
-        if (TooLarge(bytes) is { } size)
+        if (Refusal(bytes) is { } why)
         {
-            EngineLog.Warning("image decode: a " + size + " image is more than the " + MaxPixels + " pixels an image may have");
+            EngineLog.Warning("image decode: " + why);
             return null;
         }
 
@@ -122,15 +130,22 @@ public static class ImageCodec
         return pixels;
     }
 
-    /// <summary>The size a file's header gives ("WxH") when it is beyond <see cref="MaxPixels"/>, else null (also
-    /// for bytes whose header is not read: the decoders refuse those themselves).</summary>
-    private static string? TooLarge(byte[] bytes)
+    /// <summary>Why a file's header says the image may not be decoded (beyond <see cref="MaxPixels"/>,
+    /// <see cref="MaxSide"/> or, for a PNG file, <see cref="MaxDecodeBytes"/>), else null (also for bytes whose header
+    /// is not read: the decoders refuse those themselves).</summary>
+    private static string? Refusal(byte[] bytes)
     {
-        // A PNG's size stands at a fixed place of its first chunk, read whatever follows it.
-        if (bytes.Length >= 24 && bytes.AsSpan(0, 8).SequenceEqual(PngSignature) && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        if (PngHeader.Read(bytes) is { } png)
         {
-            var (w, h) = (BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20)));
-            return (long)w * h > MaxPixels ? w + "x" + h : null;
+            if (SizeRefusal(png.Width, png.Height) is { } why)
+            {
+                return why;
+            }
+
+            var cost = png.DecodeBytes(bytes.Length);
+            return cost > MaxDecodeBytes
+                ? "a " + png + " would take " + Mebibytes(cost) + " MiB to decode, more than the " + Mebibytes(MaxDecodeBytes) + " MiB a decode may take"
+                : null;
         }
 
         ImageInfo? info;
@@ -144,11 +159,20 @@ public static class ImageCodec
             return null;
         }
 
-        if (info is not { } header || header.Width <= 0 || header.Height <= 0 || (long)header.Width * header.Height <= MaxPixels)
+        return info is { Width: > 0, Height: > 0 } header ? SizeRefusal(header.Width, header.Height) : null;
+    }
+
+    private static string? SizeRefusal(long width, long height)
+    {
+        if (width * height > MaxPixels)
         {
-            return null;
+            return "a " + width + "x" + height + " image is more than the " + MaxPixels + " pixels an image may have";
         }
 
-        return header.Width + "x" + header.Height;
+        return width > MaxSide || height > MaxSide
+            ? "a " + width + "x" + height + " image has a side longer than the " + MaxSide + " pixels a texture may have"
+            : null;
     }
+
+    private static long Mebibytes(long bytes) => (bytes + 1024 * 1024 - 1) / (1024 * 1024);
 }

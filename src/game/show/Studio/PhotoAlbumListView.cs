@@ -26,6 +26,10 @@ public class PhotoAlbumListView : GameView, IBackButtonListener
     public const int MaxPictures = 8;
     public static readonly Vector2 ThumbSize = new(176f, 108f);
 
+    /// <summary>The size a thumbnail's picture is held at: twice its size on the layout, so it stays sharp on a larger
+    /// window. A picture comes as its middle part at this size, cut on the worker that reads it.</summary>
+    public static readonly Vector2 ThumbPixels = ThumbSize * 2f;
+
     /// <summary>The colour of a thumbnail whose picture is still being read.</summary>
     public static readonly Color LoadingColor = new(0.86f, 0.84f, 0.88f, 1f);
 
@@ -137,7 +141,7 @@ public class PhotoAlbumListView : GameView, IBackButtonListener
         image.RaycastTarget = true;
         image.Color = LoadingColor;
         node.AddComponent<AlbumPictureButton>().Clicked = () => Choose(path);
-        var read = ImageFileRead.Start(path);
+        var read = ImageFileRead.Start(path, (int)ThumbPixels.X, (int)ThumbPixels.Y);
         mReads.Add(read);
         read.Completed += _ => ShowThumbnail(read, image);
     }
