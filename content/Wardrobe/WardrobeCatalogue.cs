@@ -144,10 +144,13 @@ public static class WardrobeCatalogue
             new(HeadId, "Basic_Head", 0, "Dress", new Look(Pattern.Plain, 0xF6D5C3, 0xF6D5C3, ["Neutral"]), new PieceModel("head", () => HeadShape.Kit(FaceParams.Base),
                 () => FaceParams.Targets.Select(HeadShape.Kit).ToArray(), Face: true), "Basic"),
         };
-        var eyes = new PieceModel("eyecolor", () => FaceParts.Eyes(EyeParams.Base), () => EyeParams.Targets.Select(FaceParts.Eyes).ToArray());
-        var brows = new PieceModel("eyebrow", () => FaceParts.Brows(BrowParams.Base), () => BrowParams.Targets.Select(FaceParts.Brows).ToArray());
-        var lashes = new PieceModel("eyelash", () => FaceParts.Lashes(LashParams.Base, EyeParams.Base),
-            () => LashParams.Targets.Select((l, k) => FaceParts.Lashes(l, EyeParams.Targets[k])).ToArray(), TwoSided: true);
+        // Each face part's morph target k lies on the head's target k: morphed alike, they stay together.
+        var eyes = new PieceModel("eyecolor", () => FaceParts.Eyes(EyeParams.Base, FaceParams.Base),
+            () => EyeParams.Targets.Select((e, k) => FaceParts.Eyes(e, FaceParams.Targets[k])).ToArray());
+        var brows = new PieceModel("eyebrow", () => FaceParts.Brows(BrowParams.Base, FaceParams.Base),
+            () => BrowParams.Targets.Select((b, k) => FaceParts.Brows(b, FaceParams.Targets[k])).ToArray());
+        var lashes = new PieceModel("eyelash", () => FaceParts.Lashes(LashParams.Base, EyeParams.Base, FaceParams.Base),
+            () => LashParams.Targets.Select((l, k) => FaceParts.Lashes(l, EyeParams.Targets[k], FaceParams.Targets[k])).ToArray(), TwoSided: true);
         for (var n = 1; n <= 20; n++)
         {
             items.Add(new($"model_makeup_001_eyecolor_{n:000}", "Makeup_Eyecolor", n - 1, "MakeUp", new Look(Pattern.Plain, Look.EyeColours[n - 1], 0xFFFFFF, ["Neutral"]), eyes));
