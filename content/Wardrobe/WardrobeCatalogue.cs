@@ -64,16 +64,16 @@ public static class WardrobeCatalogue
         ],
         ["Hair"] =
         [
-            Model("hair_bob", () => Hair.Build(HairStyle.Bob, 0.6f), twoSided: true),
-            Model("hair_long", () => Hair.Build(HairStyle.Long, 0.5f), twoSided: true),
-            Model("hair_waves", () => Hair.Build(HairStyle.Waves, 0.9f), twoSided: true),
-            Model("hair_ponytail", () => Hair.Build(HairStyle.Ponytail, 0.7f), twoSided: true),
-            Model("hair_buns", () => Hair.Build(HairStyle.Buns, 0.5f), twoSided: true),
-            Model("hair_pixie", () => Hair.Build(HairStyle.Pixie, 0.3f), twoSided: true),
-            Model("hair_volume_bob", () => Hair.Build(HairStyle.Bob, 1.2f), twoSided: true),
-            Model("hair_sleek", () => Hair.Build(HairStyle.Long, 0.1f), twoSided: true),
-            Model("hair_high_tail", () => Hair.Build(HairStyle.Ponytail, 1.1f), twoSided: true),
-            Model("hair_curls", () => Hair.Build(HairStyle.Waves, 1.5f), twoSided: true),
+            HairModel("hair_bob", HairStyle.Bob, 0.6f),
+            HairModel("hair_long", HairStyle.Long, 0.5f),
+            HairModel("hair_waves", HairStyle.Waves, 0.9f),
+            HairModel("hair_ponytail", HairStyle.Ponytail, 0.7f),
+            HairModel("hair_buns", HairStyle.Buns, 0.5f),
+            HairModel("hair_pixie", HairStyle.Pixie, 0.3f),
+            HairModel("hair_volume_bob", HairStyle.Bob, 1.2f),
+            HairModel("hair_sleek", HairStyle.Long, 0.1f),
+            HairModel("hair_high_tail", HairStyle.Ponytail, 1.1f),
+            HairModel("hair_curls", HairStyle.Waves, 1.5f),
         ],
         ["Shoes"] =
         [
@@ -291,6 +291,9 @@ public static class WardrobeCatalogue
     }
 
     private static PieceModel Model(string key, Func<MeshKit> build, bool twoSided = false) => new(key, build, null, twoSided);
+
+    private static PieceModel HairModel(string key, HairStyle style, float volume) =>
+        new(key, () => Hair.Build(style, volume), TwoSided: true, Style: style);
 
     /// <summary>A point well inside the body, for tests and icon framing.</summary>
     public static Vector3 BodyCentre => new(0, 0.035f, 0);
