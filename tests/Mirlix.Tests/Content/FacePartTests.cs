@@ -65,7 +65,7 @@ public sealed class FacePartTests : IDisposable
                 var (inMost, inAt) = (float.MaxValue, Vector3.Zero);
                 foreach (var p in points)
                 {
-                    var height = Vector3.Distance(p, centre) - SurfaceDistance(centre, Vector3.Normalize(p - centre), skull, triangles);
+                    var height = Vector3.Distance(p, centre) - MeshRay.Crossings(centre, Vector3.Normalize(p - centre), skull, triangles).DefaultIfEmpty(0f).Max();
                     (outMost, outAt) = height > outMost ? (height, p) : (outMost, outAt);
                     (inMost, inAt) = height < inMost ? (height, p) : (inMost, inAt);
                 }
@@ -84,36 +84,5 @@ public sealed class FacePartTests : IDisposable
         }
 
         Assert.True(faults.Count == 0, model + ": " + string.Join("; ", faults));
-    }
-
-    /// <summary>How far from <paramref name="origin"/> along <paramref name="direction"/> the ray leaves the mesh
-    /// (its farthest crossing).</summary>
-    private static float SurfaceDistance(Vector3 origin, Vector3 direction, Vector3[] vertices, int[] triangles)
-    {
-        var far = 0f;
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            var a = vertices[triangles[t]];
-            var ab = vertices[triangles[t + 1]] - a;
-            var ac = vertices[triangles[t + 2]] - a;
-            var p = Vector3.Cross(direction, ac);
-            var det = Vector3.Dot(ab, p);
-            if (MathF.Abs(det) < 1e-16f)
-            {
-                continue;
-            }
-
-            var s = origin - a;
-            var u = Vector3.Dot(s, p) / det;
-            var q = Vector3.Cross(s, ab);
-            var v = Vector3.Dot(direction, q) / det;
-            var along = Vector3.Dot(ac, q) / det;
-            if (u >= 0f && v >= 0f && u + v <= 1f && along > far)
-            {
-                far = along;
-            }
-        }
-
-        return far;
     }
 }
