@@ -289,7 +289,8 @@ public static class CoverShootScene
         flash.AddComponent<GameUISplashScreen>();
     }
 
-    /// <summary>The cover's part of the screen: clear, with corner marks; the rest of the screen is shaded.</summary>
+    /// <summary>The cover's part of the screen: clear, with corner marks; the rest of the screen is shaded. Nothing
+    /// marks its middle, where she stands in every placement.</summary>
     private static void Viewfinder(SceneObject canvas)
     {
         var finder = UiKit.Node(canvas, "Viewfinder", Vector2.Zero, new Vector2(526.875f, 720f));
@@ -310,9 +311,6 @@ public static class CoverShootScene
             var down = Anchored(corner, "Down", new Vector2(x, y), new Vector2(x, y), new Vector2(x, y), new Vector2(5f, 46f));
             UiKit.Picture(down, UiShapes.RoundedRect(2), Color.White.WithAlpha(0.9f));
         }
-
-        var centre = UiKit.Node(finder, "Focus", Vector2.Zero, new Vector2(36f, 36f));
-        UiKit.Picture(centre, UiShapes.Ring(64, 4f), Color.White.WithAlpha(0.55f));
 
         var badge = UiKit.Node(canvas, "Live", new Vector2(-455f, 318f), new Vector2(230f, 46f));
         UiKit.Picture(badge, UiShapes.RoundedRect(20), new Color(0f, 0f, 0f, 0.35f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
+using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content.Catalogue;
 using Mirlix.Game.Content.Data;
@@ -42,7 +43,8 @@ public static class MakeUpScene
         // Last, so that the camera and the grids exist when the manager registers.
         var manager = SceneObject.CreateTemplate("GameMakeupSceneManager");
         manager.SetParent(root, keepWorld: false);
-        manager.AddComponent<GameMakeupSceneManager>();
+        // The camera is on her face for the whole visit: her idle poses keep her hands down.
+        manager.AddComponent<GameMakeupSceneManager>().targetAnimController = DollAnimator.Build(handsDown: true);
         return root;
     }
 

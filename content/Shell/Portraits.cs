@@ -9,19 +9,19 @@ namespace Mirlix.Content.Shell;
 /// anti-aliased from signed distances.</summary>
 internal static class Portraits
 {
-    public readonly record struct Look(string Name, Color Backdrop, Color Skin, Color Hair, bool LongHair, Color Eyes, bool Glasses);
+    public readonly record struct Look(string Name, Color Backdrop, Color Skin, Color Hair, HairStyle Style, Color Eyes, bool Glasses);
 
     public static readonly Look[] Senders =
     [
-        new("Leon", Color.FromBytes(170, 206, 250), Color.FromBytes(246, 214, 190), Color.FromBytes(88, 58, 44), false, Color.FromBytes(70, 90, 140), false),
-        new("Mateo", Color.FromBytes(182, 228, 206), Color.FromBytes(214, 168, 130), Color.FromBytes(40, 34, 40), false, Color.FromBytes(60, 44, 36), true),
-        new("Aria", Color.FromBytes(252, 204, 222), Color.FromBytes(250, 222, 204), Color.FromBytes(232, 178, 92), true, Color.FromBytes(74, 130, 120), false),
-        new("Noemi", Color.FromBytes(226, 206, 250), Color.FromBytes(196, 148, 116), Color.FromBytes(52, 36, 48), true, Color.FromBytes(64, 48, 40), false),
-        new("Madame Vela", Color.FromBytes(255, 226, 180), Color.FromBytes(248, 220, 206), Color.FromBytes(196, 196, 210), true, Color.FromBytes(110, 80, 130), true),
-        new("Ruv", Color.FromBytes(250, 214, 214), Color.FromBytes(250, 224, 210), Color.FromBytes(36, 30, 34), true, Color.FromBytes(60, 40, 30), false),
-        new("Diziz", Color.FromBytes(214, 236, 250), Color.FromBytes(238, 200, 170), Color.FromBytes(196, 60, 70), true, Color.FromBytes(70, 110, 60), false),
-        new("Dodod", Color.FromBytes(220, 248, 222), Color.FromBytes(180, 132, 100), Color.FromBytes(120, 76, 40), true, Color.FromBytes(50, 36, 30), false),
-        new("Zorizi", Color.FromBytes(236, 222, 252), Color.FromBytes(252, 232, 220), Color.FromBytes(96, 120, 210), true, Color.FromBytes(60, 70, 150), false),
+        new("Leon", Color.FromBytes(170, 206, 250), Color.FromBytes(246, 214, 190), Color.FromBytes(88, 58, 44), HairStyle.Pixie, Color.FromBytes(70, 90, 140), false),
+        new("Mateo", Color.FromBytes(182, 228, 206), Color.FromBytes(214, 168, 130), Color.FromBytes(40, 34, 40), HairStyle.Pixie, Color.FromBytes(60, 44, 36), true),
+        new("Aria", Color.FromBytes(252, 204, 222), Color.FromBytes(250, 222, 204), Color.FromBytes(232, 178, 92), HairStyle.Long, Color.FromBytes(74, 130, 120), false),
+        new("Noemi", Color.FromBytes(226, 206, 250), Color.FromBytes(196, 148, 116), Color.FromBytes(52, 36, 48), HairStyle.Long, Color.FromBytes(64, 48, 40), false),
+        new("Madame Vela", Color.FromBytes(255, 226, 180), Color.FromBytes(248, 220, 206), Color.FromBytes(196, 196, 210), HairStyle.Long, Color.FromBytes(110, 80, 130), true),
+        new("Ruv", Color.FromBytes(250, 214, 214), Color.FromBytes(250, 224, 210), Color.FromBytes(36, 30, 34), HairStyle.Long, Color.FromBytes(60, 40, 30), false),
+        new("Diziz", Color.FromBytes(214, 236, 250), Color.FromBytes(238, 200, 170), Color.FromBytes(196, 60, 70), HairStyle.Long, Color.FromBytes(70, 110, 60), false),
+        new("Dodod", Color.FromBytes(220, 248, 222), Color.FromBytes(180, 132, 100), Color.FromBytes(120, 76, 40), HairStyle.Long, Color.FromBytes(50, 36, 30), false),
+        new("Zorizi", Color.FromBytes(236, 222, 252), Color.FromBytes(252, 232, 220), Color.FromBytes(96, 120, 210), HairStyle.Long, Color.FromBytes(60, 70, 150), false),
     ];
 
     /// <summary>The portrait of a sender, drawn once per look: a model's look follows her design outfit.</summary>
@@ -31,8 +31,9 @@ internal static class Portraits
         return SharedArt.Get(look, () => Draw(look));
     }
 
-    /// <summary>The look a sender's portrait is drawn with: one of the four models wears her design outfit's hair
-    /// and eye colours, so that the phone's face is the one the player dresses.</summary>
+    /// <summary>The look a sender's portrait is drawn with: one of the four models has the skin of her skin texture
+    /// and her design outfit's hair (its style and colour) and eye colour, so that the phone's and the map's face is
+    /// the one the player dresses; the other senders keep their drawn looks.</summary>
     public static Look LookOf(string name)
     {
         var look = Senders.Single(s => s.Name == name);
@@ -41,7 +42,14 @@ internal static class Portraits
             return look;
         }
 
-        foreach (var id in new GameData().GameDesignDressInfos(model))
+        var data = new GameData();
+        if (data.GameDesignSkinColorByTexture(model) is { } skins && skins.TryGetValue(RoleMorphTypes.Head, out var path)
+            && SkinTones.Of(path) is { } skin)
+        {
+            look = look with { Skin = Colour(skin) };
+        }
+
+        foreach (var id in data.GameDesignDressInfos(model))
         {
             if (WardrobeCatalogue.Find(id) is not { } item)
             {
@@ -50,7 +58,7 @@ internal static class Portraits
 
             if (item.Category == "Dressup_Hair")
             {
-                look = look with { Hair = Colour(item.Look.Main) };
+                look = look with { Hair = Colour(item.Look.Main), Style = item.Model?.Style ?? look.Style };
             }
             else if (item.Category == "Makeup_Eyecolor")
             {
@@ -66,7 +74,7 @@ internal static class Portraits
     /// <summary>The portrait shown when nobody sends: an envelope on a soft badge.</summary>
     public static UiSprite Empty() => SharedArt.Get("Portraits.Empty", DrawEnvelope);
 
-    private static UiSprite Draw(Look look)
+    internal static UiSprite Draw(Look look)
     {
         const int size = 128;
         var texture = new UiTexture(size, size, "portrait_" + look.Name.Replace(' ', '_').ToLowerInvariant());
@@ -82,14 +90,15 @@ internal static class Portraits
                 var shoulders = Cover(Ellipse(p - new Vector2(0f, -1.05f), new Vector2(0.78f, 0.5f)));
                 colour = Color.Lerp(colour, Color.Lerp(look.Hair, look.Backdrop, 0.55f), shoulders);
 
-                var hairBack = look.LongHair ? Cover(Ellipse(p - new Vector2(0f, -0.05f), new Vector2(0.62f, 0.72f))) : 0f;
-                colour = Color.Lerp(colour, look.Hair, hairBack);
+                // The hair behind the face, each shape with a darker edge so it reads against skin of a like colour.
+                colour = Outlined(colour, look.Hair, BackHair(p, look.Style));
 
-                var face = Cover(Ellipse(p - new Vector2(0f, 0.08f), new Vector2(0.44f, 0.52f)));
-                colour = Color.Lerp(colour, look.Skin, face);
+                var faceShape = Ellipse(p - new Vector2(0f, 0.08f), new Vector2(0.44f, 0.52f));
+                var face = Cover(faceShape);
+                colour = Outlined(colour, look.Skin, faceShape);
 
-                var fringe = Cover(Ellipse(p - new Vector2(0.06f, 0.5f), new Vector2(0.52f, 0.24f))) * (p.Y > 0.34f ? 1f : 0f);
-                colour = Color.Lerp(colour, look.Hair, fringe);
+                var fringe = MathF.Max(Ellipse(p - new Vector2(0.06f, 0.5f), new Vector2(0.52f, 0.24f)), 0.34f - p.Y);
+                colour = Outlined(colour, look.Hair, fringe);
 
                 foreach (var side in new[] { -1f, 1f })
                 {
@@ -141,6 +150,36 @@ internal static class Portraits
 
         texture.Apply();
         return new UiSprite(texture, new Rect(0, 0, size, size), name: texture.Name);
+    }
+
+    /// <summary>The signed distance to the hair a style shows behind the face: long hair falling over the shoulders
+    /// (rippled for waves), a bob cut level above them, a ponytail hanging behind one side, two buns on top; a pixie
+    /// has none beyond the fringe.</summary>
+    private static float BackHair(Vector2 p, HairStyle style)
+    {
+        switch (style)
+        {
+            case HairStyle.Long:
+                return Ellipse(p - new Vector2(0f, -0.12f), new Vector2(0.64f, 0.80f));
+            case HairStyle.Waves:
+                return Ellipse(p - new Vector2(0f, -0.12f), new Vector2(0.66f, 0.80f)) + 0.03f * MathF.Sin(p.Y * 16f) * MathF.Abs(p.X);
+            case HairStyle.Bob:
+                return MathF.Max(Ellipse(p - new Vector2(0f, 0.06f), new Vector2(0.62f, 0.60f)), -0.42f - p.Y);
+            case HairStyle.Ponytail:
+                return Ellipse(p - new Vector2(0.56f, -0.06f), new Vector2(0.15f, 0.44f));
+            case HairStyle.Buns:
+                return MathF.Min((p - new Vector2(-0.36f, 0.64f)).Length() - 0.18f, (p - new Vector2(0.36f, 0.64f)).Length() - 0.18f);
+            default:
+                return float.MaxValue;
+        }
+    }
+
+    /// <summary>A shape filled with a colour over a thin edge of its darker shade.</summary>
+    private static Color Outlined(Color under, Color fill, float distance)
+    {
+        var edge = Cover(distance - 0.022f);
+        var shade = Color.Lerp(fill, Color.Black, 0.28f);
+        return Color.Lerp(Color.Lerp(under, shade, edge), fill, Cover(distance));
     }
 
     /// <summary>Coverage of a pixel by a shape from its signed distance (in picture units).</summary>

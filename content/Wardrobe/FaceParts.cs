@@ -47,13 +47,28 @@ public readonly record struct LashParams(float Length, float Curl, float Wing, f
 /// <summary>
 /// The face parts set into the head: the eye (sclera and iris, its texture the eye colour), the brows and the lashes
 /// as thin ribbons. Every part is placed over the head's (theta, h) surface a hair's breadth in front of it, both
-/// eyes in one mesh, all on the head bone.
+/// eyes in one mesh, all on the head bone. A part is laid on the face shape its morph goes with (the base shape for
+/// the base, the head's morph target k for target k), so that morphed together with the head it stays on the skin;
+/// and it keeps close to the skin, so seen from the side nothing stands out of the face: the eye swells only a
+/// little, the lashes lie along the lid.
 /// </summary>
 public static class FaceParts
 {
     private const int Columns = 18;
 
-    public static MeshKit Eyes(EyeParams e)
+    /// <summary>How far the eye's rim lies in front of the skin, and how much more its middle swells.</summary>
+    public const float EyeLift = 0.00004f;
+
+    public const float EyeSwell = 0.00008f;
+
+    /// <summary>How far a brow and the root of the lashes lie in front of the skin, and how much further the lashes'
+    /// tips come forward.</summary>
+    public const float BrowLift = 0.00010f;
+
+    public const float LashLift = 0.00008f;
+    public const float LashTip = 0.00004f;
+
+    public static MeshKit Eyes(EyeParams e, FaceParams face)
     {
         var kit = new MeshKit();
         foreach (var side in new[] { 1f, -1f })
@@ -65,8 +80,8 @@ public static class FaceParts
                 var ey = bottom + (top - bottom) * i / 8f;
                 var theta = side * (HeadShape.EyeTheta + ex * e.Width);
                 var h = HeadShape.EyeH + ey;
-                var bulge = 0.00012f + 0.00018f * (1f - ex * ex) * (1f - MathF.Pow(2f * i / 8f - 1f, 2f));
-                var p = OnHead(theta, h, bulge);
+                var bulge = EyeLift + EyeSwell * (1f - ex * ex) * (1f - MathF.Pow(2f * i / 8f - 1f, 2f));
+                var p = OnHead(theta, h, bulge, face);
                 var uv = new Vector2(0.5f + 0.5f * ex * side, 0.5f + ey / (2f * 0.26f));
                 return new SurfacePoint(p, HeadShape.Centre, uv, MeshKit.Bone(DollRig.Side("Eye", side > 0)));
             });
@@ -75,7 +90,7 @@ public static class FaceParts
         return kit;
     }
 
-    public static MeshKit Brows(BrowParams b)
+    public static MeshKit Brows(BrowParams b, FaceParams face)
     {
         var kit = new MeshKit();
         foreach (var side in new[] { 1f, -1f })
@@ -89,14 +104,14 @@ public static class FaceParts
                 var h = HeadShape.EyeH + b.Lift + rise + thick * (i / 2f - 0.5f);
                 var theta = side * (HeadShape.EyeTheta + ex * 0.25f);
                 var uv = new Vector2(s, i / 2f);
-                return new SurfacePoint(OnHead(theta, h, 0.00014f), HeadShape.Centre, uv, MeshKit.Bone(DollRig.Head));
+                return new SurfacePoint(OnHead(theta, h, BrowLift, face), HeadShape.Centre, uv, MeshKit.Bone(DollRig.Head));
             });
         }
 
         return kit;
     }
 
-    public static MeshKit Lashes(LashParams l, EyeParams e)
+    public static MeshKit Lashes(LashParams l, EyeParams e, FaceParams face)
     {
         var kit = new MeshKit();
         foreach (var side in new[] { 1f, -1f })
@@ -113,9 +128,11 @@ public static class FaceParts
                 var thickness = l.Thickness * (0.6f + 0.6f * s);
                 var h = HeadShape.EyeH + top - thickness * 0.4f + length * (0.6f + 0.4f * l.Curl) + outer * l.Wing * 0.6f;
                 var theta = side * (HeadShape.EyeTheta + ex * e.Width);
-                var forward = 0.00022f + 0.0006f * k * (1f - 0.6f * l.Curl * k) + thickness * 0.002f * (1f - k);
+                // The root lies over the eye's rim; the lashes then follow the lid up, their tips lifting a little
+                // less the more they curl back onto it.
+                var forward = LashLift + LashTip * k * (1f - 0.5f * l.Curl * k);
                 var uv = new Vector2(s, k);
-                return new SurfacePoint(OnHead(theta, h, forward), HeadShape.Centre, uv, MeshKit.Bone(DollRig.Side("Eye", side > 0)));
+                return new SurfacePoint(OnHead(theta, h, forward, face), HeadShape.Centre, uv, MeshKit.Bone(DollRig.Side("Eye", side > 0)));
             });
         }
 
@@ -138,6 +155,6 @@ public static class FaceParts
         return MathF.Pow(MathF.Max(0f, d), 1f - 0.5f * peak);
     }
 
-    private static Vector3 OnHead(float theta, float h, float lift) =>
-        HeadShape.At(theta, h, FaceParams.Base) + HeadShape.NormalAt(theta, h, FaceParams.Base) * lift;
+    private static Vector3 OnHead(float theta, float h, float lift, FaceParams face) =>
+        HeadShape.At(theta, h, face) + HeadShape.NormalAt(theta, h, face) * lift;
 }

@@ -64,16 +64,16 @@ public static class WardrobeCatalogue
         ],
         ["Hair"] =
         [
-            Model("hair_bob", () => Hair.Build(HairStyle.Bob, 0.6f), twoSided: true),
-            Model("hair_long", () => Hair.Build(HairStyle.Long, 0.5f), twoSided: true),
-            Model("hair_waves", () => Hair.Build(HairStyle.Waves, 0.9f), twoSided: true),
-            Model("hair_ponytail", () => Hair.Build(HairStyle.Ponytail, 0.7f), twoSided: true),
-            Model("hair_buns", () => Hair.Build(HairStyle.Buns, 0.5f), twoSided: true),
-            Model("hair_pixie", () => Hair.Build(HairStyle.Pixie, 0.3f), twoSided: true),
-            Model("hair_volume_bob", () => Hair.Build(HairStyle.Bob, 1.2f), twoSided: true),
-            Model("hair_sleek", () => Hair.Build(HairStyle.Long, 0.1f), twoSided: true),
-            Model("hair_high_tail", () => Hair.Build(HairStyle.Ponytail, 1.1f), twoSided: true),
-            Model("hair_curls", () => Hair.Build(HairStyle.Waves, 1.5f), twoSided: true),
+            HairModel("hair_bob", HairStyle.Bob, 0.6f),
+            HairModel("hair_long", HairStyle.Long, 0.5f),
+            HairModel("hair_waves", HairStyle.Waves, 0.9f),
+            HairModel("hair_ponytail", HairStyle.Ponytail, 0.7f),
+            HairModel("hair_buns", HairStyle.Buns, 0.5f),
+            HairModel("hair_pixie", HairStyle.Pixie, 0.3f),
+            HairModel("hair_volume_bob", HairStyle.Bob, 1.2f),
+            HairModel("hair_sleek", HairStyle.Long, 0.1f),
+            HairModel("hair_high_tail", HairStyle.Ponytail, 1.1f),
+            HairModel("hair_curls", HairStyle.Waves, 1.5f),
         ],
         ["Shoes"] =
         [
@@ -144,10 +144,13 @@ public static class WardrobeCatalogue
             new(HeadId, "Basic_Head", 0, "Dress", new Look(Pattern.Plain, 0xF6D5C3, 0xF6D5C3, ["Neutral"]), new PieceModel("head", () => HeadShape.Kit(FaceParams.Base),
                 () => FaceParams.Targets.Select(HeadShape.Kit).ToArray(), Face: true), "Basic"),
         };
-        var eyes = new PieceModel("eyecolor", () => FaceParts.Eyes(EyeParams.Base), () => EyeParams.Targets.Select(FaceParts.Eyes).ToArray());
-        var brows = new PieceModel("eyebrow", () => FaceParts.Brows(BrowParams.Base), () => BrowParams.Targets.Select(FaceParts.Brows).ToArray());
-        var lashes = new PieceModel("eyelash", () => FaceParts.Lashes(LashParams.Base, EyeParams.Base),
-            () => LashParams.Targets.Select((l, k) => FaceParts.Lashes(l, EyeParams.Targets[k])).ToArray(), TwoSided: true);
+        // Each face part's morph target k lies on the head's target k: morphed alike, they stay together.
+        var eyes = new PieceModel("eyecolor", () => FaceParts.Eyes(EyeParams.Base, FaceParams.Base),
+            () => EyeParams.Targets.Select((e, k) => FaceParts.Eyes(e, FaceParams.Targets[k])).ToArray());
+        var brows = new PieceModel("eyebrow", () => FaceParts.Brows(BrowParams.Base, FaceParams.Base),
+            () => BrowParams.Targets.Select((b, k) => FaceParts.Brows(b, FaceParams.Targets[k])).ToArray());
+        var lashes = new PieceModel("eyelash", () => FaceParts.Lashes(LashParams.Base, EyeParams.Base, FaceParams.Base),
+            () => LashParams.Targets.Select((l, k) => FaceParts.Lashes(l, EyeParams.Targets[k], FaceParams.Targets[k])).ToArray(), TwoSided: true);
         for (var n = 1; n <= 20; n++)
         {
             items.Add(new($"model_makeup_001_eyecolor_{n:000}", "Makeup_Eyecolor", n - 1, "MakeUp", new Look(Pattern.Plain, Look.EyeColours[n - 1], 0xFFFFFF, ["Neutral"]), eyes));
@@ -288,6 +291,9 @@ public static class WardrobeCatalogue
     }
 
     private static PieceModel Model(string key, Func<MeshKit> build, bool twoSided = false) => new(key, build, null, twoSided);
+
+    private static PieceModel HairModel(string key, HairStyle style, float volume) =>
+        new(key, () => Hair.Build(style, volume), TwoSided: true, Style: style);
 
     /// <summary>A point well inside the body, for tests and icon framing.</summary>
     public static Vector3 BodyCentre => new(0, 0.035f, 0);

@@ -2,8 +2,9 @@ using Mirlix.Content.Shell;
 
 namespace Mirlix.Content.Wardrobe;
 
-/// <summary>What a piece's mesh is made of: a generator of its surface and, for face parts, three morph targets.</summary>
-public sealed record PieceModel(string Key, Func<MeshKit> Build, Func<MeshKit[]>? Morphs = null, bool TwoSided = false, bool Face = false);
+/// <summary>What a piece's mesh is made of: a generator of its surface and, for face parts, three morph targets; a
+/// hair piece names its style (the portraits draw it).</summary>
+public sealed record PieceModel(string Key, Func<MeshKit> Build, Func<MeshKit[]>? Morphs = null, bool TwoSided = false, bool Face = false, HairStyle? Style = null);
 
 /// <summary>What an item's pictures show: a worn piece (its mesh), a makeup colour with its tool, a face painting,
 /// a spa tool or a photo backdrop.</summary>

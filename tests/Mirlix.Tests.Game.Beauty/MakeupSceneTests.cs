@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Makeup;
+using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Beauty;
 using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Content.Data;
@@ -135,6 +136,23 @@ public sealed class MakeupSceneTests : GameFixture
         var manager = room.GetComponentInChildren<GameMakeupSceneManager>()!;
         Assert.True(StepUntil(() => manager.CharacterReady && !manager.characterController!.IsFacingCamera));
         return manager;
+    }
+
+    [Fact]
+    public void She_plays_the_room_s_idle_poses_in_the_makeup_room_and_her_own_once_she_leaves_it()
+    {
+        // Her camera is on the face: the room's own set keeps her hands down.
+        var animator = Dress.CreateMainCharacter(true)!.SceneObject.AddComponent<Animator>();
+        var own = animator.RuntimeAnimatorController = DollAnimator.Build();
+        var manager = EnterRoom(out var room);
+        Assert.Same(animator, manager.characterAnimator);
+        Assert.NotNull(manager.targetAnimController);
+        Assert.Same(manager.targetAnimController, animator.RuntimeAnimatorController);
+
+        // She is the one model every room shows: the rooms after this one find her with her own set.
+        EngineObject.Destroy(room);
+        Host.Step();
+        Assert.Same(own, animator.RuntimeAnimatorController);
     }
 
     [Fact]

@@ -557,4 +557,29 @@ public sealed class CoverShootSceneTests : GameFixture
         Assert.Equal([GameCoverShootSceneManager.SelectCoverTemplate], _opened);
         Assert.Equal(GameSceneId.CoverShoot, Data.currentSceneId);
     }
+
+    [Fact]
+    public void The_viewfinder_marks_only_the_edges_of_the_cover_and_leaves_her_in_its_middle_clear()
+    {
+        // Whatever the placement, the middle of the viewfinder is where she stands: a mark there sits on her face or
+        // her chest, in the viewfinder and behind the shot choice.
+        (Screen.Width, Screen.Height) = (1280, 720);
+        Get<GameLoadLevelSignal>().Dispatch(GameSceneId.CoverShoot);
+        Host.Step(100, 0.05f);
+        UiLayout.Update();
+        var finder = SceneObject.FindFirst<CoverViewfinder>()!.SceneObject;
+        var edges = finder.GetComponent<RectTransform>()!.GetWorldCorners();
+        var (left, right) = (edges.Min(c => c.X), edges.Max(c => c.X));
+        var (bottom, top) = (edges.Min(c => c.Y), edges.Max(c => c.Y));
+        var middle = Rect.MinMax(left + (right - left) * 0.2f, bottom + (top - bottom) * 0.15f, right - (right - left) * 0.2f, top - (top - bottom) * 0.15f);
+
+        var marks = finder.GetComponentsInChildren<Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.Color.A > 0f && !i.SceneObject.Name.StartsWith("Shade", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(marks);
+        Assert.All(marks, image =>
+        {
+            var corners = image.GetComponent<RectTransform>()!.GetWorldCorners();
+            var drawn = Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+            Assert.False(drawn.Overlaps(middle), image.SceneObject.Name + " at " + drawn + " lies in the middle of the viewfinder " + middle);
+        });
+    }
 }

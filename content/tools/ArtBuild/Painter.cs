@@ -333,12 +333,10 @@ public static class Painter
         c.DrawCircle(s * 0.60f, s * 0.62f, s * 0.035f, shine);
     }, SKColors.White);
 
-    public static readonly uint[] SkinTones = [0xF8DCCB, 0xEBC2A0, 0xC98D67, 0x8D5A3F];
-
     /// <summary>Body skin of a tone: an even tint with a soft warmth.</summary>
     public static SKBitmap BodySkin(int tone) => Canvas(256, (c, s) =>
     {
-        var skin = Rgb(SkinTones[tone]);
+        var skin = Rgb(SkinTones.All[tone]);
         using var fill = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, s), [Mix(skin, SKColors.White, 0.06f), skin, Mix(skin, new SKColor(230, 120, 120), 0.05f)], null, SKShaderTileMode.Clamp) };
         c.DrawRect(0, 0, s, s, fill);
     });
@@ -346,7 +344,7 @@ public static class Painter
     /// <summary>A painted face of a tone: skin, blush and lips placed by the head's texture mapping.</summary>
     public static SKBitmap Face(int tone) => Canvas(512, (c, s) =>
     {
-        var skin = Rgb(SkinTones[tone]);
+        var skin = Rgb(SkinTones.All[tone]);
         c.Clear(skin);
         var lips = new uint[] { 0xE8788A, 0xD9607A, 0xB8475E, 0x9E3A4E }[tone];
         Blush(c, s, new SKColor(255, 130, 140, (byte)(70 - tone * 8)));

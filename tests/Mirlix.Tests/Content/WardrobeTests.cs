@@ -287,34 +287,8 @@ public sealed class WardrobeTests : IDisposable
     }
 
     /// <summary>Whether a point lies inside a closed mesh: a ray from it crosses the surface an odd number of times.</summary>
-    private static bool Inside(Vector3 point, Vector3[] vertices, int[] triangles)
-    {
-        var ray = Vector3.Normalize(new Vector3(0.013f, 1f, 0.007f));
-        var crossings = 0;
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            var a = vertices[triangles[t]];
-            var ab = vertices[triangles[t + 1]] - a;
-            var ac = vertices[triangles[t + 2]] - a;
-            var p = Vector3.Cross(ray, ac);
-            var det = Vector3.Dot(ab, p);
-            if (MathF.Abs(det) < 1e-14f)
-            {
-                continue;
-            }
-
-            var s = point - a;
-            var u = Vector3.Dot(s, p) / det;
-            var q = Vector3.Cross(s, ab);
-            var v = Vector3.Dot(ray, q) / det;
-            if (u >= 0f && v >= 0f && u + v <= 1f && Vector3.Dot(ac, q) / det > 0f)
-            {
-                crossings++;
-            }
-        }
-
-        return crossings % 2 == 1;
-    }
+    private static bool Inside(Vector3 point, Vector3[] vertices, int[] triangles) =>
+        MeshRay.Crossings(point, Vector3.Normalize(new Vector3(0.013f, 1f, 0.007f)), vertices, triangles).Count() % 2 == 1;
 
     [Theory]
     [InlineData(0.4639f, 0.7949f)]

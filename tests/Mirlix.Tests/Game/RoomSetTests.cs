@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Content.Makeup;
 using Mirlix.Content.Wardrobe;
+using Mirlix.Game.Beauty.Makeup;
 using Mirlix.Game.Beauty.Spa;
 using Mirlix.Game.Content.Data;
 using Mirlix.Testing;
@@ -66,13 +67,17 @@ public sealed class RoomSetTests : GameFixture
         Assert.InRange(triangles, 2, 14000);
     }
 
-    [Fact]
-    public void The_spa_s_idle_poses_keep_her_hands_down_below_her_shoulders()
+    [Theory]
+    [InlineData("Spa")]
+    [InlineData("MakeUp")]
+    public void The_idle_poses_of_a_room_on_her_face_keep_her_hands_down_below_her_shoulders(string room)
     {
-        // The spa's camera is on her face: a pose that lifts a hand shows a mitten beside it.
-        // Without an animation set of the room's own she plays the doll's.
-        var manager = SpaScene.Template().GetComponent<GameSpaSceneManager>()!;
-        var set = manager.targetAnimController ?? WardrobeContent.BuildDoll(template: false).GetComponent<Animator>()!.RuntimeAnimatorController!;
+        // The spa's and the makeup room's cameras are on her face: a pose that lifts a hand shows a mitten beside it
+        // or in front of it. Without an animation set of the room's own she plays the doll's.
+        var own = room == "Spa"
+            ? SpaScene.Template().GetComponent<GameSpaSceneManager>()!.targetAnimController
+            : MakeUpScene.Template().GetComponentInChildren<GameMakeupSceneManager>(includeInactive: true)!.targetAnimController;
+        var set = own ?? WardrobeContent.BuildDoll(template: false).GetComponent<Animator>()!.RuntimeAnimatorController!;
         var tree = Assert.IsType<BlendTree>(set.Layers[0].FindState("Blend Tree")!.Motion);
 
         Assert.Equal(["clothes01", "clothes02", "clothes03", "clothes04", "clothes05"], tree.Children.Select(c => c.Motion.Name));
@@ -99,7 +104,7 @@ public sealed class RoomSetTests : GameFixture
             {
                 var hand = bones[DollRig.Side("Hand", left)].Position.Y;
                 var shoulder = bones[DollRig.Side("UpperArm", left)].Position.Y;
-                Assert.True(hand < shoulder - 0.008f, $"{clip.Name}: the {(left ? "left" : "right")} hand at {hand:0.0000}, the shoulder at {shoulder:0.0000}");
+                Assert.True(hand < shoulder - 0.008f, $"{room}, {clip.Name}: the {(left ? "left" : "right")} hand at {hand:0.0000}, the shoulder at {shoulder:0.0000}");
             }
         }
     }

@@ -86,8 +86,12 @@ public class GameMakeupSceneManager : GameView
     [Inject]
     public RequestRefreshButtonRvSignal refreshRvSignal = null!;
 
-    /// <summary>Setting: the scene's animation set for the character.</summary>
+    /// <summary>Setting: the scene's animation set for the character (the content gives the one whose idle poses keep
+    /// her hands down, clear of the face the camera holds).</summary>
     public AnimatorController? targetAnimController;
+
+    /// <summary>The set she came in with, given back when the scene ends: she is the model every room shows.</summary>
+    public AnimatorController? mOriginAnimController;
 
     public Animator? characterAnimator;
     public GameCharacterController? characterController;
@@ -155,6 +159,7 @@ public class GameMakeupSceneManager : GameView
         characterAnimator = characterController?.GetComponent<Animator>();
         if (characterAnimator is not null && targetAnimController is not null)
         {
+            mOriginAnimController = characterAnimator.RuntimeAnimatorController;
             characterAnimator.RuntimeAnimatorController = targetAnimController;
         }
 
@@ -298,11 +303,12 @@ public class GameMakeupSceneManager : GameView
     protected override void OnUnRegister()
     {
         mMainCamera = null;
-        if (characterAnimator is not null && Alive(characterAnimator))
+        if (mOriginAnimController is not null && characterAnimator is not null && Alive(characterAnimator))
         {
-            characterAnimator.RuntimeAnimatorController = null;
+            characterAnimator.RuntimeAnimatorController = mOriginAnimController;
         }
 
+        mOriginAnimController = null;
         targetAnimController = null;
         characterAnimator = null;
         if (mCharacterTrans is { } trans && Alive(trans))
