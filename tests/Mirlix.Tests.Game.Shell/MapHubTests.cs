@@ -119,6 +119,50 @@ public class MapHubTests : ShellFixture
         Assert.True(StepUntilState(MapSceneStatus.Play));
     }
 
+    /// <summary>The back key over each of the map's popups closes it as its X does, and the map plays on (after the
+    /// first-play welcome, with the message that follows it).</summary>
+    [Theory]
+    [InlineData("the first-play welcome")]
+    [InlineData("the phone's messages")]
+    [InlineData("the rate prompt")]
+    public void The_back_key_closes_the_popup_over_the_map_as_its_x_does(string popup)
+    {
+        Func<bool> open;
+        switch (popup)
+        {
+            case "the first-play welcome":
+                EnterMap(GameSceneId.None, firstVisit: true);
+                open = () => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.FirstPlay };
+                break;
+            case "the phone's messages":
+                EnterMap(GameSceneId.Dress);
+                Assert.True(StepUntilState(MapSceneStatus.Play));
+                ((IPointerClickHandler)SceneObject.FindFirst<UIMessageButtonView>()!).OnPointerClick(new PointerEventData(null));
+                open = () => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.None };
+                break;
+            default:
+                Data.RateusSceneList.AddRange([GameSceneId.Dress, GameSceneId.MakeUp, GameSceneId.TShow]);
+                EnterMap(GameSceneId.TShow);
+                open = () => SceneObject.FindFirst<RateUsEventListener>() is not null;
+                break;
+        }
+
+        Assert.True(Host.StepUntil(open, 400), popup + " did not open");
+        Host.Step(45);
+
+        InputScript.Play("frame 1 key Escape");
+
+        Assert.True(Host.StepUntil(() => !open(), 90), popup + " stays open after the back key");
+        if (popup == "the first-play welcome")
+        {
+            Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.FirstPlayNext }, 90));
+        }
+        else
+        {
+            Assert.True(StepUntilState(MapSceneStatus.Play, 60));
+        }
+    }
+
     [Theory]
     [InlineData(PhoneMsgType.None, PhoneMsgType.Idle)]
     [InlineData(PhoneMsgType.EndDress, PhoneMsgType.EndDress)]
