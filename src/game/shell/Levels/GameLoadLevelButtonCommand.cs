@@ -94,13 +94,6 @@ public class GameLoadLevelButtonCommand : Command
         delaySignal.AddListener(OnDelayLoadLevel);
         mData.lastSceneId = mData.currentSceneId;
         mData.currentSceneId = targetSceneId;
-        if (mData.msgOnReturn != PhoneMsgType.None)
-        {
-            // The map keeps it only while the player is on it: leaving makes it the pending one for her return.
-            mData.curMsg = mData.msgOnReturn;
-            mData.msgOnReturn = PhoneMsgType.None;
-        }
-
         if (targetSceneId is not (GameSceneId.None or GameSceneId.Map or GameSceneId.Home or GameSceneId.CoverPage)
             && !mData.RateusSceneList.Contains(targetSceneId))
         {
