@@ -70,7 +70,10 @@ internal static class PhonePopupTemplate
         var close = UiKit.Node(panel, "CloseButton", new Vector2(358f, 188f), new Vector2(52f, 52f));
         UiKit.Picture(close, UiShapes.Circle(64), UiKit.Accent, raycast: true);
         UiKit.Label(close, "Cross", "×", 34, new Vector2(0f, 2f), new Vector2(52f, 52f), Color.White, style: FontStyle.Bold);
-        close.AddComponent<GamePhoneMessageButtonView>().btnStatus = PhoneMessageCloseStatus.Close;
+        var closing = close.AddComponent<GamePhoneMessageButtonView>();
+        closing.btnStatus = PhoneMessageCloseStatus.Close;
+        // The back key closes the popup as its X does, the newest popup first.
+        closing.handleBackButton = true;
 
         controller.contentTransform = [message, empty];
         controller.content = Contents(message, empty);

@@ -8,6 +8,7 @@ using Mirlix.Game.Shell.Localization;
 using Mirlix.Game.Shell.Main;
 using Mirlix.Game.Shell.Rate;
 using Mirlix.Game.Shell.Services;
+using Mirlix.Game.Shell.Sound;
 using Mirlix.Game.Shell.Views;
 using Mirlix.UI;
 using Mirlix.UI.Lists;
@@ -153,6 +154,8 @@ internal static class ShellTemplates
         never.OnClick.AddPersistentListener(listener, l => l.OnCloseClicked());
         var close = UiKit.CloseButton(panel, new Vector2(282f, 182f));
         close.OnClick.AddPersistentListener(listener, l => l.OnCloseClicked());
+        // The back key answers as the X does.
+        close.SceneObject.AddComponent<GameBackButtonHandleView>().handleFlurryEvent = false;
         return root;
     }
 

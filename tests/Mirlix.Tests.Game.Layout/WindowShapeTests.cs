@@ -20,7 +20,7 @@ public sealed class WindowShapeTests : KernelFixture
     /// every run lays out the same ones.</summary>
     public WindowShapeTests() => RandomSource.Shared = new Random(41);
 
-    private static readonly (int Width, int Height)[] Windows = [(800, 600), (1280, 720), (2560, 1080)];
+    internal static readonly (int Width, int Height)[] Windows = [(800, 600), (1280, 720), (2560, 1080)];
 
     /// <summary>Every scene but the boot scene, which only starts the kernel, in every window.</summary>
     public static TheoryData<string, int, int> ScenesAndWindows()
@@ -177,7 +177,7 @@ public sealed class WindowShapeTests : KernelFixture
         return seen;
     }
 
-    private static Rect PixelRect(RectTransform rect)
+    internal static Rect PixelRect(RectTransform rect)
     {
         var canvas = rect.SceneObject.GetComponentInParent<Canvas>()!.RootCanvas;
         var toScreen = canvas.ElementToScreen(rect.SceneObject);
@@ -189,5 +189,5 @@ public sealed class WindowShapeTests : KernelFixture
 
     private static string Path(SceneObject o) => o.Parent is null ? o.Name : Path(o.Parent) + "/" + o.Name;
 
-    private static string Show(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0}, {r.Y:0}) to ({r.XMax:0}, {r.YMax:0})");
+    internal static string Show(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0}, {r.Y:0}) to ({r.XMax:0}, {r.YMax:0})");
 }

@@ -60,13 +60,15 @@ public class MapHubTests : ShellFixture
         Assert.All(forbid, layer => Assert.Equal(ButtonLayerType.UI, layer));
     }
 
-    /// <summary>The first-play series: the welcome, then the dress-code invitation; "Your look is ready? The fashion
-    /// show is waiting." comes with the intro of her first return from somewhere, not before (the phone does not ring
-    /// for it on the map where the series was read), and only once.</summary>
+    /// <summary>The first-play series: the welcome, then the dress-code invitation, then "Your look is ready? The
+    /// fashion show is waiting.", pending as soon as the invitation is closed: the phone rings for it on the map, and
+    /// unread there, the intro of her return shows it (the spa's own message does not push it out), only once.</summary>
     [Fact]
-    public void The_show_invitation_of_the_first_play_series_waits_for_the_first_return_to_the_map_and_comes_once()
+    public void The_show_invitation_of_the_first_play_series_is_pending_at_once_and_the_next_intro_shows_it_once()
     {
         EngineScenes.Register("Spa", _ => { });
+        var analytics = new RecordingAnalytics();
+        Get<Mirlix.Game.Shell.Services.GamePluginManager>().flurryAnalystics = analytics;
         EnterMap(GameSceneId.None, firstVisit: true);
         Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is not null, 200));
 
@@ -74,11 +76,14 @@ public class MapHubTests : ShellFixture
         Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.FirstPlayNext }, 120));
         Get<GamePhoneMessageCloseSignal>().Dispatch(PhoneMessageCloseStatus.Later);
         Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is null, 120));
+        var pending = Data.curMsg;
         Host.Step(30 * 3);
 
+        Assert.Equal(PhoneMsgType.FirstPlayNextTwo, pending);
         Assert.Equal(MapSceneStatus.Play, Manager.mPlayStatus);
-        Assert.False(Data.hasMsg, "the phone rings for " + Data.curMsg + " before she has been anywhere");
-        Assert.False(SceneObject.FindFirst<UIMessageButtonView>()!._AnimStatus);
+        Assert.Equal(PhoneMsgType.FirstPlayNextTwo, Data.curMsg);
+        Assert.True(SceneObject.FindFirst<UIMessageButtonView>()!._AnimStatus, "the phone does not ring for the show invitation");
+        Assert.Single(analytics.Events, e => e.StartsWith("Phone_Ring", StringComparison.Ordinal));
 
         // To the spa and back: the intro shows the invitation.
         Get<GameLoadLevelSignal>().Dispatch(GameSceneId.Spa);
@@ -117,6 +122,50 @@ public class MapHubTests : ShellFixture
         Assert.NotNull(prompt);
         prompt.OnLaterClicked();
         Assert.True(StepUntilState(MapSceneStatus.Play));
+    }
+
+    /// <summary>The back key over each of the map's popups closes it as its X does, and the map plays on (after the
+    /// first-play welcome, with the message that follows it).</summary>
+    [Theory]
+    [InlineData("the first-play welcome")]
+    [InlineData("the phone's messages")]
+    [InlineData("the rate prompt")]
+    public void The_back_key_closes_the_popup_over_the_map_as_its_x_does(string popup)
+    {
+        Func<bool> open;
+        switch (popup)
+        {
+            case "the first-play welcome":
+                EnterMap(GameSceneId.None, firstVisit: true);
+                open = () => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.FirstPlay };
+                break;
+            case "the phone's messages":
+                EnterMap(GameSceneId.Dress);
+                Assert.True(StepUntilState(MapSceneStatus.Play));
+                ((IPointerClickHandler)SceneObject.FindFirst<UIMessageButtonView>()!).OnPointerClick(new PointerEventData(null));
+                open = () => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.None };
+                break;
+            default:
+                Data.RateusSceneList.AddRange([GameSceneId.Dress, GameSceneId.MakeUp, GameSceneId.TShow]);
+                EnterMap(GameSceneId.TShow);
+                open = () => SceneObject.FindFirst<RateUsEventListener>() is not null;
+                break;
+        }
+
+        Assert.True(Host.StepUntil(open, 400), popup + " did not open");
+        Host.Step(45);
+
+        InputScript.Play("frame 1 key Escape");
+
+        Assert.True(Host.StepUntil(() => !open(), 90), popup + " stays open after the back key");
+        if (popup == "the first-play welcome")
+        {
+            Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is { _CurPopupMsgType: PhoneMsgType.FirstPlayNext }, 90));
+        }
+        else
+        {
+            Assert.True(StepUntilState(MapSceneStatus.Play, 60));
+        }
     }
 
     [Theory]

@@ -116,6 +116,37 @@ public class GeneralDialogTests : UiKernelFixture
         Assert.Equal(["retry", "closed"], _heard);
     }
 
+    /// <summary>A message of several lines (a failed save's) gets its room: the window grows, and the lines stand
+    /// between the title and the buttons, none of them over either.</summary>
+    [Fact]
+    public void A_message_of_several_lines_lies_between_the_title_and_the_buttons()
+    {
+        Show(new GeneralDialogData
+        {
+            title = SaveFailureNotice.Title,
+            message = SaveFailureNotice.Message("SQLite Error 13: 'database or disk is full'."),
+            buttons = { new BasicDialogButtonData(SaveFailureNotice.Button) },
+        });
+        var dialog = OpenDialog();
+        UiLayout.Update();
+
+        static Rect Box(SceneObject o)
+        {
+            var corners = o.GetComponent<RectTransform>()!.GetWorldCorners();
+            return Rect.MinMax(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+        }
+
+        var message = dialog.messageContainer!.GetComponentInChildren<Text>()!;
+        var lines = Box(message.SceneObject);
+        var title = Box(dialog.titleContainer!);
+        var buttons = Box(dialog.buttonsContainer!);
+
+        Assert.True(message.PreferredHeight > 3 * message.FontSize, "the message is not of several lines");
+        Assert.True(lines.Height >= message.PreferredHeight, "the message's box is lower than its lines");
+        Assert.True(lines.YMax <= title.Y && buttons.YMax <= lines.Y,
+            "title " + title + ", message " + lines + ", buttons " + buttons);
+    }
+
     [Fact]
     public void Empty_title_message_and_buttons_hide_their_areas()
     {

@@ -218,6 +218,39 @@ public class ModalServiceTests : ModalFixture
         Assert.False(Mask.ActiveSelf);
     }
 
+    /// <summary>The application's dialog may be hidden under the scene's popups, or wait in the queue behind them:
+    /// closing the scene's modals brings it forward once they are gone, under its mask, and keeps it open.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_scenes_modals_keeps_the_applications_dialog_and_brings_it_forward(bool hidden)
+    {
+        var scenes = Quick();
+        var application = Quick();
+        application.OutlastsScenes = true;
+        var popup = Slow();
+        var queued = Quick();
+        Manager.Add(scenes, true, false);
+        Manager.Add(application, hidden, false);
+        Manager.Add(popup, true, false);
+        Manager.Add(queued, false, false);
+        var sceneViews = new[] { View(scenes), View(popup) };
+
+        var closed = Manager.CloseSceneModals();
+        Assert.True(Manager.Current == popup, "the popup closing slowly is current until it has closed");
+        ((SlowCloseView)View(popup)).FinishClose();
+        Host.Step();
+
+        Assert.Equal(["Slow", "Quick", "Quick"], closed);
+        Assert.Same(application, Manager.Current);
+        Assert.True(View(application).SceneObject.ActiveSelf);
+        Assert.Empty(Manager.Stack);
+        Assert.Empty(Manager.Queue);
+        Assert.All(sceneViews, v => Assert.False(v.IsAlive));
+        Assert.Null(queued.AppModalView);
+        Assert.True(Mask.ActiveSelf);
+    }
+
     [Fact]
     public void An_existing_object_is_borrowed_as_the_view_and_given_back_to_its_parent()
     {

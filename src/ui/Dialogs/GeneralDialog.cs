@@ -92,7 +92,9 @@ public interface IGeneralDialogService : IService
 }
 
 /// <summary>The general dialog service component: each dialog is a modal of the modal service made from
-/// <see cref="TemplatePath"/>.</summary>
+/// <see cref="TemplatePath"/>. Its dialogs are the application's (a failed save, the server's handshake and
+/// connection, a result to tell): they outlast the scene they were shown in, so a change of scene leaves them
+/// open.</summary>
 public class GeneralDialogService : MonoService, IGeneralDialogService
 {
     public const string TemplatePath = "GamePopups/GenericDialog";
@@ -110,6 +112,7 @@ public class GeneralDialogService : MonoService, IGeneralDialogService
         var handle = new AppModalHandle<GeneralDialogData>(TemplatePath, data)
         {
             MaskType = isCloseOnOutSideTap ? IModalMaskType.CloseOnOutSideTap : IModalMaskType.Masked,
+            OutlastsScenes = true,
         };
         if (_modalityManager is null)
         {

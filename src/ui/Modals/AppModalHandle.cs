@@ -101,6 +101,9 @@ public class AppModalHandle<T> : IModalHandle
 
     public SceneObject? Parent { get; set; }
 
+    /// <summary>Set for the application's own dialogs, which a change of scene leaves open.</summary>
+    public bool OutlastsScenes { get; set; }
+
     /// <summary>The template's name; before a path's template has been loaded, the last part of the path.</summary>
     public string Name => template?.Name ?? templatePath?.Split('/')[^1] ?? "";
 

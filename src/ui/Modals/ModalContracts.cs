@@ -38,6 +38,12 @@ public interface IModalityManager : IService
 
     /// <summary>Closes the current modal and every stacked one, and drops the queued ones.</summary>
     void CloseAllModals();
+
+    /// <summary>Closes the modals of the scene that is left, as <see cref="CloseAllModals"/> does, but keeps those
+    /// whose handle outlasts scenes (<see cref="IModalHandle.OutlastsScenes"/>: the application's own dialogs); the
+    /// first of those kept comes to the front once the others are gone. Answers the names of the modals closed or
+    /// dropped.</summary>
+    IReadOnlyList<string> CloseSceneModals();
 }
 
 /// <summary>The canvas that holds the dim mask of the modals.</summary>
@@ -74,6 +80,10 @@ public interface IModalHandle
 
     string Name { get; }
 
+    /// <summary>Whether the modal belongs to the application rather than to the scene it was opened in, so that a
+    /// change of scene leaves it open (<see cref="IModalityManager.CloseSceneModals"/>).</summary>
+    bool OutlastsScenes => false;
+
     void Open();
 
     void Close();
@@ -104,4 +114,7 @@ public class NullModalityManager : NullService, IModalityManager
     public void CloseAllModals()
     {
     }
+
+    /// <summary>Closes nothing on purpose: the fallback never shows a modal.</summary>
+    public IReadOnlyList<string> CloseSceneModals() => [];
 }

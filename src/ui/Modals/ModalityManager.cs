@@ -138,6 +138,30 @@ public class ModalityManager : MonoService, IModalityManager
         }
     }
 
+    public IReadOnlyList<string> CloseSceneModals()
+    {
+        // As in CloseAllModals, what goes is taken out of the stack and the queue before anything closes, so that
+        // a close that completes at once brings forward only a modal that stays.
+        var closed = new List<string>();
+        var stacked = _sustainedModals.Where(h => !h.OutlastsScenes).ToList();
+        _sustainedModals.RemoveAll(h => !h.OutlastsScenes);
+        closed.AddRange(_queueModals.Where(h => !h.OutlastsScenes).Select(h => h.Name));
+        _queueModals.RemoveAll(h => !h.OutlastsScenes);
+        if (_current is { OutlastsScenes: false } current)
+        {
+            closed.Insert(0, current.Name);
+            current.Close();
+        }
+
+        for (var i = stacked.Count - 1; i >= 0; i--)
+        {
+            closed.Add(stacked[i].Name);
+            stacked[i].Close();
+        }
+
+        return closed;
+    }
+
     private void ShowMaskFor(IModalHandle handle)
     {
         if (_modalsCanvas is not null && handle.MaskType != IModalMaskType.NonMasked)

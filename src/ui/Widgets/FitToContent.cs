@@ -5,7 +5,8 @@ namespace Mirlix.UI.Widgets;
 
 /// <summary>
 /// Sizes a panel that lays out its children in a column to the children it shows: each text of
-/// <see cref="fitTexts"/> first takes the height its words need, then the panel takes the height of its shown
+/// <see cref="fitTexts"/> first takes the height its words need (a text inside one of the column's children gives
+/// that child the height), then the panel takes the height of its shown
 /// children, spacing and padding (at least <see cref="minHeight"/>); its shadow follows it.
 /// </summary>
 public sealed class FitToContent : Component
@@ -38,7 +39,15 @@ public sealed class FitToContent : Component
                     _measured[text] = known;
                 }
 
-                rt.SizeDelta = new Vector2(rt.SizeDelta.X, known.Height);
+                // A text inside a slot of the column (stretched over it) makes the slot as tall as its lines.
+                var slot = text.SceneObject;
+                while (slot.Parent is { } parent && parent != SceneObject)
+                {
+                    slot = parent;
+                }
+
+                var sized = slot.Parent == SceneObject && slot.GetComponent<RectTransform>() is { } slotRect ? slotRect : rt;
+                sized.SizeDelta = new Vector2(sized.SizeDelta.X, known.Height);
             }
         }
 

@@ -79,11 +79,6 @@ public partial class GameData
 
     public bool hasMsg => _CurMsg != PhoneMsgType.None;
 
-    /// <summary>A message kept for the player's next return to the map: the level switch that leaves the map makes
-    /// it the pending one (through <see cref="curMsg"/>'s rule), so it is not read before she has been somewhere.
-    /// None when nothing is kept.</summary>
-    public PhoneMsgType msgOnReturn;
-
     /// <summary>The pending message, which is cleared.</summary>
     public PhoneMsgType useCurMsg
     {
@@ -98,7 +93,6 @@ public partial class GameData
     public void InitMesssageData()
     {
         _CurMsg = PhoneMsgType.None;
-        msgOnReturn = PhoneMsgType.None;
     }
 
     public void ClearRateusLimitData() => RateusSceneList.Clear();

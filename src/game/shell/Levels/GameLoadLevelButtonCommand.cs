@@ -22,13 +22,15 @@ namespace Mirlix.Game.Shell.Levels;
 /// the entered scene holds the switch with <see cref="GameDelayLoadLevelSignal"/>, removes the screen, sets the
 /// phone message the entered scene calls for and dispatches <see cref="GameLoadLevelFinishedSignal"/>. The work is
 /// a routine on the persistent main controller, so it goes on across the load; the command keeps itself alive
-/// until the finish. A request while a switch runs is ignored.
+/// until the finish. A request while a switch runs is ignored, but for the first one made once the screen is gone
+/// (the entered scene shows and takes presses), which is carried out when the switch has ended.
 /// </summary>
 /// <remarks>
 /// The modals live on the application's canvas, which outlasts every scene: when the scene left is unloaded, every
-/// modal still open is closed (and the queued ones dropped), so no popup, countdown or button of one scene is alive
-/// in the next. That happens once the scene's objects are gone and before the entered scene is built, so what the
-/// entered scene opens stays.
+/// modal of the scene still open is closed (and the queued ones dropped), so no popup, countdown or button of one
+/// scene is alive in the next. That happens once the scene's objects are gone and before the entered scene is built,
+/// so what the entered scene opens stays. The application's own dialogs stay too (a failed save told as the scene
+/// unloads, the server's): they are not the scene's.
 /// </remarks>
 public class GameLoadLevelButtonCommand : Command
 {
@@ -50,6 +52,9 @@ public class GameLoadLevelButtonCommand : Command
     public GameLoadLevelFinishedSignal fishedSignal = null!;
 
     [Inject]
+    public GameLoadLevelSignal loadLevelSignal = null!;
+
+    [Inject]
     public ILocationManager locationManager = null!;
 
     [Inject]
@@ -69,22 +74,26 @@ public class GameLoadLevelButtonCommand : Command
     {
         if (mainCtrl.IsLevelSwitchRunning)
         {
-            EngineLog.Warning("Scene ID = " + targetSceneId + " ignored: a scene switch is already running");
+            if (mainCtrl.levelSwitchEnding && mainCtrl.nextLevel is null)
+            {
+                // The entered scene shows already and took a press (its one Go!, its back key): it is not lost.
+                EngineLog.Warning("Scene ID = " + targetSceneId + " kept: the scene switch that runs is ending");
+                mainCtrl.nextLevel = targetSceneId;
+            }
+            else
+            {
+                EngineLog.Warning("Scene ID = " + targetSceneId + " ignored: a scene switch is already running");
+            }
+
             return;
         }
 
         EngineLog.Warning("Scene ID = " + targetSceneId);
+        mainCtrl.levelSwitchEnding = false;
         Retain();
         delaySignal.AddListener(OnDelayLoadLevel);
         mData.lastSceneId = mData.currentSceneId;
         mData.currentSceneId = targetSceneId;
-        if (mData.msgOnReturn != PhoneMsgType.None)
-        {
-            // The map keeps it only while the player is on it: leaving makes it the pending one for her return.
-            mData.curMsg = mData.msgOnReturn;
-            mData.msgOnReturn = PhoneMsgType.None;
-        }
-
         if (targetSceneId is not (GameSceneId.None or GameSceneId.Map or GameSceneId.Home or GameSceneId.CoverPage)
             && !mData.RateusSceneList.Contains(targetSceneId))
         {
@@ -112,12 +121,11 @@ public class GameLoadLevelButtonCommand : Command
     private void CloseModalsOfLeftScene(Scene left)
     {
         EngineScenes.SceneUnloaded -= CloseModalsOfLeftScene;
-        if (modalityManager.IsModalPresent)
+        var closed = modalityManager.CloseSceneModals();
+        if (closed.Count > 0)
         {
-            EngineLog.Log("closing the modals " + left.Name + " left open: " + modalityManager.ModalName);
+            EngineLog.Log("closing the modals " + left.Name + " left open: " + string.Join(", ", closed));
         }
-
-        modalityManager.CloseAllModals();
     }
 
     private void OnLocationClosed(LocationResult result)
@@ -187,6 +195,7 @@ public class GameLoadLevelButtonCommand : Command
         }
 
         EngineObject.Destroy(screen);
+        mainCtrl.levelSwitchEnding = true;
         yield return WaitEndOfFrame.Instance;
 
         Resources.UnloadUnusedAssets();
@@ -196,8 +205,14 @@ public class GameLoadLevelButtonCommand : Command
         delaySignal.RemoveListener(OnDelayLoadLevel);
         interstitialAdResultSignal?.RemoveListener(OnLocationClosed);
         mainCtrl.levelSwitch = null;
+        mainCtrl.levelSwitchEnding = false;
         fishedSignal.Dispatch();
         Release();
+        if (mainCtrl.nextLevel is { } next)
+        {
+            mainCtrl.nextLevel = null;
+            loadLevelSignal.Dispatch(next);
+        }
     }
 
     /// <summary>The phone message of the entered scene, through the game data's priority rule.</summary>

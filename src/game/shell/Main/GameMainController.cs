@@ -181,6 +181,15 @@ public partial class GameMainController
     /// <summary>The running level switch, or none.</summary>
     public Routine? levelSwitch;
 
-    /// <summary>A level switch is under way: further requests are ignored until it finishes.</summary>
+    /// <summary>The running switch has removed its transition screen and is ending: the entered scene shows and
+    /// takes presses.</summary>
+    public bool levelSwitchEnding;
+
+    /// <summary>The scene asked for while the running switch was ending, carried out once it has ended; none when
+    /// nothing waits.</summary>
+    public GameSceneId? nextLevel;
+
+    /// <summary>A level switch is under way: further requests are ignored until it finishes, but for one made while
+    /// it ends, which waits in <see cref="nextLevel"/>.</summary>
     public bool IsLevelSwitchRunning => levelSwitch is { IsRunning: true };
 }

@@ -126,8 +126,9 @@ public partial class GameMapSceneManager
         mPlayStatus = MapSceneStatus.Play;
         if (type == PhoneMsgType.FirstPlayNext)
         {
-            // "Your look is ready?" waits for her to come back from somewhere; the intro of that return shows it.
-            gameData.msgOnReturn = PhoneMsgType.FirstPlayNextTwo;
+            // "Your look is ready?" is pending from now on: the phone rings for it here, and the intro of her next
+            // return shows it while it is unread.
+            gameData.curMsg = PhoneMsgType.FirstPlayNextTwo;
         }
         else if (type == PhoneMsgType.FirstPlay)
         {

@@ -2,26 +2,59 @@ using Mirlix.Game.Content.Data;
 using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Localization;
 using Mirlix.Kernel;
+using Mirlix.Kernel.Application;
 using Mirlix.Kernel.Modules;
 using Mirlix.Kernel.Views;
+using Mirlix.UI.Services;
 using Norvane.Engine;
 using Norvane.Injection;
 
 namespace Mirlix.Game.Shell.Phone;
 
-/// <summary>A button of the phone popup (Go, Later, Close): it sends its close status once.</summary>
-public class GamePhoneMessageButtonView : UIButtonView, IPointerClickHandler
+/// <summary>A button of the phone popup (Go, Later, Close): it sends its close status once. The popup's closing
+/// button can take the back key too (<see cref="handleBackButton"/>): while the popup is up, Escape presses it.</summary>
+public class GamePhoneMessageButtonView : UIButtonView, IPointerClickHandler, IBackButtonListener
 {
     [Inject]
     public GamePhoneMessageCloseSignal closeSignal = null!;
 
+    [Inject]
+    public BackButtonService backButtonService = null!;
+
     public bool handleButtonClick = true;
+    public bool handleBackButton;
     public PhoneMessageCloseStatus btnStatus;
 
     public GamePhoneMessageButtonView() => _type = ButtonLayerType.All;
 
     /// <summary>A popup button does not hear touch blocking.</summary>
     protected override bool ListensToTouchBlocking => false;
+
+    protected override void OnRegister()
+    {
+        base.OnRegister();
+        if (handleBackButton)
+        {
+            SubscribeToBackButtonEvent();
+        }
+    }
+
+    protected override void OnUnRegister()
+    {
+        UnSubscribeFromBackButtonEvent();
+        base.OnUnRegister();
+    }
+
+    public void SubscribeToBackButtonEvent() => backButtonService.AddListener(this);
+
+    public void UnSubscribeFromBackButtonEvent() => backButtonService.RemoveListener(this);
+
+    /// <summary>The back key presses the button; the press is used up, also once the button has sent its status.</summary>
+    public bool HandleBackButtonPress()
+    {
+        OnButtonClick();
+        return true;
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {
