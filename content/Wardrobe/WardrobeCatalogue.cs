@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
+using Mirlix.Game.Content.Data;
 
 namespace Mirlix.Content.Wardrobe;
 
@@ -19,6 +20,28 @@ public static class WardrobeCatalogue
     public static IReadOnlyList<WardrobeItem> Items => s_items.Value;
 
     public static WardrobeItem? Find(string id) => Items.FirstOrDefault(i => i.Id == id);
+
+    /// <summary>
+    /// The name of the object a garment's mesh sits on in its bundle, below the bundle's root: the name in lower case
+    /// of every dressing room's category that lists the garment's kind, as "(dressup_tops, mall_tops, haute_tops)".
+    /// Worn, the mesh's object is all that stays of the piece, named after the item followed by this, as
+    /// "dressup_tops_item_006 (dressup_tops, mall_tops, haute_tops)"; a tap on it opens the category whose name it
+    /// holds, so a piece opens its category in whichever room she wears it (the accessories the room's jewellery).
+    /// None for the body, the head, the face parts and the towel: their mesh stays on the root, which is named after
+    /// the item alone.
+    /// </summary>
+    public static string? WornMeshName(string modelKey)
+    {
+        if (s_clothes.FirstOrDefault(c => c.Value.Any(m => m.Key == modelKey)).Key is not { } kind ||
+            !Enum.TryParse<AssetCategoryType>("Dressup_" + kind, out var type))
+        {
+            return null;
+        }
+
+        var names = new GameData().SceneUIBigCategoryGroup.Where(r => r.assetCategoryTypes.Contains(type))
+            .Select(r => r.categoryName.ToLowerInvariant());
+        return "(" + string.Join(", ", names) + ")";
+    }
 
     /// <summary>The models of each clothing category, picked by item number.</summary>
     private static readonly Dictionary<string, PieceModel[]> s_clothes = new()
