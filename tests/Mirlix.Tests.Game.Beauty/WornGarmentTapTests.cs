@@ -33,8 +33,18 @@ public sealed class WornGarmentTapTests : KernelFixture
         }
 
         Assert.True(manager is { ModelReady: true }, scene + ": the model was not dressed");
+
+        // She stands still in her idle pose, so her arms stay where the taps expect her clothes: poses go on until she
+        // is back at rest (a pose that plays ends that way), then they stop.
+        var animator = manager!.characterAnimator!;
+        Assert.True(Host.StepUntil(() =>
+        {
+            var resting = animator.GetCurrentAnimatorStateInfo(0).FullPathHash == manager.idlePoses.RestState;
+            manager.startPlayPose = !resting;
+            return resting;
+        }, 1200), scene + ": she did not come back to rest");
         Host.Step(30);
-        return manager!;
+        return manager;
     }
 
     private static string? Open() =>
