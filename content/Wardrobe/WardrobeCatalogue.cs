@@ -57,7 +57,7 @@ public static class WardrobeCatalogue
             Model("tops_sweater", () => Clothes.Top(new MeshKit(), 0.0338f, 0.80f, 0.0006f, false)),
             Model("tops_vest", () => Clothes.Top(new MeshKit(), 0.0360f, 0f, 0.0002f, false)),
             Model("tops_cami", () => Clothes.Top(new MeshKit(), 0.0366f, 0.03f, 0.0001f, false)),
-            Model("tops_jacket", () => Clothes.Top(new MeshKit(), 0.0330f, 0.78f, 0.0008f, false)),
+            Model("tops_jacket", () => Clothes.Top(new MeshKit(), 0.0330f, 0.78f, Clothes.LoosestTop, false)),
         ],
         ["Bottoms"] =
         [
@@ -294,14 +294,15 @@ public static class WardrobeCatalogue
     private static MeshKit Body()
     {
         var kit = new MeshKit();
-        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom, BodyShape.TorsoTop, 32, _ => 0f, (0f, 0f, 0.4f, 1f), density: BodyShape.TorsoRows);
+        BodyShape.Layer(kit, BodyShape.TorsoAt, BodyShape.TorsoGrid, BodyShape.TorsoBottom, BodyShape.TorsoTop, _ => 0f, (0f, 0f, 0.4f, 1f));
         foreach (var left in new[] { true, false })
         {
             var u = left ? 0.4f : 0.6f;
 
             // The top of each leg lies inside the hips: that end stays open.
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.02f, 1.03f, 28, _ => 0f, (u, 0.15f, u + 0.2f, 1f), capEnd: true, around: BodyShape.LimbAround);
-            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), 0f, 1f, 8, _ => 0f, (u, 0f, u + 0.2f, 0.15f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Layer(kit, t => BodyShape.LegAt(left, t), BodyShape.LegGrid, -0.02f, 1.03f, _ => 0f, (u, 0.15f, u + 0.2f, 1f), capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Layer(kit, t => BodyShape.FootAt(left, t), BodyShape.FootGrid, 0f, 1f, _ => 0f, (u, 0f, u + 0.2f, 0.15f), capStart: true, capEnd: true,
+                around: BodyShape.LimbAround);
             var a = left ? 0.8f : 0.9f;
             BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.03f, 1f, 28, _ => 0f, (a, 0f, a + 0.1f, 1f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
             BodyShape.Tube(kit, t => BodyShape.ThumbAt(left, t), 0f, 1f, 4, _ => 0f, (a, 0f, a + 0.1f, 0.1f), capEnd: true, around: 10);
