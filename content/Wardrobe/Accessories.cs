@@ -16,7 +16,7 @@ public static class Accessories
         foreach (var left in new[] { true, false })
         {
             var s = left ? 1f : -1f;
-            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), open ? 0.35f : -0.04f, 1.03f, 10, t => 0.00018f + 0.00008f * t,
+            BodyShape.Layer(kit, t => BodyShape.FootAt(left, t), BodyShape.FootGrid, open ? 0.35f : -0.04f, 1.03f, t => 0.00018f + 0.00008f * t,
                 (left ? 0f : 0.5f, 0.4f, left ? 0.5f : 1f, 1f), capStart: !open, capEnd: true, around: BodyShape.LimbAround);
             var foot = MeshKit.Bone(DollRig.Side("Foot", left));
             Shapes.Post(kit, new Vector3(0.0022f * s, 0f, -0.0012f), 0.0031f * heel + 0.0002f, 0.00028f, 0.00055f, foot);
@@ -28,7 +28,7 @@ public static class Accessories
 
             if (shaft > 0.01f)
             {
-                BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 1.04f - shaft, 1.03f, 12, _ => Clothes.BootShaft,
+                BodyShape.Layer(kit, t => BodyShape.LegAt(left, t), BodyShape.LegGrid, 1.04f - shaft, 1.03f, _ => Clothes.BootShaft,
                     (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.4f), around: BodyShape.LimbAround);
             }
         }
@@ -73,20 +73,49 @@ public static class Accessories
         return kit;
     }
 
+    /// <summary>
+    /// A necklace lying on her: round the base of the neck at the back and over the slope of the shoulders, dipping by
+    /// <paramref name="drop"/> at the front, clear of the neckline of every top (it stands off the skin a little more
+    /// than the loosest top does there), with a pendant of size <paramref name="pendant"/> (0 none) at the front. A
+    /// choker (no drop) goes round the neck itself, above every neckline. Each point follows the skin under it.
+    /// </summary>
     public static MeshKit Necklace(MeshKit kit, float drop, float pendant)
     {
-        var chest = MeshKit.Bone(DollRig.Chest);
-        var neck = BodyShape.TorsoAt(BodyShape.NeckBase + 0.0004f);
-        var centre = neck.Centre + new Vector3(0, -0.0008f - drop * 0.5f, 0.0002f);
-        Shapes.Torus(kit, centre, new Vector3(neck.Rx + 0.0003f, 0, 0), new Vector3(0, -drop * 0.5f, neck.RzFront + 0.0006f + drop * 0.3f), 0.00012f, chest, 32, 6);
+        const float chain = 0.00012f;
+        const float choker = 0.00016f;
+        var tube = drop > 0f ? chain : choker;
+        var standOff = drop > 0f ? Clothes.TopOffset(BodyShape.NeckBase, Clothes.LoosestTop) + tube + 0.00005f : tube + 0.00004f;
+        float Height(float a) => drop > 0f ? ChainBase - drop * MathF.Pow((1f + MathF.Cos(a)) * 0.5f, 2f) : ChokerY;
+        Vector3 Along(float a) => BodyShape.TorsoAt(Height(a)).At(a, standOff);
+        const int around = 48;
+        const int sides = 6;
+        kit.AddGrid(around, sides, closed: true, (i, j) =>
+        {
+            var a = MathF.PI * 2f * i / around;
+            var ring = BodyShape.TorsoAt(Height(a));
+            var c = ring.At(a, standOff);
+            var tangent = Vector3.Normalize(Along(a + 0.01f) - Along(a - 0.01f));
+            var outward = Vector3.Normalize((c - ring.Centre) with { Y = 0f });
+            var across = Vector3.Normalize(Vector3.Cross(tangent, outward));
+            outward = Vector3.Cross(across, tangent);
+            var s = MathF.PI * 2f * j / sides;
+            return new SurfacePoint(c + (outward * MathF.Cos(s) + across * MathF.Sin(s)) * tube, c, new Vector2((float)i / around, (float)j / sides), ring.Weight);
+        });
         if (pendant > 0f)
         {
-            var front = centre + new Vector3(0, -drop * 0.5f - 0.0006f * pendant, neck.RzFront + 0.0008f + drop * 0.3f);
-            Shapes.Sphere(kit, front, new Vector3(0.0005f, 0.0006f, 0.0003f) * pendant, chest, (0f, 0f, 1f, 1f), SmallAround, SmallRows);
+            var radii = new Vector3(0.0005f, 0.0006f, 0.0003f) * pendant;
+            var ring = BodyShape.TorsoAt(Height(0f) - radii.Y - tube);
+            Shapes.Sphere(kit, ring.At(0f, standOff + radii.Z), radii, ring.Weight, (0f, 0f, 1f, 1f), SmallAround, SmallRows);
         }
 
         return kit;
     }
+
+    /// <summary>Where a necklace lies at the back and the sides: at the base of the neck, over the neckline of a top.</summary>
+    private const float ChainBase = BodyShape.NeckBase + 0.0002f;
+
+    /// <summary>The height of a choker: round the neck, well above every neckline and under the jaw.</summary>
+    private const float ChokerY = 0.0521f;
 
     private static void Bar(MeshKit kit, Vector3 from, Vector3 to, float radius, Norvane.Engine.BoneWeight weight)
     {

@@ -218,18 +218,58 @@ public static class BodyShape
         (float U0, float V0, float U1, float V1) uvRect, bool capStart = false, bool capEnd = false, int around = Around,
         Func<float, float>? density = null)
     {
-        var capRows = 3;
+        var at = density is null ? Even(from, to, rows) : Spacing(density, from, to, rows);
+        return Tube(kit, ring, at, offset, uvRect, capStart, capEnd, around, coarse: null);
+    }
+
+    /// <summary>
+    /// A layer over the body from <paramref name="from"/> to <paramref name="to"/>, like <see cref="Tube"/>, whose rows
+    /// lie where the body's rows of that part lie (<paramref name="grid"/>: <see cref="TorsoGrid"/>,
+    /// <see cref="LegGrid"/> or <see cref="FootGrid"/>), with rows of its own only at its ends; its coarse form keeps
+    /// the rows of the grid that every coarse form keeps (<see cref="LayerGrid.KeptInCoarse"/>) and its ends. Layers worn over one another (the skin, trousers,
+    /// socks, the shafts of boots) then have their points at the same places along the part and around it, each pushed
+    /// out by its own offset, and the flat faces between them keep the same order: a layer standing a hair's breadth
+    /// over another stays over it everywhere, where the part curves in (behind the knee, at the crotch) as where it
+    /// curves out, close up and far away.
+    /// </summary>
+    public static MeshKit Layer(MeshKit kit, Func<float, Ring> ring, LayerGrid grid, float from, float to, Func<float, float> offset,
+        (float U0, float V0, float U1, float V1) uvRect, bool capStart = false, bool capEnd = false, int around = Around)
+    {
+        var at = grid.Between(from, to);
+        var kept = at.Select((t, k) => k == 0 || k == at.Length - 1 || grid.KeptInCoarse(t)).ToArray();
+        return Tube(kit, ring, at, offset, uvRect, capStart, capEnd, around, kept);
+    }
+
+    /// <summary>Where the body's torso has its rows, from <see cref="TorsoBottom"/> to <see cref="TorsoTop"/>; the coarse
+    /// forms keep all of them round the waist, where the torso curves in most.</summary>
+    public static LayerGrid TorsoGrid => s_torsoGrid.Value;
+
+    /// <summary>Where the body's legs have their rows (t from -0.02 in the hips to 1.03 below the ankle).</summary>
+    public static readonly LayerGrid LegGrid = new(Even(-0.02f, 1.03f, 28));
+
+    /// <summary>Where the body's feet have their rows (t from the heel to the toe tip).</summary>
+    public static readonly LayerGrid FootGrid = new(Even(0f, 1f, 8));
+
+    private static readonly Lazy<LayerGrid> s_torsoGrid = new(() => new LayerGrid(Spacing(TorsoRows, TorsoBottom, TorsoTop, 32), y => y > 0.0355f && y < 0.0405f));
+
+    private static float[] Even(float from, float to, int rows) => Enumerable.Range(0, rows + 1).Select(k => from + (to - from) * k / rows).ToArray();
+
+    /// <summary>A tube with its rows at <paramref name="at"/>; <paramref name="coarse"/> says which of them the coarse
+    /// form keeps (with the caps' rows), by default about half.</summary>
+    private static MeshKit Tube(MeshKit kit, Func<float, Ring> ring, float[] at, Func<float, float> offset,
+        (float U0, float V0, float U1, float V1) uvRect, bool capStart, bool capEnd, int around, bool[]? coarse)
+    {
+        const int capRows = 3;
+        var rows = at.Length - 1;
+        var (from, to) = (at[0], at[^1]);
         var total = rows + (capStart ? capRows : 0) + (capEnd ? capRows : 0);
-        var spacing = density is null ? null : Spacing(density, from, to, rows);
+        var first = capStart ? capRows : 0;
+        var kept = coarse is null ? null : Enumerable.Range(0, total + 1).Where(i => i < first || i > first + rows || coarse[i - first]).ToArray();
         return kit.AddGrid(total, around, closed: true, (i, j) =>
         {
             var a = MathF.PI * 2f * j / around - MathF.PI;
-            var (t, shrink) = RowParameter(i, rows, capStart, capEnd, capRows, from, to);
-            if (spacing is not null && shrink >= 1f)
-            {
-                t = spacing[System.Math.Clamp((int)MathF.Round((t - from) / (to - from) * rows), 0, rows)];
-            }
-
+            var (row, shrink) = RowParameter(i, rows, capStart, capEnd, capRows);
+            var t = at[row];
             var r = ring(t);
             var o = offset(t);
             var p = r.At(a, o);
@@ -245,7 +285,7 @@ public static class BodyShape
             var v = (float)i / total;
             var uv = new Vector2(uvRect.U0 + (uvRect.U1 - uvRect.U0) * j / around, uvRect.V1 - (uvRect.V1 - uvRect.V0) * v);
             return new SurfacePoint(p, r.Centre, uv, r.Weight);
-        });
+        }, keptRows: kept);
     }
 
     /// <summary>The parameters of rows 0..<paramref name="rows"/> from <paramref name="from"/> to
@@ -280,14 +320,16 @@ public static class BodyShape
         return result;
     }
 
-    private static (float T, float Shrink) RowParameter(int i, int rows, bool capStart, bool capEnd, int capRows, float from, float to)
+    /// <summary>The row of the tube's points that grid row <paramref name="i"/> lies on, and how far a cap row has
+    /// closed (1 for the tube's own rows).</summary>
+    private static (int Row, float Shrink) RowParameter(int i, int rows, bool capStart, bool capEnd, int capRows)
     {
         var k = i;
         if (capStart)
         {
             if (k < capRows)
             {
-                return (from, MathF.Sin(MathF.PI * 0.5f * k / capRows));
+                return (0, MathF.Sin(MathF.PI * 0.5f * k / capRows));
             }
 
             k -= capRows;
@@ -295,11 +337,11 @@ public static class BodyShape
 
         if (k <= rows)
         {
-            return (from + (to - from) * k / rows, 1f);
+            return (k, 1f);
         }
 
         var c = k - rows;
-        return (to, capEnd ? MathF.Sin(MathF.PI * 0.5f * (capRows - c) / capRows) : 1f);
+        return (rows, capEnd ? MathF.Sin(MathF.PI * 0.5f * (capRows - c) / capRows) : 1f);
     }
 
     private static Vector3 Axis(Func<float, Ring> ring, float t, float from, float to)

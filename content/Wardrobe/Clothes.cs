@@ -22,13 +22,19 @@ public static class Clothes
     /// <summary>The socks' foot lies closer, under every shoe.</summary>
     public const float SockFoot = 0.00012f;
 
+    /// <summary>The looseness of the loosest top (a jacket's): necklaces lie clear of it.</summary>
+    public const float LoosestTop = 0.0008f;
+
+    /// <summary>How far a top of looseness <paramref name="loose"/> stands off the skin at height <paramref name="y"/>:
+    /// loosest round the waist, closer over the chest and the shoulders.</summary>
+    public static float TopOffset(float y, float loose) => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f);
+
     /// <summary>A top from <paramref name="hem"/> (a height) up to the neck, with sleeves to <paramref name="sleeve"/>
     /// (0 none, 0.4 elbow, 0.8 wrist); <paramref name="strapless"/> stops under the shoulders.</summary>
     public static MeshKit Top(MeshKit kit, float hem, float sleeve, float loose, bool strapless)
     {
         var top = strapless ? 0.0458f : BodyShape.NeckBase;
-        BodyShape.Tube(kit, BodyShape.TorsoAt, hem, top, 22, y => Gap + loose * (1f - BodyShape.Smooth((y - 0.040f) / 0.008f) * 0.6f), (0f, 0f, 1f, 0.7f),
-            density: BodyShape.TorsoRows);
+        BodyShape.Layer(kit, BodyShape.TorsoAt, BodyShape.TorsoGrid, hem, top, y => TopOffset(y, loose), (0f, 0f, 1f, 0.7f));
         if (sleeve > 0.02f)
         {
             foreach (var left in new[] { true, false })
@@ -44,10 +50,10 @@ public static class Clothes
     /// <summary>Trousers from the waist to <paramref name="length"/> along the legs (0.3 shorts, 1 the ankle).</summary>
     public static MeshKit Trousers(MeshKit kit, float length, float flare)
     {
-        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom + 0.0003f, BodyShape.WaistY + 0.0004f, 8, _ => TrouserLeg, (0f, 0.75f, 1f, 1f), capStart: true);
+        BodyShape.Layer(kit, BodyShape.TorsoAt, BodyShape.TorsoGrid, BodyShape.TorsoBottom, BodyShape.WaistY + 0.0004f, _ => TrouserLeg, (0f, 0.75f, 1f, 1f), capStart: true);
         foreach (var left in new[] { true, false })
         {
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.03f, length, 16, t => TrouserLeg + flare * BodyShape.Smooth((t - 0.45f) / 0.5f),
+            BodyShape.Layer(kit, t => BodyShape.LegAt(left, t), BodyShape.LegGrid, -0.03f, length, t => TrouserLeg + flare * BodyShape.Smooth((t - 0.45f) / 0.5f),
                 (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.75f), around: BodyShape.LimbAround);
         }
 
@@ -92,10 +98,10 @@ public static class Clothes
             // Over the trousers down to their hem, then in to the foot's layer at the ankle: a short tube of its own,
             // which the coarse form keeps whole, so a distant sock does not slip under the hem either.
             var (u0, u1) = left ? (0f, 0.5f) : (0.5f, 1f);
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), top, 0.98f, 11, _ => SockLeg, (u0, 0.36f, u1, 1f), around: BodyShape.LimbAround);
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), 0.98f, 1.02f, 3, t => SockFoot + (SockLeg - SockFoot) * (1f - BodyShape.Smooth((t - 0.98f) / 0.04f)),
+            BodyShape.Layer(kit, t => BodyShape.LegAt(left, t), BodyShape.LegGrid, top, 0.98f, _ => SockLeg, (u0, 0.36f, u1, 1f), around: BodyShape.LimbAround);
+            BodyShape.Layer(kit, t => BodyShape.LegAt(left, t), BodyShape.LegGrid, 0.98f, 1.02f, t => SockFoot + (SockLeg - SockFoot) * (1f - BodyShape.Smooth((t - 0.98f) / 0.04f)),
                 (u0, 0.3f, u1, 0.36f), around: BodyShape.LimbAround);
-            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), -0.02f, 1f, 8, _ => SockFoot, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true,
+            BodyShape.Layer(kit, t => BodyShape.FootAt(left, t), BodyShape.FootGrid, -0.02f, 1f, _ => SockFoot, (left ? 0f : 0.5f, 0f, left ? 0.5f : 1f, 0.3f), capStart: true, capEnd: true,
                 around: BodyShape.LimbAround);
         }
 

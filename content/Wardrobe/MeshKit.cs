@@ -44,8 +44,10 @@ public sealed class MeshKit
     /// <summary>Adds a grid of (rows + 1) x (columns + 1) points; with <paramref name="closed"/> the last column
     /// repeats the first in position (a texture seam) and normals are taken across it.</summary>
     /// <para>The coarse form keeps <paramref name="coarseRows"/> and <paramref name="coarseColumns"/> of them
-    /// (by default about half of a dimension of more than a few segments).</para>
-    public MeshKit AddGrid(int rows, int columns, bool closed, Func<int, int, SurfacePoint> point, int? coarseRows = null, int? coarseColumns = null)
+    /// (by default about half of a dimension of more than a few segments), or the rows <paramref name="keptRows"/>
+    /// names (in order, the first and the last included).</para>
+    public MeshKit AddGrid(int rows, int columns, bool closed, Func<int, int, SurfacePoint> point, int? coarseRows = null, int? coarseColumns = null,
+        int[]? keptRows = null)
     {
         var start = _positions.Count;
         var grid = new SurfacePoint[rows + 1, columns + 1];
@@ -87,7 +89,8 @@ public sealed class MeshKit
 
         Stitch(start, rows, columns);
         _grids.Add(new Grid(start, rows, columns,
-            System.Math.Clamp(coarseRows ?? Fewer(rows, 5), 1, rows), System.Math.Clamp(coarseColumns ?? Fewer(columns, closed ? 8 : 5), 1, columns)));
+            keptRows is null ? System.Math.Clamp(coarseRows ?? Fewer(rows, 5), 1, rows) : keptRows.Length - 1,
+            System.Math.Clamp(coarseColumns ?? Fewer(columns, closed ? 8 : 5), 1, columns), keptRows));
         return this;
     }
 
@@ -101,7 +104,7 @@ public sealed class MeshKit
             var start = kit._positions.Count;
             for (var ci = 0; ci <= g.CoarseRows; ci++)
             {
-                var i = Pick(ci, g.CoarseRows, g.Rows);
+                var i = g.KeptRows?[ci] ?? Pick(ci, g.CoarseRows, g.Rows);
                 for (var cj = 0; cj <= g.CoarseColumns; cj++)
                 {
                     var k = g.Start + i * (g.Columns + 1) + Pick(cj, g.CoarseColumns, g.Columns);
@@ -221,5 +224,5 @@ public sealed class MeshKit
         _triangles.Add(c);
     }
 
-    private readonly record struct Grid(int Start, int Rows, int Columns, int CoarseRows, int CoarseColumns);
+    private readonly record struct Grid(int Start, int Rows, int Columns, int CoarseRows, int CoarseColumns, int[]? KeptRows = null);
 }

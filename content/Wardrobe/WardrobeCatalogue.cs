@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
+using Mirlix.Game.Content.Data;
 
 namespace Mirlix.Content.Wardrobe;
 
@@ -20,6 +21,28 @@ public static class WardrobeCatalogue
 
     public static WardrobeItem? Find(string id) => Items.FirstOrDefault(i => i.Id == id);
 
+    /// <summary>
+    /// The name of the object a garment's mesh sits on in its bundle, below the bundle's root: the name in lower case
+    /// of every dressing room's category that lists the garment's kind, as "(dressup_tops, mall_tops, haute_tops)".
+    /// Worn, the mesh's object is all that stays of the piece, named after the item followed by this, as
+    /// "dressup_tops_item_006 (dressup_tops, mall_tops, haute_tops)"; a tap on it opens the category whose name it
+    /// holds, so a piece opens its category in whichever room she wears it (the accessories the room's jewellery).
+    /// None for the body, the head, the face parts and the towel: their mesh stays on the root, which is named after
+    /// the item alone.
+    /// </summary>
+    public static string? WornMeshName(string modelKey)
+    {
+        if (s_clothes.FirstOrDefault(c => c.Value.Any(m => m.Key == modelKey)).Key is not { } kind ||
+            !Enum.TryParse<AssetCategoryType>("Dressup_" + kind, out var type))
+        {
+            return null;
+        }
+
+        var names = new GameData().SceneUIBigCategoryGroup.Where(r => r.assetCategoryTypes.Contains(type))
+            .Select(r => r.categoryName.ToLowerInvariant());
+        return "(" + string.Join(", ", names) + ")";
+    }
+
     /// <summary>The models of each clothing category, picked by item number.</summary>
     private static readonly Dictionary<string, PieceModel[]> s_clothes = new()
     {
@@ -34,7 +57,7 @@ public static class WardrobeCatalogue
             Model("tops_sweater", () => Clothes.Top(new MeshKit(), 0.0338f, 0.80f, 0.0006f, false)),
             Model("tops_vest", () => Clothes.Top(new MeshKit(), 0.0360f, 0f, 0.0002f, false)),
             Model("tops_cami", () => Clothes.Top(new MeshKit(), 0.0366f, 0.03f, 0.0001f, false)),
-            Model("tops_jacket", () => Clothes.Top(new MeshKit(), 0.0330f, 0.78f, 0.0008f, false)),
+            Model("tops_jacket", () => Clothes.Top(new MeshKit(), 0.0330f, 0.78f, Clothes.LoosestTop, false)),
         ],
         ["Bottoms"] =
         [
@@ -274,14 +297,15 @@ public static class WardrobeCatalogue
     private static MeshKit Body()
     {
         var kit = new MeshKit();
-        BodyShape.Tube(kit, BodyShape.TorsoAt, BodyShape.TorsoBottom, BodyShape.TorsoTop, 32, _ => 0f, (0f, 0f, 0.4f, 1f), density: BodyShape.TorsoRows);
+        BodyShape.Layer(kit, BodyShape.TorsoAt, BodyShape.TorsoGrid, BodyShape.TorsoBottom, BodyShape.TorsoTop, _ => 0f, (0f, 0f, 0.4f, 1f));
         foreach (var left in new[] { true, false })
         {
             var u = left ? 0.4f : 0.6f;
 
             // The top of each leg lies inside the hips: that end stays open.
-            BodyShape.Tube(kit, t => BodyShape.LegAt(left, t), -0.02f, 1.03f, 28, _ => 0f, (u, 0.15f, u + 0.2f, 1f), capEnd: true, around: BodyShape.LimbAround);
-            BodyShape.Tube(kit, t => BodyShape.FootAt(left, t), 0f, 1f, 8, _ => 0f, (u, 0f, u + 0.2f, 0.15f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Layer(kit, t => BodyShape.LegAt(left, t), BodyShape.LegGrid, -0.02f, 1.03f, _ => 0f, (u, 0.15f, u + 0.2f, 1f), capEnd: true, around: BodyShape.LimbAround);
+            BodyShape.Layer(kit, t => BodyShape.FootAt(left, t), BodyShape.FootGrid, 0f, 1f, _ => 0f, (u, 0f, u + 0.2f, 0.15f), capStart: true, capEnd: true,
+                around: BodyShape.LimbAround);
             var a = left ? 0.8f : 0.9f;
             BodyShape.Tube(kit, t => BodyShape.ArmAt(left, t), -0.03f, 1f, 28, _ => 0f, (a, 0f, a + 0.1f, 1f), capStart: true, capEnd: true, around: BodyShape.LimbAround);
             BodyShape.Tube(kit, t => BodyShape.ThumbAt(left, t), 0f, 1f, 4, _ => 0f, (a, 0f, a + 0.1f, 0.1f), capEnd: true, around: 10);

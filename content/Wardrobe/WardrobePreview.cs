@@ -10,13 +10,14 @@ public static class WardrobePreview
 {
     public static string ModelsFolder => Path.Combine(AppPlatform.StreamingAssetsPath, WardrobeContent.ModelsFolder);
 
-    /// <summary>The piece as a new object under <paramref name="doll"/> named after its id, or null (with a warning)
-    /// when its bundles cannot be read. <paramref name="missingBones"/> receives bones the doll lacks.</summary>
+    /// <summary>The piece's mesh as a new object under <paramref name="doll"/>, named as the game names it (after the
+    /// item, followed by the name of the mesh's own object when it sits below the bundle's root), or null (with a
+    /// warning) when its bundles cannot be read. <paramref name="missingBones"/> receives bones the doll lacks.</summary>
     public static SkinnedMeshRenderer? Wear(SceneObject doll, WardrobeItem item, List<string>? missingBones = null)
     {
         var template = item.ModelPath is null ? null : LoadMain(item.ModelPath) as SceneObject;
         var material = LoadMain(item.MaterialPath) as Material;
-        if (template is null || template.GetComponent<SkinnedMeshRenderer>() is null)
+        if (template?.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true) is null)
         {
             EngineLog.Warning("wardrobe: the model of " + item.Id + " did not load");
             return null;
@@ -24,7 +25,7 @@ public static class WardrobePreview
 
         var piece = SceneObject.Instantiate(template);
         piece.Name = item.Id;
-        var renderer = piece.GetComponent<SkinnedMeshRenderer>()!;
+        var renderer = piece.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!;
         var missing = renderer.RebindByName(doll);
         missingBones?.AddRange(missing);
         if (material is not null)
@@ -32,11 +33,20 @@ public static class WardrobePreview
             renderer.SharedMaterials = [new Material(material)];
         }
 
-        piece.SetParent(doll, keepWorld: false);
-        foreach (var child in piece.Children.ToList())
+        // The copy's own bone tree is not needed once the mesh follows the doll.
+        var worn = renderer.SceneObject;
+        worn.SetParent(doll, keepWorld: false);
+        if (worn != piece)
         {
-            // The copy's own bone tree is not needed once the mesh follows the doll.
-            SceneObject.Destroy(child);
+            worn.Name = item.Id + " " + worn.Name;
+            SceneObject.Destroy(piece);
+        }
+        else
+        {
+            foreach (var child in piece.Children.ToList())
+            {
+                SceneObject.Destroy(child);
+            }
         }
 
         return renderer;

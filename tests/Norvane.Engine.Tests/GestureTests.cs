@@ -65,4 +65,35 @@ public sealed class GestureTests
 
         Assert.True(expected == hub.Summary(), $"{name}: expected [{expected}] but got [{hub.Summary()}]");
     }
+
+    /// <summary>The wheel is a pinch: every tick changes the gap between the fingers by two
+    /// <see cref="MouseTouchEmulation.WheelStep"/>s (both move), the tick that puts them down too, and the ticks of one
+    /// frame change it at once.</summary>
+    [Theory]
+    [InlineData("one tick", "frame 1 wheel 1", 1, 1)]
+    [InlineData("a fast scroll: three ticks in a frame", "frame 1 wheel 3", 3, 1)]
+    [InlineData("a tick while the fingers go down", "frame 1 wheel 1\nframe 2 wheel 2", 3, 1)]
+    [InlineData("ticks towards the user, a few frames apart", "frame 1 wheel -1\nframe 4 wheel -1\nframe 6 wheel -1", -3, 3)]
+    [InlineData("a long fast scroll towards the user", "frame 1 wheel -12\nframe 9 wheel -9", -21, 2)]
+    [InlineData("two scrolls, the fingers lifted between them", "frame 1 wheel 1\nframe 40 wheel 2", 3, 2)]
+    public void Every_wheel_tick_changes_the_pinch(string name, string script, int ticks, int updates)
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        var changes = new List<float>();
+        new SceneObject("gestures").AddComponent<PinchRecognizer>().OnGesture += g =>
+        {
+            if (g.Phase == ContinuousGesturePhase.Updated)
+            {
+                changes.Add(g.Delta);
+            }
+        };
+        InputScript.Play(script);
+
+        host.Step(80);
+
+        Assert.True(changes.Count == updates, $"{name}: {changes.Count} changes ({string.Join(", ", changes)})");
+        Assert.Equal(ticks * 2f * MouseTouchEmulation.WheelStep, changes.Sum(), 3);
+        Assert.Equal(0, Input.TouchCount);
+    }
 }

@@ -126,7 +126,14 @@ public sealed class ArtWriter
         var material = AddMaterial(builder, item, png, "material", StandInSize);
         var root = SceneObject.CreateTemplate(model.Key);
         var bones = DollRig.BuildSkeleton(root, template: true);
-        MeshKit.Attach(root, mesh, DollRig.Bones.Select(b => bones[b.Name]).ToList(), material);
+        var node = root;
+        if (WardrobeCatalogue.WornMeshName(model.Key) is { } worn)
+        {
+            node = SceneObject.CreateTemplate(worn);
+            node.SetParent(root, keepWorld: false);
+        }
+
+        MeshKit.Attach(node, mesh, DollRig.Bones.Select(b => bones[b.Name]).ToList(), material);
         builder.AddModel("model", root).SetMainAsset("model");
         builder.WriteArchive(Path.Combine(_models, item.ModelPath!));
     }

@@ -12,9 +12,12 @@ namespace Norvane.Engine;
 /// moving the pointer moves finger 1 with it and finger 0 the opposite way (right or up widens the gap);</item>
 /// <item>right button held: a two-finger drag; fingers 0 and 1 at <see cref="TwoFingerHalfSpan"/> pixels left and
 /// right of the pointer, both following it;</item>
-/// <item>wheel: a pinch about the pointer; the fingers go down at the first tick, every tick widens (away from
-/// the user) or narrows the gap by <see cref="WheelStep"/> pixels, and they lift after
-/// <see cref="WheelReleaseFrames"/> frames without a tick.</item>
+/// <item>wheel: a pinch about the pointer; every tick widens (away from the user) or narrows the gap by
+/// <see cref="WheelStep"/> pixels on each side, the ticks of one frame together. The first tick puts the fingers
+/// down and, in the next frame, spreads them by one step the way it turns, which starts the pinch; the ticks that
+/// came meanwhile, the first included, move them in the frame after. They lift after
+/// <see cref="WheelReleaseFrames"/> frames without a tick, or for a frame when ticks towards the user would bring
+/// them closer than <see cref="WheelMinHalfGap"/> (to go down again, wider apart, for those ticks).</item>
 /// </list>
 /// </summary>
 public sealed class MouseTouchEmulation
@@ -23,6 +26,7 @@ public sealed class MouseTouchEmulation
     public const float TwoFingerHalfSpan = 30f;
     public const float WheelStep = 16f;
     public const int WheelReleaseFrames = 8;
+    public const float WheelMinHalfGap = 4f;
 
     private enum Mode
     {
@@ -33,15 +37,30 @@ public sealed class MouseTouchEmulation
         Wheel,
     }
 
+    /// <summary>Where a wheel pinch is: its fingers just went down, spread to start the pinch, move with the ticks,
+    /// or lifted for a frame to go down again.</summary>
+    private enum WheelStage
+    {
+        Down,
+        Starting,
+        Moving,
+        Lifted,
+    }
+
     private Mode _mode;
     private Vector2 _origin;
     private float _wheelHalfGap;
     private int _framesSinceWheel;
+    private WheelStage _wheelStage;
+
+    /// <summary>Ticks not yet turned into a move of the fingers.</summary>
+    private float _wheelTicks;
     private readonly List<RawTouch> _fingers = new();
 
     public void Reset()
     {
         _mode = Mode.None;
+        _wheelTicks = 0f;
         _fingers.Clear();
     }
 
@@ -73,24 +92,13 @@ public sealed class MouseTouchEmulation
             }
         }
 
-        if ((_mode is Mode.None or Mode.Wheel) && frame.Wheel.Y != 0f)
+        if (_mode is Mode.None or Mode.Wheel)
         {
-            if (_mode != Mode.Wheel)
-            {
-                _mode = Mode.Wheel;
-                _origin = p;
-                _wheelHalfGap = PinchHalfGap;
-            }
-            else
-            {
-                _wheelHalfGap = System.Math.Max(4f, _wheelHalfGap + frame.Wheel.Y * WheelStep);
-            }
-
-            _framesSinceWheel = 0;
+            Wheel(frame.Wheel.Y, p);
         }
-        else if (_mode == Mode.Wheel && ++_framesSinceWheel > WheelReleaseFrames)
+        else
         {
-            _mode = Mode.None;
+            _wheelTicks = 0f;
         }
 
         switch (_mode)
@@ -110,12 +118,70 @@ public sealed class MouseTouchEmulation
                 _fingers.Add(new RawTouch(0, p - new Vector2(TwoFingerHalfSpan, 0f)));
                 _fingers.Add(new RawTouch(1, p + new Vector2(TwoFingerHalfSpan, 0f)));
                 break;
-            case Mode.Wheel:
+            case Mode.Wheel when _wheelStage != WheelStage.Lifted:
                 _fingers.Add(new RawTouch(0, _origin - new Vector2(_wheelHalfGap, 0f)));
                 _fingers.Add(new RawTouch(1, _origin + new Vector2(_wheelHalfGap, 0f)));
                 break;
         }
 
         return _fingers;
+    }
+
+    /// <summary>Moves the wheel's fingers by this frame's ticks and those still owed.</summary>
+    private void Wheel(float ticks, Vector2 pointer)
+    {
+        if (ticks != 0f)
+        {
+            _wheelTicks += ticks;
+            _framesSinceWheel = 0;
+        }
+
+        if (_mode != Mode.Wheel || _wheelStage == WheelStage.Lifted)
+        {
+            if (_wheelTicks == 0f)
+            {
+                _mode = Mode.None;
+                return;
+            }
+
+            // Wide enough apart for the start and for the ticks towards the user; fingers going down again stay
+            // about the same point.
+            if (_mode != Mode.Wheel)
+            {
+                _origin = pointer;
+            }
+
+            _mode = Mode.Wheel;
+            _wheelStage = WheelStage.Down;
+            _wheelHalfGap = System.Math.Max(PinchHalfGap, WheelMinHalfGap + WheelStep * (1f + System.Math.Max(0f, -_wheelTicks)));
+            return;
+        }
+
+        switch (_wheelStage)
+        {
+            case WheelStage.Down:
+                _wheelStage = WheelStage.Starting;
+                _wheelHalfGap += _wheelTicks < 0f ? -WheelStep : WheelStep;
+                return;
+            case WheelStage.Starting or WheelStage.Moving when _wheelTicks != 0f:
+                var gap = _wheelHalfGap + _wheelTicks * WheelStep;
+                if (gap < WheelMinHalfGap)
+                {
+                    _wheelStage = WheelStage.Lifted;
+                    return;
+                }
+
+                _wheelStage = WheelStage.Moving;
+                _wheelHalfGap = gap;
+                _wheelTicks = 0f;
+                return;
+            default:
+                if (++_framesSinceWheel > WheelReleaseFrames)
+                {
+                    _mode = Mode.None;
+                }
+
+                return;
+        }
     }
 }

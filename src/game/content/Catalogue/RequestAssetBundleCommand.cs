@@ -7,8 +7,8 @@ using Norvane.Injection;
 namespace Mirlix.Game.Content.Catalogue;
 
 /// <summary>Loads what a fashion model wears of an asset: its models (instantiated, inactive, under the dress
-/// controller, named after the asset) and copies of its materials. Two routines run side by side; the one that ends
-/// second answers.</summary>
+/// controller, named after the asset, as is the start of the name of a mesh below a model's root) and copies of its
+/// materials. Two routines run side by side; the one that ends second answers.</summary>
 public class RequestAssetBundleCommand : Command
 {
     [Inject]
@@ -54,7 +54,15 @@ public class RequestAssetBundleCommand : Command
                     model.SetActive(false);
                     model.Name = asset.targetAssetId;
                     objects[i] = model;
-                    renderers[i] = model.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
+                    var renderer = model.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!;
+                    renderers[i] = renderer;
+
+                    // A mesh below the root is what stays of the piece once it is worn: the asset's id goes in front
+                    // of the name the bundle gave it (the categories a tap on it opens).
+                    if (renderer.SceneObject != model)
+                    {
+                        renderer.SceneObject.Name = asset.targetAssetId + " " + renderer.SceneObject.Name;
+                    }
                 }
 
                 dressController.StartRoutine(dressController.UnloadByCoro(url, asset.targetVersion, false));
