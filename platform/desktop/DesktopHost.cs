@@ -70,8 +70,9 @@ public sealed class DesktopHost
     /// <summary>Whether a windowed run starts its game on the worker that opens with the window: the first scene is
     /// loaded there and its frames are stepped (logic only, nothing drawn, no input, no sound) until the scene the
     /// start loaded has handed over to the next one, at most <see cref="MaxFramesAhead"/> frames, the frame budget
-    /// or the first frame named for a screenshot. The main thread opens the window meanwhile, waits for the worker
-    /// and draws the last of those frames as its first: the window's first picture is the scene the start leads to.
+    /// or the first frame named for a screenshot (by number, or by a script's "shot" line). The main thread opens the
+    /// window meanwhile, waits for the worker and draws the last of those frames as its first: the window's first
+    /// picture is the scene the start leads to.
     /// The engine's objects are only ever used by one thread at a time; the worker is joined before the first draw.
     /// </summary>
     public bool RunsFirstFramesAhead { get; init; }
@@ -289,8 +290,8 @@ public sealed class DesktopHost
     }
 
     /// <summary>Steps frames until the active scene is another than at the call and no load is pending (the start's
-    /// scene has handed over), the game quits or fails to start, or <paramref name="limit"/> frames ran. Returns the
-    /// frames stepped.</summary>
+    /// scene has handed over), a frame asks for a screenshot (that frame must be the one drawn), the game quits or
+    /// fails to start, or <paramref name="limit"/> frames ran. Returns the frames stepped.</summary>
     internal static int StepUntilHandedOver(int limit, Func<float> delta)
     {
         var first = EngineScenes.ActiveSceneName;
@@ -299,7 +300,7 @@ public sealed class DesktopHost
         {
             StepFrame(delta());
             frames++;
-            if (EngineScenes.ActiveSceneName != first && !EngineScenes.IsLoadingLevel)
+            if (ScreenCapture.HasRequests || (EngineScenes.ActiveSceneName != first && !EngineScenes.IsLoadingLevel))
             {
                 break;
             }

@@ -213,6 +213,27 @@ public sealed class InputScriptWaitTests
         Assert.Equal(4, script.EventCount);
     }
 
+    [Theory]
+    [InlineData("frame 100 down 850 345\n+0 shot test", "line 2: \"+0 shot test\" counts from the start of the script (there is no wait before it): it plays in frame 0, before line 1 (frame 100)")]
+    [InlineData("frame 30 click 1 1\nframe 100 click 1 1\nframe 40 click 1 1\n+60 shot test", "line 4: \"+60 shot test\" counts from the start of the script (there is no wait before it): it plays in frame 60, before line 2 (frame 100)")]
+    [InlineData("frame 10 click 1 1\n+10 shot test", null)]
+    [InlineData("frame 100 click 1 1\nwait 5\n+0 shot test", null)]
+    public void A_count_from_the_start_that_lands_before_an_earlier_frame_line_is_pointed_out(string text, string? warning)
+    {
+        using var host = new TestHost();
+        var script = InputScript.Parse(text);
+
+        Assert.Empty(script.Errors);
+        if (warning is null)
+        {
+            Assert.Empty(host.Log.Messages(LogLevel.Warning));
+        }
+        else
+        {
+            Assert.EndsWith(warning, Assert.Single(host.Log.Messages(LogLevel.Warning)));
+        }
+    }
+
     [Fact]
     public void Frame_numbers_after_a_wait_are_refused()
     {

@@ -51,6 +51,20 @@ public sealed class StartupTests
         Assert.Equal(0, Norvane.Desktop.DesktopHost.StepUntilHandedOver(3, () => TestHost.DefaultFrame));
     }
 
+    [Fact]
+    public void Frames_run_ahead_stop_at_a_frame_that_asks_for_a_screenshot_so_that_frame_is_the_one_drawn()
+    {
+        using var host = new TestHost();
+        HeadlessInput.Install();
+        EngineScenes.Register("Boot", _ => { });
+        EngineScenes.LoadNow("Boot");
+        InputScript.Play("frame 2 shot early\nframe 5 click 1 1");
+
+        Assert.Equal(2, Norvane.Desktop.DesktopHost.StepUntilHandedOver(8, () => TestHost.DefaultFrame));
+        Assert.True(ScreenCapture.TryTake(out var shot));
+        Assert.Equal("early", shot);
+    }
+
     [Theory]
     [InlineData(null, "", 8)]
     [InlineData(60, "", 8)]

@@ -30,7 +30,13 @@ public sealed partial class InputScript
                     throw new FormatException("expected \"frame N VERB ...\"");
                 }
 
-                ParseEvent(line, FrameNumber(parts[1]), parts[2], parts[3..]);
+                var at = FrameNumber(parts[1]);
+                ParseEvent(line, at, parts[2], parts[3..]);
+                if (at > _latestFrameLine.Frame)
+                {
+                    _latestFrameLine = (number, at);
+                }
+
                 return;
             default:
                 if (parts[0].Length > 1 && parts[0][0] == '+')
@@ -38,6 +44,13 @@ public sealed partial class InputScript
                     var offset = FrameNumber(parts[0][1..]);
                     ParseEvent(line, offset >= 0 ? offset : throw new FormatException("+N takes a frame count of 0 or more"),
                         parts.Length > 1 ? parts[1] : throw new FormatException("expected \"+N VERB ...\""), parts[2..]);
+                    if (_segments.Count == 1 && offset < _latestFrameLine.Frame)
+                    {
+                        // Read as "N frames after the line above", it would play later than it does.
+                        EngineLog.Warning($"{_source} line {number}: \"{EngineLog.Printable(line)}\" counts from the start of the script (there is no wait before it): " +
+                                          $"it plays in frame {offset}, before line {_latestFrameLine.Line} (frame {_latestFrameLine.Frame})");
+                    }
+
                     return;
                 }
 

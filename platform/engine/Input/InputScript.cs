@@ -15,7 +15,8 @@ namespace Norvane.Engine;
 ///                                   nothing, it still counts)
 /// wait until no object Popup Name   waits until none is
 /// wait 30                           waits 30 frames
-/// +20 click 640 360                 an event 20 frames after the last wait ended (the start, before any wait)
+/// +20 click 640 360                 an event 20 frames after the last wait ended (the start, before any wait: a
+///                                   "+N" line that comes before an earlier "frame N" line is pointed out in the log)
 /// timeout 90                        later waits give up after 90 real seconds (60 unless set)
 /// </code>
 /// A wait starts once every event before it has played: a long run of taps holds back the wait that follows it.
@@ -83,6 +84,8 @@ public sealed partial class InputScript : IInputSource
     private bool _waiting;
     private int _waitStart;
     private int _events;
+    // The "frame N" line of the latest frame so far (a "+N" line before any wait counts from the start as well).
+    private (int Line, int Frame) _latestFrameLine = (0, -1);
 
     /// <summary>The frame of the last event of the script as far as it is known: that of a script without waits,
     /// else the frame the events up to the first wait end.</summary>

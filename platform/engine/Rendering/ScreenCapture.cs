@@ -21,6 +21,9 @@ public static class ScreenCapture
         s_requests.Enqueue(name);
     }
 
+    /// <summary>Whether a screenshot is asked for and not yet taken.</summary>
+    public static bool HasRequests => s_requests.Count > 0;
+
     /// <summary>Takes the oldest request, if any.</summary>
     public static bool TryTake(out string name) => s_requests.TryDequeue(out name!);
 
