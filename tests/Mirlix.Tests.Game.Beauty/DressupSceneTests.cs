@@ -155,6 +155,17 @@ public class DressupSceneTests : GameFixture
         InputScript.Play("+1 pinch 640 400 -60 10");
         Host.Step(14);
         Assert.True(Vector3.Distance(GameDressupSceneManager.CameraFarPos, camera.LocalPosition) < 1e-4f, "the camera stands at " + camera.LocalPosition);
+
+        // The wheel over her is a pinch too, by steps: one tick brings the camera a part of the way, more ticks the
+        // rest of it.
+        var range = GameDressupSceneManager.CameraFarPos.Z - GameDressupSceneManager.CameraNearPos.Z;
+        InputScript.Play("+1 move 640 400\n+2 wheel 1");
+        Host.Step(16);
+        var ticked = GameDressupSceneManager.CameraFarPos.Z - camera.LocalPosition.Z;
+        Assert.True(ticked > 0.05f * range && ticked < 0.5f * range, "one tick moved the camera " + ticked + " of " + range);
+        InputScript.Play("+1 wheel 2\n+4 wheel 3\n+8 wheel 4");
+        Host.Step(24);
+        Assert.True(Vector3.Distance(GameDressupSceneManager.CameraNearPos, camera.LocalPosition) < 1e-4f, "the camera stands at " + camera.LocalPosition);
     }
 
     [Theory]

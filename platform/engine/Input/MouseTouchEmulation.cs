@@ -13,8 +13,11 @@ namespace Norvane.Engine;
 /// <item>right button held: a two-finger drag; fingers 0 and 1 at <see cref="TwoFingerHalfSpan"/> pixels left and
 /// right of the pointer, both following it;</item>
 /// <item>wheel: a pinch about the pointer; every tick widens (away from the user) or narrows the gap by
-/// <see cref="WheelStep"/> pixels on each side, the ticks of one frame together. The first tick puts the fingers
-/// down and, in the next frame, spreads them by one step the way it turns, which starts the pinch; the ticks that
+/// <see cref="WheelStep"/> pixels on each side, the ticks of one frame together, so a tick moves what a pinch moves
+/// by a small step of a real pinch's (a scene that zooms by the gap's change times the frame time takes several
+/// ticks from its far end to its near one). The first tick puts the fingers down and, in the next frame, spreads them
+/// by <see cref="WheelStartSpread"/> the way it turns, which starts the pinch (the gesture kit's start needs more
+/// than a tick's step); the ticks that
 /// came meanwhile, the first included, move them in the frame after. They lift after
 /// <see cref="WheelReleaseFrames"/> frames without a tick, or for a frame when ticks towards the user would bring
 /// them closer than <see cref="WheelMinHalfGap"/> (to go down again, wider apart, for those ticks).</item>
@@ -24,7 +27,8 @@ public sealed class MouseTouchEmulation
 {
     public const float PinchHalfGap = 80f;
     public const float TwoFingerHalfSpan = 30f;
-    public const float WheelStep = 16f;
+    public const float WheelStep = 5f;
+    public const float WheelStartSpread = 8f;
     public const int WheelReleaseFrames = 8;
     public const float WheelMinHalfGap = 4f;
 
@@ -153,7 +157,7 @@ public sealed class MouseTouchEmulation
 
             _mode = Mode.Wheel;
             _wheelStage = WheelStage.Down;
-            _wheelHalfGap = System.Math.Max(PinchHalfGap, WheelMinHalfGap + WheelStep * (1f + System.Math.Max(0f, -_wheelTicks)));
+            _wheelHalfGap = System.Math.Max(PinchHalfGap, WheelMinHalfGap + WheelStartSpread + WheelStep * System.Math.Max(0f, -_wheelTicks));
             return;
         }
 
@@ -161,7 +165,7 @@ public sealed class MouseTouchEmulation
         {
             case WheelStage.Down:
                 _wheelStage = WheelStage.Starting;
-                _wheelHalfGap += _wheelTicks < 0f ? -WheelStep : WheelStep;
+                _wheelHalfGap += _wheelTicks < 0f ? -WheelStartSpread : WheelStartSpread;
                 return;
             case WheelStage.Starting or WheelStage.Moving when _wheelTicks != 0f:
                 var gap = _wheelHalfGap + _wheelTicks * WheelStep;
