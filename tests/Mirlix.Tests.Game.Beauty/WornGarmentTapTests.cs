@@ -27,12 +27,14 @@ public sealed class WornGarmentTapTests : KernelFixture
         GameDressupSceneManager? manager = null;
         while (watch.Elapsed < TimeSpan.FromSeconds(30) &&
                ((manager = SceneObject.FindFirst<GameDressupSceneManager>()) is not { ModelReady: true } ||
+                manager.characterController is not { IsAllClothReady: true } ||
                 SceneObject.FindAll<GameDressupItemView>().Count == 0))
         {
             Host.StepWithWire();
         }
 
-        Assert.True(manager is { ModelReady: true }, scene + ": the model was not dressed");
+        // Her clothes come out of their bundles in the background: on a busy machine after she reports ready.
+        Assert.True(manager is { ModelReady: true, characterController.IsAllClothReady: true }, scene + ": the model was not dressed");
 
         // She stands still in her idle pose, so her arms stay where the taps expect her clothes: poses go on until she
         // is back at rest (a pose that plays ends that way), then they stop.
