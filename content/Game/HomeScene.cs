@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.Shell;
 using Mirlix.Content.UI;
+using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Home;
 using Norvane.Engine;
@@ -40,6 +41,8 @@ public static class HomeScene
         StageKit.CameraObject(root, new Vector3(1000.2f, 1.2f, -1.5f), new Vector3(1000.2f, 0.4f, 8f), Background, 52f);
         var manager = root.AddComponent<GameRoleSceneManager>();
         manager.roleSelectedEffect = SelectionEffect();
+        // Side by side, a hand swung out sideways would reach into the next model's place.
+        manager.runtimeAnimatorController = DollAnimator.BuildSideBySide();
         BuildStage(root);
         BuildUi(root);
         // A tap on a model chooses her, a drag turns her.

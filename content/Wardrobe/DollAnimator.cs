@@ -55,14 +55,32 @@ public static class DollAnimator
         ("clothes05", 2.4f, [(DollRig.Spine, new(0, 10, 0)), (DollRig.Head, new(0, -8, 0)), (Arm("UpperArm", true), new(0, 0, 10)), (Arm("UpperArm", false), new(0, 0, -10))]),
     ];
 
+    /// <summary>The raised-hand dress-up pose and the click as a model standing in a row with others holds them: the
+    /// same names and lengths, but her hand comes up in front of her to beside her cheek, her elbow by her side, and
+    /// her click swings her arm out half as far, so no hand sweeps out sideways into the next model's place. (The
+    /// lift stays under a quarter turn about the arm's forward axis: a joint turned further that way comes out of
+    /// the engine's angle read-back flipped, the arm behind her back.)</summary>
+    private static readonly (string Name, float Length, (string Bone, Vector3 Euler)[] Pose)[] SideBySidePoses =
+    [
+        ("clothes02", 2.2f, [(Arm("UpperArm", false), new(-70, 0, -15)), (Arm("Forearm", false), new(-85, 0, 30)), (DollRig.Head, new(0, 0, -8))]),
+        ("click", 1.0f, [(DollRig.Head, new(-10, 0, 6)), (Arm("UpperArm", false), new(0, 0, -14))]),
+    ];
+
     /// <summary>Names of every clip the controller plays.</summary>
     public static IEnumerable<string> ClipNames => Poses.Select(p => p.Name).Concat(["idle", "walk", "face_nod", "face_no", "error"]);
 
     /// <summary>The doll's controller; with <paramref name="handsDown"/> its "Blend Tree" plays the hands-down
     /// poses (for a room whose camera is on her face), everything else alike.</summary>
-    public static AnimatorController Build(bool handsDown = false)
+    public static AnimatorController Build(bool handsDown = false) =>
+        handsDown ? Build("doll_hands_down", HandsDownPoses) : Build("doll", []);
+
+    /// <summary>The doll's controller for a model standing in a row with others: her raised-hand pose and her
+    /// click keep her hands within her own place, everything else alike.</summary>
+    public static AnimatorController BuildSideBySide() => Build("doll_side_by_side", SideBySidePoses);
+
+    private static AnimatorController Build(string controllerName, (string Name, float Length, (string Bone, Vector3 Euler)[] Pose)[] own)
     {
-        var controller = new AnimatorController(handsDown ? "doll_hands_down" : "doll");
+        var controller = new AnimatorController(controllerName);
         foreach (var b in new[] { "StartPose", "ForceIdle", "StartStand", "CloseEyes", "FacePain", "toIdle", "IdleToBlend", "error", "win" })
         {
             controller.AddParameter(b, AnimatorControllerParameterType.Bool);
@@ -72,14 +90,8 @@ public static class DollAnimator
         controller.AddParameter("Click", AnimatorControllerParameterType.Trigger);
         controller.AddParameter("TPose", AnimatorControllerParameterType.Int);
         var layer = controller.AddLayer(Layer);
-        var clips = Poses.ToDictionary(p => p.Name, p => PoseClip(p.Name, p.Length, p.Pose));
-        if (handsDown)
-        {
-            foreach (var (name, length, pose) in HandsDownPoses)
-            {
-                clips[name] = PoseClip(name, length, pose);
-            }
-        }
+        var clips = Poses.ExceptBy(own.Select(p => p.Name), p => p.Name).Concat(own)
+            .ToDictionary(p => p.Name, p => PoseClip(p.Name, p.Length, p.Pose));
 
         var idleClip = Idle();
         var idle = layer.AddState("idle", idleClip);

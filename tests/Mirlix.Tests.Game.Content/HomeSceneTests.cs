@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mirlix.Content.Game;
+using Mirlix.Content.Wardrobe;
 using Mirlix.Game.Content.Data;
 using Mirlix.Game.Content.Home;
 using Mirlix.Game.Content.Model;
@@ -201,5 +202,73 @@ public class HomeSceneTests : GameFixture
         Assert.Equal([GamePlayerDressController.MainCharacterName], Dress.Characters.Keys);
         Assert.True(Dress.mCharacterController!.GetComponent<GameAnimtorController>()!.Enabled);
         Assert.True(Dress.mCharacterTrans!.IsAlive);
+    }
+}
+
+/// <summary>The four models of the Home scene made from the game's own doll, posed as the stage poses them.</summary>
+public class HomeStagePoseTests : GameFixture
+{
+    protected override bool WithTitle => false;
+
+    private readonly GameRoleSceneManager _home;
+
+    public HomeStagePoseTests()
+    {
+        Start();
+        Resources.Register(WardrobeContent.DollTemplate, () => WardrobeContent.BuildDoll());
+        EngineScenes.LoadNow(HomeScene.Name);
+        Host.Step();
+        _home = SceneObject.FindFirst<GameRoleSceneManager>()!;
+        Assert.True(StepUntil(() => _home.ModelsReady), "the four models were not made");
+    }
+
+    [Fact]
+    public void Every_pose_a_model_plays_keeps_her_hands_within_half_the_way_to_her_neighbour()
+    {
+        // The models stand side by side; a hand swung out sideways reaches into the next model's place. A model
+        // plays her idle, the blend of dress-up poses and, when chosen, her click: each is sampled all along.
+        var xs = _home.rolePosX;
+        var over = new List<string>();
+        for (var i = 0; i < xs.Length; i++)
+        {
+            // Her place reaches half the way to each neighbour; at an end of the row, as far out as in.
+            var left = 0.5f * (i > 0 ? xs[i] - xs[i - 1] : xs[1] - xs[0]);
+            var right = 0.5f * (i < xs.Length - 1 ? xs[i + 1] - xs[i] : xs[i] - xs[i - 1]);
+            var name = _home.roleName[i];
+            var model = SceneObject.Find(name + "_Parent")!.FindChild(name)!;
+            var layer = model.GetComponent<Animator>()!.RuntimeAnimatorController!.Layers[0];
+            var tree = Assert.IsType<BlendTree>(layer.FindState("Blend Tree")!.Motion);
+            var clips = tree.Children.Select(c => c.Motion).Append(layer.FindState("idle")!.Motion).Append(layer.FindState("click")!.Motion)
+                .Select(m => Assert.IsType<AnimationClip>(m)).ToList();
+            var bones = DollRig.Bones.ToDictionary(b => b.Name, b => model.SelfAndDescendants(includeInactive: true).First(o => o.Name == b.Name));
+
+            Assert.Equal(7, clips.Count);
+            foreach (var clip in clips)
+            {
+                for (var k = 0; k <= 40; k++)
+                {
+                    foreach (var bone in bones.Values)
+                    {
+                        bone.LocalRotation = Quaternion.Identity;
+                    }
+
+                    var time = clip.Length * k / 40f;
+                    clip.SampleAnimation(model, time);
+                    foreach (var hand in new[] { true, false })
+                    {
+                        // The fingertips, about half a forearm beyond the wrist.
+                        var wrist = bones[DollRig.Side("Hand", hand)].Position;
+                        var tip = wrist + (wrist - bones[DollRig.Side("Forearm", hand)].Position) * 0.55f;
+                        var (from, to) = (MathF.Min(wrist.X, tip.X) - xs[i], MathF.Max(wrist.X, tip.X) - xs[i]);
+                        if (from <= -left || to >= right)
+                        {
+                            over.Add($"{name}, {clip.Name} at {time:0.00} s: the {(hand ? "left" : "right")} hand from {from:0.00} to {to:0.00}, her place from {-left:0.00} to {right:0.00}");
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.True(over.Count == 0, string.Join('\n', over));
     }
 }
