@@ -120,6 +120,56 @@ public sealed class LevelOfDetailTests
     }
 
     [Fact]
+    public void The_pieces_on_one_root_bone_draw_the_form_their_largest_piece_picks()
+    {
+        using var host = new TestHost();
+        var (body, _, camera) = Scene(WithCoarse("body"));
+        body.RootBone = body.Bones[0];
+        // A piece half the body's size that turns coarse a little sooner for its size: alone, it would keep its
+        // coarse form where the body has grown back into its full one.
+        var mesh = Strip("piece", 8);
+        mesh.Vertices = mesh.Vertices.Select(v => v * 0.5f).ToArray();
+        mesh.RecalculateBounds();
+        var coarse = Strip("piece_coarse", 2);
+        coarse.Vertices = coarse.Vertices.Select(v => v * 0.5f).ToArray();
+        mesh.SetCoarse(coarse, Below * 0.55f);
+        var piece = new SceneObject("piece").AddComponent<SkinnedMeshRenderer>();
+        piece.SceneObject.SetParent(body.SceneObject.Parent!);
+        piece.SharedMesh = mesh;
+        piece.Bones = body.Bones;
+        piece.RootBone = body.RootBone;
+
+        ShowAt(camera, body, 50f);
+        Assert.True(piece.ChooseForm(camera, Viewport));
+        Assert.True(body.ChooseForm(camera, Viewport));
+
+        ShowAt(camera, body, Below * 1.2f);
+        Assert.False(piece.ChooseForm(camera, Viewport));
+        Assert.False(body.ChooseForm(camera, Viewport));
+        Assert.Same(mesh, piece.DrawnMesh);
+
+        // Once the body is put away, the piece picks by its own size again.
+        body.SceneObject.SetActive(false);
+        ShowAt(camera, piece, Below * 0.5f);
+        Assert.True(piece.ChooseForm(camera, Viewport));
+    }
+
+    [Fact]
+    public void Another_camera_picks_the_form_as_if_it_saw_the_model_first()
+    {
+        using var host = new TestHost();
+        var (skin, _, far) = Scene(WithCoarse("piece"));
+        ShowAt(far, skin, 50f);
+        Assert.True(skin.ChooseForm(far, Viewport));
+
+        // Within the margin a camera keeps the form it drew, but a new one draws what it would draw at first sight.
+        var near = new SceneObject("near camera").AddComponent<Camera>();
+        near.FieldOfView = 60f;
+        ShowAt(near, skin, Below * 1.1f);
+        Assert.False(skin.ChooseForm(near, Viewport));
+    }
+
+    [Fact]
     public void Switching_between_posed_forms_allocates_nothing()
     {
         using var host = new TestHost();

@@ -36,6 +36,28 @@ public sealed class SceneTests
         Assert.Equal(new[] { 1 }, probe.Levels);
     }
 
+    [Fact]
+    public void A_scene_is_lit_as_it_sets_its_light_whatever_scene_came_before_and_an_additive_one_keeps_the_light()
+    {
+        using var host = new TestHost();
+        var defaults = (RenderSettings.LightDirection, RenderSettings.LightColor, RenderSettings.AmbientSky, RenderSettings.RimPower);
+        EngineScenes.Register("Lit", _ =>
+        {
+            RenderSettings.LightDirection = System.Numerics.Vector3.UnitZ;
+            RenderSettings.LightColor = new Color(1f, 0f, 0f);
+            RenderSettings.AmbientSky = new Color(0f, 0f, 1f);
+            RenderSettings.RimPower = 9f;
+        });
+        EngineScenes.Register("Plain", _ => new SceneObject("plain"));
+
+        EngineScenes.LoadNow("Lit");
+        EngineScenes.LoadNow("Plain", SceneLoadMode.Additive);
+        Assert.Equal(System.Numerics.Vector3.UnitZ, RenderSettings.LightDirection);
+
+        EngineScenes.LoadNow("Plain");
+        Assert.Equal(defaults, (RenderSettings.LightDirection, RenderSettings.LightColor, RenderSettings.AmbientSky, RenderSettings.RimPower));
+    }
+
     /// <summary>A texture only the first scene's object holds, handed out weakly.</summary>
     private sealed class Holder : Component
     {

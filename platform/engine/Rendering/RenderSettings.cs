@@ -1,6 +1,8 @@
 namespace Norvane.Engine;
 
-/// <summary>The scene's light, shared by every lit shader: a soft key light, a sky/ground ambient and a rim light.</summary>
+/// <summary>The scene's light, shared by every lit shader: a soft key light, a sky/ground ambient and a rim light. A
+/// scene that replaces the loaded ones starts with the light below, which its builder may change; one loaded next to
+/// them keeps theirs.</summary>
 public static class RenderSettings
 {
     static RenderSettings()
@@ -25,7 +27,7 @@ public static class RenderSettings
     /// <summary>Sharpness of the rim light: higher keeps it closer to the silhouette.</summary>
     public static float RimPower { get; set; }
 
-    private static void Reset()
+    internal static void Reset()
     {
         LightDirection = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-0.35f, -0.8f, 0.5f));
         LightColor = new Color(1f, 0.97f, 0.93f);

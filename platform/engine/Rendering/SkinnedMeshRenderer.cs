@@ -14,7 +14,9 @@ namespace Norvane.Engine;
 /// cref="Mesh.CoarseBelow"/> pixels tall in the camera's viewport it draws the mesh's coarse form (<see
 /// cref="Mesh.Coarse"/>, same bones and blend shapes, kept in its bundle form) and goes back to the full mesh only
 /// above 1.15 times that (<see cref="LevelOfDetail"/>, <c>ChooseForm</c>); each form keeps its own pose and device
-/// copy, so switching sends and allocates nothing new. <c>MeshMorph</c> blends both forms; baking, colliders and
+/// copy, so switching sends and allocates nothing new. The pieces worn on one skeleton (the same <see
+/// cref="RootBone"/>) draw one form, the one their largest piece picks: a piece in the coarse form over another in the
+/// full one would let the inner one show between its points. <c>MeshMorph</c> blends both forms; baking, colliders and
 /// captures of the pose use the full mesh.
 /// </remarks>
 public sealed class SkinnedMeshRenderer : Renderer
@@ -32,6 +34,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     private readonly SkinnedPose _full = new();
     private SkinnedPose? _coarse;
     private bool _showsCoarse;
+
+    // The camera the form was last chosen for: another camera (another scene's) chooses afresh.
+    private Camera? _formCamera;
 
     public Mesh? SharedMesh
     {
@@ -83,20 +88,49 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     /// <summary>
     /// Picks the form to draw for <paramref name="camera"/>, whose viewport is <paramref name="viewportHeight"/> pixels
-    /// tall, by the height of the current pose on screen (<see cref="LevelOfDetail"/>); answers whether it is the
-    /// coarse one. Nothing is allocated once each form has been drawn.
+    /// tall, and answers whether it is the coarse one. A renderer with a <see cref="RootBone"/> draws the form that the
+    /// largest piece on that bone (the highest <see cref="Mesh.CoarseBelow"/> among the active renderers the camera
+    /// draws) picks by the height of its current pose on screen (<see cref="LevelOfDetail"/>), so the layers of one
+    /// model never mix forms; one without picks by its own. The margin that keeps a form applies only to the camera
+    /// that last chose it: another camera picks as if the model were new to it, so a model looks the same in a
+    /// scene whichever scene showed it before. Nothing is allocated once each form has been drawn.
     /// </summary>
     public bool ChooseForm(Camera camera, int viewportHeight)
     {
+        ArgumentNullException.ThrowIfNull(camera);
+        var lead = RootBone is null ? this : LargestPieceOn(RootBone, camera);
+        var coarse = lead.ChooseOwnForm(camera, viewportHeight);
+        _showsCoarse = coarse && _mesh?.CoarseBelow > 0f;
+        _formCamera = camera;
+        return _showsCoarse;
+    }
+
+    private bool ChooseOwnForm(Camera camera, int viewportHeight)
+    {
         var below = _mesh?.CoarseBelow ?? 0f;
-        if (below <= 0f)
+        var was = _showsCoarse && ReferenceEquals(_formCamera, camera);
+        _formCamera = camera;
+        _showsCoarse = below > 0f && LevelOfDetail.ShowsCoarse(LevelOfDetail.ScreenHeight(camera, Bounds, viewportHeight), below, was);
+        return _showsCoarse;
+    }
+
+    private SkinnedMeshRenderer LargestPieceOn(SceneObject rootBone, Camera camera)
+    {
+        // The first of the largest, in the registry's order, so that pieces alike in size agree on which leads.
+        SkinnedMeshRenderer? lead = null;
+        var largest = 0f;
+        var renderers = RenderRegistry.All;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            _showsCoarse = false;
-            return false;
+            if (renderers[i] is SkinnedMeshRenderer { IsActiveAndEnabled: true } other && ReferenceEquals(other.RootBone, rootBone) &&
+                other._mesh is { } mesh && mesh.CoarseBelow > largest && camera.DrawsLayer(other.SceneObject.Layer))
+            {
+                lead = other;
+                largest = mesh.CoarseBelow;
+            }
         }
 
-        _showsCoarse = LevelOfDetail.ShowsCoarse(LevelOfDetail.ScreenHeight(camera, Bounds, viewportHeight), below, _showsCoarse);
-        return _showsCoarse;
+        return lead ?? this;
     }
 
     /// <summary>

@@ -237,6 +237,9 @@ public static class EngineScenes
         if (!additive)
         {
             World.SetActive(scene);
+
+            // The old scene's light goes with it: a scene looks the same whichever scene came before it.
+            RenderSettings.Reset();
         }
 
         World.SetBuilding(scene);

@@ -162,6 +162,42 @@ public sealed class WardrobeTests : IDisposable
         Assert.False(dress.ChooseForm(camera, 720));
     }
 
+    [Fact]
+    public void Every_piece_she_wears_draws_one_form_and_a_room_draws_her_as_at_first_sight_whatever_room_drew_her_before()
+    {
+        var doll = WardrobeContent.BuildDoll(template: false);
+        doll.LocalScale = new Vector3(70f);
+        string[] ids = ["model_basic_001_body_001", "model_basic_001_head_001", "dressup_hair_item_016", "dressup_tops_item_006", "dressup_bottoms_item_007", "dressup_shoes_item_005"];
+        var worn = ids.Select(id => WardrobePreview.Wear(doll, WardrobeCatalogue.Find(id)!)!).ToArray();
+        var body = worn[0];
+        var center = body.Bounds.Center;
+        var radius = body.Bounds.Extents.Length();
+        var tan = MathF.Tan(26f * MathF.PI / 180f);
+        Camera Camera(string name, float bodyPixels)
+        {
+            var camera = new SceneObject(name).AddComponent<Camera>();
+            camera.FieldOfView = 52f;
+            camera.SceneObject.Position = center - new Vector3(0, 0, radius * 720f / (bodyPixels * tan));
+            return camera;
+        }
+
+        // Walking up to her from far off, the pieces change form together: never her legs in one form and the
+        // trousers over them in the other.
+        var walk = Camera("walk", 10f);
+        for (var pixels = 10f; pixels < 2000f; pixels *= 1.01f)
+        {
+            walk.SceneObject.Position = center - new Vector3(0, 0, radius * 720f / (pixels * tan));
+            Assert.Single(worn.Select(p => p.ChooseForm(walk, 720)).Distinct());
+        }
+
+        // A room where she stands a little taller than the size she turns coarse under draws her whole, after a
+        // distant room (the map) as when it is the first.
+        var map = Camera("map", 10f);
+        Assert.All(worn, p => Assert.True(p.ChooseForm(map, 720)));
+        var boutique = Camera("boutique", body.SharedMesh!.CoarseBelow * 1.1f);
+        Assert.All(worn, p => Assert.False(p.ChooseForm(boutique, 720)));
+    }
+
     [Theory]
     [InlineData("model_basic_001_head_001")]
     [InlineData("model_makeup_001_eyecolor_001")]
