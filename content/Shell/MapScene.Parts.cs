@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirlix.Content.Game;
 using Mirlix.Game.Content.Data;
+using Mirlix.Game.Shell.Buttons;
 using Mirlix.Game.Shell.Levels;
 using Mirlix.Game.Shell.Map;
 using Mirlix.Game.Shell.Parents;
@@ -150,6 +151,9 @@ internal static partial class MapScene
         MapUi.Picture(phoneNode, quiet, Color.White, raycast: true);
         phone = phoneNode.AddComponent<UIMessageButtonView>();
         (phone.HideMgsSprite, phone.ShowMgsSprite) = (quiet, ringing);
+
+        // A button of the screen layer: it takes taps only while the map plays.
+        phone.type = ButtonLayerType.UI;
         var badge = MapUi.Node(phoneNode, "Badge", new Vector2(36f, 36f), new Vector2(28f, 28f));
         var badgeImage = MapUi.Picture(badge, UiShapes.Circle(48), Color.FromBytes(236, 60, 90));
         var tipView = badge.AddComponent<UIMessageTipView>();

@@ -105,6 +105,37 @@ public class MapHubTests : ShellFixture
         Assert.Equal(PhoneMsgType.EndSpa, Data.curMsg);
     }
 
+    /// <summary>The phone button is one of the map's screen buttons: until the map plays it takes no tap, so a tap
+    /// on it while the intro flies in, or while the first-play message is about to open, neither stops the camera
+    /// on its way nor opens a phone of its own in front of that message.</summary>
+    [Fact]
+    public void The_phone_takes_no_tap_before_the_map_plays_so_the_intro_lands_and_the_first_play_message_opens_alone()
+    {
+        var shown = 0;
+        Get<GamePhoneMessageSignal>().AddListener(() => shown++);
+        (Record.firstMsgShowed, Data.lastSceneId, Data.currentSceneId) = (false, GameSceneId.None, GameSceneId.Map);
+        EngineScenes.LoadNow("Map");
+        var camera = Camera.Main!.SceneObject;
+        var rest = (camera.Position, camera.Rotation);
+        var phone = (IPointerClickHandler)SceneObject.FindFirst<UIMessageButtonView>()!;
+
+        Assert.True(StepUntilState(MapSceneStatus.PlayAnim, 400));
+        Host.Step(20);
+        phone.OnPointerClick(new PointerEventData(null));
+        Assert.True(StepUntilState(MapSceneStatus.ShowPhoneMsg));
+        Host.Step(3);
+        phone.OnPointerClick(new PointerEventData(null));
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<GamePhoneMessageAutoCountoller>() is not null, 120));
+        Host.Step(30);
+
+        Assert.Equal(1, shown);
+        var popup = Assert.Single(SceneObject.FindAll<GamePhoneMessageAutoCountoller>());
+        Assert.Equal(PhoneMsgType.FirstPlay, popup._CurPopupMsgType);
+        Assert.Equal(MapSceneStatus.ShowPhoneMsg, Manager.mPlayStatus);
+        Assert.True(Vector3.Distance(rest.Position, camera.Position) < 1e-3f, "the camera stopped at " + camera.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(rest.Rotation, camera.Rotation)) > 0.9999f, "the camera looks elsewhere");
+    }
+
     [Fact]
     public void Coming_back_from_the_show_after_two_other_activities_offers_the_rate_prompt_first_and_empties_the_list()
     {

@@ -155,8 +155,7 @@ public static class GameLocalization
     public static void Set(string languageName, Dictionary<string, string> table)
     {
         mLanguage = languageName;
-        Preferences.SetString(LanguagePreference, languageName);
-        Preferences.Save();
+        RememberLanguage(languageName);
         mOldDictionary = table;
         localizationHasBeenSet = false;
         mLanguageIndex = -1;
@@ -237,9 +236,17 @@ public static class GameLocalization
         mOldDictionary.Clear();
         mLanguageIndex = index;
         mLanguage = languageName;
-        Preferences.SetString(LanguagePreference, languageName);
-        Preferences.Save();
+        RememberLanguage(languageName);
         return true;
+    }
+
+    /// <summary>Keeps the selected language in the preferences. A preferences file that cannot be written (a full
+    /// disk, a read-only folder) is logged and the language stays selected for this run: the texts do not depend
+    /// on it being saved.</summary>
+    private static void RememberLanguage(string languageName)
+    {
+        Preferences.SetString(LanguagePreference, languageName);
+        Preferences.SaveQuietly();
     }
 
     /// <summary>Reads the combined table and, when that gives nothing, the key-value table named after the language.

@@ -224,6 +224,9 @@ public partial class GameMapSceneManager : GameView
         {
             msgBtnView.canUpdateMsg = false;
         }
+
+        // Until the intro ends the map does not play, so its screen buttons take no taps yet either.
+        forbidUITouchSignal.Dispatch(ButtonLayerType.UI);
     }
 
     protected override void HandleUpdate()
