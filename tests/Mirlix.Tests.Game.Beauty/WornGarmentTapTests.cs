@@ -52,11 +52,24 @@ public sealed class WornGarmentTapTests : KernelFixture
     private static string? Open() =>
         SceneObject.FindAll<GameDressupCategoryView>().SingleOrDefault(b => b.isSelect)?.selfCategoryData?.categoryName;
 
-    private string Tap(string line)
+    /// <summary>Taps and waits for the category to open: a category opens once the icons of the one before are in,
+    /// which comes from their bundles in the background and so, on a busy machine, some frames later. A failure names
+    /// what the tap hit and where the camera stood.</summary>
+    private void Tap(string line, string expected)
     {
+        Host.Log.Clear();
         InputScript.Play(line);
         Host.Step(20);
-        return Open() ?? "(none)";
+        var watch = Stopwatch.StartNew();
+        while (Open() != expected && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Host.StepWithWire();
+        }
+
+        var open = Open() ?? "(none)";
+        var tapped = Host.Log.Entries.Select(e => e.Message).LastOrDefault(m => m.StartsWith("Tapped Object", StringComparison.Ordinal)) ?? "no tap";
+        var camera = SceneObject.FindFirst<GameDressupSceneManager>()?.mMainCamera?.SceneObject.LocalPosition;
+        Assert.True(open == expected, $"{line}: {open} open instead of {expected}; {tapped}; camera at {camera}");
     }
 
     [Theory]
@@ -70,9 +83,9 @@ public sealed class WornGarmentTapTests : KernelFixture
         Assert.NotNull(model.GetDressupStatusRef(AssetCategoryType.Dressup_Bottoms));
         Assert.Equal(prefix + "Dress", Open());
 
-        Assert.Equal(prefix + "Tops", Tap(TopTap));
-        Assert.Equal(prefix + "Bottoms", Tap(TrousersTap));
-        Assert.Equal(prefix + "Tops", Tap(TopTap));
+        Tap(TopTap, prefix + "Tops");
+        Tap(TrousersTap, prefix + "Bottoms");
+        Tap(TopTap, prefix + "Tops");
 
         // The first top of the room's own grid, put on by its button.
         var own = SceneObject.FindAll<GameDressupItemView>().OrderBy(i => i.clothAssetData!.targetAssetId).First();
@@ -84,8 +97,8 @@ public sealed class WornGarmentTapTests : KernelFixture
             id + " was not put on");
         Host.Step(30);
 
-        Assert.Equal(prefix + "Bottoms", Tap(TrousersTap));
-        Assert.Equal(prefix + "Tops", Tap(TopTap));
+        Tap(TrousersTap, prefix + "Bottoms");
+        Tap(TopTap, prefix + "Tops");
     }
 
     /// <summary>Every model of the clothing categories, as the game wears it, against each room's bar.</summary>
